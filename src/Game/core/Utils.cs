@@ -1,0 +1,176 @@
+using System.Globalization;
+using System.Numerics;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace QKg;
+
+/// <summary>Tolerant comparisons, list helpers, digests, plane geometry and counters shared across the system.</summary>
+public static class Utils
+{
+    // Smallest positive float kept by the processor (subnormals are not flushed on our targets).
+    private const float ms_Epsilon = float.Epsilon;
+
+    public static bool IsEqual(float a, float b) =>
+        MathF.Abs(a - b) < MathF.Max(0.000001f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), ms_Epsilon * 8f);
+
+    public static bool IsEqual(Vector2 a, Vector2 b) => IsEqual(a.X, b.X) && IsEqual(a.Y, b.Y);
+
+    public static bool IsEqual(Vector3 a, Vector3 b) => IsEqual(a.X, b.X) && IsEqual(a.Y, b.Y) && IsEqual(a.Z, b.Z);
+
+    public static bool IsEqualByEpsilon(float a, float b, float epsilon) => MathF.Abs(a - b) <= epsilon;
+
+    public static bool IsEqualByEpsilon(Vector3 a, Vector3 b, float epsilon) => (a - b).Length() <= epsilon;
+
+    public static bool IsEqualByEpsilonSqr(Vector3 a, Vector3 b, float epsilonSqr) => (a - b).LengthSquared() <= epsilonSqr;
+
+    public static bool IsZero(Vector2 v) => v.LengthSquared() <= 0.000001f;
+
+    public static bool IsZero(Vector3 v) => v.LengthSquared() <= 0.000001f;
+
+    /// <summary>The squared length, not the length, is compared with <paramref name="epsilon"/>.</summary>
+    public static bool IsZeroByEpsilon(Vector2 v, float epsilon) => v.LengthSquared() <= epsilon;
+
+    public static bool IsZeroByEpsilon(Vector3 v, float epsilon) => v.LengthSquared() <= epsilon;
+
+    public static float ZeroDivisor(float divisor) => IsEqual(divisor, 0f) ? 1f : divisor;
+
+    public static void ListRemoveInt(List<int>? list, int element) => ListRemove(list, element);
+
+    public static void ListRemoveUInt(List<uint>? list, uint element) => ListRemove(list, element);
+
+    public static void ListRemove<T>(List<T>? list, T element)
+    {
+        if (list == null || list.Count == 0) return;
+        var comparer = EqualityComparer<T>.Default;
+        list.RemoveAll(item => comparer.Equals(item, element));
+    }
+
+    /// <summary>Unordered removal: the last element takes the removed one's place.</summary>
+    public static void ListRemoveAt<T>(List<T>? list, int index)
+    {
+        if (list == null || list.Count == 0) return;
+        int last = list.Count - 1;
+        list[index] = list[last];
+        list.RemoveAt(last);
+    }
+
+    /// <summary>The local date and time <paramref name="timestamp"/> seconds after the Unix epoch.</summary>
+    public static DateTime GetTime(int timestamp) => DateTimeOffset.FromUnixTimeSeconds(timestamp).LocalDateTime;
+
+    public static byte[] CreateMD5(byte[] data) => MD5.HashData(data);
+
+    public static string FormatMD5(byte[] data)
+    {
+        var text = new StringBuilder(data.Length * 2);
+        foreach (byte b in data) text.Append(b.ToString("x2", CultureInfo.InvariantCulture));
+        return text.ToString();
+    }
+
+    /// <summary>Lower-case hex MD5 of a file's bytes, or "" (logged) when it cannot be read. Any thread.</summary>
+    public static string BuildFileMD5(string filename)
+    {
+        try
+        {
+            using var stream = File.OpenRead(filename);
+            return FormatMD5(MD5.HashData(stream));
+        }
+        catch (Exception e)
+        {
+            LogManager.Except(e);
+            return "";
+        }
+    }
+
+    public static bool IsLeft(Vector3 face, Vector3 direction) => Vector3.Cross(face, Vector3.Normalize(direction)).Y < 0f;
+
+    public static bool IsClockwiseV1ToV2ByY(Vector3 v1, Vector3 v2) => v1.Z * v2.X > v1.X * v2.Z;
+
+    /// <summary>The squared distance of the point v1 from the line through the origin along v2.</summary>
+    public static float GetLengthSqrV1ToV2(Vector3 v1, Vector3 v2) => Vector3.Cross(v2, v1).LengthSquared() / v2.LengthSquared();
+
+    public static float GetLengthV1ToV2(Vector3 v1, Vector3 v2) => MathF.Sqrt(GetLengthSqrV1ToV2(v1, v2));
+
+    /// <summary><paramref name="direction"/> turned about the y axis by <paramref name="angle"/> degrees (negated when not clockwise).</summary>
+    public static Vector3 GetRotateDirectionByY(Vector3 direction, float angle, bool clockwise)
+    {
+        double radians = (clockwise ? angle : -angle) * Math.PI / 180.0;
+        double cos = Math.Cos(radians), sin = Math.Sin(radians);
+        return new Vector3(
+            (float)(direction.X * cos + direction.Z * sin),
+            direction.Y,
+            (float)(-direction.X * sin + direction.Z * cos));
+    }
+
+    /// <summary>The touching points of the two tangents from <paramref name="origin"/>; false (outputs kept) on or inside the circle.</summary>
+    public static bool GetTangent2D(Vector2 origin, Vector2 target, float radius, ref Vector2 tangent1, ref Vector2 tangent2)
+    {
+        Vector2 d = origin - target;
+        float s = d.LengthSquared();
+        float r2 = radius * radius;
+        if (s <= r2) return false;
+        float c = MathF.Sqrt(s - r2);
+        float k = radius / s;
+        tangent1 = target + k * new Vector2(d.X * radius - c * d.Y, d.Y * radius + c * d.X);
+        tangent2 = target + k * new Vector2(d.X * radius + c * d.Y, d.Y * radius - c * d.X);
+        return true;
+    }
+
+    public static bool GetTangent3DYZero(Vector3 origin, Vector3 target, float radius, ref Vector3 tangent1, ref Vector3 tangent2)
+    {
+        Vector2 t1 = default, t2 = default;
+        if (!GetTangent2D(new Vector2(origin.X, origin.Z), new Vector2(target.X, target.Z), radius, ref t1, ref t2)) return false;
+        tangent1 = new Vector3(t1.X, 0f, t1.Y);
+        tangent2 = new Vector3(t2.X, 0f, t2.Y);
+        return true;
+    }
+
+    /// <summary>A point of the circle on the ground plane; <paramref name="angle"/> in radians.</summary>
+    public static Vector3 GetCircleYZeroPosition(Vector3 center, float radius, float angle) =>
+        new(center.X + MathF.Cos(angle) * radius, 0f, center.Z + MathF.Sin(angle) * radius);
+
+    /// <summary>Maps a loader's (index, total) onto a progress range and delivers it on the main thread at the next timer tick.</summary>
+    public static void RelativeProgress(int minProgress, int maxProgress, int index, int total, Action<int>? progress)
+    {
+        if (total == 0 || progress == null) return;
+        int p = minProgress + index * (maxProgress - minProgress) / total;
+        // The driver's Invoke: a one-shot real-time timer with start 0.
+        TimerManager.AddTimer(0, () => progress(p));
+    }
+
+    public static bool IndexLoop(ref int index, int limit)
+    {
+        if (limit == 0)
+        {
+            LogManager.Error("Index loop limit is zero!!!");
+            return false;
+        }
+        index = index + 1 < limit ? index + 1 : 0;
+        return true;
+    }
+
+    /// <summary>In a list of ascending upper bounds, the range holding <paramref name="key"/>.</summary>
+    public static bool FindContainRange(List<int>? list, int key, out int index, out int lower, out int upper)
+    {
+        if (list != null)
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (list[i] <= key) continue;
+                index = i;
+                lower = i == 0 ? 0 : list[i - 1];
+                upper = list[i];
+                return true;
+            }
+        }
+        index = lower = upper = 0;
+        return false;
+    }
+
+    /// <summary>The distance wrapped into one line length, keeping its sign.</summary>
+    public static float FixedLineMoveDistance(float moveDistance, float lineLength)
+    {
+        if (lineLength <= 0f) return moveDistance;
+        return moveDistance - MathF.Truncate(moveDistance / lineLength) * lineLength;
+    }
+}
