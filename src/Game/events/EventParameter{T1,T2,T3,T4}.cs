@@ -1,0 +1,29 @@
+namespace QKg;
+
+/// <summary>Queued delivery with 4 arguments.</summary>
+public sealed class EventParameter<T1, T2, T3, T4> : EventParameterBase
+{
+    private T1 m_Arg1 = default!;
+    private T2 m_Arg2 = default!;
+    private T3 m_Arg3 = default!;
+    private T4 m_Arg4 = default!;
+
+    public T1 Arg1 { set => m_Arg1 = value; }
+    public T2 Arg2 { set => m_Arg2 = value; }
+    public T3 Arg3 { set => m_Arg3 = value; }
+    public T4 Arg4 { set => m_Arg4 = value; }
+
+    public override void Reset()
+    {
+        m_Arg1 = default!;
+        m_Arg2 = default!;
+        m_Arg3 = default!;
+        m_Arg4 = default!;
+    }
+
+    public override void TriggerEvent()
+    {
+        var router = TakeRouter();
+        router?.TriggerEvent(m_Arg1, m_Arg2, m_Arg3, m_Arg4);
+    }
+}
