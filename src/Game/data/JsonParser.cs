@@ -13,8 +13,8 @@ public static class JsonParser
     private const string ConfigFolder = "Config/";
 
     public static string ms_InfoName = "JsonInfo";
-    public static readonly List<string> ms_JsonFiles = new();
-    public static readonly Dictionary<string, JsonTable> ms_Elements = new(StringComparer.Ordinal);
+    internal static readonly List<string> ms_JsonFiles = new();
+    internal static readonly Dictionary<string, JsonTable> ms_Elements = new(StringComparer.Ordinal);
 
     // Where the texts come from; tests point these at their own folders and texts.
     internal static Func<string> CacheFolderSource = DefaultCacheFolder;
@@ -85,6 +85,11 @@ public static class JsonParser
     /// <summary>Loads one listed file (table name + ".json"); a table that cannot be read is logged and skipped.</summary>
     public static void LoadJsonFile(string file)
     {
+        if (string.IsNullOrEmpty(file))
+        {
+            LogManager.Error("JsonParser load json file failure, the file name is empty.");
+            return;
+        }
         string name = GetTableName(file);
         if (name.Length == 0) return;
 
@@ -112,6 +117,11 @@ public static class JsonParser
 
     public static JsonTable? Get(string name)
     {
+        if (string.IsNullOrEmpty(name))
+        {
+            LogManager.Error("JsonParser get table failure, the table name is empty.");
+            return null;
+        }
         if (!ms_Elements.ContainsKey(name)) LoadJsonFile(name + JSON_EXTENSION);
         return ms_Elements.GetValueOrDefault(name);
     }
@@ -122,7 +132,10 @@ public static class JsonParser
         return table != null;
     }
 
-    public static void Remove(string name) => ms_Elements.Remove(name);
+    public static void Remove(string name)
+    {
+        if (!string.IsNullOrEmpty(name)) ms_Elements.Remove(name);
+    }
 
     /// <summary>Development tool: rebuilds the table list from the table sources.</summary>
     public static void BuildJsonInfoFile() =>

@@ -148,6 +148,18 @@ public sealed class JsonParserTests : IDisposable
         Assert.Empty(console.Lines);
     }
 
+    [Fact]
+    public void EmptyTableNameIsRefusedWithAnError()
+    {
+        using var console = new CapturedConsole();
+
+        Assert.Null(JsonParser.Get(""));
+        JsonParser.Remove(null!);
+
+        Assert.Empty(m_ShippedRequests);
+        Assert.Single(console.Failures);
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("""{"id":1}""")]
