@@ -1,6 +1,6 @@
 namespace QKg;
 
-// Placeholder until the configuration service lands; only the settings record the event bus reads.
+// Placeholder until the configuration service lands.
 public static class SystemConfig
 {
     private static LocalSetting? ms_Setting;
@@ -10,4 +10,8 @@ public static class SystemConfig
         get => ms_Setting ??= new LocalSetting();
         set => ms_Setting = value;
     }
+
+    public static string CacheFolder => "";
+    public static string BundleResFolder => "";
+    public static string InfoFolder => "";
 }

@@ -114,7 +114,7 @@ public sealed partial class EventListener
         }
         finally
         {
-            ListPool<EventLua>.Revert(snapshot);
+            if (snapshot != null) ListPool<EventLua>.Revert(snapshot);
         }
     }
 }
