@@ -5,7 +5,7 @@ using System.Xml.Linq;
 namespace QKg;
 
 /// <summary>Placeholder until the XML loader lands: only the members the data tables use.</summary>
-public static class XmlParser
+public static partial class XmlParser
 {
     public static SecurityElement? LoadXmlBySecurity(string xml)
     {

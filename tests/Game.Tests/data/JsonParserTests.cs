@@ -21,7 +21,7 @@ public sealed class JsonParserTests : IDisposable
         JsonParser.ShippedTableSource = file =>
         {
             m_ShippedRequests.Add(file);
-            return m_Shipped.GetValueOrDefault(file, "");
+            return m_Shipped.TryGetValue(file, out var text) ? text : "";
         };
     }
 
