@@ -32,6 +32,7 @@ public sealed class WebSocketConnector : NetBaseConnector
     private static INetScheduler Scheduler => NetScheduler.Current;
 
     internal int TimeoutCount => m_TimeoutCount;
+    internal float HeartbeatLastTime => m_HeartbeatLastTime;
     internal int ReconnectCount => m_ReconnectCount;
     internal bool HeartbeatRunning => m_HeartbeatTask != null;
     internal string Url => m_Url;
