@@ -86,12 +86,13 @@ public sealed class WebSocketConnectorTests : IDisposable
     {
         m_Kit.Server.Faults.Silent = true;
         ConnectAndOpen();
-        m_Kit.Step(5.5);
+        // Checks run at 0, 5, 10, 15, 20 s; nothing was ever received, and 15 - 10 is exactly 5.0.
+        m_Kit.Step(10.0);
         Assert.Equal(1, m_Kit.Socket.TimeoutCount);
-        m_Kit.Step(5.0);
+        m_Kit.Step(10.0);
 
         Assert.Equal(2, m_Kit.Lines("WebSocket once the heartbeat timeout").Length);
-        Assert.Equal(("ReconnectBegin", 10.0), m_Events.Single(e => e.what == "ReconnectBegin"));
+        Assert.Equal(("ReconnectBegin", 20.0), m_Events.Single(e => e.what == "ReconnectBegin"));
     }
 
     [Fact]
@@ -128,7 +129,8 @@ public sealed class WebSocketConnectorTests : IDisposable
         m_Kit.PumpUntil(() => m_Kit.Lines("connect open finish.").Length == 1, "second attempt opens");
         Assert.Equal(0, m_Kit.Socket.ReconnectCount);
 
-        // A new series right away: its first attempt must get its full 10 s.
+        // A new series 5 s later: its first attempt must get its full 10 s, past the old timer's 20 s.
+        m_Kit.Step(5.0);
         m_Kit.Server.Faults.RefuseConnections = true;
         m_Kit.Socket.ForceReconnect();
         m_Kit.Step(9.5);
@@ -147,7 +149,7 @@ public sealed class WebSocketConnectorTests : IDisposable
         Assert.False(NetConnectorManager.IsConnected("Battle"));
 
         m_Kit.Server.Faults.RefuseConnections = true;
-        m_Kit.Step(10.5);
+        m_Kit.Step(20.5);
         Assert.Single(m_Events, e => e.what == "ReconnectBegin");
 
         NetConnectorManager.Disconnect("Battle");
