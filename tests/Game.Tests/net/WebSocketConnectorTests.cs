@@ -135,16 +135,16 @@ public sealed class WebSocketConnectorTests : IDisposable
         m_Kit.Socket.ForceReconnect();
         m_Kit.Step(9.5);
 
-        Assert.Equal(1, m_Kit.Lines("reconnect time out(").Length);
+        Assert.Single(m_Kit.Lines("reconnect time out("));
         Assert.Equal(2, m_Events.Count(e => e.what == "ReconnectBegin"));
         Assert.Single(m_Events, e => e.what == "ReconnectEnd");
     }
 
     [Fact]
-    public void ServerCloseFiresDisconnectedOnceAndDisconnectDuringASeriesFiresOnlyReconnectEnd()
+    public async Task ServerCloseFiresDisconnectedOnceAndDisconnectDuringASeriesFiresOnlyReconnectEnd()
     {
         ConnectAndOpen();
-        m_Kit.Server.CloseSocketsAsync().GetAwaiter().GetResult();
+        await m_Kit.Server.CloseSocketsAsync();
         m_Kit.PumpUntil(() => m_Events.Any(e => e.what == "Disconnected"), "close");
         Assert.False(NetConnectorManager.IsConnected("Battle"));
 
