@@ -14,4 +14,6 @@ public static class SystemConfig
     public static string CacheFolder => "";
     public static string BundleResFolder => "";
     public static string InfoFolder => "";
+
+    public static string GetClientVersion() => "";
 }

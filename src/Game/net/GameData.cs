@@ -1,0 +1,34 @@
+namespace QKg;
+
+/// <summary>Static state of the logged-in account shared by native code and the scripts.</summary>
+public static class GameData
+{
+    private static bool ms_Login;
+
+    public static int playerKey;
+    public static int lottery;
+    public static int NoOPSTime;
+    public static string testTemp = "";
+
+    public static event Action? OnLoginEvent;
+    public static event Action? OnLoginOutEvent;
+
+    public static string? address { get; set; }
+    public static string? phone { get; set; }
+    public static string? realname { get; set; }
+    public static bool isReal { get; set; }
+    public static int cny { get; set; }
+    public static int unlockauto { get; set; }
+
+    /// <summary>Every assignment raises the login or logout event, also when the value does not change.</summary>
+    public static bool login
+    {
+        get => ms_Login;
+        set
+        {
+            ms_Login = value;
+            if (value) OnLoginEvent?.Invoke();
+            else OnLoginOutEvent?.Invoke();
+        }
+    }
+}

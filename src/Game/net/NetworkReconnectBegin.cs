@@ -1,0 +1,4 @@
+namespace QKg;
+
+/// <summary>Connection event handler.</summary>
+public delegate void NetworkReconnectBegin();

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Newtonsoft.Json.Linq;
+using QKg;
+
+namespace Game.Tests.net;
+
+public sealed class NetSendDataTests
+{
+    [Fact]
+    public void KeyValueBodyKeepsArgumentOrderSkipsNonesAndGetsIdLast()
+    {
+        var body = new NetSendData("userID", 7, "wid", null, "", 5, "multiple", 3, "pos", new Vector3(1f, 2.5f, -3f), "ok", true);
+        body.AddNetID(8506);
+        Assert.Equal("{\"userID\":7,\"multiple\":3,\"pos\":\"(1.0, 2.5, -3.0)\",\"ok\":true,\"ID\":8506}", body.Json);
+    }
+
+    [Fact]
+    public void ListsAndNestedBodiesBecomeJsonArrays()
+    {
+        var body = new NetSendData(
+            "fishKeys", NetSendData.List(new List<int> { 4, 5 }),
+            "fishPositions", NetSendData.List(new List<Vector3> { new(1f, 2.5f, -3f) }),
+            "both", NetSendData.Array(1, "a", new Vector2(0.25f, 2f), null));
+        Assert.Equal("{\"fishKeys\":[4,5],\"fishPositions\":[\"(1.0, 2.5, -3.0)\"],\"both\":[1,\"a\",\"(0.3, 2.0)\"]}", body.Json);
+    }
+
+    [Fact]
+    public void BadArgumentsRaiseAndAnEmptyBodyRefusesTheId()
+    {
+        Assert.ThrowsAny<Exception>(() => new NetSendData("a", 1, "a", 2));
+        Assert.ThrowsAny<Exception>(() => new NetSendData("a", 1, "trailing"));
+        Assert.ThrowsAny<Exception>(() => new NetSendData(5, 1));
+        Assert.Equal("{\"x\":1}", new NetSendData(new JProperty("x", 1)).Json);
+
+        var empty = new NetSendData();
+        var log = new List<string>();
+        var old = Platform.Runtime.ConsoleLog.Sink;
+        Platform.Runtime.ConsoleLog.Sink = (_, t) => log.Add(t);
+        try { empty.AddNetID(8109); }
+        finally { Platform.Runtime.ConsoleLog.Sink = old; }
+        Assert.Equal("", empty.Json);
+        Assert.Contains(log, l => l.Contains("8109") && l.Contains("no json object"));
+    }
+}

@@ -1,0 +1,107 @@
+using System.Collections.Concurrent;
+using LocalServer;
+using Platform.Runtime;
+using QKg;
+
+namespace Game.Tests.net;
+
+/// <summary>
+/// One test's world: captured log, a stepped clock driving the net scheduler, a live receive queue,
+/// the game's five routes and a loopback server. Time only moves when the test steps it.
+/// </summary>
+public sealed class NetTestKit : IDisposable
+{
+    private readonly Action<LogKind, string> m_OldSink;
+
+    public double Now;
+    public readonly NetFrameScheduler Scheduler;
+    public readonly NetDataReceiveManager Receive = new();
+    public readonly LocalServerHost Server = new();
+    public readonly ConcurrentQueue<string> Log = new();
+
+    public NetTestKit(bool startServer = true)
+    {
+        MainThread.Bind();
+        while (PendingWork()) { }
+        m_OldSink = ConsoleLog.Sink;
+        ConsoleLog.Sink = (_, text) => Log.Enqueue(text);
+        Scheduler = new NetFrameScheduler(() => Now, () => Now);
+        NetScheduler.Current = Scheduler;
+        EventDispatcher.Exit();
+        EventDispatcher.Initialize();
+        Receive.Awake();
+        NetConnectorManager.Exit();
+        NetConnectorManager.Initialize();
+        NetConnectorManager.RegisterConnectorElement("Platform", NetConnectType.Http, 8000, 10000);
+        NetConnectorManager.RegisterConnectorElement("Battle", NetConnectType.WebSocket, 10000, 12000);
+        NetConnectorManager.RegisterConnectorElement("Fruit", NetConnectType.WebSocket, 12000, 12500);
+        NetConnectorManager.RegisterConnectorElement("Sizzler", NetConnectType.WebSocket, 13000, 14000);
+        NetConnectorManager.RegisterConnectorElement("Lobby", NetConnectType.WebSocket, 31000, 32000);
+        if (startServer) Server.Start(0);
+    }
+
+    public HttpConnector Http => (HttpConnector)NetConnectorManager.GetConnector(NetConnectType.Http);
+
+    public WebSocketConnector Socket => (WebSocketConnector)NetConnectorManager.GetConnector(NetConnectType.WebSocket);
+
+    /// <summary>"127.0.0.1:port/ws", the form the scripts pass to Connect.</summary>
+    public string SocketAddress => "127.0.0.1:" + Server.Port + "/ws";
+
+    public void ConnectHttp() => NetConnectorManager.Connect("Platform", new object?[] { Server.BaseAddress + "h", Server.BaseAddress.ToString() });
+
+    public string[] Lines(string contains) => Log.Where(l => l.Contains(contains, StringComparison.Ordinal)).ToArray();
+
+    /// <summary>Runs main-thread work as frames would, without moving the clock, until the condition holds.</summary>
+    public void PumpUntil(Func<bool> condition, string what, int timeoutMs = 5000)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            Frame();
+            if (condition()) return;
+            if (watch.ElapsedMilliseconds > timeoutMs) throw new TimeoutException("waited in vain for " + what);
+            Thread.Yield();
+        }
+    }
+
+    /// <summary>One frame at the current time: main-thread posts, net timers and tasks, then dispatch.</summary>
+    public void Frame()
+    {
+        MainThread.RunPending();
+        Scheduler.Tick();
+        Receive.Tick();
+    }
+
+    /// <summary>Moves the clock forward in frames of the given length, running each frame.</summary>
+    public void Step(double seconds, double frame = 0.5, Action? afterFrame = null)
+    {
+        double end = Now + seconds;
+        while (Now < end)
+        {
+            Now = Math.Min(end, Now + frame);
+            Frame();
+            afterFrame?.Invoke();
+        }
+    }
+
+    public void Dispose()
+    {
+        WebSocketConnector socket = Socket;
+        socket.Disconnect();
+        socket.Exit();
+        NetConnectorManager.Exit();
+        Server.Stop();
+        MainThread.RunPending();
+        Receive.OnDestroy();
+        ConsoleLog.Sink = m_OldSink;
+        NetScheduler.Current = new NetFrameScheduler();
+        EventDispatcher.Exit();
+    }
+
+    private static bool PendingWork()
+    {
+        // Leftovers of an earlier test belong to dropped connectors and are harmless to run.
+        MainThread.RunPending();
+        return false;
+    }
+}

@@ -1,0 +1,27 @@
+using QKg;
+
+namespace Game.Tests.net;
+
+/// <summary>Receiver that records every message it is offered and consumes the ids it binds.</summary>
+public class RecordingReceiver : INetDataReceiver
+{
+    public readonly List<int> Seen = new();
+    public readonly HashSet<int> Consumes = new();
+    public Action<NetReceiveData>? OnMessage;
+
+    public void Initialize() { }
+    public void Exit() { }
+
+    public bool TryResponse(NetReceiveData netData)
+    {
+        Seen.Add(netData.NetID);
+        OnMessage?.Invoke(netData);
+        return Consumes.Contains(netData.NetID);
+    }
+
+    public bool TryResponse(byte[] netBytes) => false;
+}
+
+public sealed class SecondRecordingReceiver : RecordingReceiver { }
+
+public sealed class ThirdRecordingReceiver : RecordingReceiver { }

@@ -1,0 +1,175 @@
+using System.Text.RegularExpressions;
+using QKg;
+
+namespace Game.Tests.net;
+
+public sealed class WebSocketConnectorTests : IDisposable
+{
+    private readonly NetTestKit m_Kit = new();
+    private readonly List<(string what, double at)> m_Events = new();
+
+    public WebSocketConnectorTests()
+    {
+        NetConnectorManager.AddConnectedEvent("Battle", () => m_Events.Add(("Connected", m_Kit.Now)));
+        NetConnectorManager.AddDisconnectedEvent("Battle", () => m_Events.Add(("Disconnected", m_Kit.Now)));
+        NetConnectorManager.AddReconnectBeginEvent("Battle", () => m_Events.Add(("ReconnectBegin", m_Kit.Now)));
+        NetConnectorManager.AddReconnectEndEvent("Battle", () => m_Events.Add(("ReconnectEnd", m_Kit.Now)));
+        NetConnectorManager.RegisterNetworkNotReachable("Battle", () => m_Events.Add(("NotReachable", m_Kit.Now)));
+        NetConnectorManager.AddConnectErrorEvent("Battle", _ => true);
+    }
+
+    public void Dispose() => m_Kit.Dispose();
+
+    private void ConnectAndOpen()
+    {
+        NetConnectorManager.Connect("Battle", new object?[] { m_Kit.SocketAddress });
+        m_Kit.PumpUntil(() => m_Kit.Lines("connect open finish.").Length == 1, "open");
+    }
+
+    [Fact]
+    public void OpenStartsTheHeartbeatAndFiresConnectedFiveMillisecondsLater()
+    {
+        ConnectAndOpen();
+        Assert.True(m_Kit.Socket.HeartbeatRunning);
+        Assert.Equal(10000, m_Kit.Socket.Frequency);
+        Assert.DoesNotContain(m_Events, e => e.what == "Connected");
+
+        m_Kit.Step(0.005, frame: 0.005);
+        Assert.Contains(m_Events, e => e.what == "Connected");
+        Assert.True(NetConnectorManager.IsConnected("Lobby"));
+
+        // A second route on the one socket keeps it and fires Connected again.
+        NetConnectorManager.Connect("Lobby", new object?[] { "127.0.0.1:1/other", 2.5f });
+        Assert.Single(m_Kit.Lines("connect already existed..."));
+        Assert.Equal(2, m_Events.Count(e => e.what == "Connected"));
+        Assert.Equal(2500, m_Kit.Socket.Frequency);
+    }
+
+    [Fact]
+    public void BattleRequestIsAnsweredAsItsReplyIdAndHeartbeatRepliesNeverReachAReceiver()
+    {
+        var receiver = new RecordingReceiver { Consumes = { 1700 } };
+        NetDataReceiveManager.AddReceiver(receiver);
+        ConnectAndOpen();
+
+        NetConnectorManager.Send("开炮", 11700, new NetSendData("multiple", 3));
+        m_Kit.PumpUntil(() => receiver.Seen.Count == 1, "reply 1700");
+        m_Kit.Step(5.0);
+        m_Kit.PumpUntil(() => m_Kit.Server.Heartbeats == 1 && m_Kit.Socket.HeartbeatLastTime == 5.0f, "heartbeat reply");
+        m_Kit.Frame();
+
+        Assert.Equal(new[] { 1700 }, receiver.Seen);
+        Assert.Contains(m_Kit.Server.Frames, f => f.StartsWith("{\"Heart\":\"Beat\",\"UniqueID\":"));
+        Assert.Empty(m_Kit.Lines("NetUnknown"));
+        Assert.Equal(0, m_Kit.Socket.TimeoutCount);
+    }
+
+    [Theory]
+    [InlineData(5.0, 0)]
+    [InlineData(5.001, 1)]
+    public void SilenceOfExactlyFiveSecondsIsNoTimeout(double checkAt, int timeouts)
+    {
+        m_Kit.Server.Faults.Silent = true;
+        ConnectAndOpen();
+        m_Kit.Frame();
+        Assert.Equal(0, m_Kit.Socket.TimeoutCount);
+
+        m_Kit.Now = checkAt;
+        m_Kit.Frame();
+
+        Assert.Equal(timeouts, m_Kit.Socket.TimeoutCount);
+        Assert.Equal(timeouts, m_Kit.Lines("WebSocket once the heartbeat timeout").Length);
+    }
+
+    [Fact]
+    public void SilentServerStartsASeriesAtTheSecondTimeout()
+    {
+        m_Kit.Server.Faults.Silent = true;
+        ConnectAndOpen();
+        // Checks run at 0, 5, 10, 15, 20 s; nothing was ever received, and 15 - 10 is exactly 5.0.
+        m_Kit.Step(10.0);
+        Assert.Equal(1, m_Kit.Socket.TimeoutCount);
+        m_Kit.Step(10.0);
+
+        Assert.Equal(2, m_Kit.Lines("WebSocket once the heartbeat timeout").Length);
+        Assert.Equal(("ReconnectBegin", 20.0), m_Events.Single(e => e.what == "ReconnectBegin"));
+    }
+
+    [Fact]
+    public void RefusingServerGivesThreeAttemptsTenSecondsApartThenGivesUp()
+    {
+        m_Kit.Server.Faults.RefuseConnections = true;
+        var attempts = new List<double>();
+        int seen = 0;
+        void Record()
+        {
+            string[] lines = m_Kit.Lines(") reconnecting( ");
+            for (; seen < lines.Length; seen++) attempts.Add(m_Kit.Now);
+        }
+
+        NetConnectorManager.Connect("Battle", new object?[] { m_Kit.SocketAddress });
+        m_Kit.PumpUntil(() => m_Kit.Lines("already reconnecting...").Length == 1, "first attempt's error");
+        Record();
+        m_Kit.Step(35.0, afterFrame: Record);
+
+        Assert.Equal(new[] { 0.0, 10.0, 20.0, 30.0 }, attempts);
+        Assert.Single(m_Kit.Lines("reconnect count to reach limit: 3"));
+        Assert.Equal(new[] { ("ReconnectBegin", 0.0), ("ReconnectEnd", 30.0), ("NotReachable", 30.0) }, m_Events);
+        Assert.Equal(0, m_Kit.Server.SocketAccepts);
+    }
+
+    [Fact]
+    public void OpeningDuringASeriesEndsItAndItsTimerCannotCutALaterAttemptShort()
+    {
+        m_Kit.Server.Faults.RefuseConnections = true;
+        NetConnectorManager.Connect("Battle", new object?[] { m_Kit.SocketAddress });
+        m_Kit.PumpUntil(() => m_Kit.Lines("already reconnecting...").Length == 1, "first attempt's error");
+        m_Kit.Server.Faults.RefuseConnections = false;
+        m_Kit.Step(10.0);
+        m_Kit.PumpUntil(() => m_Kit.Lines("connect open finish.").Length == 1, "second attempt opens");
+        Assert.Equal(0, m_Kit.Socket.ReconnectCount);
+
+        // A new series 5 s later: its first attempt must get its full 10 s, past the old timer's 20 s.
+        m_Kit.Step(5.0);
+        m_Kit.Server.Faults.RefuseConnections = true;
+        m_Kit.Socket.ForceReconnect();
+        m_Kit.Step(9.5);
+
+        Assert.Single(m_Kit.Lines("reconnect time out("));
+        Assert.Equal(2, m_Events.Count(e => e.what == "ReconnectBegin"));
+        Assert.Single(m_Events, e => e.what == "ReconnectEnd");
+    }
+
+    [Fact]
+    public async Task ServerCloseFiresDisconnectedOnceAndDisconnectDuringASeriesFiresOnlyReconnectEnd()
+    {
+        ConnectAndOpen();
+        await m_Kit.Server.CloseSocketsAsync();
+        m_Kit.PumpUntil(() => m_Events.Any(e => e.what == "Disconnected"), "close");
+        Assert.False(NetConnectorManager.IsConnected("Battle"));
+
+        m_Kit.Server.Faults.RefuseConnections = true;
+        m_Kit.Step(20.5);
+        Assert.Single(m_Events, e => e.what == "ReconnectBegin");
+
+        NetConnectorManager.Disconnect("Battle");
+        m_Kit.Step(30.0);
+        Assert.Single(m_Events, e => e.what == "Disconnected");
+        Assert.Single(m_Events, e => e.what == "ReconnectEnd");
+        Assert.DoesNotContain(m_Events, e => e.what == "NotReachable");
+    }
+
+    [Fact]
+    public void BusEventForcesAReconnectOnlyWhileConnectable()
+    {
+        EventDispatcher.TriggerEvent("NetworkEvnet.WebSocketReconnect");
+        Assert.Single(m_Kit.Lines("rorce reconnect"));
+        Assert.Empty(m_Events);
+
+        ConnectAndOpen();
+        EventDispatcher.TriggerEvent("NetworkEvnet.WebSocketReconnect");
+        Assert.Single(m_Events, e => e.what == "ReconnectBegin");
+        m_Kit.PumpUntil(() => m_Kit.Lines("connect open finish.").Length == 2, "reopen");
+        Assert.Single(m_Events, e => e.what == "ReconnectEnd");
+    }
+}

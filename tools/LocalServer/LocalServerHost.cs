@@ -1,0 +1,316 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.WebSockets;
+using System.Text;
+using System.Text.Json.Nodes;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace LocalServer;
+
+/// <summary>
+/// The loopback peer of the client, bound to 127.0.0.1 only: the platform HTTP route ("/h" + id and the
+/// login paths) and the WebSocket "/ws", with the reply-id rules and fault switches. Tests start it on port 0.
+/// </summary>
+public sealed class LocalServerHost : IDisposable
+{
+    private sealed class Peer
+    {
+        public required WebSocket Socket;
+        public readonly SemaphoreSlim SendLock = new(1, 1);
+    }
+
+    private static readonly string[] ms_LoginPaths = { "wx", "xmilogin", "vivologin" };
+
+    private WebApplication? m_App;
+    private readonly ConcurrentDictionary<Peer, byte> m_Peers = new();
+    private readonly ConcurrentDictionary<int, string> m_Replies = new();
+    private int m_SocketAccepts;
+    private int m_Heartbeats;
+
+    public ServerFaults Faults { get; } = new();
+
+    /// <summary>"http://127.0.0.1:port/" once started.</summary>
+    public Uri BaseAddress { get; private set; } = new("http://127.0.0.1/");
+
+    public int Port => BaseAddress.Port;
+
+    public ConcurrentQueue<RecordedRequest> Requests { get; } = new();
+
+    /// <summary>Text frames received on the WebSocket, in order.</summary>
+    public ConcurrentQueue<string> Frames { get; } = new();
+
+    public int SocketAccepts => Volatile.Read(ref m_SocketAccepts);
+
+    public int Heartbeats => Volatile.Read(ref m_Heartbeats);
+
+    public int OpenSockets => m_Peers.Count;
+
+    public void Start(int port = 0)
+    {
+        if (m_App != null) throw new InvalidOperationException("server already started");
+        WebApplicationBuilder builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseKestrel(options => options.Listen(IPAddress.Loopback, port));
+        WebApplication app = builder.Build();
+        app.Use(async (context, next) =>
+        {
+            if (Faults.RefuseConnections)
+            {
+                context.Abort();
+                return;
+            }
+            await next(context);
+        });
+        app.UseWebSockets();
+        app.Map("/ws", HandleWebSocket);
+        app.MapPost("/h{id:int}", (HttpContext context, int id) => HandleById(context, id));
+        app.MapPost("/{path}", (HttpContext context, string path) => HandleByPath(context, path));
+        app.StartAsync().GetAwaiter().GetResult();
+        string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        BaseAddress = new Uri(address.TrimEnd('/') + "/");
+        m_App = app;
+    }
+
+    public void Stop()
+    {
+        WebApplication? app = m_App;
+        m_App = null;
+        if (app == null) return;
+        foreach (Peer peer in m_Peers.Keys) peer.Socket.Abort();
+        app.StopAsync().GetAwaiter().GetResult();
+        ((IDisposable)app).Dispose();
+    }
+
+    public void Dispose() => Stop();
+
+    /// <summary>Answers the request (or WebSocket message) with this net id by the given text from now on.</summary>
+    public void SetReply(int requestId, string text) => m_Replies[requestId] = text;
+
+    /// <summary>Sends one text frame to every open WebSocket.</summary>
+    public async Task PushAsync(string text)
+    {
+        foreach (Peer peer in m_Peers.Keys) await SendTextAsync(peer, text);
+    }
+
+    /// <summary>Sends the objects batched into one JSON array frame.</summary>
+    public Task PushBatchAsync(params string[] objects) => PushAsync("[" + string.Join(",", objects) + "]");
+
+    /// <summary>Closes every open WebSocket from the server side.</summary>
+    public async Task CloseSocketsAsync()
+    {
+        foreach (Peer peer in m_Peers.Keys)
+        {
+            await peer.SendLock.WaitAsync();
+            try { await peer.Socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "server close", CancellationToken.None); }
+            catch (Exception) { /* already gone */ }
+            finally { peer.SendLock.Release(); }
+        }
+    }
+
+    private async Task Delay()
+    {
+        int delay = Faults.DelayMilliseconds;
+        if (delay > 0) await Task.Delay(delay);
+    }
+
+    private async Task<string> Record(HttpContext context)
+    {
+        using var reader = new StreamReader(context.Request.Body, Encoding.UTF8);
+        string body = await reader.ReadToEndAsync();
+        var headers = context.Request.Headers.Select(h => new KeyValuePair<string, string>(h.Key, h.Value.ToString())).ToList();
+        Requests.Enqueue(new RecordedRequest(context.Request.Path + context.Request.QueryString, headers, body));
+        return body;
+    }
+
+    private async Task HandleById(HttpContext context, int id)
+    {
+        string body = await Record(context);
+        await Delay();
+        if (await AnswerFault(context)) return;
+        if (m_Replies.TryGetValue(id, out string? canned))
+        {
+            await WriteJson(context, canned);
+            return;
+        }
+        JsonObject? request = ParseObject(body);
+        if (request == null)
+        {
+            context.Response.StatusCode = 400;
+            await context.Response.WriteAsync("request body is no JSON object");
+            return;
+        }
+        await WriteJson(context, Reply(request, ReplyId(id)).ToJsonString());
+    }
+
+    private async Task HandleByPath(HttpContext context, string path)
+    {
+        await Record(context);
+        await Delay();
+        if (await AnswerFault(context)) return;
+        if (!ms_LoginPaths.Contains(path) || !int.TryParse(context.Request.Query["ID"], out int replyId))
+        {
+            context.Response.StatusCode = 404;
+            await context.Response.WriteAsync("unknown path");
+            return;
+        }
+        if (m_Replies.TryGetValue(replyId, out string? canned))
+        {
+            await WriteJson(context, canned);
+            return;
+        }
+        await WriteJson(context, new JsonObject { ["code"] = 0, ["ID"] = replyId }.ToJsonString());
+    }
+
+    private async Task<bool> AnswerFault(HttpContext context)
+    {
+        if (Faults.NotFoundBody is string notFound)
+        {
+            context.Response.StatusCode = 404;
+            await context.Response.WriteAsync(notFound);
+            return true;
+        }
+        if (Faults.EmptyOk)
+        {
+            context.Response.StatusCode = 200;
+            return true;
+        }
+        if (Faults.NonJson)
+        {
+            await context.Response.WriteAsync("<html>not json</html>");
+            return true;
+        }
+        return false;
+    }
+
+    private async Task HandleWebSocket(HttpContext context)
+    {
+        if (!context.WebSockets.IsWebSocketRequest)
+        {
+            context.Response.StatusCode = 400;
+            return;
+        }
+        WebSocket socket = await context.WebSockets.AcceptWebSocketAsync();
+        Interlocked.Increment(ref m_SocketAccepts);
+        var peer = new Peer { Socket = socket };
+        m_Peers[peer] = 0;
+        var buffer = new byte[16 * 1024];
+        using var frame = new MemoryStream();
+        try
+        {
+            while (socket.State == WebSocketState.Open || socket.State == WebSocketState.CloseSent)
+            {
+                WebSocketReceiveResult result = await socket.ReceiveAsync(buffer, context.RequestAborted);
+                if (result.MessageType == WebSocketMessageType.Close)
+                {
+                    if (socket.State == WebSocketState.CloseReceived)
+                    {
+                        await socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", CancellationToken.None);
+                    }
+                    break;
+                }
+                frame.Write(buffer, 0, result.Count);
+                if (!result.EndOfMessage) continue;
+                string text = Encoding.UTF8.GetString(frame.GetBuffer(), 0, (int)frame.Length);
+                frame.SetLength(0);
+                if (result.MessageType != WebSocketMessageType.Text) continue;
+                Frames.Enqueue(text);
+                await AnswerFrame(peer, text);
+            }
+        }
+        catch (Exception)
+        {
+            // The client went away.
+        }
+        finally
+        {
+            m_Peers.TryRemove(peer, out _);
+        }
+    }
+
+    private async Task AnswerFrame(Peer peer, string text)
+    {
+        JsonObject? request = ParseObject(text);
+        int id = request?["ID"] is JsonValue value && value.TryGetValue(out int parsed) ? parsed : -1;
+        if (id == 100000) Interlocked.Increment(ref m_Heartbeats);
+        if (Faults.Silent) return;
+        await Delay();
+        if (Faults.BadFrame)
+        {
+            await SendAsync(peer, new byte[] { 0xFF, 0x00, 0x13, 0x37 }, WebSocketMessageType.Binary);
+            return;
+        }
+        if (Faults.NonJson)
+        {
+            await SendTextAsync(peer, "not json at all");
+            return;
+        }
+        if (request == null) return;
+        if (m_Replies.TryGetValue(id, out string? canned))
+        {
+            await SendTextAsync(peer, canned);
+            return;
+        }
+        if (id == 100000)
+        {
+            await SendTextAsync(peer, "{\"ID\":100000}");
+            return;
+        }
+        if (id >= 11000 && id < 12000) await SendTextAsync(peer, Reply(request, ReplyId(id)).ToJsonString());
+    }
+
+    /// <summary>Requests 8xxx are answered as 18xxx, battle requests 11xxx as 1xxx.</summary>
+    public static int ReplyId(int requestId)
+    {
+        if (requestId >= 8000 && requestId < 9000) return requestId + 10000;
+        if (requestId >= 11000 && requestId < 12000) return requestId - 10000;
+        return requestId;
+    }
+
+    private static JsonObject Reply(JsonObject request, int replyId)
+    {
+        var reply = new JsonObject();
+        foreach (var member in request)
+        {
+            if (member.Key != "ID") reply[member.Key] = member.Value?.DeepClone();
+        }
+        reply["ID"] = replyId;
+        return reply;
+    }
+
+    private static JsonObject? ParseObject(string text)
+    {
+        try { return JsonNode.Parse(text) as JsonObject; }
+        catch (System.Text.Json.JsonException) { return null; }
+    }
+
+    private static async Task WriteJson(HttpContext context, string text)
+    {
+        context.Response.ContentType = "application/json; charset=utf-8";
+        await context.Response.WriteAsync(text);
+    }
+
+    private static Task SendTextAsync(Peer peer, string text) => SendAsync(peer, Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text);
+
+    private static async Task SendAsync(Peer peer, byte[] bytes, WebSocketMessageType type)
+    {
+        await peer.SendLock.WaitAsync();
+        try
+        {
+            if (peer.Socket.State == WebSocketState.Open) await peer.Socket.SendAsync(bytes, type, true, CancellationToken.None);
+        }
+        catch (Exception)
+        {
+            // The client went away.
+        }
+        finally
+        {
+            peer.SendLock.Release();
+        }
+    }
+}
