@@ -1,0 +1,3 @@
+namespace QKg;
+
+public delegate bool ResponseNetBytes(byte[] netBytes);
