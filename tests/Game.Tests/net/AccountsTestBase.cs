@@ -1,6 +1,7 @@
 using Newtonsoft.Json.Linq;
 using Platform.Host;
 using Platform.Runtime;
+using Platform.Store;
 
 namespace QKg.Tests;
 
@@ -60,6 +61,7 @@ public abstract class AccountsTestBase : IDisposable
         AndroidHost.Current = new DesktopHost();
         AndroidHelper.Forget();
         AccountNet.Reset();
+        PayTaskFactory.Create = _ => null;
         UIPopwindWaiting.ClearTimeOut();
         PurchaseManager.ResetStatics();
         GC.SuppressFinalize(this);
