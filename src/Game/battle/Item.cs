@@ -1,6 +1,6 @@
 namespace QKg;
 
-/// <summary>Placeholder for the battle's owned item; replaced by the battle seam.</summary>
+/// <summary>One owned item (id, count) as sent by the server.</summary>
 public class Item
 {
     public int iID;
@@ -9,5 +9,16 @@ public class Item
     public Item(int id)
     {
         iID = id;
+    }
+
+    public Item(int id, int count) : this(id)
+    {
+        iCount = count;
+    }
+
+    public int id
+    {
+        get => iID;
+        set => iID = value;
     }
 }

@@ -5,7 +5,8 @@ public static class GameData
 {
     private static bool ms_Login;
 
-    public static int playerKey;
+    // Read on a host thread by the Alipay order query.
+    public static volatile int playerKey;
     public static int lottery;
     public static int NoOPSTime;
     public static string testTemp = "";

@@ -1,0 +1,43 @@
+namespace QKg;
+
+/// <summary>The chosen pay type and goods, with one payer per pay type.</summary>
+public static class GamePay
+{
+    public static string? productID;
+    public static int goodsID;
+    public static PayType payType = PayType.apple;
+
+    public static readonly Dictionary<PayType, IPurchaseSDK> dic_sdk = BuildPayers();
+
+    private static IPurchaseSDK? s_Sdk;
+
+    public static PayType PayType
+    {
+        get => payType;
+        set
+        {
+            payType = value;
+            s_Sdk = dic_sdk.GetValueOrDefault(value);
+            if (s_Sdk == null) LogManager.Error("GamePay no payer for pay type: " + (int)value);
+        }
+    }
+
+    /// <summary>The current payer; none until a pay type is chosen.</summary>
+    public static IPurchaseSDK? sdk
+    {
+        get => s_Sdk;
+        set => s_Sdk = value;
+    }
+
+    private static Dictionary<PayType, IPurchaseSDK> BuildPayers()
+    {
+        var payers = new Dictionary<PayType, IPurchaseSDK>
+        {
+            [PayType.aliPay] = new AliPay(),
+            [PayType.wxPay] = new WxPay(),
+            [PayType.apple] = new ApplePay(),
+        };
+        foreach (var payer in payers.Values) payer.Init();
+        return payers;
+    }
+}

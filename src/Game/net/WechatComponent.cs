@@ -1,0 +1,47 @@
+using Platform.Host;
+using Platform.Runtime;
+
+namespace QKg;
+
+/// <summary>Bridge to the host's WeChat SDK functions: registration, install check, sign-in.</summary>
+public class WechatComponent
+{
+    public string WXAppID = "";
+    public bool isRegisterToWechat;
+    public string javaClassStr = "";
+    public string javaActiveStr = "currentActivity";
+    public string WeChatCallObjName = "WeChatComponent";
+    public Action<WeChatUserData?>? weChatLoginCallback;
+
+    private IAndroidHost? javaActive;
+
+    public void Start()
+    {
+        javaActive = AndroidHost.Current;
+        AndroidHost.RegisterCallback("LoginCallback", LoginCallback);
+        RegisterAppWechat();
+    }
+
+    public void RegisterAppWechat()
+    {
+        if (!isRegisterToWechat && HostAvailability.Require(javaActive, "微信")) javaActive!.Call("WechatInit", WXAppID);
+        isRegisterToWechat = true;
+    }
+
+    public bool IsWechatInstalled() =>
+        javaActive != null && javaActive.IsAvailable
+        && string.Equals(javaActive.CallString("IsWechatInstalled"), "true", StringComparison.OrdinalIgnoreCase);
+
+    public void WeChatLogin(string state)
+    {
+        if (!HostAvailability.Require(javaActive, "微信登录")) return;
+        javaActive!.Call("LoginWechat", WXAppID, state, WeChatCallObjName, "LoginCallback");
+    }
+
+    public void LoginCallback(string str)
+    {
+        if (str != "用户拒绝授权" && str != "用户取消授权") return;
+        ConsoleLog.Log("微信登陆," + str);
+        weChatLoginCallback?.Invoke(null);
+    }
+}

@@ -1,0 +1,6 @@
+namespace QKg;
+
+public sealed class ExchangeHistoryList
+{
+    public List<ExchangeHistory> data = new();
+}

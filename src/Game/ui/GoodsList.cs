@@ -1,0 +1,6 @@
+namespace QKg;
+
+public sealed class GoodsList
+{
+    public List<Goods> data = new();
+}

@@ -1,0 +1,10 @@
+namespace QKg;
+
+/// <summary>Base of the pay buttons; <see cref="Excute"/> runs on click.</summary>
+public class PayButton
+{
+    public string? productID;
+    public int goodsID;
+
+    public virtual void Excute() { }
+}

@@ -1,0 +1,9 @@
+namespace QKg;
+
+public sealed class ServiceFeedback
+{
+    public string? question;
+    public string? answer;
+    public string? ct;
+    public int id;
+}

@@ -1,0 +1,6 @@
+namespace QKg;
+
+public sealed class StoreList
+{
+    public List<Store> data = new();
+}

@@ -1,0 +1,13 @@
+namespace QKg;
+
+/// <summary>The exchange panel. Stand-in: counts its refreshes.</summary>
+public sealed class UIExchange
+{
+    public static UIExchange? instance;
+
+    public int RefreshCount { get; private set; }
+
+    public void Refresh() => RefreshCount++;
+
+    public void RefreshButtonState() { }
+}

@@ -1,0 +1,11 @@
+namespace QKg;
+
+/// <summary>The exchange shop view. Stand-in: counts its refreshes.</summary>
+public sealed class UIExchangeShop
+{
+    public static UIExchangeShop? instance;
+
+    public int RefreshCount { get; private set; }
+
+    public void Refresh() => RefreshCount++;
+}

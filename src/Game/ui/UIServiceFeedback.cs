@@ -1,0 +1,15 @@
+namespace QKg;
+
+/// <summary>The customer-service panel "UIService". Stand-in: records its calls.</summary>
+public sealed class UIServiceFeedback
+{
+    public static List<ServiceFeedback> list = new();
+
+    public List<string> Calls { get; } = new();
+
+    public void Refresh() => Calls.Add(nameof(Refresh));
+
+    public void ActiveSubmitAdviseSuccess() => Calls.Add(nameof(ActiveSubmitAdviseSuccess));
+
+    public void ActiveSubmitQuestionSuccess() => Calls.Add(nameof(ActiveSubmitQuestionSuccess));
+}

@@ -1,0 +1,6 @@
+namespace QKg;
+
+public sealed class UIWeaponInfoView
+{
+    public static List<WeaponInfo> weapons = new();
+}

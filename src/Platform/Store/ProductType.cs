@@ -1,0 +1,8 @@
+namespace Platform.Store;
+
+public enum ProductType
+{
+    Consumable,
+    NonConsumable,
+    Subscription,
+}

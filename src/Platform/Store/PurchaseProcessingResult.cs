@@ -1,0 +1,7 @@
+namespace Platform.Store;
+
+public enum PurchaseProcessingResult
+{
+    Complete,
+    Pending,
+}

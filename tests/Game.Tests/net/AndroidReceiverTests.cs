@@ -1,0 +1,205 @@
+using System.Text;
+using Newtonsoft.Json.Linq;
+using Platform.Host;
+
+namespace QKg.Tests;
+
+/// <summary>Host sign-in answers, delivered by method name, posted for real to a loopback platform route.</summary>
+public sealed class AndroidReceiverTests : AccountsTestBase, IAsyncLifetime
+{
+    private static readonly HttpClient s_Http = new();
+    private LoopbackPlatformServer m_Server = null!;
+    private readonly AndroidReceiver m_Receiver = new();
+    private readonly List<string> m_Replies = new();
+
+    public async Task InitializeAsync()
+    {
+        m_Server = await LoopbackPlatformServer.StartAsync();
+        // Stands in for the HTTP connector: the path goes behind the second base address, the body as given.
+        AccountNet.HttpSender = (label, path, json) =>
+        {
+            HttpSent.Add((label, path, json));
+            using var content = new StringContent(json, Encoding.UTF8, "application/json");
+            using var response = s_Http.PostAsync(m_Server.BaseAddress + path, content).GetAwaiter().GetResult();
+            m_Replies.Add(response.Content.ReadAsStringAsync().GetAwaiter().GetResult());
+        };
+        m_Receiver.Awake();
+    }
+
+    public async Task DisposeAsync() => await m_Server.DisposeAsync();
+
+    private LoopbackPlatformServer.Request SingleRequest() => Assert.Single(m_Server.Requests);
+
+    [Fact]
+    public void Xiaomi_answer_posts_ticket_before_user_id_and_the_whole_nickname()
+    {
+        Assert.True(AndroidHost.SendMessage("OnMiLogin", "u42|tk+/=9|A&b=c|d 小米"));
+
+        var request = SingleRequest();
+        Assert.Equal("xmilogin", request.Path);
+        Assert.Equal("tk+/=9", request.Query["session"]);
+        Assert.Equal("u42", request.Query["uid"]);
+        Assert.Equal("A&b=c|d 小米", request.Query["nickname"]);
+        Assert.Equal("18028", request.Query["ID"]);
+        Assert.Equal(4, request.Query.Count);
+        var (label, path, _) = Assert.Single(HttpSent);
+        Assert.Equal("小米登录", label);
+        Assert.True(path.IndexOf("session=", StringComparison.Ordinal) < path.IndexOf("uid=", StringComparison.Ordinal));
+        Assert.Equal(path, (string?)JObject.Parse(request.Body)["ID"]);
+        Assert.Equal(18028, (int)JObject.Parse(Assert.Single(m_Replies))["ID"]!);
+    }
+
+    [Theory]
+    [InlineData("u42|ticket")]
+    [InlineData("")]
+    [InlineData("|ticket|nick")]
+    [InlineData("u42||nick")]
+    public void Xiaomi_answer_with_missing_fields_is_refused_with_an_error(string answer)
+    {
+        AndroidHost.SendMessage("OnMiLogin", answer);
+
+        Assert.Empty(m_Server.Requests);
+        Assert.Contains(ConsoleTexts, t => t.Contains("[Error]小米登录 refused", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Vivo_answer_posts_the_token_as_one_value()
+    {
+        AndroidHost.SendMessage("OnVivoLogin", "a&authtoken=forged");
+
+        var request = SingleRequest();
+        Assert.Equal("vivologin", request.Path);
+        Assert.Equal("a&authtoken=forged", request.Query["authtoken"]);
+        Assert.Equal("vivo登录", Assert.Single(HttpSent).Label);
+    }
+
+    [Fact]
+    public void Wechat_answer_for_the_attempt_in_progress_posts_the_code_once()
+    {
+        var login = new LoginComponent();
+        login.Start();
+        login.Wxlogin();
+        var state = (string)Assert.Single(Host.Calls, c => c.Method == "wechatLogin").Args.Single()!;
+
+        AndroidHost.SendMessage("OnLoginResult", "c0de&x=1|" + state);
+        AndroidHost.SendMessage("OnLoginResult", "c0de&x=1|" + state);
+
+        var request = SingleRequest();
+        Assert.Equal("wx", request.Path);
+        Assert.Equal("c0de&x=1", request.Query["wxcode"]);
+        Assert.Equal("18024", request.Query["ID"]);
+        Assert.Equal("微信登录", Assert.Single(HttpSent).Label);
+    }
+
+    [Theory]
+    [InlineData(true, "wrong")]
+    [InlineData(true, null)]
+    [InlineData(false, "any")]
+    public void Wechat_answer_without_the_attempts_state_is_refused(bool started, string? state)
+    {
+        var login = new LoginComponent();
+        login.Start();
+        if (started) login.Wxlogin();
+
+        login.OnLoginResult(state == null ? "code" : "code|" + state);
+
+        Assert.Empty(m_Server.Requests);
+        Assert.Contains(ConsoleTexts, t => t.Contains("微信登录 refused", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Each_wechat_attempt_gets_its_own_state()
+    {
+        var login = new LoginComponent();
+        login.Start();
+        login.Wxlogin();
+        login.Wxlogin();
+
+        var states = Host.Calls.Where(c => c.Method == "wechatLogin").Select(c => (string)c.Args.Single()!).ToList();
+        Assert.Equal(2, states.Distinct().Count());
+        Assert.All(states, s => Assert.True(s.Length >= 16));
+    }
+
+    [Fact]
+    public void Codes_tickets_and_tokens_stay_out_of_the_log()
+    {
+        var login = new LoginComponent();
+        login.Start();
+        login.Wxlogin();
+        AndroidHost.SendMessage("OnLoginResult", "SECRETCODE|wrong");
+        AndroidHost.SendMessage("OnMiLogin", "u1|SECRETTICKET");
+        AndroidHost.SendMessage("OnMiLogin", "u1|SECRETTICKET|SECRETNICK");
+        AndroidHost.SendMessage("OnVivoLogin", "SECRETTOKEN");
+
+        Assert.DoesNotContain(ConsoleTexts, t => t.Contains("SECRET", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("OnVivoLoginFailer", "3", "登录进行中")]
+    [InlineData("OnVivoLoginFailer", "0", "登录失败")]
+    [InlineData("OnVivoLoginFailer", "-1", "取消登录")]
+    [InlineData("OnVivoLoginFailer", "1", null)]
+    [InlineData("OnMiLoginFailer", "1", "登录失败")]
+    [InlineData("OnMiLoginFailer", "2", "取消登录")]
+    [InlineData("OnMiLoginFailer", "3", "登录进行中")]
+    [InlineData("OnMiLoginFailer", "0", null)]
+    public void Failed_sign_ins_only_write_their_console_line(string method, string code, string? line)
+    {
+        AndroidHost.SendMessage(method, code);
+
+        Assert.Equal(line == null ? Array.Empty<string>() : new[] { line }, ConsoleTexts);
+        Assert.Empty(m_Server.Requests);
+    }
+
+    [Fact]
+    public void Sign_in_on_a_platform_without_host_reports_unavailable_and_asks_nothing()
+    {
+        AndroidHost.Current = new DesktopHost();
+        var login = new LoginComponent();
+        login.Start();
+
+        login.Wxlogin();
+        login.Milogin();
+        login.VivoLogin();
+        login.PrivateAgree();
+
+        Assert.Equal(new[] { "当前平台不支持微信登录", "当前平台不支持小米登录", "当前平台不支持vivo登录" }, UIMessage.Shown);
+        Assert.Equal(3, ConsoleTexts.Count(t => t.StartsWith("[Error]", StringComparison.Ordinal)));
+        Assert.DoesNotContain(ConsoleTexts, t => t.Contains("Android host unavailable", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Sign_in_requests_reach_the_host_by_name()
+    {
+        Host.Answers["getNowTime"] = "12:00";
+        var login = new LoginComponent();
+        login.Start();
+
+        login.Milogin();
+        login.VivoLogin();
+        login.PrivateAgree();
+        login.ShowAndroidTime();
+
+        Assert.Equal(new[] { "XiaomiLogin", "loginVivoAccount", "onPrivatAgree", "getNowTime", "showToast" }, Host.Methods);
+        Assert.Equal("12:00", Host.Calls[^1].Args.Single());
+    }
+
+    [Fact]
+    public void Wechat_component_registers_once_and_reports_a_refused_authorisation()
+    {
+        var wechat = new WechatComponent { WXAppID = "wxapp" };
+        int refused = 0;
+        wechat.weChatLoginCallback = data => { Assert.Null(data); refused++; };
+        wechat.Start();
+        wechat.RegisterAppWechat();
+        wechat.WeChatLogin("s1");
+
+        AndroidHost.SendMessage("LoginCallback", "用户取消授权");
+        AndroidHost.SendMessage("LoginCallback", "authorised-code");
+
+        Assert.Equal(new[] { "WechatInit", "LoginWechat" }, Host.Methods);
+        Assert.Equal(new object?[] { "wxapp", "s1", "WeChatComponent", "LoginCallback" }, Host.Calls[1].Args);
+        Assert.Equal(1, refused);
+        Assert.Equal(new[] { "微信登陆,用户取消授权" }, ConsoleTexts);
+    }
+}
