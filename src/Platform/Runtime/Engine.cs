@@ -8,6 +8,10 @@ public static class Engine
     internal const string KeptSceneName = "DontDestroyOnLoad";
 
     private static readonly List<Component> s_Live = new();
+    private static readonly List<Component> s_Updaters = new();
+    private static readonly List<Component> s_FixedUpdaters = new();
+    private static readonly List<Component> s_LateUpdaters = new();
+    private static readonly Dictionary<Type, (bool Update, bool Fixed, bool Late)> s_Overrides = new();
     private static readonly List<Component> s_PendingStart = new();
     private static readonly List<SceneObject> s_DestroyObjects = new();
     private static readonly List<Component> s_DestroyComponents = new();
@@ -24,6 +28,9 @@ public static class Engine
     public static void Reset()
     {
         s_Live.Clear();
+        s_Updaters.Clear();
+        s_FixedUpdaters.Clear();
+        s_LateUpdaters.Clear();
         s_PendingStart.Clear();
         s_DestroyObjects.Clear();
         s_DestroyComponents.Clear();
@@ -54,6 +61,11 @@ public static class Engine
         {
             c.m_Awoken = true;
             s_Live.Add(c);
+            // Only components that override a per-frame method join its pass.
+            var o = OverridesOf(c.GetType());
+            if (o.Update) s_Updaters.Add(c);
+            if (o.Fixed) s_FixedUpdaters.Add(c);
+            if (o.Late) s_LateUpdaters.Add(c);
             s_PendingStart.Add(c);
             Guard(c, static x => x.Awake());
             // Awake may have deactivated the object or disabled the component.
@@ -92,12 +104,22 @@ public static class Engine
         }
     }
 
+    private static (bool Update, bool Fixed, bool Late) OverridesOf(Type type)
+    {
+        if (s_Overrides.TryGetValue(type, out var o)) return o;
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
+        bool Overrides(string name) => type.GetMethod(name, flags, Type.EmptyTypes)!.DeclaringType != typeof(Component);
+        o = (Overrides(nameof(Component.Update)), Overrides(nameof(Component.FixedUpdate)), Overrides(nameof(Component.LateUpdate)));
+        s_Overrides[type] = o;
+        return o;
+    }
+
     internal static void FixedUpdate()
     {
-        int count = s_Live.Count;
+        int count = s_FixedUpdaters.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = s_Live[i];
+            var c = s_FixedUpdaters[i];
             if (!c.m_Started || !c.m_EnableCalled) continue;
             try { c.FixedUpdate(); }
             catch (Exception e) { ConsoleLog.Exception(e); }
@@ -106,10 +128,10 @@ public static class Engine
 
     internal static void Update()
     {
-        int count = s_Live.Count;
+        int count = s_Updaters.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = s_Live[i];
+            var c = s_Updaters[i];
             if (!c.m_Started || !c.m_EnableCalled) continue;
             try { c.Update(); }
             catch (Exception e) { ConsoleLog.Exception(e); }
@@ -118,10 +140,10 @@ public static class Engine
 
     internal static void LateUpdate()
     {
-        int count = s_Live.Count;
+        int count = s_LateUpdaters.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = s_Live[i];
+            var c = s_LateUpdaters[i];
             if (!c.m_Started || !c.m_EnableCalled) continue;
             try { c.LateUpdate(); }
             catch (Exception e) { ConsoleLog.Exception(e); }
@@ -218,6 +240,9 @@ public static class Engine
         if (!s_LiveDirty) return;
         s_LiveDirty = false;
         s_Live.RemoveAll(static c => c.m_Destroyed);
+        s_Updaters.RemoveAll(static c => c.m_Destroyed);
+        s_FixedUpdaters.RemoveAll(static c => c.m_Destroyed);
+        s_LateUpdaters.RemoveAll(static c => c.m_Destroyed);
         s_PendingStart.RemoveAll(static c => c.m_Destroyed);
     }
 
