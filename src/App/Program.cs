@@ -1,10 +1,69 @@
+using System.Reflection;
+using Platform.Hosting;
+using Platform.Raylib;
+using Platform.Runtime;
+
 namespace App;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public const string BootScene = "Boot";
+
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>Runs the client; 0 on success, 1 when it cannot start, 2 for bad arguments.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
-        Console.WriteLine("FishingClient");
+        var options = AppOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            errors.WriteLine("FishingClient: " + error);
+            errors.WriteLine("Try --help.");
+            return 2;
+        }
+        string version = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.0.0";
+        if (options.ShowHelp) { output.WriteLine(AppOptions.Usage); return 0; }
+        if (options.ShowVersion) { output.WriteLine("FishingClient " + version); return 0; }
+
+        Engine.Reset();
+        Application.Version = version;
+        Application.ContentPath = Path.Combine(AppContext.BaseDirectory, "content");
+        Application.PersistentDataPath = Path.GetFullPath(options.CacheFolder
+            ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "FishingClient", "cache"));
+        SceneComponents.Register();
+
+        if (!SceneManager.LoadScene(BootScene))
+        {
+            errors.WriteLine($"FishingClient: the boot scene \"{BootScene}\" could not be loaded from {SceneManager.ScenesFolder}.");
+            return 1;
+        }
+
+        int frames;
+        if (options.Headless)
+        {
+            var host = new HeadlessHost();
+            frames = host.Run(options.Frames ?? int.MaxValue);
+            host.Loop.Quit();
+        }
+        else
+        {
+            var host = new RaylibHost(new RaylibHostOptions
+            {
+                Title = "捕鱼 Fishing",
+                FontPath = Path.Combine(Application.ContentPath, "Fonts", "DroidSansFallback-GB2312.ttf"),
+                LatinFontPath = Path.Combine(Application.ContentPath, "Fonts", "DejaVuSans-Latin.ttf"),
+                MaxFrames = options.Frames,
+                ScreenshotPath = options.ScreenshotPath,
+            });
+            try { host.Run(); }
+            catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+            {
+                errors.WriteLine("FishingClient: the window could not be opened (" + e.Message + "). Is there a display? Try --headless.");
+                return 1;
+            }
+            frames = host.FramesRun;
+        }
+        output.WriteLine($"FishingClient ran {frames} frames.");
         return 0;
     }
 }

@@ -25,6 +25,8 @@ public static class ConsoleLog
     {
         if (!Enabled) return;
         Sink(kind, text);
+        // Messages from other threads reach the callback on the main thread, in the next frame.
         if (MainThread.IsMainThread) MessageReceived?.Invoke(text, stack, kind);
+        else MainThread.Post(() => MessageReceived?.Invoke(text, stack, kind));
     }
 }

@@ -36,4 +36,24 @@ public static class Time
     public static float FixedDeltaTime { get; set; } = 0.02f;
     public static float TimeScale { get; set; } = 1f;
     public static long FrameCount { get; internal set; }
+
+    /// <summary>Game time at the current fixed step.</summary>
+    public static double FixedTime { get; internal set; }
+
+    /// <summary>Longest frame the clocks take in one step; a longer stall is cut to this.</summary>
+    public static float MaximumDeltaTime { get; set; } = 1f / 3f;
+
+    internal static void Reset()
+    {
+        GameTime = 0;
+        UnscaledTime = 0;
+        DeltaTime = 0;
+        UnscaledDeltaTime = 0;
+        FixedTime = 0;
+        FrameCount = 0;
+        FixedDeltaTime = 0.02f;
+        TimeScale = 1f;
+        MaximumDeltaTime = 1f / 3f;
+        s_Origin = s_Source.Now;
+    }
 }

@@ -1,0 +1,80 @@
+using System.Globalization;
+
+namespace App;
+
+/// <summary>The command line of the program.</summary>
+public sealed class AppOptions
+{
+    public const string Usage = """
+        Usage: FishingClient [options]
+          --headless         run without a window, as fast as possible on a stepped clock
+          --frames N         stop after N frames (N >= 1)
+          --cache DIR        cache folder (default: the user's local application data)
+          --screenshot FILE  write a PNG of the last frame (window only)
+          --help             show this text
+          --version          show the version
+        """;
+
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public string? CacheFolder { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public bool ShowHelp { get; private set; }
+    public bool ShowVersion { get; private set; }
+
+    /// <summary>Parses the arguments; on failure gives none and the reason.</summary>
+    public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new AppOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--help" or "-h": o.ShowHelp = true; break;
+                case "--version": o.ShowVersion = true; break;
+                case "--frames":
+                    if (!TryValue(args, ref i, arg, out var n, out error)) return null;
+                    if (!int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    {
+                        error = $"--frames needs a whole number of at least 1, not \"{n}\".";
+                        return null;
+                    }
+                    o.Frames = frames;
+                    break;
+                case "--cache":
+                    if (!TryValue(args, ref i, arg, out var dir, out error)) return null;
+                    o.CacheFolder = dir;
+                    break;
+                case "--screenshot":
+                    if (!TryValue(args, ref i, arg, out var file, out error)) return null;
+                    o.ScreenshotPath = file;
+                    break;
+                default:
+                    error = $"Unknown argument \"{arg}\".";
+                    return null;
+            }
+        }
+        if (o.Headless && o.ScreenshotPath != null)
+        {
+            error = "--screenshot needs the window; it cannot be combined with --headless.";
+            return null;
+        }
+        return o;
+    }
+
+    private static bool TryValue(IReadOnlyList<string> args, ref int i, string name, out string value, out string? error)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+        {
+            value = "";
+            error = $"{name} needs a value.";
+            return false;
+        }
+        value = args[++i];
+        error = null;
+        return true;
+    }
+}

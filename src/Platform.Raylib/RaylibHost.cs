@@ -1,0 +1,140 @@
+using System.Numerics;
+using Platform.Drawing;
+using Platform.Hosting;
+using Platform.Runtime;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Platform.Raylib;
+
+/// <summary>The desktop window: runs the frame loop on real time, reads the mouse as the single pointer and draws the overlay.</summary>
+public sealed class RaylibHost
+{
+    private readonly RaylibHostOptions m_Options;
+    private FrameLoop? m_Loop;
+    private TextRenderer? m_Text;
+    private RenderTexture2D m_Target;
+    private int m_TargetWidth, m_TargetHeight;
+    private (int W, int H)? m_Requested;
+    private int m_AppliedFps = int.MinValue;
+
+    public RaylibHost(RaylibHostOptions options) => m_Options = options ?? throw new ArgumentNullException(nameof(options));
+
+    /// <summary>Frames run by the last <see cref="Run"/>.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Opens the window and runs frames until it closes, the game quits or the frame limit is reached.</summary>
+    public void Run(Action? beforeFirstFrame = null)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | (Screen.VSyncCount > 0 ? ConfigFlags.VSyncHint : 0));
+        InitWindow(m_Options.WindowWidth, m_Options.WindowHeight, m_Options.Title);
+        if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        SetWindowMinSize(320, 180);
+        Screen.ResolutionChanged += OnResolutionChanged;
+        try
+        {
+            m_Text = new TextRenderer(m_Options.LatinFontPath, m_Options.FontPath);
+            m_Loop = new FrameLoop { InputStep = ReadInput, DrawStep = Draw };
+            UpdateTarget();
+            beforeFirstFrame?.Invoke();
+            FramesRun = 0;
+            while (!WindowShouldClose() && !Application.QuitRequested && (m_Options.MaxFrames is not { } max || FramesRun < max))
+            {
+                ApplyFrameRate();
+                m_Loop.RunFrame();
+                FramesRun++;
+            }
+            if (m_Options.ScreenshotPath != null && FramesRun > 0)
+            {
+                // Draw the last frame's overlay once more and capture it.
+                ScreenCapture.CaptureScreenshot(m_Options.ScreenshotPath);
+                Draw();
+            }
+            m_Loop.Quit();
+        }
+        finally
+        {
+            Screen.ResolutionChanged -= OnResolutionChanged;
+            m_Text?.Dispose();
+            if (m_TargetWidth > 0) UnloadRenderTexture(m_Target);
+            CloseWindow();
+        }
+    }
+
+    private void OnResolutionChanged(int width, int height) => m_Requested = (width, height);
+
+    private void ApplyFrameRate()
+    {
+        if (Screen.TargetFrameRate == m_AppliedFps) return;
+        m_AppliedFps = Screen.TargetFrameRate;
+        SetTargetFPS(Math.Max(0, m_AppliedFps));
+    }
+
+    private void ReadInput()
+    {
+        m_Loop!.SetFocused(IsWindowFocused());
+        m_Loop.SetPaused(IsWindowMinimized());
+        UpdateTarget();
+        // Window pixels to render pixels, y up from the bottom left.
+        var mouse = GetMousePosition();
+        float sx = m_TargetWidth / (float)Math.Max(1, GetScreenWidth());
+        float sy = m_TargetHeight / (float)Math.Max(1, GetScreenHeight());
+        Input.SetPointer(new Vector2(mouse.X * sx, m_TargetHeight - mouse.Y * sy), IsMouseButtonDown(MouseButton.Left));
+    }
+
+    private void UpdateTarget()
+    {
+        int width, height;
+        if (m_Requested is { } r) (width, height) = r;
+        else
+        {
+            height = Math.Max(1, m_Options.RenderHeight);
+            width = (int)MathF.Round(GetScreenWidth() / (float)Math.Max(1, GetScreenHeight()) * height, MidpointRounding.ToEven);
+        }
+        width = Math.Max(1, width);
+        if (width == m_TargetWidth && height == m_TargetHeight) return;
+        if (m_TargetWidth > 0) UnloadRenderTexture(m_Target);
+        m_Target = LoadRenderTexture(width, height);
+        SetTextureFilter(m_Target.Texture, TextureFilter.Bilinear);
+        m_TargetWidth = width;
+        m_TargetHeight = height;
+        Screen.SetSize(width, height);
+    }
+
+    private void Draw()
+    {
+        foreach (var t in Overlay.Texts) m_Text!.Prepare(t.Text);
+
+        BeginTextureMode(m_Target);
+        ClearBackground(ToColor(Overlay.Background));
+        foreach (var t in Overlay.Texts)
+            m_Text!.Draw(t.Text, new Vector2(t.Position.X, m_TargetHeight - t.Position.Y), t.Size, ToColor(t.Color));
+        EndTextureMode();
+
+        BeginDrawing();
+        ClearBackground(Color.Black);
+        // Render textures are stored upside down; the negative source height flips them.
+        var source = new Rectangle(0, 0, m_TargetWidth, -m_TargetHeight);
+        var dest = new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight());
+        DrawTexturePro(m_Target.Texture, source, dest, Vector2.Zero, 0f, Color.White);
+        EndDrawing();
+
+        if (ScreenCapture.TakeRequest() is { } path) SaveScreenshot(path);
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        var image = LoadImageFromTexture(m_Target.Texture);
+        ImageFlipVertical(ref image);
+        bool ok = ExportImage(image, full);
+        UnloadImage(image);
+        if (ok) ConsoleLog.Log("Screenshot written: " + full);
+        else ConsoleLog.Error("Screenshot could not be written: " + full);
+    }
+
+    private static Color ToColor(Color32 c) => new(c.R, c.G, c.B, c.A);
+}

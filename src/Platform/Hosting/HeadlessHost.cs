@@ -1,0 +1,45 @@
+using Platform.Runtime;
+
+namespace Platform.Hosting;
+
+/// <summary>Runs frames without a window as fast as it can, stepping a manual clock by a fixed frame time.</summary>
+public sealed class HeadlessHost
+{
+    public HeadlessHost(double frameTime = 1.0 / 30.0)
+    {
+        if (!(frameTime > 0)) throw new ArgumentOutOfRangeException(nameof(frameTime), frameTime, "The frame time must be positive.");
+        FrameTime = frameTime;
+        Time.Source = Clock;
+        Loop = new FrameLoop();
+    }
+
+    public double FrameTime { get; set; }
+    public ManualTimeSource Clock { get; } = new();
+    public FrameLoop Loop { get; }
+
+    /// <summary>Advances the clock by <see cref="FrameTime"/> (or the given seconds) and runs one frame.</summary>
+    public void Step(double? seconds = null)
+    {
+        Clock.Advance(seconds ?? FrameTime);
+        Loop.RunFrame();
+    }
+
+    /// <summary>Runs frames until <paramref name="frames"/> have run or the application asked to quit; returns the frames run.</summary>
+    public int Run(int frames)
+    {
+        int ran = 0;
+        while (ran < frames && !Application.QuitRequested)
+        {
+            Step();
+            ran++;
+        }
+        return ran;
+    }
+
+    /// <summary>Runs frames until the simulated seconds have passed.</summary>
+    public void RunFor(double seconds)
+    {
+        double end = Clock.Now + seconds - 1e-9;
+        while (Clock.Now < end && !Application.QuitRequested) Step();
+    }
+}

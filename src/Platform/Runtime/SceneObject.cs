@@ -1,0 +1,168 @@
+namespace Platform.Runtime;
+
+/// <summary>A named object in a scene: a transform, an active flag and components.</summary>
+public sealed class SceneObject
+{
+    private readonly List<Component> m_Components = new();
+    private bool m_ActiveSelf = true;
+    internal bool m_ActiveInHierarchy;
+    internal bool m_DestroyPending;
+    internal bool m_Destroyed;
+
+    public SceneObject(string name = "SceneObject") : this(name, Engine.NewObjectScene()) { }
+
+    internal SceneObject(string name, Scene scene)
+    {
+        Name = name ?? throw new ArgumentNullException(nameof(name));
+        Transform = new Transform(this);
+        Scene = scene;
+        scene.AddRoot(this);
+        m_ActiveInHierarchy = !Engine.IsBuildingScene;
+    }
+
+    public string Name { get; set; }
+    public Transform Transform { get; }
+    public Scene Scene { get; private set; }
+    public bool ActiveSelf => m_ActiveSelf;
+    public bool ActiveInHierarchy => m_ActiveInHierarchy;
+    public bool IsDestroyed => m_Destroyed;
+    public IReadOnlyList<Component> Components => m_Components;
+
+    /// <summary>Sets the object's own active flag; the subtree gets enable/disable calls as its effective state changes.</summary>
+    public void SetActive(bool value)
+    {
+        if (m_ActiveSelf == value || m_Destroyed) return;
+        m_ActiveSelf = value;
+        RefreshActive();
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    /// <summary>Attaches a new component; it comes alive now (Awake, then OnEnable) when the object is active.</summary>
+    internal Component AddComponent(Component component)
+    {
+        if (m_Destroyed) throw new InvalidOperationException($"Cannot add a component to the destroyed object \"{Name}\".");
+        component.Attach(this);
+        m_Components.Add(component);
+        if (m_ActiveInHierarchy) Engine.Awaken(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in m_Components)
+            if (!c.m_Destroyed && c is T t) return t;
+        return null;
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in m_Components)
+            if (!c.m_Destroyed && c is T t) list.Add(t);
+        return list;
+    }
+
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in Transform.Children)
+        {
+            var found = child.SceneObject.GetComponentInChildren<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Destroys the object with its children at the end of the frame.</summary>
+    public static void Destroy(SceneObject? obj) => Engine.RequestDestroy(obj);
+
+    /// <summary>Removes a component at the end of the frame.</summary>
+    public static void Destroy(Component? component) => Engine.RequestDestroy(component);
+
+    /// <summary>Keeps the object's root, with everything under it, alive across scene loads.</summary>
+    public static void DontDestroyOnLoad(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        obj.Transform.Root.SceneObject.MoveToScene(Engine.KeptScene);
+    }
+
+    /// <summary>Finds an active object by name, or by a path from a root ("a/b"); none when absent.</summary>
+    public static SceneObject? Find(string nameOrPath) => Engine.Find(nameOrPath);
+
+    /// <summary>The first live, awake component of a type anywhere, or none.</summary>
+    public static T? FindComponentOfType<T>() where T : class => Engine.FindComponentOfType<T>();
+
+    internal void RemoveComponent(Component component) => m_Components.Remove(component);
+
+    internal void MoveToScene(Scene scene)
+    {
+        if (Scene == scene) return;
+        if (Transform.Parent == null) Scene.RemoveRoot(this);
+        SetSceneRecursive(scene);
+        if (Transform.Parent == null) scene.AddRoot(this);
+    }
+
+    private void SetSceneRecursive(Scene scene)
+    {
+        Scene = scene;
+        foreach (var child in Transform.Children) child.SceneObject.SetSceneRecursive(scene);
+    }
+
+    internal void OnParentChanged()
+    {
+        var parent = Transform.Parent;
+        if (parent == null)
+        {
+            Scene.AddRoot(this);
+        }
+        else
+        {
+            Scene.RemoveRoot(this);
+            SetSceneRecursive(parent.SceneObject.Scene);
+        }
+        RefreshActive();
+    }
+
+    internal void RefreshActive()
+    {
+        if (Engine.IsBuildingScene) return;
+        bool now = m_ActiveSelf && !m_Destroyed && (Transform.Parent?.SceneObject.m_ActiveInHierarchy ?? true);
+        if (now == m_ActiveInHierarchy) return;
+        m_ActiveInHierarchy = now;
+        // Iterate a copy: a callback may add components to this object.
+        foreach (var c in m_Components.ToArray())
+        {
+            if (c.m_Destroyed) continue;
+            if (now) Engine.Awaken(c);
+            else
+            {
+                Engine.CallDisable(c);
+                TaskRunner.StopAll(c);
+            }
+        }
+        foreach (var child in Transform.Children.ToArray()) child.SceneObject.RefreshActive();
+    }
+
+    /// <summary>After a scene is built, brings the tree to life top down.</summary>
+    internal void ActivateBuilt()
+    {
+        m_ActiveInHierarchy = false;
+        RefreshActive();
+    }
+
+    internal void MarkDestroyed()
+    {
+        m_Destroyed = true;
+        m_ActiveInHierarchy = false;
+    }
+
+    internal void DetachDestroyed()
+    {
+        if (Transform.Parent == null) Scene.RemoveRoot(this);
+        else if (!Transform.Parent.SceneObject.m_Destroyed) Transform.RemoveFromParent();
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,16 @@
+using Newtonsoft.Json;
+
+namespace Platform.Runtime;
+
+/// <summary>One object of a scene file with its pose, components and children.</summary>
+internal sealed class SceneObjectDescription
+{
+    [JsonProperty("name")] public string? Name { get; set; }
+    [JsonProperty("active")] public bool Active { get; set; } = true;
+    [JsonProperty("position")] public float[]? Position { get; set; }
+    /// <summary>Euler angles in degrees, applied z, then x, then y.</summary>
+    [JsonProperty("rotation")] public float[]? Rotation { get; set; }
+    [JsonProperty("scale")] public float[]? Scale { get; set; }
+    [JsonProperty("components")] public List<ComponentDescription> Components { get; set; } = new();
+    [JsonProperty("children")] public List<SceneObjectDescription> Children { get; set; } = new();
+}

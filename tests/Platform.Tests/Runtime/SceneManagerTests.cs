@@ -1,0 +1,137 @@
+using System.Numerics;
+using Platform.Runtime;
+
+namespace Platform.Tests.Runtime;
+
+public sealed class SceneManagerTests : RuntimeTestBase
+{
+    private sealed class Configured : Component
+    {
+        public static readonly List<string> Seen = new();
+
+        [SceneField] public int Count { get; set; }
+        [SceneField("label")] private string m_Label = "";
+
+        protected internal override void Awake() => Seen.Add($"{Name}:{Count}:{m_Label}");
+    }
+
+    private sealed class Keeper : Component
+    {
+        protected internal override void Awake() => SceneObject.DontDestroyOnLoad(SceneObject);
+    }
+
+    private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "scenes-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> m_Events = new();
+
+    public SceneManagerTests()
+    {
+        Directory.CreateDirectory(m_Folder);
+        SceneManager.ScenesFolder = m_Folder;
+        ComponentRegistry.Register<Recorder>("Recorder");
+        ComponentRegistry.Register<Configured>("Configured");
+        ComponentRegistry.Register<Keeper>("Keeper");
+        Configured.Seen.Clear();
+        SceneManager.SceneLoaded += s => m_Events.Add("loaded " + s.Name);
+        SceneManager.SceneUnloaded += s => m_Events.Add("unloaded " + s.Name);
+        SceneManager.ActiveSceneChanged += (a, b) => m_Events.Add($"active {a.Name}->{b.Name}");
+    }
+
+    private void Write(string name, string json) => File.WriteAllText(Path.Combine(m_Folder, name + ".json"), json);
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        SceneManager.ScenesFolder = null!;
+        Directory.Delete(m_Folder, true);
+    }
+
+    [Fact]
+    public void KeptObject_SurvivesALoad_WhileTheOthersAreDestroyed()
+    {
+        Write("First", """
+            { "objects": [
+              { "name": "Driver", "components": [ { "type": "Keeper" }, { "type": "Recorder" } ] },
+              { "name": "Plain", "components": [ { "type": "Recorder" } ],
+                "children": [ { "name": "Leaf", "components": [ { "type": "Recorder" } ] } ] } ] }
+            """);
+        Write("Second", """{ "objects": [ { "name": "Fresh", "components": [ { "type": "Recorder" } ] } ] }""");
+
+        Assert.True(SceneManager.LoadScene("First"));
+        Host.Step();
+        Assert.Equal("First", SceneManager.ActiveScene.Name);
+        var driver = SceneObject.Find("Driver")!;
+        var leaf = SceneObject.Find("Plain/Leaf")!;
+        Host.Step();
+        TakeJournal();
+
+        Assert.True(SceneManager.LoadScene("Second"));
+        Assert.NotNull(SceneObject.Find("Plain")); // the load waits for the end of the frame
+        Host.Step();
+        var journal = TakeJournal();
+
+        Assert.False(driver.IsDestroyed);
+        Assert.Same(driver, SceneObject.Find("Driver"));
+        Assert.True(leaf.IsDestroyed);
+        Assert.Null(SceneObject.Find("Plain"));
+        Assert.NotNull(SceneObject.Find("Fresh"));
+        Assert.Contains("Leaf.OnDestroy", journal);
+        Assert.DoesNotContain("Driver.OnDestroy", journal);
+        Assert.True(journal.IndexOf("Plain.OnDestroy") < journal.IndexOf("Fresh.Awake"));
+        Assert.Equal(new[]
+        {
+            "unloaded Untitled", "active Untitled->First", "loaded First",
+            "unloaded First", "active First->Second", "loaded Second",
+        }, m_Events);
+    }
+
+    [Fact]
+    public void SceneFile_SetsFieldsBeforeAwake_AndThePose()
+    {
+        Write("Fields", """
+            { "objects": [ { "name": "C", "position": [1, 2, 3], "rotation": [0, 90, 0], "scale": [2, 2, 2],
+              "components": [ { "type": "Configured", "fields": { "Count": 7, "label": "捕鱼" } } ] },
+              { "name": "Off", "active": false, "components": [ { "type": "Configured" } ] } ] }
+            """);
+        Assert.True(SceneManager.LoadScene("Fields"));
+        Host.Step();
+
+        Assert.Equal(new[] { "C:7:捕鱼" }, Configured.Seen);
+        var c = SceneObject.Find("C")!.Transform;
+        Assert.Equal(new Vector3(1, 2, 3), c.Position);
+        Assert.True(Vector3.Distance(new Vector3(0, 0, -1), c.Right) < 1e-5f);
+        Assert.Equal(new Vector3(2, 2, 2), c.LocalScale);
+        Assert.Equal(2, SceneManager.ActiveScene.RootCount);
+    }
+
+    [Theory]
+    [InlineData("Missing", null)]
+    [InlineData("../Escape", null)]
+    [InlineData("Bad", "{ \"objects\": [ { \"name\": ")]
+    [InlineData("Bad", """{ "objects": [ { "name": "X", "components": [ { "type": "System.IO.File" } ] } ] }""")]
+    [InlineData("Bad", """{ "objects": [ { "components": [] } ] }""")]
+    [InlineData("Bad", """{ "objects": [ { "name": "X", "colour": 3 } ] }""")]
+    [InlineData("Bad", """{ "objects": [ { "name": "X", "position": [1, 2] } ] }""")]
+    public void BadScene_IsRefusedWithAnError_AndTheCurrentSceneStays(string name, string? json)
+    {
+        if (json != null) Write(name, json);
+        var errors = new List<string>();
+        var oldSink = ConsoleLog.Sink;
+        ConsoleLog.Sink = (kind, text) => { if (kind == LogKind.Error) errors.Add(text); };
+        try
+        {
+            var before = SceneManager.ActiveScene;
+            Assert.False(SceneManager.LoadScene(name));
+            Host.Step();
+            Assert.Same(before, SceneManager.ActiveScene);
+            Assert.Single(errors);
+        }
+        finally { ConsoleLog.Sink = oldSink; }
+    }
+
+    [Fact]
+    public void Registry_RefusesOneNameForTwoTypes()
+    {
+        Assert.Throws<InvalidOperationException>(() => ComponentRegistry.Register<Configured>("Recorder"));
+        ComponentRegistry.Register<Recorder>("Recorder");
+    }
+}
