@@ -43,7 +43,7 @@ public static class LogManager
     {
         if (!Accepts(LogLevel.DEBUG)) return;
         string text = ToText(message);
-        ConsoleLog.Log(text);
+        if (ConsoleLog.Enabled) ConsoleLog.Log(text);
         Write("[Debug]" + (showStack ? GetStackInfo() : "") + text);
     }
 
@@ -51,7 +51,7 @@ public static class LogManager
     {
         if (!Accepts(LogLevel.INFO)) return;
         string text = ToText(message);
-        ConsoleLog.Log(text);
+        if (ConsoleLog.Enabled) ConsoleLog.Log(text);
         Write("[Info]" + (showStack ? GetStackInfo() : "") + text);
     }
 
@@ -59,7 +59,7 @@ public static class LogManager
     {
         if (!Accepts(LogLevel.WARNING)) return;
         string text = ToText(message);
-        ConsoleLog.Warning(text);
+        if (ConsoleLog.Enabled) ConsoleLog.Warning(text);
         Write("[Warning]" + (showStack ? GetStackInfo() : "") + text);
     }
 
@@ -67,7 +67,7 @@ public static class LogManager
     {
         if (!Accepts(LogLevel.ERROR)) return;
         string text = ToText(message);
-        ConsoleLog.Error(text);
+        if (ConsoleLog.Enabled) ConsoleLog.Error(text);
         Write("[Error]" + text + "\n" + (showStack ? GetStacksInfo() : ""));
     }
 
@@ -75,7 +75,7 @@ public static class LogManager
     {
         if (!Accepts(LogLevel.CRITICAL)) return;
         string text = ToText(message);
-        ConsoleLog.Error(text);
+        if (ConsoleLog.Enabled) ConsoleLog.Error(text);
         Write("[Critical]" + text + "\n" + (showStack ? GetStacksInfo() : ""));
     }
 
@@ -83,7 +83,7 @@ public static class LogManager
     {
         ArgumentNullException.ThrowIfNull(e);
         if (!Accepts(LogLevel.EXCEPT)) return;
-        if (SystemSwitch.UpgradeMode != UpgradeMode.Online) ConsoleLog.Exception(e);
+        if (ConsoleLog.Enabled && SystemSwitch.UpgradeMode != UpgradeMode.Online) ConsoleLog.Exception(e);
         string head = message == null ? "" : ToText(message) + "\n";
         Write("[Except]" + head + e.Message + e.StackTrace);
     }
@@ -180,6 +180,7 @@ public static class LogManager
         Write("[Sys_" + level + "]" + message + "\n" + stackTrace);
     }
 
+    // The console captures a stack text per message even while off, so a closed console is not called at all.
     private static bool Accepts(LogLevel level) => (currentLogLevels & level) != 0;
 
     private static void Write(string lineText)
