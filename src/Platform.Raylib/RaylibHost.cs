@@ -3,6 +3,7 @@ using Platform.Drawing;
 using Platform.Hosting;
 using Platform.Runtime;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 using static Raylib_cs.Raylib;
 
 namespace Platform.Raylib;

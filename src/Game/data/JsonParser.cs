@@ -1,5 +1,5 @@
 using System.Collections;
-using System.Security;
+using System.Xml.Linq;
 
 namespace QKg;
 
@@ -75,10 +75,10 @@ public static class JsonParser
     {
         if (string.IsNullOrEmpty(xml)) return;
         var root = XmlParser.LoadXmlBySecurity(xml);
-        if (root?.Children == null) return;
-        foreach (SecurityElement child in root.Children)
+        if (root == null) return;
+        foreach (var child in root.Elements())
         {
-            ms_JsonFiles.Add(child.Text ?? "");
+            ms_JsonFiles.Add(child.Value);
         }
     }
 
@@ -154,9 +154,9 @@ public static class JsonParser
             }
         }
 
-        var root = new SecurityElement("root");
-        foreach (var file in ms_JsonFiles) root.AddChild(new SecurityElement("j", SecurityElement.Escape(file)));
-        XmlParser.SaveText(infoPath, root.ToString());
+        var root = new XElement("root");
+        foreach (var file in ms_JsonFiles) root.Add(new XElement("j", file));
+        XmlParser.SaveText(infoPath, XmlParser.ToText(root));
     }
 
     /// <summary>Restores the default sources and empties the registry (tests).</summary>

@@ -1,6 +1,7 @@
 using System.Text;
 using Newtonsoft.Json.Linq;
 using Platform.Host;
+using Platform.Runtime;
 
 namespace QKg.Tests;
 
@@ -59,7 +60,7 @@ public sealed class AndroidReceiverTests : AccountsTestBase, IAsyncLifetime
         AndroidHost.SendMessage("OnMiLogin", answer);
 
         Assert.Empty(m_Server.Requests);
-        Assert.Contains(ConsoleTexts, t => t.Contains("[Error]小米登录 refused", StringComparison.Ordinal));
+        Assert.Contains(ConsoleTexts, t => t.Contains("小米登录 refused", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -164,7 +165,7 @@ public sealed class AndroidReceiverTests : AccountsTestBase, IAsyncLifetime
         login.PrivateAgree();
 
         Assert.Equal(new[] { "当前平台不支持微信登录", "当前平台不支持小米登录", "当前平台不支持vivo登录" }, UIMessage.Shown);
-        Assert.Equal(3, ConsoleTexts.Count(t => t.StartsWith("[Error]", StringComparison.Ordinal)));
+        Assert.Equal(3, Console.Count(c => c.Kind == LogKind.Error));
         Assert.DoesNotContain(ConsoleTexts, t => t.Contains("Android host unavailable", StringComparison.Ordinal));
     }
 

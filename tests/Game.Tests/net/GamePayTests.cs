@@ -77,8 +77,8 @@ public sealed class GamePayTests : AccountsTestBase
 
     [Theory]
     [InlineData("1", "pay fail!")]
-    [InlineData("abc", "[Error]OnPayResult refused: the result is not a number")]
-    [InlineData("", "[Error]OnPayResult: no order handed to the host or no local player, nothing to query")]
+    [InlineData("abc", "OnPayResult refused: the result is not a number")]
+    [InlineData("", "OnPayResult: no order handed to the host or no local player, nothing to query")]
     public void Other_pay_results_query_nothing(string code, string line)
     {
         new AndroidReceiver().Awake();

@@ -70,7 +70,7 @@ public sealed class HttpConnectorTests : IDisposable
 
         m_Kit.PumpUntil(() => m_Errors.Count == 1, "connect error");
         Assert.Equal("no such thing", m_Errors[0]);
-        Assert.Single(m_Kit.Lines("[Error]NetHttp send( " + m_Kit.Server.BaseAddress + "h8109 ) failure: code( 404 ), data( no such thing )"));
+        Assert.Single(m_Kit.Lines("NetHttp send( " + m_Kit.Server.BaseAddress + "h8109 ) failure: code( 404 ), data( no such thing )"));
         Assert.Empty(m_Receiver.Seen);
     }
 

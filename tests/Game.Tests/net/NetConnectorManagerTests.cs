@@ -50,7 +50,7 @@ public sealed class NetConnectorManagerTests : IDisposable
         NetConnectorManager.Send("开炮", 11700, new NetSendData("multiple", 3));
         NetConnectorManager.Send("x", 14000, "{\"ID\":14000}");
 
-        Assert.Single(m_Kit.Lines("[Warning]Offline( Battle ) Send( 开炮 = 11700 ) =>> {\"multiple\":3,\"ID\":11700}"));
+        Assert.Single(m_Kit.Lines("Offline( Battle ) Send( 开炮 = 11700 ) =>> {\"multiple\":3,\"ID\":11700}"));
         Assert.Single(m_Kit.Lines("NetConnectorManager send data is outside the range of registration: 14000"));
         Assert.False(NetConnectorManager.IsConnected("Lobby"));
     }

@@ -24,7 +24,9 @@ public sealed class NetTestKit : IDisposable
         MainThread.Bind();
         while (PendingWork()) { }
         m_OldSink = ConsoleLog.Sink;
-        ConsoleLog.Sink = (_, text) => Log.Enqueue(text);
+        ConsoleLog.Sink = (_, _) => { };
+        // The console hook echoes errors and warnings as "[Sys_" lines; the tests read the logger's own lines.
+        LogManager.LineObserver = line => { if (!line.StartsWith("[Sys_", StringComparison.Ordinal)) Log.Enqueue(line); };
         Scheduler = new NetFrameScheduler(() => Now, () => Now);
         NetScheduler.Current = Scheduler;
         EventDispatcher.Exit();
@@ -93,6 +95,7 @@ public sealed class NetTestKit : IDisposable
         Server.Stop();
         MainThread.RunPending();
         Receive.OnDestroy();
+        LogManager.LineObserver = null;
         ConsoleLog.Sink = m_OldSink;
         NetScheduler.Current = new NetFrameScheduler();
         EventDispatcher.Exit();

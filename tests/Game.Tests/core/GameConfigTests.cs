@@ -1,0 +1,28 @@
+using QKg;
+
+namespace Game.Tests.core;
+
+public sealed class GameConfigTests : IDisposable
+{
+    private readonly CoreTestEnvironment m_Env = new();
+
+    public void Dispose() => m_Env.Dispose();
+
+    [Fact]
+    public void First_use_copies_the_built_in_flag_to_the_cache_compactly()
+    {
+        m_Env.SetBuiltin("GameConfig.txt", "{ \"DeveloperMode\" : false }");
+        Assert.False(GameConfig.data.DeveloperMode);
+        Assert.Equal("{\"DeveloperMode\":false}", File.ReadAllText(GameConfig.path));
+    }
+
+    [Theory]
+    [InlineData("{}", true)]
+    [InlineData("{\"DeveloperMode\":false}", false)]
+    [InlineData("not json", true)]
+    public void Cache_copy_is_read_with_missing_member_meaning_true(string text, bool expected)
+    {
+        FileUtils.SaveFile(GameConfig.path, text);
+        Assert.Equal(expected, GameConfig.data.DeveloperMode);
+    }
+}
