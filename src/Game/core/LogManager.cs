@@ -180,7 +180,6 @@ public static class LogManager
         Write("[Sys_" + level + "]" + message + "\n" + stackTrace);
     }
 
-    // The console captures a stack text per message even while off, so a closed console is not called at all.
     private static bool Accepts(LogLevel level) => (currentLogLevels & level) != 0;
 
     /// <summary>Sees every accepted line text (without its time) as it is handed to the writer; for tests.</summary>
