@@ -40,7 +40,7 @@ public class RandomUtilsTests
 
         var counts = new Dictionary<int, int> { [7] = 0, [9] = 0, [11] = 0 };
         var weights = new Dictionary<int, int> { [7] = 1, [9] = 1, [11] = 0 };
-        using (new LogCapture()) // each pick writes two debug lines
+        using (new CapturedConsole()) // each pick writes two debug lines
             for (int i = 0; i < 600; i++) counts[RandomUtils.GetProbabilityInt(weights)]++;
 
         Assert.Equal(0, counts[11]);

@@ -70,7 +70,7 @@ public sealed class UtilsTests : IDisposable
     [Fact]
     public void Md5OfAMissingFileIsEmptyAndLogged()
     {
-        using var log = new LogCapture();
+        using var log = new CapturedConsole();
         Assert.Equal("", Utils.BuildFileMD5(Path.Combine(Path.GetTempPath(), "no-such-" + Guid.NewGuid().ToString("N"))));
         Assert.NotEmpty(log.Lines);
     }
@@ -96,10 +96,10 @@ public sealed class UtilsTests : IDisposable
         Assert.True(Utils.IndexLoop(ref index, 3));
         Assert.Equal(0, index);
 
-        using var log = new LogCapture();
+        using var log = new CapturedConsole();
         Assert.False(Utils.IndexLoop(ref index, 0));
         Assert.Equal(0, index);
-        Assert.True(log.Contains("Index loop limit is zero!!!"));
+        Assert.True(log.Has("Index loop limit is zero!!!"));
     }
 
     [Theory]
