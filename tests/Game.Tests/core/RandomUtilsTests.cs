@@ -58,4 +58,22 @@ public class RandomUtilsTests
         Assert.Contains(RandomUtils.GetRandomElement(new List<string> { "a", "b" }), new[] { "a", "b" });
         Assert.Null(RandomUtils.GetRandomElement<string>(null));
     }
+
+    [Theory]
+    [InlineData(-20, 0f)]
+    [InlineData(51, 0.2f)]
+    [InlineData(900, 1f)]
+    public void RandomColoursAreFromBytesOnTheZeroToOneScale(int alpha, float expectedAlpha)
+    {
+        RandomUtils.GenerateSeedRandomGenerator(3);
+        var bytes = new[] { RandomUtils.GetRandomByte(), RandomUtils.GetRandomByte(), RandomUtils.GetRandomByte(), RandomUtils.GetRandomByte() };
+
+        RandomUtils.GenerateSeedRandomGenerator(3);
+        var colour = RandomUtils.GetRandomColor();
+        RandomUtils.GenerateSeedRandomGenerator(3);
+        var withAlpha = RandomUtils.GetRandomColor(alpha);
+
+        Assert.Equal(new Platform.Runtime.Color(bytes[0] / 255f, bytes[1] / 255f, bytes[2] / 255f, bytes[3] / 255f), colour);
+        Assert.Equal(new Platform.Runtime.Color(bytes[0] / 255f, bytes[1] / 255f, bytes[2] / 255f, expectedAlpha), withAlpha);
+    }
 }
