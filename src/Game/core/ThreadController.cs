@@ -20,12 +20,13 @@ public class ThreadController : Component
 
         private volatile bool m_Running = true;
         private readonly Action m_Func;
+        private readonly ManualResetEventSlim m_Ended = new();
 
         internal ThreadElement(Action func)
         {
             m_Func = func;
-            // A dedicated thread: a task that loops for its whole life must not hold a pool thread.
-            Loop = Task.Factory.StartNew(Run, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            // A thread of its own: a task that loops for its whole life must not hold a pool thread.
+            new Thread(Run) { IsBackground = true, Name = "ThreadController task" }.Start();
         }
 
         /// <summary>Created signalled, so the first two runs follow each other at once.</summary>
@@ -33,8 +34,8 @@ public class ThreadController : Component
 
         public bool Running => m_Running;
 
-        /// <summary>Ends when the loop has left; for tests.</summary>
-        internal Task Loop { get; }
+        /// <summary>Waits until the loop has left; for tests.</summary>
+        internal bool WaitForEnd(TimeSpan timeout) => m_Ended.Wait(timeout);
 
         /// <summary>The loop ends after its current run and wait; the wait is cut short.</summary>
         public void Stop()
@@ -44,6 +45,18 @@ public class ThreadController : Component
         }
 
         private void Run()
+        {
+            try
+            {
+                Loop();
+            }
+            finally
+            {
+                m_Ended.Set();
+            }
+        }
+
+        private void Loop()
         {
             while (m_Running)
             {

@@ -53,7 +53,7 @@ public sealed class ThreadControllerTests : IDisposable
         Assert.True(twice.Wait(s_Wait));
         Assert.Equal(1, controller.ElementCount);
         ThreadController.EndTask(element);
-        Assert.True(element.Loop.Wait(s_Wait));
+        Assert.True(element.WaitForEnd(s_Wait));
         Assert.False(element.Running);
         Assert.Equal(0, controller.ElementCount);
     }
@@ -72,7 +72,7 @@ public sealed class ThreadControllerTests : IDisposable
         Assert.True(SceneManager.LoadScene("Next"));
         m_Runtime.Step();
 
-        Assert.True(Task.WaitAll(new[] { first.Loop, second.Loop }, s_Wait));
+        Assert.True(first.WaitForEnd(s_Wait) && second.WaitForEnd(s_Wait));
         Assert.Equal(0, controller.ElementCount);
         ThreadController.EndTask(first);
         Assert.DoesNotContain(m_Console.LogLines, l => l.StartsWith("[Error]", StringComparison.Ordinal));
@@ -88,7 +88,7 @@ public sealed class ThreadControllerTests : IDisposable
         SceneObject.Destroy(controller.SceneObject);
         m_Runtime.Step();
 
-        Assert.True(element.Loop.Wait(s_Wait));
+        Assert.True(element.WaitForEnd(s_Wait));
         m_Runtime.AddScene("Next");
         Assert.True(SceneManager.LoadScene("Next"));
         m_Runtime.Step();
@@ -103,7 +103,7 @@ public sealed class ThreadControllerTests : IDisposable
 
         var element = ThreadController.DoTask(() => throw new InvalidOperationException("sensor gone"))!;
 
-        Assert.True(element.Loop.Wait(s_Wait));
+        Assert.True(element.WaitForEnd(s_Wait));
         Assert.False(element.Running);
         Assert.Contains(m_Console.LogLines, l => l.StartsWith("[Except]ThreadController task failed and stops.\nsensor gone", StringComparison.Ordinal));
     }
