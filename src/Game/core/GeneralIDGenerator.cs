@@ -1,6 +1,4 @@
 namespace QKg;
 
-/// <summary>The same counter under its second name; it has no user of its own.</summary>
-public class GeneralIDGenerator : AccumulationIDGenerator
-{
-}
+/// <summary>An id counter with the same surface as <see cref="AccumulationIDGenerator"/>, for general use.</summary>
+public class GeneralIDGenerator : IDGenerator;

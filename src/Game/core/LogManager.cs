@@ -39,45 +39,15 @@ public static class LogManager
     /// <summary>The writer in use.</summary>
     public static LogWriter? Writer => ms_LogWriter;
 
-    public static void Debug(object? message, bool showStack = mc_ShowStack)
-    {
-        if (!Accepts(LogLevel.DEBUG)) return;
-        string text = ToText(message);
-        if (ConsoleLog.Enabled) ConsoleLog.Log(text);
-        Write("[Debug]" + (showStack ? GetStackInfo() : "") + text);
-    }
+    public static void Debug(object? message, bool showStack = mc_ShowStack) => WriteCallerLine(LogLevel.DEBUG, "[Debug]", message, showStack, ConsoleLog.Log);
 
-    public static void Info(object? message, bool showStack = mc_ShowStack)
-    {
-        if (!Accepts(LogLevel.INFO)) return;
-        string text = ToText(message);
-        if (ConsoleLog.Enabled) ConsoleLog.Log(text);
-        Write("[Info]" + (showStack ? GetStackInfo() : "") + text);
-    }
+    public static void Info(object? message, bool showStack = mc_ShowStack) => WriteCallerLine(LogLevel.INFO, "[Info]", message, showStack, ConsoleLog.Log);
 
-    public static void Warning(object? message, bool showStack = mc_ShowStack)
-    {
-        if (!Accepts(LogLevel.WARNING)) return;
-        string text = ToText(message);
-        if (ConsoleLog.Enabled) ConsoleLog.Warning(text);
-        Write("[Warning]" + (showStack ? GetStackInfo() : "") + text);
-    }
+    public static void Warning(object? message, bool showStack = mc_ShowStack) => WriteCallerLine(LogLevel.WARNING, "[Warning]", message, showStack, ConsoleLog.Warning);
 
-    public static void Error(object? message, bool showStack = mc_ShowStack)
-    {
-        if (!Accepts(LogLevel.ERROR)) return;
-        string text = ToText(message);
-        if (ConsoleLog.Enabled) ConsoleLog.Error(text);
-        Write("[Error]" + text + "\n" + (showStack ? GetStacksInfo() : ""));
-    }
+    public static void Error(object? message, bool showStack = mc_ShowStack) => WriteStackLine(LogLevel.ERROR, "[Error]", message, showStack);
 
-    public static void Critical(object? message, bool showStack = mc_ShowStack)
-    {
-        if (!Accepts(LogLevel.CRITICAL)) return;
-        string text = ToText(message);
-        if (ConsoleLog.Enabled) ConsoleLog.Error(text);
-        Write("[Critical]" + text + "\n" + (showStack ? GetStacksInfo() : ""));
-    }
+    public static void Critical(object? message, bool showStack = mc_ShowStack) => WriteStackLine(LogLevel.CRITICAL, "[Critical]", message, showStack);
 
     public static void Except(Exception e, object? message = null)
     {
@@ -166,6 +136,24 @@ public static class LogManager
         ConsoleLog.Enabled = true;
     }
 
+    // Debug, Info and Warning name their caller before the text.
+    private static void WriteCallerLine(LogLevel level, string tag, object? message, bool showStack, Action<object?> console)
+    {
+        if (!Accepts(level)) return;
+        string text = ToText(message);
+        if (ConsoleLog.Enabled) console(text);
+        Write(tag + (showStack ? GetStackInfo() : "") + text);
+    }
+
+    // Error and Critical add the calling frames after the text.
+    private static void WriteStackLine(LogLevel level, string tag, object? message, bool showStack)
+    {
+        if (!Accepts(level)) return;
+        string text = ToText(message);
+        if (ConsoleLog.Enabled) ConsoleLog.Error(text);
+        Write(tag + text + "\n" + (showStack ? GetStacksInfo() : ""));
+    }
+
     private static void ProcessExceptionCallback(string message, string stackTrace, LogKind type)
     {
         LogLevel level;
@@ -180,7 +168,6 @@ public static class LogManager
         Write("[Sys_" + level + "]" + message + "\n" + stackTrace);
     }
 
-    // The console captures a stack text per message even while off, so a closed console is not called at all.
     private static bool Accepts(LogLevel level) => (currentLogLevels & level) != 0;
 
     /// <summary>Sees every accepted line text (without its time) as it is handed to the writer; for tests.</summary>

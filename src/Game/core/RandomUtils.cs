@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Runtime;
 
 namespace QKg;
 
@@ -72,6 +73,20 @@ public static class RandomUtils
     }
 
     public static float GetRandomFloatClamped() => GetRandomFloat() * 2f - 1f;
+
+    /// <summary>Red, green, blue and alpha from four random bytes, scaled to the colour's 0-1 components.</summary>
+    public static Color GetRandomColor()
+    {
+        float r = GetRandomByte(), g = GetRandomByte(), b = GetRandomByte(), a = GetRandomByte();
+        return new Color(r / 255f, g / 255f, b / 255f, a / 255f);
+    }
+
+    /// <summary>Three random bytes and <paramref name="alpha"/> clamped to 0-255, scaled to 0-1.</summary>
+    public static Color GetRandomColor(int alpha)
+    {
+        float r = GetRandomByte(), g = GetRandomByte(), b = GetRandomByte();
+        return new Color(r / 255f, g / 255f, b / 255f, Math.Clamp(alpha, 0, 255) / 255f);
+    }
 
     public static Vector2 GetRandomVector2()
     {

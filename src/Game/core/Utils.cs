@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
+using Platform.Runtime;
 
 namespace QKg;
 
@@ -128,6 +129,55 @@ public static class Utils
     /// <summary>A point of the circle on the ground plane; <paramref name="angle"/> in radians.</summary>
     public static Vector3 GetCircleYZeroPosition(Vector3 center, float radius, float angle) =>
         new(center.X + MathF.Cos(angle) * radius, 0f, center.Z + MathF.Sin(angle) * radius);
+
+    /// <summary>
+    /// The reflection in the plane (a, b, c, d) for row vectors, as the platform's transforms use them
+    /// (<c>Vector3.Transform(p, m)</c>): the 3×3 part is symmetric and the offsets −2ad, −2bd, −2cd sit in the last row.
+    /// </summary>
+    public static void CalculateReflectionMatrix(ref Matrix4x4 reflectionMat, Vector4 plane)
+    {
+        float a = plane.X, b = plane.Y, c = plane.Z, d = plane.W;
+        reflectionMat = new Matrix4x4(
+            1f - 2f * a * a, -2f * a * b, -2f * a * c, 0f,
+            -2f * a * b, 1f - 2f * b * b, -2f * b * c, 0f,
+            -2f * a * c, -2f * b * c, 1f - 2f * c * c, 0f,
+            -2f * a * d, -2f * b * d, -2f * c * d, 1f);
+    }
+
+    /// <summary>Scale, then rotation, then translation: the matrix a root transform with this pose reports.</summary>
+    public static Matrix4x4 TransformToMatrix(Vector3 position, Quaternion rotation, Vector3 scale) =>
+        Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+
+    public static Matrix4x4 TransformToMatrix(Vector3 position, Quaternion rotation) => TransformToMatrix(position, rotation, Vector3.One);
+
+    public static Matrix4x4 TransformToMatrix(Vector3 position) => TransformToMatrix(position, Quaternion.Identity, Vector3.One);
+
+    /// <summary>
+    /// The launch velocity of a ballistic arc from <paramref name="origin"/> over an apex <paramref name="height"/> above the target
+    /// (at least the origin's height) to <paramref name="target"/>, the horizontal reach lengthened by <paramref name="offset"/>;
+    /// <paramref name="time"/> is the flight time. Without a downward gravity or a flight time there is no arc: zero, time 0, logged.
+    /// </summary>
+    public static Vector3 CalculateArcForce(Vector3 origin, Vector3 target, out float time, float height, float offset)
+    {
+        float g = Physics.Gravity.Y;
+        var h = new Vector3(target.X - origin.X, 0f, target.Z - origin.Z);
+        float dist = h.Length();
+        // A target straight above or below: a vertical throw.
+        Vector3 dir = dist > 0.00001f ? h / dist : Vector3.Zero;
+        float apex = MathF.Max(target.Y + height, origin.Y);
+        float vy = MathF.Sqrt(-2f * g * (apex - origin.Y));
+        float tUp = MathF.Sqrt(-2f * (apex - origin.Y) / g);
+        float tDown = MathF.Sqrt(-2f * (apex - target.Y) / g);
+        time = tUp + tDown;
+        if (!(g < 0f) || !(time > 0f) || !float.IsFinite(time))
+        {
+            LogManager.FormatError("Utils CalculateArcForce has no arc: gravity={0} apex={1} origin={2} target={3}", g, apex, origin.Y, target.Y);
+            time = 0f;
+            return Vector3.Zero;
+        }
+        float speed = (dist + offset) / time;
+        return new Vector3(dir.X * speed, vy, dir.Z * speed);
+    }
 
     /// <summary>Maps a loader's (index, total) onto a progress range and delivers it on the main thread at the next timer tick.</summary>
     public static void RelativeProgress(int minProgress, int maxProgress, int index, int total, Action<int>? progress)

@@ -12,18 +12,37 @@ public static class ConsoleLog
     /// <summary>Where shown messages go; standard error by default, replaceable by hosts and tests.</summary>
     public static Action<LogKind, string> Sink { get; set; } = (kind, text) => Console.Error.WriteLine($"[{kind}] {text}");
 
-    public static void Log(object? message) => Emit(LogKind.Log, message?.ToString() ?? "", Environment.StackTrace);
-    public static void Warning(object? message) => Emit(LogKind.Warning, message?.ToString() ?? "", Environment.StackTrace);
-    public static void Error(object? message) => Emit(LogKind.Error, message?.ToString() ?? "", Environment.StackTrace);
-    public static void Exception(Exception e) => Emit(LogKind.Exception, e.GetType().Name + ": " + e.Message, e.StackTrace ?? "");
+    // The stack text is costly (kilobytes per line), so it is taken only for a message that reaches the callback:
+    // now on the main thread when someone listens, always from another thread (a listener may join before the post runs).
+    private static bool StackWanted => !MainThread.IsMainThread || MessageReceived != null;
+
+    public static void Log(object? message)
+    {
+        if (Enabled) Emit(LogKind.Log, message?.ToString() ?? "", StackWanted ? Environment.StackTrace : "");
+    }
+
+    public static void Warning(object? message)
+    {
+        if (Enabled) Emit(LogKind.Warning, message?.ToString() ?? "", StackWanted ? Environment.StackTrace : "");
+    }
+
+    public static void Error(object? message)
+    {
+        if (Enabled) Emit(LogKind.Error, message?.ToString() ?? "", StackWanted ? Environment.StackTrace : "");
+    }
+
+    public static void Exception(Exception e)
+    {
+        if (Enabled) Emit(LogKind.Exception, e.GetType().Name + ": " + e.Message, e.StackTrace ?? "");
+    }
+
     public static void Assert(bool condition, object? message = null)
     {
-        if (!condition) Emit(LogKind.Assert, message?.ToString() ?? "Assertion failed", Environment.StackTrace);
+        if (!condition && Enabled) Emit(LogKind.Assert, message?.ToString() ?? "Assertion failed", StackWanted ? Environment.StackTrace : "");
     }
 
     private static void Emit(LogKind kind, string text, string stack)
     {
-        if (!Enabled) return;
         Sink(kind, text);
         // Messages from other threads reach the callback on the main thread, in the next frame.
         if (MainThread.IsMainThread) MessageReceived?.Invoke(text, stack, kind);

@@ -44,6 +44,7 @@ public static class Engine
         Input.Reset();
         Overlay.Reset();
         Application.Reset();
+        Physics.Reset();
     }
 
     internal static Scene NewObjectScene() => BuildingScene ?? SceneManager.ActiveScene;
@@ -290,6 +291,14 @@ public static class Engine
         foreach (var c in s_Live)
             if (!c.m_Destroyed && !c.m_DestroyPending && c.SceneObject.ActiveInHierarchy && c is T t) return t;
         return null;
+    }
+
+    internal static List<T> FindComponentsOfType<T>() where T : class
+    {
+        var found = new List<T>();
+        foreach (var c in s_Live)
+            if (!c.m_Destroyed && !c.m_DestroyPending && c.SceneObject.ActiveInHierarchy && c is T t) found.Add(t);
+        return found;
     }
 
     private static void Guard(Component c, Action<Component> call)

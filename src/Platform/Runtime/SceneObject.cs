@@ -5,6 +5,7 @@ public sealed class SceneObject
 {
     private readonly List<Component> m_Components = new();
     private bool m_ActiveSelf = true;
+    private int m_Layer;
     internal bool m_ActiveInHierarchy;
     internal bool m_DestroyPending;
     internal bool m_Destroyed;
@@ -21,6 +22,19 @@ public sealed class SceneObject
     }
 
     public string Name { get; set; }
+
+    /// <summary>The object's own layer (0 to 31); children keep theirs.</summary>
+    public int Layer
+    {
+        get => m_Layer;
+        set
+        {
+            if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is 0 to 31.");
+            m_Layer = value;
+        }
+    }
+
+    public string Tag { get; set; } = "Untagged";
     public Transform Transform { get; }
     public Scene Scene { get; private set; }
     public bool ActiveSelf => m_ActiveSelf;
@@ -37,6 +51,15 @@ public sealed class SceneObject
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    /// <summary>Adds a new component of a type known only at run time; it needs a constructor without arguments.</summary>
+    public Component AddComponent(Type type)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract || type.GetConstructor(Type.EmptyTypes) == null)
+            throw new ArgumentException($"{type.FullName} is not a component type with a constructor without arguments.", nameof(type));
+        return AddComponent((Component)Activator.CreateInstance(type)!);
+    }
 
     /// <summary>Attaches a new component; it comes alive now (Awake, then OnEnable) when the object is active.</summary>
     internal Component AddComponent(Component component)
@@ -93,6 +116,9 @@ public sealed class SceneObject
 
     /// <summary>The first live, awake component of a type anywhere, or none.</summary>
     public static T? FindComponentOfType<T>() where T : class => Engine.FindComponentOfType<T>();
+
+    /// <summary>Every live, awake component of a type on active objects, in the order they came alive.</summary>
+    public static List<T> FindComponentsOfType<T>() where T : class => Engine.FindComponentsOfType<T>();
 
     internal void RemoveComponent(Component component) => m_Components.Remove(component);
 

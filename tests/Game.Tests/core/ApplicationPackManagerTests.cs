@@ -1,4 +1,3 @@
-using Game.Tests.support;
 using Platform.Host;
 using QKg;
 

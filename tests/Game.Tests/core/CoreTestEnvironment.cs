@@ -40,8 +40,7 @@ public sealed class CoreTestEnvironment : IDisposable
         SystemParameter.Exit();
 
         MainThread.Bind();
-        ConsoleOutput = new List<(LogKind, string)>();
-        ConsoleLog.Sink = (kind, text) => { lock (ConsoleOutput) ConsoleOutput.Add((kind, text)); };
+        Console = new CapturedConsole();
         Writer = new LogWriter(Path.Combine(Root, "log") + "/", DateTime.Now);
         LogManager.ResetForTests(Writer);
 
@@ -54,7 +53,9 @@ public sealed class CoreTestEnvironment : IDisposable
     public string ContentRoot { get; }
     public string CacheFolder => SystemConfig.CacheFolder;
     public LogWriter Writer { get; }
-    public List<(LogKind Kind, string Text)> ConsoleOutput { get; }
+    public CapturedConsole Console { get; }
+
+    public IReadOnlyList<(LogKind Kind, string Text)> ConsoleOutput => Console.Lines;
 
     /// <summary>Writes a built-in text under content/Config.</summary>
     public void SetBuiltin(string fileName, string text) =>
@@ -81,6 +82,8 @@ public sealed class CoreTestEnvironment : IDisposable
         CultureInfo.CurrentCulture = m_OldCulture;
         CultureInfo.CurrentUICulture = m_OldUiCulture;
         BuiltinTextLoader.Root = m_OldContentRoot;
+        Console.Dispose();
+        // Later tests that capture nothing stay quiet.
         ConsoleLog.Sink = (kind, text) => { };
         ConsoleLog.Enabled = true;
         LogManager.LevelShowAll();

@@ -40,7 +40,7 @@ public class ObjectPoolTests
     [Fact]
     public void RevertingTheTopObjectTwiceLogsAndKeepsItOnce()
     {
-        using var log = new LogCapture();
+        using var log = new CapturedConsole();
         int reverted = 0;
         var pool = new ObjectPool<Item>(null, _ => reverted++, null);
         var item = pool.Borrow();
@@ -50,7 +50,7 @@ public class ObjectPoolTests
         pool.Revert(null!);
 
         Assert.Equal((1, 1), (pool.CountPool, reverted));
-        Assert.True(log.Contains("Trying to revert object that is already reverted to pool!"));
+        Assert.True(log.Has("Trying to revert object that is already reverted to pool!"));
         Assert.NotSame(pool.Borrow(), pool.Borrow());
     }
 

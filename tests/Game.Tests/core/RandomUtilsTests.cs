@@ -40,7 +40,7 @@ public class RandomUtilsTests
 
         var counts = new Dictionary<int, int> { [7] = 0, [9] = 0, [11] = 0 };
         var weights = new Dictionary<int, int> { [7] = 1, [9] = 1, [11] = 0 };
-        using (new LogCapture()) // each pick writes two debug lines
+        using (new CapturedConsole()) // each pick writes two debug lines
             for (int i = 0; i < 600; i++) counts[RandomUtils.GetProbabilityInt(weights)]++;
 
         Assert.Equal(0, counts[11]);
@@ -57,5 +57,23 @@ public class RandomUtilsTests
         Assert.Equal(4, one);
         Assert.Contains(RandomUtils.GetRandomElement(new List<string> { "a", "b" }), new[] { "a", "b" });
         Assert.Null(RandomUtils.GetRandomElement<string>(null));
+    }
+
+    [Theory]
+    [InlineData(-20, 0f)]
+    [InlineData(51, 0.2f)]
+    [InlineData(900, 1f)]
+    public void RandomColoursAreFromBytesOnTheZeroToOneScale(int alpha, float expectedAlpha)
+    {
+        RandomUtils.GenerateSeedRandomGenerator(3);
+        var bytes = new[] { RandomUtils.GetRandomByte(), RandomUtils.GetRandomByte(), RandomUtils.GetRandomByte(), RandomUtils.GetRandomByte() };
+
+        RandomUtils.GenerateSeedRandomGenerator(3);
+        var colour = RandomUtils.GetRandomColor();
+        RandomUtils.GenerateSeedRandomGenerator(3);
+        var withAlpha = RandomUtils.GetRandomColor(alpha);
+
+        Assert.Equal(new Platform.Runtime.Color(bytes[0] / 255f, bytes[1] / 255f, bytes[2] / 255f, bytes[3] / 255f), colour);
+        Assert.Equal(new Platform.Runtime.Color(bytes[0] / 255f, bytes[1] / 255f, bytes[2] / 255f, expectedAlpha), withAlpha);
     }
 }

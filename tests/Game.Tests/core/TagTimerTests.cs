@@ -57,10 +57,10 @@ public sealed class TagTimerTests : IDisposable
     [InlineData(2, 0u, "TagTimer add common timerID failure: tag=2 id=0")]
     public void BadTagOrIdIsLoggedAndNotRegistered(int tag, uint id, string line)
     {
-        using var log = new LogCapture();
+        using var log = new CapturedConsole();
         TagTimer.RegisterTag(tag, id);
         TagTimer.RegisterFrameTag(tag, id);
-        Assert.True(log.Contains(line));
-        Assert.True(log.Contains(line.Replace("common", "frame")));
+        Assert.True(log.Has(line));
+        Assert.True(log.Has(line.Replace("common", "frame")));
     }
 }

@@ -116,7 +116,7 @@ public sealed class TimerManagerTests : IDisposable
     [Fact]
     public void ThrowingCallbackIsLoggedAndNeitherEndsTheTickNorLosesTheLoop()
     {
-        using var log = new LogCapture();
+        using var log = new CapturedConsole();
         int loopRuns = 0, otherRuns = 0;
         TimerManager.AddTimer(0, () =>
         {
@@ -128,7 +128,7 @@ public sealed class TimerManagerTests : IDisposable
         Step(1);
         Assert.Equal(1, loopRuns);
         Assert.Equal(1, otherRuns);
-        Assert.True(log.Contains("boom in timer"));
+        Assert.True(log.Has("boom in timer"));
 
         Step(30);
         Assert.Equal(4, loopRuns);
@@ -211,7 +211,7 @@ public sealed class TimerManagerTests : IDisposable
     [Fact]
     public void ScriptTimerPassesACopyOfItsArgumentsAndRefusesMoreThanEight()
     {
-        using var log = new LogCapture();
+        using var log = new CapturedConsole();
         var received = new List<List<object?>>();
         TimerManager.AddLuaTimer(0, args => received.Add(args), 0, 0, false, 1, "a");
         TimerManager.AddLuaTimer(0, args => received.Add(args));
@@ -223,7 +223,7 @@ public sealed class TimerManagerTests : IDisposable
         Assert.Equal(2, received.Count);
         Assert.Contains(received, l => l.Count == 2 && Equals(l[0], 1) && Equals(l[1], "a"));
         Assert.Contains(received, l => l.Count == 0);
-        Assert.Equal(2, log.Lines.Count(l => l.Contains("LuaTimer do function parameters of the largest only 8", StringComparison.Ordinal)));
+        Assert.Equal(2, log.Texts.Count(l => l.Contains("LuaTimer do function parameters of the largest only 8", StringComparison.Ordinal)));
     }
 
     [Fact]

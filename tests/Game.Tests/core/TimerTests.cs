@@ -71,7 +71,7 @@ public sealed class TimerTests : IDisposable
     [Fact]
     public void AThrowingCallbackDoesNotMakeOtherEntriesFireTwice()
     {
-        using var log = new LogCapture();
+        using var log = new CapturedConsole();
         var timer = new Timer();
         int fired = 0;
         timer.Add("a", 1f, () => fired++, 1);
@@ -84,7 +84,7 @@ public sealed class TimerTests : IDisposable
 
         Assert.Equal(2, fired);
         Assert.False(timer.Has("a") || timer.Has("b") || timer.Has("c"));
-        Assert.True(log.Contains("countdown failed"));
+        Assert.True(log.Has("countdown failed"));
         Assert.Equal(0.2f, timer.time, 5);
     }
 

@@ -1,5 +1,4 @@
 using System.Text;
-using Game.Tests.support;
 using QKg;
 
 namespace Game.Tests.data;

@@ -1,4 +1,3 @@
-using Game.Tests.support;
 using QKg;
 
 namespace Game.Tests.data;

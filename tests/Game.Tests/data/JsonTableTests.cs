@@ -1,4 +1,3 @@
-using Game.Tests.support;
 using Newtonsoft.Json.Linq;
 using QKg;
 

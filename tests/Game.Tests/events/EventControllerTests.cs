@@ -7,7 +7,7 @@ public class EventControllerTests
     [Fact]
     public void Fresh_registry_answers_empty_and_reports_adds_by_id()
     {
-        using var log = new LogCapture();
+        using var log = new CapturedConsole();
         Assert.Equal(-1, m_Bus.CurrentMaxEventID);
         Assert.Equal(-1, m_Bus.GetEventID("x"));
         Assert.Equal("", m_Bus.GetEventName(0));
@@ -24,7 +24,7 @@ public class EventControllerTests
     [Fact]
     public void Subscribing_by_name_defines_the_next_id_above_the_maximum()
     {
-        using var log = new LogCapture();
+        using var log = new CapturedConsole();
         m_Bus.AddEventListener("a", () => { });
         m_Bus.AddEventListener("b", () => { });
         Assert.Equal(0, m_Bus.GetEventID("a"));
@@ -45,7 +45,7 @@ public class EventControllerTests
     public void Refused_definitions_log_and_change_nothing(int id, string name, string message)
     {
         Assert.True(m_Bus.DefineEvent(5, "first"));
-        using var log = new LogCapture();
+        using var log = new CapturedConsole();
 
         Assert.False(m_Bus.DefineEvent(id, name));
 
@@ -59,7 +59,7 @@ public class EventControllerTests
     {
         int fired = 0;
         m_Bus.AddEventListener("a", () => fired++);
-        using var log = new LogCapture();
+        using var log = new CapturedConsole();
 
         Assert.False(m_Bus.DefineEvent(1, "a"));
 
@@ -97,7 +97,7 @@ public class EventControllerTests
     {
         var small = new EventController(3);
         Assert.True(small.DefineEvent(2, "z"));
-        using var log = new LogCapture();
+        using var log = new CapturedConsole();
 
         small.AddEventListener("d", () => { });
 
@@ -241,7 +241,7 @@ public class EventControllerTests
         var fired = new List<string>();
         m_Bus.AddEventListener("reload", (float s) => fired.Add("reload"));
         m_Bus.AddEventListener("after", (int v) => fired.Add("after " + v));
-        using var log = new LogCapture();
+        using var log = new CapturedConsole();
 
         m_Bus.SendEvent("reload", 3);
         m_Bus.SendEvent("after", 1);

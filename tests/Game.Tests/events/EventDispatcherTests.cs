@@ -62,7 +62,7 @@ public class EventDispatcherTests : IDisposable
     [Fact]
     public void A_bad_queued_record_does_not_skip_the_script_hook()
     {
-        using var log = new LogCapture();
+        using var log = new CapturedConsole();
         int hooks = 0;
         EventDispatcher.AddEventListener(EventNames.WeaponReload, (float s) => { });
         EventDispatcher.RegisterTick(() => hooks++);

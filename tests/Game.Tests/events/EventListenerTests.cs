@@ -71,7 +71,7 @@ public class EventListenerTests
     [Fact]
     public void A_failing_native_callback_is_logged_and_the_rest_still_run()
     {
-        using var log = new LogCapture();
+        using var log = new CapturedConsole();
         var list = new EventListener();
         var calls = new List<string>();
         list.AddEventListener(() => calls.Add("first"));
@@ -88,7 +88,7 @@ public class EventListenerTests
     [Fact]
     public void A_failing_script_listener_skips_the_later_ones_for_that_trigger_only()
     {
-        using var log = new LogCapture();
+        using var log = new CapturedConsole();
         var list = new EventListener();
         var calls = new List<string>();
         bool fail = true;
@@ -229,7 +229,7 @@ public class EventListenerTests
     [Fact]
     public void More_than_eight_values_are_refused_by_the_script_record()
     {
-        using var log = new LogCapture();
+        using var log = new CapturedConsole();
         int called = 0;
         var lua = new EventLua(1, _ => called++, null);
 

@@ -8,7 +8,7 @@ namespace QKg.Tests;
 /// <summary>Resets the static account, panel and host state around each test and captures sends and console lines.</summary>
 public abstract class AccountsTestBase : IDisposable
 {
-    private readonly Action<LogKind, string> m_OldSink;
+    private readonly CapturedConsole m_Console = new();
 
     internal FakeAndroidHost Host { get; } = new();
 
@@ -16,13 +16,11 @@ public abstract class AccountsTestBase : IDisposable
 
     internal List<(string Label, string Path, string Json)> HttpSent { get; } = new();
 
-    internal List<(LogKind Kind, string Text)> Console { get; } = new();
+    internal IReadOnlyList<(LogKind Kind, string Text)> Console => m_Console.Lines;
 
     protected AccountsTestBase()
     {
         MainThread.Bind();
-        m_OldSink = ConsoleLog.Sink;
-        ConsoleLog.Sink = (kind, text) => { lock (Console) Console.Add((kind, text)); };
         AndroidHost.ClearCallbacks();
         AndroidHost.Current = Host;
         AndroidHelper.Forget();
@@ -56,7 +54,7 @@ public abstract class AccountsTestBase : IDisposable
 
     public void Dispose()
     {
-        ConsoleLog.Sink = m_OldSink;
+        m_Console.Dispose();
         AndroidHost.ClearCallbacks();
         AndroidHost.Current = new DesktopHost();
         AndroidHelper.Forget();
@@ -67,10 +65,7 @@ public abstract class AccountsTestBase : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    internal IEnumerable<string> ConsoleTexts
-    {
-        get { lock (Console) return Console.Select(c => c.Text).ToList(); }
-    }
+    internal IEnumerable<string> ConsoleTexts => m_Console.Texts;
 
     internal static NetReceiveData Message(string json) => new(json);
 }

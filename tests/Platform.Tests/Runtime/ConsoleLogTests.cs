@@ -5,6 +5,7 @@ namespace Platform.Tests.Runtime;
 public sealed class ConsoleLogTests : RuntimeTestBase
 {
     private readonly List<(string Text, LogKind Kind, bool OnMain)> m_Received = new();
+    private readonly List<string> m_Stacks = new();
     private readonly Action<LogKind, string> m_OldSink = ConsoleLog.Sink;
 
     public ConsoleLogTests()
@@ -13,7 +14,11 @@ public sealed class ConsoleLogTests : RuntimeTestBase
         ConsoleLog.MessageReceived += OnMessage;
     }
 
-    private void OnMessage(string text, string stack, LogKind kind) => m_Received.Add((text, kind, MainThread.IsMainThread));
+    private void OnMessage(string text, string stack, LogKind kind)
+    {
+        m_Received.Add((text, kind, MainThread.IsMainThread));
+        m_Stacks.Add(stack);
+    }
 
     public override void Dispose()
     {
@@ -49,4 +54,19 @@ public sealed class ConsoleLogTests : RuntimeTestBase
         Assert.All(m_Received, m => Assert.True(m.OnMain));
         Assert.Contains("c", m_Received[2].Text);
     }
+
+    [Fact]
+    public void StackText_NamesTheCaller_OnTheMainThreadAndFromAnotherThread()
+    {
+        ConsoleLog.Error("here");
+        var worker = new Thread(WorkerCaller);
+        worker.Start();
+        worker.Join();
+        Host.Step();
+        Assert.Equal(2, m_Stacks.Count);
+        Assert.Contains(nameof(StackText_NamesTheCaller_OnTheMainThreadAndFromAnotherThread), m_Stacks[0]);
+        Assert.Contains(nameof(WorkerCaller), m_Stacks[1]);
+    }
+
+    private static void WorkerCaller() => ConsoleLog.Warning("there");
 }
