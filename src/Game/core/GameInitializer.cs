@@ -41,11 +41,15 @@ public sealed class GameInitializer : Component
     private static Action<int, int> Mapped(int min, int max) =>
         (index, total) => Utils.RelativeProgress(min, max, index, total, Report);
 
+    /// <summary>Sees each stage's name as it begins; tests use it to make a stage fail.</summary>
+    internal static Action<string>? StageProbe;
+
     /// <summary>Runs one stage's work; a failure is logged with the stage's name and start-up continues.</summary>
     private static bool Stage(string name, Action work)
     {
         try
         {
+            StageProbe?.Invoke(name);
             work();
             return true;
         }
@@ -286,5 +290,6 @@ public sealed class GameInitializer : Component
     {
         ms_Width = 0;
         ms_Height = 0;
+        StageProbe = null;
     }
 }
