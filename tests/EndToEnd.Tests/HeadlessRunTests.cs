@@ -15,7 +15,7 @@ public sealed class HeadlessRunTests
 
     // The App boots once per process (one driver per process), so one test covers the whole headless run.
     [Fact]
-    public void App_BootsHeadless_ReachesTheEndOfTheStartUp_AndLeavesTheSpecifiedFilesAtQuit()
+    public void App_BootsHeadless_ReachesTheEndOfTheStartUp_AndLeavesConfigAndSwitchesAtQuit()
     {
         var cache = Path.Combine(Path.GetTempPath(), "fishing-cache-" + Guid.NewGuid().ToString("N"));
         try

@@ -126,7 +126,7 @@ public sealed class UIMessage
 
     private static OverlayRect PanelRect() => new(
         new Vector2((Screen.Width - PanelWidth) / 2f, (Screen.Height - PanelHeight) / 2f),
-        new Vector2(PanelWidth, PanelHeight), new Color32(30, 30, 46, 235));
+        new Vector2(PanelWidth, PanelHeight), new Color32(30, 30, 46));
 
     // Close enough for centring: CJK glyphs are square, Latin ones about half as wide.
     private static float TextWidth(string text, float size)
