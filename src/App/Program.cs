@@ -30,6 +30,9 @@ public static class Program
         Application.ContentPath = Path.Combine(AppContext.BaseDirectory, "content");
         Application.PersistentDataPath = Path.GetFullPath(options.CacheFolder
             ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "FishingClient", "cache"));
+        // The cache folder must be known before the boot reads its first folder.
+        if (options.CacheFolder != null) QKg.SystemConfig.OverrideCacheRoot(options.CacheFolder);
+        QKg.BuiltinTextLoader.Root = Application.ContentPath;
         SceneComponents.Register();
 
         if (!SceneManager.LoadScene(BootScene))

@@ -1,4 +1,5 @@
 using Platform.Runtime;
+using QKg;
 
 namespace App;
 
@@ -7,6 +8,18 @@ public static class SceneComponents
 {
     public static void Register()
     {
-        ComponentRegistry.Register<BootScreen>("BootScreen");
+        ComponentRegistry.Register<LoadingScreen>("LoadingScreen");
+        ComponentRegistry.Register<Initializer>("Initializer");
+        ComponentRegistry.Register<Driver>("Driver");
+        ComponentRegistry.Register<UIDownLoad>("UIDownLoad");
+        ComponentRegistry.Register<UIRoot>("UIRoot");
+        ComponentRegistry.Register<CoreInitialize>("CoreInitialize");
+        ComponentRegistry.Register<DontDestroy>("DontDestroy");
+        ComponentRegistry.Register<SceneObjectLife>("SceneObjectLife");
+        ComponentRegistry.Register<DestroyEffect>("DestroyEffect");
+        ComponentRegistry.Register<CrashReportInitializer>("CrashReportInitializer");
+        ComponentRegistry.Register<CrashSdkInitializer>("CrashSdkInitializer");
+        ComponentRegistry.Register<LoginInitializer>("LoginInitializer");
+        ComponentRegistry.Register<LobbyInitializer>("LobbyInitializer");
     }
 }

@@ -109,8 +109,18 @@ public sealed class RaylibHost
 
         BeginTextureMode(m_Target);
         ClearBackground(ToColor(Overlay.Background));
-        foreach (var t in Overlay.Texts)
-            m_Text!.Draw(t.Text, new Vector2(t.Position.X, m_TargetHeight - t.Position.Y), t.Size, ToColor(t.Color));
+        foreach (var item in Overlay.Items)
+        {
+            switch (item)
+            {
+                case OverlayText t:
+                    m_Text!.Draw(t.Text, new Vector2(t.Position.X, m_TargetHeight - t.Position.Y), t.Size, ToColor(t.Color));
+                    break;
+                case OverlayRect r:
+                    DrawRectangleV(new Vector2(r.Position.X, m_TargetHeight - r.Position.Y - r.Size.Y), r.Size, ToColor(r.Color));
+                    break;
+            }
+        }
         EndTextureMode();
 
         BeginDrawing();

@@ -1,3 +1,4 @@
+using System.Xml.Linq;
 using Platform.Runtime;
 
 namespace EndToEnd.Tests;
@@ -12,21 +13,55 @@ public sealed class HeadlessRunTests
         return (code, output.ToString(), errors.ToString());
     }
 
+    // The App boots once per process (one driver per process), so one test covers the whole headless run.
     [Fact]
-    public void App_RunsSixtyHeadlessFrames_OnTheBootScene()
+    public void App_BootsHeadless_ReachesTheEndOfTheStartUp_AndLeavesConfigAndSwitchesAtQuit()
     {
         var cache = Path.Combine(Path.GetTempPath(), "fishing-cache-" + Guid.NewGuid().ToString("N"));
-        var (code, output, errors) = Run("--headless", "--frames", "60", "--cache", cache);
+        try
+        {
+            var (code, output, errors) = Run("--headless", "--frames", "90", "--cache", cache);
 
-        Assert.True(code == 0, errors);
-        Assert.Contains("ran 60 frames", output);
-        Assert.Equal(60, Time.FrameCount);
-        Assert.Equal("Boot", SceneManager.ActiveScene.Name);
-        var boot = SceneObject.FindComponentOfType<App.BootScreen>();
-        Assert.NotNull(boot);
-        Assert.Equal("帧 Frame 60", boot.CounterText);
-        Assert.Equal(Path.GetFullPath(cache), Application.PersistentDataPath);
-        Assert.True(Application.IsQuitting);
+            Assert.True(code == 0, errors);
+            Assert.Contains("ran 90 frames", output);
+            Assert.Equal(90, Time.FrameCount);
+            Assert.Equal("Boot", SceneManager.ActiveScene.Name);
+            Assert.Equal(Path.GetFullPath(cache), Application.PersistentDataPath);
+            Assert.True(Application.IsQuitting);
+            Assert.NotNull(QKg.Driver.Instance);
+            Assert.Equal(100, QKg.LoadingAssistant.Percent);
+            Assert.Equal(1f, QKg.LoadingAssistant.Shown);
+            Assert.Equal("完成 Done", App.LoadingScreen.StageText(QKg.LoadingAssistant.Percent));
+            Assert.NotNull(QKg.JsonParser.Get("Weapon"));
+
+            string folder = Path.Combine(cache, "QKg");
+            Assert.Equal(
+                "ReleaseMode:false\nLocalMode:true\nShowResourceInfo:false\nBundleOrResource:false\nAutoUpgradePack:false\nLogMode:hideDebug\nUpgradeMode:test",
+                File.ReadAllText(Path.Combine(folder, "SystemSwitch.txt")));
+            var config = XElement.Parse(File.ReadAllText(Path.Combine(folder, "Config.xml")));
+            Assert.Equal("root", config.Name.LocalName);
+            var record = Assert.Single(config.Elements());
+            Assert.Equal("record", record.Name.LocalName);
+            Assert.Equal(
+                new[] { "id=0", "MaxEventCount=1000", "ResolutionWidth=1280", "ResolutionHeight=720", "SceneLoadStep=0.02", "CommonLoadStep=0.02" },
+                record.Elements().Select(e => e.Name.LocalName + "=" + e.Value));
+            Assert.StartsWith("Server1IP:127.0.0.1\n", File.ReadAllText(Path.Combine(folder, "Server.txt")));
+
+            string log = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(folder, "Log"))));
+            var banners = new[]
+            {
+                "-----Game Start( ", "-----Driver Initialize( ", "-----GameInitializer Start( ", "-----GameInitializer Initialize( ",
+                "-----ScriptInitializer Awake( ", "Resolution: real= 1280 x 720, set= 1280 x 720", "-----Game Quit( ",
+            };
+            var at = banners.Select(b => log.IndexOf(b, StringComparison.Ordinal)).ToArray();
+            Assert.All(at, i => Assert.True(i >= 0, log));
+            Assert.Equal(at.OrderBy(i => i), at);
+            Assert.DoesNotContain("[Except]", log);
+        }
+        finally
+        {
+            try { Directory.Delete(cache, true); } catch (IOException) { }
+        }
     }
 
     [Theory]

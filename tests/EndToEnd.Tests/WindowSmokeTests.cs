@@ -18,7 +18,8 @@ public sealed class WindowSmokeTests
         var shot = Path.Combine(Path.GetTempPath(), "fishing-shot-" + Guid.NewGuid().ToString("N") + ".png");
         var app = Path.Combine(AppContext.BaseDirectory, "FishingClient.dll");
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { app, "--frames", "30", "--screenshot", shot }) info.ArgumentList.Add(a);
+        var cache = Path.Combine(Path.GetTempPath(), "fishing-window-cache-" + Guid.NewGuid().ToString("N"));
+        foreach (var a in new[] { app, "--frames", "30", "--screenshot", shot, "--cache", cache }) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = display!.Name;
         using var process = Process.Start(info)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
@@ -35,5 +36,7 @@ public sealed class WindowSmokeTests
         Assert.Equal(720, image.Height);
         Assert.True(image.DistinctColours() > 10, "the screenshot is (nearly) one colour");
         File.Delete(shot);
+        Assert.True(File.Exists(Path.Combine(cache, "QKg", "Config.xml")), "the window run did not save its settings at quit");
+        Directory.Delete(cache, true);
     }
 }

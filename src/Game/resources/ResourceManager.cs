@@ -3,8 +3,23 @@ namespace QKg;
 /// <summary>Configuration-text lookup and synchronous asset loads (the part the core services use).</summary>
 public static class ResourceManager
 {
+    private static BundleManifest? ms_Manifest;
+
+    public static BundleManifest? Manifest => ms_Manifest;
+
     public static void Initialize()
     {
+    }
+
+    /// <summary>Reads the bundle manifest (cache copy, else the built-in bundle text), then reports progress(1, 1).</summary>
+    public static void LoadManifest(Action? callback, Action<int, int>? progress)
+    {
+        string cached = SystemConfig.CacheFolder + SystemConfig.MANIFEST_FILENAME + SystemConfig.DATA_BINARY_EXTENSION;
+        byte[]? bytes = File.Exists(cached) ? FileUtils.LoadByteFile(cached) : FileUtils.LoadBundleBytes(SystemConfig.ManifestBinary);
+        ms_Manifest = BinaryParser.LoadManifestByMemory(bytes);
+        if (ms_Manifest == null) LogManager.FormatError("ResourceManager LoadManifest Failure: {0}", cached);
+        Driver.Invoke(callback);
+        progress?.Invoke(1, 1);
     }
 
     /// <summary>The cache folder's copy of the file when present, else the built-in "Config/" text.</summary>
@@ -22,11 +37,23 @@ public static class ResourceManager
         return FileUtils.LoadResource(SystemConfig.RESOURCES_CONFIG_FOLDER + configFilename);
     }
 
-    /// <summary>No asset bundles are loaded yet, so every bundle asset is missing; built-in ones come as texts.</summary>
+    /// <summary>
+    /// One asset by name. With bundles allowed the name is a file name: no bundle is loaded in this build, so outside
+    /// release mode it is looked up among the built-in resources by file name; in release mode it is missing.
+    /// </summary>
     public static Resource? GetResourceSync(string name, Type type, bool autoBundle)
     {
-        if (string.IsNullOrEmpty(name) || autoBundle) return null;
-        string? text = BuiltinTextLoader.LoadText(name);
+        if (string.IsNullOrEmpty(name)) return null;
+        string? text;
+        if (autoBundle)
+        {
+            if (SystemSwitch.ReleaseMode) return null;
+            text = BuiltinTextLoader.LoadTextByFileName(AssetCacheManager.StripFolders(name));
+        }
+        else
+        {
+            text = BuiltinTextLoader.LoadText(name);
+        }
         return text == null ? null : new Resource(name, type == typeof(byte[]) ? System.Text.Encoding.UTF8.GetBytes(text) : text);
     }
 }

@@ -1,9 +1,29 @@
+using System.Numerics;
+using Platform.Drawing;
+using Platform.Runtime;
+
 namespace QKg;
 
-/// <summary>The common toast and confirmation panel. Stand-in: records what it was asked to show.</summary>
+/// <summary>
+/// The common toast and confirmation panel: a text, and optionally one confirm button. It records every text it
+/// shows; while <see cref="UIRoot"/> lives it is drawn in the window and its button answers the pointer.
+/// </summary>
 public sealed class UIMessage
 {
+    public const string PATH = "UIMessage";
+
+    private const float PanelWidth = 720f;
+    private const float PanelHeight = 260f;
+    private const float TextSize = 44f;
+    private const float ButtonWidth = 220f;
+    private const float ButtonHeight = 72f;
+    private const float CaptionSize = 36f;
+
     private static readonly List<string> s_Shown = new();
+
+    private Action? m_Callback;
+    private double m_CloseAt = double.PositiveInfinity;
+    private bool m_ButtonPressed;
 
     /// <summary>Every text shown on any message panel, oldest first.</summary>
     public static IReadOnlyList<string> Shown => s_Shown;
@@ -12,17 +32,108 @@ public sealed class UIMessage
 
     public float Time { get; private set; }
 
+    /// <summary>The confirm button's caption; empty while no button is shown.</summary>
+    public string ButtonCaption { get; private set; } = "";
+
+    public bool HasButton => ButtonCaption.Length > 0;
+
+    /// <summary>Shows the text and closes the panel after <paramref name="time"/> seconds.</summary>
     public void Show(string message, float time)
     {
-        Text = message;
+        Text = message ?? "";
         Time = time;
-        s_Shown.Add(message);
+        ButtonCaption = "";
+        m_Callback = null;
+        m_CloseAt = Platform.Runtime.Time.RealtimeSinceStartup + Math.Max(0f, time);
+        s_Shown.Add(Text);
     }
 
+    /// <summary>Shows the text with a confirm button; pressing it runs the callback and closes the panel.</summary>
     public void Show(string message, Action? callback, string confimeName)
     {
-        Text = message;
-        s_Shown.Add(message);
+        Text = message ?? "";
+        ButtonCaption = string.IsNullOrEmpty(confimeName) ? " " : confimeName;
+        m_Callback = callback;
+        m_CloseAt = double.PositiveInfinity;
+        m_ButtonPressed = false;
+        s_Shown.Add(Text);
+    }
+
+    /// <summary>The confirm button's press: runs the callback, hides the button, closes the panel.</summary>
+    public void Confirm()
+    {
+        if (!HasButton) return;
+        var callback = m_Callback;
+        m_Callback = null;
+        ButtonCaption = "";
+        UIMgr.DelStatic(PATH);
+        callback?.Invoke();
+    }
+
+    /// <summary>The button's area in screen pixels, origin bottom left.</summary>
+    public OverlayRect ButtonRect()
+    {
+        var panel = PanelRect();
+        return new OverlayRect(
+            new Vector2(panel.Position.X + (PanelWidth - ButtonWidth) / 2f, panel.Position.Y + 32f),
+            new Vector2(ButtonWidth, ButtonHeight), new Color32(236, 160, 40));
+    }
+
+    /// <summary>One frame of the open panel: time-out, pointer, drawing.</summary>
+    internal void Tick()
+    {
+        if (Platform.Runtime.Time.RealtimeSinceStartup >= m_CloseAt)
+        {
+            m_CloseAt = double.PositiveInfinity;
+            UIMgr.DelStatic(PATH);
+            return;
+        }
+        if (HasButton && HandlePointer()) return;
+        Draw();
+    }
+
+    // A click is a press and a release both on the button.
+    private bool HandlePointer()
+    {
+        var button = ButtonRect();
+        if (Input.PointerDown) m_ButtonPressed = button.Contains(Input.PointerPosition);
+        if (Input.PointerUp && m_ButtonPressed)
+        {
+            m_ButtonPressed = false;
+            if (button.Contains(Input.PointerPosition))
+            {
+                Confirm();
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void Draw()
+    {
+        var panel = PanelRect();
+        Overlay.DrawRect(panel.Position - new Vector2(4, 4), panel.Size + new Vector2(8, 8), new Color32(250, 230, 180));
+        Overlay.DrawRect(panel.Position, panel.Size, panel.Color);
+        float textTop = HasButton ? panel.Position.Y + PanelHeight - 50f : panel.Position.Y + (PanelHeight + TextSize) / 2f;
+        Overlay.DrawText(Text, new Vector2(panel.Position.X + (PanelWidth - TextWidth(Text, TextSize)) / 2f, textTop), TextSize, Color32.White);
+        if (!HasButton) return;
+        var button = ButtonRect();
+        Overlay.DrawRect(button.Position, button.Size, m_ButtonPressed ? new Color32(200, 120, 20) : button.Color);
+        Overlay.DrawText(ButtonCaption,
+            new Vector2(button.Position.X + (ButtonWidth - TextWidth(ButtonCaption, CaptionSize)) / 2f, button.Position.Y + (ButtonHeight + CaptionSize) / 2f),
+            CaptionSize, Color32.White);
+    }
+
+    private static OverlayRect PanelRect() => new(
+        new Vector2((Screen.Width - PanelWidth) / 2f, (Screen.Height - PanelHeight) / 2f),
+        new Vector2(PanelWidth, PanelHeight), new Color32(30, 30, 46));
+
+    // Close enough for centring: CJK glyphs are square, Latin ones about half as wide.
+    private static float TextWidth(string text, float size)
+    {
+        float width = 0;
+        foreach (char c in text) width += c < '\u2100' ? size * 0.55f : size;
+        return width;
     }
 
     public static void ClearShown() => s_Shown.Clear();

@@ -46,6 +46,8 @@ public static class UIMgr
     public static object? Find(string path) =>
         s_Scene.TryGetValue(path, out var panel) ? panel : s_Persistent.GetValueOrDefault(path);
 
+    public static object? FindPersistent(string path) => s_Persistent.GetValueOrDefault(path);
+
     /// <summary>Opens a scene panel as if the player had opened it.</summary>
     public static T Open<T>(string path) where T : class, new()
     {

@@ -10,6 +10,9 @@ public static class Application
     public static string PersistentDataPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "cache");
 
     public static string Version { get; set; } = "0.0.0";
+
+    /// <summary>Priority of background asset loading; the desktop has a single loader and only stores it.</summary>
+    public static ThreadPriority BackgroundLoadingPriority { get; set; } = ThreadPriority.Normal;
     public static bool IsPaused { get; internal set; }
     public static bool IsFocused { get; internal set; } = true;
     public static bool QuitRequested { get; private set; }

@@ -1,0 +1,13 @@
+namespace QKg;
+
+/// <summary>The named effect pools, built from the pool configuration object of the scene.</summary>
+public static class EffectPoolManager
+{
+    /// <summary>The scene's pool configuration; no scene of this build carries one yet.</summary>
+    public static object? Instance { get; set; }
+
+    public static void Initialize()
+    {
+        if (Instance == null) LogManager.Error("EffectPoolManager initialize instance is null!!!");
+    }
+}

@@ -1,0 +1,15 @@
+using Platform.Runtime;
+
+namespace QKg;
+
+/// <summary>On the lobby scene: resumes the server-message dispatch that the scene switch paused.</summary>
+public sealed class LobbyInitializer : Component
+{
+    private static LobbyInitializer? ms_Instance;
+
+    public static LobbyInitializer? Instance => ms_Instance;
+
+    protected override void Awake() => ms_Instance = this;
+
+    protected override void Start() => NetDataReceiveManager.PauseOff();
+}
