@@ -87,7 +87,8 @@ public sealed class HttpConnectorTests : IDisposable
             case "nonjson": m_Kit.Server.Faults.NonJson = true; break;
             case "timeout": m_Kit.Server.Faults.DelayMilliseconds = 3000; m_Kit.Http.RequestTimeout = TimeSpan.FromMilliseconds(100); break;
         }
-        if (fault != "unconnected") m_Kit.ConnectHttp();
+        // No base addresses: the state of a send before any connect.
+        if (fault == "unconnected") NetConnectorManager.Connect("Platform", new object?[] { null, null });
 
         NetConnectorManager.Send("兑换列表", 8109, new NetSendData("userID", 7));
 
