@@ -16,7 +16,7 @@ public sealed class ApplePay : IPurchaseSDK
             LogManager.Error("ApplePay order refused: no local player");
             return;
         }
-        AccountNet.Send("商城购买", 8101, new NetSendData("userID", me.iKey, "goodsID", goods.id, "payType", payType));
+        NetConnectorManager.Send("商城购买", 8101, new NetSendData("userID", me.iKey, "goodsID", goods.id, "payType", payType));
     }
 
     public void Purchase(IPurchaseOrder order) => ConsoleLog.Log(order.data);

@@ -18,7 +18,7 @@ public sealed class WxPay : IPurchaseSDK
             LogManager.Error("WxPay order refused: no local player");
             return;
         }
-        AccountNet.Send("商城购买", 8101, new NetSendData("userID", me.iKey, "goodsID", goods.id, "payType", payType));
+        NetConnectorManager.Send("商城购买", 8101, new NetSendData("userID", me.iKey, "goodsID", goods.id, "payType", payType));
     }
 
     public void Purchase(IPurchaseOrder order)
