@@ -25,7 +25,13 @@ public sealed class LocalServerHost : IDisposable
         public readonly SemaphoreSlim SendLock = new(1, 1);
     }
 
-    private static readonly string[] ms_LoginPaths = { "wx", "xmilogin", "vivologin" };
+    // Each login path, the reply id it must name and the query values it must carry.
+    private static readonly Dictionary<string, (int ReplyId, string[] Values)> ms_LoginPaths = new(StringComparer.Ordinal)
+    {
+        ["wx"] = (18024, new[] { "wxcode" }),
+        ["xmilogin"] = (18028, new[] { "session", "uid", "nickname" }),
+        ["vivologin"] = (18028, new[] { "authtoken" }),
+    };
 
     private WebApplication? m_App;
     private readonly ConcurrentDictionary<Peer, byte> m_Peers = new();
@@ -124,7 +130,8 @@ public sealed class LocalServerHost : IDisposable
         using var reader = new StreamReader(context.Request.Body, Encoding.UTF8);
         string body = await reader.ReadToEndAsync();
         var headers = context.Request.Headers.Select(h => new KeyValuePair<string, string>(h.Key, h.Value.ToString())).ToList();
-        Requests.Enqueue(new RecordedRequest(context.Request.Path + context.Request.QueryString, headers, body));
+        var query = context.Request.Query.ToDictionary(q => q.Key, q => q.Value.ToString(), StringComparer.Ordinal);
+        Requests.Enqueue(new RecordedRequest(context.Request.Path + context.Request.QueryString, headers, body, query));
         return body;
     }
 
@@ -148,23 +155,49 @@ public sealed class LocalServerHost : IDisposable
         await WriteJson(context, Reply(request, ReplyId(id)).ToJsonString());
     }
 
+    /// <summary>
+    /// The login paths: the body must be {"ID": the path with its query}, the query must carry the path's
+    /// values and name its reply id; the reply is that id with code 0 and the provider's account fields.
+    /// </summary>
     private async Task HandleByPath(HttpContext context, string path)
     {
-        await Record(context);
+        string body = await Record(context);
         await Delay();
         if (await AnswerFault(context)) return;
-        if (!ms_LoginPaths.Contains(path) || !int.TryParse(context.Request.Query["ID"], out int replyId))
+        if (!ms_LoginPaths.TryGetValue(path, out var login))
         {
             context.Response.StatusCode = 404;
             await context.Response.WriteAsync("unknown path");
             return;
         }
-        if (m_Replies.TryGetValue(replyId, out string? canned))
+        IQueryCollection query = context.Request.Query;
+        string pathAndQuery = path + context.Request.QueryString;
+        string? refusal = null;
+        if (query["ID"].ToString() != login.ReplyId.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            refusal = "the path must name the reply id " + login.ReplyId;
+        else if (login.Values.FirstOrDefault(v => query[v].Count != 1 || query[v].ToString().Length == 0) is string missing)
+            refusal = "the path carries no single value for " + missing;
+        else if (ParseObject(body) is not JsonObject request || request.Count != 1 || request["ID"]?.GetValueKind() != System.Text.Json.JsonValueKind.String || (string?)request["ID"] != pathAndQuery)
+            refusal = "the body must be {\"ID\": path}";
+        if (refusal != null)
+        {
+            context.Response.StatusCode = 400;
+            await context.Response.WriteAsync(refusal);
+            return;
+        }
+        if (m_Replies.TryGetValue(login.ReplyId, out string? canned))
         {
             await WriteJson(context, canned);
             return;
         }
-        await WriteJson(context, new JsonObject { ["code"] = 0, ["ID"] = replyId }.ToJsonString());
+        var reply = new JsonObject { ["code"] = 0 };
+        if (path == "xmilogin")
+        {
+            reply["uid"] = query["uid"].ToString();
+            reply["nickname"] = query["nickname"].ToString();
+        }
+        reply["ID"] = login.ReplyId;
+        await WriteJson(context, reply.ToJsonString());
     }
 
     private async Task<bool> AnswerFault(HttpContext context)

@@ -17,7 +17,7 @@ public sealed class AliPay : IPurchaseSDK
     public void Init() => currentActivity = AndroidHost.Current;
 
     public void PullOrder(IPurchaseGoods goods) =>
-        AccountNet.Send("商城购买", 8101, new NetSendData("userID", GameData.playerKey, "goodsID", goods.id, "payType", payType));
+        NetConnectorManager.Send("商城购买", 8101, new NetSendData("userID", GameData.playerKey, "goodsID", goods.id, "payType", payType));
 
     public void Purchase(IPurchaseOrder order)
     {
@@ -35,7 +35,7 @@ public sealed class AliPay : IPurchaseSDK
         RunOnHostThread(() =>
         {
             string result = task.Pay(serverOrder.data, true);
-            AccountNet.Send("支付宝和微信订单查询", 8107, new NetSendData("userID", GameData.playerKey, "orderid", serverOrder.id));
+            NetConnectorManager.Send("支付宝和微信订单查询", 8107, new NetSendData("userID", GameData.playerKey, "orderid", serverOrder.id));
             ConsoleLog.Error("qzx 支付宝结果 ：" + result);
         });
     }

@@ -27,7 +27,7 @@ public partial class AndroidReceiver
             LogManager.Error("OnPayResult: no order handed to the host or no local player, nothing to query");
             return;
         }
-        AccountNet.Send("支付宝和微信订单查询", 8107, new NetSendData("userID", me.iKey, "orderid", orderid));
+        NetConnectorManager.Send("支付宝和微信订单查询", 8107, new NetSendData("userID", me.iKey, "orderid", orderid));
     }
 
     public void OnMiBuyFinish(string text)

@@ -99,7 +99,7 @@ public partial class AndroidReceiver
     }
 
     private static void Post(string label, string path) =>
-        AccountNet.HttpSend(label, path, new JObject { ["ID"] = path }.ToString(Formatting.None));
+        NetConnectorManager.HttpSend(label, path, new JObject { ["ID"] = path }.ToString(Formatting.None));
 
     private static string Escape(string value) => Uri.EscapeDataString(value);
 }

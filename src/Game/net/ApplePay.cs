@@ -9,15 +9,7 @@ public sealed class ApplePay : IPurchaseSDK
 
     public void Init() { }
 
-    public void PullOrder(IPurchaseGoods goods)
-    {
-        if (QKFishing.Player.me is not { } me)
-        {
-            LogManager.Error("ApplePay order refused: no local player");
-            return;
-        }
-        AccountNet.Send("商城购买", 8101, new NetSendData("userID", me.iKey, "goodsID", goods.id, "payType", payType));
-    }
+    public void PullOrder(IPurchaseGoods goods) => GamePay.PullPlayerOrder("ApplePay", goods, payType);
 
     public void Purchase(IPurchaseOrder order) => ConsoleLog.Log(order.data);
 }

@@ -170,7 +170,7 @@ public class CommonActionGroup : NetDataBaseReceiver
     private static bool OnExchangeResult(NetReceiveData data)
     {
         Toast.Show(data.Get<string>("msg") ?? "");
-        AccountNet.Send("商品列表", 8109, new NetSendData("userID", GameData.playerKey));
+        NetConnectorManager.Send("商品列表", 8109, new NetSendData("userID", GameData.playerKey));
         return true;
     }
 

@@ -29,6 +29,17 @@ public static class GamePay
         set => s_Sdk = value;
     }
 
+    /// <summary>The order request of the payers that order for the local player's account key.</summary>
+    internal static void PullPlayerOrder(string payer, IPurchaseGoods goods, int payType)
+    {
+        if (QKFishing.Player.me is not { } me)
+        {
+            LogManager.Error(payer + " order refused: no local player");
+            return;
+        }
+        NetConnectorManager.Send("商城购买", 8101, new NetSendData("userID", me.iKey, "goodsID", goods.id, "payType", payType));
+    }
+
     private static Dictionary<PayType, IPurchaseSDK> BuildPayers()
     {
         var payers = new Dictionary<PayType, IPurchaseSDK>

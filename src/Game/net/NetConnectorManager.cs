@@ -100,6 +100,9 @@ public static class NetConnectorManager
         return connector;
     }
 
+    /// <summary>Puts a connector in place for its type, as tests do to stand in for the transport.</summary>
+    internal static void SetConnector(NetConnectType type, INetConnector connector) => ms_Connectors[type] = connector;
+
     public static INetConnector GetNetConnector(string? key)
     {
         if (!string.IsNullOrEmpty(key) && ms_Elements.TryGetValue(key, out ConnectorElement? element))

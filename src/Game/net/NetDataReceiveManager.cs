@@ -51,12 +51,7 @@ public sealed class NetDataReceiveManager
             LogManager.Error("NetDataReceiveManager add net null string!");
             return;
         }
-        NetDataReceiveManager? instance = ms_Instance;
-        if (instance == null)
-        {
-            LogManager.Error("NetDataReceiveManager instance is null!");
-            return;
-        }
+        if (LiveInstance() is not { } instance) return;
         JToken token = JToken.Parse(netJson);
         if (token is JArray array)
         {
@@ -75,13 +70,15 @@ public sealed class NetDataReceiveManager
             LogManager.Error("NetDataReceiveManager add net null data!");
             return;
         }
-        NetDataReceiveManager? instance = ms_Instance;
-        if (instance == null)
-        {
-            LogManager.Error("NetDataReceiveManager instance is null!");
-            return;
-        }
+        if (LiveInstance() is not { } instance) return;
         instance.AddNetDataImpl(netData);
+    }
+
+    private static NetDataReceiveManager? LiveInstance()
+    {
+        NetDataReceiveManager? instance = ms_Instance;
+        if (instance == null) LogManager.Error("NetDataReceiveManager instance is null!");
+        return instance;
     }
 
     public void AddNetDataImpl(NetReceiveData netData)
@@ -97,12 +94,7 @@ public sealed class NetDataReceiveManager
             LogManager.Error("NetDataReceiveManager add net null bytes!");
             return;
         }
-        NetDataReceiveManager? instance = ms_Instance;
-        if (instance == null)
-        {
-            LogManager.Error("NetDataReceiveManager instance is null!");
-            return;
-        }
+        if (LiveInstance() is not { } instance) return;
         instance.AddNetBytesImpl(netBytes);
     }
 
@@ -131,12 +123,7 @@ public sealed class NetDataReceiveManager
 
     public static void RemoveReceiver<T>() where T : class, INetDataReceiver
     {
-        NetDataReceiveManager? instance = ms_Instance;
-        if (instance == null)
-        {
-            LogManager.Error("NetDataReceiveManager instance is null!");
-            return;
-        }
+        if (LiveInstance() is not { } instance) return;
         string key = typeof(T).Name;
         if (!instance.m_Receivers.TryGetValue(key, out INetDataReceiver? receiver))
         {
@@ -153,12 +140,7 @@ public sealed class NetDataReceiveManager
 
     private static void SetPause(bool pause)
     {
-        NetDataReceiveManager? instance = ms_Instance;
-        if (instance == null)
-        {
-            LogManager.Error("NetDataReceiveManager instance is null!");
-            return;
-        }
+        if (LiveInstance() is not { } instance) return;
         instance.m_Pause = pause;
     }
 
@@ -176,25 +158,34 @@ public sealed class NetDataReceiveManager
         HandleNetBytes();
     }
 
-    private void HandleNetDatas()
+    private void HandleNetDatas() => HandleQueue(m_NetDatas, m_DatasLocker,
+        static (receiver, netData) => receiver.TryResponse(netData),
+        static netData => LogManager.Warning("NetUnknown( " + netData.NetID + " ) <<= " + NetLogRedactor.Redact(netData.Json)));
+
+    private void HandleNetBytes() => HandleQueue(m_NetBytes, m_BytesLocker,
+        static (receiver, netBytes) => receiver.TryResponse(netBytes),
+        static netBytes => LogManager.Warning("NetUnknown <<= Bytes( " + netBytes.Length + " )"));
+
+    /// <summary>One pass over a queue, under its lock: each message goes to the first receiver that consumes it.</summary>
+    private void HandleQueue<T>(List<T> queue, object locker, Func<INetDataReceiver, T, bool> tryResponse, Action<T> unknown)
     {
-        if (m_NetDatas.Count == 0) return;
-        lock (m_DatasLocker)
+        if (queue.Count == 0) return;
+        lock (locker)
         {
             int processed = 0;
             List<INetDataReceiver>? snapshot = null;
             try
             {
                 snapshot = BorrowSnapshot();
-                int count = m_NetDatas.Count;
+                int count = queue.Count;
                 while (processed < count)
                 {
                     if (m_Pause) break;
-                    NetReceiveData netData = m_NetDatas[processed];
+                    T message = queue[processed];
                     processed++;
-                    if (!Offer(snapshot, netData)) LogManager.Warning("NetUnknown( " + netData.NetID + " ) <<= " + NetLogRedactor.Redact(netData.Json));
+                    if (!Offer(snapshot, message, tryResponse)) unknown(message);
                     // A message queued by a handler ends the pass; it and the rest follow in the next one.
-                    if (m_NetDatas.Count != count) break;
+                    if (queue.Count != count) break;
                 }
             }
             catch (Exception e)
@@ -204,57 +195,16 @@ public sealed class NetDataReceiveManager
             finally
             {
                 ReturnSnapshot(snapshot);
-                m_NetDatas.RemoveRange(0, Math.Min(processed, m_NetDatas.Count));
+                queue.RemoveRange(0, Math.Min(processed, queue.Count));
             }
         }
     }
 
-    private void HandleNetBytes()
-    {
-        if (m_NetBytes.Count == 0) return;
-        lock (m_BytesLocker)
-        {
-            int processed = 0;
-            List<INetDataReceiver>? snapshot = null;
-            try
-            {
-                snapshot = BorrowSnapshot();
-                int count = m_NetBytes.Count;
-                while (processed < count)
-                {
-                    if (m_Pause) break;
-                    byte[] netBytes = m_NetBytes[processed];
-                    processed++;
-                    if (!Offer(snapshot, netBytes)) LogManager.Warning("NetUnknown <<= Bytes( " + netBytes.Length + " )");
-                    if (m_NetBytes.Count != count) break;
-                }
-            }
-            catch (Exception e)
-            {
-                LogManager.Except(e);
-            }
-            finally
-            {
-                ReturnSnapshot(snapshot);
-                m_NetBytes.RemoveRange(0, Math.Min(processed, m_NetBytes.Count));
-            }
-        }
-    }
-
-    private static bool Offer(List<INetDataReceiver> receivers, NetReceiveData netData)
+    private static bool Offer<T>(List<INetDataReceiver> receivers, T message, Func<INetDataReceiver, T, bool> tryResponse)
     {
         for (int i = 0; i < receivers.Count; i++)
         {
-            if (receivers[i].TryResponse(netData)) return true;
-        }
-        return false;
-    }
-
-    private static bool Offer(List<INetDataReceiver> receivers, byte[] netBytes)
-    {
-        for (int i = 0; i < receivers.Count; i++)
-        {
-            if (receivers[i].TryResponse(netBytes)) return true;
+            if (tryResponse(receivers[i], message)) return true;
         }
         return false;
     }

@@ -11,8 +11,9 @@ public static partial class NetLogRedactor
     [GeneratedRegex(@"(?<=[?&](?:wxcode|session|authtoken)=)[^&""\s]*", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
     private static partial Regex QueryValues();
 
-    // Personal members of messages: delivery address, phone, real name, id-card number, and tokens.
-    [GeneratedRegex(@"(""(?:addr|address|phone|phoneID|mobile|realname|realName|real_name|idcard|idCard|id_card|idCardNo|idNumber|identity|cardID|wxcode|session|authtoken|token|ticket|cookie|cookies)""\s*:\s*)(""(?:[^""\\]|\\.)*""|-?[0-9][0-9.eE+-]*)", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
+    // Personal members of messages: delivery address, phone, real name, id-card number, and tokens
+    // (WeChat's token answer names them access_token and refresh_token).
+    [GeneratedRegex(@"(""(?:addr|address|phone|phoneID|mobile|realname|realName|real_name|idcard|idCard|id_card|idCardNo|idNumber|identity|cardID|wxcode|session|authtoken|token|access_token|refresh_token|ticket|cookie|cookies)""\s*:\s*)(""(?:[^""\\]|\\.)*""|-?[0-9][0-9.eE+-]*)", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
     private static partial Regex PersonalMembers();
 
     public static string Redact(string? text)

@@ -38,7 +38,7 @@ public partial class PurchaseManager
             UIPopwindWaiting.OnTimeOut += TimeOut;
             m_TimeOutSubscribed = true;
         }
-        AccountNet.Send("请求orderid", 8101, new NetSendData("userID", GameData.playerKey, "goodsID", productID, "payType", payType));
+        NetConnectorManager.Send("请求orderid", 8101, new NetSendData("userID", GameData.playerKey, "goodsID", productID, "payType", payType));
     }
 
     public static void ReiceiveMiCpOrder(int cpOrder)
@@ -103,6 +103,6 @@ public partial class PurchaseManager
             LogManager.Error("PurchaseManager order query skipped: no local player");
             return;
         }
-        AccountNet.Send("check小米order", 8107, new NetSendData("userID", me.iKey, "orderid", cpOrder));
+        NetConnectorManager.Send("check小米order", 8107, new NetSendData("userID", me.iKey, "orderid", cpOrder));
     }
 }

@@ -136,7 +136,7 @@ public partial class PurchaseManager : IStoreListener
         isBuying = false;
         UIMgr.DelStatic("UIPopwindWaiting");
         ConsoleLog.Log("购买成功回调");
-        AccountNet.Send("成功订单回复", 8103, new NetSendData(
+        NetConnectorManager.Send("成功订单回复", 8103, new NetSendData(
             "userID", GameData.playerKey,
             "receipt", Base64Encode(Encoding.UTF8, purchasedProduct.receipt ?? "")));
         processProduct.Add(purchasedProduct);

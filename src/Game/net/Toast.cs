@@ -1,7 +1,7 @@
 namespace QKg;
 
-/// <summary>A two-second toast on the persistent message panel.</summary>
+/// <summary>A timed text on the persistent message panel; two seconds unless told.</summary>
 internal static class Toast
 {
-    public static void Show(string text) => UIMgr.LoadPersistent<UIMessage>("UIMessage").Show(text, 2);
+    public static void Show(string text, float seconds = 2) => UIMgr.LoadPersistent<UIMessage>("UIMessage").Show(text, seconds);
 }

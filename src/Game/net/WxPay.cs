@@ -11,15 +11,7 @@ public sealed class WxPay : IPurchaseSDK
 
     public void Init() => currentActivity = AndroidHost.Current;
 
-    public void PullOrder(IPurchaseGoods goods)
-    {
-        if (QKFishing.Player.me is not { } me)
-        {
-            LogManager.Error("WxPay order refused: no local player");
-            return;
-        }
-        AccountNet.Send("商城购买", 8101, new NetSendData("userID", me.iKey, "goodsID", goods.id, "payType", payType));
-    }
+    public void PullOrder(IPurchaseGoods goods) => GamePay.PullPlayerOrder("WxPay", goods, payType);
 
     public void Purchase(IPurchaseOrder order)
     {

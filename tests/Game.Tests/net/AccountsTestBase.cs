@@ -1,3 +1,5 @@
+using System.Text.RegularExpressions;
+using Game.Tests.net;
 using Newtonsoft.Json.Linq;
 using Platform.Host;
 using Platform.Runtime;
@@ -5,31 +7,51 @@ using Platform.Store;
 
 namespace QKg.Tests;
 
-/// <summary>Resets the static account, panel and host state around each test and captures sends and console lines.</summary>
-public abstract class AccountsTestBase : IDisposable
+/// <summary>
+/// Resets the static account, panel and host state around each test and captures console lines. Sends go
+/// through the real send front and the game's routes; the "Platform" transport is a recorder, or with
+/// <c>realPlatform</c> the HTTP connector posting to the loopback server.
+/// </summary>
+public abstract partial class AccountsTestBase : IDisposable
 {
-    private readonly CapturedConsole m_Console = new();
+    // Made after the kit, whose own console sink it must sit on top of.
+    private readonly CapturedConsole m_Console;
+
+    internal NetTestKit Kit { get; }
+
+    internal RecordingConnector? Transport { get; }
 
     internal FakeAndroidHost Host { get; } = new();
 
-    internal List<(string Label, int NetID, JObject Body)> Sent { get; } = new();
-
-    internal List<(string Label, string Path, string Json)> HttpSent { get; } = new();
-
     internal IReadOnlyList<(LogKind Kind, string Text)> Console => m_Console.Lines;
 
-    protected AccountsTestBase()
+    /// <summary>Id-routed sends as the send front logged them, oldest first.</summary>
+    internal List<(string Label, int NetID, JObject Body)> Sent =>
+        Kit.Log.Select(l => SendLine().Match(l)).Where(m => m.Success)
+            .Select(m => (m.Groups[1].Value, int.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture), JObject.Parse(m.Groups[3].Value)))
+            .ToList();
+
+    /// <summary>Labels of the path sends on the HTTP connector, oldest first.</summary>
+    internal List<string> HttpSentLabels => Kit.Log.Select(l => PathSendLine().Match(l)).Where(m => m.Success).Select(m => m.Groups[1].Value).ToList();
+
+    [GeneratedRegex(@"Network\( Platform \) Send\( (.*) = (\d+) \) =>> (\{.*\})$")]
+    private static partial Regex SendLine();
+
+    [GeneratedRegex(@"Network\( Http \) Send\( (.*) \) =>> \{")]
+    private static partial Regex PathSendLine();
+
+    protected AccountsTestBase(bool realPlatform = false)
     {
-        MainThread.Bind();
+        Kit = new NetTestKit(startServer: realPlatform);
+        m_Console = new CapturedConsole();
+        if (!realPlatform)
+        {
+            Transport = new RecordingConnector();
+            NetConnectorManager.SetConnector(NetConnectType.Http, Transport);
+        }
         AndroidHost.ClearCallbacks();
         AndroidHost.Current = Host;
         AndroidHelper.Forget();
-        AccountNet.Sender = (label, id, data) =>
-        {
-            data.AddNetID(id);
-            lock (Sent) Sent.Add((label, id, JObject.Parse(data.Json)));
-        };
-        AccountNet.HttpSender = (label, path, json) => HttpSent.Add((label, path, json));
         UIMgr.Clear();
         UIMessage.ClearShown();
         UIPopwindWaiting.ClearTimeOut();
@@ -58,10 +80,10 @@ public abstract class AccountsTestBase : IDisposable
         AndroidHost.ClearCallbacks();
         AndroidHost.Current = new DesktopHost();
         AndroidHelper.Forget();
-        AccountNet.Reset();
         PayTaskFactory.Create = _ => null;
         UIPopwindWaiting.ClearTimeOut();
         PurchaseManager.ResetStatics();
+        Kit.Dispose();
         GC.SuppressFinalize(this);
     }
 

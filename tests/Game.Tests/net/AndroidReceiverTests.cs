@@ -1,53 +1,51 @@
-using System.Text;
+using System.Collections.Concurrent;
+using Game.Tests.net;
 using Newtonsoft.Json.Linq;
 using Platform.Host;
 using Platform.Runtime;
 
 namespace QKg.Tests;
 
-/// <summary>Host sign-in answers, delivered by method name, posted for real to a loopback platform route.</summary>
-public sealed class AndroidReceiverTests : AccountsTestBase, IAsyncLifetime
+/// <summary>Host sign-in answers, delivered by method name, posted for real to the loopback platform route.</summary>
+public sealed class AndroidReceiverTests : AccountsTestBase
 {
-    private static readonly HttpClient s_Http = new();
-    private LoopbackPlatformServer m_Server = null!;
     private readonly AndroidReceiver m_Receiver = new();
-    private readonly List<string> m_Replies = new();
+    private readonly RecordingReceiver m_Replies = new() { Consumes = { 18024, 18028 } };
+    private readonly List<NetReceiveData> m_ReplyData = new();
 
-    public async Task InitializeAsync()
+    public AndroidReceiverTests() : base(realPlatform: true)
     {
-        m_Server = await LoopbackPlatformServer.StartAsync();
-        // Stands in for the HTTP connector: the path goes behind the second base address, the body as given.
-        AccountNet.HttpSender = (label, path, json) =>
-        {
-            HttpSent.Add((label, path, json));
-            using var content = new StringContent(json, Encoding.UTF8, "application/json");
-            using var response = s_Http.PostAsync(m_Server.BaseAddress + path, content).GetAwaiter().GetResult();
-            m_Replies.Add(response.Content.ReadAsStringAsync().GetAwaiter().GetResult());
-        };
+        m_Replies.OnMessage = m_ReplyData.Add;
+        NetDataReceiveManager.AddReceiver(m_Replies);
         m_Receiver.Awake();
     }
 
-    public async Task DisposeAsync() => await m_Server.DisposeAsync();
+    private ConcurrentQueue<LocalServer.RecordedRequest> Requests => Kit.Server.Requests;
 
-    private LoopbackPlatformServer.Request SingleRequest() => Assert.Single(m_Server.Requests);
+    /// <summary>The one login post, once its reply has come back through the receive queue.</summary>
+    private (LocalServer.RecordedRequest Request, NetReceiveData Reply) SingleExchange()
+    {
+        Kit.PumpUntil(() => m_ReplyData.Count == 1, "the login reply");
+        return (Assert.Single(Requests), Assert.Single(m_ReplyData));
+    }
 
     [Fact]
     public void Xiaomi_answer_posts_ticket_before_user_id_and_the_whole_nickname()
     {
         Assert.True(AndroidHost.SendMessage("OnMiLogin", "u42|tk+/=9|A&b=c|d 小米"));
 
-        var request = SingleRequest();
-        Assert.Equal("xmilogin", request.Path);
+        var (request, reply) = SingleExchange();
+        Assert.StartsWith("/xmilogin?", request.PathAndQuery, StringComparison.Ordinal);
         Assert.Equal("tk+/=9", request.Query["session"]);
         Assert.Equal("u42", request.Query["uid"]);
         Assert.Equal("A&b=c|d 小米", request.Query["nickname"]);
         Assert.Equal("18028", request.Query["ID"]);
         Assert.Equal(4, request.Query.Count);
-        var (label, path, _) = Assert.Single(HttpSent);
-        Assert.Equal("小米登录", label);
+        Assert.Equal("小米登录", Assert.Single(HttpSentLabels));
+        string path = request.PathAndQuery;
         Assert.True(path.IndexOf("session=", StringComparison.Ordinal) < path.IndexOf("uid=", StringComparison.Ordinal));
-        Assert.Equal(path, (string?)JObject.Parse(request.Body)["ID"]);
-        Assert.Equal(18028, (int)JObject.Parse(Assert.Single(m_Replies))["ID"]!);
+        Assert.Equal(path[1..], (string?)JObject.Parse(request.Body)["ID"]);
+        Assert.Equal((18028, 0, "A&b=c|d 小米"), (reply.NetID, reply.Get<int>("code"), reply.Get<string>("nickname")));
     }
 
     [Theory]
@@ -59,7 +57,7 @@ public sealed class AndroidReceiverTests : AccountsTestBase, IAsyncLifetime
     {
         AndroidHost.SendMessage("OnMiLogin", answer);
 
-        Assert.Empty(m_Server.Requests);
+        Assert.Empty(HttpSentLabels);
         Assert.Contains(ConsoleTexts, t => t.Contains("小米登录 refused", StringComparison.Ordinal));
     }
 
@@ -68,10 +66,12 @@ public sealed class AndroidReceiverTests : AccountsTestBase, IAsyncLifetime
     {
         AndroidHost.SendMessage("OnVivoLogin", "a&authtoken=forged");
 
-        var request = SingleRequest();
-        Assert.Equal("vivologin", request.Path);
+        var (request, reply) = SingleExchange();
+        Assert.StartsWith("/vivologin?", request.PathAndQuery, StringComparison.Ordinal);
         Assert.Equal("a&authtoken=forged", request.Query["authtoken"]);
-        Assert.Equal("vivo登录", Assert.Single(HttpSent).Label);
+        Assert.Equal(2, request.Query.Count);
+        Assert.Equal(18028, reply.NetID);
+        Assert.Equal("vivo登录", Assert.Single(HttpSentLabels));
     }
 
     [Fact]
@@ -85,11 +85,12 @@ public sealed class AndroidReceiverTests : AccountsTestBase, IAsyncLifetime
         AndroidHost.SendMessage("OnLoginResult", "c0de&x=1|" + state);
         AndroidHost.SendMessage("OnLoginResult", "c0de&x=1|" + state);
 
-        var request = SingleRequest();
-        Assert.Equal("wx", request.Path);
+        var (request, reply) = SingleExchange();
+        Assert.StartsWith("/wx?", request.PathAndQuery, StringComparison.Ordinal);
         Assert.Equal("c0de&x=1", request.Query["wxcode"]);
         Assert.Equal("18024", request.Query["ID"]);
-        Assert.Equal("微信登录", Assert.Single(HttpSent).Label);
+        Assert.Equal(18024, reply.NetID);
+        Assert.Equal("微信登录", Assert.Single(HttpSentLabels));
     }
 
     [Theory]
@@ -104,7 +105,7 @@ public sealed class AndroidReceiverTests : AccountsTestBase, IAsyncLifetime
 
         login.OnLoginResult(state == null ? "code" : "code|" + state);
 
-        Assert.Empty(m_Server.Requests);
+        Assert.Empty(HttpSentLabels);
         Assert.Contains(ConsoleTexts, t => t.Contains("微信登录 refused", StringComparison.Ordinal));
     }
 
@@ -121,20 +122,6 @@ public sealed class AndroidReceiverTests : AccountsTestBase, IAsyncLifetime
         Assert.All(states, s => Assert.True(s.Length >= 16));
     }
 
-    [Fact]
-    public void Codes_tickets_and_tokens_stay_out_of_the_log()
-    {
-        var login = new LoginComponent();
-        login.Start();
-        login.Wxlogin();
-        AndroidHost.SendMessage("OnLoginResult", "SECRETCODE|wrong");
-        AndroidHost.SendMessage("OnMiLogin", "u1|SECRETTICKET");
-        AndroidHost.SendMessage("OnMiLogin", "u1|SECRETTICKET|SECRETNICK");
-        AndroidHost.SendMessage("OnVivoLogin", "SECRETTOKEN");
-
-        Assert.DoesNotContain(ConsoleTexts, t => t.Contains("SECRET", StringComparison.Ordinal));
-    }
-
     [Theory]
     [InlineData("OnVivoLoginFailer", "3", "登录进行中")]
     [InlineData("OnVivoLoginFailer", "0", "登录失败")]
@@ -149,7 +136,7 @@ public sealed class AndroidReceiverTests : AccountsTestBase, IAsyncLifetime
         AndroidHost.SendMessage(method, code);
 
         Assert.Equal(line == null ? Array.Empty<string>() : new[] { line }, ConsoleTexts);
-        Assert.Empty(m_Server.Requests);
+        Assert.Empty(HttpSentLabels);
     }
 
     [Fact]

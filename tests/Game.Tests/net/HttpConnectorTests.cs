@@ -87,7 +87,8 @@ public sealed class HttpConnectorTests : IDisposable
             case "nonjson": m_Kit.Server.Faults.NonJson = true; break;
             case "timeout": m_Kit.Server.Faults.DelayMilliseconds = 3000; m_Kit.Http.RequestTimeout = TimeSpan.FromMilliseconds(100); break;
         }
-        if (fault != "unconnected") m_Kit.ConnectHttp();
+        // No base addresses: the state of a send before any connect.
+        if (fault == "unconnected") NetConnectorManager.Connect("Platform", new object?[] { null, null });
 
         NetConnectorManager.Send("兑换列表", 8109, new NetSendData("userID", 7));
 
@@ -103,6 +104,29 @@ public sealed class HttpConnectorTests : IDisposable
             Assert.Single(m_Kit.Lines(expected));
         }
         Assert.Empty(m_Receiver.Seen);
+    }
+
+    [Theory]
+    [InlineData("wx?wxcode=c&ID=18024", null, 18024)]
+    [InlineData("vivologin?ID=18028&authtoken=t", null, 18028)]
+    [InlineData("wx?wxcode=c&ID=18028", null, 0)]
+    [InlineData("xmilogin?ID=18028&session=s&uid=u", null, 0)]
+    [InlineData("vivologin?ID=18028&authtoken=", null, 0)]
+    [InlineData("vivologin?ID=18028&authtoken=t", "{\"ID\":\"vivologin?ID=18028&authtoken=other\"}", 0)]
+    public void LoginPathsAreAnsweredByTheIdTheyNameOrRefusedWithTheReason(string path, string? body, int replyId)
+    {
+        m_Receiver.Consumes.Add(18024);
+
+        NetConnectorManager.HttpSend("登录", path, body ?? "{\"ID\":\"" + path + "\"}");
+
+        m_Kit.PumpUntil(() => m_Receiver.Seen.Count + m_Errors.Count == 1, "reply or refusal");
+        if (replyId != 0)
+        {
+            Assert.Equal(new[] { replyId }, m_Receiver.Seen);
+            return;
+        }
+        Assert.Single(m_Kit.Lines("failure: code( 400 )"));
+        Assert.Matches("^the (path|body) ", Assert.Single(m_Errors));
     }
 
     [Fact]

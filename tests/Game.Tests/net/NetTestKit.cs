@@ -7,7 +7,7 @@ namespace Game.Tests.net;
 
 /// <summary>
 /// One test's world: captured log, a stepped clock driving the net scheduler, a live receive queue,
-/// the game's five routes and a loopback server. Time only moves when the test steps it.
+/// the game's five routes (with "Platform" connected to the loopback server) and a loopback server. Time only moves when the test steps it.
 /// </summary>
 public sealed class NetTestKit : IDisposable
 {
@@ -34,12 +34,18 @@ public sealed class NetTestKit : IDisposable
         Receive.Awake();
         NetConnectorManager.Exit();
         NetConnectorManager.Initialize();
-        NetConnectorManager.RegisterConnectorElement("Platform", NetConnectType.Http, 8000, 10000);
-        NetConnectorManager.RegisterConnectorElement("Battle", NetConnectType.WebSocket, 10000, 12000);
-        NetConnectorManager.RegisterConnectorElement("Fruit", NetConnectType.WebSocket, 12000, 12500);
-        NetConnectorManager.RegisterConnectorElement("Sizzler", NetConnectType.WebSocket, 13000, 14000);
-        NetConnectorManager.RegisterConnectorElement("Lobby", NetConnectType.WebSocket, 31000, 32000);
         if (startServer) Server.Start(0);
+        WriteServerFile(startServer ? Server.Port : 0);
+        // The game layer's own set-up: the five routes, "Platform" at the server file's addresses.
+        new QKFishing.Connecters().Init();
+    }
+
+    /// <summary>A server file naming the loopback server for every login server mode.</summary>
+    public static void WriteServerFile(int port)
+    {
+        SystemConfig.ResetForTests(Path.Combine(Path.GetTempPath(), "qkg-tests-" + Environment.ProcessId, "net"));
+        var lines = Enumerable.Range(1, 6).Select(i => "Server" + i + "IP:127.0.0.1").Append("ServerPort1:" + port).Append("ServerPort2:" + port);
+        FileUtils.SaveFile(SystemConfig.ServerFile, string.Join("\n", lines) + "\n");
     }
 
     public HttpConnector Http => (HttpConnector)NetConnectorManager.GetConnector(NetConnectType.Http);

@@ -7,6 +7,8 @@ public class RecordingReceiver : INetDataReceiver
 {
     public readonly List<int> Seen = new();
     public readonly HashSet<int> Consumes = new();
+    public readonly List<byte[]> SeenBytes = new();
+    public bool ConsumesBytes;
     public Action<NetReceiveData>? OnMessage;
 
     public void Initialize() { }
@@ -19,7 +21,11 @@ public class RecordingReceiver : INetDataReceiver
         return Consumes.Contains(netData.NetID);
     }
 
-    public bool TryResponse(byte[] netBytes) => false;
+    public bool TryResponse(byte[] netBytes)
+    {
+        SeenBytes.Add(netBytes);
+        return ConsumesBytes;
+    }
 }
 
 public sealed class SecondRecordingReceiver : RecordingReceiver { }
