@@ -21,7 +21,7 @@ public abstract partial class AccountsTestBase : IDisposable
 
     internal RecordingConnector? Transport { get; }
 
-    internal FakeAndroidHost Host { get; } = new();
+    internal RecordingAndroidHost Host { get; } = new();
 
     internal IReadOnlyList<(LogKind Kind, string Text)> Console => m_Console.Lines;
 
