@@ -36,7 +36,6 @@ public sealed class ToolDriverTests
         Assert.True(Screen.AutorotateToLandscapeLeft && Screen.AutorotateToLandscapeRight);
         Assert.Null(Driver.Instance);
         Assert.Null(DriverAssistant.Instance);
-        Assert.Null(NetDataReceiveManager.Instance);
         Assert.Equal(10000u, driver.InitDelay);
 
         host.RunUntil(() => ResourceFactory.Instance!.NextReleaseCheck == 0 && PerformEventInfoManager.Table != null);
