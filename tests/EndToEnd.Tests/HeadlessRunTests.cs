@@ -99,6 +99,27 @@ public sealed class HeadlessRunTests
         Assert.Contains("Tool", errors);
     }
 
+    [Fact]
+    public void SceneFiles_MayNameTheCoreServiceComponents()
+    {
+        App.SceneComponents.Register();
+        var folder = Directory.CreateTempSubdirectory("fishing-scenes-").FullName;
+        try
+        {
+            SceneManager.ScenesFolder = folder;
+            File.WriteAllText(Path.Combine(folder, "Services.json"), """
+                { "objects": [ { "name": "Services", "components": [
+                  { "type": "ComputeAssistant" }, { "type": "ThreadController" }, { "type": "ErrorSendEmail" }, { "type": "ToolDriver" } ] } ] }
+                """);
+            Assert.True(SceneManager.LoadScene("Services"));
+        }
+        finally
+        {
+            SceneManager.ScenesFolder = null!;
+            Directory.Delete(folder, true);
+        }
+    }
+
     // A process of its own: the boot run above keeps its statics (logger, driver) for the rest of this one.
     [Fact]
     public async Task App_StartsOnTheToolScene_AndBringsUpTheFormationPlayer()

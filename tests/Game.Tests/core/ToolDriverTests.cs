@@ -29,6 +29,7 @@ public sealed class ToolDriverTests
         Assert.IsType<ResourcesLoader>(AssetCacheManager.ActiveLoader);
         Assert.NotSame(SceneManager.ActiveScene, service.Scene);
         Assert.Same(service.Scene, driver.SceneObject.Scene);
+        Assert.NotNull(CameraManager.MainCamera);
         Assert.Same(SceneObject.Find("Main Camera"), CameraManager.MainCamera);
         Assert.Equal(Screen.NeverSleep, Screen.SleepTimeout);
         Assert.Equal(ScreenOrientation.AutoRotation, Screen.Orientation);
