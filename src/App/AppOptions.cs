@@ -10,6 +10,7 @@ public sealed class AppOptions
           --headless         run without a window, as fast as possible on a stepped clock
           --frames N         stop after N frames (N >= 1)
           --cache DIR        cache folder (default: the user's local application data)
+          --scene NAME       start on this scene instead of Boot (e.g. Tool, the fish-formation viewer)
           --screenshot FILE  write a PNG of the last frame (window only)
           --help             show this text
           --version          show the version
@@ -18,6 +19,7 @@ public sealed class AppOptions
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
     public string? CacheFolder { get; private set; }
+    public string? SceneName { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public bool ShowHelp { get; private set; }
     public bool ShowVersion { get; private set; }
@@ -47,6 +49,15 @@ public sealed class AppOptions
                 case "--cache":
                     if (!TryValue(args, ref i, arg, out var dir, out error)) return null;
                     o.CacheFolder = dir;
+                    break;
+                case "--scene":
+                    if (!TryValue(args, ref i, arg, out var scene, out error)) return null;
+                    if (!Platform.Runtime.SceneManager.IsValidSceneName(scene))
+                    {
+                        error = $"--scene needs a scene name of letters, digits, '_' and '-', not \"{scene}\".";
+                        return null;
+                    }
+                    o.SceneName = scene;
                     break;
                 case "--screenshot":
                     if (!TryValue(args, ref i, arg, out var file, out error)) return null;

@@ -35,9 +35,15 @@ public static class Program
         QKg.BuiltinTextLoader.Root = Application.ContentPath;
         SceneComponents.Register();
 
-        if (!SceneManager.LoadScene(BootScene))
+        string scene = options.SceneName ?? BootScene;
+        if (options.SceneName != null && !SceneManager.SceneExists(scene))
         {
-            errors.WriteLine($"FishingClient: the boot scene \"{BootScene}\" could not be loaded from {SceneManager.ScenesFolder}.");
+            errors.WriteLine($"FishingClient: there is no scene \"{scene}\"; the scenes are: {string.Join(", ", SceneManager.SceneNames())}.");
+            return 2;
+        }
+        if (!SceneManager.LoadScene(scene))
+        {
+            errors.WriteLine($"FishingClient: the scene \"{scene}\" could not be loaded from {SceneManager.ScenesFolder}.");
             return 1;
         }
 

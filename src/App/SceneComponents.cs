@@ -21,5 +21,9 @@ public static class SceneComponents
         ComponentRegistry.Register<CrashSdkInitializer>("CrashSdkInitializer");
         ComponentRegistry.Register<LoginInitializer>("LoginInitializer");
         ComponentRegistry.Register<LobbyInitializer>("LobbyInitializer");
+        ComponentRegistry.Register<ToolDriver>("ToolDriver");
+        ComponentRegistry.Register<ErrorSendEmail>("ErrorSendEmail");
+        ComponentRegistry.Register<ComputeAssistant>("ComputeAssistant");
+        ComponentRegistry.Register<ThreadController>("ThreadController");
     }
 }

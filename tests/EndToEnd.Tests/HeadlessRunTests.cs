@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Xml.Linq;
 using Platform.Runtime;
 
@@ -57,6 +58,10 @@ public sealed class HeadlessRunTests
             Assert.All(at, i => Assert.True(i >= 0, log));
             Assert.Equal(at.OrderBy(i => i), at);
             Assert.DoesNotContain("[Except]", log);
+            // The mailer is on the boot object; without settings it warns once and stays off.
+            if (Environment.GetEnvironmentVariable("QKG_ERRORMAIL_HOST") == null)
+                Assert.Single(log.Split('\n'), l => l.Contains("[Warning]ErrorSendEmail.StartListening(): ErrorSendEmail settings are incomplete"));
+            Assert.DoesNotContain(log.Split('\n'), l => l.Contains("[Error]") && l.Contains("ErrorSendEmail"));
         }
         finally
         {
@@ -72,12 +77,83 @@ public sealed class HeadlessRunTests
     [InlineData("--cache")]
     [InlineData("--bogus")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--scene")]
+    [InlineData("--scene", "../Boot")]
+    [InlineData("--scene", "Tool.json")]
+    [InlineData("--headless", "--scene", "NoSuchScene")]
     public void BadArguments_ExitWithTwoAndAMessage(params string[] args)
     {
         var (code, output, errors) = Run(args);
         Assert.Equal(2, code);
         Assert.StartsWith("FishingClient: ", errors);
         Assert.Equal("", output);
+    }
+
+    [Fact]
+    public void AnUnknownScene_NamesTheScenesThatExist()
+    {
+        var (code, _, errors) = Run("--headless", "--scene", "Nope");
+        Assert.Equal(2, code);
+        Assert.Contains("there is no scene \"Nope\"", errors);
+        Assert.Contains("Boot", errors);
+        Assert.Contains("Tool", errors);
+    }
+
+    [Fact]
+    public void SceneFiles_MayNameTheCoreServiceComponents()
+    {
+        App.SceneComponents.Register();
+        var folder = Directory.CreateTempSubdirectory("fishing-scenes-").FullName;
+        try
+        {
+            SceneManager.ScenesFolder = folder;
+            File.WriteAllText(Path.Combine(folder, "Services.json"), """
+                { "objects": [ { "name": "Services", "components": [
+                  { "type": "ComputeAssistant" }, { "type": "ThreadController" }, { "type": "ErrorSendEmail" }, { "type": "ToolDriver" } ] } ] }
+                """);
+            Assert.True(SceneManager.LoadScene("Services"));
+        }
+        finally
+        {
+            SceneManager.ScenesFolder = null!;
+            Directory.Delete(folder, true);
+        }
+    }
+
+    // A process of its own: the boot run above keeps its statics (logger, driver) for the rest of this one.
+    [Fact]
+    public async Task App_StartsOnTheToolScene_AndBringsUpTheFormationPlayer()
+    {
+        var cache = Path.Combine(Path.GetTempPath(), "fishing-tool-cache-" + Guid.NewGuid().ToString("N"));
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "FishingClient.dll"), "--headless", "--frames", "400", "--scene", "Tool", "--cache", cache })
+            info.ArgumentList.Add(a);
+        try
+        {
+            using var process = Process.Start(info)!;
+            var stdout = process.StandardOutput.ReadToEndAsync();
+            var stderr = process.StandardError.ReadToEndAsync();
+            using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+            bool exited = true;
+            try { await process.WaitForExitAsync(timeout.Token); }
+            catch (OperationCanceledException) { exited = false; process.Kill(true); }
+            Assert.True(exited, "the tool run did not end");
+            Assert.True(process.ExitCode == 0, await stderr);
+            Assert.Contains("ran 400 frames", await stdout);
+
+            string log = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(cache, "QKg", "Log"))));
+            Assert.Contains("[Info]ToolDriver.Awake(): ---------------Tool Start!---------------", log);
+            Assert.Contains("ResourceFactory release interval: 10, release delay: 30", log);
+            // "ToolGo" comes 10 s of fixed steps after the start-up; its formation player subscribes to the perform events.
+            Assert.Contains("--> PerformEvent.ChangeArea", log);
+            Assert.DoesNotContain("-----Game Start( ", log);
+            Assert.DoesNotContain("[Error]", log);
+            Assert.DoesNotContain("[Except]", log);
+        }
+        finally
+        {
+            try { Directory.Delete(cache, true); } catch (IOException) { }
+        }
     }
 
     [Theory]

@@ -61,18 +61,24 @@ public sealed class Driver : Component
     /// <summary>Seconds since launch as the start-up banners print them.</summary>
     internal static string SecondsText() => ((float)Time.RealtimeSinceStartup).ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Keeps an object for the whole run, across scene loads.</summary>
-    internal static void KeepDriverObject(SceneObject obj) => SceneObject.DontDestroyOnLoad(obj);
-
-    protected override void Awake()
+    /// <summary>Never sleep; rotate automatically between the two landscape orientations only.</summary>
+    internal static void SetScreen()
     {
-        LogManager.Info("-----Game Start( " + SecondsText() + " )-----");
         Screen.SleepTimeout = Screen.NeverSleep;
         Screen.Orientation = ScreenOrientation.AutoRotation;
         Screen.AutorotateToPortrait = false;
         Screen.AutorotateToPortraitUpsideDown = false;
         Screen.AutorotateToLandscapeLeft = true;
         Screen.AutorotateToLandscapeRight = true;
+    }
+
+    /// <summary>Keeps an object for the whole run, across scene loads.</summary>
+    internal static void KeepDriverObject(SceneObject obj) => SceneObject.DontDestroyOnLoad(obj);
+
+    protected override void Awake()
+    {
+        LogManager.Info("-----Game Start( " + SecondsText() + " )-----");
+        SetScreen();
         KeepDriverObject(SceneObject);
         ms_Instance = this;
         AddComponent<DriverAssistant>();

@@ -7,8 +7,11 @@ using Platform.Runtime;
 
 namespace QKg;
 
-/// <summary>Mails each newly seen console error once, from one background worker with a rate limit.</summary>
-public sealed class ErrorSendEmail : IDisposable
+/// <summary>
+/// Mails each newly seen console error once, from one background worker with a rate limit. As a scene component it
+/// takes its settings from the environment, listens from its start and stops when destroyed.
+/// </summary>
+public sealed class ErrorSendEmail : Component, IDisposable
 {
     private const string mc_Subject = "捕鱼发布异常";
 
@@ -21,6 +24,10 @@ public sealed class ErrorSendEmail : IDisposable
     private readonly Channel<string> m_Outbox;
     private Task? m_Worker;
     private bool m_Listening;
+
+    public ErrorSendEmail() : this(ErrorMailSettings.FromEnvironment())
+    {
+    }
 
     /// <param name="maxMailsPerWindow">Mails accepted within one window; further new errors wait for a later occurrence.</param>
     public ErrorSendEmail(ErrorMailSettings settings, ITimeSource? clock = null, int maxMailsPerWindow = 5, double windowSeconds = 600, int queueCapacity = 8)
@@ -41,7 +48,12 @@ public sealed class ErrorSendEmail : IDisposable
     /// <summary>Raised on the worker after each mail attempt, with whether it was sent.</summary>
     internal event Action<bool>? MailFinished;
 
-    public void Start()
+    protected override void Start() => StartListening();
+
+    protected override void OnDestroy() => Dispose();
+
+    /// <summary>Registers with the console; with incomplete settings it warns once and stays off.</summary>
+    public void StartListening()
     {
         if (m_Listening)
             return;

@@ -12,4 +12,6 @@ public static class PerformEventInfoManager
         ms_Table = JsonParser.Get("PerformEvent");
         if (ms_Table == null) LogManager.Error("PerformEventInfoManager table not found: PerformEvent");
     }
+
+    internal static void ResetForTests() => ms_Table = null;
 }

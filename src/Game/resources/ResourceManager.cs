@@ -38,8 +38,9 @@ public static class ResourceManager
     }
 
     /// <summary>
-    /// One asset by name. With bundles allowed the name is a file name: no bundle is loaded in this build, so outside
-    /// release mode it is looked up among the built-in resources by file name; in release mode it is missing.
+    /// One asset by name. With bundles allowed the name is a file name: no bundle is loaded in this build, so with the
+    /// built-in loader active it is looked up among the built-in resources by file name; with the bundle loader it is
+    /// missing. Before any loader exists the release-mode switch decides.
     /// </summary>
     public static Resource? GetResourceSync(string name, Type type, bool autoBundle)
     {
@@ -47,7 +48,7 @@ public static class ResourceManager
         string? text;
         if (autoBundle)
         {
-            if (SystemSwitch.ReleaseMode) return null;
+            if (UsesBundles()) return null;
             text = BuiltinTextLoader.LoadTextByFileName(AssetCacheManager.StripFolders(name));
         }
         else
@@ -56,4 +57,12 @@ public static class ResourceManager
         }
         return text == null ? null : new Resource(name, type == typeof(byte[]) ? System.Text.Encoding.UTF8.GetBytes(text) : text);
     }
+
+    // The tool scene keeps the built-in loader even in release mode, so the active loader wins over the switch.
+    private static bool UsesBundles() => AssetCacheManager.ActiveLoader switch
+    {
+        AssetBundlesLoader => true,
+        null => SystemSwitch.ReleaseMode,
+        _ => false,
+    };
 }

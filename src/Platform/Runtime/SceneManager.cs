@@ -32,9 +32,24 @@ public static partial class SceneManager
     /// Reads and checks the scene file now; at the end of the frame the current scene's objects (all but the kept ones)
     /// are destroyed and the new scene's objects come alive. False, with a logged error, when the file is missing or bad.
     /// </summary>
+    /// <summary>Scene names are letters, digits, '_' and '-' only, so a name never leaves the scenes folder.</summary>
+    public static bool IsValidSceneName(string? name) => !string.IsNullOrEmpty(name) && SceneNamePattern().IsMatch(name);
+
+    /// <summary>Whether a scene file of this (valid) name is in the scenes folder.</summary>
+    public static bool SceneExists(string? name) => IsValidSceneName(name) && File.Exists(Path.Combine(ScenesFolder, name + ".json"));
+
+    /// <summary>The names of the scene files in the scenes folder, sorted.</summary>
+    public static IReadOnlyList<string> SceneNames()
+    {
+        if (!Directory.Exists(ScenesFolder)) return [];
+        var names = Directory.GetFiles(ScenesFolder, "*.json").Select(Path.GetFileNameWithoutExtension).OfType<string>().Where(IsValidSceneName).ToList();
+        names.Sort(StringComparer.Ordinal);
+        return names;
+    }
+
     public static bool LoadScene(string name)
     {
-        if (string.IsNullOrEmpty(name) || !SceneNamePattern().IsMatch(name))
+        if (!IsValidSceneName(name))
         {
             ConsoleLog.Error($"Scene name refused: \"{name}\".");
             return false;

@@ -72,6 +72,9 @@ public sealed class BootTestHost : IDisposable
             """);
     }
 
+    /// <summary>Writes a scene file of this name with the given text.</summary>
+    public void WriteScene(string name, string json) => File.WriteAllText(Path.Combine(m_Scenes, name + ".json"), json);
+
     /// <summary>Loads the boot scene (at the end of the first frame) and runs the frame of the boot itself.</summary>
     public void Boot(bool noInitGame = false)
     {
@@ -79,6 +82,27 @@ public sealed class BootTestHost : IDisposable
         Assert.True(SceneManager.LoadScene("Boot"));
         Host.Step();
         Host.Step();
+    }
+
+    /// <summary>
+    /// Loads a tool scene (a "Main Camera" object and the tool driver, with the scene's delay when given) and runs the
+    /// frame of its boot; gives the driver.
+    /// </summary>
+    public ToolDriver BootTool(uint? initDelay = null)
+    {
+        ComponentRegistry.Register<ToolDriver>("ToolDriver");
+        string fields = initDelay is { } d ? $$""", "fields": { "initDelay": {{d}} }""" : "";
+        WriteScene("Tool", $$"""
+            { "objects": [
+              { "name": "Main Camera" },
+              { "name": "Tool", "components": [ { "type": "ToolDriver"{{fields}} } ] }
+            ] }
+            """);
+        Assert.True(SceneManager.LoadScene("Tool"));
+        Host.Step();
+        var driver = SceneObject.FindComponentOfType<ToolDriver>();
+        Assert.NotNull(driver);
+        return driver;
     }
 
     /// <summary>Log lines of the level tag ("[Error]") that contain the fragment; echoes of the console are not counted.</summary>
@@ -117,6 +141,10 @@ public sealed class BootTestHost : IDisposable
         LuaParser.ResetForTests();
         NetScheduler.Current = new NetFrameScheduler();
         Input.SetPointer(default, false);
+        AssetCacheManager.SetActiveLoader(null);
+        CameraManager.ResetForTests();
+        FishManager.ResetForTests();
+        PerformEventInfoManager.ResetForTests();
     }
 
     public void Dispose()

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Game.Tests.support;
 using Platform.Runtime;
 
 namespace QKg.Tests;
@@ -38,7 +39,7 @@ public sealed class ErrorSendEmailTests : IDisposable
         if (trustTestCertificate)
             m_Mailer.CertificateValidationForTests = m_Server.TrustsOnlyThis;
         m_Mailer.MailFinished += sent => m_Finished.Add(sent);
-        m_Mailer.Start();
+        m_Mailer.StartListening();
         return m_Mailer;
     }
 
@@ -131,6 +132,48 @@ public sealed class ErrorSendEmailTests : IDisposable
     }
 
     [Fact]
+    public void As_a_scene_component_it_reads_the_environment_listens_from_its_start_and_stops_when_destroyed()
+    {
+        var values = new Dictionary<string, string>
+        {
+            ["QKG_ERRORMAIL_HOST"] = "127.0.0.1",
+            ["QKG_ERRORMAIL_PORT"] = m_Server.Port.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            ["QKG_ERRORMAIL_SENDER"] = "reporter@example.test",
+            ["QKG_ERRORMAIL_CODE"] = "abcdefghijklmnop",
+            ["QKG_ERRORMAIL_RECIPIENTS"] = "dev1@example.test",
+        };
+        var old = values.Keys.ToDictionary(k => k, Environment.GetEnvironmentVariable);
+        using var runtime = new HeadlessRuntime();
+        try
+        {
+            foreach (var (key, value) in values) Environment.SetEnvironmentVariable(key, value);
+            var obj = new SceneObject("Boot");
+            var mailer = obj.AddComponent<ErrorSendEmail>();
+            mailer.CertificateValidationForTests = m_Server.TrustsOnlyThis;
+            mailer.MailFinished += sent => m_Finished.Add(sent);
+            MainThread.Bind();
+
+            ConsoleLog.Error("before start, from the console");
+            runtime.Step();
+            ConsoleLog.Error("after start");
+            Assert.True(NextAttempt());
+
+            SceneObject.Destroy(obj);
+            runtime.Step();
+            ConsoleLog.Error("after destroy");
+            Assert.False(m_Finished.TryTake(out _, TimeSpan.FromMilliseconds(300)));
+
+            var mail = Assert.Single(m_Server.Mails);
+            Assert.StartsWith(Lines(" Error :after start\r\n"), Lines(mail.Message.TextBody));
+            Assert.Equal(["reporter@example.test", "dev1@example.test"], mail.RcptTo);
+        }
+        finally
+        {
+            foreach (var (key, value) in old) Environment.SetEnvironmentVariable(key, value);
+        }
+    }
+
+    [Fact]
     public void Settings_come_only_from_the_deployment_and_incomplete_ones_turn_mail_off()
     {
         var values = new Dictionary<string, string>
@@ -154,7 +197,7 @@ public sealed class ErrorSendEmailTests : IDisposable
 
         using var console = new CapturedConsole();
         using var off = new ErrorSendEmail(none, m_Clock);
-        off.Start();
+        off.StartListening();
         Assert.True(console.Has("ErrorSendEmail settings are incomplete"));
         MainThread.Bind();
         ConsoleLog.Error("nobody listens");
