@@ -159,6 +159,62 @@ public class EventControllerTests
     }
 
     [Fact]
+    public void A_removal_of_another_signature_changes_nothing_and_a_refused_add_is_silent()
+    {
+        var calls = new List<string>();
+        Action<int> onInt = v => calls.Add("int " + v);
+        m_Bus.AddEventListener("e", onInt);
+        using var log = new CapturedConsole();
+
+        m_Bus.AddEventListener("e", (float v) => calls.Add("float"));
+        m_Bus.RemoveEventListener("e", (float v) => { });
+        m_Bus.RemoveEventListener("unknown", onInt);
+        m_Bus.TriggerEvent("e", 1);
+
+        Assert.Equal(["int 1"], calls);
+        Assert.Empty(log.Lines);
+        Assert.Equal(-1, m_Bus.GetEventID("unknown"));
+    }
+
+    [Fact]
+    public void An_event_dropped_from_the_name_map_is_queued_by_id_only()
+    {
+        var calls = new List<string>();
+        Action cb = () => calls.Add("by name");
+        m_Bus.AddEventListener("e", cb);
+        m_Bus.RemoveEventListener("e", cb);
+        m_Bus.AddEventListener(0, () => calls.Add("by id"));
+
+        m_Bus.SendEvent("e");
+        m_Bus.SendDelayEvent("e", 1);
+        Assert.Equal(0, m_Bus.PendingCount);
+        m_Bus.SendEvent(0);
+        Assert.Equal(1, m_Bus.PendingCount);
+
+        m_Bus.Tick();
+        Assert.Equal(["by id"], calls);
+    }
+
+    [Fact]
+    public void A_script_listener_added_by_name_after_a_group_removal_reuses_the_first_id()
+    {
+        var calls = new List<string>();
+        m_Bus.AddEventListener("s", new EventLua(7, _ => calls.Add("first"), null));
+        m_Bus.AddEventListener("other", () => { });
+        m_Bus.RemoveEventListener(7);
+        m_Bus.TriggerEvent("s");
+        Assert.Empty(calls);
+
+        m_Bus.AddEventListener("s", new EventLua(8, _ => calls.Add("second"), null));
+        m_Bus.TriggerEvent("s");
+        m_Bus.TriggerEvent(0);
+
+        Assert.Equal(["second", "second"], calls);
+        Assert.Equal(0, m_Bus.GetEventID("s"));
+        Assert.Equal(1, m_Bus.CurrentMaxEventID);
+    }
+
+    [Fact]
     public void Group_removal_drops_every_name_left_without_listeners()
     {
         int scripts = 0;
