@@ -34,7 +34,13 @@ public static class ChannelConfig
         string cache = CacheFile;
         if (File.Exists(cache))
         {
-            Apply(FileUtils.LoadFile(cache));
+            // An unreadable cache copy gives the built-in channel and is not overwritten.
+            if (!FileUtils.TryLoadFile(cache, out string text))
+            {
+                Apply(BuiltinText());
+                return false;
+            }
+            Apply(text);
             LogManager.FormatInfo("ChannelConfig load cache channel file( {0} )", cache);
             return false;
         }

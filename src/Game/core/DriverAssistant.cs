@@ -25,6 +25,8 @@ public sealed class DriverAssistant : Component
     public void RegisterUpdateFunc(IDisposable? self, LuaFuncVoid? update, LuaFuncVoid? fixedUpdate)
     {
         if (self == null || (update == null && fixedUpdate == null)) return;
+        // The same table registered again stays in use: releasing it would leave the new registration holding a dead reference.
+        if (ReferenceEquals(m_Self, self)) m_Self = null;
         UnregisterUpdateFunc();
         m_Self = self;
         m_Update = update;

@@ -17,6 +17,22 @@ public static class FileUtils
         return File.ReadAllText(filename, Encoding.UTF8);
     }
 
+    /// <summary><see cref="LoadFile"/> for a file from outside: a read failure is logged and gives false and "".</summary>
+    public static bool TryLoadFile(string filename, out string text)
+    {
+        try
+        {
+            text = LoadFile(filename);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LogManager.Except(e, "FileUtils cannot read( " + filename + " )");
+            text = "";
+            return false;
+        }
+    }
+
     public static byte[]? LoadByteFile(string filename)
     {
         if (string.IsNullOrEmpty(filename) || !File.Exists(filename)) return null;

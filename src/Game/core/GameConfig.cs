@@ -37,7 +37,9 @@ public static class GameConfig
             SaveCache();
             return ms_Data;
         }
-        return Parse(Util.GetFileText(path));
+        // An unreadable cache copy gives the built-in values and is not overwritten.
+        if (!FileUtils.TryLoadFile(path, out string text)) return Parse(FileUtils.LoadResource(SystemConfig.RESOURCES_CONFIG_FOLDER + "GameConfig"));
+        return Parse(text);
     }
 
     private static GameConfigData Parse(string text)

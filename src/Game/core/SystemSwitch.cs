@@ -46,7 +46,13 @@ public static class SystemSwitch
         string cache = GetCacheSwitchFilename();
         if (File.Exists(cache))
         {
-            Apply(FileUtils.LoadFile(cache));
+            if (!FileUtils.TryLoadFile(cache, out string text))
+            {
+                // An unreadable cache copy must not stop the boot; it is not overwritten as on a first run.
+                Apply(BuiltinText());
+                return false;
+            }
+            Apply(text);
             LogManager.FormatInfo("SystemSwitch load cache switch file( {0} )", cache);
             return false;
         }

@@ -12,6 +12,8 @@ public abstract class TimerControllerBase
     private ulong m_Tick;
     private readonly object m_QueueLocker = new();
     private readonly KeyedPriorityQueue<uint, TimerDataBase, ulong> m_Queue = new();
+    // Bumped by Clear and Reset, so a tick whose callback cleared the clock stops there.
+    private int m_Generation;
 
     /// <summary>The clock in milliseconds.</summary>
     public ulong CurrentTick => Interlocked.Read(ref m_Tick);
@@ -171,6 +173,7 @@ public abstract class TimerControllerBase
     {
         TickElapsed();
         ulong now = CurrentTick;
+        int generation = Volatile.Read(ref m_Generation);
         while (true)
         {
             TimerDataBase? data;
@@ -183,6 +186,14 @@ public abstract class TimerControllerBase
 
             data.CostCount();
             Fire(data);
+
+            // Cleared inside the callback: the clock and ids restarted, so the old timer must not come back
+            // under an id that may now name another one, and timers added since are not due in this tick.
+            if (Volatile.Read(ref m_Generation) != generation)
+            {
+                data.Release();
+                return;
+            }
 
             if (data.IsRepeat())
             {
@@ -204,6 +215,7 @@ public abstract class TimerControllerBase
             m_Queue.Clear();
             Interlocked.Exchange(ref m_Tick, 0UL);
             m_NextTimerID = 0;
+            Interlocked.Increment(ref m_Generation);
         }
     }
 
@@ -215,6 +227,7 @@ public abstract class TimerControllerBase
             m_Queue.Reset();
             Interlocked.Exchange(ref m_Tick, 0UL);
             m_NextTimerID = 0;
+            Interlocked.Increment(ref m_Generation);
         }
     }
 

@@ -46,4 +46,18 @@ public sealed class ChannelConfigTests : IDisposable
     [InlineData("Windows", "")]
     [InlineData(null, "")]
     public void Control_tags(string? channel, string tag) => Assert.Equal(tag, ChannelConfig.ConvertControlTag(channel));
+
+    [Fact]
+    public void An_unreadable_cache_copy_is_logged_and_gives_the_built_in_channel_without_overwriting_it()
+    {
+        m_Env.SetBuiltin("ChannelConfig.txt", "CurrentChannel:Mi");
+        string cache = SystemConfig.CacheFolder + ChannelConfig.GetConfigFilename();
+        FileUtils.SaveFile(cache, "CurrentChannel:Vivo");
+        using (new FileStream(cache, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            Assert.Equal("Mi", ChannelConfig.GetCurrentChannel());
+        }
+        Assert.Equal("CurrentChannel:Vivo", File.ReadAllText(cache));
+        Assert.Contains(m_Env.Entries(), l => l.StartsWith("[Except]FileUtils cannot read( " + cache + " )", StringComparison.Ordinal));
+    }
 }

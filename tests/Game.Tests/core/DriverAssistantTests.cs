@@ -41,6 +41,25 @@ public sealed class DriverAssistantTests
     }
 
     [Fact]
+    public void RegisterUpdateFunc_WithTheSameTableAgain_KeepsItUnreleased_AndSwitchesToTheNewFunctions()
+    {
+        using var host = new BootTestHost();
+        host.Boot(noInitGame: true);
+        var assistant = DriverAssistant.Instance!;
+        var table = new Table();
+        int first = 0, second = 0;
+        assistant.RegisterUpdateFunc(table, _ => first++, null);
+        assistant.RegisterUpdateFunc(table, _ => second++, null);
+        Assert.Equal(0, table.Disposed);
+
+        host.Host.Step();
+        Assert.Equal(0, first);
+        Assert.Equal(1, second);
+        assistant.UnregisterUpdateFunc();
+        Assert.Equal(1, table.Disposed);
+    }
+
+    [Fact]
     public void DoOnceAction_RunsTheStoredActionOnce_AndOneStoredWhileItRunsIsLost()
     {
         using var host = new BootTestHost();

@@ -25,4 +25,17 @@ public sealed class GameConfigTests : IDisposable
         FileUtils.SaveFile(GameConfig.path, text);
         Assert.Equal(expected, GameConfig.data.DeveloperMode);
     }
+
+    [Fact]
+    public void An_unreadable_cache_copy_is_logged_and_gives_the_built_in_flag_without_overwriting_it()
+    {
+        m_Env.SetBuiltin("GameConfig.txt", "{\"DeveloperMode\":false}");
+        FileUtils.SaveFile(GameConfig.path, "{\"DeveloperMode\":true}");
+        using (new FileStream(GameConfig.path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            Assert.False(GameConfig.data.DeveloperMode);
+        }
+        Assert.Equal("{\"DeveloperMode\":true}", File.ReadAllText(GameConfig.path));
+        Assert.Contains(m_Env.Entries(), l => l.StartsWith("[Except]FileUtils cannot read( " + GameConfig.path + " )", StringComparison.Ordinal));
+    }
 }

@@ -65,4 +65,20 @@ public sealed class SystemSwitchTests : IDisposable
             "SystemSwitch: FirstGame=False ReleaseMode=True LocalMode=True ShowResInfo=False BOrRMode=False AutoPack=False LogMode=hideInfo UpgradeMode=test",
             StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void An_unreadable_cache_copy_is_logged_and_the_built_in_one_used_without_overwriting_it()
+    {
+        m_Env.SetBuiltin("SystemSwitch.txt", "LocalMode:true");
+        string cache = SystemSwitch.GetCacheSwitchFilename();
+        FileUtils.SaveFile(cache, "LocalMode:false\nReleaseMode:false");
+        using (new FileStream(cache, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            Assert.True(SystemSwitch.LocalMode);
+            Assert.True(SystemSwitch.ReleaseMode);
+            Assert.False(SystemSwitch.FirstGame);
+        }
+        Assert.Equal("LocalMode:false\nReleaseMode:false", File.ReadAllText(cache));
+        Assert.Contains(m_Env.Entries(), l => l.StartsWith("[Except]FileUtils cannot read( " + cache + " )", StringComparison.Ordinal));
+    }
 }

@@ -136,6 +136,31 @@ public sealed class TimerManagerTests : IDisposable
     }
 
     [Fact]
+    public void ClearInsideACallbackEndsTheTick_DropsTheFiringLoop_AndTimersAddedAfterItWaitForALaterTick()
+    {
+        int loopRuns = 0, laterRuns = 0;
+        uint laterId = 0;
+        TimerManager.AddTimer(0, () =>
+        {
+            loopRuns++;
+            TimerManager.Clear();
+            laterId = TimerManager.AddTimer(0, () => laterRuns++);
+        }, 10, 0, true);
+
+        Step(1);
+        Assert.Equal(1, loopRuns);
+        Assert.Equal(0, laterRuns);
+        Assert.Equal(1u, laterId);
+        Assert.Equal(1, TimerManager.CommonTimer.Count);
+
+        Step(1);
+        Assert.Equal(1, laterRuns);
+        Step(50);
+        Assert.Equal(1, loopRuns);
+        Assert.Equal(0, TimerManager.CommonTimer.Count);
+    }
+
+    [Fact]
     public void RemovedTimerNeverFiresAndRemovingUnknownIdsIsHarmless()
     {
         int fired = 0;
