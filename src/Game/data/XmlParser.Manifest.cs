@@ -112,8 +112,10 @@ public static partial class XmlParser
             var settings = new XmlWriterSettings { Encoding = new UTF8Encoding(false), Indent = true };
             BinaryParser.ReplaceFile(filename, stream =>
             {
+                // Written by hand: the writer would spell the encoding "utf-8".
                 using var writer = XmlWriter.Create(stream, settings);
-                document.Save(writer);
+                writer.WriteProcessingInstruction("xml", "version=\"1.0\" encoding=\"UTF-8\"");
+                root.WriteTo(writer);
             });
         }
         catch (Exception e)

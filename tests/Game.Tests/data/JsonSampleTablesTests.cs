@@ -42,7 +42,13 @@ public sealed class JsonSampleTablesTests : IDisposable
         { "MallMoney", ["icon", "name", "iType", "iPriceParam", "iPrice", "iSort", "iMark", "iMarkParam"] },
         { "TurntableItem", ["name", "iNum"] },
         { "Gift", ["iItemID1", "iCount1", "iItemID2", "iCount2", "iItemID3", "iCount3", "iItemID4", "iCount4", "iItemID5", "iCount5"] },
+        { "WeaponAttribute", ["Power", "Fire_rate", "Ammo_cost", "Difficulty"] },
+        { "WeaponMultipleLevelup", [] },
+        { "PlayerLevel", ["iExp", "TotalExp"] },
     };
+
+    // Shipped but not in the preload list: their readers fetch them on first use.
+    private static readonly string[] s_OnDemand = ["WeaponAttribute", "WeaponMultipleLevelup", "PlayerLevel"];
 
     [Fact]
     public void EveryListedTablePreloadsWithoutErrors()
@@ -54,7 +60,7 @@ public sealed class JsonSampleTablesTests : IDisposable
         JsonParser.Initialize(runner.Start, (i, n) => progress.Add((i, n)));
         runner.RunUntilIdle();
 
-        var expected = Columns.Select(row => (string)row[0]).ToArray();
+        var expected = Columns.Select(row => (string)row[0]).Except(s_OnDemand).ToArray();
         Assert.Equal(expected.Length, progress.Count);
         Assert.Equal((expected.Length, expected.Length), progress[^1]);
         Assert.Equal(expected.Order(), JsonParser.ms_Elements.Keys.Order());
@@ -98,6 +104,30 @@ public sealed class JsonSampleTablesTests : IDisposable
         });
         JsonParser.Get("TurntableItem")!.ForEach((key, _) => Assert.True(items.Exist(key), $"TurntableItem[{key}]"));
         JsonParser.Get("PerformFish")!.ForEach((key, row) => Assert.True(fish.Exist((int)row["fishID"]!), $"PerformFish[{key}]"));
+        JsonParser.Get("WeaponAttribute")!.ForEach((key, row) =>
+        {
+            Assert.True(weapons.Exist(key), $"WeaponAttribute[{key}]");
+            // Each value fills that many of a bar's five cells.
+            foreach (var column in new[] { "Power", "Fire_rate", "Ammo_cost", "Difficulty" })
+                Assert.InRange((int)row[column]!, 0, 5);
+        });
+        weapons.ForEach((key, _) => Assert.True(JsonParser.Get("WeaponAttribute")!.Exist(key), $"WeaponAttribute lacks {key}"));
+        var multiples = JsonParser.Get("WeaponMultipleLevelup")!;
+        JsonParser.Get("EnterScene")!.ForEach((key, row) =>
+        {
+            // The bet multiple is clamped to the scene's range through this list, so both ends must be in it.
+            Assert.True(multiples.Exist((int)row["iMinMultiple"]!), $"EnterScene[{key}] iMinMultiple");
+            Assert.True(multiples.Exist((int)row["iMaxMultiple"]!), $"EnterScene[{key}] iMaxMultiple");
+        });
+        var levels = JsonParser.Get("PlayerLevel")!;
+        long total = 0;
+        for (int level = levels.MinKey; level <= levels.MaxKey; level++)
+        {
+            Assert.True(levels.Exist(level), $"PlayerLevel lacks {level}");
+            // TotalExp is the experience at the level's end, iExp what the level spans.
+            total += levels.GetValue<int>(level, "iExp");
+            Assert.Equal(total, levels.GetValue<long>(level, "TotalExp"));
+        }
         var tutorial = JsonParser.Get("Tutorial")!;
         tutorial.ForEach((key, row) =>
         {

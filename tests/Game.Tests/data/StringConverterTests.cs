@@ -121,6 +121,32 @@ public sealed class StringConverterTests : IDisposable
         Assert.Equal(2, m_Env.Entries().Count(l => l.StartsWith("[Warning]", StringComparison.Ordinal) && l.Contains("Parse failure: ")));
     }
 
+    public static TheoryData<string, Func<string, int>, int, string> TypedMaps => new()
+    {
+        { "IntInt", t => StringConverter.ParseMapIntInt(t, ':', ',').Count, 1, "Parse failure: x, 3" },
+        { "IntFloat", t => StringConverter.ParseMapIntFloat(t, ':', ',').Count, 1, "Parse failure: 4, y" },
+        { "IntString", t => StringConverter.ParseMapIntString(t, ':', ',').Count, 2, "Parse failure: x" },
+        { "StringInt", t => StringConverter.ParseMapStringInt(t, ':', ',').Count, 2, "Parse failure: y" },
+        { "StringFloat", t => StringConverter.ParseMapStringFloat(t, ':', ',').Count, 2, "Parse failure: y" },
+        { "Any", t => StringConverter.ParseMapAny<int, float>(t, ':', ',').Count, 1, "Parse failure: x, 3" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TypedMaps))]
+    public void Typed_maps_warn_with_their_own_failure_text(string kind, Func<string, int> parse, int count, string warning)
+    {
+        Assert.Equal(count, parse("1:2,x:3,4:y"));
+        Assert.True(m_Env.Entries().Any(l => l.StartsWith("[Warning]", StringComparison.Ordinal) && l.EndsWith(warning, StringComparison.Ordinal)), kind);
+    }
+
+    [Fact]
+    public void ParseMapAny_skips_a_key_that_converts_to_one_already_present()
+    {
+        var map = StringConverter.ParseMapAny<int, int>("1:5,01:6", ':', ',');
+        Assert.Equal(new Dictionary<int, int> { [1] = 5 }, map);
+        Assert.Contains(m_Env.Entries(), l => l.StartsWith("[Warning]", StringComparison.Ordinal) && l.EndsWith("Parse failure: 01, 6", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Lists_and_maps_through_ParseValue()
     {

@@ -23,7 +23,7 @@ public sealed class XmlParserManifestTests : IDisposable
         byte[] raw = File.ReadAllBytes(file);
         Assert.NotEqual(0xEF, raw[0]);
         string text = Encoding.UTF8.GetString(raw);
-        Assert.StartsWith("<?xml version=\"1.0\" encoding=\"utf-8\"?>", text, StringComparison.OrdinalIgnoreCase);
+        Assert.StartsWith("<?xml version=\"1.0\" encoding=\"UTF-8\"?>", text, StringComparison.Ordinal);
         Assert.Contains("<asset key=\"shark.asset\">data/fish/shark.asset</asset>", text);
         Assert.Contains("<dep>shared</dep>", text);
         Assert.DoesNotContain("<dep />", text);
@@ -35,6 +35,36 @@ public sealed class XmlParserManifestTests : IDisposable
         Assert.Equal(["data/fish/shark.asset", "data/fish/金鱼.prefab"], loaded.m_InfoList["fish"].m_Assets);
         Assert.Equal("data/fish/shark.asset", loaded.m_KeyToPath["shark.asset"]);
         Assert.Equal("fish", loaded.m_KeyToBundle["shark.asset"]);
+    }
+
+    [Fact]
+    public void Xml_form_is_the_declaration_then_the_indented_bundles()
+    {
+        var manifest = new BundleManifest();
+        var deps = new BundleDependencies();
+        deps.AddDependency("Shared");
+        manifest.AddBundle("Fish", "h&1", deps, ["Data/Fish/Shark.Asset", ""]);
+        manifest.AddBundle("empty", "", new BundleDependencies(), []);
+        string file = Path.Combine(m_Folder, "exact.xml");
+        XmlParser.SaveManifest(manifest, file);
+
+        string nl = Environment.NewLine;
+        string expected = "<?xml version=\"1.0\" encoding=\"UTF-8\"?>" + nl
+            + "<AssetBundles>" + nl
+            + "  <AssetBundle name=\"Fish\" hash=\"h&amp;1\">" + nl
+            + "    <deps>" + nl
+            + "      <dep>Shared</dep>" + nl
+            + "    </deps>" + nl
+            + "    <assets>" + nl
+            + "      <asset key=\"shark.asset\">data/fish/shark.asset</asset>" + nl
+            + "    </assets>" + nl
+            + "  </AssetBundle>" + nl
+            + "  <AssetBundle name=\"empty\" hash=\"\">" + nl
+            + "    <deps />" + nl
+            + "    <assets />" + nl
+            + "  </AssetBundle>" + nl
+            + "</AssetBundles>";
+        Assert.Equal(Encoding.UTF8.GetBytes(expected), File.ReadAllBytes(file));
     }
 
     [Fact]

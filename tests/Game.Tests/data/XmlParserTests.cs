@@ -161,6 +161,58 @@ public sealed class XmlParserTests : IDisposable
     }
 
     [Fact]
+    public void LoadFileMap_logs_a_bad_field_and_still_adds_the_row()
+    {
+        string path = Path.Combine(m_Env.Root, "bad.xml");
+        File.WriteAllText(path, "<t><r><k>c</k><hp>bad</hp><speed>1.5</speed></r></t>");
+        var map = new Dictionary<string, Row>();
+        Assert.True(XmlParser.LoadFileMap(path, map));
+        Assert.Equal(0, map["c"].hp);
+        Assert.Equal(1.5f, map["c"].speed);
+        Assert.Contains(m_Env.Entries(), l => l.StartsWith("[Error]XmlParser load file( " + path + " ) set field exception: bad Int32", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("", "[Error]XmlParser load data map failure, filename is null!")]
+    [InlineData("absent.xml", "[Error]XmlParser load data map failure, file( {0} ) content is null!")]
+    public void LoadFileMap_refuses_a_missing_name_or_content(string name, string expected)
+    {
+        string path = name.Length == 0 ? "" : Path.Combine(m_Env.Root, name);
+        Assert.False(XmlParser.LoadFileMap(path, new Dictionary<string, Row>()));
+        Assert.Contains(m_Env.Entries(), l => l.StartsWith(string.Format(expected, path), StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Int_map_keeps_the_first_row_of_a_repeated_key()
+    {
+        var tree = XmlParser.LoadXmlBySecurity("<t><r><id>4</id><v>a</v></r><r><id> 4</id><v>b</v></r></t>")!;
+        var map = XmlParser.LoadIntMap(tree, "src");
+        Assert.Equal("a", Assert.Single(map).Value["v"]);
+        Assert.Contains(Warnings(), w => w.EndsWith("Key 4 already exist, in src.", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_empty_collection_member_is_written_as_an_element_without_text()
+    {
+        string path = Path.Combine(m_Env.CacheFolder, "e.xml");
+        Assert.True(XmlParser.SaveXml(path, new Sample { Name = "n" }, "s"));
+        Assert.Equal(
+            "<s>\n<Name>n</Name>\n<Points/>\n<Scores/>\n<When>0001-01-01 00:00:00</When>\n<On>False</On>\n</s>\n",
+            File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void A_conversion_error_stops_the_single_record_fill_where_it_occurred()
+    {
+        var record = new Sample();
+        XmlParser.LoadXml("<s><Name>n</Name><On>maybe</On><When>2024-01-02 03:04:05</When></s>", record);
+        Assert.Equal("n", record.Name);
+        Assert.False(record.On);
+        Assert.Equal(default, record.When);
+        Assert.Contains(m_Env.Entries(), l => l.StartsWith("[Except]", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Element_writer_puts_attributes_on_their_own_lines()
     {
         var tree = XmlParser.LoadXmlBySecurity("<a x=\"1\" y=\"&lt;\"><b/><c>t</c></a>")!;
