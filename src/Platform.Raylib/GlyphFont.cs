@@ -11,6 +11,8 @@ internal sealed class GlyphFont : IDisposable
     private readonly SortedSet<int> m_Codepoints = new();
     private Font m_Font;
     private bool m_Loaded;
+    // raylib owns its default font; unloading it would break every later text draw.
+    private bool m_OwnsFont;
 
     public GlyphFont(string path)
     {
@@ -36,16 +38,17 @@ internal sealed class GlyphFont : IDisposable
 
     private void Reload()
     {
-        if (m_Loaded) UnloadFont(m_Font);
+        if (m_Loaded && m_OwnsFont) UnloadFont(m_Font);
         var codepoints = m_Codepoints.ToArray();
-        m_Font = File.Exists(m_Path) ? LoadFontEx(m_Path, BaseSize, codepoints, codepoints.Length) : GetFontDefault();
+        m_OwnsFont = File.Exists(m_Path);
+        m_Font = m_OwnsFont ? LoadFontEx(m_Path, BaseSize, codepoints, codepoints.Length) : GetFontDefault();
         SetTextureFilter(m_Font.Texture, TextureFilter.Bilinear);
         m_Loaded = true;
     }
 
     public void Dispose()
     {
-        if (m_Loaded && File.Exists(m_Path)) UnloadFont(m_Font);
+        if (m_Loaded && m_OwnsFont) UnloadFont(m_Font);
         m_Loaded = false;
     }
 }

@@ -77,11 +77,8 @@ public sealed class RaylibHost
         m_Loop!.SetFocused(IsWindowFocused());
         m_Loop.SetPaused(IsWindowMinimized());
         UpdateTarget();
-        // Window pixels to render pixels, y up from the bottom left.
-        var mouse = GetMousePosition();
-        float sx = m_TargetWidth / (float)Math.Max(1, GetScreenWidth());
-        float sy = m_TargetHeight / (float)Math.Max(1, GetScreenHeight());
-        Input.SetPointer(new Vector2(mouse.X * sx, m_TargetHeight - mouse.Y * sy), IsMouseButtonDown(MouseButton.Left));
+        var box = Letterbox.Fit(m_TargetWidth, m_TargetHeight, GetScreenWidth(), GetScreenHeight());
+        Input.SetPointer(box.ToRender(GetMousePosition(), m_TargetWidth, m_TargetHeight), IsMouseButtonDown(MouseButton.Left));
     }
 
     private void UpdateTarget()
@@ -127,7 +124,9 @@ public sealed class RaylibHost
         ClearBackground(Color.Black);
         // Render textures are stored upside down; the negative source height flips them.
         var source = new Rectangle(0, 0, m_TargetWidth, -m_TargetHeight);
-        var dest = new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight());
+        // A render size the game set keeps its aspect in a resized window.
+        var box = Letterbox.Fit(m_TargetWidth, m_TargetHeight, GetScreenWidth(), GetScreenHeight());
+        var dest = new Rectangle(box.X, box.Y, box.Width, box.Height);
         DrawTexturePro(m_Target.Texture, source, dest, Vector2.Zero, 0f, Color.White);
         EndDrawing();
 

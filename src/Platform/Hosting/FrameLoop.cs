@@ -13,12 +13,14 @@ public sealed class FrameLoop
     private const double FixedStepSlack = 1e-9;
 
     private double m_LastNow;
+    private int m_SourceVersion;
     private double m_FixedAccumulator;
 
     public FrameLoop()
     {
         MainThread.Bind();
         m_LastNow = Time.Source.Now;
+        m_SourceVersion = Time.SourceVersion;
     }
 
     /// <summary>The host reads its input devices here.</summary>
@@ -59,6 +61,12 @@ public sealed class FrameLoop
 
     private void AdvanceClocks()
     {
+        if (m_SourceVersion != Time.SourceVersion)
+        {
+            // A new source has its own zero; the old reading means nothing against it.
+            m_SourceVersion = Time.SourceVersion;
+            m_LastNow = Time.SourceOrigin;
+        }
         double now = Time.Source.Now;
         double unscaled = Math.Clamp(now - m_LastNow, 0, Time.MaximumDeltaTime);
         m_LastNow = now;

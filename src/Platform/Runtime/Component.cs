@@ -69,10 +69,13 @@ public abstract class Component
     /// <summary>Calls <paramref name="action"/> once after <paramref name="delay"/> game seconds.</summary>
     public InvokeHandle Invoke(Action action, float delay) => InvokeScheduler.Add(this, action, delay, 0f);
 
+    public const float MinimumInvokePeriod = 0.00001f;
+
     /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> game seconds, then every <paramref name="period"/>.</summary>
     public InvokeHandle InvokeRepeating(Action action, float delay, float period)
     {
-        if (!(period > 0f)) throw new ArgumentOutOfRangeException(nameof(period), period, "The period must be positive.");
+        // A period too small to move the due time would make up missed calls forever within one frame.
+        if (!(period >= MinimumInvokePeriod)) throw new ArgumentOutOfRangeException(nameof(period), period, "The period must be at least 0.00001 s.");
         return InvokeScheduler.Add(this, action, delay, period);
     }
 

@@ -6,6 +6,7 @@ namespace Platform.Runtime;
 public static class Engine
 {
     internal const string KeptSceneName = "DontDestroyOnLoad";
+    private const int MaxDestroyPasses = 8;
 
     private static readonly List<Component> s_Live = new();
     private static readonly List<Component> s_Updaters = new();
@@ -200,14 +201,25 @@ public static class Engine
     {
         if (obj.m_Destroyed) return;
         var tree = new List<SceneObject>();
+        // OnDisable and OnDestroy may add components or children to the dying tree; later passes take those too.
+        for (int pass = 0; pass < MaxDestroyPasses; pass++)
+        {
+            tree.Clear();
+            Collect(obj, tree);
+            var pending = tree.SelectMany(static o => o.Components).Where(static c => !c.m_Destroyed).ToArray();
+            foreach (var c in pending) CallDisable(c);
+            foreach (var c in pending) FinishComponent(c);
+            foreach (var o in tree) o.MarkDestroyed();
+            if (pending.Length == 0) break;
+        }
+        // Whatever a runaway callback kept adding is dropped without further calls.
+        tree.Clear();
         Collect(obj, tree);
         foreach (var o in tree)
-            foreach (var c in o.Components)
-                if (!c.m_Destroyed) CallDisable(c);
-        foreach (var o in tree)
-            foreach (var c in o.Components.ToArray())
-                FinishComponent(c);
-        foreach (var o in tree) o.MarkDestroyed();
+        {
+            foreach (var c in o.Components) DropComponent(c);
+            o.MarkDestroyed();
+        }
         obj.DetachDestroyed();
         s_LiveDirty = true;
     }
@@ -225,6 +237,15 @@ public static class Engine
         FinishComponent(c);
         c.SceneObject.RemoveComponent(c);
         s_LiveDirty = true;
+    }
+
+    private static void DropComponent(Component c)
+    {
+        if (c.m_Destroyed) return;
+        TaskRunner.StopAll(c);
+        InvokeScheduler.CancelAll(c);
+        c.m_EnableCalled = false;
+        c.m_Destroyed = true;
     }
 
     private static void FinishComponent(Component c)

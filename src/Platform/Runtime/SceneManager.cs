@@ -71,7 +71,7 @@ public static partial class SceneManager
             ConsoleLog.Error($"Scene \"{name}\" could not be read: {e.Message}");
             return false;
         }
-        var problem = description == null ? "empty file" : Check(description.Objects);
+        var problem = description == null ? "empty file" : description.Objects == null ? "the object list is null" : Check(description.Objects);
         if (problem != null)
         {
             ConsoleLog.Error($"Scene \"{name}\" refused: {problem}.");
@@ -109,8 +109,12 @@ public static partial class SceneManager
         s_Pending = null;
 
         var old = ActiveScene;
-        foreach (var root in old.Roots.ToArray()) Engine.DestroyObjectNow(root);
-        Engine.ProcessDestroys();
+        // OnDestroy may create objects, which land in the scene being unloaded; take those too.
+        for (int pass = 0; pass < 8 && old.Roots.Count > 0; pass++)
+        {
+            foreach (var root in old.Roots.ToArray()) Engine.DestroyObjectNow(root);
+            Engine.ProcessDestroys();
+        }
         old.IsLoaded = false;
         SceneUnloaded?.Invoke(old);
 

@@ -160,6 +160,8 @@ public sealed class SceneObject
         // Iterate a copy: a callback may add components to this object.
         foreach (var c in m_Components.ToArray())
         {
+            // A callback may have flipped this object again; that nested refresh has dealt with the rest.
+            if (m_ActiveInHierarchy != now) return;
             if (c.m_Destroyed) continue;
             if (now) Engine.Awaken(c);
             else
@@ -168,7 +170,11 @@ public sealed class SceneObject
                 TaskRunner.StopAll(c);
             }
         }
-        foreach (var child in Transform.Children.ToArray()) child.SceneObject.RefreshActive();
+        foreach (var child in Transform.Children.ToArray())
+        {
+            if (m_ActiveInHierarchy != now) return;
+            child.SceneObject.RefreshActive();
+        }
     }
 
     /// <summary>After a scene is built, brings the tree to life top down.</summary>

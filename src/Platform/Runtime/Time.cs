@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Platform.Runtime;
 
@@ -13,6 +14,7 @@ public static class Time
 
     private static ITimeSource s_Source = new StopwatchSource();
     private static double s_Origin;
+    private static float s_TimeScale = 1f;
 
     /// <summary>The source of real time; setting it restarts the real-time origin at the source's current value.</summary>
     public static ITimeSource Source
@@ -22,8 +24,13 @@ public static class Time
         {
             s_Source = value ?? throw new ArgumentNullException(nameof(value));
             s_Origin = value.Now;
+            SourceVersion++;
         }
     }
+
+    /// <summary>Counts source changes, so the frame loop measures its next frame from the new source's origin.</summary>
+    internal static int SourceVersion { get; private set; }
+    internal static double SourceOrigin => s_Origin;
 
     /// <summary>Real seconds since the source was set (or since start).</summary>
     public static double RealtimeSinceStartup => s_Source.Now - s_Origin;
@@ -34,7 +41,21 @@ public static class Time
     public static float DeltaTime { get; internal set; }
     public static float UnscaledDeltaTime { get; internal set; }
     public static float FixedDeltaTime { get; set; } = 0.02f;
-    public static float TimeScale { get; set; } = 1f;
+    /// <summary>Game speed; 0 pauses game time and fixed steps. Negative or non-finite values are refused with an error.</summary>
+    public static float TimeScale
+    {
+        get => s_TimeScale;
+        set
+        {
+            // A NaN would poison the accumulator and the game clock for the rest of the run.
+            if (!float.IsFinite(value) || value < 0f)
+            {
+                ConsoleLog.Error("Time.TimeScale refused " + value.ToString(CultureInfo.InvariantCulture) + "; it stays " + s_TimeScale.ToString(CultureInfo.InvariantCulture) + ".");
+                return;
+            }
+            s_TimeScale = value;
+        }
+    }
     public static long FrameCount { get; internal set; }
 
     /// <summary>Game time at the current fixed step.</summary>

@@ -49,6 +49,61 @@ public sealed class FrameLoopTests : RuntimeTestBase
     }
 
     [Fact]
+    public void TimeScaleZero_StopsGameTimeAndFixedSteps_WithoutABurstAfterwards()
+    {
+        var counter = new SceneObject("F").AddComponent<FixedCounter>();
+        Time.TimeScale = 0f;
+        for (int i = 0; i < 30; i++) Host.Step(1.0 / 30.0);
+        Assert.Equal(0, counter.Steps);
+        Assert.Equal(0.0, Time.GameTime);
+        Assert.Equal(0f, Time.DeltaTime);
+        Assert.Equal(1.0, Time.UnscaledTime, 6);
+
+        Time.TimeScale = 1f;
+        Host.Step(0.3);
+        Assert.Equal(15, counter.Steps);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(-1f)]
+    [InlineData(float.PositiveInfinity)]
+    public void ABadTimeScale_IsRefused_AndTheClocksKeepRunning(float scale)
+    {
+        var errors = new List<string>();
+        var oldSink = ConsoleLog.Sink;
+        ConsoleLog.Sink = (kind, text) => { if (kind == LogKind.Error) errors.Add(text); };
+        try
+        {
+            var counter = new SceneObject("F").AddComponent<FixedCounter>();
+            Time.TimeScale = 0.5f;
+            Time.TimeScale = scale;
+            Assert.Equal(0.5f, Time.TimeScale);
+            Assert.Single(errors);
+            for (int i = 0; i < 4; i++) Host.Step(0.25);
+            Assert.Equal(25, counter.Steps);
+            Assert.Equal(0.5, Time.GameTime, 6);
+        }
+        finally { ConsoleLog.Sink = oldSink; }
+    }
+
+    [Theory]
+    [InlineData(100.0)]  // a source far ahead of the old one
+    [InlineData(0.0)]    // and one behind it
+    public void ANewTimeSource_IsMeasuredFromItsOwnStart(double newSourceStart)
+    {
+        Host.RunFor(2.0);
+        var other = new ManualTimeSource();
+        other.Advance(newSourceStart);
+        Time.Source = other;
+        other.Advance(0.1);
+        Host.Loop.RunFrame();
+
+        Assert.Equal(0.1f, Time.UnscaledDeltaTime, 5);
+        Assert.Equal(0.1, Time.RealtimeSinceStartup, 6);
+    }
+
+    [Fact]
     public void Frame_RunsThePhasesInOrder()
     {
         var journal = Recorder.Journal;

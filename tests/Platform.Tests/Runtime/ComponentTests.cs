@@ -6,6 +6,28 @@ public sealed class ComponentTests : RuntimeTestBase
 {
     public ComponentTests() => Host.FrameTime = 0.02; // one fixed step per frame
 
+    private sealed class DeactivateOnEnable : Component
+    {
+        protected internal override void OnEnable() { Recorder.Journal.Add(Name + ".Deactivate"); SceneObject.SetActive(false); }
+    }
+
+    /// <summary>Adds a component to its own dying object and a child under it, from OnDisable or OnDestroy.</summary>
+    private sealed class GrowWhileDying : Component
+    {
+        public bool InDisable;
+
+        protected internal override void OnDisable() { if (InDisable) Grow(); }
+        protected internal override void OnDestroy() { if (!InDisable) Grow(); }
+
+        private void Grow()
+        {
+            SceneObject.AddComponent<Recorder>();
+            var child = new SceneObject("Late");
+            child.Transform.SetParent(Transform);
+            child.AddComponent<Recorder>();
+        }
+    }
+
     [Fact]
     public void LifeCycle_RunsInEngineOrder_AndDestroyTakesEffectAtEndOfFrame()
     {
@@ -163,5 +185,58 @@ public sealed class ComponentTests : RuntimeTestBase
         Assert.Same(recorder, obj.GetComponent<Component>());
         Assert.Same(recorder, SceneObject.FindComponentOfType<Recorder>());
         Assert.Null(obj.GetComponent<IDisposable>());
+    }
+
+    [Fact]
+    public void OnEnableThatDeactivatesItsObject_LeavesTheLaterComponentsAndChildrenAsleep()
+    {
+        var obj = new SceneObject("O");
+        obj.SetActive(false);
+        obj.AddComponent<DeactivateOnEnable>();
+        obj.AddComponent<Recorder>();
+        var child = new SceneObject("C");
+        child.Transform.SetParent(obj.Transform);
+        child.AddComponent<Recorder>();
+
+        obj.SetActive(true);
+        Assert.Equal(new[] { "O.Deactivate" }, TakeJournal());
+        Assert.False(obj.ActiveInHierarchy);
+        Host.Step();
+        Assert.Empty(TakeJournal());
+    }
+
+    [Fact]
+    public void ObjectDeactivatedDuringItsOwnUpdate_GetsNoLateUpdate_AndWakesAgainLater()
+    {
+        var r = new SceneObject("A").AddComponent<Recorder>();
+        Host.Step();
+        TakeJournal();
+
+        r.OnUpdateDo = self => self.SceneObject.SetActive(false);
+        Host.Step();
+        Assert.Equal(new[] { "A.FixedUpdate", "A.Update", "A.OnDisable" }, TakeJournal());
+
+        r.OnUpdateDo = null;
+        r.SceneObject.SetActive(true);
+        Host.Step();
+        Assert.Equal(new[] { "A.OnEnable", "A.FixedUpdate", "A.Update", "A.LateUpdate" }, TakeJournal());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WhatADyingObjectGrowsInItsLastCallbacks_DiesWithIt(bool inDisable)
+    {
+        var obj = new SceneObject("D");
+        obj.AddComponent<GrowWhileDying>().InDisable = inDisable;
+        SceneObject.Destroy(obj);
+        SceneObject.Destroy(obj);
+        Host.Step();
+        Host.Step();
+
+        Assert.DoesNotContain(TakeJournal(), e => e.EndsWith("Update", StringComparison.Ordinal));
+        Assert.All(obj.Components, c => Assert.True(c.IsDestroyed));
+        Assert.All(obj.Transform.Children, t => Assert.True(t.SceneObject.IsDestroyed));
+        Assert.Equal(0, Engine.LiveComponentCount);
     }
 }

@@ -68,9 +68,14 @@ public sealed class InvokeSchedulerTests : RuntimeTestBase
         Assert.False(m_Owner.IsInvoking());
     }
 
-    [Fact]
-    public void InvokeRepeating_RefusesANonPositivePeriod()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    [InlineData(1e-30f)] // would never move the due time: the frame would not end
+    public void InvokeRepeating_RefusesAPeriodThatIsNotPositiveOrTooSmall(float period)
     {
-        Assert.Throws<ArgumentOutOfRangeException>(() => m_Owner.InvokeRepeating(() => { }, 1f, 0f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => m_Owner.InvokeRepeating(() => { }, 1f, period));
+        Assert.False(m_Owner.IsInvoking());
     }
 }

@@ -20,6 +20,11 @@ public sealed class SceneManagerTests : RuntimeTestBase
         protected internal override void Awake() => SceneObject.DontDestroyOnLoad(SceneObject);
     }
 
+    private sealed class Spawner : Component
+    {
+        protected internal override void OnDestroy() => new SceneObject("Spawned").AddComponent<Recorder>();
+    }
+
     private readonly string m_Folder = Path.Combine(Path.GetTempPath(), "scenes-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> m_Events = new();
 
@@ -30,6 +35,7 @@ public sealed class SceneManagerTests : RuntimeTestBase
         ComponentRegistry.Register<Recorder>("Recorder");
         ComponentRegistry.Register<Configured>("Configured");
         ComponentRegistry.Register<Keeper>("Keeper");
+        ComponentRegistry.Register<Spawner>("Spawner");
         Configured.Seen.Clear();
         SceneManager.SceneLoaded += s => m_Events.Add("loaded " + s.Name);
         SceneManager.SceneUnloaded += s => m_Events.Add("unloaded " + s.Name);
@@ -85,6 +91,41 @@ public sealed class SceneManagerTests : RuntimeTestBase
     }
 
     [Fact]
+    public void TwoLoadsInOneFrame_OnlyTheLastIsBuilt()
+    {
+        Write("One", """{ "objects": [ { "name": "FromOne", "components": [ { "type": "Recorder" } ] } ] }""");
+        Write("Two", """{ "objects": [ { "name": "FromTwo", "components": [ { "type": "Recorder" } ] } ] }""");
+
+        Assert.True(SceneManager.LoadScene("One"));
+        Assert.True(SceneManager.LoadScene("Two"));
+        Assert.Equal("Two", SceneManager.PendingSceneName);
+        Host.Step();
+        Host.Step();
+
+        Assert.Equal("Two", SceneManager.ActiveScene.Name);
+        Assert.DoesNotContain(TakeJournal(), e => e.StartsWith("FromOne.", StringComparison.Ordinal));
+        Assert.Equal(new[] { "unloaded Untitled", "active Untitled->Two", "loaded Two" }, m_Events);
+    }
+
+    [Fact]
+    public void ObjectMadeByOnDestroyDuringTheUnload_GoesWithTheOldScene()
+    {
+        Write("Old", """{ "objects": [ { "name": "Maker", "components": [ { "type": "Spawner" } ] } ] }""");
+        Write("New", """{ "objects": [ { "name": "Fresh" } ] }""");
+        Assert.True(SceneManager.LoadScene("Old"));
+        Host.Step();
+        var old = SceneManager.ActiveScene;
+
+        Assert.True(SceneManager.LoadScene("New"));
+        Host.Step();
+        TakeJournal();
+        Host.Step();
+
+        Assert.Equal(0, old.RootCount);
+        Assert.DoesNotContain(TakeJournal(), e => e.StartsWith("Spawned.", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void SceneFile_SetsFieldsBeforeAwake_AndThePose()
     {
         Write("Fields", """
@@ -111,6 +152,7 @@ public sealed class SceneManagerTests : RuntimeTestBase
     [InlineData("Bad", """{ "objects": [ { "components": [] } ] }""")]
     [InlineData("Bad", """{ "objects": [ { "name": "X", "colour": 3 } ] }""")]
     [InlineData("Bad", """{ "objects": [ { "name": "X", "position": [1, 2] } ] }""")]
+    [InlineData("Bad", """{ "objects": null }""")]
     public void BadScene_IsRefusedWithAnError_AndTheCurrentSceneStays(string name, string? json)
     {
         if (json != null) Write(name, json);

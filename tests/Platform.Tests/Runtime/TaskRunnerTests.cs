@@ -165,4 +165,23 @@ public sealed class TaskRunnerTests : RuntimeTestBase
             throw new InvalidOperationException("task failure");
         }
     }
+
+    [Fact]
+    public void TaskStoppingItself_EndsAfterThatStep()
+    {
+        TaskHandle? self = null;
+        int steps = 0;
+        IEnumerator Body()
+        {
+            while (true)
+            {
+                if (++steps == 3) m_Owner.StopTask(self);
+                yield return null;
+            }
+        }
+        self = m_Owner.StartTask(Body());
+        for (int i = 0; i < 5; i++) Host.Step();
+        Assert.Equal(3, steps);
+        Assert.False(self!.IsRunning);
+    }
 }
