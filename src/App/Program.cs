@@ -28,10 +28,9 @@ public static class Program
         Engine.Reset();
         Application.Version = version;
         Application.ContentPath = Path.Combine(AppContext.BaseDirectory, "content");
-        Application.PersistentDataPath = Path.GetFullPath(options.CacheFolder
-            ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "FishingClient", "cache"));
         // The cache folder must be known before the boot reads its first folder.
         if (options.CacheFolder != null) QKg.SystemConfig.OverrideCacheRoot(options.CacheFolder);
+        Application.PersistentDataPath = Path.GetFullPath(QKg.SystemConfig.PersistentDataFolder);
         QKg.BuiltinTextLoader.Root = Application.ContentPath;
         SceneComponents.Register();
 

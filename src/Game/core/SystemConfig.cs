@@ -65,6 +65,9 @@ public static class SystemConfig
         }
     }
 
+    /// <summary>The per-user root the cache folder lies in (the override, or the platform's default).</summary>
+    public static string PersistentDataFolder => PersistentFolder;
+
     public static string ConfigFile => CacheFolder + "Config" + DATA_XML_EXTENSION;
     public static string ServerFile => CacheFolder + "Server" + DATA_TEXT_EXTENSION;
 
