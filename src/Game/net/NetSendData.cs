@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Platform.Runtime;
 
 namespace QKg;
 
@@ -118,10 +119,14 @@ public sealed class NetSendData
             Vector2 v => "(" + F(v.X) + ", " + F(v.Y) + ")",
             Vector3 v => "(" + F(v.X) + ", " + F(v.Y) + ", " + F(v.Z) + ")",
             Quaternion q => "(" + F(q.X) + ", " + F(q.Y) + ", " + F(q.Z) + ", " + F(q.W) + ")",
+            Vector2Int v => "(" + I(v.x) + ", " + I(v.y) + ")",
+            Vector3Int v => "(" + I(v.x) + ", " + I(v.y) + ", " + I(v.z) + ")",
             _ => null,
         };
         return text != null;
     }
 
     private static string F(float f) => f.ToString("0.0", CultureInfo.InvariantCulture);
+
+    private static string I(int i) => i.ToString(CultureInfo.InvariantCulture);
 }

@@ -31,6 +31,9 @@ public partial class PurchaseManager
         if (!HostAvailability.Require(jo, payType == 5 ? "小米支付" : "vivo支付")) return;
         this.productID = productID;
         isBuying = true;
+        // An order that ended by the waiting time-out left its hand-off mark; the new order must not poll it.
+        isSendTojava = false;
+        t = 3;
         UIMgr.LoadPersistent<UIPopwindWaiting>("UIPopwindWaiting");
         // One subscription per manager, dropped when the order ends, so handlers never pile up.
         if (watchTimeOut && !m_TimeOutSubscribed)

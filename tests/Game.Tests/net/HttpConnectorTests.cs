@@ -62,6 +62,35 @@ public sealed class HttpConnectorTests : IDisposable
     }
 
     [Fact]
+    public void WithoutACookieTagTheCookieHeaderIsTheBarePrefix()
+    {
+        m_Kit.ConnectHttp();
+        NetConnectorManager.Send("防沉迷心跳包", 8506, new NetSendData("userID", 7));
+
+        m_Kit.PumpUntil(() => m_Receiver.Seen.Count == 1, "reply");
+        Assert.Equal("vs=", m_Kit.Server.Requests.Single().Headers.Single(h => h.Key == "Cookies").Value);
+    }
+
+    [Theory]
+    [InlineData("None", "Official_a")]
+    [InlineData("Xiaomi", "Xiaomi")]
+    public void ChannelHeaderNamesTheChannelAndSendsNoneAsTheOfficialOne(string channel, string header)
+    {
+        string? old = ChannelConfig.GetCurrentChannel();
+        ChannelConfig.SetCurrentChannel(channel);
+        try
+        {
+            var connector = new HttpConnector();
+            connector.Initialize();
+            Assert.Equal(header, connector.Headers.Single(h => h.Key == "Channeltag").Value);
+        }
+        finally
+        {
+            ChannelConfig.SetCurrentChannel(old);
+        }
+    }
+
+    [Fact]
     public void NotFoundLogsTheFailureAndFiresConnectErrorWithTheBody()
     {
         m_Kit.Server.Faults.NotFoundBody = "no such thing";

@@ -56,6 +56,15 @@ public sealed class NetConnectorManagerTests : IDisposable
     }
 
     [Fact]
+    public void ConnectingAKeyWithoutRouteFallsBackToTheHttpConnector()
+    {
+        NetConnectorManager.Connect("Nowhere", new object?[] { "http://a/h", "http://b/" });
+
+        Assert.Single(m_Kit.Lines("NetConnectorManager no registration connector type key: Nowhere"));
+        Assert.Single(m_Kit.Lines("NetHttp Connect: UrlInt( http://a/h ), UrlStr( http://b/ )"));
+    }
+
+    [Fact]
     public void HeartbeatBodyIsHeartUniqueIdThenId()
     {
         Assert.Matches("^\\{\"Heart\":\"Beat\",\"UniqueID\":\"[^\"]+\",\"ID\":100000\\}$", NetConnectorManager.HeartbeatString);

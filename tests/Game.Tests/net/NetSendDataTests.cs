@@ -24,6 +24,25 @@ public sealed class NetSendDataTests
         Assert.Equal("{\"fishKeys\":[4,5],\"fishPositions\":[\"(1.0, 2.5, -3.0)\"],\"both\":[1,\"a\",\"(0.3, 2.0)\"]}", body.Json);
     }
 
+    public static TheoryData<object, string> GeometricValues => new()
+    {
+        { new Vector2(0.25f, 2f), "(0.3, 2.0)" },
+        { new Vector3(1f, 2.5f, -3f), "(1.0, 2.5, -3.0)" },
+        { new Quaternion(0f, 0f, 0f, 1f), "(0.0, 0.0, 0.0, 1.0)" },
+        { new Platform.Runtime.Vector2Int(4, -2), "(4, -2)" },
+        { new Platform.Runtime.Vector3Int(4, -2, 0), "(4, -2, 0)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(GeometricValues))]
+    public void GeometricValuesTravelAsTheirTextInObjectsAndArrays(object value, string text)
+    {
+        string quoted = "\"" + text + "\"";
+        Assert.Equal("{\"v\":" + quoted + "}", new NetSendData("v", value).Json);
+        Assert.Equal("[" + quoted + "]", NetSendData.Array(value).Json);
+        Assert.Equal("[" + quoted + "," + quoted + "]", NetSendData.List(new List<object> { value, value }).Json);
+    }
+
     [Fact]
     public void BadArgumentsRaiseAndAnEmptyBodyRefusesTheId()
     {

@@ -247,6 +247,25 @@ public sealed class PurchaseManagerTests : AccountsTestBase
         Assert.Empty(PollQueries);
     }
 
+    [Fact]
+    public void A_new_order_after_the_waiting_time_out_polls_only_its_own_order()
+    {
+        PurchaseManager.VivoPay("gold_6", 1);
+        PurchaseManager.ReiceiveVivoCpOrder(901, "n");
+        m_Manager.Tick(2.5f);
+        UIPopwindWaiting.ElapseTimeOut();
+
+        PurchaseManager.VivoPay("gold_30", 2);
+        for (int i = 0; i < 10; i++) m_Manager.Tick(0.5f);
+        Assert.Empty(PollQueries);
+
+        PurchaseManager.ReiceiveVivoCpOrder(902, "n");
+        for (int i = 0; i < 5; i++) m_Manager.Tick(0.5f);
+        Assert.Empty(PollQueries);
+        m_Manager.Tick(0.5f);
+        Assert.Equal(new[] { 902 }, PollQueries);
+    }
+
     [Theory]
     [InlineData("-9", "qzx vivo 支付失败  message：重复下单", false)]
     [InlineData("-1", "qzx vivo 支付失败  message：支付取消", false)]

@@ -64,6 +64,22 @@ public sealed class WebSocketConnectorTests : IDisposable
         Assert.Equal(0, m_Kit.Socket.TimeoutCount);
     }
 
+    [Fact]
+    public void AFrameThatIsNoJsonIsLoggedAndStillCountsAsASignOfLife()
+    {
+        ConnectAndOpen();
+        m_Kit.Server.Faults.NonJson = true;
+        m_Kit.Now = 4.0;
+
+        NetConnectorManager.Send("开炮", 11700, new NetSendData("multiple", 3));
+        m_Kit.PumpUntil(() => m_Kit.Lines("response is no net json").Length == 1, "the bad frame");
+
+        Assert.Equal(4.0f, m_Kit.Socket.HeartbeatLastTime);
+        Assert.Equal(0, m_Kit.Socket.TimeoutCount);
+        Assert.True(NetConnectorManager.IsConnected("Battle"));
+        Assert.Empty(m_Kit.Lines("connect closed"));
+    }
+
     [Theory]
     [InlineData(5.0, 0)]
     [InlineData(5.001, 1)]
