@@ -25,5 +25,10 @@ public static class SceneComponents
         ComponentRegistry.Register<ErrorSendEmail>("ErrorSendEmail");
         ComponentRegistry.Register<ComputeAssistant>("ComputeAssistant");
         ComponentRegistry.Register<ThreadController>("ThreadController");
+        ComponentRegistry.Register<Heartbeat>("Heartbeat");
+        ComponentRegistry.Register<AndroidReceiver>("AndroidReceiver");
+        ComponentRegistry.Register<LoginComponent>("LoginComponent");
+        ComponentRegistry.Register<WechatComponent>("WechatComponent");
+        ComponentRegistry.Register<PurchaseManager>("PurchaseManager");
     }
 }

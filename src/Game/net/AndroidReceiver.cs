@@ -5,8 +5,8 @@ using Platform.Runtime;
 
 namespace QKg;
 
-/// <summary>Receives the host's login and payment callbacks by method name; lives for the whole run.</summary>
-public partial class AndroidReceiver
+/// <summary>Receives the host's login and payment callbacks by method name; its object lives for the whole run.</summary>
+public partial class AndroidReceiver : Component
 {
     /// <summary>Order id of the host payment in progress, queried when the host reports it paid.</summary>
     public static volatile int id;
@@ -17,8 +17,9 @@ public partial class AndroidReceiver
         "OnPayResult", "OnMiBuyFinish", "OnVivoBuyFinish",
     };
 
-    public void Awake()
+    protected override void Awake()
     {
+        SceneObject.DontDestroyOnLoad(SceneObject);
         AndroidHost.RegisterCallback("OnLoginResult", OnLoginResult);
         AndroidHost.RegisterCallback("OnMiLogin", OnMiLogin);
         AndroidHost.RegisterCallback("OnMiLoginFailer", OnMiLoginFailer);
@@ -29,7 +30,7 @@ public partial class AndroidReceiver
         AndroidHost.RegisterCallback("OnVivoBuyFinish", OnVivoBuyFinish);
     }
 
-    public void OnDestroy()
+    protected override void OnDestroy()
     {
         foreach (var method in s_Methods) AndroidHost.UnregisterCallback(method);
     }

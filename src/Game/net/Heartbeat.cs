@@ -1,28 +1,26 @@
+using Platform.Runtime;
+
 namespace QKg;
 
 /// <summary>Sends the anti-addiction heartbeat 8506 every <see cref="time"/> seconds while logged in.</summary>
-public sealed class Heartbeat
+public sealed class Heartbeat : Component
 {
     public const int NetID = 8506;
 
-    /// <summary>Interval in seconds, set with the scene object; must be greater than 0.</summary>
-    public float time;
+    /// <summary>Interval in game seconds, set with the scene object; must be greater than 0.</summary>
+    [SceneField] public float time;
 
-    private int m_Timer;
-    private bool m_Alive;
+    private InvokeHandle? m_Repeat;
 
-    public void Awake()
+    protected override void Awake()
     {
-        if (m_Alive) return;
-        m_Alive = true;
         GameData.OnLoginEvent += OnLoginEvent;
         GameData.OnLoginOutEvent += OnLoginOutEvent;
     }
 
-    public void OnDestroy()
+    // GameData is static: a destroyed heartbeat left subscribed would be kept and called for the rest of the run.
+    protected override void OnDestroy()
     {
-        if (!m_Alive) return;
-        m_Alive = false;
         GameData.OnLoginEvent -= OnLoginEvent;
         GameData.OnLoginOutEvent -= OnLoginOutEvent;
         CancelRepeat();
@@ -31,12 +29,12 @@ public sealed class Heartbeat
     public void OnLoginEvent()
     {
         CancelRepeat();
-        if (time <= 0f)
+        if (!(time >= MinimumInvokePeriod))
         {
-            LogManager.Error("Heartbeat interval must be greater than 0: " + time);
+            LogManager.Error("Heartbeat interval must be greater than 0: " + time.ToString(System.Globalization.CultureInfo.InvariantCulture));
             return;
         }
-        Arm();
+        m_Repeat = InvokeRepeating(Send, time, time);
     }
 
     public void OnLoginOutEvent() => CancelRepeat();
@@ -46,20 +44,9 @@ public sealed class Heartbeat
         NetConnectorManager.Send("防沉迷心跳包", NetID, new NetSendData("userID", GameData.playerKey));
     }
 
-    private void Arm()
-    {
-        m_Timer = NetScheduler.Current.After((uint)(time * 1000f), () =>
-        {
-            m_Timer = 0;
-            Arm();
-            Send();
-        });
-    }
-
     private void CancelRepeat()
     {
-        if (m_Timer == 0) return;
-        NetScheduler.Current.Cancel(m_Timer);
-        m_Timer = 0;
+        CancelInvoke(m_Repeat);
+        m_Repeat = null;
     }
 }

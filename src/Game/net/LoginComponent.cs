@@ -1,13 +1,14 @@
 using Platform.Host;
+using Platform.Runtime;
 
 namespace QKg;
 
 /// <summary>The login scene's sign-in operations that the scripts call.</summary>
-public class LoginComponent
+public class LoginComponent : Component
 {
     private IAndroidHost? jo;
 
-    public void Start() => jo = AndroidHost.Current;
+    protected override void Start() => jo = AndroidHost.Current;
 
     public void ShowAndroidTime()
     {

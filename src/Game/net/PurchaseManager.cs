@@ -7,7 +7,7 @@ using Platform.Store;
 namespace QKg;
 
 /// <summary>The game's single purchase component: store purchases here, handset-maker orders alongside.</summary>
-public partial class PurchaseManager : IStoreListener
+public partial class PurchaseManager : Component, IStoreListener
 {
     public static PurchaseManager? _instance;
     public static bool isInited;
@@ -15,8 +15,8 @@ public partial class PurchaseManager : IStoreListener
 
     public readonly List<Products> products = new();
     private readonly List<Product> processProduct = new();
-    private readonly List<(string Name, IEnumerator Task)> m_Tasks = new();
-    private readonly IStoreFacility m_Store;
+    private readonly List<TaskHandle> m_Tasks = new();
+    private IStoreFacility m_Store = StoreFacility.Current;
     private ConfigurationBuilder? builder;
     private IStoreController? m_Controller;
     private IAppleExtensions? m_AppleExtensions;
@@ -24,17 +24,16 @@ public partial class PurchaseManager : IStoreListener
     private bool isInitFailed;
     private bool m_Initialising;
 
-    public PurchaseManager(IStoreFacility? store = null) => m_Store = store ?? StoreFacility.Current;
-
     public bool IsInitFailed => isInitFailed;
 
-    public void Awake()
+    protected override void Awake()
     {
         _instance = this;
         jo = AndroidHost.Current;
+        m_Store = StoreFacility.Current;
     }
 
-    public void OnDestroy()
+    protected override void OnDestroy()
     {
         UnsubscribeTimeOut();
         if (_instance == this) _instance = null;
@@ -42,22 +41,8 @@ public partial class PurchaseManager : IStoreListener
 
     public static void Init() { }
 
-    /// <summary>One frame: the running tasks, then the order poll.</summary>
-    public void Update() => Tick(Time.DeltaTime);
-
-    public void Tick(float deltaTime)
-    {
-        if (m_Tasks.Count > 0)
-        {
-            foreach (var task in m_Tasks.ToArray())
-            {
-                // A step may stop other tasks (or itself) by name.
-                if (!m_Tasks.Contains(task)) continue;
-                if (!task.Task.MoveNext()) m_Tasks.Remove(task);
-            }
-        }
-        PollOrder(deltaTime);
-    }
+    /// <summary>One frame's share of the order poll; the purchase and restore tasks run in the engine's task pass.</summary>
+    protected override void Update() => PollOrder(Time.DeltaTime);
 
     public static void ReceiveGoods(NetReceiveData netReceiveData)
     {
@@ -121,7 +106,7 @@ public partial class PurchaseManager : IStoreListener
         }
         if (isBuying || !m_Store.IsAvailable) return;
         if (!isInited) InitPurchase();
-        StartTask("InitAndPurchase", InitAndPurchase(position));
+        StartTracked(InitAndPurchase(position));
     }
 
     private IEnumerator InitAndPurchase(int index)
@@ -176,19 +161,21 @@ public partial class PurchaseManager : IStoreListener
     {
         if (!m_Store.IsAvailable) return;
         InitPurchase();
-        StartTask("InitAndRestore", InitAndRestore());
+        StartTracked(InitAndRestore());
     }
 
     private IEnumerator InitAndRestore()
     {
         if (isInitFailed || !isInited) yield break;
         while (m_Controller == null || m_AppleExtensions == null) yield return null;
+        // The store may answer inside this call, before the task could be stopped from outside.
+        bool answered = false;
         m_AppleExtensions.RestoreTransactions(result =>
         {
             ConsoleLog.Log("RestorePurchases continuing: " + (result ? "True" : "False") + ". If no further messages, no purchases available to restore.");
-            StopTask("InitAndRestore");
+            answered = true;
         });
-        while (true) yield return null;
+        while (!answered) yield return null;
     }
 
     public static string Base64Encode(Encoding encodeType, string source)
@@ -204,15 +191,13 @@ public partial class PurchaseManager : IStoreListener
     }
 
     /// <summary>Starts a task resumed once per frame; its first step runs at once.</summary>
-    private void StartTask(string name, IEnumerator task)
+    private void StartTracked(IEnumerator task)
     {
-        m_Tasks.Add((name, task));
-        if (!task.MoveNext()) m_Tasks.RemoveAll(t => ReferenceEquals(t.Task, task));
+        m_Tasks.RemoveAll(static t => !t.IsRunning);
+        if (StartTask(task) is { IsRunning: true } handle) m_Tasks.Add(handle);
     }
 
-    private void StopTask(string name) => m_Tasks.RemoveAll(t => t.Name == name);
-
-    internal int RunningTasks => m_Tasks.Count;
+    internal int RunningTasks => m_Tasks.Count(static t => t.IsRunning);
 
     private static PurchaseManager? Require()
     {

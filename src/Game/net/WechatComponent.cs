@@ -4,22 +4,31 @@ using Platform.Runtime;
 namespace QKg;
 
 /// <summary>Bridge to the host's WeChat SDK functions: registration, install check, sign-in.</summary>
-public class WechatComponent
+public class WechatComponent : Component
 {
-    public string WXAppID = "";
+    [SceneField] public string WXAppID = "";
     public bool isRegisterToWechat;
-    public string javaClassStr = "";
-    public string javaActiveStr = "currentActivity";
-    public string WeChatCallObjName = "WeChatComponent";
+    [SceneField] public string javaClassStr = "";
+    [SceneField] public string javaActiveStr = "currentActivity";
+    [SceneField] public string WeChatCallObjName = "WeChatComponent";
     public Action<WeChatUserData?>? weChatLoginCallback;
 
     private IAndroidHost? javaActive;
+    private bool m_CallbackBound;
 
-    public void Start()
+    protected override void Start()
     {
         javaActive = AndroidHost.Current;
         AndroidHost.RegisterCallback("LoginCallback", LoginCallback);
+        m_CallbackBound = true;
         RegisterAppWechat();
+    }
+
+    // The host's answer must not reach a component that is gone.
+    protected override void OnDestroy()
+    {
+        if (m_CallbackBound) AndroidHost.UnregisterCallback("LoginCallback");
+        m_CallbackBound = false;
     }
 
     public void RegisterAppWechat()

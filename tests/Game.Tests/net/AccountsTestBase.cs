@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Game.Tests.net;
+using Game.Tests.support;
 using Newtonsoft.Json.Linq;
 using Platform.Host;
 using Platform.Runtime;
@@ -16,6 +17,25 @@ public abstract partial class AccountsTestBase : IDisposable
 {
     // Made after the kit, whose own console sink it must sit on top of.
     private readonly CapturedConsole m_Console;
+    private readonly IStoreFacility m_OldStore = StoreFacility.Current;
+    private HeadlessRuntime? m_Runtime;
+
+    /// <summary>The headless component runtime, made on first use.</summary>
+    internal HeadlessRuntime Runtime => m_Runtime ??= new HeadlessRuntime();
+
+    /// <summary>Adds the component, on an object of its own, to the running scene; it comes alive at once.</summary>
+    internal T AddComponent<T>() where T : Component, new()
+    {
+        _ = Runtime;
+        return new SceneObject(typeof(T).Name).AddComponent<T>();
+    }
+
+    /// <summary>Adds the purchase component with the store it takes when it comes alive.</summary>
+    internal PurchaseManager AddPurchaseManager(IStoreFacility store)
+    {
+        StoreFacility.Current = store;
+        return AddComponent<PurchaseManager>();
+    }
 
     internal NetTestKit Kit { get; }
 
@@ -83,6 +103,8 @@ public abstract partial class AccountsTestBase : IDisposable
         PayTaskFactory.Create = _ => null;
         UIPopwindWaiting.ClearTimeOut();
         PurchaseManager.ResetStatics();
+        m_Runtime?.Dispose();
+        StoreFacility.Current = m_OldStore;
         Kit.Dispose();
         GC.SuppressFinalize(this);
     }

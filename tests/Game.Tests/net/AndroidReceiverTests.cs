@@ -9,7 +9,7 @@ namespace QKg.Tests;
 /// <summary>Host sign-in answers, delivered by method name, posted for real to the loopback platform route.</summary>
 public sealed class AndroidReceiverTests : AccountsTestBase
 {
-    private readonly AndroidReceiver m_Receiver = new();
+    private readonly AndroidReceiver m_Receiver;
     private readonly RecordingReceiver m_Replies = new() { Consumes = { 18024, 18028 } };
     private readonly List<NetReceiveData> m_ReplyData = new();
 
@@ -17,7 +17,15 @@ public sealed class AndroidReceiverTests : AccountsTestBase
     {
         m_Replies.OnMessage = m_ReplyData.Add;
         NetDataReceiveManager.AddReceiver(m_Replies);
-        m_Receiver.Awake();
+        m_Receiver = AddComponent<AndroidReceiver>();
+    }
+
+    /// <summary>A login component after the frame of its start.</summary>
+    private LoginComponent StartedLogin()
+    {
+        var login = AddComponent<LoginComponent>();
+        Runtime.Step();
+        return login;
     }
 
     private ConcurrentQueue<LocalServer.RecordedRequest> Requests => Kit.Server.Requests;
@@ -77,8 +85,7 @@ public sealed class AndroidReceiverTests : AccountsTestBase
     [Fact]
     public void Wechat_answer_for_the_attempt_in_progress_posts_the_code_once()
     {
-        var login = new LoginComponent();
-        login.Start();
+        var login = StartedLogin();
         login.Wxlogin();
         var state = (string)Assert.Single(Host.Calls, c => c.Method == "wechatLogin").Args.Single()!;
 
@@ -99,8 +106,7 @@ public sealed class AndroidReceiverTests : AccountsTestBase
     [InlineData(false, "any")]
     public void Wechat_answer_without_the_attempts_state_is_refused(bool started, string? state)
     {
-        var login = new LoginComponent();
-        login.Start();
+        var login = StartedLogin();
         if (started) login.Wxlogin();
 
         login.OnLoginResult(state == null ? "code" : "code|" + state);
@@ -112,8 +118,7 @@ public sealed class AndroidReceiverTests : AccountsTestBase
     [Fact]
     public void Each_wechat_attempt_gets_its_own_state()
     {
-        var login = new LoginComponent();
-        login.Start();
+        var login = StartedLogin();
         login.Wxlogin();
         login.Wxlogin();
 
@@ -143,8 +148,7 @@ public sealed class AndroidReceiverTests : AccountsTestBase
     public void Sign_in_on_a_platform_without_host_reports_unavailable_and_asks_nothing()
     {
         AndroidHost.Current = new DesktopHost();
-        var login = new LoginComponent();
-        login.Start();
+        var login = StartedLogin();
 
         login.Wxlogin();
         login.Milogin();
@@ -160,8 +164,7 @@ public sealed class AndroidReceiverTests : AccountsTestBase
     public void Sign_in_requests_reach_the_host_by_name()
     {
         Host.Answers["getNowTime"] = "12:00";
-        var login = new LoginComponent();
-        login.Start();
+        var login = StartedLogin();
 
         login.Milogin();
         login.VivoLogin();
@@ -173,12 +176,30 @@ public sealed class AndroidReceiverTests : AccountsTestBase
     }
 
     [Fact]
+    public void Receiver_outlives_scene_loads_and_lets_go_of_the_host_when_destroyed()
+    {
+        Runtime.AddScene("Lobby", "Panel");
+        Assert.True(SceneManager.LoadScene("Lobby"));
+        Runtime.Step();
+
+        Assert.False(m_Receiver.IsDestroyed);
+        Assert.True(AndroidHost.SendMessage("OnVivoLogin", "tok"));
+        Assert.Equal(18028, SingleExchange().Reply.NetID);
+
+        SceneObject.Destroy(m_Receiver.SceneObject);
+        Runtime.Step();
+        Assert.False(AndroidHost.SendMessage("OnMiLogin", "u|t|n"));
+        Assert.Single(HttpSentLabels);
+    }
+
+    [Fact]
     public void Wechat_component_registers_once_and_reports_a_refused_authorisation()
     {
-        var wechat = new WechatComponent { WXAppID = "wxapp" };
+        var wechat = AddComponent<WechatComponent>();
+        wechat.WXAppID = "wxapp";
         int refused = 0;
         wechat.weChatLoginCallback = data => { Assert.Null(data); refused++; };
-        wechat.Start();
+        Runtime.Step();
         wechat.RegisterAppWechat();
         wechat.WeChatLogin("s1");
 
@@ -186,8 +207,14 @@ public sealed class AndroidReceiverTests : AccountsTestBase
         AndroidHost.SendMessage("LoginCallback", "authorised-code");
 
         Assert.Equal(new[] { "WechatInit", "LoginWechat" }, Host.Methods);
+        Assert.Equal(new object?[] { "wxapp" }, Host.Calls[0].Args);
         Assert.Equal(new object?[] { "wxapp", "s1", "WeChatComponent", "LoginCallback" }, Host.Calls[1].Args);
         Assert.Equal(1, refused);
         Assert.Equal(new[] { "微信登陆,用户取消授权" }, ConsoleTexts);
+
+        SceneObject.Destroy(wechat.SceneObject);
+        Runtime.Step();
+        Assert.False(AndroidHost.SendMessage("LoginCallback", "用户拒绝授权"));
+        Assert.Equal(1, refused);
     }
 }

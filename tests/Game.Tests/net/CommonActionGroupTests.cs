@@ -156,8 +156,7 @@ public sealed class CommonActionGroupTests : AccountsTestBase
     [Fact]
     public void Goods_list_for_the_store_leaves_the_shop_catalogue_alone()
     {
-        var manager = new PurchaseManager(new FakeStoreFacility());
-        manager.Awake();
+        var manager = AddPurchaseManager(new FakeStoreFacility());
         GameStore.goodsList.data = new() { new Goods { productID = "old" } };
 
         Feed("{\"ID\":18100,\"paysdk\":3,\"goods\":[{\"productID\":\"p1\",\"goodsID\":1,\"cny\":6,\"goodstype\":1,\"number\":60,\"extra\":0}],\"store\":[]}");
@@ -227,8 +226,7 @@ public sealed class CommonActionGroupTests : AccountsTestBase
     [Fact]
     public void Order_query_reply_toasts_and_ends_the_order()
     {
-        var manager = new PurchaseManager(new FakeStoreFacility());
-        manager.Awake();
+        var manager = AddPurchaseManager(new FakeStoreFacility());
         PurchaseManager.VivoPay("p1", 1);
 
         Assert.False(Feed("{\"ID\":18107,\"cny\":6,\"yuanbao\":60,\"message\":\"购买成功\"}"));

@@ -61,8 +61,7 @@ public sealed class GamePayTests : AccountsTestBase
     [Fact]
     public void A_paid_wechat_result_queries_the_order_handed_to_the_host()
     {
-        var receiver = new AndroidReceiver();
-        receiver.Awake();
+        AddComponent<AndroidReceiver>();
         var wx = new WxPay();
         wx.Init();
 
@@ -81,7 +80,7 @@ public sealed class GamePayTests : AccountsTestBase
     [InlineData("", "OnPayResult: no order handed to the host or no local player, nothing to query")]
     public void Other_pay_results_query_nothing(string code, string line)
     {
-        new AndroidReceiver().Awake();
+        AddComponent<AndroidReceiver>();
 
         AndroidHost.SendMessage("OnPayResult", code);
 

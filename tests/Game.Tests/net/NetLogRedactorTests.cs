@@ -1,4 +1,6 @@
 using System.Collections.Concurrent;
+using Game.Tests.support;
+using Platform.Runtime;
 using QKg;
 
 namespace Game.Tests.net;
@@ -19,6 +21,7 @@ public sealed class NetLogRedactorTests
     public void SecretsNeverReachALogLineInTheClear()
     {
         using var kit = new NetTestKit();
+        using var runtime = new HeadlessRuntime();
         var all = new ConcurrentQueue<string>();
         Action<string>? kitObserver = LogManager.LineObserver;
         LogManager.LineObserver = line => { all.Enqueue(line); kitObserver?.Invoke(line); };
@@ -27,7 +30,7 @@ public sealed class NetLogRedactorTests
         kit.Server.SetReply(8109, "{\"ID\":18109,\"list\":[],\"addr\":\"A街1号\",\"phoneID\":\"13800000000\",\"realname\":\"张三\"}");
         kit.Server.SetReply(8114, "{\"ID\":18114,\"list\":[{\"id\":1,\"name\":\"话费\",\"phone\":\"13900000000\"}]}");
         NetDataReceiveManager.AddReceiver(new CommonActionGroup());
-        var receiver = new AndroidReceiver();
+        var receiver = new SceneObject("AndroidReceiver").AddComponent<AndroidReceiver>();
         try
         {
             NetConnectorManager.SetSpecial("COOKIE-SECRET");
@@ -49,6 +52,8 @@ public sealed class NetLogRedactorTests
         }
         finally
         {
+            SceneObject.Destroy(receiver.SceneObject);
+            runtime.Step();
             NetConnectorManager.SetSpecial(null);
             WechatLoginState.Reset();
             GameData.address = null;

@@ -12,13 +12,13 @@ public sealed class PurchaseManagerTests : AccountsTestBase
 
     private readonly FakeStoreFacility m_Store = new();
     private readonly PurchaseManager m_Manager;
-    private readonly AndroidReceiver m_Receiver = new();
 
     public PurchaseManagerTests()
     {
-        m_Manager = new PurchaseManager(m_Store);
-        m_Manager.Awake();
-        m_Receiver.Awake();
+        // Quarter-second frames: the order poll's 3 s and 2 s fall on frame ends.
+        Runtime.Host.FrameTime = 0.25;
+        m_Manager = AddPurchaseManager(m_Store);
+        AddComponent<AndroidReceiver>();
         QKFishing.Player.me = new QKFishing.Player { iKey = 77 };
         GameData.playerKey = 55;
     }
@@ -61,7 +61,7 @@ public sealed class PurchaseManagerTests : AccountsTestBase
         if (withGoods) InitialisedWithGoods();
 
         m_Manager.OnPurchaseClicked(id);
-        m_Manager.Tick(0.1f);
+        Runtime.Step();
 
         Assert.Equal(new[] { "商品不存在" }, UIMessage.Shown);
         Assert.False(WaitingOpen);
@@ -97,7 +97,7 @@ public sealed class PurchaseManagerTests : AccountsTestBase
         PurchaseManager.ReceiveGoods(Message(GoodsList));
 
         m_Manager.OnPurchaseClicked("gold_6");
-        m_Manager.Tick(0.1f);
+        Runtime.Step();
         Assert.Empty(m_Store.Purchases);
         Assert.Equal(0, m_Manager.RunningTasks);
 
@@ -109,8 +109,7 @@ public sealed class PurchaseManagerTests : AccountsTestBase
     [Fact]
     public void Without_a_store_a_request_only_opens_the_waiting_pop_up()
     {
-        var manager = new PurchaseManager(new DesktopStoreFacility());
-        manager.Awake();
+        var manager = AddPurchaseManager(new DesktopStoreFacility());
         PurchaseManager.ReceiveGoods(Message(GoodsList));
         Assert.True(manager.IsInitFailed);
 
@@ -145,8 +144,8 @@ public sealed class PurchaseManagerTests : AccountsTestBase
 
         m_Manager.RestorePurchases();
         m_Store.CompleteInitialization();
-        m_Manager.Tick(0.1f);
-        m_Manager.Tick(0.1f);
+        Runtime.Step();
+        Runtime.Step();
 
         Assert.Contains("RestorePurchases continuing: True. If no further messages, no purchases available to restore.", ConsoleTexts);
         Assert.Equal(0, m_Manager.RunningTasks);
@@ -221,7 +220,7 @@ public sealed class PurchaseManagerTests : AccountsTestBase
         {
             now += 0.25f;
             int before = PollQueries.Count;
-            m_Manager.Tick(0.25f);
+            Runtime.Step();
             if (PollQueries.Count > before) sentAt.Add(now);
             if (now == 7f) Assert.False(new CommonActionGroupReceiver().Feed("{\"ID\":18107,\"cny\":6,\"yuanbao\":0,\"message\":\"到账\"}"));
         }
@@ -240,7 +239,7 @@ public sealed class PurchaseManagerTests : AccountsTestBase
         PurchaseManager.ReiceiveVivoCpOrder(901, "n");
 
         UIPopwindWaiting.ElapseTimeOut();
-        for (int i = 0; i < 20; i++) m_Manager.Tick(0.5f);
+        Runtime.Host.RunFor(10);
 
         Assert.False(m_Manager.IsWaitOrder);
         Assert.True(m_Manager.isSendTojava);
@@ -252,17 +251,17 @@ public sealed class PurchaseManagerTests : AccountsTestBase
     {
         PurchaseManager.VivoPay("gold_6", 1);
         PurchaseManager.ReiceiveVivoCpOrder(901, "n");
-        m_Manager.Tick(2.5f);
+        Runtime.Host.RunFor(2.5);
         UIPopwindWaiting.ElapseTimeOut();
 
         PurchaseManager.VivoPay("gold_30", 2);
-        for (int i = 0; i < 10; i++) m_Manager.Tick(0.5f);
+        Runtime.Host.RunFor(5);
         Assert.Empty(PollQueries);
 
         PurchaseManager.ReiceiveVivoCpOrder(902, "n");
-        for (int i = 0; i < 5; i++) m_Manager.Tick(0.5f);
+        Runtime.Host.RunFor(2.5);
         Assert.Empty(PollQueries);
-        m_Manager.Tick(0.5f);
+        Runtime.Host.RunFor(0.5);
         Assert.Equal(new[] { 902 }, PollQueries);
     }
 
@@ -305,8 +304,7 @@ public sealed class PurchaseManagerTests : AccountsTestBase
     public void Handset_orders_without_a_host_report_unavailable_and_request_nothing()
     {
         AndroidHost.Current = new DesktopHost();
-        var manager = new PurchaseManager(m_Store);
-        manager.Awake();
+        var manager = AddPurchaseManager(m_Store);
 
         PurchaseManager.VivoPay("gold_6", 1);
         PurchaseManager.MiPay("gold_6", 1);
