@@ -97,11 +97,12 @@ public sealed class Driver : Component
         Initialize();
     }
 
-    // Script type names of engine values; the platform has no camera, sprite, texture, text, rect or common object base.
+    // Script type names of engine values; the platform has no sprite, texture, text, rect or common object base.
     private static void BindEngineTypes()
     {
         TypeUtils.BindEngineType(TypeUtils.SceneObjectTypeName, typeof(SceneObject));
         TypeUtils.BindEngineType("transform", typeof(Transform));
+        TypeUtils.BindEngineType("camera", typeof(Camera));
         TypeUtils.BindEngineType("color", typeof(Color));
         TypeUtils.BindEngineType("vector2int", typeof(Vector2Int));
         TypeUtils.BindEngineType("vector3int", typeof(Vector3Int));

@@ -130,6 +130,55 @@ public static class Utils
     public static Vector3 GetCircleYZeroPosition(Vector3 center, float radius, float angle) =>
         new(center.X + MathF.Cos(angle) * radius, 0f, center.Z + MathF.Sin(angle) * radius);
 
+    /// <summary>Whether a sphere swept from <paramref name="origin"/> along <paramref name="direction"/> meets a collider of the layers.</summary>
+    public static bool IsEntityBySphereRay(Vector3 origin, float radius, Vector3 direction, float distance, int layerMask) =>
+        Physics.SphereCast(origin, radius, direction, distance, layerMask);
+
+    /// <summary>
+    /// A ray along <paramref name="direction"/>, then pairs turned about the y axis by ∓i × 45 / <paramref name="accurate"/>
+    /// degrees out to ±45°; the first hit gives true. 0 counts as 1; a negative count casts only the first ray.
+    /// </summary>
+    public static bool IsEntityByFanShapedRay(Vector3 origin, Vector3 direction, float distance, int layerMask, int accurate)
+    {
+        if (Physics.Raycast(origin, direction, distance, layerMask, out _)) return true;
+        if (accurate < 0) return false;
+        if (accurate == 0) accurate = 1;
+        float step = 45f / accurate;
+        for (int i = 1; i <= accurate; i++)
+        {
+            if (Physics.Raycast(origin, GetRotateDirectionByY(direction, i * step, false), distance, layerMask, out _)) return true;
+            if (Physics.Raycast(origin, GetRotateDirectionByY(direction, i * step, true), distance, layerMask, out _)) return true;
+        }
+        return false;
+    }
+
+    public static bool IsEntityBySphere(Vector3 origin, float radius, int layerMask) => Physics.CheckSphere(origin, radius, layerMask);
+
+    /// <summary>The first hit of the ray from the camera through a screen point, out to its far plane; (0, 0, 0) and false otherwise.</summary>
+    public static bool IsCameraRaycast(Camera? camera, Vector2 point, int layerMask, out Vector3 worldPos)
+    {
+        worldPos = Vector3.Zero;
+        if (camera == null) return false;
+        var ray = camera.ScreenPointToRay(point);
+        if (!Physics.Raycast(ray.Origin, ray.Direction, camera.FarClipPlane, layerMask, out var hit)) return false;
+        worldPos = hit.Point;
+        return true;
+    }
+
+    /// <summary>
+    /// The plane through <paramref name="pos"/> with <paramref name="normal"/>, pushed <paramref name="clipPlaneOffset"/> along the
+    /// normal, in the camera's space as (normal, distance) with the normal facing <paramref name="sideSign"/>.
+    /// </summary>
+    public static Vector4 CalculatePlaneByCameraSpace(Camera camera, Vector3 pos, Vector3 normal, float sideSign, float clipPlaneOffset)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        Vector3 offsetPos = pos + normal * clipPlaneOffset;
+        Matrix4x4 m = camera.WorldToCameraMatrix;
+        Vector3 cpos = Vector3.Transform(offsetPos, m);
+        Vector3 cnormal = Vector3.Normalize(Vector3.TransformNormal(normal, m)) * sideSign;
+        return new Vector4(cnormal, -Vector3.Dot(cpos, cnormal));
+    }
+
     /// <summary>
     /// The reflection in the plane (a, b, c, d) for row vectors, as the platform's transforms use them
     /// (<c>Vector3.Transform(p, m)</c>): the 3×3 part is symmetric and the offsets −2ad, −2bd, −2cd sit in the last row.

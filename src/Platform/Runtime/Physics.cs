@@ -2,13 +2,80 @@ using System.Numerics;
 
 namespace Platform.Runtime;
 
-/// <summary>World physics settings.</summary>
+/// <summary>World physics settings and the queries against the colliders of active objects.</summary>
 public static class Physics
 {
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+
+    /// <summary>Every layer.</summary>
+    public const int AllLayers = -1;
 
     /// <summary>Acceleration of falling bodies, in units per second squared.</summary>
     public static Vector3 Gravity { get; set; } = DefaultGravity;
 
     internal static void Reset() => Gravity = DefaultGravity;
+
+    /// <summary>
+    /// The closest collider on the layers of <paramref name="layerMask"/> that the ray enters within <paramref name="maxDistance"/>.
+    /// A collider the ray starts inside is not hit; a zero direction or a distance that is not positive hits nothing.
+    /// </summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
+    {
+        hit = default;
+        if (!TryDirection(direction, maxDistance, out var dir)) return false;
+        Collider? best = null;
+        float bestDistance = float.PositiveInfinity;
+        foreach (var collider in Colliders(layerMask))
+        {
+            if (collider.IntersectRay(origin, dir, maxDistance, out float distance) && distance < bestDistance)
+            {
+                best = collider;
+                bestDistance = distance;
+            }
+        }
+        if (best == null) return false;
+        hit = new RaycastHit(origin + dir * bestDistance, bestDistance, best);
+        return true;
+    }
+
+    /// <summary>
+    /// Whether a sphere of <paramref name="radius"/> moved from <paramref name="origin"/> along <paramref name="direction"/>
+    /// for <paramref name="maxDistance"/> touches a collider of those layers. As with rays, colliders the sphere
+    /// already overlaps at the start are not hit (<see cref="CheckSphere"/> finds those).
+    /// </summary>
+    public static bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask)
+    {
+        if (!(radius >= 0f) || !TryDirection(direction, maxDistance, out var dir)) return false;
+        foreach (var collider in Colliders(layerMask))
+        {
+            if (collider.DistanceTo(origin) <= radius) continue;
+            if (collider.DistanceToSegment(origin, dir, maxDistance) <= radius) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether any collider of those layers overlaps or touches the sphere.</summary>
+    public static bool CheckSphere(Vector3 center, float radius, int layerMask)
+    {
+        if (!(radius >= 0f)) return false;
+        foreach (var collider in Colliders(layerMask))
+            if (collider.DistanceTo(center) <= radius) return true;
+        return false;
+    }
+
+    private static bool TryDirection(Vector3 direction, float maxDistance, out Vector3 unit)
+    {
+        unit = Vector3.Zero;
+        float lengthSquared = direction.LengthSquared();
+        if (!(maxDistance > 0f) || !(lengthSquared > 0f) || !float.IsFinite(lengthSquared)) return false;
+        unit = direction / MathF.Sqrt(lengthSquared);
+        return true;
+    }
+
+    private static IEnumerable<Collider> Colliders(int layerMask)
+    {
+        foreach (var collider in SceneObject.FindComponentsOfType<Collider>())
+            if (collider.IsActiveAndEnabled && (layerMask & (1 << collider.Layer)) != 0)
+                yield return collider;
+    }
 }
