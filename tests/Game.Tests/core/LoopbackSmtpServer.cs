@@ -98,8 +98,8 @@ public sealed class LoopbackSmtpServer : IDisposable
                         secure = true;
                         break;
                     case "AUTH" when secure:
-                        string[] parts = line.Split(' ');
-                        string encoded = parts.Length > 2 ? parts[2] : "";
+                        string[] words = line.Split(' ');
+                        string encoded = words.Length > 2 ? words[2] : "";
                         if (encoded.Length == 0)
                         {
                             await Write(stream, "334 ");

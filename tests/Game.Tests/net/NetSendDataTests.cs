@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Tests.support;
 using Newtonsoft.Json.Linq;
 using QKg;
 
@@ -52,12 +53,9 @@ public sealed class NetSendDataTests
         Assert.Equal("{\"x\":1}", new NetSendData(new JProperty("x", 1)).Json);
 
         var empty = new NetSendData();
-        var log = new List<string>();
-        var old = Platform.Runtime.ConsoleLog.Sink;
-        Platform.Runtime.ConsoleLog.Sink = (_, t) => log.Add(t);
-        try { empty.AddNetID(8109); }
-        finally { Platform.Runtime.ConsoleLog.Sink = old; }
+        using var log = new CapturedConsole();
+        empty.AddNetID(8109);
         Assert.Equal("", empty.Json);
-        Assert.Contains(log, l => l.Contains("8109") && l.Contains("no json object"));
+        Assert.Contains(log.Texts, l => l.Contains("8109", StringComparison.Ordinal) && l.Contains("no json object", StringComparison.Ordinal));
     }
 }

@@ -1,4 +1,4 @@
-using System.Collections.Concurrent;
+using Game.Tests.support;
 using LocalServer;
 using Platform.Runtime;
 using QKg;
@@ -11,22 +11,19 @@ namespace Game.Tests.net;
 /// </summary>
 public sealed class NetTestKit : IDisposable
 {
-    private readonly Action<LogKind, string> m_OldSink;
+    private readonly CapturedConsole m_Console;
 
     public double Now;
     public readonly NetFrameScheduler Scheduler;
     public readonly NetDataReceiveManager Receive = new();
     public readonly LocalServerHost Server = new();
-    public readonly ConcurrentQueue<string> Log = new();
 
     public NetTestKit(bool startServer = true)
     {
         MainThread.Bind();
-        while (PendingWork()) { }
-        m_OldSink = ConsoleLog.Sink;
-        ConsoleLog.Sink = (_, _) => { };
-        // The console hook echoes errors and warnings as "[Sys_" lines; the tests read the logger's own lines.
-        LogManager.LineObserver = line => { if (!line.StartsWith("[Sys_", StringComparison.Ordinal)) Log.Enqueue(line); };
+        // Leftovers of an earlier test belong to dropped connectors and are harmless to run.
+        MainThread.RunPending();
+        m_Console = new CapturedConsole(logLines: true);
         Scheduler = new NetFrameScheduler(() => Now, () => Now);
         NetScheduler.Current = Scheduler;
         EventDispatcher.Exit();
@@ -56,6 +53,9 @@ public sealed class NetTestKit : IDisposable
     public string SocketAddress => "127.0.0.1:" + Server.Port + "/ws";
 
     public void ConnectHttp() => NetConnectorManager.Connect("Platform", new object?[] { Server.BaseAddress + "h", Server.BaseAddress.ToString() });
+
+    /// <summary>The logger's own accepted lines; the console hook's "[Sys_" echoes of errors and warnings are left out.</summary>
+    public IEnumerable<string> Log => m_Console.LogLines.Where(l => !l.StartsWith("[Sys_", StringComparison.Ordinal));
 
     public string[] Lines(string contains) => Log.Where(l => l.Contains(contains, StringComparison.Ordinal)).ToArray();
 
@@ -101,16 +101,8 @@ public sealed class NetTestKit : IDisposable
         Server.Stop();
         MainThread.RunPending();
         Receive.OnDestroy();
-        LogManager.LineObserver = null;
-        ConsoleLog.Sink = m_OldSink;
+        m_Console.Dispose();
         NetScheduler.Current = new NetFrameScheduler();
         EventDispatcher.Exit();
-    }
-
-    private static bool PendingWork()
-    {
-        // Leftovers of an earlier test belong to dropped connectors and are harmless to run.
-        MainThread.RunPending();
-        return false;
     }
 }
