@@ -70,21 +70,15 @@ public sealed class FrameLoopTests : RuntimeTestBase
     [InlineData(float.PositiveInfinity)]
     public void ABadTimeScale_IsRefused_AndTheClocksKeepRunning(float scale)
     {
-        var errors = new List<string>();
-        var oldSink = ConsoleLog.Sink;
-        ConsoleLog.Sink = (kind, text) => { if (kind == LogKind.Error) errors.Add(text); };
-        try
-        {
-            var counter = new SceneObject("F").AddComponent<FixedCounter>();
-            Time.TimeScale = 0.5f;
-            Time.TimeScale = scale;
-            Assert.Equal(0.5f, Time.TimeScale);
-            Assert.Single(errors);
-            for (int i = 0; i < 4; i++) Host.Step(0.25);
-            Assert.Equal(25, counter.Steps);
-            Assert.Equal(0.5, Time.GameTime, 6);
-        }
-        finally { ConsoleLog.Sink = oldSink; }
+        using var console = new CapturedConsole();
+        var counter = new SceneObject("F").AddComponent<FixedCounter>();
+        Time.TimeScale = 0.5f;
+        Time.TimeScale = scale;
+        Assert.Equal(0.5f, Time.TimeScale);
+        Assert.Single(console.Errors);
+        for (int i = 0; i < 4; i++) Host.Step(0.25);
+        Assert.Equal(25, counter.Steps);
+        Assert.Equal(0.5, Time.GameTime, 6);
     }
 
     [Theory]

@@ -140,8 +140,7 @@ public sealed class ComponentTests : RuntimeTestBase
     {
         var logged = new List<LogKind>();
         ConsoleLog.MessageReceived += OnMessage;
-        var oldSink = ConsoleLog.Sink;
-        ConsoleLog.Sink = (_, _) => { };
+        using var console = new CapturedConsole();
         try
         {
             var a = new SceneObject("A").AddComponent<Recorder>();
@@ -154,7 +153,6 @@ public sealed class ComponentTests : RuntimeTestBase
         finally
         {
             ConsoleLog.MessageReceived -= OnMessage;
-            ConsoleLog.Sink = oldSink;
         }
 
         void OnMessage(string text, string stack, LogKind kind) => logged.Add(kind);

@@ -156,18 +156,12 @@ public sealed class SceneManagerTests : RuntimeTestBase
     public void BadScene_IsRefusedWithAnError_AndTheCurrentSceneStays(string name, string? json)
     {
         if (json != null) Write(name, json);
-        var errors = new List<string>();
-        var oldSink = ConsoleLog.Sink;
-        ConsoleLog.Sink = (kind, text) => { if (kind == LogKind.Error) errors.Add(text); };
-        try
-        {
-            var before = SceneManager.ActiveScene;
-            Assert.False(SceneManager.LoadScene(name));
-            Host.Step();
-            Assert.Same(before, SceneManager.ActiveScene);
-            Assert.Single(errors);
-        }
-        finally { ConsoleLog.Sink = oldSink; }
+        using var console = new CapturedConsole();
+        var before = SceneManager.ActiveScene;
+        Assert.False(SceneManager.LoadScene(name));
+        Host.Step();
+        Assert.Same(before, SceneManager.ActiveScene);
+        Assert.Single(console.Errors);
     }
 
     [Fact]

@@ -138,26 +138,19 @@ public sealed class TaskRunnerTests : RuntimeTestBase
         m_Owner.SceneObject.SetActive(false);
         Assert.False(task.IsRunning);
 
-        var oldSink = ConsoleLog.Sink;
-        ConsoleLog.Sink = (_, _) => { };
-        try { Assert.Null(m_Owner.StartTask(Steps(new object?[] { null }))); }
-        finally { ConsoleLog.Sink = oldSink; }
+        using var console = new CapturedConsole();
+        Assert.Null(m_Owner.StartTask(Steps(new object?[] { null })));
     }
 
     [Fact]
     public void ExceptionInATask_EndsOnlyThatTask()
     {
-        var oldSink = ConsoleLog.Sink;
-        ConsoleLog.Sink = (_, _) => { };
-        try
-        {
-            var bad = m_Owner.StartTask(Throws())!;
-            var good = m_Owner.StartTask(Steps(null, null, null))!;
-            Host.Step();
-            Assert.False(bad.IsRunning);
-            Assert.True(good.IsRunning);
-        }
-        finally { ConsoleLog.Sink = oldSink; }
+        using var console = new CapturedConsole();
+        var bad = m_Owner.StartTask(Throws())!;
+        var good = m_Owner.StartTask(Steps(null, null, null))!;
+        Host.Step();
+        Assert.False(bad.IsRunning);
+        Assert.True(good.IsRunning);
 
         static IEnumerator Throws()
         {
