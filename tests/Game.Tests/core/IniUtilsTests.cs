@@ -9,24 +9,16 @@ public sealed class IniUtilsTests : IDisposable
 
     public void Dispose() => m_Env.Dispose();
 
-    [Fact]
-    public void Keys_are_found_whatever_section_they_stand_under()
+    [Theory]
+    [InlineData("[A]\r\nname=alpha\r\n[B]\r\nother=1\r\n", "", "alpha", 5)] // found whatever section it stands under
+    [InlineData("", "x", "xdef", 3)] // absent: the default is appended
+    public void Read_gives_the_key_or_appends_the_default(string content, string start, string expected, int length)
     {
         string file = Path.Combine(m_Env.Root, "p.ini");
-        File.WriteAllText(file, "[A]\r\nname=alpha\r\n[B]\r\nother=1\r\n");
-        var sb = new StringBuilder();
-        Assert.Equal(5, IniUtils.GetPrivateProfileString("B", "name", "d", sb, 0, file));
-        Assert.Equal("alpha", sb.ToString());
-    }
-
-    [Fact]
-    public void Absent_key_appends_the_default()
-    {
-        string file = Path.Combine(m_Env.Root, "p.ini");
-        File.WriteAllText(file, "");
-        var sb = new StringBuilder("x");
-        Assert.Equal(3, IniUtils.GetPrivateProfileString("S", "k", "def", sb, 0, file));
-        Assert.Equal("xdef", sb.ToString());
+        File.WriteAllText(file, content);
+        var sb = new StringBuilder(start);
+        Assert.Equal(length, IniUtils.GetPrivateProfileString("B", "name", "def", sb, 0, file));
+        Assert.Equal(expected, sb.ToString());
     }
 
     [Fact]
