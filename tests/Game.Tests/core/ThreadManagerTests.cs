@@ -42,7 +42,7 @@ public sealed class ThreadManagerTests : IDisposable
 
         for (int i = 0; i < runs.Length; i++)
         {
-            SpinWait.SpinUntil(manager.CanPush, TimeSpan.FromSeconds(10));
+            Assert.True(SpinWait.SpinUntil(manager.CanPush, TimeSpan.FromSeconds(10)), "the ring never freed a slot");
             manager.Push((_, p) =>
             {
                 Interlocked.Increment(ref runs[(int)p!]);
@@ -50,7 +50,7 @@ public sealed class ThreadManagerTests : IDisposable
             }, i);
         }
         // A job that throws has still run; the worker goes on with the rest.
-        SpinWait.SpinUntil(() => runs.All(r => r > 0), TimeSpan.FromSeconds(10));
+        Assert.True(SpinWait.SpinUntil(() => Enumerable.Range(0, runs.Length).All(i => Volatile.Read(ref runs[i]) > 0), TimeSpan.FromSeconds(10)), "not every job ran");
 
         Assert.All(runs, r => Assert.Equal(1, r));
     }
