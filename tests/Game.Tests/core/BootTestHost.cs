@@ -15,6 +15,7 @@ public sealed class BootTestHost : IDisposable
     private readonly string m_Scenes;
     private readonly Func<NetworkReachability> m_OldReachability = Device.ReachabilityProvider;
     private readonly IAndroidHost m_OldAndroidHost = AndroidHost.Current;
+    private readonly Action<string>? m_OldLineObserver = LogManager.LineObserver;
 
     public BootTestHost(bool localMode = true, NetworkReachability network = NetworkReachability.ReachableViaLocalAreaNetwork)
     {
@@ -149,7 +150,7 @@ public sealed class BootTestHost : IDisposable
 
     public void Dispose()
     {
-        LogManager.LineObserver = null;
+        LogManager.LineObserver = m_OldLineObserver;
         Engine.Reset();
         ResetGameStatics();
         Device.ReachabilityProvider = m_OldReachability;
