@@ -1,3 +1,4 @@
+using Newtonsoft.Json.Linq;
 using Game.Tests.net;
 using QKFishing;
 using QKg;
@@ -45,6 +46,8 @@ public sealed class ConnectersTests : IDisposable
         NetConnectorManager.Send("兑换列表", 8109, new NetSendData("userID", 7));
 
         m_Kit.PumpUntil(() => m_Kit.Server.Requests.Any(r => r.PathAndQuery == "/h8109"), "request by id");
+        var request = m_Kit.Server.Requests.Single(r => r.PathAndQuery == "/h8109");
+        Assert.Equal(new JObject { ["userID"] = 7, ["ID"] = 8109 }, JObject.Parse(request.Body), JToken.EqualityComparer);
     }
 
     [Fact]
