@@ -102,20 +102,23 @@ public sealed class RaylibHost
 
     private void Draw()
     {
-        foreach (var t in Overlay.Texts) m_Text!.Prepare(t.Text);
+        var texts = Overlay.Texts;
+        var rects = Overlay.Rects;
+        for (int i = 0; i < texts.Count; i++) m_Text!.Prepare(texts[i].Text);
 
         BeginTextureMode(m_Target);
         ClearBackground(ToColor(Overlay.Background));
-        foreach (var item in Overlay.Items)
+        foreach (int entry in Overlay.DrawOrder)
         {
-            switch (item)
+            if (entry >= 0)
             {
-                case OverlayText t:
-                    m_Text!.Draw(t.Text, new Vector2(t.Position.X, m_TargetHeight - t.Position.Y), t.Size, ToColor(t.Color));
-                    break;
-                case OverlayRect r:
-                    DrawRectangleV(new Vector2(r.Position.X, m_TargetHeight - r.Position.Y - r.Size.Y), r.Size, ToColor(r.Color));
-                    break;
+                var t = texts[entry];
+                m_Text!.Draw(t.Text, new Vector2(t.Position.X, m_TargetHeight - t.Position.Y), t.Size, ToColor(t.Color));
+            }
+            else
+            {
+                var r = rects[~entry];
+                DrawRectangleV(new Vector2(r.Position.X, m_TargetHeight - r.Position.Y - r.Size.Y), r.Size, ToColor(r.Color));
             }
         }
         EndTextureMode();

@@ -31,8 +31,8 @@ public abstract class TimerControllerBase
 
     protected void AdvanceClock(ulong milliseconds)
     {
-        if (milliseconds == 0) return;
-        Interlocked.Exchange(ref m_Tick, m_Tick + milliseconds);
+        // One atomic add: a Clear from another thread between a read and a write would otherwise be undone.
+        if (milliseconds != 0) Interlocked.Add(ref m_Tick, milliseconds);
     }
 
     public uint AddTimer(uint start, Action? callback, int interval = 0, int repeatCount = 0, bool loop = false)

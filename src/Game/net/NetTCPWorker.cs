@@ -217,7 +217,9 @@ public sealed class NetTCPWorker
                     failed = true;
                 }
             }
-            SplitPackets();
+            // A failed read added nothing, and a newer connection's loop may own the buffer by now.
+            if (!failed)
+                SplitPackets();
         }
 
         bool lost;
