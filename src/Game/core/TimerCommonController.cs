@@ -2,7 +2,7 @@ using Platform.Runtime;
 
 namespace QKg;
 
-/// <summary>The real-time clock: advanced by the whole milliseconds measured since the previous tick.</summary>
+/// <summary>The real-time clock: advanced by the whole milliseconds measured since the previous tick, the fraction carried.</summary>
 public sealed class TimerCommonController : TimerControllerBase
 {
     private ITimeSource? m_Source;
@@ -34,7 +34,10 @@ public sealed class TimerCommonController : TimerControllerBase
         }
         // The small bias keeps exact steps such as 0.035 s from rounding down to 34 ms.
         double elapsed = Math.Floor((now - m_LastReading) * 1000.0 + 1e-6);
-        m_LastReading = now;
-        if (elapsed > 0) AdvanceClock((ulong)elapsed);
+        if (elapsed <= 0) return;
+        // The fraction of a millisecond is carried into the next tick, not dropped: dropping it
+        // would run the clock slow by up to one millisecond per frame (4 % at 60 frames a second).
+        m_LastReading += elapsed / 1000.0;
+        AdvanceClock((ulong)elapsed);
     }
 }

@@ -24,6 +24,25 @@ public sealed class TimerManagerTests : IDisposable
     }
 
     [Fact]
+    public void FramesOfFractionalMillisecondsAddUpToRealTime()
+    {
+        var clock = new Platform.Runtime.ManualTimeSource();
+        TimerManager.RealTimeSource = clock;
+        TimerManager.Tick();
+        int fired = 0;
+        TimerManager.AddTimer(995, () => fired++);
+
+        // 60 frames of 16.67 ms are one second; dropping each fraction would count only 960 ms.
+        for (int i = 0; i < 60; i++)
+        {
+            clock.Advance(1.0 / 60);
+            TimerManager.Tick();
+        }
+
+        Assert.Equal(1, fired);
+    }
+
+    [Fact]
     public void StartZeroFiresAtTheFirstTickThatMeasuresAMillisecond()
     {
         int fired = 0;
