@@ -1,6 +1,6 @@
 namespace QKg;
 
-// Placeholder until the battle seam lands; the event names table refers to it.
+/// <summary>A weapon behaviour kind, carried by the skill events.</summary>
 public enum WeaponSkillType
 {
     None = 0,
