@@ -95,25 +95,31 @@ public class JsonTable
     {
         try
         {
-            using var reader = new JsonTextReader(new StringReader(json))
-            {
-                // Texts stay as written: no date or decimal reinterpretation of cell values.
-                DateParseHandling = DateParseHandling.None,
-                FloatParseHandling = FloatParseHandling.Double,
-                Culture = CultureInfo.InvariantCulture,
-            };
-            var root = JToken.ReadFrom(reader, new JsonLoadSettings { CommentHandling = CommentHandling.Ignore });
-            while (reader.Read())
-            {
-                if (reader.TokenType != JsonToken.Comment)
-                    throw new JsonReaderException("Additional text found after the table.");
-            }
-            return root;
+            return ReadStrict(json);
         }
         catch (JsonException e)
         {
             throw new FormatException($"JsonTable[ {name} ] is not valid JSON: {e.Message}", e);
         }
+    }
+
+    /// <summary>One JSON value, comments allowed, nothing after it; raises <see cref="JsonException"/> otherwise.</summary>
+    internal static JToken ReadStrict(string json)
+    {
+        using var reader = new JsonTextReader(new StringReader(json))
+        {
+            // Texts stay as written: no date or decimal reinterpretation of cell values.
+            DateParseHandling = DateParseHandling.None,
+            FloatParseHandling = FloatParseHandling.Double,
+            Culture = CultureInfo.InvariantCulture,
+        };
+        var root = JToken.ReadFrom(reader, new JsonLoadSettings { CommentHandling = CommentHandling.Ignore });
+        while (reader.Read())
+        {
+            if (reader.TokenType != JsonToken.Comment)
+                throw new JsonReaderException("Additional text found after the table.");
+        }
+        return root;
     }
 
     private static int ReadKey(string name, int index, JToken child)

@@ -21,6 +21,7 @@ public sealed class BootTestHost : IDisposable
     {
         Env = new CoreTestEnvironment();
         CopyContentFolder("Json");
+        CopyContentFolder("Line");
         Env.SetBuiltin("SystemSwitch.txt",
             "ReleaseMode:false\nLocalMode:" + (localMode ? "true" : "false") + "\nShowResourceInfo:false\nBundleOrResource:false\n" +
             "AutoUpgradePack:false\nLogMode:hideDebug\nUpgradeMode:test");
@@ -146,6 +147,7 @@ public sealed class BootTestHost : IDisposable
         CameraManager.ResetForTests();
         FishManager.ResetForTests();
         PerformEventInfoManager.ResetForTests();
+        LineManager.ResetForTests();
     }
 
     public void Dispose()

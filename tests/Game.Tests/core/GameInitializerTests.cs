@@ -29,9 +29,13 @@ public sealed class GameInitializerTests
         host.Host.Step();
 
         Assert.Equal(ExpectedPercents(12), host.Percents);
-        Assert.Equal(12, JsonParser.ms_Elements.Count);
+        // The perform events drop their table from the registry once read.
+        Assert.Equal(11, JsonParser.ms_Elements.Count);
+        Assert.False(JsonParser.ms_Elements.ContainsKey("PerformEvent"));
         Assert.NotNull(GuideInfoManager.Table);
-        Assert.NotNull(PerformEventInfoManager.Table);
+        Assert.Equal(3, PerformEventInfoManager.Count);
+        Assert.True(LineManager.ExistLine(3, 0));
+        Assert.Equal(0, host.Count("[Error]", "Line"));
         Assert.NotNull(Driver.Instance!.GetComponent<ScriptInitializer>());
         Assert.Equal(1, SceneObject.FindComponentOfType<UIDownLoad>()!.state);
         Assert.NotNull(SceneObject.Find("LoadingAssistant")!.GetComponent<LoadingAssistant>());

@@ -39,9 +39,9 @@ public sealed class ToolDriverTests
         Assert.Null(DriverAssistant.Instance);
         Assert.Equal(10000u, driver.InitDelay);
 
-        host.RunUntil(() => ResourceFactory.Instance!.NextReleaseCheck == 0 && PerformEventInfoManager.Table != null);
+        host.RunUntil(() => ResourceFactory.Instance!.NextReleaseCheck == 0 && PerformEventInfoManager.Count > 0);
         // The tables come from the shipped files whatever the switch says.
-        Assert.Equal(3, PerformEventInfoManager.Table!.Count);
+        Assert.Equal(3, PerformEventInfoManager.Count);
         host.RunUntil(() => JsonParser.Get("Weapon") != null && JsonParser.ms_JsonFiles.Count == 0);
         Assert.Equal(0, host.Count("[Error]", "JsonParser"));
 
@@ -141,13 +141,15 @@ public sealed class ToolDriverTests
         using var host = new BootTestHost();
         string[] tables = ["Weapon", "WeaponSkill", "Item", "EnterScene", "Fish", "FishGroup", "Tutorial", "MallMoney", "TurntableItem", "Gift", "PerformFish", "PerformEvent"];
         host.Env.SetBuiltin("JsonInfo.xml", "<root>" + string.Concat(tables.Select(t => "<j>" + t + ".json</j>")) + "</root>");
+        // The second stage waits for the line preload; without lines it starts at once, as this race needs.
+        host.Env.SetBuiltin("LineInfo.xml", "<root/>");
         host.BootTool();
 
-        host.RunUntil(() => PerformEventInfoManager.Table != null);
+        host.RunUntil(() => PerformEventInfoManager.Count > 0);
 
         // The preload, one table per frame, has not even reached the table listed before it.
         Assert.False(JsonParser.ms_Elements.ContainsKey("PerformFish"));
-        Assert.Equal(3, PerformEventInfoManager.Table!.Count);
+        Assert.Equal(3, PerformEventInfoManager.Count);
         Assert.Equal(0, TimerManager.FrameTimer.Count);
         host.Host.Step();
         Assert.Equal(1, TimerManager.FrameTimer.Count);
