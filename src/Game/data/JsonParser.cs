@@ -36,29 +36,8 @@ public static class JsonParser
     }
 
     /// <summary>The preload task: one table per step; each yield waits for the next frame.</summary>
-    public static IEnumerator LoadDataAsync(Action<int, int>? progress, Action? finished)
-    {
-        var files = ms_JsonFiles.ToArray();
-        int count = files.Length;
-        if (count == 0)
-        {
-            progress?.Invoke(1, 1);
-            finished?.Invoke();
-            yield break;
-        }
-
-        int i = 1;
-        foreach (var file in files)
-        {
-            LoadJsonFile(file);
-            progress?.Invoke(i, count);
-            i++;
-            yield return null;
-        }
-
-        ms_JsonFiles.Clear();
-        finished?.Invoke();
-    }
+    public static IEnumerator LoadDataAsync(Action<int, int>? progress, Action? finished) =>
+        FileListPreload.LoadOnePerFrame(ms_JsonFiles, LoadJsonFile, progress, finished);
 
     public static void LoadJsonInfoFile()
     {
@@ -71,16 +50,7 @@ public static class JsonParser
         LogManager.Info("JsonParser load json info file: " + path);
     }
 
-    public static void FillJsonFiles(string xml)
-    {
-        if (string.IsNullOrEmpty(xml)) return;
-        var root = XmlParser.LoadXmlBySecurity(xml);
-        if (root == null) return;
-        foreach (var child in root.Elements())
-        {
-            ms_JsonFiles.Add(child.Value);
-        }
-    }
+    public static void FillJsonFiles(string xml) => FileListPreload.FillFileNames(xml, ms_JsonFiles);
 
     /// <summary>Loads one listed file (table name + ".json"); a table that cannot be read is logged and skipped.</summary>
     public static void LoadJsonFile(string file)

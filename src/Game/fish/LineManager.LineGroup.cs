@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace QKg;
@@ -32,7 +33,7 @@ public static partial class LineManager
         public bool ExistLine(int lineIndex) => lineIndex < m_Data.Count;
 
         /// <summary>The line at that index, or an error line and false.</summary>
-        public bool GetLine(int lineIndex, out LineSingle? line)
+        public bool GetLine(int lineIndex, [NotNullWhen(true)] out LineSingle? line)
         {
             if (lineIndex >= 0 && lineIndex < m_Data.Count)
             {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Newtonsoft.Json.Linq;
 using Platform.Runtime;
@@ -56,7 +57,7 @@ public static partial class LineManager
     }
 
     /// <summary>The line itself (its points, rotations and segment lengths), or an error line and false.</summary>
-    public static bool TryGetLine(int lineID, int lineIndex, out LineSingle? line)
+    public static bool TryGetLine(int lineID, int lineIndex, [NotNullWhen(true)] out LineSingle? line)
     {
         var group = lineID > 0 && lineIndex >= 0 ? GetLineGroup(ConvertLineName(lineID)) : null;
         if (group == null)
@@ -82,7 +83,7 @@ public static partial class LineManager
             lineRotates = ReadOnlyMemory<Quaternion>.Empty;
             return false;
         }
-        lineLength = line!.GetLength();
+        lineLength = line.GetLength();
         linePoints = line.GetPoints();
         lineRotates = line.GetRotates();
         return true;
@@ -104,34 +105,10 @@ public static partial class LineManager
         LogManager.Info("LineManager load line info file: " + path);
     }
 
-    private static void FillLineFiles(string content)
-    {
-        if (string.IsNullOrEmpty(content)) return;
-        // The secure loader refuses DTDs and external entities.
-        var root = XmlParser.LoadXmlBySecurity(content);
-        if (root == null) return;
-        foreach (var child in root.Elements()) ms_LineFiles.Add(child.Value);
-    }
+    private static void FillLineFiles(string content) => FileListPreload.FillFileNames(content, ms_LineFiles);
 
-    private static IEnumerator LoadDataAsync(Action<int, int>? progress, Action? finished)
-    {
-        var files = ms_LineFiles.ToArray();
-        int count = files.Length;
-        if (count == 0)
-        {
-            progress?.Invoke(1, 1);
-            finished?.Invoke();
-            yield break;
-        }
-        for (int i = 0; i < count; i++)
-        {
-            LoadLineFile(files[i]);
-            progress?.Invoke(i + 1, count);
-            yield return null;
-        }
-        ms_LineFiles.Clear();
-        finished?.Invoke();
-    }
+    private static IEnumerator LoadDataAsync(Action<int, int>? progress, Action? finished) =>
+        FileListPreload.LoadOnePerFrame(ms_LineFiles, LoadLineFile, progress, finished);
 
     // A file that cannot be read is logged and leaves no group, so one broken file never stops the others.
     private static void LoadLineFile(string name)

@@ -55,11 +55,8 @@ public static class TrajectoryUtils
     /// <paramref name="position"/>. False once it was already on the last point (or its segment has no length).
     /// </summary>
     public static bool EvaluateLineIndex(float distance, int currentIndex, Vector3 position, ReadOnlySpan<Vector3> points,
-        out int index, out Vector3 result)
-    {
-        bool moved = Evaluate(distance, currentIndex, position, Quaternion.Identity, points, default, false, out index, out result, out _);
-        return moved;
-    }
+        out int index, out Vector3 result) =>
+        Evaluate(distance, currentIndex, position, Quaternion.Identity, points, default, false, out index, out result, out _);
 
     /// <summary><see cref="EvaluateLineIndex"/> that also turns the walker along the line's rotations.</summary>
     public static bool EvaluateClipIndex(float distance, int currentIndex, Vector3 position, Quaternion rotation,
