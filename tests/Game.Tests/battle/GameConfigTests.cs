@@ -1,6 +1,6 @@
 using QKg;
 
-namespace Game.Tests.core.game;
+namespace Game.Tests.battle;
 
 public sealed class GameConfigTests : IDisposable
 {

@@ -1,6 +1,7 @@
 using Platform.Store;
+using QKg;
 
-namespace QKg.Tests;
+namespace Game.Tests.gamelayer;
 
 public sealed class CommonActionGroupTests : AccountsTestBase
 {

@@ -1,12 +1,11 @@
 using System.Text.RegularExpressions;
-using Game.Tests.net;
-using Game.Tests.support;
 using Newtonsoft.Json.Linq;
 using Platform.Host;
 using Platform.Runtime;
 using Platform.Store;
+using QKg;
 
-namespace QKg.Tests;
+namespace Game.Tests.support;
 
 /// <summary>
 /// Resets the static account, panel and host state around each test and captures console lines. Sends go

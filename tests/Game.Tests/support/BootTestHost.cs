@@ -4,7 +4,7 @@ using Platform.Hosting;
 using Platform.Runtime;
 using QKg;
 
-namespace Game.Tests.core;
+namespace Game.Tests.support;
 
 /// <summary>
 /// A headless engine on a manual clock with a fresh cache folder and content, the boot components registered and

@@ -3,7 +3,7 @@ using System.Runtime.CompilerServices;
 using Platform.Runtime;
 using QKg;
 
-namespace Game.Tests.core;
+namespace Game.Tests.support;
 
 /// <summary>A fresh cache folder, built-in content folder and log file per test; comma-decimal culture throughout.</summary>
 public sealed class CoreTestEnvironment : IDisposable

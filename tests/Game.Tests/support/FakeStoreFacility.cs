@@ -1,6 +1,7 @@
 using Platform.Store;
+using QKg;
 
-namespace QKg.Tests;
+namespace Game.Tests.support;
 
 /// <summary>A store that records initialisations, purchases and confirmations; outcomes are played by the test.</summary>
 internal sealed class FakeStoreFacility : IStoreFacility, IStoreController, IExtensionProvider, IAppleExtensions

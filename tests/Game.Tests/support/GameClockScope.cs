@@ -1,4 +1,6 @@
-namespace QKg.Tests.Core;
+using QKg;
+
+namespace Game.Tests.support;
 
 /// <summary>Game time stepped by the test while alive.</summary>
 internal sealed class GameClockScope : IDisposable

@@ -6,8 +6,9 @@ using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using System.Text;
 using MimeKit;
+using QKg;
 
-namespace QKg.Tests;
+namespace Game.Tests.support;
 
 /// <summary>A minimal SMTP submission server on 127.0.0.1 that requires STARTTLS before AUTH PLAIN.</summary>
 public sealed class LoopbackSmtpServer : IDisposable

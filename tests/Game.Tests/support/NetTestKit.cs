@@ -1,9 +1,8 @@
-using Game.Tests.support;
 using LocalServer;
 using Platform.Runtime;
 using QKg;
 
-namespace Game.Tests.net;
+namespace Game.Tests.support;
 
 /// <summary>
 /// One test's world: captured log, a stepped clock driving the net scheduler, a live receive queue,

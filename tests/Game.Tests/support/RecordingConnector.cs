@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using QKg;
 
-namespace Game.Tests.net;
+namespace Game.Tests.support;
 
 /// <summary>Stands in for a transport under the real send front: keeps what it is handed, sends nothing.</summary>
 public sealed class RecordingConnector : NetBaseConnector

@@ -1,6 +1,6 @@
 using QKg;
 
-namespace Game.Tests.net;
+namespace Game.Tests.support;
 
 /// <summary>Receiver that records every message it is offered and consumes the ids it binds.</summary>
 public class RecordingReceiver : INetDataReceiver

@@ -1,6 +1,7 @@
 using Platform.Runtime;
+using QKg;
 
-namespace QKg.Tests.Core;
+namespace Game.Tests.support;
 
 /// <summary>A real-time source that moves only when a test steps it, in whole milliseconds.</summary>
 internal sealed class StepTimeSource : ITimeSource

@@ -1,6 +1,6 @@
 using Platform.Runtime;
 
-namespace Platform.Tests;
+namespace Platform.Tests.support;
 
 /// <summary>Collects what reaches the console sink while alive; Dispose puts the previous sink back.</summary>
 public sealed class CapturedConsole : IDisposable

@@ -1,6 +1,6 @@
 using Platform.Runtime;
 
-namespace Platform.Tests;
+namespace Platform.Tests.support;
 
 /// <summary>Writes each life-cycle call as "name.Call" to a shared journal; hooks let a test act inside a call.</summary>
 public class Recorder : Component

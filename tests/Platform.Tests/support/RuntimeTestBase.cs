@@ -1,7 +1,7 @@
 using Platform.Hosting;
 using Platform.Runtime;
 
-namespace Platform.Tests;
+namespace Platform.Tests.support;
 
 /// <summary>Fresh runtime and headless host for each test.</summary>
 public abstract class RuntimeTestBase : IDisposable

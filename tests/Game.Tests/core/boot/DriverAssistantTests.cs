@@ -1,7 +1,7 @@
 using System.Collections;
 using QKg;
 
-namespace Game.Tests.core;
+namespace Game.Tests.core.boot;
 
 public sealed class DriverAssistantTests
 {

@@ -4,7 +4,7 @@ using Platform.Host;
 using Platform.Runtime;
 using QKg;
 
-namespace Game.Tests.core;
+namespace Game.Tests.core.boot;
 
 public sealed class DriverTests
 {

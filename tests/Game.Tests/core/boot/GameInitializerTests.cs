@@ -2,7 +2,7 @@ using Platform.Host;
 using Platform.Runtime;
 using QKg;
 
-namespace Game.Tests.core;
+namespace Game.Tests.core.boot;
 
 public sealed class GameInitializerTests
 {

@@ -1,7 +1,7 @@
 using Platform.Runtime;
 using QKg;
 
-namespace Game.Tests.core;
+namespace Game.Tests.core.boot;
 
 public sealed class ToolInitializerTests
 {

@@ -1,7 +1,7 @@
 using System.Text;
 using QKg;
 
-namespace Game.Tests.core;
+namespace Game.Tests.core.config;
 
 public sealed class SystemConfigTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using QKg;
 
-namespace Game.Tests.core;
+namespace Game.Tests.core.config;
 
 public sealed class SystemParameterTests : IDisposable
 {

@@ -1,8 +1,10 @@
 using System.Collections.Concurrent;
-using Game.Tests.support;
 using Platform.Runtime;
 
-namespace QKg.Tests;
+namespace Game.Tests.core.log;
+
+// The system's own names win over the framework's of the same name.
+using QKg;
 
 public sealed class ErrorSendEmailTests : IDisposable
 {

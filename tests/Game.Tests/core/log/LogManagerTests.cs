@@ -2,7 +2,7 @@ using System.Text.RegularExpressions;
 using Platform.Runtime;
 using QKg;
 
-namespace Game.Tests.core;
+namespace Game.Tests.core.log;
 
 public sealed class LogManagerTests : IDisposable
 {

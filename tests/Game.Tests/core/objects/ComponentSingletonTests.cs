@@ -1,6 +1,6 @@
 using Platform.Runtime;
 
-namespace Game.Tests.core;
+namespace Game.Tests.core.objects;
 
 public sealed class ComponentSingletonTests : IDisposable
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Runtime;
 using QKg;
 
-namespace Game.Tests.core;
+namespace Game.Tests.core.objects;
 
 public sealed class NodeUtilsTests : IDisposable
 {

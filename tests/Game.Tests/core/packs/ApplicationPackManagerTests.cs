@@ -1,7 +1,7 @@
 using Platform.Host;
 using QKg;
 
-namespace Game.Tests.core;
+namespace Game.Tests.core.packs;
 
 public sealed class ApplicationPackManagerTests : IDisposable
 {

@@ -1,4 +1,6 @@
-namespace QKg.Tests.Core;
+using QKg;
+
+namespace Game.Tests.core.threads;
 
 public sealed class ThreadManagerTests : IDisposable
 {

@@ -1,4 +1,6 @@
-namespace QKg.Tests.Core;
+using QKg;
+
+namespace Game.Tests.core.timers;
 
 public sealed class TimeRegulatorTests : IDisposable
 {

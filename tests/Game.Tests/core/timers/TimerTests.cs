@@ -1,4 +1,7 @@
-namespace QKg.Tests.Core;
+namespace Game.Tests.core.timers;
+
+// The system's own names win over the framework's of the same name.
+using QKg;
 
 public sealed class TimerTests : IDisposable
 {

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Platform.Runtime;
+using QKg;
 
-namespace QKg.Tests.Core;
+namespace Game.Tests.core.util;
 
 public sealed class UtilsTests : IDisposable
 {
