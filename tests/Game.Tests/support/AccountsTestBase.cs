@@ -8,7 +8,7 @@ using QKg;
 namespace Game.Tests.support;
 
 /// <summary>
-/// Resets the static account, panel and host state around each test and captures console lines. Sends go
+/// Resets the static state (every owner in the reset registry) and the host around each test and captures console lines. Sends go
 /// through the real send front and the game's routes; the "Platform" transport is a recorder, or with
 /// <c>realPlatform</c> the HTTP connector posting to the loopback server.
 /// </summary>
@@ -61,6 +61,7 @@ public abstract partial class AccountsTestBase : IDisposable
 
     protected AccountsTestBase(bool realPlatform = false)
     {
+        StaticResets.ResetAll();
         Kit = new NetTestKit(startServer: realPlatform);
         m_Console = new CapturedConsole();
         if (!realPlatform)
@@ -71,26 +72,6 @@ public abstract partial class AccountsTestBase : IDisposable
         AndroidHost.ClearCallbacks();
         AndroidHost.Current = Host;
         AndroidHelper.Forget();
-        UIMgr.Clear();
-        UIMessage.ClearShown();
-        UIPopwindWaiting.ClearTimeOut();
-        UIMessageBox.instance = null;
-        UIExchange.instance = null;
-        UIExchangeShop.instance = null;
-        UIGetpopwin.queue.Clear();
-        UISignin.datas = new();
-        UIServiceFeedback.list = new();
-        MailManager.Clear();
-        GameStore.goodsList = new();
-        GameStore.storeList = new();
-        GameStore.exchangeList = new();
-        GameData.playerKey = 0;
-        GameData.isReal = false;
-        QKFishing.SceneManager.Instance.sceneName = null;
-        QKFishing.Player.me = null;
-        PurchaseManager.ResetStatics();
-        WechatLoginState.Reset();
-        AndroidReceiver.id = 0;
     }
 
     public void Dispose()

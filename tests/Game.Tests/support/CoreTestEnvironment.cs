@@ -17,6 +17,8 @@ public sealed class CoreTestEnvironment : IDisposable
     [ModuleInitializer]
     internal static void KeepTestsOutOfHome()
     {
+        // Tests use the services as the program does once it has started.
+        BootWiring.Install();
         // Nothing a test runs may touch the real per-user data folder.
         SystemConfig.OverrideCacheRoot(Path.Combine(s_ProcessRoot, "default"));
     }

@@ -77,6 +77,7 @@ public sealed class Driver : Component
 
     protected override void Awake()
     {
+        BootWiring.Install();
         LogManager.Info("-----Game Start( " + SecondsText() + " )-----");
         SetScreen();
         KeepDriverObject(SceneObject);

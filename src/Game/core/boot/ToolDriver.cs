@@ -25,6 +25,7 @@ public sealed class ToolDriver : Component
 
     protected override void Awake()
     {
+        BootWiring.Install();
         LogManager.Info("---------------Tool Start!---------------");
         Driver.SetScreen();
         Driver.KeepDriverObject(SceneObject);

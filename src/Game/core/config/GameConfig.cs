@@ -17,12 +17,12 @@ public static class GameConfig
         set => ms_Data = value ?? new GameConfigData();
     }
 
-    public static void SaveCache() => Util.FileText(path, JsonConvert.SerializeObject(data, Formatting.None));
+    public static void SaveCache() => FileUtils.SaveFile(path, JsonConvert.SerializeObject(data, Formatting.None));
 
     public static void Save()
     {
         string dataFolder = AppContext.BaseDirectory.Replace('\\', '/').TrimEnd('/');
-        Util.FileText(dataFolder + configPath + fileName, JsonConvert.SerializeObject(data, Formatting.None));
+        FileUtils.SaveFile(dataFolder + configPath + fileName, JsonConvert.SerializeObject(data, Formatting.None));
         SaveCache();
     }
 

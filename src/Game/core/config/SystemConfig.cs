@@ -134,7 +134,7 @@ public static class SystemConfig
 
     public static void SaveConfig()
     {
-        XmlParser.SaveXmlList(ConfigFile, new List<LocalSetting> { Setting }, "root", "record");
+        SettingsFile.Save(ConfigFile, new List<LocalSetting> { Setting });
     }
 
     public static string GetServerIP(string key)
@@ -155,11 +155,28 @@ public static class SystemConfig
         return 0;
     }
 
+    private static Func<string>? ms_ClientVersionText;
+    private static ISettingsFile? ms_SettingsFile;
+
+    /// <summary>The client version file's text (cache copy first); the update layer knows its name and hands it down at boot.</summary>
+    public static Func<string> ClientVersionText
+    {
+        get => ms_ClientVersionText ?? throw new InvalidOperationException("SystemConfig has no client version source yet: the boot wiring did not run.");
+        set => ms_ClientVersionText = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The format of Config.xml; the data layer's parser is above this one and hands it down at boot.</summary>
+    public static ISettingsFile SettingsFile
+    {
+        get => ms_SettingsFile ?? throw new InvalidOperationException("SystemConfig has no settings format yet: the boot wiring did not run.");
+        set => ms_SettingsFile = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
     public static string GetClientVersion()
     {
         if (string.IsNullOrEmpty(ms_ClientVersion))
         {
-            string text = ResourceManager.FindCacheOrResourcesConfigFile(VersionComparer.GetClientVersionFilename());
+            string text = ClientVersionText();
             if (!string.IsNullOrEmpty(text)) ms_ClientVersion = text;
             return text;
         }
@@ -190,7 +207,7 @@ public static class SystemConfig
         List<LocalSetting> list;
         try
         {
-            list = XmlParser.LoadXmlListByFilename<LocalSetting>(ConfigFile);
+            list = SettingsFile.Load(ConfigFile);
         }
         catch (Exception e)
         {
@@ -235,8 +252,8 @@ public static class SystemConfig
             string line = raw.ToLowerInvariant();
             string[] parts = line.Split(':');
             if (parts.Length != 2) continue;
-            string k = StringConverter.ClearEndRN(parts[0]);
-            string v = StringConverter.ClearEndRN(parts[1]);
+            string k = parts[0].Trim();
+            string v = parts[1].Trim();
             if (line.StartsWith("serverport", StringComparison.Ordinal))
             {
                 if (!int.TryParse(v, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int port))

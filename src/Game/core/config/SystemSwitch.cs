@@ -109,6 +109,22 @@ public static class SystemSwitch
         Save();
     }
 
+    public static UpgradeMode ConvertUpgradeMode(string? text) => (text ?? "").Trim().ToLowerInvariant() switch
+    {
+        "program" => UpgradeMode.Program,
+        "test" => UpgradeMode.Test,
+        "online" => UpgradeMode.Online,
+        _ => UpgradeMode.Middle,
+    };
+
+    public static string ConvertUpgradeMode(UpgradeMode mode) => mode switch
+    {
+        UpgradeMode.Program => "program",
+        UpgradeMode.Test => "test",
+        UpgradeMode.Online => "online",
+        _ => "middle",
+    };
+
     public static bool IsOnlineMode() => UpgradeMode == UpgradeMode.Online;
     public static bool IsMiddleMode() => UpgradeMode == UpgradeMode.Middle;
 
@@ -119,7 +135,7 @@ public static class SystemSwitch
         {
             string line = raw.Trim().ToLowerInvariant();
             if (line.StartsWith(key, StringComparison.Ordinal))
-                return UpgradeManager.ConvertUpgradeMode(line.Replace(key, "").Trim());
+                return ConvertUpgradeMode(line.Replace(key, "").Trim());
         }
         return UpgradeMode.Middle;
     }
@@ -130,7 +146,7 @@ public static class SystemSwitch
         LogManager.FormatInfo(
             "SystemSwitch: FirstGame={0} ReleaseMode={1} LocalMode={2} ShowResInfo={3} BOrRMode={4} AutoPack={5} LogMode={6} UpgradeMode={7}",
             Bool(ms_FirstSign), Bool(ms_ReleaseMode), Bool(ms_LocalMode), Bool(ms_ShowResInfo), Bool(ms_BundleOrRes), Bool(ms_AutoPack),
-            LogManager.ConvertHideMode(ms_HideLog), UpgradeManager.ConvertUpgradeMode(ms_UpgradeMode));
+            LogManager.ConvertHideMode(ms_HideLog), ConvertUpgradeMode(ms_UpgradeMode));
     }
 
     /// <summary>Test hook: defaults again, loaded at the next use.</summary>
@@ -168,7 +184,7 @@ public static class SystemSwitch
             else if (Match(line, KeyBundleOrRes, out v)) ms_BundleOrRes = ParseBool(v);
             else if (Match(line, KeyAutoPack, out v)) ms_AutoPack = ParseBool(v);
             else if (Match(line, KeyLogMode, out v)) ms_HideLog = LogManager.ConvertHideMode(v);
-            else if (Match(line, KeyUpgradeMode, out v)) ms_UpgradeMode = UpgradeManager.ConvertUpgradeMode(v);
+            else if (Match(line, KeyUpgradeMode, out v)) ms_UpgradeMode = ConvertUpgradeMode(v);
         }
     }
 
@@ -195,7 +211,7 @@ public static class SystemSwitch
         KeyBundleOrRes + Lower(ms_BundleOrRes),
         KeyAutoPack + Lower(ms_AutoPack),
         KeyLogMode + LogManager.ConvertHideMode(ms_HideLog),
-        KeyUpgradeMode + UpgradeManager.ConvertUpgradeMode(ms_UpgradeMode));
+        KeyUpgradeMode + ConvertUpgradeMode(ms_UpgradeMode));
 
     private static string Lower(bool b) => b ? "true" : "false";
 }

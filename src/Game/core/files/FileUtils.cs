@@ -7,9 +7,18 @@ public static class FileUtils
 {
     private static readonly UTF8Encoding Utf8NoBom = new(false);
 
-    public static string LoadResource(string filename) => BuiltinTextLoader.LoadText(filename) ?? "";
+    private static IPackagedFiles? ms_Packaged;
 
-    public static byte[]? LoadByteResource(string filename) => BuiltinTextLoader.LoadBytes(filename);
+    /// <summary>The built-in resources and bundles; the resource layer sits above these helpers and hands itself down at boot.</summary>
+    public static IPackagedFiles Packaged
+    {
+        get => ms_Packaged ?? throw new InvalidOperationException("FileUtils has no packaged files yet: the boot wiring did not run.");
+        set => ms_Packaged = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public static string LoadResource(string filename) => Packaged.LoadBuiltinText(filename) ?? "";
+
+    public static byte[]? LoadByteResource(string filename) => Packaged.LoadBuiltinBytes(filename);
 
     public static string LoadFile(string filename)
     {
@@ -43,43 +52,9 @@ public static class FileUtils
 
     public static byte[]? LoadBytes(string filename) => LoadByteFile(ResourceFolderPath(filename));
 
-    public static string LoadBundleText(string filename)
-    {
-        var resource = ResourceManager.GetResourceSync(GetFilename(filename, '/'), typeof(string), true);
-        if (resource == null) return "";
-        try
-        {
-            return resource.Asset switch
-            {
-                string text => text,
-                byte[] bytes => Encoding.UTF8.GetString(bytes),
-                _ => "",
-            };
-        }
-        finally
-        {
-            resource.Unload();
-        }
-    }
+    public static string LoadBundleText(string filename) => Packaged.LoadBundleText(GetFilename(filename, '/'));
 
-    public static byte[]? LoadBundleBytes(string filename)
-    {
-        var resource = ResourceManager.GetResourceSync(GetFilename(filename, '/'), typeof(byte[]), true);
-        if (resource == null) return null;
-        try
-        {
-            return resource.Asset switch
-            {
-                byte[] bytes => bytes,
-                string text => Utf8NoBom.GetBytes(text),
-                _ => null,
-            };
-        }
-        finally
-        {
-            resource.Unload();
-        }
-    }
+    public static byte[]? LoadBundleBytes(string filename) => Packaged.LoadBundleBytes(GetFilename(filename, '/'));
 
     /// <summary>Replaces the file with the text (UTF-8, no BOM); true when written. Never raises.</summary>
     public static bool SaveFile(string filename, string text) => Save(filename, Utf8NoBom.GetBytes(text ?? ""));

@@ -5,6 +5,8 @@ namespace QKg;
 /// <summary>Keeps repeating tasks on background threads and wakes each of them once per frame.</summary>
 public class ThreadController : Component
 {
+    static ThreadController() => StaticResets.Join(typeof(ThreadController), ResetForTests);
+
     private const string NoInstanceText = "ThreadController instance is null!!!";
 
     private static ThreadController? ms_Instance;
@@ -158,4 +160,6 @@ public class ThreadController : Component
             m_Elements.Clear();
         }
     }
+
+    internal static void ResetForTests() => ms_Instance = null;
 }
