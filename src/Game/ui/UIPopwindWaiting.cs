@@ -1,5 +1,6 @@
 namespace QKg;
 
+// The given name, spelled as given.
 /// <summary>The waiting pop-up. Stand-in: no timer; <see cref="ElapseTimeOut"/> plays its time-out.</summary>
 public sealed class UIPopwindWaiting
 {
