@@ -10,7 +10,7 @@ public sealed class LayerArrowsTests
     [
         // The bottom services. Log, files and configuration still lean on one another: the logger writes under
         // the configured folders, which are read through the file helpers.
-        ["src/Game/core/log", "src/Game/core/files", "src/Game/core/config", "src/Game/core/text"],
+        ["src/Game/core/state", "src/Game/core/log", "src/Game/core/files", "src/Game/core/config", "src/Game/core/text"],
         ["src/Game/core/util", "src/Game/core/timers", "src/Game/core/pools", "src/Game/core/ids", "src/Game/core/states",
          "src/Game/core/threads", "src/Game/core/objects", "src/Game/core/packs"],
         ["src/Game/data"],

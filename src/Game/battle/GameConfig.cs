@@ -6,6 +6,8 @@ namespace QKg;
 /// </summary>
 public static class GameConfig
 {
+    static GameConfig() => StaticResets.Join(typeof(GameConfig), ResetForTests);
+
     private const string MultipleTable = "WeaponMultipleLevelup";
 
     private static List<int>? ms_MultipList;

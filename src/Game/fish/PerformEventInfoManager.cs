@@ -3,6 +3,8 @@ namespace QKg;
 /// <summary>The perform-event map, filled from the data table "PerformEvent".</summary>
 public static class PerformEventInfoManager
 {
+    static PerformEventInfoManager() => StaticResets.Join(typeof(PerformEventInfoManager), ResetForTests);
+
     private static JsonTable? ms_Table;
 
     public static JsonTable? Table => ms_Table;

@@ -11,6 +11,8 @@ namespace QKg;
 /// </summary>
 public sealed class Driver : Component
 {
+    static Driver() => StaticResets.Join(typeof(Driver), ResetForTests);
+
     public const string DRIVER_OBJECT = "~Driver";
     public const float FIXED_STEP_DELAY = 1f;
     public const float FIXED_STEP = 0.02f;

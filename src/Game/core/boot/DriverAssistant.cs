@@ -6,6 +6,8 @@ namespace QKg;
 /// <summary>On the driver's object: the update hooks of one script table, one once-action slot, and tasks for native code without an object.</summary>
 public sealed class DriverAssistant : Component
 {
+    static DriverAssistant() => StaticResets.Join(typeof(DriverAssistant), ResetForTests);
+
     /// <summary>A script function called with its script table.</summary>
     public delegate void LuaFuncVoid(IDisposable self);
 

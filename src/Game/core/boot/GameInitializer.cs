@@ -9,6 +9,8 @@ namespace QKg;
 /// </summary>
 public sealed class GameInitializer : Component
 {
+    static GameInitializer() => StaticResets.Join(typeof(GameInitializer), ResetForTests);
+
     public const string LOADING_ASSISTANT = "LoadingAssistant";
     public const string FISHING_OBJECT = "Fishing";
 

@@ -3,6 +3,8 @@ namespace QKg;
 /// <summary>The distribution channel of ChannelConfig.txt.</summary>
 public static class ChannelConfig
 {
+    static ChannelConfig() => StaticResets.Join(typeof(ChannelConfig), ResetForTests);
+
     public const string NONE = "None";
     public const string HUAWEI = "Huawei";
     public const string MI = "Mi";

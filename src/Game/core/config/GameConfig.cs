@@ -4,6 +4,8 @@ using QKg;
 /// <summary>The developer flag: GameConfig.txt in the cache folder, from the built-in copy on a first run.</summary>
 public static class GameConfig
 {
+    static GameConfig() => StaticResets.Join(typeof(GameConfig), ResetForTests);
+
     public const string fileName = "GameConfig.txt";
     public const string configPath = "/NoBundle/Resources/Config/";
 

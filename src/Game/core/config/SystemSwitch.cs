@@ -3,6 +3,8 @@ namespace QKg;
 /// <summary>The start-up switches of SystemSwitch.txt: a cache copy wins over the built-in one.</summary>
 public static class SystemSwitch
 {
+    static SystemSwitch() => StaticResets.Join(typeof(SystemSwitch), ResetForTests);
+
     private const string ms_SwitchFile = "SystemSwitch";
     private const string ms_Extension = ".txt";
 

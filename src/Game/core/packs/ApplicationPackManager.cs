@@ -5,6 +5,8 @@ namespace QKg;
 /// <summary>Holds the one application pack in use and guards every call into it.</summary>
 public static class ApplicationPackManager
 {
+    static ApplicationPackManager() => StaticResets.Join(typeof(ApplicationPackManager), ResetForTests);
+
     public const string NATIVE_CALLBACK = "NativeCallback";
 
     private static ApplicationPackBase? ms_AppPack;
