@@ -36,9 +36,7 @@ public sealed class CoreTestEnvironment : IDisposable
         BuiltinTextLoader.Root = ContentRoot;
 
         SystemConfig.ResetForTests(Path.Combine(Root, "persistent"));
-        SystemSwitch.ResetForTests();
-        ChannelConfig.ResetForTests();
-        GameConfig.ResetForTests();
+        StaticResets.ResetAll();
         SystemParameter.Exit();
 
         MainThread.Bind();
