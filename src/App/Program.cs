@@ -29,6 +29,7 @@ public static class Program
         Application.Version = version;
         Application.ContentPath = Path.Combine(AppContext.BaseDirectory, "content");
         // The cache folder must be known before the boot reads its first folder.
+        QKg.BootWiring.Install();
         if (options.CacheFolder != null) QKg.SystemConfig.OverrideCacheRoot(options.CacheFolder);
         Application.PersistentDataPath = Path.GetFullPath(QKg.SystemConfig.PersistentDataFolder);
         QKg.BuiltinTextLoader.Root = Application.ContentPath;

@@ -6,6 +6,8 @@ namespace QKg;
 /// <summary>Process-wide registry of the JSON data tables by name; cached copies win over shipped ones.</summary>
 public static class JsonParser
 {
+    static JsonParser() => StaticResets.Join(typeof(JsonParser), ResetForTests);
+
     public const string CACHE_SUBFOLDER = "Json/";
     public const string RESOURCE_SUBFOLDER = "Data/Json/";
     public const string JSON_EXTENSION = ".json";

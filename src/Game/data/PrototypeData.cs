@@ -5,6 +5,8 @@ namespace QKg;
 /// <summary>Cache of template objects by type name and id, filled on demand by per-type loaders.</summary>
 public static class PrototypeData
 {
+    static PrototypeData() => StaticResets.Join(typeof(PrototypeData), ResetForTests);
+
     internal static readonly Dictionary<string, Dictionary<int, object?>> dict = new(StringComparer.Ordinal);
 
     internal static readonly Dictionary<string, Func<int, object?>> loaderDict = new(StringComparer.Ordinal)
@@ -31,4 +33,6 @@ public static class PrototypeData
         cache[id] = obj;
         return obj as T;
     }
+
+    internal static void ResetForTests() => dict.Clear();
 }

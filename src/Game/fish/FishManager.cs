@@ -3,6 +3,8 @@ namespace QKg;
 /// <summary>The fish spawn queues. Stand-in until the fish simulation exists: no fish are queued, a tick only counts.</summary>
 public static class FishManager
 {
+    static FishManager() => StaticResets.Join(typeof(FishManager), ResetForTests);
+
     private static long ms_TickCount;
 
     /// <summary>Ticks run since the last reset.</summary>

@@ -5,6 +5,8 @@ namespace QKg;
 /// <summary>The perform events by id, read from the table "PerformEvent", and their routing to the trigger-mode listeners.</summary>
 public static class PerformEventInfoManager
 {
+    static PerformEventInfoManager() => StaticResets.Join(typeof(PerformEventInfoManager), ResetForTests);
+
     public const string ms_Filename = "PerformEvent";
 
     private static readonly Dictionary<int, PerformEventInfo> ms_Infos = new();

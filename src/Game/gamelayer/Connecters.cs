@@ -2,6 +2,7 @@ using QKg;
 
 namespace QKFishing;
 
+// The given name, spelled as given.
 /// <summary>The game layer's routes, the platform base addresses and the reaction to a lost battle connection.</summary>
 public sealed class Connecters
 {

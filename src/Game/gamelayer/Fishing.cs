@@ -8,6 +8,8 @@ namespace QKFishing;
 /// </summary>
 public sealed class Fishing : Component
 {
+    static Fishing() => QKg.StaticResets.Join(typeof(Fishing), ResetForTests);
+
     private static readonly Connecters ms_Connecters = new();
     private static bool ms_ConnectersReady;
 

@@ -8,6 +8,8 @@ namespace QKg;
 /// <summary>Receives the host's login and payment callbacks by method name; its object lives for the whole run.</summary>
 public partial class AndroidReceiver : Component
 {
+    static AndroidReceiver() => StaticResets.Join(typeof(AndroidReceiver), () => id = 0);
+
     /// <summary>Order id of the host payment in progress, queried when the host reports it paid.</summary>
     public static volatile int id;
 

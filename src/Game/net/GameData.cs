@@ -3,6 +3,8 @@ namespace QKg;
 /// <summary>Static state of the logged-in account shared by native code and the scripts.</summary>
 public static class GameData
 {
+    static GameData() => StaticResets.Join(typeof(GameData), ResetForTests);
+
     private static bool ms_Login;
 
     // Read on a host thread by the Alipay order query.
@@ -31,5 +33,22 @@ public static class GameData
             if (value) OnLoginEvent?.Invoke();
             else OnLoginOutEvent?.Invoke();
         }
+    }
+
+    internal static void ResetForTests()
+    {
+        ms_Login = false;
+        playerKey = 0;
+        lottery = 0;
+        NoOPSTime = 0;
+        testTemp = "";
+        OnLoginEvent = null;
+        OnLoginOutEvent = null;
+        address = null;
+        phone = null;
+        realname = null;
+        isReal = false;
+        cny = 0;
+        unlockauto = 0;
     }
 }

@@ -114,6 +114,7 @@ public sealed class NetDataReceiveManager
         string key = typeof(T).Name;
         if (instance.m_Receivers.ContainsKey(key))
         {
+            // The given log text, spelled as given.
             LogManager.FormatError("NetDataReceiveManager add receiver( {0} ) allready existed!", key);
             return;
         }

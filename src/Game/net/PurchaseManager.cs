@@ -9,6 +9,8 @@ namespace QKg;
 /// <summary>The game's single purchase component: store purchases here, handset-maker orders alongside.</summary>
 public partial class PurchaseManager : Component, IStoreListener
 {
+    static PurchaseManager() => StaticResets.Join(typeof(PurchaseManager), ResetStatics);
+
     public static PurchaseManager? _instance;
     public static bool isInited;
     public static List<Goods> pds = new();

@@ -108,6 +108,7 @@ public sealed class WebSocketConnector : NetBaseConnector
 
     public void ForceReconnect()
     {
+        // The given log text, spelled as given.
         LogManager.FormatInfo("NetWebSocket( {0} ) rorce reconnect", m_Url);
         if (!m_Connectable) return;
         ReleaseWebSocket();

@@ -8,6 +8,8 @@ namespace QKg;
 /// </summary>
 internal static class WechatLoginState
 {
+    static WechatLoginState() => StaticResets.Join(typeof(WechatLoginState), Reset);
+
     private static string? s_Pending;
 
     public static string Begin()

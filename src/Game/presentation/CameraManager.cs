@@ -5,6 +5,8 @@ namespace QKg;
 /// <summary>Holds the scene's main camera. The platform has no camera type yet; the camera is the scene object of that name.</summary>
 public static class CameraManager
 {
+    static CameraManager() => StaticResets.Join(typeof(CameraManager), ResetForTests);
+
     public const string MAIN_CAMERA = "Main Camera";
 
     private static SceneObject? ms_MainCamera;

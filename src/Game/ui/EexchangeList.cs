@@ -1,5 +1,6 @@
 namespace QKg;
 
+// The given name, spelled as given.
 public sealed class EexchangeList
 {
     public List<Exchange> data = new();

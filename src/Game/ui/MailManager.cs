@@ -5,6 +5,8 @@ namespace QKg;
 /// <summary>Mail store stand-in: keeps mails by id and the last read reply.</summary>
 public static class MailManager
 {
+    static MailManager() => StaticResets.Join(typeof(MailManager), Clear);
+
     public static Dictionary<int, Mail> dict = new();
 
     public static JToken? LastReadReply { get; private set; }

@@ -6,5 +6,6 @@ public class PayButton
     public string? productID;
     public int goodsID;
 
+    // The given name, spelled as given.
     public virtual void Excute() { }
 }

@@ -3,6 +3,8 @@ namespace QKg;
 /// <summary>The exchange panel. Stand-in: counts its refreshes.</summary>
 public sealed class UIExchange
 {
+    static UIExchange() => StaticResets.Join(typeof(UIExchange), ResetForTests);
+
     public static UIExchange? instance;
 
     public int RefreshCount { get; private set; }
@@ -10,4 +12,6 @@ public sealed class UIExchange
     public void Refresh() => RefreshCount++;
 
     public void RefreshButtonState() { }
+
+    internal static void ResetForTests() => instance = null;
 }

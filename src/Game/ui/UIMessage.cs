@@ -10,6 +10,8 @@ namespace QKg;
 /// </summary>
 public sealed class UIMessage
 {
+    static UIMessage() => StaticResets.Join(typeof(UIMessage), ClearShown);
+
     public const string PATH = "UIMessage";
 
     private const float PanelWidth = 720f;

@@ -3,6 +3,8 @@ namespace QKg;
 /// <summary>Panel manager stand-in: keeps open panels by name, without drawing anything.</summary>
 public static class UIMgr
 {
+    static UIMgr() => StaticResets.Join(typeof(UIMgr), Clear);
+
     private static readonly Dictionary<string, object> s_Persistent = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, object> s_Scene = new(StringComparer.Ordinal);
     private static readonly List<string> s_Queue = new();

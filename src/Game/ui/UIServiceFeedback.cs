@@ -3,6 +3,8 @@ namespace QKg;
 /// <summary>The customer-service panel "UIService". Stand-in: records its calls.</summary>
 public sealed class UIServiceFeedback
 {
+    static UIServiceFeedback() => StaticResets.Join(typeof(UIServiceFeedback), ResetForTests);
+
     public static List<ServiceFeedback> list = new();
 
     public List<string> Calls { get; } = new();
@@ -12,4 +14,6 @@ public sealed class UIServiceFeedback
     public void ActiveSubmitAdviseSuccess() => Calls.Add(nameof(ActiveSubmitAdviseSuccess));
 
     public void ActiveSubmitQuestionSuccess() => Calls.Add(nameof(ActiveSubmitQuestionSuccess));
+
+    internal static void ResetForTests() => list = new();
 }

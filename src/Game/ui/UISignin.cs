@@ -3,6 +3,8 @@ namespace QKg;
 /// <summary>The sign-in panel. Stand-in: records the animations it was asked to play.</summary>
 public sealed class UISignin
 {
+    static UISignin() => StaticResets.Join(typeof(UISignin), ResetForTests);
+
     public static List<SignData> datas = new();
 
     public int days;
@@ -12,4 +14,6 @@ public sealed class UISignin
     public void Today() => Played.Add("Today");
 
     public void Tomorrow(string aniName) => Played.Add(aniName);
+
+    internal static void ResetForTests() => datas = new();
 }

@@ -1,21 +1,9 @@
 namespace QKg;
 
-/// <summary>The update flow's converters of the upgrade mode's text form.</summary>
+/// <summary>The update flow's converters of the upgrade mode's text form; the start-up switches own that form.</summary>
 public static class UpgradeManager
 {
-    public static UpgradeMode ConvertUpgradeMode(string? text) => (text ?? "").Trim().ToLowerInvariant() switch
-    {
-        "program" => UpgradeMode.Program,
-        "test" => UpgradeMode.Test,
-        "online" => UpgradeMode.Online,
-        _ => UpgradeMode.Middle,
-    };
+    public static UpgradeMode ConvertUpgradeMode(string? text) => SystemSwitch.ConvertUpgradeMode(text);
 
-    public static string ConvertUpgradeMode(UpgradeMode mode) => mode switch
-    {
-        UpgradeMode.Program => "program",
-        UpgradeMode.Test => "test",
-        UpgradeMode.Online => "online",
-        _ => "middle",
-    };
+    public static string ConvertUpgradeMode(UpgradeMode mode) => SystemSwitch.ConvertUpgradeMode(mode);
 }

@@ -3,10 +3,7 @@ using Platform.Runtime;
 
 namespace Platform.Hosting;
 
-/// <summary>
-/// One frame, in order: clocks, input, main-thread queue, fixed steps, updates, delayed calls and tasks, late updates,
-/// entity world, collision, end-of-frame tasks, deferred destroys and scene loads, draw.
-/// </summary>
+/// <summary>Runs one frame in the order of <see cref="FrameOrder"/>, with the host's own steps at their places.</summary>
 public sealed class FrameLoop
 {
     // Guards against float rounding when a second of frames should hold exactly 50 fixed steps.
@@ -23,40 +20,55 @@ public sealed class FrameLoop
         m_SourceVersion = Time.SourceVersion;
     }
 
+    private readonly Action?[] m_HostSteps = new Action?[Enum.GetValues<FramePhase>().Length];
+
     /// <summary>The host reads its input devices here.</summary>
-    public Action? InputStep { get; set; }
-    /// <summary>Hook for the entity world's simulation groups.</summary>
-    public Action? EntityWorldStep { get; set; }
-    /// <summary>Hook for the collision world rebuild.</summary>
-    public Action? CollisionStep { get; set; }
+    public Action? InputStep { get => Step(FramePhase.Input); set => SetStep(FramePhase.Input, value); }
+    /// <summary>The host's entity world runs its simulation groups here.</summary>
+    public Action? EntityWorldStep { get => Step(FramePhase.EntityWorld); set => SetStep(FramePhase.EntityWorld, value); }
+    /// <summary>The host's collision world is rebuilt here.</summary>
+    public Action? CollisionStep { get => Step(FramePhase.Collision); set => SetStep(FramePhase.Collision, value); }
     /// <summary>The window host draws here; the headless host leaves it empty.</summary>
-    public Action? DrawStep { get; set; }
+    public Action? DrawStep { get => Step(FramePhase.Draw); set => SetStep(FramePhase.Draw, value); }
+
+    public Action? Step(FramePhase phase) => m_HostSteps[(int)phase];
+
+    /// <summary>Puts the host's step at its place in the frame; null leaves the place empty.</summary>
+    public void SetStep(FramePhase phase, Action? step)
+    {
+        if (!FrameOrder.IsHostStep(phase))
+            throw new ArgumentOutOfRangeException(nameof(phase), phase, "The runtime runs this phase itself.");
+        m_HostSteps[(int)phase] = step;
+    }
 
     /// <summary>Fixed steps run so far.</summary>
     public long FixedStepCount { get; private set; }
 
     public void RunFrame()
     {
-        AdvanceClocks();
-        Overlay.BeginFrame();
-        InputStep?.Invoke();
-        MainThread.RunPending();
+        var phases = FrameOrder.Phases;
+        for (int i = 0; i < phases.Count; i++) Run(phases[i]);
+    }
 
-        Engine.FlushStarts();
-        RunFixedSteps();
-        Engine.FlushStarts();
-        Engine.Update();
-        InvokeScheduler.Run();
-        TaskRunner.Run();
-        Engine.LateUpdate();
-
-        EntityWorldStep?.Invoke();
-        CollisionStep?.Invoke();
-        TaskRunner.RunEndOfFrame();
-        Engine.ProcessDestroys();
-        SceneManager.ProcessPendingLoad();
-
-        DrawStep?.Invoke();
+    private void Run(FramePhase phase)
+    {
+        switch (phase)
+        {
+            case FramePhase.Clocks: AdvanceClocks(); break;
+            case FramePhase.OverlayBegin: Overlay.BeginFrame(); break;
+            case FramePhase.MainThreadQueue: MainThread.RunPending(); break;
+            case FramePhase.StartsBeforeFixedSteps:
+            case FramePhase.StartsBeforeUpdates: Engine.FlushStarts(); break;
+            case FramePhase.FixedSteps: RunFixedSteps(); break;
+            case FramePhase.Updates: Engine.Update(); break;
+            case FramePhase.DelayedCalls: InvokeScheduler.Run(); break;
+            case FramePhase.Tasks: TaskRunner.Run(); break;
+            case FramePhase.LateUpdates: Engine.LateUpdate(); break;
+            case FramePhase.EndOfFrameTasks: TaskRunner.RunEndOfFrame(); break;
+            case FramePhase.Destroys: Engine.ProcessDestroys(); break;
+            case FramePhase.SceneLoads: SceneManager.ProcessPendingLoad(); break;
+            default: m_HostSteps[(int)phase]?.Invoke(); break;
+        }
     }
 
     private void AdvanceClocks()

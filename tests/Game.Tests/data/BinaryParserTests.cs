@@ -1,7 +1,8 @@
 using System.Buffers.Binary;
 using System.Text;
+using QKg;
 
-namespace QKg.Tests;
+namespace Game.Tests.data;
 
 public sealed class BinaryParserTests : IDisposable
 {

@@ -1,4 +1,7 @@
-namespace QKg.Tests;
+namespace Game.Tests.data;
+
+// The system's own names win over the framework's of the same name.
+using QKg;
 
 public class CollectionsExtensionTests
 {

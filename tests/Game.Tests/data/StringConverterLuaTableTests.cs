@@ -1,6 +1,7 @@
 using System.Text;
+using QKg;
 
-namespace QKg.Tests;
+namespace Game.Tests.data;
 
 public class StringConverterLuaTableTests
 {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Tests.core;
 using Platform.Runtime;
 using QKg;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using QKg;
 
-namespace QKg.Tests;
+namespace Game.Tests.data;
 
 public class TypeUtilsTests
 {

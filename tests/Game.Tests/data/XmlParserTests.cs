@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Tests.core;
 using QKg;
 
 namespace Game.Tests.data;

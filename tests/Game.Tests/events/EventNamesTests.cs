@@ -1,6 +1,7 @@
 using System.Reflection;
+using QKg;
 
-namespace QKg.Tests;
+namespace Game.Tests.events;
 
 public class EventNamesTests
 {

@@ -1,4 +1,6 @@
-namespace QKg.Tests;
+using QKg;
+
+namespace Game.Tests.events;
 
 /// <summary>Stands in for a script table handle; records its release.</summary>
 internal sealed class FakeLuaTable(string name) : IDisposable

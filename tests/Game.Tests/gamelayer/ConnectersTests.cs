@@ -1,5 +1,4 @@
 using Newtonsoft.Json.Linq;
-using Game.Tests.net;
 using QKFishing;
 using QKg;
 

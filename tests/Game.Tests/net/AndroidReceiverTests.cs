@@ -1,10 +1,10 @@
 using System.Collections.Concurrent;
-using Game.Tests.net;
 using Newtonsoft.Json.Linq;
 using Platform.Host;
 using Platform.Runtime;
+using QKg;
 
-namespace QKg.Tests;
+namespace Game.Tests.net;
 
 /// <summary>Host sign-in answers, delivered by method name, posted for real to the loopback platform route.</summary>
 public sealed class AndroidReceiverTests : AccountsTestBase

@@ -1,7 +1,8 @@
 using Platform.Host;
 using Platform.Store;
+using QKg;
 
-namespace QKg.Tests;
+namespace Game.Tests.net;
 
 public sealed class GamePayTests : AccountsTestBase
 {

@@ -1,4 +1,6 @@
-namespace QKg.Tests;
+using QKg;
+
+namespace Game.Tests.net;
 
 public class NetObjectTests
 {

@@ -1,7 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
+using QKg;
 
-namespace QKg.Tests;
+namespace Game.Tests.net;
 
 public sealed class NetTCPWorkerTests : IDisposable
 {

@@ -1,8 +1,9 @@
 using System.Text;
 using Platform.Host;
 using Platform.Store;
+using QKg;
 
-namespace QKg.Tests;
+namespace Game.Tests.net;
 
 public sealed class PurchaseManagerTests : AccountsTestBase
 {

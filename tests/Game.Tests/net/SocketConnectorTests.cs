@@ -3,7 +3,6 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using QKg;
-using QKg.Tests.Core;
 
 namespace Game.Tests.net;
 

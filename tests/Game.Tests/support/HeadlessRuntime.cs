@@ -1,5 +1,6 @@
 using Platform.Hosting;
 using Platform.Runtime;
+using QKg;
 
 namespace Game.Tests.support;
 
@@ -32,6 +33,8 @@ public sealed class HeadlessRuntime : IDisposable
     public void Dispose()
     {
         Engine.Reset();
+        // The dropped components never saw their destroy, so what they left in static fields goes too.
+        StaticResets.ResetAll();
         Time.Source = m_PreviousClock;
         if (m_SceneFolder != null)
         {

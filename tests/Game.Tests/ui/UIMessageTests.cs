@@ -1,4 +1,3 @@
-using Game.Tests.core;
 using Platform.Drawing;
 using QKg;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Runtime;
+using static Platform.Tests.support.VectorAssert;
 
 namespace Platform.Tests.Runtime;
 
@@ -23,9 +24,6 @@ public sealed class CameraTests : RuntimeTestBase
         obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f);
         return obj.AddComponent<Camera>();
     }
-
-    private static void Near(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
     [Theory]
     [InlineData(0f)]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Runtime;
+using static Platform.Tests.support.VectorAssert;
 
 namespace Platform.Tests.Runtime;
 
@@ -24,9 +25,6 @@ public sealed class PhysicsTests : RuntimeTestBase
         collider.Size = size;
         return collider;
     }
-
-    private static void Near(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
     // Both shapes span z 9..11 around the z axis: a sphere of radius 1 or a cube of side 2 at (0, 0, 10).
     [Theory]

@@ -1,13 +1,11 @@
 using System.Numerics;
 using Platform.Runtime;
+using static Platform.Tests.support.VectorAssert;
 
 namespace Platform.Tests.Runtime;
 
 public sealed class TransformTests : RuntimeTestBase
 {
-    private static void Near(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
-
     [Fact]
     public void WorldPose_CombinesParentScaleRotationAndPosition()
     {

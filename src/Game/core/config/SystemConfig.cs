@@ -1,0 +1,311 @@
+namespace QKg;
+
+/// <summary>Folders of this platform, the settings record, the server-address file and the client version.</summary>
+public static class SystemConfig
+{
+    public const string NAMESPACE = "QKg";
+    public const string APPLICATION_FOLDER = "QKg/";
+    public const string MANIFEST_FILENAME = "abManifest";
+    public const string BUNDLE_HEAD = "file://";
+    public const string BUNDLE_EXTENSION = "";
+    public const string BUNDLE_DETAIL_EXTENSION = ".manifest";
+    public const string BUNDLE_TEMP_FOLDER = "Assets/TempBundle/";
+    public const string RES_BUNDLE_FOLDER = "Bundle/Resources/";
+    public const string RES_NOBUNDLE_FOLDER = "NoBundle/Resources/";
+    public const string EDITOR_LUA_FOLDER = "LuaScripts/";
+    public const string BUILD_LUA_FOLDER = "LuaScripts/";
+    public const string EDITOR_LUA_EXTENSION = ".lua";
+    public const string BUILD_LUA_EXTENSION = ".bytes";
+    public const string RESOURCES_CONFIG_FOLDER = "Config/";
+    public const string RESOURCES_DATA_FOLDER = "Data/";
+    public const string DATA_XML_FOLDER = "Data/Xml/";
+    public const string DATA_BEHAVIOR_FOLDER = "Data/Behavior/";
+    public const string DATA_BINARY_EXTENSION = ".bytes";
+    public const string DATA_TEXT_EXTENSION = ".txt";
+    public const string DATA_XML_EXTENSION = ".xml";
+    public const string DATA_TEMPLATE_EXTENSION = ".json";
+    public const string DATA_TEX_TRANSPARENT_EXTENSION = ".png";
+    public const string DATA_TEX_OPAQUE_EXTENSION = ".jpg";
+    public const string LAYER_ROOT_NAME = "Root";
+    public const string LAYER_UI_NAME = "UILayer";
+    public const string LAYER_WORLD_NAME = "WorldLayer";
+    public const string UI_EVENTSYSTEM_NAME = "EventSystem";
+
+    /// <summary>The desktop's own folder name under the per-user data folder.</summary>
+    public const string APP_DATA_FOLDER_NAME = "FishingClient";
+
+    public static readonly string ManifestBinary = BUNDLE_TEMP_FOLDER + MANIFEST_FILENAME + DATA_BINARY_EXTENSION;
+    public static readonly string ManifestXml = BUNDLE_TEMP_FOLDER + MANIFEST_FILENAME + DATA_XML_EXTENSION;
+
+    private static readonly object ms_FolderLock = new();
+    private static string? ms_PersistentRoot;
+    private static string? ms_ApplicationFolder;
+    private static string? ms_ProjectFolder;
+    private static string? ms_CacheFolder;
+    private static string? ms_BundleFolder;
+    private static string? ms_BundleResFolder;
+    private static string? ms_NoBundleResFolder;
+    private static string? ms_ModeResFolder;
+    private static string? ms_InfoFolder;
+
+    private static bool ms_LoadServerInfo = true;
+    private static string? ms_ClientVersion;
+    private static LocalSetting? ms_Setting;
+    private static readonly Dictionary<string, string> ms_ServerIPMap = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, int> ms_ServerPortMap = new(StringComparer.Ordinal);
+
+    /// <summary>Sets the persistent folder (the cache folder lies in it); call before the first folder is read.</summary>
+    public static void OverrideCacheRoot(string directory)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(directory);
+        lock (ms_FolderLock)
+        {
+            ms_PersistentRoot = Path.GetFullPath(directory).Replace('\\', '/').TrimEnd('/');
+            ClearFolders();
+        }
+    }
+
+    /// <summary>The per-user root the cache folder lies in (the override, or the platform's default).</summary>
+    public static string PersistentDataFolder => PersistentFolder;
+
+    public static string ConfigFile => CacheFolder + "Config" + DATA_XML_EXTENSION;
+    public static string ServerFile => CacheFolder + "Server" + DATA_TEXT_EXTENSION;
+
+    public static string ApplicationFolder => Folder(ref ms_ApplicationFolder, () => PersistentFolder + "/" + APPLICATION_FOLDER);
+    public static string ProjectFolder => Folder(ref ms_ProjectFolder, () => "");
+    public static string CacheFolder => Folder(ref ms_CacheFolder, () => PersistentFolder + "/" + APPLICATION_FOLDER);
+    public static string BundleFolder => Folder(ref ms_BundleFolder, () => StreamingFolder + "/");
+    public static string BundleResFolder => Folder(ref ms_BundleResFolder, () => PersistentFolder + "/Assets/" + RES_BUNDLE_FOLDER);
+    public static string NoBundleResFolder => Folder(ref ms_NoBundleResFolder, () => PersistentFolder + "/Assets/" + RES_NOBUNDLE_FOLDER);
+    public static string ModeResFolder => Folder(ref ms_ModeResFolder, () => SystemSwitch.ReleaseMode ? BundleResFolder : "");
+    public static string InfoFolder => Folder(ref ms_InfoFolder, () => DataFolder + "/" + RES_NOBUNDLE_FOLDER);
+
+    public static LocalSetting Setting
+    {
+        get => ms_Setting ??= new LocalSetting();
+        set => ms_Setting = value;
+    }
+
+    /// <summary>The per-user writable folder: the override, else $XDG_DATA_HOME (or ~/.local/share) + the app's folder.</summary>
+    private static string PersistentFolder
+    {
+        get
+        {
+            lock (ms_FolderLock)
+            {
+                return ms_PersistentRoot ??= DefaultPersistentFolder();
+            }
+        }
+    }
+
+    /// <summary>The folder of the binaries.</summary>
+    private static string DataFolder => AppContext.BaseDirectory.Replace('\\', '/').TrimEnd('/');
+
+    /// <summary>The read-only files shipped with the program.</summary>
+    private static string StreamingFolder => DataFolder + "/content";
+
+    public static bool Initialize()
+    {
+        _ = ApplicationFolder;
+        _ = ProjectFolder;
+        _ = CacheFolder;
+        _ = BundleFolder;
+        _ = BundleResFolder;
+        _ = NoBundleResFolder;
+        _ = ModeResFolder;
+        _ = InfoFolder;
+
+        ms_ServerIPMap.Clear();
+        ms_ServerPortMap.Clear();
+        ms_LoadServerInfo = true;
+        try
+        {
+            LoadConfig();
+            return true;
+        }
+        catch (Exception e)
+        {
+            LogManager.Except(e);
+            return false;
+        }
+    }
+
+    public static void Quit() => SaveConfig();
+
+    public static void SaveConfig()
+    {
+        SettingsFile.Save(ConfigFile, new List<LocalSetting> { Setting });
+    }
+
+    public static string GetServerIP(string key)
+    {
+        LoadServerInfo();
+        string lower = (key ?? "").ToLowerInvariant();
+        if (ms_ServerIPMap.TryGetValue(lower, out var ip)) return ip;
+        LogManager.FormatError("SystemConfig in the file( {0} ) is not found the server ip: key={1}", ServerFile, lower);
+        return "";
+    }
+
+    public static int GetServerPort(string key)
+    {
+        LoadServerInfo();
+        string lower = (key ?? "").ToLowerInvariant();
+        if (ms_ServerPortMap.TryGetValue(lower, out var port)) return port;
+        LogManager.FormatError("SystemConfig in the file( {0} ) is not found the server port: key={1}", ServerFile, lower);
+        return 0;
+    }
+
+    private static Func<string>? ms_ClientVersionText;
+    private static ISettingsFile? ms_SettingsFile;
+
+    /// <summary>The client version file's text (cache copy first); the update layer knows its name and hands it down at boot.</summary>
+    public static Func<string> ClientVersionText
+    {
+        get => ms_ClientVersionText ?? throw new InvalidOperationException("SystemConfig has no client version source yet: the boot wiring did not run.");
+        set => ms_ClientVersionText = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The format of Config.xml; the data layer's parser is above this one and hands it down at boot.</summary>
+    public static ISettingsFile SettingsFile
+    {
+        get => ms_SettingsFile ?? throw new InvalidOperationException("SystemConfig has no settings format yet: the boot wiring did not run.");
+        set => ms_SettingsFile = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public static string GetClientVersion()
+    {
+        if (string.IsNullOrEmpty(ms_ClientVersion))
+        {
+            string text = ClientVersionText();
+            if (!string.IsNullOrEmpty(text)) ms_ClientVersion = text;
+            return text;
+        }
+        return ms_ClientVersion;
+    }
+
+    public static void AddListeners()
+    {
+    }
+
+    public static void RemoveListeners()
+    {
+    }
+
+    /// <summary>Test hook: forget every cached folder, value and record.</summary>
+    internal static void ResetForTests(string persistentRoot)
+    {
+        OverrideCacheRoot(persistentRoot);
+        ms_Setting = null;
+        ms_ClientVersion = null;
+        ms_LoadServerInfo = true;
+        ms_ServerIPMap.Clear();
+        ms_ServerPortMap.Clear();
+    }
+
+    private static void LoadConfig()
+    {
+        List<LocalSetting> list;
+        try
+        {
+            list = SettingsFile.Load(ConfigFile);
+        }
+        catch (Exception e)
+        {
+            InitConfig();
+            LogManager.Except(e);
+            return;
+        }
+        if (list.Count == 0)
+        {
+            InitConfig();
+            return;
+        }
+        Setting = list[0];
+    }
+
+    // The old file is not deleted first: the save replaces it in one step, so a failed write keeps it.
+    private static void InitConfig() => SaveConfig();
+
+    private static void LoadServerInfo()
+    {
+        if (!ms_LoadServerInfo) return;
+        ms_LoadServerInfo = false;
+        string path = ServerFile;
+        if (!File.Exists(path))
+        {
+            LogManager.Error("SystemConfig load server info file not found: " + path);
+            return;
+        }
+        string text;
+        try
+        {
+            text = FileUtils.LoadFile(path);
+        }
+        catch (Exception e)
+        {
+            LogManager.Except(e);
+            return;
+        }
+        foreach (var raw in text.Split('\n'))
+        {
+            if (raw.Length == 0) continue;
+            string line = raw.ToLowerInvariant();
+            string[] parts = line.Split(':');
+            if (parts.Length != 2) continue;
+            string k = parts[0].Trim();
+            string v = parts[1].Trim();
+            if (line.StartsWith("serverport", StringComparison.Ordinal))
+            {
+                if (!int.TryParse(v, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int port))
+                {
+                    LogManager.FormatError("SystemConfig server port is not a number: {0}->{1}", k, v);
+                    continue;
+                }
+                ms_ServerPortMap[k] = port;
+                LogManager.FormatInfo("SystemConfig load server port: {0}->{1}", k, port);
+            }
+            else
+            {
+                ms_ServerIPMap[k] = v;
+                LogManager.FormatInfo("SystemConfig load server ip: {0}->{1}", k, v);
+            }
+        }
+    }
+
+    private static string Folder(ref string? cache, Func<string> compute)
+    {
+        string? value = Volatile.Read(ref cache);
+        if (value != null) return value;
+        value = compute();
+        Volatile.Write(ref cache, value);
+        return value;
+    }
+
+    private static void ClearFolders()
+    {
+        ms_ApplicationFolder = null;
+        ms_ProjectFolder = null;
+        ms_CacheFolder = null;
+        ms_BundleFolder = null;
+        ms_BundleResFolder = null;
+        ms_NoBundleResFolder = null;
+        ms_ModeResFolder = null;
+        ms_InfoFolder = null;
+    }
+
+    private static string DefaultPersistentFolder()
+    {
+        string? baseDir = null;
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            baseDir = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            if (string.IsNullOrEmpty(baseDir) || !Path.IsPathRooted(baseDir))
+                baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        }
+        else
+        {
+            baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        }
+        return Path.Combine(baseDir, APP_DATA_FOLDER_NAME).Replace('\\', '/').TrimEnd('/');
+    }
+}

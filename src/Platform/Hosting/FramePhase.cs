@@ -1,0 +1,24 @@
+namespace Platform.Hosting;
+
+/// <summary>A place in the frame; <see cref="FrameOrder"/> says where each one runs.</summary>
+public enum FramePhase
+{
+    Clocks,
+    OverlayBegin,
+    Input,
+    MainThreadQueue,
+    StartsBeforeFixedSteps,
+    FixedSteps,
+    StartsBeforeUpdates,
+    // Components update in the order they came alive.
+    Updates,
+    DelayedCalls,
+    Tasks,
+    LateUpdates,
+    EntityWorld,
+    Collision,
+    EndOfFrameTasks,
+    Destroys,
+    SceneLoads,
+    Draw,
+}

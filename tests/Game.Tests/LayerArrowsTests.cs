@@ -1,0 +1,101 @@
+namespace Game.Tests;
+
+/// <summary>
+/// Pins which source folders may name which: a folder uses its own layer and the layers before it, never a later
+/// one. A new folder takes its place in the list before it can land.
+/// </summary>
+public sealed class LayerArrowsTests
+{
+    private static readonly string[][] GameLayers =
+    [
+        // The bottom services. Log, files and configuration still lean on one another: the logger writes under
+        // the configured folders, which are read through the file helpers.
+        ["src/Game/core/state", "src/Game/core/log", "src/Game/core/files", "src/Game/core/config", "src/Game/core/text"],
+        ["src/Game/core/util", "src/Game/core/timers", "src/Game/core/pools", "src/Game/core/ids", "src/Game/core/states",
+         "src/Game/core/threads", "src/Game/core/objects", "src/Game/core/packs"],
+        ["src/Game/data"],
+        ["src/Game/events", "src/Game/resources", "src/Game/ui", "src/Game/script", "src/Game/entities"],
+        ["src/Game/net", "src/Game/fish", "src/Game/battle", "src/Game/presentation"],
+        ["src/Game/gamelayer", "src/Game/update"],
+        ["src/Game/core/boot"],
+    ];
+
+    private static readonly string[] BottomServices = GameLayers[0].Concat(GameLayers[1]).ToArray();
+
+    private static readonly string[][] PlatformLayers =
+    [
+        ["src/Platform/Drawing"],
+        ["src/Platform/Runtime"],
+        ["src/Platform/Host"],
+        ["src/Platform/Store"],
+        ["src/Platform/Hosting"],
+        ["src/Platform.Raylib"],
+    ];
+
+    // Lower layers that still reach the start-up; each is one file, so no further use can hide behind it.
+    private static readonly (string File, string ToFolder)[] KnownUpward =
+    [
+        ("src/Game/net/DriverNetScheduler.cs", "src/Game/core/boot"),
+        ("src/Game/resources/ResourceManager.cs", "src/Game/core/boot"),
+        ("src/Game/update/UpgradeInitializer.cs", "src/Game/core/boot"),
+    ];
+
+    private static readonly IReadOnlyList<SourceTypeUses.Use> Uses = SourceTypeUses.Read("src/Game", "src/Platform", "src/Platform.Raylib");
+
+    [Fact]
+    public void Every_source_folder_has_a_layer()
+    {
+        var placed = GameLayers.Concat(PlatformLayers).SelectMany(l => l).ToHashSet();
+        var folders = Uses.Select(u => u.FromFolder).Concat(Uses.Select(u => u.ToFolder)).Distinct();
+        Assert.Empty(folders.Where(f => !placed.Contains(f)).Order());
+    }
+
+    [Fact]
+    public void Folders_use_only_their_own_and_earlier_layers()
+    {
+        var layerOf = new Dictionary<string, (int Stack, int Layer)>();
+        foreach (var (layers, stack) in new[] { (GameLayers, 0), (PlatformLayers, 1) })
+        {
+            for (int i = 0; i < layers.Length; i++)
+            {
+                foreach (var folder in layers[i]) layerOf[folder] = (stack, i);
+            }
+        }
+
+        var wrong = Uses
+            .Where(u => layerOf.ContainsKey(u.FromFolder) && layerOf.ContainsKey(u.ToFolder))
+            .Where(u =>
+            {
+                var (fromStack, from) = layerOf[u.FromFolder];
+                var (toStack, to) = layerOf[u.ToFolder];
+                // Game may use any platform area; the platform never uses the game.
+                if (fromStack != toStack) return fromStack == 1;
+                return to > from && !KnownUpward.Contains((u.FromFile, u.ToFolder));
+            })
+            .Select(u => u.FromFile + " -> " + u.ToFolder + " (" + u.TypeName + ")");
+        Assert.Empty(wrong);
+    }
+
+    [Fact]
+    public void Bottom_services_use_nothing_of_the_game_above_them()
+    {
+        var wrong = Uses
+            .Where(u => BottomServices.Contains(u.FromFolder) && u.ToFolder.StartsWith("src/Game/", StringComparison.Ordinal))
+            .Where(u => !BottomServices.Contains(u.ToFolder))
+            .Select(u => u.FromFile + " -> " + u.ToFolder + " (" + u.TypeName + ")");
+        Assert.Empty(wrong);
+    }
+
+    [Fact]
+    public void Platform_names_no_game_namespace()
+    {
+        var offenders = Directory.EnumerateFiles(Path.Combine(SourceTypeUses.RepositoryRoot, "src/Platform"), "*.cs", SearchOption.AllDirectories)
+            .Concat(Directory.EnumerateFiles(Path.Combine(SourceTypeUses.RepositoryRoot, "src/Platform.Raylib"), "*.cs", SearchOption.AllDirectories))
+            .Where(p => !p.Replace('\\', '/').Split('/').Any(s => s is "bin" or "obj"))
+            .Where(p => File.ReadLines(p).Any(l => l.StartsWith("using QKg", StringComparison.Ordinal)
+                || l.StartsWith("using YJ", StringComparison.Ordinal) || l.StartsWith("using QKFishing", StringComparison.Ordinal)
+                || l.Contains("QKg.", StringComparison.Ordinal) || l.Contains("QKFishing.", StringComparison.Ordinal)))
+            .Select(p => Path.GetRelativePath(SourceTypeUses.RepositoryRoot, p));
+        Assert.Empty(offenders);
+    }
+}

@@ -1,0 +1,117 @@
+using System.Text.RegularExpressions;
+
+namespace Game.Tests.support;
+
+/// <summary>
+/// Reads the source folders of the repository and lists which folder's types each file names. A name counts when
+/// it resolves through the file's own namespace and its using directives, so two types of one name in different
+/// namespaces are told apart. Comments and string literals are left out.
+/// </summary>
+public static partial class SourceTypeUses
+{
+    /// <summary>One use: the using file (path from the repository root) names a type declared in another folder.</summary>
+    public sealed record Use(string FromFolder, string FromFile, string ToFolder, string TypeName);
+
+    public static string RepositoryRoot { get; } = FindRoot();
+
+    /// <summary>Every use between different folders of the given source roots ("src/Game", "src/Platform", ...).</summary>
+    public static IReadOnlyList<Use> Read(params string[] roots)
+    {
+        var files = new List<(string Folder, string File, string Namespace, HashSet<string> Visible, string Text)>();
+        foreach (var root in roots)
+        {
+            foreach (var path in Directory.EnumerateFiles(Path.Combine(RepositoryRoot, root), "*.cs", SearchOption.AllDirectories))
+            {
+                string rel = Path.GetRelativePath(RepositoryRoot, path).Replace('\\', '/');
+                if (rel.Split('/').Any(p => p is "bin" or "obj")) continue;
+                string text = Strip(File.ReadAllText(path));
+                string ns = NamespaceLine().Match(text) is { Success: true } m ? m.Groups[1].Value : "";
+                var visible = new HashSet<string>(StringComparer.Ordinal) { ns };
+                foreach (Match u in UsingLine().Matches(text)) visible.Add(u.Groups[1].Value);
+                var parts = ns.Split('.');
+                for (int i = 1; i < parts.Length; i++) visible.Add(string.Join('.', parts[..i]));
+                files.Add((rel[..rel.LastIndexOf('/')], rel, ns, visible, text));
+            }
+        }
+
+        var declared = new Dictionary<string, List<(string Namespace, string Folder)>>(StringComparer.Ordinal);
+        foreach (var f in files)
+        {
+            foreach (Match d in Declaration().Matches(f.Text))
+            {
+                string name = d.Groups[1].Value;
+                if (!declared.TryGetValue(name, out var list)) declared[name] = list = new();
+                if (!list.Contains((f.Namespace, f.Folder))) list.Add((f.Namespace, f.Folder));
+            }
+        }
+
+        var uses = new List<Use>();
+        foreach (var f in files)
+        {
+            var seen = new HashSet<(string, string)>();
+            foreach (Match m in Identifier().Matches(f.Text))
+            {
+                string name = m.Groups[1].Value;
+                if (!declared.TryGetValue(name, out var places)) continue;
+                var folders = places.Where(p => f.Visible.Contains(p.Namespace)).Select(p => p.Folder).Distinct().ToList();
+                // A name declared in the file's own folder means that type, whatever else shares the name.
+                if (folders.Count == 0 || folders.Contains(f.Folder)) continue;
+                foreach (var to in folders)
+                {
+                    if (seen.Add((to, name))) uses.Add(new Use(f.Folder, f.File, to, name));
+                }
+            }
+        }
+        return uses;
+    }
+
+    private static string Strip(string source)
+    {
+        source = LineComment().Replace(source, "");
+        source = BlockComment().Replace(source, "");
+        source = RawString().Replace(source, "\"\"");
+        source = VerbatimString().Replace(source, "\"\"");
+        source = RegularString().Replace(source, "\"\"");
+        return CharLiteral().Replace(source, "''");
+    }
+
+    private static string FindRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "FishingClient.slnx"))) return dir.FullName;
+        }
+        throw new InvalidOperationException("No FishingClient.slnx above " + AppContext.BaseDirectory);
+    }
+
+    [GeneratedRegex(@"//[^\n]*")]
+    private static partial Regex LineComment();
+
+    [GeneratedRegex(@"/\*.*?\*/", RegexOptions.Singleline)]
+    private static partial Regex BlockComment();
+
+    [GeneratedRegex("\\$*\"\"\".*?\"\"\"", RegexOptions.Singleline)]
+    private static partial Regex RawString();
+
+    [GeneratedRegex("\\$?@\"(?:[^\"]|\"\")*\"")]
+    private static partial Regex VerbatimString();
+
+    [GeneratedRegex("\\$?\"(?:\\\\.|[^\"\\\\\\n])*\"")]
+    private static partial Regex RegularString();
+
+    [GeneratedRegex(@"'(?:\\.|[^'\\])'")]
+    private static partial Regex CharLiteral();
+
+    [GeneratedRegex(@"^namespace\s+([\w\.]+)", RegexOptions.Multiline)]
+    private static partial Regex NamespaceLine();
+
+    [GeneratedRegex(@"^using\s+([\w\.]+)\s*;", RegexOptions.Multiline)]
+    private static partial Regex UsingLine();
+
+    [GeneratedRegex(@"\b(?:class|struct|enum|interface|record|delegate\s+[\w<>\[\]\?,]+)\s+([A-Za-z_]\w*)")]
+    private static partial Regex Declaration();
+
+    // An identifier not after a dot (a member) and not before a lone '=' (an enum member, a named argument).
+    [GeneratedRegex(@"(?<![\.\w])([A-Z]\w*)(?!\s*=[^=>])")]
+    private static partial Regex Identifier();
+}
