@@ -37,7 +37,6 @@ public sealed class StaticResetsTests
         "QKg.NetProtocolManager",
         "QKg.NetScheduler",
         "QKg.Notifications",
-        "QKg.PerformEventListenerSet",
         "QKg.RandomUtils",
         "QKg.ResourceFactory",
         "QKg.ResourceManager",
