@@ -118,6 +118,7 @@ public static class SystemConfig
         ms_ServerIPMap.Clear();
         ms_ServerPortMap.Clear();
         ms_LoadServerInfo = true;
+        FileUtils.CleanTemporaryFiles(PersistentFolder);
         try
         {
             LoadConfig();

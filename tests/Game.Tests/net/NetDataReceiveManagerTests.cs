@@ -77,7 +77,7 @@ public sealed class NetDataReceiveManagerTests : IDisposable
         bool otherThreadDone = false;
         receiver.OnMessage = m =>
         {
-            if (m.NetID == 1) otherThreadDone = Task.Run(() => NetDataReceiveManager.AddNetData("{\"ID\":2}")).Wait(TimeSpan.FromSeconds(30));
+            if (m.NetID == 1) otherThreadDone = OnOtherThread(() => NetDataReceiveManager.AddNetData("{\"ID\":2}"));
         };
         NetDataReceiveManager.AddReceiver(receiver);
         NetDataReceiveManager.AddNetData("{\"ID\":1}");
@@ -87,6 +87,14 @@ public sealed class NetDataReceiveManagerTests : IDisposable
 
         Assert.True(otherThreadDone);
         Assert.Equal(new[] { 1, 2 }, receiver.Seen);
+    }
+
+    /// <summary>Runs the action on a thread of its own; false if it has not ended within 30 s (a lock held against it).</summary>
+    private static bool OnOtherThread(Action action)
+    {
+        var thread = new Thread(() => action()) { IsBackground = true };
+        thread.Start();
+        return thread.Join(TimeSpan.FromSeconds(30));
     }
 
     [Fact]
@@ -102,7 +110,7 @@ public sealed class NetDataReceiveManagerTests : IDisposable
         }
 
         NetDataReceiveManager.PauseOn();
-        Assert.True(Task.Run(() => NetDataReceiveManager.PostText("{\"ID\":5}", Handler)).Wait(TimeSpan.FromSeconds(30)));
+        Assert.True(OnOtherThread(() => NetDataReceiveManager.PostText("{\"ID\":5}", Handler)));
         Assert.Empty(handled);
         m_Kit.Receive.Tick();
         Assert.Equal(new[] { "{\"ID\":5}" }, handled);
