@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.InteropServices;
 using Platform.Hosting;
 using Platform.Raylib;
 using Platform.Runtime;
@@ -25,6 +26,18 @@ public static class Program
         if (options.ShowHelp) { output.WriteLine(AppOptions.Usage); return 0; }
         if (options.ShowVersion) { output.WriteLine("FishingClient " + version); return 0; }
 
+        if (!options.Headless && DisplayCheck.Current() is { } noDisplay)
+        {
+            errors.WriteLine(DisplayCheck.Message(noDisplay));
+            return 1;
+        }
+        string cacheRoot = options.CacheFolder ?? QKg.SystemConfig.PersistentDataFolder;
+        if (CacheFolderCheck.Problem(cacheRoot) is { } cacheProblem)
+        {
+            errors.WriteLine($"FishingClient: the cache folder \"{cacheRoot}\" cannot be used: {cacheProblem}");
+            return options.CacheFolder != null ? 2 : 1;
+        }
+
         Engine.Reset();
         Application.Version = version;
         Application.ContentPath = Path.Combine(AppContext.BaseDirectory, "content");
@@ -47,6 +60,9 @@ public static class Program
             return 1;
         }
 
+        // Ctrl-C and a polite kill end the run like closing the window: the quit path saves and closes the log.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit);
         int frames;
         if (options.Headless)
         {
@@ -74,5 +90,11 @@ public static class Program
         }
         output.WriteLine($"FishingClient ran {frames} frames.");
         return 0;
+    }
+
+    private static void RequestQuit(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        Application.Quit();
     }
 }

@@ -19,5 +19,5 @@ public readonly record struct Letterbox(float X, float Y, float Width, float Hei
 
     /// <summary>A window pixel (origin top left, y down) as a render pixel (origin bottom left, y up).</summary>
     public Vector2 ToRender(Vector2 window, int renderWidth, int renderHeight) =>
-        new((window.X - X) * renderWidth / Width, renderHeight - (window.Y - Y) * renderHeight / Height);
+        new((window.X - X) * renderWidth / Width, ScreenY.Flip((window.Y - Y) * renderHeight / Height, renderHeight));
 }

@@ -16,8 +16,10 @@ public sealed class RaylibHost
     private TextRenderer? m_Text;
     private RenderTexture2D m_Target;
     private int m_TargetWidth, m_TargetHeight;
+    private int m_RequestedWidth, m_RequestedHeight;
     private (int W, int H)? m_Requested;
     private int m_AppliedFps = int.MinValue;
+    private int m_MaxTexture;
 
     public RaylibHost(RaylibHostOptions options) => m_Options = options ?? throw new ArgumentNullException(nameof(options));
 
@@ -32,6 +34,7 @@ public sealed class RaylibHost
         InitWindow(m_Options.WindowWidth, m_Options.WindowHeight, m_Options.Title);
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         SetWindowMinSize(320, 180);
+        m_MaxTexture = RenderSize.DriverMaxTexture();
         Screen.ResolutionChanged += OnResolutionChanged;
         try
         {
@@ -91,9 +94,23 @@ public sealed class RaylibHost
             width = (int)MathF.Round(GetScreenWidth() / (float)Math.Max(1, GetScreenHeight()) * height, MidpointRounding.ToEven);
         }
         width = Math.Max(1, width);
+        if (width == m_RequestedWidth && height == m_RequestedHeight) return;
+        m_RequestedWidth = width;
+        m_RequestedHeight = height;
+        int monitor = GetCurrentMonitor();
+        (width, height) = RenderSize.BoundAndLog(width, height, m_MaxTexture, GetMonitorWidth(monitor), GetMonitorHeight(monitor));
         if (width == m_TargetWidth && height == m_TargetHeight) return;
+        var target = LoadRenderTexture(width, height);
+        if (target.Id == 0)
+        {
+            // The driver refused the size after all: keep drawing on the surface there is.
+            ConsoleLog.Error($"A render surface of {width} x {height} could not be made; the size stays {m_TargetWidth} x {m_TargetHeight}.");
+            if (m_TargetWidth > 0) return;
+            (width, height) = (GetScreenWidth(), GetScreenHeight());
+            target = LoadRenderTexture(width, height);
+        }
         if (m_TargetWidth > 0) UnloadRenderTexture(m_Target);
-        m_Target = LoadRenderTexture(width, height);
+        m_Target = target;
         SetTextureFilter(m_Target.Texture, TextureFilter.Bilinear);
         m_TargetWidth = width;
         m_TargetHeight = height;
@@ -113,12 +130,12 @@ public sealed class RaylibHost
             if (entry >= 0)
             {
                 var t = texts[entry];
-                m_Text!.Draw(t.Text, new Vector2(t.Position.X, m_TargetHeight - t.Position.Y), t.Size, ToColor(t.Color));
+                m_Text!.Draw(t.Text, new Vector2(t.Position.X, ScreenY.Flip(t.Position.Y, m_TargetHeight)), t.Size, ToColor(t.Color));
             }
             else
             {
                 var r = rects[~entry];
-                DrawRectangleV(new Vector2(r.Position.X, m_TargetHeight - r.Position.Y - r.Size.Y), r.Size, ToColor(r.Color));
+                DrawRectangleV(new Vector2(r.Position.X, ScreenY.Top(r.Position.Y, r.Size.Y, m_TargetHeight)), r.Size, ToColor(r.Color));
             }
         }
         EndTextureMode();

@@ -218,7 +218,37 @@ public sealed class LocalServerHost : IDisposable
             await context.Response.WriteAsync("<html>not json</html>");
             return true;
         }
+        if (Faults.EndlessBody)
+        {
+            await WriteFiller(context, 1L << 30);
+            return true;
+        }
+        if (Faults.LargeBodyBytes > 0)
+        {
+            await WriteFiller(context, Faults.LargeBodyBytes);
+            return true;
+        }
         return false;
+    }
+
+    // "[" then "0," repeated: valid JSON only if the client reads to the end, which it should refuse to do.
+    private static async Task WriteFiller(HttpContext context, long bytes)
+    {
+        context.Response.StatusCode = 200;
+        context.Response.ContentType = "application/json; charset=utf-8";
+        var chunk = Encoding.ASCII.GetBytes(string.Concat(Enumerable.Repeat("0,", 32 * 1024)));
+        try
+        {
+            await context.Response.Body.WriteAsync(Encoding.ASCII.GetBytes("["), context.RequestAborted);
+            for (long sent = 1; sent < bytes && !context.RequestAborted.IsCancellationRequested; sent += chunk.Length)
+            {
+                await context.Response.Body.WriteAsync(chunk.AsMemory(0, (int)Math.Min(chunk.Length, bytes - sent)), context.RequestAborted);
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or IOException)
+        {
+            // The client stopped reading.
+        }
     }
 
     private async Task HandleWebSocket(HttpContext context)

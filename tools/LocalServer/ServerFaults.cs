@@ -21,6 +21,12 @@ public sealed class ServerFaults
     /// <summary>HTTP and WebSocket: answer with text that is not JSON.</summary>
     public volatile bool NonJson;
 
+    /// <summary>HTTP: answer 200 with a body of this many bytes (a JSON array of filler), chunked, no length given; 0 = off.</summary>
+    public volatile int LargeBodyBytes;
+
+    /// <summary>HTTP: answer 200 with a chunked body that goes on until the client leaves (at most 1 GiB).</summary>
+    public volatile bool EndlessBody;
+
     /// <summary>Wait this long before answering (milliseconds; 0 = none).</summary>
     public volatile int DelayMilliseconds;
 
@@ -32,6 +38,8 @@ public sealed class ServerFaults
         NotFoundBody = null;
         EmptyOk = false;
         NonJson = false;
+        LargeBodyBytes = 0;
+        EndlessBody = false;
         DelayMilliseconds = 0;
     }
 }

@@ -128,7 +128,8 @@ public static class JsonParser
 
         var root = new XElement("root");
         foreach (var file in ms_JsonFiles) root.Add(new XElement("j", file));
-        XmlParser.SaveText(infoPath, XmlParser.ToText(root));
+        // The developer names the list's place; it need not lie in the cache.
+        FileUtils.Replace(infoPath, XmlParser.ToText(root));
     }
 
     /// <summary>Restores the default sources and empties the registry (tests).</summary>

@@ -24,8 +24,14 @@ public static partial class XmlParser
         IgnoreProcessingInstructions = true,
     };
 
+    /// <summary>A configuration text by a name relative to its source; a rooted name or one that climbs out gives "".</summary>
     public static string LoadText(string filename, bool mainThread)
     {
+        if (!FileUtils.IsContainedName(filename))
+        {
+            LogManager.FormatError("XmlParser refused the name( {0} )", filename);
+            return "";
+        }
         try
         {
             if (SystemSwitch.ReleaseMode) return FileUtils.LoadBundleText(filename);
@@ -41,6 +47,11 @@ public static partial class XmlParser
 
     public static byte[]? LoadBytes(string filename)
     {
+        if (!FileUtils.IsContainedName(filename))
+        {
+            LogManager.FormatError("XmlParser refused the name( {0} )", filename);
+            return null;
+        }
         if (SystemSwitch.ReleaseMode) return FileUtils.LoadBundleBytes(filename);
         return FileUtils.LoadByteResource(FileUtils.GetFilePathWithoutExtension(filename));
     }

@@ -89,9 +89,9 @@ public sealed class HttpConnector : NetBaseConnector
                 foreach (var header in m_Headers) request.Headers.TryAddWithoutValidation(header.Key, header.Value);
             }
             request.Headers.TryAddWithoutValidation("Cookies", "vs=" + (NetConnectorManager.ExistSpecial() ? NetConnectorManager.GetSpecial() : ""));
-            using HttpResponseMessage response = await ms_Client.SendAsync(request, cts.Token).ConfigureAwait(false);
+            using HttpResponseMessage response = await ms_Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             status = (int)response.StatusCode;
-            text = await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
+            (text, failure) = await ReadBodyAsync(response.Content, cts.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException)
         {
@@ -107,10 +107,37 @@ public sealed class HttpConnector : NetBaseConnector
         MainThread.Post(() => OnRequestFinished(address, status, text, failure));
     }
 
-    /// <summary>The completion of one request, on the main thread; status 0 means no response.</summary>
+    /// <summary>The reply body as text, or a failure when it is larger than <see cref="NetLimits.MaxTextBytes"/>; never reads past the bound.</summary>
+    private static async Task<(string Text, string? Failure)> ReadBodyAsync(HttpContent content, CancellationToken token)
+    {
+        if (content.Headers.ContentLength is long declared && declared > NetLimits.MaxTextBytes)
+            return ("", "reply of " + declared + " bytes is larger than " + NetLimits.MaxTextBytes);
+        await using Stream stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var body = new MemoryStream();
+        byte[] buffer = new byte[16 * 1024];
+        int read;
+        while ((read = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+        {
+            if (body.Length + read > NetLimits.MaxTextBytes)
+                return ("", "reply is larger than " + NetLimits.MaxTextBytes + " bytes");
+            body.Write(buffer, 0, read);
+        }
+        Encoding encoding = Encoding.UTF8;
+        if (content.Headers.ContentType?.CharSet is { Length: > 0 } charset)
+        {
+            try { encoding = Encoding.GetEncoding(charset.Trim('"')); }
+            catch (ArgumentException) { /* an unknown charset is read as UTF-8 */ }
+        }
+        ReadOnlySpan<byte> bytes = body.GetBuffer().AsSpan(0, (int)body.Length);
+        ReadOnlySpan<byte> preamble = encoding.Preamble;
+        if (preamble.Length > 0 && bytes.StartsWith(preamble)) bytes = bytes[preamble.Length..];
+        return (encoding.GetString(bytes), null);
+    }
+
+    /// <summary>The completion of one request, on the main thread; status 0 means no response, a failure means no usable reply.</summary>
     public void OnRequestFinished(string address, int status, string text, string? failure)
     {
-        if (status == 200)
+        if (status == 200 && failure == null)
         {
             if (string.IsNullOrEmpty(text))
             {
@@ -123,7 +150,7 @@ public sealed class HttpConnector : NetBaseConnector
             }
             catch (Exception e)
             {
-                LogManager.FormatError("NetHttp send( {0} ) response is no net json: {1} data( {2} )", NetLogRedactor.Redact(address), e.Message, NetLogRedactor.Redact(text));
+                LogManager.FormatError("NetHttp send( {0} ) response is no net json: {1} data( {2} )", NetLogRedactor.Redact(address), NetLogRedactor.Describe(e), NetLogRedactor.Redact(text));
                 TriggerConnectErrorEvent(text);
             }
             return;

@@ -13,7 +13,15 @@ public sealed class NetReceiveData
     {
         m_Json = token ?? throw new ArgumentNullException(nameof(token));
         JToken id = (token as JObject)?["ID"] ?? throw new FormatException("net message has no \"ID\": " + NetLogRedactor.Redact(token.ToString(Formatting.None)));
-        m_NetID = id.Value<int>();
+        // The value itself stays out of the message: it is outside text.
+        try
+        {
+            m_NetID = id.Value<int>();
+        }
+        catch (Exception e) when (e is FormatException or OverflowException or InvalidCastException or ArgumentException)
+        {
+            throw new FormatException("net message \"ID\" is no 32-bit number");
+        }
     }
 
     public NetReceiveData(int netID, string json)
@@ -38,7 +46,15 @@ public sealed class NetReceiveData
     {
         if (m_Json == null) return default;
         JToken value = m_Json[paramKey] ?? throw new KeyNotFoundException("net( " + m_NetID + " ) has no key: " + paramKey);
-        return value.ToObject<T>();
+        try
+        {
+            return value.ToObject<T>();
+        }
+        catch (Exception e) when (e is FormatException or OverflowException or InvalidCastException or ArgumentException or JsonException)
+        {
+            // The converter's message quotes the value, which may be personal: name the key and type only.
+            throw new FormatException("net( " + m_NetID + " ) key " + paramKey + " is no " + typeof(T).Name);
+        }
     }
 
     public bool TryGet<T>(string paramKey, out T? paramValue)

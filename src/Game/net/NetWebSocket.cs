@@ -5,8 +5,10 @@ using Platform.Runtime;
 namespace QKg;
 
 /// <summary>
-/// One client WebSocket of text frames. The socket works on threads of its own; every notification
-/// (open, text, closed, error) is posted to the main thread.
+/// One client WebSocket of text frames. The socket works on threads of its own; open, closed, error and
+/// refused-text notifications are posted to the main thread, texts go to the receive queue's hand-off, which
+/// calls <see cref="OnMessage"/> on the main thread. A text of more than <see cref="NetLimits.MaxTextBytes"/>
+/// is dropped unread; the socket stays open.
 /// </summary>
 internal sealed class NetWebSocket
 {
@@ -15,14 +17,18 @@ internal sealed class NetWebSocket
     private readonly CancellationTokenSource m_Cts = new();
     private readonly SemaphoreSlim m_SendLock = new(1, 1);
     private volatile bool m_Released;
+    private readonly Action<string> m_Deliver;
 
     public Action<NetWebSocket>? OnOpen;
     public Action<NetWebSocket, string>? OnMessage;
     public Action<NetWebSocket, int, string>? OnClosed;
     public Action<NetWebSocket, string>? OnError;
+    /// <summary>A text was refused for its size (the bytes received before it was dropped).</summary>
+    public Action<NetWebSocket, long>? OnRefused;
 
     public NetWebSocket(string url, int pingMilliseconds)
     {
+        m_Deliver = Deliver;
         m_Uri = new Uri(url, UriKind.Absolute);
         if (m_Uri.Scheme != "ws" && m_Uri.Scheme != "wss") throw new UriFormatException("not a WebSocket address: " + url);
         m_Socket.Options.KeepAliveInterval = TimeSpan.FromMilliseconds(Math.Max(0, pingMilliseconds));
@@ -30,6 +36,9 @@ internal sealed class NetWebSocket
     }
 
     public bool IsOpen => !m_Released && m_Socket.State == WebSocketState.Open;
+
+    /// <summary>Dropped by <see cref="Close"/>: nothing it still reports is handled.</summary>
+    public bool IsReleased => m_Released;
 
     public void Open() => _ = RunAsync();
 
@@ -67,6 +76,7 @@ internal sealed class NetWebSocket
 
         var buffer = new byte[16 * 1024];
         using var frame = new MemoryStream();
+        long refusedBytes = 0;
         try
         {
             while (true)
@@ -81,15 +91,31 @@ internal sealed class NetWebSocket
                     Post(() => OnClosed?.Invoke(this, code, message));
                     return;
                 }
-                frame.Write(buffer, 0, result.Count);
+                if (refusedBytes == 0 && frame.Length + result.Count > NetLimits.MaxTextBytes)
+                {
+                    // Too large to take: the rest of this message is read and thrown away.
+                    refusedBytes = frame.Length;
+                    frame.SetLength(0);
+                }
+                if (refusedBytes > 0) refusedBytes += result.Count;
+                else frame.Write(buffer, 0, result.Count);
                 if (!result.EndOfMessage) continue;
+                if (refusedBytes > 0)
+                {
+                    long size = refusedBytes;
+                    refusedBytes = 0;
+                    Post(() => OnRefused?.Invoke(this, size));
+                    continue;
+                }
                 // Binary frames are not part of the protocol and are skipped.
                 if (result.MessageType == WebSocketMessageType.Text)
                 {
                     string text = Encoding.UTF8.GetString(frame.GetBuffer(), 0, (int)frame.Length);
-                    Post(() => OnMessage?.Invoke(this, text));
+                    if (!NetDataReceiveManager.PostText(text, m_Deliver)) Post(() => Deliver(text));
                 }
                 frame.SetLength(0);
+                // A large message must not keep its buffer for the socket's life.
+                if (frame.Capacity > 64 * 1024) frame.Capacity = 64 * 1024;
             }
         }
         catch (Exception e)
@@ -97,6 +123,8 @@ internal sealed class NetWebSocket
             if (!m_Released) Post(() => OnError?.Invoke(this, e.Message));
         }
     }
+
+    private void Deliver(string text) => OnMessage?.Invoke(this, text);
 
     private async Task SendAsync(byte[] bytes)
     {

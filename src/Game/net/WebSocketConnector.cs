@@ -127,6 +127,7 @@ public sealed class WebSocketConnector : NetBaseConnector
                 OnMessage = OnMessage,
                 OnClosed = OnClosed,
                 OnError = OnError,
+                OnRefused = OnRefused,
             };
             m_WebSocket = socket;
             socket.Open();
@@ -150,6 +151,9 @@ public sealed class WebSocketConnector : NetBaseConnector
     private void OnOpen(NetWebSocket socket)
     {
         if (socket != m_WebSocket) return;
+        // Opening is hearing from the server: silence counts from here, not from the last message of an older socket.
+        m_HeartbeatLastTime = Scheduler.GameTime;
+        m_TimeoutCount = 0;
         ReconnectEnd();
         HeartbeatOn();
         Scheduler.After(mc_ConnectedDelay, TriggerConnectedEvent);
@@ -158,9 +162,14 @@ public sealed class WebSocketConnector : NetBaseConnector
 
     private void OnMessage(NetWebSocket socket, string message)
     {
-        if (socket != m_WebSocket) return;
-        m_HeartbeatLastTime = Scheduler.GameTime;
-        m_TimeoutCount = 0;
+        // Texts reach here through the receive queue's hand-off, after the socket's own posts: a socket the
+        // server closed meanwhile still delivers what it received first; one the client dropped does not.
+        if (socket.IsReleased || (socket != m_WebSocket && m_WebSocket != null)) return;
+        if (socket == m_WebSocket)
+        {
+            m_HeartbeatLastTime = Scheduler.GameTime;
+            m_TimeoutCount = 0;
+        }
         if (string.IsNullOrEmpty(message))
         {
             LogManager.FormatWarning("NetWebSocket( {0} ) response empty message...", m_Url);
@@ -173,8 +182,16 @@ public sealed class WebSocketConnector : NetBaseConnector
         catch (Exception e)
         {
             // A bad frame is the server's fault: log it and keep the connection.
-            LogManager.FormatError("NetWebSocket( {0} ) response is no net json: {1} data( {2} )", m_Url, e.Message, NetLogRedactor.Redact(message));
+            LogManager.FormatError("NetWebSocket( {0} ) response is no net json: {1} data( {2} )", m_Url, NetLogRedactor.Describe(e), NetLogRedactor.Redact(message));
         }
+    }
+
+    private void OnRefused(NetWebSocket socket, long size)
+    {
+        if (socket != m_WebSocket) return;
+        m_HeartbeatLastTime = Scheduler.GameTime;
+        m_TimeoutCount = 0;
+        LogManager.FormatError("NetWebSocket( {0} ) refused a text of {1} bytes, more than {2}", m_Url, size, NetLimits.MaxTextBytes);
     }
 
     private void OnClosed(NetWebSocket socket, int code, string message)

@@ -5,8 +5,9 @@ using Platform.Runtime;
 namespace QKg;
 
 /// <summary>
-/// The common toast and confirmation panel: a text, and optionally one confirm button. It records every text it
-/// shows; while <see cref="UIRoot"/> lives it is drawn in the window and its button answers the pointer.
+/// The common toast and confirmation panel: a text, and optionally one confirm button. It remembers the last
+/// <see cref="ShownLimit"/> texts it showed; while <see cref="UIRoot"/> lives it is drawn in the window and its
+/// button answers the pointer.
 /// </summary>
 public sealed class UIMessage
 {
@@ -21,13 +22,16 @@ public sealed class UIMessage
     private const float ButtonHeight = 72f;
     private const float CaptionSize = 36f;
 
+    /// <summary>Texts kept in <see cref="Shown"/>; older ones are forgotten, so a long run holds no more.</summary>
+    public const int ShownLimit = 32;
+
     private static readonly List<string> s_Shown = new();
 
     private Action? m_Callback;
     private double m_CloseAt = double.PositiveInfinity;
     private bool m_ButtonPressed;
 
-    /// <summary>Every text shown on any message panel, oldest first.</summary>
+    /// <summary>The last texts shown on any message panel (at most <see cref="ShownLimit"/>), oldest first.</summary>
     public static IReadOnlyList<string> Shown => s_Shown;
 
     public string Text { get; private set; } = "";
@@ -47,7 +51,7 @@ public sealed class UIMessage
         ButtonCaption = "";
         m_Callback = null;
         m_CloseAt = Platform.Runtime.Time.RealtimeSinceStartup + Math.Max(0f, time);
-        s_Shown.Add(Text);
+        Remember(Text);
     }
 
     /// <summary>Shows the text with a confirm button; pressing it runs the callback and closes the panel.</summary>
@@ -58,7 +62,7 @@ public sealed class UIMessage
         m_Callback = callback;
         m_CloseAt = double.PositiveInfinity;
         m_ButtonPressed = false;
-        s_Shown.Add(Text);
+        Remember(Text);
     }
 
     /// <summary>The confirm button's press: runs the callback, hides the button, closes the panel.</summary>
@@ -139,4 +143,10 @@ public sealed class UIMessage
     }
 
     public static void ClearShown() => s_Shown.Clear();
+
+    private static void Remember(string text)
+    {
+        if (s_Shown.Count >= ShownLimit) s_Shown.RemoveAt(0);
+        s_Shown.Add(text);
+    }
 }

@@ -29,6 +29,40 @@ public sealed class HttpConnectorTests : IDisposable
         Assert.Single(m_Kit.Lines("Network( Platform ) Send( 兑换列表 = 8109 ) =>> {\"userID\":7,\"ID\":8109}"));
     }
 
+    [Theory]
+    [InlineData(false, 5 * 1024 * 1024)]
+    [InlineData(true, 0)]
+    public void ReplyLargerThanTheTextBoundIsRefusedUnreadWithConnectError(bool endless, int bytes)
+    {
+        m_Kit.Server.Faults.EndlessBody = endless;
+        m_Kit.Server.Faults.LargeBodyBytes = bytes;
+        m_Kit.ConnectHttp();
+        NetConnectorManager.Send("兑换列表", 8109, new NetSendData("userID", 7));
+
+        m_Kit.PumpUntil(() => m_Errors.Count == 1, "the refusal", timeoutMs: 30000);
+        Assert.Contains("larger than " + NetLimits.MaxTextBytes, m_Errors[0]);
+        Assert.Single(m_Kit.Lines("failure: code( 200 )"));
+        Assert.Empty(m_Receiver.Seen);
+    }
+
+    [Fact]
+    public void BrokenReplyIsLoggedByPlaceWithABoundedMaskedPrefix()
+    {
+        string secret = "13812345678";
+        string reply = "{\"ID\":18109,\"phone\":\"" + secret + "\",\"list\":[" + string.Concat(Enumerable.Repeat("1,", 20000)) + "oops";
+        m_Kit.Server.SetReply(8109, reply);
+        m_Kit.ConnectHttp();
+        NetConnectorManager.Send("兑换列表", 8109, new NetSendData("userID", 7));
+
+        m_Kit.PumpUntil(() => m_Errors.Count == 1, "the parse failure");
+        // The message line only; the calling frames follow it on lines of their own.
+        string line = m_Kit.Lines("response is no net json").Single().Split('\n')[0];
+        Assert.Contains("JsonReaderException at line 1", line);
+        Assert.Contains("...( " + reply.Length + " chars )", line);
+        Assert.DoesNotContain(secret, line);
+        Assert.True(line.Length < NetLogRedactor.LogPrefixLimit + 400, "the line carries the whole reply");
+    }
+
     [Fact]
     public void PathSendCarriesTheDeviceHeadersInOrderThenTheCookieAndNeverLogsTheToken()
     {

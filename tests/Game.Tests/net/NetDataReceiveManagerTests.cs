@@ -24,16 +24,101 @@ public sealed class NetDataReceiveManagerTests : IDisposable
     }
 
     [Fact]
-    public void ArrayElementWithoutIdRaisesAndKeepsTheEarlierOnes()
+    public void BatchKeepsItsGoodElementsAndLogsTheBadOnes()
     {
-        var receiver = new RecordingReceiver { Consumes = { 1501 } };
+        var receiver = new RecordingReceiver { Consumes = { 1501, 1502 } };
         NetDataReceiveManager.AddReceiver(receiver);
 
-        Assert.ThrowsAny<Exception>(() => NetDataReceiveManager.AddNetData("[{\"ID\":1501},{\"x\":1},{\"ID\":1502}]"));
+        NetDataReceiveManager.AddNetData("[{\"ID\":1501},{\"x\":1},7,{\"ID\":\"13800000000x\"},{\"ID\":1502}]");
         Assert.ThrowsAny<Exception>(() => NetDataReceiveManager.AddNetData("not json"));
         m_Kit.Receive.Tick();
 
-        Assert.Equal(new[] { 1501 }, receiver.Seen);
+        Assert.Equal(new[] { 1501, 1502 }, receiver.Seen);
+        Assert.Equal(3, m_Kit.Lines("NetDataReceiveManager skipped message").Length);
+        Assert.Single(m_Kit.Lines("skipped message 1 of a batch: net message has no \"ID\": {\"x\":1}"));
+        Assert.Empty(m_Kit.Lines("13800000000x"));
+    }
+
+    [Theory]
+    [InlineData("[{\"ID\":1},{\"ID\":2}")]
+    [InlineData("[{\"ID\":1},{\"ID\":2}] tail")]
+    [InlineData("[{\"ID\":1},{\"ID\":2},{\"ID\":3")]
+    public void BrokenBatchRaisesAndQueuesNothing(string text)
+    {
+        var receiver = new RecordingReceiver { Consumes = { 1, 2, 3 } };
+        NetDataReceiveManager.AddReceiver(receiver);
+
+        Assert.ThrowsAny<Exception>(() => NetDataReceiveManager.AddNetData(text));
+        m_Kit.Receive.Tick();
+
+        Assert.Empty(receiver.Seen);
+    }
+
+    [Theory]
+    [InlineData(NetLimits.MaxBatchElements, true)]
+    [InlineData(NetLimits.MaxBatchElements + 1, false)]
+    public void BatchOfMoreThanTheBoundIsRefusedWhole(int elements, bool accepted)
+    {
+        var receiver = new RecordingReceiver { Consumes = { 1 } };
+        NetDataReceiveManager.AddReceiver(receiver);
+        string text = "[" + string.Join(",", Enumerable.Repeat("{\"ID\":1}", elements)) + "]";
+
+        if (accepted) NetDataReceiveManager.AddNetData(text);
+        else Assert.Throws<FormatException>(() => NetDataReceiveManager.AddNetData(text));
+        m_Kit.Receive.Tick();
+
+        Assert.Equal(accepted ? elements : 0, receiver.Seen.Count);
+    }
+
+    [Fact]
+    public void HandlersRunWithoutTheQueueLockSoAnotherThreadCanQueueMeanwhile()
+    {
+        var receiver = new RecordingReceiver { Consumes = { 1, 2 } };
+        bool otherThreadDone = false;
+        receiver.OnMessage = m =>
+        {
+            if (m.NetID == 1) otherThreadDone = OnOtherThread(() => NetDataReceiveManager.AddNetData("{\"ID\":2}"));
+        };
+        NetDataReceiveManager.AddReceiver(receiver);
+        NetDataReceiveManager.AddNetData("{\"ID\":1}");
+
+        m_Kit.Receive.Tick();
+        m_Kit.Receive.Tick();
+
+        Assert.True(otherThreadDone);
+        Assert.Equal(new[] { 1, 2 }, receiver.Seen);
+    }
+
+    /// <summary>Runs the action on a thread of its own; false if it has not ended within 30 s (a lock held against it).</summary>
+    private static bool OnOtherThread(Action action)
+    {
+        var thread = new Thread(() => action()) { IsBackground = true };
+        thread.Start();
+        return thread.Join(TimeSpan.FromSeconds(30));
+    }
+
+    [Fact]
+    public void PostedTextsReachTheirHandlerAtTheNextTickBeforeDispatchAlsoWhilePaused()
+    {
+        var receiver = new RecordingReceiver { Consumes = { 5 } };
+        NetDataReceiveManager.AddReceiver(receiver);
+        var handled = new List<string>();
+        void Handler(string text)
+        {
+            handled.Add(text);
+            NetDataReceiveManager.AddNetData(text);
+        }
+
+        NetDataReceiveManager.PauseOn();
+        Assert.True(OnOtherThread(() => NetDataReceiveManager.PostText("{\"ID\":5}", Handler)));
+        Assert.Empty(handled);
+        m_Kit.Receive.Tick();
+        Assert.Equal(new[] { "{\"ID\":5}" }, handled);
+        Assert.Empty(receiver.Seen);
+
+        NetDataReceiveManager.PauseOff();
+        m_Kit.Receive.Tick();
+        Assert.Equal(new[] { 5 }, receiver.Seen);
     }
 
     [Fact]

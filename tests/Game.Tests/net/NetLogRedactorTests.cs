@@ -69,10 +69,40 @@ public sealed class NetLogRedactorTests
     [InlineData("vivologin?ID=18028&authtoken=TOKEN", "vivologin?ID=18028&authtoken=***")]
     [InlineData("{\"ID\":18109,\"addr\":\"Road 1 \\\"A\\\"\",\"phoneID\":13800001111,\"realname\":\"张三\"}", "{\"ID\":18109,\"addr\":\"***\",\"phoneID\":\"***\",\"realname\":\"***\"}")]
     [InlineData("{\"userID\":7,\"idCard\":\"110101199001011234\"}", "{\"userID\":7,\"idCard\":\"***\"}")]
-    [InlineData("{\"access_token\":\"AT\",\"refresh_token\":\"RT\",\"openid\":\"o\"}", "{\"access_token\":\"***\",\"refresh_token\":\"***\",\"openid\":\"o\"}")]
+    [InlineData("{\"access_token\":\"AT\",\"refresh_token\":\"RT\",\"openid\":\"o\"}", "{\"access_token\":\"***\",\"refresh_token\":\"***\",\"openid\":\"***\"}")]
+    [InlineData("{\"ID\":8505,\"IDCARD\":[1,2,{\"a\":\"]\"}],\"Phone\":{\"n\":1},\"tel\":true,\"userID\":7}", "{\"ID\":8505,\"IDCARD\":\"***\",\"Phone\":\"***\",\"tel\":\"***\",\"userID\":7}")]
+    [InlineData("{\"code\":\"C1\",\"password\":\"pw\",\"idCardNumber\":\"110\",\"mobilePhone\":139,\"openid\" : null}", "{\"code\":\"***\",\"password\":\"***\",\"idCardNumber\":\"***\",\"mobilePhone\":\"***\",\"openid\" : \"***\"}")]
+    [InlineData("{\"ID\":18109,\"realname\":\"张三丰", "{\"ID\":18109,\"realname\":\"***\"")]
+    [InlineData("{\"ID\":18109,\"addr\":[\"A街", "{\"ID\":18109,\"addr\":\"***\"")]
+    [InlineData("not json \"phone\": 13800000000 then", "not json \"phone\": \"***\" then")]
     [InlineData("{\"userID\":7,\"multiple\":3,\"ID\":11700}", "{\"userID\":7,\"multiple\":3,\"ID\":11700}")]
     public void MasksSecretsAndPersonalFieldsOnly(string text, string expected)
     {
         Assert.Equal(expected, NetLogRedactor.Redact(text));
+    }
+
+    [Fact]
+    public void LongTextsAreCutToABoundedMaskedPrefixWithTheirLength()
+    {
+        string text = "{\"ID\":1,\"list\":[" + string.Concat(Enumerable.Repeat("1,", 5000)) + "1],\"token\":\"T\"}";
+        string cut = "{\"ID\":1,\"list\":[" + string.Concat(Enumerable.Repeat("1,", 400)) + "\"token\":\"" + new string('s', 3000) + "\"}";
+
+        string shown = NetLogRedactor.Redact(text);
+        Assert.StartsWith(text[..NetLogRedactor.LogPrefixLimit], shown);
+        Assert.EndsWith("...( " + text.Length + " chars )", shown);
+        // A secret whose value the cut splits is still masked.
+        string split = NetLogRedactor.Redact(cut);
+        Assert.DoesNotContain("sss", split);
+        Assert.Contains("\"token\":\"***\"", split);
+    }
+
+    [Fact]
+    public void ParseErrorsAreDescribedByPlaceNotByTheTextTheyQuote()
+    {
+        var e = Assert.ThrowsAny<Newtonsoft.Json.JsonException>(() => Newtonsoft.Json.Linq.JToken.Parse("{\"phone\":13800000000x}"));
+        string described = NetLogRedactor.Describe(e);
+        Assert.StartsWith("JsonReaderException at line 1, position ", described);
+        Assert.DoesNotContain("13800000000", described);
+        Assert.Equal("FormatException: {\"phone\":\"***\"}", NetLogRedactor.Describe(new FormatException("{\"phone\":\"1\"}")));
     }
 }

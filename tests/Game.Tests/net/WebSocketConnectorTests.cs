@@ -188,4 +188,52 @@ public sealed class WebSocketConnectorTests : IDisposable
         m_Kit.PumpUntil(() => m_Kit.Lines("connect open finish.").Length == 2, "reopen");
         Assert.Single(m_Events, e => e.what == "ReconnectEnd");
     }
+
+    [Theory]
+    [InlineData(6.0)]
+    [InlineData(200.5)]
+    public void OpeningCountsAsHearingFromTheServer(double openAt)
+    {
+        m_Kit.Server.Faults.Silent = true;
+        m_Kit.Now = openAt;
+        ConnectAndOpen();
+        m_Kit.Frame();
+        Assert.Equal(0, m_Kit.Socket.TimeoutCount);
+
+        // Checks every 5 s from the opening on: time-outs at +10 s and +20 s, so the series begins at +20 s, not +10 s.
+        m_Kit.Step(19.5);
+        Assert.DoesNotContain(m_Events, e => e.what == "ReconnectBegin");
+        m_Kit.Step(0.5);
+        Assert.Equal(("ReconnectBegin", openAt + 20.0), m_Events.Single(e => e.what == "ReconnectBegin"));
+    }
+
+    [Fact]
+    public async Task TextLargerThanTheBoundIsRefusedAndTheSocketStaysOpen()
+    {
+        var receiver = new RecordingReceiver { Consumes = { 1700 } };
+        NetDataReceiveManager.AddReceiver(receiver);
+        ConnectAndOpen();
+
+        await m_Kit.Server.PushAsync("{\"ID\":1600,\"pad\":\"" + new string('x', NetLimits.MaxTextBytes) + "\"}");
+        await m_Kit.Server.PushAsync("{\"ID\":1700}");
+        m_Kit.PumpUntil(() => receiver.Seen.Count == 1, "the small text after the large one");
+
+        Assert.Equal(new[] { 1700 }, receiver.Seen);
+        Assert.Single(m_Kit.Lines("refused a text of " + (NetLimits.MaxTextBytes + 20) + " bytes"));
+        Assert.True(NetConnectorManager.IsConnected("Battle"));
+    }
+
+    [Fact]
+    public async Task TextsSentJustBeforeTheServerClosesAreStillDelivered()
+    {
+        var receiver = new RecordingReceiver { Consumes = { 1700, 1701 } };
+        NetDataReceiveManager.AddReceiver(receiver);
+        ConnectAndOpen();
+
+        await m_Kit.Server.PushBatchAsync("{\"ID\":1700}", "{\"ID\":1701}");
+        await m_Kit.Server.CloseSocketsAsync();
+        m_Kit.PumpUntil(() => m_Events.Any(e => e.what == "Disconnected") && receiver.Seen.Count == 2, "texts and close");
+
+        Assert.Equal(new[] { 1700, 1701 }, receiver.Seen);
+    }
 }

@@ -34,4 +34,17 @@ public sealed class UIMessageTests
         Assert.Equal(1, clicks);
         Assert.Null(UIMgr.FindPersistent(UIMessage.PATH));
     }
+
+    [Fact]
+    public void ShownKeepsOnlyTheLatestTexts()
+    {
+        UIMessage.ClearShown();
+        var panel = new UIMessage();
+        for (int i = 0; i < UIMessage.ShownLimit + 10; i++) panel.Show("text " + i, 1f);
+
+        Assert.Equal(UIMessage.ShownLimit, UIMessage.Shown.Count);
+        Assert.Equal("text 10", UIMessage.Shown[0]);
+        Assert.Equal("text " + (UIMessage.ShownLimit + 9), UIMessage.Shown[^1]);
+        UIMessage.ClearShown();
+    }
 }

@@ -3,6 +3,9 @@ namespace QKg;
 /// <summary>The settings record kept in Config.xml; member order is the file's order.</summary>
 public sealed class LocalSetting
 {
+    /// <summary>The largest event registry taken: its id table is allocated whole (8 MB at this size).</summary>
+    public const int MaxEventCountLimit = 1_000_000;
+
     private int m_MaxEventCount = 1000;
     private float m_SceneLoadStep = 0.02f;
     private float m_CommonLoadStep = 0.02f;
@@ -14,7 +17,8 @@ public sealed class LocalSetting
         get => m_MaxEventCount;
         set
         {
-            if (value > 0) m_MaxEventCount = value;
+            if (value > 0 && value <= MaxEventCountLimit) m_MaxEventCount = value;
+            else if (value > 0) LogManager.FormatError("LocalSetting {0} must be at most {1}, kept the old value: {2}", nameof(MaxEventCount), MaxEventCountLimit, value);
             else Reject(nameof(MaxEventCount), value);
         }
     }

@@ -118,6 +118,7 @@ public static class SystemConfig
         ms_ServerIPMap.Clear();
         ms_ServerPortMap.Clear();
         ms_LoadServerInfo = true;
+        FileUtils.CleanTemporaryFiles(PersistentFolder);
         try
         {
             LoadConfig();
@@ -211,12 +212,15 @@ public static class SystemConfig
         }
         catch (Exception e)
         {
-            InitConfig();
             LogManager.Except(e);
+            KeepUnreadable(ConfigFile);
+            InitConfig();
             return;
         }
         if (list.Count == 0)
         {
+            // A file there that gave no record is kept for its owner to look at.
+            if (File.Exists(ConfigFile) && new FileInfo(ConfigFile).Length > 0) KeepUnreadable(ConfigFile);
             InitConfig();
             return;
         }
@@ -225,6 +229,21 @@ public static class SystemConfig
 
     // The old file is not deleted first: the save replaces it in one step, so a failed write keeps it.
     private static void InitConfig() => SaveConfig();
+
+    /// <summary>Copies a settings file that cannot be read to name + ".bad" before the defaults replace it.</summary>
+    private static void KeepUnreadable(string path)
+    {
+        string bad = path + ".bad";
+        try
+        {
+            File.Copy(path, bad, true);
+            LogManager.FormatError("SystemConfig cannot read( {0} ): kept it as( {1} ), the defaults replace it", path, bad);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LogManager.FormatError("SystemConfig cannot read( {0} ) nor keep it as( {1} ): {2}", path, bad, e.Message);
+        }
+    }
 
     private static void LoadServerInfo()
     {
@@ -259,6 +278,11 @@ public static class SystemConfig
                 if (!int.TryParse(v, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int port))
                 {
                     LogManager.FormatError("SystemConfig server port is not a number: {0}->{1}", k, v);
+                    continue;
+                }
+                if (port < 1 || port > 65535)
+                {
+                    LogManager.FormatError("SystemConfig server port is outside 1-65535: {0}->{1}", k, v);
                     continue;
                 }
                 ms_ServerPortMap[k] = port;

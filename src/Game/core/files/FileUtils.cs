@@ -48,15 +48,24 @@ public static class FileUtils
         return File.ReadAllBytes(filename);
     }
 
-    public static string LoadText(string filename) => LoadFile(ResourceFolderPath(filename));
+    /// <summary>A text of the resource folder by a name relative to it; a rooted name or one that climbs out gives "".</summary>
+    public static string LoadText(string filename) => ResourceFolderPath(filename) is { Length: > 0 } path ? LoadFile(path) : "";
 
-    public static byte[]? LoadBytes(string filename) => LoadByteFile(ResourceFolderPath(filename));
+    /// <summary>Bytes of the resource folder by a name relative to it; a rooted name or one that climbs out gives none.</summary>
+    public static byte[]? LoadBytes(string filename) => ResourceFolderPath(filename) is { Length: > 0 } path ? LoadByteFile(path) : null;
+
+    /// <summary>True for a name that stays inside whatever folder it is joined to: not rooted, never climbing above it.</summary>
+    public static bool IsContainedName(string? name) =>
+        !string.IsNullOrEmpty(name) && !IsRooted(name.Replace('\\', '/')) && !EscapesFolder(name) && !HasDriveOrStream(name);
 
     public static string LoadBundleText(string filename) => Packaged.LoadBundleText(GetFilename(filename, '/'));
 
     public static byte[]? LoadBundleBytes(string filename) => Packaged.LoadBundleBytes(GetFilename(filename, '/'));
 
-    /// <summary>Replaces the file with the text (UTF-8, no BOM); true when written. Never raises.</summary>
+    /// <summary>
+    /// Replaces the file with the text (UTF-8, no BOM); true when written. Never raises. The file must lie in the
+    /// system's own folders (the per-user data folder or the program's folder), reached through no linked folder.
+    /// </summary>
     public static bool SaveFile(string filename, string text) => Save(filename, Utf8NoBom.GetBytes(text ?? ""));
 
     /// <summary>Replaces the file with the bytes exactly as given; true when written. Never raises.</summary>
@@ -222,8 +231,18 @@ public static class FileUtils
 
     public static string PathNormalize(string str) => (str ?? "").Replace('\\', '/').ToLowerInvariant();
 
-    private static string ResourceFolderPath(string filename) =>
-        Path.Combine(SystemConfig.BundleResFolder, (filename ?? "").Replace('\\', '/'));
+    private static string ResourceFolderPath(string filename)
+    {
+        if (!IsContainedName(filename))
+        {
+            LogManager.FormatError("FileUtils refused resource name( {0} )", filename);
+            return "";
+        }
+        return SystemConfig.BundleResFolder + filename.Replace('\\', '/');
+    }
+
+    // "C:x" or "name:stream" would leave the folder on Windows.
+    private static bool HasDriveOrStream(string name) => OperatingSystem.IsWindows() && name.Contains(':');
 
     private static bool IsRooted(string path) =>
         path.Length > 0 && (path[0] == '/' || path[0] == '\\' || Path.IsPathRooted(path));
@@ -250,8 +269,17 @@ public static class FileUtils
 
     private static bool Save(string filename, byte[] content) => Save(filename, fs => fs.Write(content, 0, content.Length));
 
+    /// <summary>
+    /// Writes a file of the program's own choosing anywhere, in the same safe steps as a save (a temporary file
+    /// beside it, then replaced); true when written. Never raises.
+    /// </summary>
+    internal static bool Replace(string filename, byte[] content) => Save(filename, fs => fs.Write(content, 0, content.Length), checkFolders: false);
+
+    /// <summary><see cref="Replace(string, byte[])"/> for a text (UTF-8, no BOM).</summary>
+    internal static bool Replace(string filename, string text) => Replace(filename, Utf8NoBom.GetBytes(text ?? ""));
+
     /// <summary>The save procedure with the writing step given; tests make it fail part-way.</summary>
-    internal static bool Save(string filename, Action<Stream> write)
+    internal static bool Save(string filename, Action<Stream> write, bool checkFolders = true)
     {
         string? temp = null;
         try
@@ -259,6 +287,11 @@ public static class FileUtils
             if (string.IsNullOrEmpty(filename) || HasParentSegment(filename))
             {
                 LogManager.FormatError("FileUtils refused to save( {0} )", filename);
+                return false;
+            }
+            if (checkFolders && !IsWritablePlace(filename, out string reason))
+            {
+                LogManager.FormatError("FileUtils refused to save( {0} ): {1}", filename, reason);
                 return false;
             }
             if (Directory.Exists(filename))
@@ -277,7 +310,7 @@ public static class FileUtils
 
             // Write beside the target, then swap it in: a failed write never leaves a missing or cut file.
             string folder = hasFolder ? (dir.Length > 0 ? dir : "/") : ".";
-            temp = Path.Combine(folder, "." + GetFilename(filename, '/') + "." + Guid.NewGuid().ToString("N") + ".tmp");
+            temp = Path.Combine(folder, "." + GetFilename(filename, '/') + "." + Guid.NewGuid().ToString("N") + TempSuffix);
             using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 write(fs);
@@ -301,6 +334,95 @@ public static class FileUtils
                 catch (UnauthorizedAccessException) { }
             }
         }
+    }
+
+    private const string TempSuffix = ".tmp";
+
+    /// <summary>
+    /// Deletes the temporary files that saves cut short by an ended process left in the folder and below it
+    /// (only those older than this process). Gives the number removed.
+    /// </summary>
+    public static int CleanTemporaryFiles(string folder)
+    {
+        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder)) return 0;
+        DateTime started = System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        int removed = 0;
+        try
+        {
+            var options = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint, IgnoreInaccessible = true, MaxRecursionDepth = 16 };
+            foreach (string file in Directory.EnumerateFiles(folder, "." + "*" + TempSuffix, options))
+            {
+                if (!IsTemporaryName(Path.GetFileName(file)) || File.GetLastWriteTimeUtc(file) >= started) continue;
+                try
+                {
+                    File.Delete(file);
+                    removed++;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    LogManager.FormatWarning("FileUtils cannot remove the leftover( {0} ): {1}", file, e.Message);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LogManager.FormatWarning("FileUtils cannot look for leftovers in( {0} ): {1}", folder, e.Message);
+        }
+        if (removed > 0) LogManager.FormatInfo("FileUtils removed {0} leftover temporary files in( {1} )", removed, folder);
+        return removed;
+    }
+
+    // "." + name + "." + 32 hex digits + ".tmp", as Save names them.
+    private static bool IsTemporaryName(string name)
+    {
+        int end = name.Length - TempSuffix.Length;
+        int dot = end - 33;
+        if (name.Length < 1 + 1 + 33 + TempSuffix.Length || name[0] != '.' || name[dot] != '.') return false;
+        for (int i = dot + 1; i < end; i++)
+        {
+            if (!char.IsAsciiHexDigitLower(name[i])) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The system's own writable roots: the per-user data folder and the program's folder.</summary>
+    private static IEnumerable<string> WritableRoots()
+    {
+        yield return SystemConfig.PersistentDataFolder;
+        yield return AppContext.BaseDirectory;
+    }
+
+    private static bool IsWritablePlace(string filename, out string reason)
+    {
+        string full = Path.GetFullPath(filename);
+        foreach (string root in WritableRoots())
+        {
+            if (string.IsNullOrEmpty(root)) continue;
+            string rootFull = Path.GetFullPath(root).TrimEnd('/', '\\');
+            if (!IsUnder(full, rootFull)) continue;
+            // No folder between the root and the file may be a link: it could lead anywhere.
+            string? dir = Path.GetDirectoryName(full);
+            while (dir != null && dir.Length > rootFull.Length)
+            {
+                if (Directory.Exists(dir) && new DirectoryInfo(dir).LinkTarget != null)
+                {
+                    reason = "the folder( " + dir.Replace('\\', '/') + " ) is a link";
+                    return false;
+                }
+                dir = Path.GetDirectoryName(dir);
+            }
+            reason = "";
+            return true;
+        }
+        reason = "it lies outside the system's folders";
+        return false;
+    }
+
+    private static bool IsUnder(string full, string rootFull)
+    {
+        var cmp = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+        string prefix = rootFull + Path.DirectorySeparatorChar;
+        return full.StartsWith(prefix, cmp) && full.Length > prefix.Length;
     }
 
     private static bool IsInsideCache(string path)

@@ -5,8 +5,6 @@ namespace QKg;
 /// <summary>Text-only profile strings: "key=value" lines under "[section]" headers.</summary>
 public static class IniUtils
 {
-    private static readonly UTF8Encoding Utf8NoBom = new(false);
-
     public static long WritePrivateProfileString(string section, string key, string value, string filename)
     {
         string text = File.ReadAllText(filename, Encoding.UTF8);
@@ -31,8 +29,8 @@ public static class IniUtils
             if (insertAt == lineEnd) entry = "\r\n" + entry;
             text = text.Insert(insertAt, entry);
         }
-        File.WriteAllText(filename, text, Utf8NoBom);
-        return 1;
+        // Written beside and swapped in: an ended process never leaves the profile cut or empty.
+        return FileUtils.Replace(filename, text) ? 1 : 0;
     }
 
     public static int GetPrivateProfileString(string section, string key, string defaultValue, StringBuilder retval, int size, string filename)

@@ -38,6 +38,8 @@ public sealed class SystemConfigTests : IDisposable
     [InlineData("MaxEventCount", "0")]
     [InlineData("SceneLoadStep", "-1")]
     [InlineData("CommonLoadStep", "0")]
+    [InlineData("MaxEventCount", "2147483647")]
+    [InlineData("MaxEventCount", "1000001")]
     public void Out_of_range_values_keep_the_defaults_with_an_error_line(string member, string value)
     {
         FileUtils.SaveFile(SystemConfig.ConfigFile, DefaultConfig.Replace(
@@ -66,18 +68,32 @@ public sealed class SystemConfigTests : IDisposable
         FileUtils.SaveFile(SystemConfig.ConfigFile, "<root><record>");
         Assert.True(SystemConfig.Initialize());
         Assert.Equal(DefaultConfig, File.ReadAllText(SystemConfig.ConfigFile));
+        Assert.Equal("<root><record>", File.ReadAllText(SystemConfig.ConfigFile + ".bad"));
+        Assert.Contains(m_Env.Entries(), l => l.StartsWith("[Error]SystemConfig cannot read( " + SystemConfig.ConfigFile + " ): kept it as( " + SystemConfig.ConfigFile + ".bad )", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Largest_event_count_is_taken()
+    {
+        FileUtils.SaveFile(SystemConfig.ConfigFile, DefaultConfig.Replace("<MaxEventCount>1000<", "<MaxEventCount>" + LocalSetting.MaxEventCountLimit + "<"));
+        Assert.True(SystemConfig.Initialize());
+        Assert.Equal(LocalSetting.MaxEventCountLimit, SystemConfig.Setting.MaxEventCount);
     }
 
     [Fact]
     public void Server_file_lookups()
     {
         FileUtils.SaveFile(SystemConfig.ServerFile,
-            "Server1IP:Host.Example.COM\r\nServerPort1:8080\nServer2IP:10.0.0.1:9000\nnocolon\nServerPort2:abc\n");
+            "Server1IP:Host.Example.COM\r\nServerPort1:8080\nServer2IP:10.0.0.1:9000\nnocolon\nServerPort2:abc\nServerPort3:0\nServerPort4:65536\nServerPort5:65535\n");
         SystemConfig.Initialize();
         Assert.Equal("host.example.com", SystemConfig.GetServerIP("SERVER1IP"));
         Assert.Equal(8080, SystemConfig.GetServerPort("ServerPort1"));
         Assert.Equal("", SystemConfig.GetServerIP("Server2IP"));
         Assert.Equal(0, SystemConfig.GetServerPort("ServerPort2"));
+        Assert.Equal(0, SystemConfig.GetServerPort("ServerPort3"));
+        Assert.Equal(0, SystemConfig.GetServerPort("ServerPort4"));
+        Assert.Equal(65535, SystemConfig.GetServerPort("ServerPort5"));
+        Assert.Equal(2, m_Env.Entries().Count(l => l.StartsWith("[Error]SystemConfig server port is outside 1-65535", StringComparison.Ordinal)));
         Assert.Contains(m_Env.Entries(), l => l.Contains("is not found the server ip: key=server2ip"));
     }
 

@@ -171,4 +171,72 @@ public sealed class FileUtilsTests : IDisposable
         Assert.True(Directory.Exists(dir));
         Assert.Empty(Directory.EnumerateFileSystemEntries(dir));
     }
+
+    [Theory]
+    [InlineData("/etc/passwd")]
+    [InlineData("\\etc\\passwd")]
+    [InlineData("../secret.txt")]
+    [InlineData("ui/../../secret.txt")]
+    public void Names_from_outside_data_never_leave_the_resource_folder(string name)
+    {
+        Directory.CreateDirectory(Path.Combine(m_Env.Root, "persistent", "Assets"));
+        File.WriteAllText(Path.Combine(m_Env.Root, "persistent", "Assets", "secret.txt"), "secret");
+        Assert.Equal("", FileUtils.LoadText(name));
+        Assert.Null(FileUtils.LoadBytes(name));
+        Assert.Equal("", XmlParser.LoadText(name, false));
+        Assert.Null(XmlParser.LoadBytes(name));
+        Assert.Contains(m_Env.Entries(), l => l.StartsWith("[Error]FileUtils refused resource name", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_name_inside_the_resource_folder_is_read()
+    {
+        string file = SystemConfig.BundleResFolder + "ui/ok.txt";
+        Assert.True(FileUtils.SaveFile(file, "ok"));
+        Assert.Equal("ok", FileUtils.LoadText("ui/ok.txt"));
+        Assert.Equal("ok"u8.ToArray(), FileUtils.LoadBytes("ui\\ok.txt"));
+    }
+
+    [Fact]
+    public void SaveFile_refuses_a_place_outside_the_systems_folders()
+    {
+        string outside = Path.Combine(m_Env.Root, "outside.txt");
+        Assert.False(FileUtils.SaveFile(outside, "x"));
+        Assert.False(File.Exists(outside));
+        Assert.Contains(m_Env.Entries(), l => l.Contains("lies outside the system's folders", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void SaveFile_refuses_to_write_through_a_linked_folder_in_the_cache()
+    {
+        string target = Path.Combine(m_Env.Root, "elsewhere");
+        Directory.CreateDirectory(target);
+        Directory.CreateDirectory(m_Env.CacheFolder);
+        Directory.CreateSymbolicLink(Path.Combine(m_Env.CacheFolder, "linked"), target);
+
+        Assert.False(FileUtils.SaveFile(Path.Combine(m_Env.CacheFolder, "linked", "sub", "x.txt"), "x"));
+        Assert.False(FileUtils.SaveFile(Path.Combine(m_Env.CacheFolder, "linked", "x.txt"), "x"));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(target));
+        Assert.Contains(m_Env.Entries(), l => l.Contains("linked ) is a link", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Start_up_removes_the_temporary_files_of_cut_saves_and_nothing_else()
+    {
+        string cache = m_Env.CacheFolder;
+        string sub = Path.Combine(cache, "sub");
+        Directory.CreateDirectory(sub);
+        string hex = new string('a', 32);
+        string[] leftovers = { Path.Combine(cache, ".Config.xml." + hex + ".tmp"), Path.Combine(sub, ".t.txt." + hex + ".tmp") };
+        string fresh = Path.Combine(cache, ".Server.txt." + new string('b', 32) + ".tmp");
+        string[] kept = { fresh, Path.Combine(cache, ".other.tmp"), Path.Combine(cache, "keep." + hex + ".tmp") };
+        foreach (string f in leftovers.Concat(kept)) File.WriteAllText(f, "x");
+        foreach (string f in leftovers.Concat(kept).Where(f => f != fresh)) File.SetLastWriteTimeUtc(f, DateTime.UtcNow.AddDays(-1));
+
+        SystemConfig.Initialize();
+
+        Assert.All(leftovers, f => Assert.False(File.Exists(f), f));
+        Assert.All(kept, f => Assert.True(File.Exists(f), f));
+        Assert.Contains(m_Env.Entries(), l => l.Contains("removed 2 leftover temporary files", StringComparison.Ordinal));
+    }
 }

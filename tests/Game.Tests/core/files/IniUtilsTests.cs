@@ -31,4 +31,19 @@ public sealed class IniUtilsTests : IDisposable
         IniUtils.WritePrivateProfileString("S", "k", "22", file);
         Assert.Equal("[S]\r\nk=22\r\n", File.ReadAllText(file));
     }
+
+    [Fact]
+    public void Write_replaces_the_file_instead_of_writing_into_it()
+    {
+        string file = Path.Combine(m_Env.Root, "p.ini");
+        File.WriteAllText(file, "[S]\r\nk=old\r\n");
+        // A reader holding the old file sees it whole: the new text went to another file that took its name.
+        using var old = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+
+        Assert.Equal(1, IniUtils.WritePrivateProfileString("S", "k", "new", file));
+
+        Assert.Equal("[S]\r\nk=new\r\n", File.ReadAllText(file));
+        Assert.Equal("[S]\r\nk=old\r\n", new StreamReader(old).ReadToEnd());
+        Assert.Equal(new[] { "p.ini" }, Directory.GetFiles(m_Env.Root, "*.ini*").Select(Path.GetFileName));
+    }
 }
