@@ -70,7 +70,7 @@ public static partial class StreamAssetsUtils
             string cause = e.InnerException == null ? e.Message : e.Message + " (" + e.InnerException.Message + ")";
             LogManager.FormatError("StreamAssetsUtils index of the package( {0} ) failure, going on without it: {1}", ms_Root, cause);
             LogManager.Except(e);
-            Publish(new List<string>(), new List<PartInfo>());
+            PublishEmpty();
             UIMgr.LoadPersistent<UIMessage>(UIMessage.PATH).Show(FailureText, 5f);
         }
 
@@ -82,7 +82,13 @@ public static partial class StreamAssetsUtils
                 progress?.Invoke(step, STEP_COUNT);
                 yield return null;
             }
-            Publish(new List<string>(), new List<PartInfo>());
+            PublishEmpty();
+        }
+
+        private static void PublishEmpty()
+        {
+            ms_Paths = [];
+            ms_Parts = [];
         }
 
         private static void Publish(List<string> keys, List<PartInfo> parts)
