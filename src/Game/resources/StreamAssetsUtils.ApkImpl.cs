@@ -1,0 +1,321 @@
+using System.Collections;
+using System.Diagnostics.CodeAnalysis;
+using System.Text;
+using Platform.Runtime;
+
+namespace QKg;
+
+public static partial class StreamAssetsUtils
+{
+    /// <summary>The index of the package's stored files, read from the package's central directory.</summary>
+    public static partial class ApkImpl
+    {
+        private const string AssetsPrefix = "assets/";
+        private const string ExcludedPrefix = "assets/bin/";
+        private const ushort StoredMethod = 0;
+        private const ushort EncryptedFlag = 0x0001;
+
+        /// <summary>Shown on the message panel when the package cannot be indexed; start-up goes on without it.</summary>
+        internal const string FailureText = "安装包资源读取失败";
+
+        private static readonly StringComparer ms_KeyComparer = StringComparer.OrdinalIgnoreCase;
+
+        private static string ms_Root = "";
+        private static string[]? ms_Paths;
+        private static PartInfo[]? ms_Parts;
+
+        public static string Root => ms_Root;
+
+        /// <summary>
+        /// Starts the indexing task on <paramref name="host"/>. Without a package file the index is empty; an index
+        /// that cannot be built is logged, shown, and left empty. <paramref name="finished"/> follows in every case.
+        /// </summary>
+        public static void Initialize(Component? host, string dataPath, string storedFilesPath, Action<int, int>? progress, Action? finished)
+        {
+            if (host == null)
+            {
+                LogManager.Error("StreamAssetsUtils has no host component, the package index is not started.");
+                return;
+            }
+            ms_Root = dataPath;
+            var keys = new List<string>();
+            var parts = new List<PartInfo>();
+            var indexing = File.Exists(dataPath)
+                ? LoadStoredFilesInfoFromJar(dataPath, keys, parts, progress, () => Publish(keys, parts))
+                : WithoutPackage(dataPath, progress);
+            host.StartTask(Run(indexing, finished));
+        }
+
+        // The failure is caught here, around the indexing only, so an error raised by finished is never mistaken for one.
+        private static IEnumerator Run(IEnumerator indexing, Action? finished)
+        {
+            while (true)
+            {
+                try
+                {
+                    if (!indexing.MoveNext()) break;
+                }
+                catch (Exception e)
+                {
+                    Fail(e);
+                    break;
+                }
+                yield return indexing.Current;
+            }
+            finished?.Invoke();
+        }
+
+        private static void Fail(Exception e)
+        {
+            string cause = e.InnerException == null ? e.Message : e.Message + " (" + e.InnerException.Message + ")";
+            LogManager.FormatError("StreamAssetsUtils index of the package( {0} ) failure, going on without it: {1}", ms_Root, cause);
+            LogManager.Except(e);
+            PublishEmpty();
+            UIMgr.LoadPersistent<UIMessage>(UIMessage.PATH).Show(FailureText, 5f);
+        }
+
+        private static IEnumerator WithoutPackage(string packagePath, Action<int, int>? progress)
+        {
+            LogManager.FormatInfo("StreamAssetsUtils no package file( {0} ), the index is empty.", packagePath);
+            for (int step = 1; step <= STEP_COUNT; step++)
+            {
+                progress?.Invoke(step, STEP_COUNT);
+                yield return null;
+            }
+            PublishEmpty();
+        }
+
+        private static void PublishEmpty()
+        {
+            ms_Paths = [];
+            ms_Parts = [];
+        }
+
+        private static void Publish(List<string> keys, List<PartInfo> parts)
+        {
+            ms_Paths = keys.ToArray();
+            ms_Parts = parts.ToArray();
+        }
+
+        /// <summary>The indexing task: one step per frame, the file closed again whatever happens.</summary>
+        internal static IEnumerator LoadStoredFilesInfoFromJar(string packagePath, List<string> keys, List<PartInfo> parts,
+            Action<int, int>? progress, Action loaded)
+        {
+            FileStream? file = null;
+            BinaryReader? reader = null;
+            try
+            {
+                file = OpenPackage(packagePath);
+                reader = new BinaryReader(file, Encoding.UTF8, leaveOpen: true);
+                progress?.Invoke(1, STEP_COUNT);
+                yield return null;
+
+                ZipUtils.ReadEndOfCentralDirectory(file, reader, out long expected, out long start);
+                progress?.Invoke(2, STEP_COUNT);
+                yield return null;
+
+                ReadCentralDirectory(file, reader, expected, start, keys, parts);
+                LogManager.FormatInfo("StreamAssetsUtils the package holds {0} entries.", expected);
+                progress?.Invoke(3, STEP_COUNT);
+                yield return null;
+
+                FindEntryData(file, reader, keys, parts);
+                progress?.Invoke(4, STEP_COUNT);
+                yield return null;
+            }
+            finally
+            {
+                reader?.Dispose();
+                file?.Dispose();
+            }
+            LogManager.Info("StreamAssetsUtils the index of the package has been loaded.");
+            loaded();
+        }
+
+        private static FileStream OpenPackage(string packagePath)
+        {
+            FileStream file;
+            try
+            {
+                file = new FileStream(packagePath, FileMode.Open, FileAccess.Read, FileShare.Read);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                throw new ArgumentException("The package( " + packagePath + " ) cannot be read.", nameof(packagePath), e);
+            }
+            if (!file.CanSeek)
+            {
+                file.Dispose();
+                throw new ArgumentException("The package( " + packagePath + " ) cannot be positioned.", nameof(packagePath));
+            }
+            return file;
+        }
+
+        private static void ReadCentralDirectory(Stream file, BinaryReader reader, long expected, long start,
+            List<string> keys, List<PartInfo> parts)
+        {
+            try
+            {
+                if (start < 0 || start > file.Length)
+                    throw new EndOfStreamException("The central directory start " + start + " lies outside the package.");
+                file.Seek(start, SeekOrigin.Begin);
+                long count = 0;
+                while (ZipCentralDirectoryFileHeader.TryReadBlock(reader, out var header))
+                {
+                    count++;
+                    AddEntry(header, keys, parts);
+                }
+                if (count != expected) throw new ZipException("Number of entries does not match");
+            }
+            catch (IOException e)
+            {
+                throw new ZipException("CentralDirectoryInvalid", e);
+            }
+        }
+
+        // Only bytes stored as they are can be read in place: the method must be "stored" as well as the sizes equal.
+        private static void AddEntry(in ZipCentralDirectoryFileHeader header, List<string> keys, List<PartInfo> parts)
+        {
+            if (header.CompressedSize != header.UncompressedSize) return;
+            if (header.CompressionMethod != StoredMethod || (header.GeneralPurposeBitFlag & EncryptedFlag) != 0) return;
+            string name = Encoding.UTF8.GetString(header.Filename);
+            if (!name.StartsWith(AssetsPrefix, StringComparison.Ordinal) || name.StartsWith(ExcludedPrefix, StringComparison.Ordinal)) return;
+            string key = name[AssetsPrefix.Length..];
+            int index = keys.BinarySearch(key, ms_KeyComparer);
+            if (index >= 0) throw new InvalidOperationException("Paths duplicate! " + name);
+            index = ~index;
+            LogManager.Info("Find file:" + key);
+            keys.Insert(index, key);
+            parts.Insert(index, new PartInfo(header.UncompressedSize, header.RelativeOffsetOfLocalHeader, header.Crc32));
+        }
+
+        private static void FindEntryData(Stream file, BinaryReader reader, List<string> keys, List<PartInfo> parts)
+        {
+            long length = file.Length;
+            for (int i = 0; i < parts.Count; i++)
+            {
+                var part = parts[i];
+                if (part.offset < 0 || part.offset > length) throw new ZipException("Local file header corrupt");
+                file.Seek(part.offset, SeekOrigin.Begin);
+                if (!ZipLocalFileHeader.TrySkipBlock(reader)) throw new ZipException("Local file header corrupt");
+                long dataOffset = file.Position;
+                if (part.size < 0 || part.size > length - dataOffset)
+                    throw new ZipException("Entry data runs past the end of the package: " + keys[i]);
+                parts[i] = new PartInfo(part.size, dataOffset, part.crc32);
+            }
+        }
+
+        public static bool TryGetInfo(string? path, out ReadInfo info)
+        {
+            int index = IndexOf(path);
+            if (index < 0)
+            {
+                info = default;
+                return false;
+            }
+            var part = ms_Parts![index];
+            info = new ReadInfo(ms_Root, part.size, part.offset, part.crc32);
+            return true;
+        }
+
+        private static int IndexOf(string? path)
+        {
+            var paths = ms_Paths;
+            if (path == null || paths == null) return -1;
+            return Array.BinarySearch(paths, path, ms_KeyComparer);
+        }
+
+        public static bool DirectoryExists(string? path)
+        {
+            if (path == null) return false;
+            int index = GetDirectoryIndex(path);
+            return index >= 0 && index < (ms_Paths?.Length ?? 0);
+        }
+
+        /// <summary>
+        /// The index of the folder's first key: negative when the path is a file's key, the key count when no key lies
+        /// in such a folder.
+        /// </summary>
+        public static int GetDirectoryIndex(string path)
+        {
+            ArgumentNullException.ThrowIfNull(path);
+            var paths = ms_Paths ?? [];
+            int index = Array.BinarySearch(paths, path, ms_KeyComparer);
+            if (index >= 0) return -1;
+            for (index = ~index; index < paths.Length && paths[index].StartsWith(path, StringComparison.Ordinal); index++)
+            {
+                if (IsInFolder(paths[index], path)) return index;
+            }
+            return paths.Length;
+        }
+
+        private static bool IsInFolder(string key, string folder) =>
+            key.Length > folder.Length && (folder.EndsWith('/') || key[folder.Length] == '/');
+
+        public static Stream OpenRead(string? path)
+        {
+            CheckPath(path);
+            if (!TryGetInfo(path, out var info)) ThrowFileNotFound(path);
+            var file = new FileStream(info.readPath, FileMode.Open, FileAccess.Read, FileShare.Read);
+            return new ReadonlyStream(file, info.offset, info.size, leaveOpen: false);
+        }
+
+        public static byte[]? ReadAllBytes(string? path)
+        {
+            CheckPath(path);
+            if (!TryGetInfo(path, out var info) || info.size > int.MaxValue) return null;
+            using var stream = OpenRead(path);
+            var bytes = new byte[info.size];
+            ZipHelper.ReadBytes(stream, bytes, bytes.Length);
+            return bytes;
+        }
+
+        internal static void CheckPath([NotNull] string? path)
+        {
+            ArgumentNullException.ThrowIfNull(path);
+            if (path.Length == 0) throw new ArgumentException("Empty path", nameof(path));
+        }
+
+        /// <summary>The keys in the folder (and its sub-folders when asked) whose file name fits the pattern.</summary>
+        public static string[] GetFiles(string? path, string? searchPattern, SearchOption searchOption)
+        {
+            if (path == null) throw new ArgumentNullException(nameof(path));
+            var paths = ms_Paths ?? [];
+            int first = GetDirectoryIndex(path);
+            if (first < 0) throw new IOException("The path( " + path + " ) is a file, not a folder.");
+            if (first == paths.Length) throw new DirectoryNotFoundException("The folder( " + path + " ) is not in the package.");
+
+            var filter = FileNameFilter(searchPattern);
+            string folder = PathUtils.FixTrailingDirectorySeparators(path);
+            if (folder == "/") folder = "";
+            var result = new List<string>();
+            for (int i = first; i < paths.Length && paths[i].StartsWith(path, StringComparison.Ordinal); i++)
+            {
+                string key = paths[i];
+                // A key that only shares the folder's name as a prefix ("sub-a" beside "sub") is not in it.
+                if (!IsInFolder(key, path)) continue;
+                string rest = path.EndsWith('/') ? key[path.Length..] : key[(path.Length + 1)..];
+                int slash = rest.LastIndexOf('/');
+                if (slash >= 0 && searchOption != SearchOption.AllDirectories) continue;
+                if (filter != null && !filter(rest[(slash + 1)..])) continue;
+                result.Add(PathUtils.CombineSlash(folder, rest));
+            }
+            return result.ToArray();
+        }
+
+        private static Func<string, bool>? FileNameFilter(string? pattern)
+        {
+            if (string.IsNullOrEmpty(pattern) || pattern == "*") return null;
+            if (pattern.IndexOfAny(['*', '?']) < 0) return name => string.Equals(name, pattern, StringComparison.OrdinalIgnoreCase);
+            var regex = PathUtils.WildcardToRegex(pattern);
+            return regex.IsMatch;
+        }
+
+        internal static void ResetForTests()
+        {
+            ms_Root = "";
+            ms_Paths = null;
+            ms_Parts = null;
+        }
+    }
+}

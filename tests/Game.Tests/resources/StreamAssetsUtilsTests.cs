@@ -1,0 +1,298 @@
+using System.Text;
+using Game.Tests.core;
+using Platform.Runtime;
+using QKg;
+using ApkImpl = QKg.StreamAssetsUtils.ApkImpl;
+
+namespace Game.Tests.resources;
+
+public sealed class StreamAssetsUtilsTests : IDisposable
+{
+    private const int MaxFrames = 20;
+
+    private readonly CoreTestEnvironment m_Env = new();
+    private readonly HeadlessRuntime m_Runtime = new();
+    private readonly CapturedConsole m_Log = new(logLines: true);
+    private readonly List<int> m_Steps = new();
+    private int m_Finished;
+
+    public StreamAssetsUtilsTests()
+    {
+        ApkImpl.ResetForTests();
+        UIMgr.Clear();
+        UIMessage.ClearShown();
+    }
+
+    public void Dispose()
+    {
+        ApkImpl.ResetForTests();
+        UIMgr.Clear();
+        UIMessage.ClearShown();
+        m_Log.Dispose();
+        m_Runtime.Dispose();
+        m_Env.Dispose();
+    }
+
+    private sealed class Host : Component
+    {
+    }
+
+    private string PackagePath => Path.Combine(m_Env.Root, "Package.zip");
+
+    private bool Logged(string level, string fragment) =>
+        m_Log.LogLines.Any(l => l.StartsWith(level, StringComparison.Ordinal) && l.Contains(fragment, StringComparison.Ordinal));
+
+    /// <summary>Indexes the bytes as the package; gives the frames stepped until finished, which must come exactly once.</summary>
+    private int Index(byte[] package)
+    {
+        File.WriteAllBytes(PackagePath, package);
+        var host = new SceneObject("host").AddComponent<Host>();
+        ApkImpl.Initialize(host, PackagePath, m_Env.ContentRoot, (step, total) => m_Steps.Add(step * 10 + total), () => m_Finished++);
+        int frames = 0;
+        while (m_Finished == 0 && frames < MaxFrames)
+        {
+            m_Runtime.Step();
+            frames++;
+        }
+        Assert.Equal(1, m_Finished);
+        for (int i = 0; i < 3; i++) m_Runtime.Step();
+        Assert.Equal(1, m_Finished);
+        return frames;
+    }
+
+    /// <summary>Asserts the task stopped on the error, reported and showed it, and went on with an empty index.</summary>
+    private void AssertRefused(string error, string key)
+    {
+        Assert.True(Logged("[Error]", error), "no error line with \"" + error + "\" in:\n" + string.Join("\n", m_Log.LogLines));
+        Assert.Contains(ApkImpl.FailureText, UIMessage.Shown);
+        Assert.False(StreamAssetsUtils.FileExists(key));
+        Assert.False(Logged("[Info]", "the index of the package has been loaded"));
+    }
+
+    private static byte[] Bytes(int count, byte seed) => Enumerable.Range(0, count).Select(i => (byte)(seed + i)).ToArray();
+
+    [Fact]
+    public void OnlyStoredEntriesUnderAssets_AreIndexed_AndFoundWithLetterCaseIgnored()
+    {
+        byte[] data = Bytes(300, 7);
+        var zip = new ZipBytes()
+            .Add("assets/Data.bin", data)
+            .AddDeflated("assets/Other.png", Bytes(40, 1), 120)
+            .AddDeflated("assets/Same.dat", Bytes(16, 2), 16)
+            .Add("assets/bin/Code.dll", Bytes(8, 3))
+            .Add("assets/bin", "no slash")
+            .Add("top/Outside.txt", "outside")
+            .Add("Assets/Upper.txt", "wrong case");
+        int frames = Index(zip.Build());
+
+        Assert.Equal(4, frames);
+        Assert.Equal([14, 24, 34, 44], m_Steps);
+        Assert.True(StreamAssetsUtils.FileExists("Data.bin"));
+        Assert.True(StreamAssetsUtils.FileExists("DATA.BIN"));
+        Assert.True(StreamAssetsUtils.FileExists("bin"));
+        foreach (var absent in new[] { "Other.png", "Same.dat", "bin/Code.dll", "Code.dll", "top/Outside.txt", "Outside.txt",
+                     "Upper.txt", "assets/Data.bin", "/Data.bin", "./Data.bin", "Data.bin ", "", null })
+            Assert.False(StreamAssetsUtils.FileExists(absent), absent);
+
+        var info = StreamAssetsUtils.GetInfoOrThrow("data.BIN");
+        Assert.Equal(PackagePath, info.readPath);
+        Assert.Equal(300, info.size);
+        Assert.Equal(zip.LocalHeaders[0] + 30 + "assets/Data.bin".Length, info.offset);
+        Assert.Equal(ZipBytes.Crc(data), info.crc32);
+        Assert.Equal(data, StreamAssetsUtils.ReadAllBytes("DATA.bin"));
+        Assert.Equal(PackagePath, StreamAssetsUtils.Root);
+        Assert.True(Logged("[Info]", "Find file:Data.bin"));
+        Assert.Empty(UIMessage.Shown);
+    }
+
+    [Fact]
+    public void TwoNamesThatDifferOnlyInLetterCase_StopTheIndex_AndStartUpGoesOnWithoutIt()
+    {
+        var zip = new ZipBytes().Add("assets/a.txt", "one").Add("assets/b.txt", "two").Add("assets/A.TXT", "three");
+        Index(zip.Build());
+
+        AssertRefused("Paths duplicate! assets/A.TXT", "a.txt");
+        Assert.False(StreamAssetsUtils.FileExists("b.txt"));
+        Assert.Equal([14, 24], m_Steps);
+    }
+
+    [Fact]
+    public void Zip64Records_GiveTheCountsOffsetsAndSizes_AndTheLocalHeadersOwnLengthsFindTheData()
+    {
+        byte[] first = Bytes(70, 11);
+        byte[] second = Bytes(33, 99);
+        var zip = new ZipBytes { Zip64 = true, Comment = Encoding.ASCII.GetBytes("built by hand") }
+            .Add("assets/sub/First.bytes", first, localExtra: Bytes(21, 0))
+            .Add("assets/Second.bytes", second);
+        byte[] bytes = zip.Build();
+        // Only the ZIP64 record knows the real count and place: the 32-bit fields are all saturated.
+        Assert.Equal(0xFF, bytes[zip.EndRecordStart + 10]);
+
+        Index(bytes);
+
+        Assert.Equal(first, StreamAssetsUtils.ReadAllBytes("SUB/first.bytes"));
+        Assert.Equal(second, StreamAssetsUtils.ReadAllBytes("second.bytes"));
+        var info = StreamAssetsUtils.GetInfoOrThrow("sub/First.bytes");
+        Assert.Equal(zip.LocalHeaders[0] + 30 + "assets/sub/First.bytes".Length + 21, info.offset);
+        Assert.Equal(ZipBytes.Crc(second), StreamAssetsUtils.GetInfoOrThrow("Second.bytes").crc32);
+        Assert.True(Logged("[Info]", "StreamAssetsUtils the package holds 2 entries."));
+        Assert.Empty(UIMessage.Shown);
+    }
+
+    /// <summary>A sound two-entry archive, damaged in one place.</summary>
+    public static TheoryData<string, string> Damages => new()
+    {
+        { "central directory cut short", "CentralDirectoryInvalid" },
+        { "central directory start past the end", "CentralDirectoryInvalid" },
+        { "more entries announced than held", "Number of entries does not match" },
+        { "fewer entries announced than held", "Number of entries does not match" },
+        { "huge ZIP64 entry count", "Number of entries does not match" },
+        { "ZIP64 record offset past the end", "CentralDirectoryInvalid" },
+        { "comment length past the end", "CDCorrupt" },
+        { "name length past the end", "CentralDirectoryInvalid" },
+        { "extra field length past the end", "CentralDirectoryInvalid" },
+        { "local header offset past the end", "Local file header corrupt" },
+        { "local header offset at the central directory", "Local file header corrupt" },
+        { "local name length past the end", "Local file header corrupt" },
+        { "entry size past the end", "Entry data runs past the end of the package: Data.bin" },
+        { "ZIP64 entry size past the signed range", "Entry data runs past the end of the package: Data.bin" },
+        { "shorter than an end record", "CDCorrupt" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void ADamagedPackage_IsRefusedWithAnError_WithinTheTaskFrames(string damage, string error)
+    {
+        bool zip64 = damage.Contains("ZIP64", StringComparison.Ordinal);
+        var zip = new ZipBytes { Zip64 = zip64 }.Add("assets/Data.bin", Bytes(64, 5)).Add("assets/Two.txt", "two");
+        byte[] bytes = zip.Build();
+        long cd = zip.CentralHeaders[0];
+        long end = zip.EndRecordStart;
+        switch (damage)
+        {
+            case "central directory cut short":
+                bytes = bytes[..(int)(cd + 30)].Concat(bytes[(int)end..]).ToArray();
+                ZipBytes.Patch(bytes, cd + 30 + 12, 30, 4);
+                break;
+            case "central directory start past the end": ZipBytes.Patch(bytes, end + 16, (ulong)bytes.Length + 1000, 4); break;
+            case "more entries announced than held":
+                ZipBytes.Patch(bytes, end + 8, 0xFFFE, 2);
+                ZipBytes.Patch(bytes, end + 10, 0xFFFE, 2);
+                break;
+            case "fewer entries announced than held":
+                ZipBytes.Patch(bytes, end + 8, 1, 2);
+                ZipBytes.Patch(bytes, end + 10, 1, 2);
+                break;
+            case "huge ZIP64 entry count":
+                ZipBytes.Patch(bytes, zip.Zip64RecordStart + 24, 1UL << 62, 8);
+                ZipBytes.Patch(bytes, zip.Zip64RecordStart + 32, 1UL << 62, 8);
+                break;
+            case "ZIP64 record offset past the end": ZipBytes.Patch(bytes, zip.LocatorStart + 8, (ulong)bytes.Length + 8, 8); break;
+            case "comment length past the end": ZipBytes.Patch(bytes, end + 20, 0xFFFF, 2); break;
+            case "name length past the end": ZipBytes.Patch(bytes, cd + 28, 0xFFFF, 2); break;
+            case "extra field length past the end": ZipBytes.Patch(bytes, zip.CentralHeaders[1] + 30, 0xFFFF, 2); break;
+            case "local header offset past the end": ZipBytes.Patch(bytes, cd + 42, (ulong)bytes.Length + 5, 4); break;
+            case "local header offset at the central directory": ZipBytes.Patch(bytes, cd + 42, (ulong)cd, 4); break;
+            case "local name length past the end": ZipBytes.Patch(bytes, zip.LocalHeaders[0] + 26, 0xFFFF, 2); break;
+            case "entry size past the end":
+                ZipBytes.Patch(bytes, cd + 20, 0x7FFFFFF0, 4);
+                ZipBytes.Patch(bytes, cd + 24, 0x7FFFFFF0, 4);
+                break;
+            case "ZIP64 entry size past the signed range":
+                // The extra field's uncompressed and compressed sizes follow its 4-byte header, after the 46-byte header and the name.
+                long extra = cd + 46 + "assets/Data.bin".Length + 4;
+                ZipBytes.Patch(bytes, extra, ulong.MaxValue - 1, 8);
+                ZipBytes.Patch(bytes, extra + 8, ulong.MaxValue - 1, 8);
+                break;
+            case "shorter than an end record": bytes = bytes[..10]; break;
+            default: throw new ArgumentException(damage);
+        }
+
+        int frames = Index(bytes);
+
+        Assert.True(frames <= 4, damage + " took " + frames + " frames");
+        AssertRefused(error, "Two.txt");
+        Assert.False(StreamAssetsUtils.FileExists("Data.bin"));
+    }
+
+    [Fact]
+    public void AFileWithoutAnEndRecord_GivesAnEmptyIndex_WithTheDamageLogged()
+    {
+        byte[] bytes = Encoding.ASCII.GetBytes(new string('x', 200));
+        Index(bytes);
+
+        Assert.True(Logged("[Except]", "SignatureConstant"));
+        Assert.True(Logged("[Info]", "StreamAssetsUtils the index of the package has been loaded."));
+        Assert.False(StreamAssetsUtils.DirectoryExists("x"));
+        Assert.Empty(UIMessage.Shown);
+    }
+
+    [Fact]
+    public void WithoutAPackageFile_TheIndexIsEmpty_AndFinishedFollowsTheFourSteps()
+    {
+        var host = new SceneObject("host").AddComponent<Host>();
+        ApkImpl.Initialize(host, Path.Combine(m_Env.Root, "none.zip"), m_Env.ContentRoot, (s, t) => m_Steps.Add(s * 10 + t), () => m_Finished++);
+        for (int i = 0; i < 6; i++) m_Runtime.Step();
+
+        Assert.Equal(1, m_Finished);
+        Assert.Equal([14, 24, 34, 44], m_Steps);
+        Assert.False(StreamAssetsUtils.FileExists("Data.bin"));
+        Assert.Empty(UIMessage.Shown);
+        Assert.True(Logged("[Info]", "StreamAssetsUtils no package file("));
+    }
+
+    [Fact]
+    public void FoldersAndListings_FollowTheSortedKeys()
+    {
+        var zip = new ZipBytes()
+            .Add("assets/sub/x.txt", "x")
+            .Add("assets/sub/deep/y.TXT", "y")
+            .Add("assets/sub/z.bin", "z")
+            .Add("assets/sub-a.txt", "a")
+            .Add("assets/Data.bin", "d");
+        Index(zip.Build());
+
+        Assert.True(StreamAssetsUtils.DirectoryExists("sub"));
+        Assert.True(StreamAssetsUtils.DirectoryExists("sub/"));
+        Assert.True(StreamAssetsUtils.DirectoryExists("sub/deep"));
+        Assert.False(StreamAssetsUtils.DirectoryExists("su"));
+        Assert.False(StreamAssetsUtils.DirectoryExists("Data.bin"));
+        Assert.False(StreamAssetsUtils.DirectoryExists("sub/x.txt"));
+        Assert.False(StreamAssetsUtils.DirectoryExists(null));
+
+        Assert.Equal(["sub/x.txt", "sub/z.bin"], StreamAssetsUtils.GetFiles("sub"));
+        Assert.Equal(["sub/deep/y.TXT", "sub/x.txt"], StreamAssetsUtils.GetFiles("sub/", "*.txt", SearchOption.AllDirectories));
+        Assert.Equal(["sub/z.bin"], StreamAssetsUtils.GetFiles("sub", "Z.BIN"));
+        Assert.Equal(["sub/x.txt"], StreamAssetsUtils.GetFiles("sub", "?.t*"));
+        Assert.Throws<IOException>(() => StreamAssetsUtils.GetFiles("Data.bin"));
+        Assert.Throws<DirectoryNotFoundException>(() => StreamAssetsUtils.GetFiles("nowhere"));
+        Assert.Throws<ArgumentNullException>(() => StreamAssetsUtils.GetFiles(null));
+    }
+
+    [Fact]
+    public void Reads_GiveTheEntryBytesOnly_AndRefuseBadPathsAsDocumented()
+    {
+        byte[] bom = [0xEF, 0xBB, 0xBF];
+        var zip = new ZipBytes()
+            .Add("assets/a.txt", bom.Concat(Encoding.UTF8.GetBytes("第一\r\nsecond\n")).ToArray())
+            .Add("assets/b.txt", "after");
+        Index(zip.Build());
+
+        Assert.Equal("第一\r\nsecond\n", StreamAssetsUtils.ReadAllText("A.txt"));
+        Assert.Equal(["第一", "second"], StreamAssetsUtils.ReadAllLines("a.txt"));
+        using (var stream = StreamAssetsUtils.OpenRead("b.txt"))
+        {
+            Assert.Equal(5, stream.Length);
+            Assert.Equal("after", new StreamReader(stream).ReadToEnd());
+            Assert.False(stream.CanWrite);
+        }
+        Assert.Null(StreamAssetsUtils.ReadAllBytes("c.txt"));
+        Assert.Throws<ArgumentNullException>(() => StreamAssetsUtils.OpenRead(null));
+        Assert.Equal("Empty path (Parameter 'path')", Assert.Throws<ArgumentException>(() => StreamAssetsUtils.OpenRead("")).Message);
+        var missing = Assert.Throws<FileNotFoundException>(() => StreamAssetsUtils.OpenRead("c.txt"));
+        Assert.Equal("File not found", missing.Message);
+        Assert.Equal("c.txt", missing.FileName);
+        Assert.Throws<FileNotFoundException>(() => StreamAssetsUtils.GetInfoOrThrow("c.txt"));
+        Assert.Throws<ArgumentException>(() => StreamAssetsUtils.ReadAllBytes(""));
+    }
+}
