@@ -18,6 +18,8 @@ public static partial class StreamAssetsUtils
         /// <summary>Shown on the message panel when the package cannot be indexed; start-up goes on without it.</summary>
         internal const string FailureText = "安装包资源读取失败";
 
+        static ApkImpl() => StaticResets.Join(typeof(ApkImpl), ResetForTests);
+
         private static readonly StringComparer ms_KeyComparer = StringComparer.OrdinalIgnoreCase;
 
         private static string ms_Root = "";

@@ -7,6 +7,8 @@ public static partial class StreamAssetsUtils
     /// <summary>Forwards to the package index or to the loose files, as <see cref="ApkMode"/> says.</summary>
     public static class EditorImpl
     {
+        static EditorImpl() => StaticResets.Join(typeof(EditorImpl), () => ApkMode = true);
+
         public static bool ApkMode { get; set; } = true;
 
         public static string Root => ApkMode ? ApkImpl.Root : LooseFilesImpl.Root;

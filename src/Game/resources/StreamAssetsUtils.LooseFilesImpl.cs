@@ -7,6 +7,8 @@ public static partial class StreamAssetsUtils
     /// <summary>The stored files read as loose files under a folder, for runs without a package.</summary>
     public static class LooseFilesImpl
     {
+        static LooseFilesImpl() => StaticResets.Join(typeof(LooseFilesImpl), () => ms_Root = "");
+
         private static string ms_Root = "";
 
         public static string Root => ms_Root;
