@@ -7,9 +7,9 @@ public static class FileUtils
 {
     private static readonly UTF8Encoding Utf8NoBom = new(false);
 
-    public static string LoadResource(string filename) => BuiltinTextLoader.LoadText(filename) ?? "";
+    public static string LoadResource(string filename) => ResourceManager.LoadBuiltinText(filename);
 
-    public static byte[]? LoadByteResource(string filename) => BuiltinTextLoader.LoadBytes(filename);
+    public static byte[]? LoadByteResource(string filename) => ResourceManager.LoadBuiltinBytes(filename);
 
     public static string LoadFile(string filename)
     {
@@ -45,16 +45,11 @@ public static class FileUtils
 
     public static string LoadBundleText(string filename)
     {
-        var resource = ResourceManager.GetResourceSync(GetFilename(filename, '/'), typeof(string), true);
+        var resource = ResourceManager.GetResourceSync(GetFilename(filename, '/'), typeof(Platform.Assets.TextAsset), true);
         if (resource == null) return "";
         try
         {
-            return resource.Asset switch
-            {
-                string text => text,
-                byte[] bytes => Encoding.UTF8.GetString(bytes),
-                _ => "",
-            };
+            return (resource.Object as Platform.Assets.TextAsset)?.Text ?? "";
         }
         finally
         {
@@ -64,16 +59,11 @@ public static class FileUtils
 
     public static byte[]? LoadBundleBytes(string filename)
     {
-        var resource = ResourceManager.GetResourceSync(GetFilename(filename, '/'), typeof(byte[]), true);
+        var resource = ResourceManager.GetResourceSync(GetFilename(filename, '/'), typeof(Platform.Assets.TextAsset), true);
         if (resource == null) return null;
         try
         {
-            return resource.Asset switch
-            {
-                byte[] bytes => bytes,
-                string text => Utf8NoBom.GetBytes(text),
-                _ => null,
-            };
+            return (resource.Object as Platform.Assets.TextAsset)?.Bytes;
         }
         finally
         {

@@ -1,10 +1,11 @@
+using Platform.Assets;
 using Platform.Drawing;
 using Platform.Runtime;
 
 namespace Platform.Hosting;
 
 /// <summary>
-/// One frame, in order: clocks, input, main-thread queue, fixed steps, updates, delayed calls and tasks, late updates,
+/// One frame, in order: clocks, input, main-thread queue, finished asset loads, fixed steps, updates, delayed calls and tasks, late updates,
 /// entity world, collision, end-of-frame tasks, deferred destroys and scene loads, draw.
 /// </summary>
 public sealed class FrameLoop
@@ -22,6 +23,9 @@ public sealed class FrameLoop
         m_LastNow = Time.Source.Now;
         m_SourceVersion = Time.SourceVersion;
     }
+
+    /// <summary>The host's built-in resources; their asynchronous loads complete here, before the updates.</summary>
+    public AssetStore? Assets { get; set; }
 
     /// <summary>The host reads its input devices here.</summary>
     public Action? InputStep { get; set; }
@@ -41,6 +45,7 @@ public sealed class FrameLoop
         Overlay.BeginFrame();
         InputStep?.Invoke();
         MainThread.RunPending();
+        Assets?.Tick();
 
         Engine.FlushStarts();
         RunFixedSteps();
