@@ -6,23 +6,20 @@ namespace Platform.Tests.Assets;
 
 public sealed class AssetStoreTests : RuntimeTestBase
 {
-    private readonly string m_Root = Directory.CreateTempSubdirectory("assets-").FullName;
+    private readonly TempContent m_Content = new();
     private readonly AssetStore m_Store;
 
-    public AssetStoreTests() => m_Store = new AssetStore(m_Root);
+    public AssetStoreTests() => m_Store = new AssetStore(m_Content.Root);
+
+    private string Root => m_Content.Root;
 
     public override void Dispose()
     {
         base.Dispose();
-        Directory.Delete(m_Root, true);
+        m_Content.Dispose();
     }
 
-    private void Write(string relative, string text)
-    {
-        string file = Path.Combine(m_Root, relative);
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, text);
-    }
+    private void Write(string relative, string text) => m_Content.Write(relative, text);
 
     [Fact]
     public void PathsIgnoreLetterCaseAndTheKindFollowsTheExtension()
@@ -129,7 +126,7 @@ public sealed class AssetStoreTests : RuntimeTestBase
     [Fact]
     public void AMaterialReadsItsPropertiesAndItsTexturesByPath()
     {
-        File.WriteAllBytes(Path.Combine(m_Root, "skin.png"), Png(4, 2));
+        File.WriteAllBytes(Path.Combine(Root, "skin.png"), Png(4, 2));
         Write("Fish.material", """
             { "shader": "Fish/Lit", "renderQueue": 2450, "floats": { "_Gloss": 0.5 }, "colors": { "_Color": [1, 0.5, 0, 1] },
               "textures": { "_MainTex": "skin" }, "keywords": ["HIT_FLASH"] }
@@ -153,10 +150,10 @@ public sealed class AssetStoreTests : RuntimeTestBase
     [Fact]
     public void ImagesAndClipsAreCheckedByTheirHeaders()
     {
-        File.WriteAllBytes(Path.Combine(m_Root, "icon.png"), Png(16, 8));
-        File.WriteAllBytes(Path.Combine(m_Root, "fake.png"), "GIF89a not a png at all"u8.ToArray());
-        File.WriteAllBytes(Path.Combine(m_Root, "hit.wav"), [.. "RIFF"u8, 0, 0, 0, 0, .. "WAVE"u8]);
-        File.WriteAllBytes(Path.Combine(m_Root, "sea.ogg"), "OggS...."u8.ToArray());
+        File.WriteAllBytes(Path.Combine(Root, "icon.png"), Png(16, 8));
+        File.WriteAllBytes(Path.Combine(Root, "fake.png"), "GIF89a not a png at all"u8.ToArray());
+        File.WriteAllBytes(Path.Combine(Root, "hit.wav"), [.. "RIFF"u8, 0, 0, 0, 0, .. "WAVE"u8]);
+        File.WriteAllBytes(Path.Combine(Root, "sea.ogg"), "OggS...."u8.ToArray());
 
         var icon = m_Store.Load<ImageAsset>("icon")!;
         Assert.Equal((16, 8), (icon.Width, icon.Height));

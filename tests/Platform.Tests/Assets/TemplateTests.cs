@@ -18,13 +18,13 @@ public sealed class TemplateTests : RuntimeTestBase
             Woken.Add(Name + " sees " + string.Join(",", Transform.Root.SceneObject.GetComponentInChildrenNames()));
     }
 
-    private readonly string m_Root = Directory.CreateTempSubdirectory("templates-").FullName;
+    private readonly TempContent m_Content = new();
     private readonly AssetStore m_Store;
     private readonly CapturedConsole m_Console = new();
 
     public TemplateTests()
     {
-        m_Store = new AssetStore(m_Root);
+        m_Store = new AssetStore(m_Content.Root);
         ComponentRegistry.Register<Fin>("Fin");
         Fin.Woken.Clear();
     }
@@ -33,15 +33,10 @@ public sealed class TemplateTests : RuntimeTestBase
     {
         m_Console.Dispose();
         base.Dispose();
-        Directory.Delete(m_Root, true);
+        m_Content.Dispose();
     }
 
-    private void Write(string relative, string text)
-    {
-        string file = Path.Combine(m_Root, relative);
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, text);
-    }
+    private void Write(string relative, string text) => m_Content.Write(relative, text);
 
     private const string Mesh = """{ "meshes": [ { "positions": [0,0,0], "normals": [0,1,0], "indices": [] } ] }""";
 
