@@ -10,9 +10,9 @@ public sealed class TemplateTests : RuntimeTestBase
     {
         public static readonly List<string> Woken = new();
 
-        [SceneField("speed")] public float Speed;
+        [SceneField("speed")] public float Speed = 0f;
         [SceneField("tags")] public List<string> Tags = new();
-        [SceneField("mesh")] public MeshAsset? Mesh;
+        [SceneField("mesh")] public MeshAsset? Mesh = null;
 
         protected internal override void Awake() =>
             Woken.Add(Name + " sees " + string.Join(",", Transform.Root.SceneObject.GetComponentInChildrenNames()));
