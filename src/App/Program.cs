@@ -45,7 +45,9 @@ public static class Program
         QKg.BootWiring.Install();
         if (options.CacheFolder != null) QKg.SystemConfig.OverrideCacheRoot(options.CacheFolder);
         Application.PersistentDataPath = Path.GetFullPath(QKg.SystemConfig.PersistentDataFolder);
-        QKg.BuiltinTextLoader.Root = Application.ContentPath;
+        // The host owns the built-in resources; the game's resource service reads through the same store.
+        var assets = new Platform.Assets.AssetStore(Application.ContentPath);
+        QKg.ResourceManager.Store = assets;
         SceneComponents.Register();
 
         string scene = options.SceneName ?? BootScene;
@@ -66,7 +68,7 @@ public static class Program
         int frames;
         if (options.Headless)
         {
-            var host = new HeadlessHost();
+            var host = new HeadlessHost(assets: assets);
             frames = host.Run(options.Frames ?? int.MaxValue);
             host.Loop.Quit();
         }
@@ -79,6 +81,7 @@ public static class Program
                 LatinFontPath = Path.Combine(Application.ContentPath, "Fonts", "DejaVuSans-Latin.ttf"),
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
+                Assets = assets,
             });
             try { host.Run(); }
             catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)

@@ -30,5 +30,6 @@ public static class SceneComponents
         ComponentRegistry.Register<LoginComponent>("LoginComponent");
         ComponentRegistry.Register<WechatComponent>("WechatComponent");
         ComponentRegistry.Register<PurchaseManager>("PurchaseManager");
+        ComponentRegistry.Register<LoadSingleAsset>("LoadSingleAsset");
     }
 }

@@ -21,7 +21,14 @@ public sealed class RaylibHost
     private int m_AppliedFps = int.MinValue;
     private int m_MaxTexture;
 
-    public RaylibHost(RaylibHostOptions options) => m_Options = options ?? throw new ArgumentNullException(nameof(options));
+    public RaylibHost(RaylibHostOptions options)
+    {
+        m_Options = options ?? throw new ArgumentNullException(nameof(options));
+        Assets = options.Assets ?? new Platform.Assets.AssetStore(Application.ContentPath);
+    }
+
+    /// <summary>The built-in resources this host steps.</summary>
+    public Platform.Assets.AssetStore Assets { get; }
 
     /// <summary>Frames run by the last <see cref="Run"/>.</summary>
     public int FramesRun { get; private set; }
@@ -39,7 +46,7 @@ public sealed class RaylibHost
         try
         {
             m_Text = new TextRenderer(m_Options.LatinFontPath, m_Options.FontPath);
-            m_Loop = new FrameLoop { InputStep = ReadInput, DrawStep = Draw };
+            m_Loop = new FrameLoop { InputStep = ReadInput, DrawStep = Draw, Assets = Assets };
             UpdateTarget();
             beforeFirstFrame?.Invoke();
             FramesRun = 0;

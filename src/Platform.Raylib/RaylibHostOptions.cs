@@ -16,4 +16,6 @@ public sealed class RaylibHostOptions
     public int? MaxFrames { get; set; }
     /// <summary>Where to write a PNG of the last frame, or none.</summary>
     public string? ScreenshotPath { get; set; }
+    /// <summary>The built-in resources the host steps each frame; none makes one on the content folder.</summary>
+    public Platform.Assets.AssetStore? Assets { get; set; }
 }

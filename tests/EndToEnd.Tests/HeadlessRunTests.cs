@@ -143,7 +143,7 @@ public sealed class HeadlessRunTests
 
             string log = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(cache, "QKg", "Log"))));
             Assert.Contains("[Info]ToolDriver.Awake(): ---------------Tool Start!---------------", log);
-            Assert.Contains("ResourceFactory release interval: 10, release delay: 30", log);
+            Assert.Contains("ResourceFactory Initialize: interval=300 releaseDelay=60", log);
             // "ToolGo" comes 10 s of fixed steps after the start-up; its formation player subscribes to the perform events.
             Assert.Contains("--> PerformEvent.ChangeArea", log);
             Assert.DoesNotContain("-----Game Start( ", log);

@@ -26,6 +26,7 @@ public sealed class LayerArrowsTests
     [
         ["src/Platform/Drawing"],
         ["src/Platform/Runtime"],
+        ["src/Platform/Assets"],
         ["src/Platform/Host"],
         ["src/Platform/Store"],
         ["src/Platform/Hosting"],

@@ -1,47 +1,25 @@
-using System.Text;
+using Platform.Assets;
 
 namespace QKg;
 
 /// <summary>The packaged files as the resource layer holds them: built-in content and the loaded bundles.</summary>
 public sealed class PackagedResourceFiles : IPackagedFiles
 {
-    private static readonly UTF8Encoding Utf8NoBom = new(false);
+    public string? LoadBuiltinText(string filename) => ResourceManager.LoadBuiltinText(filename);
 
-    public string? LoadBuiltinText(string filename) => BuiltinTextLoader.LoadText(filename);
+    public byte[]? LoadBuiltinBytes(string filename) => ResourceManager.LoadBuiltinBytes(filename);
 
-    public byte[]? LoadBuiltinBytes(string filename) => BuiltinTextLoader.LoadBytes(filename);
+    public string LoadBundleText(string name) => LoadBundleAsset(name)?.Text ?? "";
 
-    public string LoadBundleText(string name)
+    public byte[]? LoadBundleBytes(string name) => LoadBundleAsset(name)?.Bytes;
+
+    private static TextAsset? LoadBundleAsset(string name)
     {
-        var resource = ResourceManager.GetResourceSync(name, typeof(string), true);
-        if (resource == null) return "";
-        try
-        {
-            return resource.Asset switch
-            {
-                string text => text,
-                byte[] bytes => Encoding.UTF8.GetString(bytes),
-                _ => "",
-            };
-        }
-        finally
-        {
-            resource.Unload();
-        }
-    }
-
-    public byte[]? LoadBundleBytes(string name)
-    {
-        var resource = ResourceManager.GetResourceSync(name, typeof(byte[]), true);
+        var resource = ResourceManager.GetResourceSync(name, typeof(TextAsset), true);
         if (resource == null) return null;
         try
         {
-            return resource.Asset switch
-            {
-                byte[] bytes => bytes,
-                string text => Utf8NoBom.GetBytes(text),
-                _ => null,
-            };
+            return resource.Object as TextAsset;
         }
         finally
         {

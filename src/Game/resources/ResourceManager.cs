@@ -1,23 +1,207 @@
+using System.Xml.Linq;
+using Platform.Assets;
+using Platform.Runtime;
+
 namespace QKg;
 
-/// <summary>Configuration-text lookup and synchronous asset loads (the part the core services use).</summary>
+/// <summary>
+/// The resource service behind the asset loaders: the name index (file name → built-in path), the bundle manifest,
+/// the counted local assets, configuration texts, and every load and release by name forwarded to the factory.
+/// </summary>
 public static class ResourceManager
 {
-    private static BundleManifest? ms_Manifest;
+    public const string ms_VersionName = "ResourceVersion";
+    public const string ms_NoPathName = "ResourceInfo";
+    public const string ms_Extension = ".xml";
 
-    public static BundleManifest? Manifest => ms_Manifest;
+    private static readonly Dictionary<string, string> ms_ResourcePath = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, ResourceRealSync> ms_LocalResources = new(StringComparer.Ordinal);
+    private static BundleManifest? ms_ABManifest;
+    private static readonly HashSet<string> ms_NoReleases = new(StringComparer.Ordinal);
+    private static readonly string[] ms_Filter =
+    [
+        "__", ".meta", ".cs", ".shader", ".fbx", ".mask", ".bat", ".mat", ".physicMaterial", ".shadervariants", ".mixer",
+        ".controller", ".overrideController", ".anim",
+    ];
+    private static readonly string[] ms_ExportTypes = [".xml", ".json"];
+    private static readonly string[] ms_PackedTypes =
+    [
+        SystemConfig.DATA_TEMPLATE_EXTENSION, ".fbx", ".controller", ".png", ".exr", ".tga", ".tif", ".asset", ".jpg", ".jpeg", ".psd",
+        ".mp3", ".wav", ".mat", SystemConfig.SCENE_EXTENSION, ".anim", ".shader", ".ttf", ".bytes",
+    ];
+
+    private static AssetStore? ms_Store;
+
+    /// <summary>The built-in resources: the host's store; one on the content folder until a host sets its own.</summary>
+    public static AssetStore Store
+    {
+        get => ms_Store ??= new AssetStore(Application.ContentPath);
+        set => ms_Store = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public static BundleManifest? Manifest => ms_ABManifest;
+
+    /// <summary>Counts fills of the name index, so a handle whose name was missing can look again after a new fill.</summary>
+    public static int IndexVersion { get; private set; }
+
+    public static int IndexCount => ms_ResourcePath.Count;
+
+    public static int LocalCount => ms_LocalResources.Count;
 
     public static void Initialize()
     {
     }
 
-    /// <summary>Reads the bundle manifest (cache copy, else the built-in bundle text), then reports progress(1, 1).</summary>
+    public static void Exit()
+    {
+    }
+
+    public static string GetResourceVersionFilename() => ms_VersionName + SystemConfig.DATA_TEXT_EXTENSION;
+
+    /// <summary>Reads the name index: the cache copy when present (a corrupt one gives way to the built-in copy), else the built-in one.</summary>
+    public static void LoadPathFile()
+    {
+        LogManager.Info("-----ResourceManager load path files-----");
+        ms_ResourcePath.Clear();
+        string cache = SystemConfig.CacheFolder + ms_NoPathName + ms_Extension;
+        if (File.Exists(cache))
+        {
+            if (FileUtils.TryLoadFile(cache, out string text) && FillPathFile(text)) return;
+            LogManager.FormatError("ResourceManager name index( {0} ) is corrupt, the built-in index is used.", cache);
+            ms_ResourcePath.Clear();
+        }
+        if (!FillPathFile(FileUtils.LoadResource(SystemConfig.RESOURCES_CONFIG_FOLDER + ms_NoPathName)))
+        {
+            LogManager.Error("ResourceManager built-in name index is corrupt.");
+            ms_ResourcePath.Clear();
+            IndexVersion++;
+        }
+    }
+
+    /// <summary>
+    /// Adds the key/value pairs of index text (root children taken two by two). False, with the index left as it was
+    /// before, when the text does not parse, a key repeats or the last key has no value; an entry whose path would
+    /// leave the content folder is refused on its own. Empty text changes nothing.
+    /// </summary>
+    public static bool FillPathFile(string? content)
+    {
+        if (string.IsNullOrEmpty(content)) return true;
+        var root = XmlParser.LoadXmlBySecurity(content);
+        if (root == null) return false;
+        var children = root.Elements().ToList();
+        if (children.Count % 2 != 0)
+        {
+            LogManager.FormatError("ResourceManager name index has an unpaired last element( {0} ).", children[^1].Value);
+            return false;
+        }
+        var entries = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (int i = 0; i < children.Count; i += 2)
+        {
+            string key = children[i].Value;
+            string value = children[i + 1].Value;
+            if (!entries.TryAdd(key, value))
+            {
+                LogManager.FormatError("ResourceManager name index repeats the name( {0} ).", key);
+                return false;
+            }
+        }
+        foreach (var (key, value) in entries)
+        {
+            if (!AssetStore.IsSafePath(value))
+            {
+                LogManager.FormatError("ResourceManager name index refused( {0} => {1} ): the path leaves the resources.", key, value);
+                continue;
+            }
+            ms_ResourcePath[key] = value;
+        }
+        IndexVersion++;
+        return true;
+    }
+
+    /// <summary>Writes the built-in name index for the content folder ("Config/ResourceInfo.xml"); authoring time only.</summary>
+    public static void BuildPathFile()
+    {
+        string root = Store.Root.Replace('\\', '/');
+        string text = BuildPathText([root]);
+        XmlParser.SaveText(FileUtils.PathCombine(root, SystemConfig.RESOURCES_CONFIG_FOLDER + ms_NoPathName + ms_Extension), text);
+    }
+
+    /// <summary>The name index text for the given source folders, first folder first; the first file of a name wins.</summary>
+    public static string BuildPathText(IReadOnlyList<string> roots)
+    {
+        LogManager.FormatInfo("-----ResourceManager build path folder ( {0} )-----", string.Join(" ) and ( ", roots));
+        var index = new List<(string Key, string Value)>();
+        var known = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var root in roots)
+        {
+            string lowerRoot = root.Replace('\\', '/').TrimEnd('/').ToLowerInvariant() + "/";
+            Walk(root, lowerRoot, index, known);
+        }
+        var xml = new XElement("root");
+        foreach (var (key, value) in index)
+        {
+            xml.Add(new XElement("k", key));
+            xml.Add(new XElement("v", value));
+        }
+        return XmlParser.ToText(xml);
+    }
+
+    private static void Walk(string folder, string lowerRoot, List<(string, string)> index, Dictionary<string, string> known)
+    {
+        try
+        {
+            var dirs = Directory.GetDirectories(folder);
+            Array.Sort(dirs, StringComparer.Ordinal);
+            foreach (var dir in dirs)
+                if (!Path.GetFileName(dir).StartsWith('.')) Walk(dir, lowerRoot, index, known);
+            var files = Directory.GetFiles(folder);
+            Array.Sort(files, StringComparer.Ordinal);
+            foreach (var file in files)
+            {
+                string name = Path.GetFileName(file).ToLowerInvariant();
+                string full = file.Replace('\\', '/').ToLowerInvariant();
+                if (!IsIndexed(name, full)) continue;
+                string relative = FileUtils.GetFilePathWithoutExtension(full.StartsWith(lowerRoot, StringComparison.Ordinal) ? full[lowerRoot.Length..] : full);
+                if (known.TryGetValue(name, out var first))
+                {
+                    LogManager.Warning("资源管理器 => [ 重复命名资源! ]:\n[ 资源1 ]: " + name + " [ 全路径 ]: " + full + "\n[ 资源2 ]: " + first);
+                    continue;
+                }
+                known[name] = relative;
+                index.Add((name, relative));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LogManager.FormatError("Get file info throw exception in the directory={0}, message={1}", folder, e.Message);
+        }
+    }
+
+    // Only files the store can read are assets; the engine filter list still applies.
+    private static bool IsIndexed(string name, string full)
+    {
+        if (string.Equals(FileUtils.GetFilePathWithoutExtension(name), ms_NoPathName, StringComparison.OrdinalIgnoreCase)) return false;
+        foreach (var end in ms_Filter)
+            if (full.EndsWith(end, StringComparison.OrdinalIgnoreCase)) return false;
+        return AssetStore.IsAssetFile(name);
+    }
+
+    /// <summary>Reads the bundle manifest (cache copy first), initialises the active loader, then schedules the callback and reports (1, 1).</summary>
     public static void LoadManifest(Action? callback, Action<int, int>? progress)
     {
         string cached = SystemConfig.CacheFolder + SystemConfig.MANIFEST_FILENAME + SystemConfig.DATA_BINARY_EXTENSION;
-        byte[]? bytes = File.Exists(cached) ? FileUtils.LoadByteFile(cached) : FileUtils.LoadBundleBytes(SystemConfig.ManifestBinary);
-        ms_Manifest = BinaryParser.LoadManifestByMemory(bytes);
-        if (ms_Manifest == null) LogManager.FormatError("ResourceManager LoadManifest Failure: {0}", cached);
+        if (File.Exists(cached))
+        {
+            LogManager.FormatInfo("ResourceManager load cache manifest file( {0} )", cached);
+            ms_ABManifest = BinaryParser.LoadManifestByMemory(FileUtils.LoadByteFile(cached));
+        }
+        else
+        {
+            LogManager.FormatInfo("ResourceManager load bundle manifest file( {0} -> {1} )", SystemConfig.MANIFEST_FILENAME, SystemConfig.ManifestBinary);
+            ms_ABManifest = BinaryParser.LoadManifestByMemory(FileUtils.LoadBundleBytes(SystemConfig.ManifestBinary));
+        }
+        if (ms_ABManifest == null) LogManager.FormatError("ResourceManager LoadManifest Failure: {0}", SystemConfig.ManifestBinary);
+        AssetCacheManager.AssetLoader?.Initialize();
         Driver.Invoke(callback);
         progress?.Invoke(1, 1);
     }
@@ -37,32 +221,253 @@ public static class ResourceManager
         return FileUtils.LoadResource(SystemConfig.RESOURCES_CONFIG_FOLDER + configFilename);
     }
 
-    /// <summary>
-    /// One asset by name. With bundles allowed the name is a file name: no bundle is loaded in this build, so with the
-    /// built-in loader active it is looked up among the built-in resources by file name; with the bundle loader it is
-    /// missing. Before any loader exists the release-mode switch decides.
-    /// </summary>
-    public static Resource? GetResourceSync(string name, Type type, bool autoBundle)
+    /// <summary>The built-in path (or, with <paramref name="isBundle"/>, the path inside its bundle) of an asset name; letter case ignored.</summary>
+    public static string? GetRelativePath(string? name, bool isBundle)
     {
-        if (string.IsNullOrEmpty(name)) return null;
-        string? text;
-        if (autoBundle)
-        {
-            if (UsesBundles()) return null;
-            text = BuiltinTextLoader.LoadTextByFileName(AssetCacheManager.StripFolders(name));
-        }
-        else
-        {
-            text = BuiltinTextLoader.LoadText(name);
-        }
-        return text == null ? null : new Resource(name, type == typeof(byte[]) ? System.Text.Encoding.UTF8.GetBytes(text) : text);
+        if (string.IsNullOrEmpty(name)) return name;
+        string lower = name.ToLowerInvariant();
+        string? path = isBundle ? ms_ABManifest?.m_KeyToPath.GetValueOrDefault(lower) : ms_ResourcePath.GetValueOrDefault(lower);
+        if (path == null && !SystemSwitch.BundleOrResourceMode)
+            LogManager.FormatWarning(isBundle ? "Bundle( {0} ) is no relative path information..." : "Resource( {0} ) is no relative path information...", lower);
+        return path;
     }
 
-    // The tool scene keeps the built-in loader even in release mode, so the active loader wins over the switch.
-    private static bool UsesBundles() => AssetCacheManager.ActiveLoader switch
+    public static string? GetBundlePath(string? name)
     {
-        AssetBundlesLoader => true,
-        null => SystemSwitch.ReleaseMode,
-        _ => false,
+        if (string.IsNullOrEmpty(name) || ms_ABManifest == null) return null;
+        return ms_ABManifest.m_KeyToBundle.GetValueOrDefault(name.ToLowerInvariant());
+    }
+
+    public static string? GetManifestResourceToBundle(string? resName)
+    {
+        if (string.IsNullOrEmpty(resName) || ms_ABManifest == null) return null;
+        return ms_ABManifest.m_PathToBundle.GetValueOrDefault(resName);
+    }
+
+    /// <summary>The file of a bundle: the cache folder's copy, else the package's stored copy; none when neither exists.</summary>
+    public static string? FindBundleFilename(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        string cached = FileUtils.PathCombine(SystemConfig.CacheFolder, name);
+        if (cached.Length == 0) return null;
+        if (File.Exists(cached)) return cached;
+        return StreamAssetsUtils.FileExists(name) ? FileUtils.PathCombine(SystemConfig.BundleFolder, name) : null;
+    }
+
+    private static ResourceFactory? Factory
+    {
+        get
+        {
+            var factory = ResourceFactory.Instance;
+            if (factory == null) LogManager.Error("ResourceManager has no resource factory.");
+            return factory;
+        }
+    }
+
+    public static Resource? GetResourceSync(string name, Type type, bool autoBundle) => Factory?.LoadImpl(name, type, true, true, autoBundle);
+
+    public static Resource? GetResourceSync(string name, bool autoBundle) => Factory?.LoadSingleSync(name, autoBundle);
+
+    public static Resource? GetResourceSync<T>(string name, bool autoBundle) => Factory?.LoadSingleSync<T>(name, autoBundle);
+
+    public static Resource? GetResourceAsync(string name, Type type, AssetLoaded? loaded, bool autoBundle) => Factory?.LoadSingleAsync(name, type, loaded, autoBundle);
+
+    public static Resource? GetResourceAsync(string name, AssetLoaded? loaded, bool autoBundle) => Factory?.LoadSingleAsync(name, loaded, autoBundle);
+
+    public static Resource? GetResourceAsync<T>(string name, AssetLoaded<T>? loaded, bool autoBundle) where T : class => Factory?.LoadSingleAsync(name, loaded, autoBundle);
+
+    public static Resource? GetResourceAllSync(string name, Type type, bool autoBundle) => Factory?.LoadImpl(name, type, true, false, autoBundle);
+
+    public static Resource? GetResourceAllSync(string name, bool autoBundle) => Factory?.LoadAllSync(name, autoBundle);
+
+    public static Resource? GetResourceAllSync<T>(string name, bool autoBundle) => Factory?.LoadAllSync<T>(name, autoBundle);
+
+    public static Resource? GetResourceAllAsync(string name, Type type, AssetAllLoaded? loaded, bool autoBundle) => Factory?.LoadAllAsync(name, type, loaded, autoBundle);
+
+    public static Resource? GetResourceAllAsync(string name, AssetAllLoaded? loaded, bool autoBundle) => Factory?.LoadAllAsync(name, loaded, autoBundle);
+
+    public static Resource? GetResourceAllAsync<T>(string name, AssetAllLoaded? loaded, bool autoBundle) => Factory?.LoadAllAsync<T>(name, loaded, autoBundle);
+
+    public static void UnloadAsset(string name)
+    {
+        if (!string.IsNullOrEmpty(name)) Factory?.Unload(name);
+    }
+
+    public static void ReleaseAsset(string name, bool immediate)
+    {
+        if (string.IsNullOrEmpty(name)) return;
+        if (immediate) Factory?.ImmediateRelease(name);
+        else Factory?.Unload(name);
+    }
+
+    public static object? LoadLocalAsset(string path)
+    {
+        if (string.IsNullOrEmpty(path))
+        {
+            LogManager.Error("Load local asset name is null.");
+            return null;
+        }
+        var record = LocalRecord(path);
+        record.AddReferenceCount();
+        return record.Object;
+    }
+
+    public static T? LoadLocalAsset<T>(string path) where T : class => LoadLocalAsset(path) as T;
+
+    public static object[]? LoadLocalAssetAll(string path)
+    {
+        if (string.IsNullOrEmpty(path))
+        {
+            LogManager.Error("Load local assetAll name is null.");
+            return null;
+        }
+        var record = LocalRecord(path);
+        record.AddReferenceCount();
+        return record.ObjectAll;
+    }
+
+    public static object? LoadLocalInstance(string path)
+    {
+        var asset = LoadLocalAsset(path);
+        return asset == null ? null : Instantiate(asset);
+    }
+
+    public static T? LoadLocalInstance<T>(string path) where T : class => LoadLocalInstance(path) as T;
+
+    public static void ReleaseLocalAsset(string path)
+    {
+        if (string.IsNullOrEmpty(path))
+        {
+            LogManager.Error("Release local asset name is null.");
+            return;
+        }
+        if (ms_LocalResources.TryGetValue(path, out var record)) record.SubReferenceCount();
+    }
+
+    public static void RemoveLocalResource(string name)
+    {
+        if (name != null) ms_LocalResources.Remove(name);
+    }
+
+    private static ResourceRealSync LocalRecord(string path)
+    {
+        if (!ms_LocalResources.TryGetValue(path, out var record))
+            ms_LocalResources[path] = record = new ResourceRealSync { Path = path };
+        return record;
+    }
+
+    /// <summary>
+    /// Frees one asset object and clears the reference: a scene object or component is only forgotten (the scene owns
+    /// it); any other asset is unloaded from the store (a material copy with it).
+    /// </summary>
+    public static void ReleaseAsset(ref object? obj)
+    {
+        if (obj == null) return;
+        if (obj is Asset asset) Store.Unload(asset);
+        obj = null;
+    }
+
+    public static void ReleaseAsset(object? obj) => ReleaseAsset(ref obj);
+
+    /// <summary>Unloads every built-in asset nothing refers to any more.</summary>
+    public static void ReleaseUnusedAssets() => Store.UnloadUnused();
+
+    public static SceneObject? CastToSceneObject(object? obj) => obj as SceneObject;
+
+    public static Component? GetObjectComponent(object? obj, Type type)
+    {
+        if (obj is not SceneObject so || type == null) return null;
+        foreach (var c in so.Components)
+            if (type.IsInstanceOfType(c) && !c.IsDestroyed) return c;
+        return null;
+    }
+
+    public static void AddNoReleaseResource(string name)
+    {
+        if (!string.IsNullOrEmpty(name)) ms_NoReleases.Add(name);
+    }
+
+    public static bool IsNoRelease(string name) => name != null && ms_NoReleases.Contains(name);
+
+    public static bool IsExport(string name) => HasTypeOf(name, ms_ExportTypes);
+
+    public static bool IsPacked(string name) => HasTypeOf(name, ms_PackedTypes);
+
+    public static string PackedSuffix(string name) => IsPacked(name) ? name + SystemConfig.BUNDLE_EXTENSION : name;
+
+    private static bool HasTypeOf(string name, string[] types)
+    {
+        int dot = name?.LastIndexOf('.') ?? -1;
+        if (dot < 0) return false;
+        return Array.IndexOf(types, name![dot..].ToLowerInvariant()) >= 0;
+    }
+
+    /// <summary>The store kind for a requested type: a scene object (or a component on one) comes from a template, text from a text asset.</summary>
+    internal static Type? StoreKind(Type? type)
+    {
+        if (type == null || type == typeof(object)) return null;
+        if (type == typeof(SceneObject) || typeof(Component).IsAssignableFrom(type)) return typeof(Template);
+        if (type == typeof(string) || type == typeof(byte[])) return typeof(TextAsset);
+        return typeof(Asset).IsAssignableFrom(type) ? type : null;
+    }
+
+    /// <summary>One built-in asset by path; none when the path is empty or nothing loads.</summary>
+    internal static object? LoadBuiltin(string? path, Type type)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        try { return Store.Load(path, StoreKind(type)); }
+        catch (Exception e)
+        {
+            LogManager.Except(e, path);
+            return null;
+        }
+    }
+
+    internal static object[]? LoadBuiltinAll(string? path)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        try { return Store.LoadAll(path); }
+        catch (Exception e)
+        {
+            LogManager.Except(e, path);
+            return null;
+        }
+    }
+
+    internal static AssetRequest? LoadBuiltinAsync(string? path, Type type) =>
+        string.IsNullOrEmpty(path) ? null : Store.LoadAsync(path, StoreKind(type));
+
+    /// <summary>The text of a built-in text asset, "" when there is none.</summary>
+    internal static string LoadBuiltinText(string? path) => (LoadBuiltin(path, typeof(TextAsset)) as TextAsset)?.Text ?? "";
+
+    internal static byte[]? LoadBuiltinBytes(string? path) => (LoadBuiltin(path, typeof(TextAsset)) as TextAsset)?.Bytes;
+
+    /// <summary>
+    /// A copy of an asset placed in the scene: a template gives a new scene-object tree, a material a run-time copy;
+    /// a scene object or component is copied as itself is not supported and gives none.
+    /// </summary>
+    public static object? Instantiate(object? asset) => asset switch
+    {
+        Template t => t.Instantiate(),
+        MaterialAsset m => m.Clone(),
+        _ => null,
     };
+
+    /// <summary>The instance id of a copy; −1 for none.</summary>
+    internal static int InstanceIdOf(object? copy) => copy switch
+    {
+        SceneObject so => so.InstanceId,
+        Component c => c.SceneObject.InstanceId,
+        Asset a => a.InstanceId,
+        _ => -1,
+    };
+
+    internal static void ResetForTests()
+    {
+        ms_ResourcePath.Clear();
+        ms_LocalResources.Clear();
+        ms_ABManifest = null;
+        ms_NoReleases.Clear();
+        IndexVersion++;
+    }
 }

@@ -1,3 +1,4 @@
+using Platform.Assets;
 using Platform.Drawing;
 using Platform.Runtime;
 
@@ -21,6 +22,9 @@ public sealed class FrameLoop
     }
 
     private readonly Action?[] m_HostSteps = new Action?[Enum.GetValues<FramePhase>().Length];
+
+    /// <summary>The host's built-in resources; their asynchronous loads complete at their place, before the updates.</summary>
+    public AssetStore? Assets { get; set; }
 
     /// <summary>The host reads its input devices here.</summary>
     public Action? InputStep { get => Step(FramePhase.Input); set => SetStep(FramePhase.Input, value); }
@@ -57,6 +61,7 @@ public sealed class FrameLoop
             case FramePhase.Clocks: AdvanceClocks(); break;
             case FramePhase.OverlayBegin: Overlay.BeginFrame(); break;
             case FramePhase.MainThreadQueue: MainThread.RunPending(); break;
+            case FramePhase.AssetLoads: Assets?.Tick(); break;
             case FramePhase.StartsBeforeFixedSteps:
             case FramePhase.StartsBeforeUpdates: Engine.FlushStarts(); break;
             case FramePhase.FixedSteps: RunFixedSteps(); break;

@@ -12,6 +12,7 @@ public static class FrameOrder
         FramePhase.OverlayBegin,
         FramePhase.Input,
         FramePhase.MainThreadQueue,
+        FramePhase.AssetLoads,
         FramePhase.StartsBeforeFixedSteps,
         FramePhase.FixedSteps,
         FramePhase.StartsBeforeUpdates,

@@ -7,6 +7,7 @@ public enum FramePhase
     OverlayBegin,
     Input,
     MainThreadQueue,
+    AssetLoads,
     StartsBeforeFixedSteps,
     FixedSteps,
     StartsBeforeUpdates,

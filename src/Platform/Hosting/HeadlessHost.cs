@@ -1,3 +1,4 @@
+using Platform.Assets;
 using Platform.Runtime;
 
 namespace Platform.Hosting;
@@ -5,13 +6,18 @@ namespace Platform.Hosting;
 /// <summary>Runs frames without a window as fast as it can, stepping a manual clock by a fixed frame time.</summary>
 public sealed class HeadlessHost
 {
-    public HeadlessHost(double frameTime = 1.0 / 30.0)
+    /// <summary>A host on the manual clock; its asset store reads <paramref name="assets"/>, or the content folder when none.</summary>
+    public HeadlessHost(double frameTime = 1.0 / 30.0, AssetStore? assets = null)
     {
         if (!(frameTime > 0)) throw new ArgumentOutOfRangeException(nameof(frameTime), frameTime, "The frame time must be positive.");
         FrameTime = frameTime;
         Time.Source = Clock;
-        Loop = new FrameLoop();
+        Assets = assets ?? new AssetStore(Application.ContentPath);
+        Loop = new FrameLoop { Assets = Assets };
     }
+
+    /// <summary>The built-in resources this host steps.</summary>
+    public AssetStore Assets { get; }
 
     public double FrameTime { get; set; }
     public ManualTimeSource Clock { get; } = new();

@@ -25,9 +25,35 @@ public static class ComponentRegistry
         lock (s_Lock) return s_Types.ContainsKey(name);
     }
 
-    internal static Type? Lookup(string name)
+    /// <summary>The component type registered under the name, or none.</summary>
+    public static Type? Lookup(string name)
     {
         lock (s_Lock) return s_Types.TryGetValue(name, out var t) ? t : null;
+    }
+
+    /// <summary>The member a scene or template file sets under the key, or none when the type has no such scene field.</summary>
+    public static MemberInfo? FindSceneField(Type type, string name) => FindField(type, name);
+
+    /// <summary>The declared type of a field or property.</summary>
+    public static Type MemberType(MemberInfo member) => member switch
+    {
+        FieldInfo f => f.FieldType,
+        PropertyInfo p => p.PropertyType,
+        _ => throw new ArgumentException("Not a field or property: " + member.Name, nameof(member)),
+    };
+
+    /// <summary>Writes one scene field of a component.</summary>
+    public static void SetMember(Component component, MemberInfo member, object? value)
+    {
+        switch (member)
+        {
+            case FieldInfo f:
+                f.SetValue(component, value);
+                break;
+            case PropertyInfo p:
+                p.SetValue(component, value);
+                break;
+        }
     }
 
     /// <summary>Sets the members marked <see cref="SceneFieldAttribute"/> from a scene's field object; error text or none.</summary>
@@ -41,15 +67,7 @@ public static class ComponentRegistry
             if (member == null) return $"{type.Name} has no scene field \"{property.Name}\"";
             try
             {
-                switch (member)
-                {
-                    case FieldInfo f:
-                        f.SetValue(component, property.Value.ToObject(f.FieldType));
-                        break;
-                    case PropertyInfo p:
-                        p.SetValue(component, property.Value.ToObject(p.PropertyType));
-                        break;
-                }
+                SetMember(component, member, property.Value.ToObject(MemberType(member)));
             }
             catch (Exception e) when (e is ArgumentException or FormatException or InvalidCastException or OverflowException or Newtonsoft.Json.JsonException)
             {

@@ -139,11 +139,7 @@ public static partial class SceneManager
         var obj = new SceneObject(d.Name!);
         if (parent != null) obj.Transform.SetParent(parent.Transform, false);
         if (d.Position is { } p) obj.Transform.LocalPosition = new Vector3(p[0], p[1], p[2]);
-        if (d.Rotation is { } r)
-        {
-            const float deg = MathF.PI / 180f;
-            obj.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(r[1] * deg, r[0] * deg, r[2] * deg);
-        }
+        if (d.Rotation is { } r) obj.Transform.LocalRotation = Transform.FromEulerDegrees(new Vector3(r[0], r[1], r[2]));
         if (d.Scale is { } s) obj.Transform.LocalScale = new Vector3(s[0], s[1], s[2]);
         if (!d.Active) obj.SetActive(false);
 

@@ -15,6 +15,7 @@ public sealed class SceneObject
     internal SceneObject(string name, Scene scene)
     {
         Name = name ?? throw new ArgumentNullException(nameof(name));
+        InstanceId = InstanceIds.Next();
         Transform = new Transform(this);
         Scene = scene;
         scene.AddRoot(this);
@@ -22,6 +23,9 @@ public sealed class SceneObject
     }
 
     public string Name { get; set; }
+
+    /// <summary>Unique for the run; copies of a template each get their own.</summary>
+    public int InstanceId { get; }
 
     /// <summary>The object's own layer (0 to 31); children keep theirs.</summary>
     public int Layer

@@ -12,6 +12,13 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
+    /// <summary>Euler angles in degrees as scene and template files write them: applied z, then x, then y.</summary>
+    public static Quaternion FromEulerDegrees(Vector3 degrees)
+    {
+        const float deg = MathF.PI / 180f;
+        return Quaternion.CreateFromYawPitchRoll(degrees.Y * deg, degrees.X * deg, degrees.Z * deg);
+    }
+
     public SceneObject SceneObject { get; }
     public Transform? Parent { get; private set; }
     public int ChildCount => m_Children.Count;

@@ -9,6 +9,7 @@ public sealed class FishPerformManagerTests
     {
         var host = new BootTestHost();
         File.WriteAllText(Path.Combine(host.Env.ContentRoot, "Json", "PerformFish.json"), performFish);
+        host.AddResourceCore();
         EventDispatcher.Initialize();
         var perform = new SceneObject("Perform").AddComponent<FishPerformManager>();
         return (host, perform);

@@ -1,3 +1,4 @@
+using Game.Tests.support;
 using System.Numerics;
 using Game.Tests.core;
 using Platform.Runtime;
@@ -7,7 +8,9 @@ namespace Game.Tests.fish;
 
 public sealed class LineManagerTests : IDisposable
 {
-    private readonly CoreTestEnvironment m_Env = new();
+    // Line files are read through the resource core, so each test has a factory and a name index of its own.
+    private readonly ResourceTestBed m_Bed = new();
+    private CoreTestEnvironment m_Env => m_Bed.Host.Env;
     private readonly CapturedConsole m_Log;
 
     public LineManagerTests()
@@ -21,7 +24,7 @@ public sealed class LineManagerTests : IDisposable
     {
         m_Log.Dispose();
         LineManager.ResetForTests();
-        m_Env.Dispose();
+        m_Bed.Dispose();
     }
 
     private sealed class TaskHost : Component
@@ -39,9 +42,7 @@ public sealed class LineManagerTests : IDisposable
     // Written before the first lookup: the content's file-name index is built once per content folder.
     private void WritePackaged(int id, string text)
     {
-        string folder = Path.Combine(m_Env.ContentRoot, "Line");
-        Directory.CreateDirectory(folder);
-        System.IO.File.WriteAllText(Path.Combine(folder, "Line" + id + ".json"), text);
+        m_Bed.Add("Line/Line" + id + ".json", text);
     }
 
     private static void WriteCache(int id, string text)
@@ -190,7 +191,6 @@ public sealed class LineManagerTests : IDisposable
     [Fact]
     public void Preload_ReadsOneListedFilePerFrame_PassesOverABrokenOne_AndFinishes()
     {
-        using var runtime = new HeadlessRuntime();
         WritePackaged(1, File(s_Straight));
         WritePackaged(2, "{ broken");
         WritePackaged(3, File(s_Straight, s_Straight));
@@ -202,7 +202,7 @@ public sealed class LineManagerTests : IDisposable
         LineManager.Initialize(host, (i, n) => progress.Add((Time.FrameCount, i, n)), () => finished.Add(Time.FrameCount));
         long start = Time.FrameCount;
         Assert.Equal(new[] { (start, 1, 3) }, progress);
-        for (int i = 0; i < 4; i++) runtime.Step();
+        for (int i = 0; i < 4; i++) m_Bed.Host.Host.Step();
 
         Assert.Equal(new[] { 1, 2, 3 }, progress.Select(p => p.Index));
         Assert.Equal(3, progress.Select(p => p.Frame).Distinct().Count());
@@ -220,7 +220,6 @@ public sealed class LineManagerTests : IDisposable
     [InlineData("<!DOCTYPE root [ <!ENTITY e \"Line1.json\"> ]><root><l>&e;</l></root>")]
     public void AListWithNothingReadable_FinishesAtOnce_AndLinesStillLoadOnFirstUse(string list)
     {
-        using var runtime = new HeadlessRuntime();
         WritePackaged(1, File(s_Straight));
         if (list.Length == 0) m_Env.RemoveBuiltin("LineInfo.xml");
         else m_Env.SetBuiltin("LineInfo.xml", list);
@@ -238,7 +237,6 @@ public sealed class LineManagerTests : IDisposable
     [Fact]
     public void AListedNameThatIsNoFileName_IsRefused()
     {
-        using var runtime = new HeadlessRuntime();
         m_Env.SetBuiltin("LineInfo.xml", "<root><l>..</l></root>");
 
         LineManager.Initialize(new SceneObject("Lines").AddComponent<TaskHost>(), null, null);

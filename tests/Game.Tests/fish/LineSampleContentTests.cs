@@ -14,20 +14,22 @@ public sealed class LineSampleContentTests : IDisposable
     private static readonly Vector3 s_Camera = new(0, 0, -10);
     private static readonly float s_TanHalf = MathF.Tan(MathF.PI / 6f);
 
-    private readonly CoreTestEnvironment m_Env = new(copyBuiltinContent: false);
-    private readonly CapturedConsole m_Log = new(logLines: true);
+    private readonly BootTestHost m_Host = new();
+    private readonly CapturedConsole m_Log;
 
     public LineSampleContentTests()
     {
+        // The shipped line files, read through the resource core as the game reads them.
+        m_Host.AddResourceCore();
         LineManager.ResetForTests();
-        BuiltinTextLoader.Root = s_Content;
+        m_Log = new CapturedConsole(logLines: true);
     }
 
     public void Dispose()
     {
         m_Log.Dispose();
         LineManager.ResetForTests();
-        m_Env.Dispose();
+        m_Host.Dispose();
     }
 
     private static List<int> ListedIds()

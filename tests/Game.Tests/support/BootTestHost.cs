@@ -30,7 +30,7 @@ public sealed class BootTestHost : IDisposable
 
         Engine.Reset();
         ResetGameStatics();
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(assets: Env.Store);
         TimerManager.RealTimeSource = null;
 
         m_Scenes = Path.Combine(Env.Root, "scenes");
@@ -72,6 +72,19 @@ public sealed class BootTestHost : IDisposable
               { "name": "UIRoot", "components": [ { "type": "UIRoot" } ] }
             ] }
             """);
+    }
+
+    /// <summary>
+    /// For tests that run no boot: a service object with the built-in loader and a resource factory, as the boot makes
+    /// them (the loader reads the name index when it comes alive); gives the factory.
+    /// </summary>
+    public ResourceFactory AddResourceCore()
+    {
+        var obj = new SceneObject("~Resources");
+        obj.AddComponent<ResourcesLoader>();
+        var factory = obj.AddComponent<ResourceFactory>();
+        factory.Initialize();
+        return factory;
     }
 
     /// <summary>Writes a scene file of this name with the given text.</summary>
@@ -143,7 +156,7 @@ public sealed class BootTestHost : IDisposable
         LuaParser.ResetForTests();
         NetScheduler.Current = new NetFrameScheduler();
         Input.SetPointer(default, false);
-        AssetCacheManager.SetActiveLoader(null);
+        AssetCacheManager.AssetLoader = null;
         CameraManager.ResetForTests();
         FishManager.ResetForTests();
         PerformEventInfoManager.ResetForTests();

@@ -12,7 +12,8 @@ public sealed class CoreTestEnvironment : IDisposable
 
     private readonly CultureInfo m_OldCulture = CultureInfo.CurrentCulture;
     private readonly CultureInfo m_OldUiCulture = CultureInfo.CurrentUICulture;
-    private readonly string m_OldContentRoot = BuiltinTextLoader.Root;
+    private readonly Platform.Assets.AssetStore m_OldStore = ResourceManager.Store;
+    private readonly string m_OldContentRoot = ResourceManager.Store.Root;
 
     [ModuleInitializer]
     internal static void KeepTestsOutOfHome()
@@ -33,7 +34,9 @@ public sealed class CoreTestEnvironment : IDisposable
             foreach (var file in Directory.GetFiles(Path.Combine(m_OldContentRoot, "Config")))
                 File.Copy(file, Path.Combine(ContentRoot, "Config", Path.GetFileName(file)));
         }
-        BuiltinTextLoader.Root = ContentRoot;
+        Store = new Platform.Assets.AssetStore(ContentRoot);
+        ResourceManager.Store = Store;
+        ResourceManager.ResetForTests();
 
         SystemConfig.ResetForTests(Path.Combine(Root, "persistent"));
         StaticResets.ResetAll();
@@ -51,6 +54,9 @@ public sealed class CoreTestEnvironment : IDisposable
 
     public string Root { get; }
     public string ContentRoot { get; }
+
+    /// <summary>The built-in resources of this test (the content folder above).</summary>
+    public Platform.Assets.AssetStore Store { get; }
     public string CacheFolder => SystemConfig.CacheFolder;
     public LogWriter Writer { get; }
     public CapturedConsole Console { get; }
@@ -81,7 +87,8 @@ public sealed class CoreTestEnvironment : IDisposable
         Writer.Release();
         CultureInfo.CurrentCulture = m_OldCulture;
         CultureInfo.CurrentUICulture = m_OldUiCulture;
-        BuiltinTextLoader.Root = m_OldContentRoot;
+        ResourceManager.Store = m_OldStore;
+        ResourceManager.ResetForTests();
         Console.Dispose();
         // Later tests that capture nothing stay quiet.
         ConsoleLog.Sink = (kind, text) => { };

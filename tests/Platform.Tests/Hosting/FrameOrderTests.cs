@@ -9,7 +9,7 @@ public sealed class FrameOrderTests
     {
         Assert.Equal(new[]
         {
-            FramePhase.Clocks, FramePhase.OverlayBegin, FramePhase.Input, FramePhase.MainThreadQueue,
+            FramePhase.Clocks, FramePhase.OverlayBegin, FramePhase.Input, FramePhase.MainThreadQueue, FramePhase.AssetLoads,
             FramePhase.StartsBeforeFixedSteps, FramePhase.FixedSteps, FramePhase.StartsBeforeUpdates, FramePhase.Updates,
             FramePhase.DelayedCalls, FramePhase.Tasks, FramePhase.LateUpdates, FramePhase.EntityWorld, FramePhase.Collision,
             FramePhase.EndOfFrameTasks, FramePhase.Destroys, FramePhase.SceneLoads, FramePhase.Draw,

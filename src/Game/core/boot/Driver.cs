@@ -100,7 +100,7 @@ public sealed class Driver : Component
         Initialize();
     }
 
-    // Script type names of engine values; the platform has no sprite, texture, text, rect or common object base.
+    // Script type names of engine values; the platform has no sprite, texture, rect or common object base.
     private static void BindEngineTypes()
     {
         TypeUtils.BindEngineType(TypeUtils.SceneObjectTypeName, typeof(SceneObject));
@@ -109,6 +109,7 @@ public sealed class Driver : Component
         TypeUtils.BindEngineType("color", typeof(Color));
         TypeUtils.BindEngineType("vector2int", typeof(Vector2Int));
         TypeUtils.BindEngineType("vector3int", typeof(Vector3Int));
+        TypeUtils.BindEngineType("text", typeof(Platform.Assets.TextAsset));
     }
 
     private void InitDriver()

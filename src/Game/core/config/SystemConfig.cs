@@ -23,7 +23,8 @@ public static class SystemConfig
     public const string DATA_BINARY_EXTENSION = ".bytes";
     public const string DATA_TEXT_EXTENSION = ".txt";
     public const string DATA_XML_EXTENSION = ".xml";
-    public const string DATA_TEMPLATE_EXTENSION = ".json";
+    public const string DATA_TEMPLATE_EXTENSION = ".template";
+    public const string SCENE_EXTENSION = ".json";
     public const string DATA_TEX_TRANSPARENT_EXTENSION = ".png";
     public const string DATA_TEX_OPAQUE_EXTENSION = ".jpg";
     public const string LAYER_ROOT_NAME = "Root";

@@ -44,7 +44,7 @@ public sealed class GameInitializerTests
         Assert.Same(Driver.Instance.SceneObject.Scene, fishing.Scene);
         Assert.Equal(0, Screen.VSyncCount);
         Assert.True(DriverAssistant.Instance!.HasOnceAction);
-        Assert.Equal(0f, ResourceFactory.Instance!.NextReleaseCheck);
+        Assert.True(host.Logged("ResourceFactory Initialize: interval=300 releaseDelay=60"));
         Assert.True(host.Logged("Resolution: real= 1280 x 720, set= 1280 x 720"));
         Assert.True(host.Logged("BackgroundLoadingPriority: Normal"));
         Assert.Equal(1, host.Count("[Info]", "-----GameInitializer Initialize( "));

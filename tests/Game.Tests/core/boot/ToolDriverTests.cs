@@ -26,7 +26,7 @@ public sealed class ToolDriverTests
         var service = Assert.IsType<SceneObject>(driver.ServiceObject);
         Assert.Equal("~ToolDriver", service.Name);
         Assert.Equal(new[] { typeof(ResourcesLoader), typeof(ResourceFactory) }, service.Components.Select(c => c.GetType()));
-        Assert.IsType<ResourcesLoader>(AssetCacheManager.ActiveLoader);
+        Assert.IsType<ResourcesLoader>(AssetCacheManager.AssetLoader);
         Assert.NotSame(SceneManager.ActiveScene, service.Scene);
         Assert.Same(service.Scene, driver.SceneObject.Scene);
         Assert.NotNull(CameraManager.MainCamera);
@@ -39,7 +39,7 @@ public sealed class ToolDriverTests
         Assert.Null(DriverAssistant.Instance);
         Assert.Equal(10000u, driver.InitDelay);
 
-        host.RunUntil(() => ResourceFactory.Instance!.NextReleaseCheck == 0 && PerformEventInfoManager.Count > 0);
+        host.RunUntil(() => host.Logged("ResourceFactory Initialize: ") && PerformEventInfoManager.Count > 0);
         // The tables come from the shipped files whatever the switch says.
         Assert.Equal(3, PerformEventInfoManager.Count);
         host.RunUntil(() => JsonParser.Get("Weapon") != null && JsonParser.ms_JsonFiles.Count == 0);

@@ -14,7 +14,6 @@ public sealed class StaticResetsTests
         "QKFishing.Config",
         "QKg.AndroidHelper",
         "QKg.AssetCacheManager",
-        "QKg.BuiltinTextLoader",
         "QKg.ComputeAssistant",
         "QKg.DontDestroy",
         "QKg.EffectPoolManager",

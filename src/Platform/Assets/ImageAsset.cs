@@ -1,0 +1,33 @@
+using System.Buffers.Binary;
+
+namespace Platform.Assets;
+
+/// <summary>A PNG image: the file's bytes and the size from its header. Decoding is left to the drawing backend.</summary>
+public sealed class ImageAsset : Asset
+{
+    private static readonly byte[] Signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+
+    private ImageAsset(string name, byte[] bytes, int width, int height) : base(name)
+    {
+        Bytes = bytes;
+        Width = width;
+        Height = height;
+    }
+
+    public byte[] Bytes { get; }
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>Reads the header of PNG bytes; a file that is not a PNG with a sane size raises a format error.</summary>
+    public static ImageAsset FromPng(string name, byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        // Signature, then the IHDR chunk: length 13, type, width, height.
+        if (bytes.Length < 24 || !bytes.AsSpan(0, 8).SequenceEqual(Signature) || !bytes.AsSpan(12, 4).SequenceEqual("IHDR"u8))
+            throw new FormatException("not a PNG file");
+        uint width = BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(16, 4));
+        uint height = BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(20, 4));
+        if (width is 0 or > 16384 || height is 0 or > 16384) throw new FormatException($"PNG size {width} x {height} out of range");
+        return new ImageAsset(name, bytes, (int)width, (int)height);
+    }
+}
