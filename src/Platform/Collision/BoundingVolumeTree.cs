@@ -24,6 +24,7 @@ internal sealed class BoundingVolumeTree
     private int[] m_Items = [];
     private Vector3[] m_Centers = [];
     private Aabb[] m_Bounds = [];
+    private float[] m_Keys = [];
 
     /// <summary>Builds over the items whose bounds are given; items not <paramref name="included"/> are left out.</summary>
     public void Build(ReadOnlySpan<Aabb> bounds, ReadOnlySpan<bool> included)
@@ -34,6 +35,7 @@ internal sealed class BoundingVolumeTree
             m_Items = new int[capacity];
             m_Centers = new Vector3[capacity];
             m_Bounds = new Aabb[capacity];
+            m_Keys = new float[capacity];
             m_Nodes = new Node[Math.Max(1, 2 * capacity)];
         }
         int count = 0;
@@ -84,20 +86,20 @@ internal sealed class BoundingVolumeTree
     private int Build(int first, int count)
     {
         int index = m_NodeCount++;
-        var bounds = m_Bounds[m_Items[first]];
+        if (count <= LeafSize)
+        {
+            var bounds = m_Bounds[m_Items[first]];
+            for (int i = first + 1; i < first + count; i++) bounds = bounds.Union(m_Bounds[m_Items[i]]);
+            m_Nodes[index] = new Node { Bounds = bounds, First = first, Count = count };
+            return index;
+        }
         var centerMin = m_Centers[m_Items[first]];
         var centerMax = centerMin;
         for (int i = first + 1; i < first + count; i++)
         {
-            int item = m_Items[i];
-            bounds = bounds.Union(m_Bounds[item]);
-            centerMin = Vector3.Min(centerMin, m_Centers[item]);
-            centerMax = Vector3.Max(centerMax, m_Centers[item]);
-        }
-        if (count <= LeafSize)
-        {
-            m_Nodes[index] = new Node { Bounds = bounds, First = first, Count = count };
-            return index;
+            var center = m_Centers[m_Items[i]];
+            centerMin = Vector3.Min(centerMin, center);
+            centerMax = Vector3.Max(centerMax, center);
         }
         var spread = centerMax - centerMin;
         int axis = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
@@ -105,7 +107,7 @@ internal sealed class BoundingVolumeTree
         SelectMedian(first, first + count - 1, first + half, axis);
         int left = Build(first, half);
         int right = Build(first + half, count - half);
-        m_Nodes[index] = new Node { Bounds = bounds, First = left, Second = right };
+        m_Nodes[index] = new Node { Bounds = m_Nodes[left].Bounds.Union(m_Nodes[right].Bounds), First = left, Second = right };
         return index;
     }
 
@@ -113,17 +115,20 @@ internal sealed class BoundingVolumeTree
     private void SelectMedian(int lo, int hi, int k, int axis)
     {
         var items = m_Items;
+        var keys = m_Keys;
+        for (int i = lo; i <= hi; i++) keys[i] = m_Centers[items[i]][axis];
         while (lo < hi)
         {
-            float pivot = m_Centers[items[(lo + hi) >> 1]][axis];
+            float pivot = keys[(lo + hi) >> 1];
             int i = lo, j = hi;
             while (i <= j)
             {
-                while (m_Centers[items[i]][axis] < pivot) i++;
-                while (m_Centers[items[j]][axis] > pivot) j--;
+                while (keys[i] < pivot) i++;
+                while (keys[j] > pivot) j--;
                 if (i <= j)
                 {
                     (items[i], items[j]) = (items[j], items[i]);
+                    (keys[i], keys[j]) = (keys[j], keys[i]);
                     i++;
                     j--;
                 }

@@ -22,8 +22,11 @@ public sealed partial class CollisionWorld
     public int DynamicBodyCount { get; private set; }
     public int StaticBodyCount => BodyCount - DynamicBodyCount;
 
-    /// <summary>Off, queries test every body instead of asking the broadphase (to check and measure it against).</summary>
-    internal bool UseBroadphase { get; set; } = true;
+    /// <summary>
+    /// On (the default), queries test only the bodies the bounding-volume tree finds near them; off, every body, with
+    /// the same results. Off exists to check and measure the tree against.
+    /// </summary>
+    public bool UseBroadphase { get; set; } = true;
 
     public ref readonly CollisionBody GetBody(int bodyIndex)
     {
