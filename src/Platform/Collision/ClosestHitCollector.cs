@@ -13,6 +13,13 @@ public struct ClosestHitCollector<T> : ICollector<T> where T : struct, IQueryHit
     public int NumHits { get; private set; }
     public T ClosestHit { get; private set; }
 
+    /// <summary>The closest hit, or a default one when there was none.</summary>
+    public readonly bool TryGetClosest(out T closestHit)
+    {
+        closestHit = ClosestHit;
+        return NumHits > 0;
+    }
+
     public bool AddHit(T hit)
     {
         if (NumHits > 0 && !(hit.Fraction < MaxFraction)) return false;
