@@ -1,6 +1,5 @@
 using System.Numerics;
 using Platform.Collision;
-using static Platform.Tests.Collision.Bodies;
 
 namespace Platform.Tests.Collision;
 
@@ -9,6 +8,25 @@ public sealed class CollisionWorldTests
     private const float Miss = -1f;
     private static readonly Quaternion QuarterTurnY = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
     private static readonly Quaternion EighthTurnZ = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4);
+
+    private static CollisionBody Sphere(Vector3 center, float radius, long user = 0) =>
+        new(ColliderShape.Sphere(Vector3.Zero, radius), center, Quaternion.Identity, user);
+
+    private static CollisionBody Capsule(Vector3 a, Vector3 b, float radius, long user = 0) =>
+        new(ColliderShape.Capsule(a, b, radius), Vector3.Zero, Quaternion.Identity, user);
+
+    private static CollisionBody Box(Vector3 center, Vector3 halfExtents, Quaternion orientation, long user = 0) =>
+        new(ColliderShape.Box(Vector3.Zero, halfExtents, orientation), center, Quaternion.Identity, user);
+
+    private static CollisionWorld World(params CollisionBody[] bodies)
+    {
+        var world = new CollisionWorld();
+        world.Rebuild(bodies);
+        return world;
+    }
+
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 
     private static RaycastInput Ray(Vector3 start, Vector3 end, CollisionFilter? filter = null) =>
         new(start, end, filter ?? CollisionFilter.Default);
