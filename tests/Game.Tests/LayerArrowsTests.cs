@@ -27,6 +27,7 @@ public sealed class LayerArrowsTests
         ["src/Platform/Drawing"],
         ["src/Platform/Runtime"],
         ["src/Platform/Assets"],
+        ["src/Platform/Collision"],
         ["src/Platform/Host"],
         ["src/Platform/Store"],
         ["src/Platform/Hosting"],

@@ -1,0 +1,120 @@
+using System.Numerics;
+
+namespace Platform.Collision;
+
+// A ray is the sweep of a sphere of radius 0, and a point the centre of one: the ray and point forms are those queries.
+public sealed partial class CollisionWorld
+{
+    /// <summary>The closest body the ray meets; false (and a default hit) when it meets none.</summary>
+    public bool CastRay(in RaycastInput input, out CastHit closestHit) => CastCollider(AsSweep(input), out closestHit);
+
+    /// <summary>Appends every body the ray meets, one hit each, in body-index order; false when it meets none.</summary>
+    public bool CastRay(in RaycastInput input, List<CastHit> allHits) => CastCollider(AsSweep(input), allHits);
+
+    /// <summary>
+    /// Offers the collector the hit of every body the ray meets whose filter agrees with the ray's. A ray that starts
+    /// inside a body hits it at fraction 0. A start, end or any input that is not finite hits nothing.
+    /// </summary>
+    public bool CastRay<T>(in RaycastInput input, ref T collector) where T : struct, ICollector<CastHit> =>
+        CastCollider(AsSweep(input), ref collector);
+
+    /// <summary>The closest body the swept sphere meets; false (and a default hit) when it meets none.</summary>
+    public bool CastCollider(in ColliderCastInput input, out CastHit closestHit)
+    {
+        var collector = new ClosestHitCollector<CastHit>(1f);
+        CastCollider(input, ref collector);
+        return collector.TryGetClosest(out closestHit);
+    }
+
+    /// <summary>Appends every body the swept sphere meets, in body-index order; false when it meets none.</summary>
+    public bool CastCollider(in ColliderCastInput input, List<CastHit> allHits)
+    {
+        var collector = new AllHitsCollector<CastHit>(1f, allHits);
+        return CastCollider(input, ref collector);
+    }
+
+    /// <summary>
+    /// Offers the collector the hit of every body the swept sphere meets, filtered by the sphere's own filter. Bodies
+    /// the sphere overlaps at the start are hit at fraction 0; with start equal to end those are all it reports.
+    /// </summary>
+    public bool CastCollider<T>(in ColliderCastInput input, ref T collector) where T : struct, ICollector<CastHit>
+    {
+        var offset = Vector3.Transform(input.Collider.Center, input.Orientation);
+        return Cast(input.Start + offset, input.End + offset, input.Collider.Radius, input.Collider.Filter, ref collector);
+    }
+
+    /// <summary>The body whose surface is nearest the point, within the maximum distance.</summary>
+    public bool CalculateDistance(in PointDistanceInput input, out DistanceHit closestHit) => CalculateDistance(AsSphere(input), out closestHit);
+
+    /// <summary>Appends every body within the maximum distance of the point, in body-index order.</summary>
+    public bool CalculateDistance(in PointDistanceInput input, List<DistanceHit> allHits) => CalculateDistance(AsSphere(input), allHits);
+
+    /// <summary>Offers the collector every body within the maximum distance of the point (negative distances inside a body).</summary>
+    public bool CalculateDistance<T>(in PointDistanceInput input, ref T collector) where T : struct, ICollector<DistanceHit> =>
+        CalculateDistance(AsSphere(input), ref collector);
+
+    /// <summary>The body nearest the placed sphere, within the maximum distance.</summary>
+    public bool CalculateDistance(in ColliderDistanceInput input, out DistanceHit closestHit)
+    {
+        var collector = new ClosestHitCollector<DistanceHit>(input.MaxDistance);
+        CalculateDistance(input, ref collector);
+        return collector.TryGetClosest(out closestHit);
+    }
+
+    /// <summary>Appends every body within the maximum distance of the placed sphere, in body-index order.</summary>
+    public bool CalculateDistance(in ColliderDistanceInput input, List<DistanceHit> allHits)
+    {
+        var collector = new AllHitsCollector<DistanceHit>(input.MaxDistance, allHits);
+        return CalculateDistance(input, ref collector);
+    }
+
+    /// <summary>Offers the collector every body within the maximum distance of the sphere's surface, filtered by its filter.</summary>
+    public bool CalculateDistance<T>(in ColliderDistanceInput input, ref T collector) where T : struct, ICollector<DistanceHit>
+    {
+        var center = input.Position + Vector3.Transform(input.Collider.Center, input.Rotation);
+        return Distance(center, input.Collider.Radius, input.MaxDistance, input.Collider.Filter, ref collector);
+    }
+
+    private static ColliderCastInput AsSweep(in RaycastInput ray) =>
+        new(new QuerySphere(Vector3.Zero, 0f, ray.Filter), ray.Start, ray.End);
+
+    private static ColliderDistanceInput AsSphere(in PointDistanceInput point) =>
+        new(new QuerySphere(Vector3.Zero, 0f, point.Filter), point.Position, Quaternion.Identity, point.MaxDistance);
+
+    private bool Cast<T>(Vector3 start, Vector3 end, float radius, CollisionFilter filter, ref T collector) where T : struct, ICollector<CastHit>
+    {
+        var delta = end - start;
+        float length = delta.Length();
+        float reach = length * MathF.Min(1f, collector.MaxFraction);
+        if (!ShapeMath.IsFinite(start) || !float.IsFinite(length) || !(radius >= 0f) || !float.IsFinite(radius) || !(reach >= 0f))
+            return collector.NumHits > 0;
+        var direction = length > 0f ? delta / length : Vector3.Zero;
+
+        using var busy = Enter();
+        foreach (int body in Candidates(start, direction, reach, radius))
+        {
+            if (!CollisionFilter.IsCollisionEnabled(filter, m_Bodies[body].Filter)) continue;
+            if (!m_Shapes[body].Cast(start, direction, length, radius, out float fraction, out var position, out var normal)) continue;
+            if (!(fraction <= collector.MaxFraction) || !ShapeMath.IsFinite(position)) continue;
+            if (collector.AddHit(new CastHit(fraction, body, m_Bodies[body].UserValue, position, normal)) && collector.EarlyOutOnFirstHit) break;
+        }
+        return collector.NumHits > 0;
+    }
+
+    private bool Distance<T>(Vector3 center, float radius, float maxDistance, CollisionFilter filter, ref T collector) where T : struct, ICollector<DistanceHit>
+    {
+        float limit = MathF.Min(maxDistance, collector.MaxFraction);
+        if (!ShapeMath.IsFinite(center) || !(radius >= 0f) || !float.IsFinite(radius) || !float.IsFinite(maxDistance) || float.IsNaN(limit))
+            return collector.NumHits > 0;
+
+        using var busy = Enter();
+        foreach (int body in Candidates(center, Vector3.Zero, 0f, MathF.Max(0f, radius + limit)))
+        {
+            if (!CollisionFilter.IsCollisionEnabled(filter, m_Bodies[body].Filter)) continue;
+            float distance = m_Shapes[body].SignedDistance(center, out var position, out var normal) - radius;
+            if (!(distance <= limit) || !ShapeMath.IsFinite(position)) continue;
+            if (collector.AddHit(new DistanceHit(distance, body, m_Bodies[body].UserValue, position, normal)) && collector.EarlyOutOnFirstHit) break;
+        }
+        return collector.NumHits > 0;
+    }
+}

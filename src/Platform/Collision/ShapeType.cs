@@ -1,0 +1,8 @@
+namespace Platform.Collision;
+
+public enum ShapeType
+{
+    Sphere,
+    Capsule,
+    Box,
+}
