@@ -135,7 +135,7 @@ public sealed partial class ScriptEnvironment
         switch (L.Type(index))
         {
             case LuaType.Boolean: return L.ToBoolean(index);
-            case LuaType.Number: return L.IsInteger(index) ? L.ToInteger(index) : L.ToNumber(index);
+            case LuaType.Number: return L.IsInteger(index) ? (object)L.ToInteger(index) : L.ToNumber(index);
             case LuaType.String: return ToText(L, index);
             case LuaType.Table: return GetTable(L, index);
             case LuaType.Function: return GetFunction(L, index);

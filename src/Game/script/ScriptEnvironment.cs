@@ -34,6 +34,7 @@ public sealed partial class ScriptEnvironment : IDisposable
         local function msgh(m) return traceback(tostring(m), 2) end
 
         dofile, loadfile, io, debug = nil, nil, nil, nil
+        package.loaded.io, package.loaded.debug = nil, nil
         string.dump = nil
         for _, k in ipairs({ "execute", "exit", "remove", "rename", "tmpname", "getenv", "setlocale" }) do os[k] = nil end
         package.loadlib, package.searchpath, package.path, package.cpath = nil, nil, "", ""
