@@ -42,18 +42,14 @@ internal static partial class ScriptClasses
             EventLuaDispatcher.RemoveEventListenerByName(c.String(1), f == null ? null : f.RunArray);
             return 0;
         });
-        env.RegisterFunction(Events, "RemoveGroupEventListener", c =>
-        {
-            EventLuaDispatcher.RemoveGroupEventListener(c.Int(1));
-            return 0;
-        });
+        Act(env, Events, "RemoveGroupEventListener", c => EventLuaDispatcher.RemoveGroupEventListener(c.Int(1)));
 
-        Raise(env, "TriggerEvent", c => EventLuaDispatcher.TriggerEvent(c.Int(1), c.Values(2)));
-        Raise(env, "TriggerEventByName", c => EventLuaDispatcher.TriggerEventByName(c.String(1), c.Values(2)));
-        Raise(env, "SendEvent", c => EventLuaDispatcher.SendEvent(c.Int(1), c.Values(2)));
-        Raise(env, "SendEventByName", c => EventLuaDispatcher.SendEventByName(c.String(1), c.Values(2)));
-        Raise(env, "SendDelayEvent", c => EventLuaDispatcher.SendDelayEvent(c.Int(1), c.Int(2), c.Values(3)));
-        Raise(env, "SendDelayEventByName", c => EventLuaDispatcher.SendDelayEventByName(c.String(1), c.Int(2), c.Values(3)));
+        Act(env, Events, "TriggerEvent", c => EventLuaDispatcher.TriggerEvent(c.Int(1), c.Values(2)));
+        Act(env, Events, "TriggerEventByName", c => EventLuaDispatcher.TriggerEventByName(c.String(1), c.Values(2)));
+        Act(env, Events, "SendEvent", c => EventLuaDispatcher.SendEvent(c.Int(1), c.Values(2)));
+        Act(env, Events, "SendEventByName", c => EventLuaDispatcher.SendEventByName(c.String(1), c.Values(2)));
+        Act(env, Events, "SendDelayEvent", c => EventLuaDispatcher.SendDelayEvent(c.Int(1), c.Int(2), c.Values(3)));
+        Act(env, Events, "SendDelayEventByName", c => EventLuaDispatcher.SendDelayEventByName(c.String(1), c.Int(2), c.Values(3)));
 
         for (int n = 1; n <= EventLua.MaxParameterCount; n++)
         {
@@ -64,13 +60,6 @@ internal static partial class ScriptClasses
     }
 
     private static int Group(ScriptCall c, int index) => c.IsNil(index) ? -1 : c.Int(index);
-
-    private static void Raise(ScriptEnvironment env, string name, Action<ScriptCall> raise) =>
-        env.RegisterFunction(Events, name, c =>
-        {
-            raise(c);
-            return 0;
-        });
 
     // (event name, [delayFrame,] then n pairs of type name and value)
     private static void ByType(ScriptEnvironment env, string prefix, EventLuaDispatcher.RaiseKind kind, int count) =>

@@ -30,11 +30,7 @@ internal static partial class ScriptClasses
         const string scenes = "QKFishing.LuaHelper.SceneMgr";
         Hook(env, scenes, "OnSwitch", null, f => LuaHelper.SceneMgr.OnSwitch = f == null ? null : f.Run<string>);
         env.RegisterProperty(scenes, "ms_CurSceneName", c => c.Push(LuaHelper.SceneMgr.ms_CurSceneName), null);
-        env.RegisterFunction(scenes, "Switch", c =>
-        {
-            LuaHelper.SceneMgr.Switch(c.String(1) ?? "");
-            return 0;
-        });
+        Act(env, scenes, "Switch", c => LuaHelper.SceneMgr.Switch(c.String(1) ?? ""));
 
         env.RegisterFunction("YJ.LuaHelper.Util", "IsNull", c => c.Push(YJ.LuaHelper.Util.IsNull(c.Value(1))));
     }

@@ -25,22 +25,10 @@ internal static partial class ScriptClasses
         AsyncResource(env, "AsyncLoadResourceAll", (n, f) => ScriptBridge.AsyncLoadResourceAll(n, f == null ? null : f.Run<object[], Resource>));
         AsyncResource(env, "AsyncLoadNoBundleResourceAll", (n, f) => ScriptBridge.AsyncLoadNoBundleResourceAll(n, f == null ? null : f.Run<object[], Resource>));
 
-        env.RegisterFunction(Bridge, "ReleaseInstance", c =>
-        {
-            ScriptBridge.ReleaseInstance(c.Value(1));
-            return 0;
-        });
-        env.RegisterFunction(Bridge, "ReleaseResourceImmediate", c =>
-        {
-            ScriptBridge.ReleaseResourceImmediate(c.Value(1));
-            return 0;
-        });
+        Act(env, Bridge, "ReleaseInstance", c => ScriptBridge.ReleaseInstance(c.Value(1)));
+        Act(env, Bridge, "ReleaseResourceImmediate", c => ScriptBridge.ReleaseResourceImmediate(c.Value(1)));
         Key(env, "ReleaseResource", ScriptBridge.ReleaseResource);
-        env.RegisterFunction(Bridge, "RegisterAutoUnload", c =>
-        {
-            ScriptBridge.RegisterAutoUnload(c.Object<SceneObject>(1), c.Object<Resource>(2));
-            return 0;
-        });
+        Act(env, Bridge, "RegisterAutoUnload", c => ScriptBridge.RegisterAutoUnload(c.Object<SceneObject>(1), c.Object<Resource>(2)));
         env.RegisterFunction(Bridge, "CastToSceneObject", c => c.PushValue(ScriptBridge.CastToSceneObject(c.Value(1))));
         // The type comes as a name of the closed type table, never as a free type name.
         env.RegisterFunction(Bridge, "GetObjectComponent", c =>
@@ -79,11 +67,7 @@ internal static partial class ScriptClasses
     private static void RegisterNet(ScriptEnvironment env)
     {
         Key(env, "SetNetSpecial", ScriptBridge.SetNetSpecial);
-        env.RegisterFunction(Bridge, "RegisterConnectorElement", c =>
-        {
-            ScriptBridge.RegisterConnectorElement(c.String(1), c.Int(2), c.Int(3), c.Int(4));
-            return 0;
-        });
+        Act(env, Bridge, "RegisterConnectorElement", c => ScriptBridge.RegisterConnectorElement(c.String(1), c.Int(2), c.Int(3), c.Int(4)));
         Key(env, "UnregisterConnectorElement", ScriptBridge.UnregisterConnectorElement);
         env.RegisterFunction(Bridge, "RegisterNetworkNotReachable", c =>
         {
@@ -106,40 +90,16 @@ internal static partial class ScriptClasses
 
         Key(env, "IgnoreConnectError", ScriptBridge.IgnoreConnectError);
         env.RegisterFunction(Bridge, "IsConnected", c => c.Push(ScriptBridge.IsConnected(c.String(1))));
-        env.RegisterFunction(Bridge, "Connect", c =>
-        {
-            ScriptBridge.Connect(c.String(1), c.Values(2));
-            return 0;
-        });
+        Act(env, Bridge, "Connect", c => ScriptBridge.Connect(c.String(1), c.Values(2)));
         Key(env, "Disconnect", ScriptBridge.Disconnect);
-        env.RegisterFunction(Bridge, "Send", c =>
-        {
-            ScriptBridge.Send(c.String(1), c.Values(2));
-            return 0;
-        });
-        env.RegisterFunction(Bridge, "SendJson", c =>
-        {
-            ScriptBridge.SendJson(c.String(1) ?? "", c.Int(2), c.String(3));
-            return 0;
-        });
-        env.RegisterFunction(Bridge, "HttpSend", c =>
-        {
-            ScriptBridge.HttpSend(c.String(1) ?? "", c.Values(2));
-            return 0;
-        });
-        env.RegisterFunction(Bridge, "HttpSendJson", c =>
-        {
-            ScriptBridge.HttpSendJson(c.String(1) ?? "", c.String(2), c.String(3) ?? "");
-            return 0;
-        });
+        Act(env, Bridge, "Send", c => ScriptBridge.Send(c.String(1), c.Values(2)));
+        Act(env, Bridge, "SendJson", c => ScriptBridge.SendJson(c.String(1) ?? "", c.Int(2), c.String(3)));
+        Act(env, Bridge, "HttpSend", c => ScriptBridge.HttpSend(c.String(1) ?? "", c.Values(2)));
+        Act(env, Bridge, "HttpSendJson", c => ScriptBridge.HttpSendJson(c.String(1) ?? "", c.String(2), c.String(3) ?? ""));
 
         Void(env, Bridge, "AddNetDataLuaReceiver", ScriptBridge.AddNetDataLuaReceiver);
         Void(env, Bridge, "RemoveNetDataLuaReceiver", ScriptBridge.RemoveNetDataLuaReceiver);
-        env.RegisterFunction(Bridge, "RegisterNetDataLuaReceiverFunc", c =>
-        {
-            ScriptBridge.RegisterNetDataLuaReceiverFunc(c.Table(1));
-            return 0;
-        });
+        Act(env, Bridge, "RegisterNetDataLuaReceiverFunc", c => ScriptBridge.RegisterNetDataLuaReceiverFunc(c.Table(1)));
     }
 
     // Reset, Set, Add and Remove of one connection event; the same script function gives the same callback, so Remove finds it.

@@ -52,36 +52,12 @@ internal static partial class ScriptClasses
 
         Void(env, Bridge, "MessageManagerInitialize", ScriptBridge.MessageManagerInitialize);
         Void(env, Bridge, "MessageManagerExit", ScriptBridge.MessageManagerExit);
-        env.RegisterFunction(Bridge, "BetDownFisheId", c =>
-        {
-            ScriptBridge.BetDownFisheId(c.Values(1));
-            return 0;
-        });
-        env.RegisterFunction(Bridge, "TriggerEventVoid", c =>
-        {
-            ScriptBridge.TriggerEventVoid(c.String(1));
-            return 0;
-        });
-        env.RegisterFunction(Bridge, "TriggerEventVector2", c =>
-        {
-            ScriptBridge.TriggerEventVector2(c.String(1), (Vector2)c.Value(2, typeof(Vector2))!);
-            return 0;
-        });
-        env.RegisterFunction(Bridge, "TriggerEventStringInt", c =>
-        {
-            ScriptBridge.TriggerEventStringInt(c.String(1), c.String(2) ?? "", c.Int(3));
-            return 0;
-        });
-        env.RegisterFunction(Bridge, "TriggerEventStringBool", c =>
-        {
-            ScriptBridge.TriggerEventStringBool(c.String(1), c.String(2) ?? "", c.Bool(3));
-            return 0;
-        });
-        env.RegisterFunction(Bridge, "TriggerEventIntInt", c =>
-        {
-            ScriptBridge.TriggerEventIntInt(c.String(1), c.Int(2), c.Int(3));
-            return 0;
-        });
+        Act(env, Bridge, "BetDownFisheId", c => ScriptBridge.BetDownFisheId(c.Values(1)));
+        Act(env, Bridge, "TriggerEventVoid", c => ScriptBridge.TriggerEventVoid(c.String(1)));
+        Act(env, Bridge, "TriggerEventVector2", c => ScriptBridge.TriggerEventVector2(c.String(1), (Vector2)c.Value(2, typeof(Vector2))!));
+        Act(env, Bridge, "TriggerEventStringInt", c => ScriptBridge.TriggerEventStringInt(c.String(1), c.String(2) ?? "", c.Int(3)));
+        Act(env, Bridge, "TriggerEventStringBool", c => ScriptBridge.TriggerEventStringBool(c.String(1), c.String(2) ?? "", c.Bool(3)));
+        Act(env, Bridge, "TriggerEventIntInt", c => ScriptBridge.TriggerEventIntInt(c.String(1), c.Int(2), c.Int(3)));
         env.RegisterFunction(Bridge, "CreateIntList", c => c.PushValue(ScriptBridge.CreateIntList()));
         env.RegisterFunction(Bridge, "BorrowAudioEffect", c =>
             c.PushValue(ScriptBridge.BorrowAudioEffect(c.String(1), c.Value(2), c.Function(3) is { } f ? f.Run<Transform> : null)));
@@ -90,11 +66,7 @@ internal static partial class ScriptClasses
         env.RegisterFunction(Bridge, "RevertEffect", c => c.Push(ScriptBridge.RevertEffect(c.Object<Transform>(1))));
         Void(env, Bridge, "RevertAllOccupiedEffect", ScriptBridge.RevertAllOccupiedEffect);
         Void(env, Bridge, "ClearEffectList", ScriptBridge.ClearEffectList);
-        env.RegisterFunction(Bridge, "CoinEffect", c =>
-        {
-            ScriptBridge.CoinEffect(c.IsNil(1) ? null : c.IntArray(1), c.Int(2), c.Int(3));
-            return 0;
-        });
+        Act(env, Bridge, "CoinEffect", c => ScriptBridge.CoinEffect(c.IsNil(1) ? null : c.IntArray(1), c.Int(2), c.Int(3)));
         Void(env, Bridge, "LuaLoadFish", ScriptBridge.LuaLoadFish);
         env.RegisterFunction(Bridge, "PlatformId", c => c.Push(ScriptBridge.PlatformId()));
         Void(env, Bridge, "HintBuyWeapon", ScriptBridge.HintBuyWeapon);
@@ -139,11 +111,7 @@ internal static partial class ScriptClasses
     }
 
     private static void TimerId(ScriptEnvironment env, string cls, string name, Action<uint> action) =>
-        env.RegisterFunction(cls, name, c =>
-        {
-            action(c.UInt(1));
-            return 0;
-        });
+        Act(env, cls, name, c => action(c.UInt(1)));
 
     private static void RegisterNativeTypes(ScriptEnvironment env)
     {
@@ -172,25 +140,20 @@ internal static partial class ScriptClasses
     }
 
     private static void Log(ScriptEnvironment env, string name, Action<string, object?[]?> log) =>
-        env.RegisterFunction(Bridge, name, c =>
+        Act(env, Bridge, name, c => log(c.String(1) ?? "", c.Values(2)));
+
+    private static void Act(ScriptEnvironment env, string cls, string name, Action<ScriptCall> body) =>
+        env.RegisterFunction(cls, name, c =>
         {
-            log(c.String(1) ?? "", c.Values(2));
+            body(c);
             return 0;
         });
 
     private static void Void(ScriptEnvironment env, string cls, string name, Action action) =>
-        env.RegisterFunction(cls, name, _ =>
-        {
-            action();
-            return 0;
-        });
+        Act(env, cls, name, _ => action());
 
     private static void Key(ScriptEnvironment env, string name, Action<string?> action) =>
-        env.RegisterFunction(Bridge, name, c =>
-        {
-            action(c.String(1));
-            return 0;
-        });
+        Act(env, Bridge, name, c => action(c.String(1)));
 
     /// <summary>The script function behind a hook set from a script; none for an unset or native hook.</summary>
     private static ScriptFunction? HookFunction(Delegate? hook) => hook?.Target as ScriptFunction;
