@@ -14,9 +14,10 @@ public sealed class LayerArrowsTests
         ["src/Game/core/util", "src/Game/core/timers", "src/Game/core/pools", "src/Game/core/ids", "src/Game/core/states",
          "src/Game/core/threads", "src/Game/core/objects", "src/Game/core/packs"],
         ["src/Game/data"],
-        ["src/Game/events", "src/Game/resources", "src/Game/ui", "src/Game/script", "src/Game/entities"],
+        ["src/Game/events", "src/Game/resources", "src/Game/ui", "src/Game/entities"],
         ["src/Game/net", "src/Game/fish", "src/Game/battle", "src/Game/presentation"],
-        ["src/Game/gamelayer", "src/Game/update"],
+        // Scripts reach every service below them, and the game layer both starts them and serves them.
+        ["src/Game/gamelayer", "src/Game/update", "src/Game/script", "src/Game/framework"],
         ["src/Game/core/boot"],
     ];
 
@@ -40,6 +41,8 @@ public sealed class LayerArrowsTests
         ("src/Game/net/DriverNetScheduler.cs", "src/Game/core/boot"),
         ("src/Game/resources/ResourceManager.cs", "src/Game/core/boot"),
         ("src/Game/update/UpgradeInitializer.cs", "src/Game/core/boot"),
+        ("src/Game/gamelayer/Fishing.cs", "src/Game/core/boot"),
+        ("src/Game/script/ScriptClasses.cs", "src/Game/core/boot"),
     ];
 
     private static readonly IReadOnlyList<SourceTypeUses.Use> Uses = SourceTypeUses.Read("src/Game", "src/Platform", "src/Platform.Raylib");
@@ -75,7 +78,7 @@ public sealed class LayerArrowsTests
                 return to > from && !KnownUpward.Contains((u.FromFile, u.ToFolder));
             })
             .Select(u => u.FromFile + " -> " + u.ToFolder + " (" + u.TypeName + ")");
-        Assert.Empty(wrong);
+        Assert.True(!wrong.Any(), string.Join("\n", wrong));
     }
 
     [Fact]

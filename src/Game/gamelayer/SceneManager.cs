@@ -1,6 +1,6 @@
 namespace QKFishing;
 
-/// <summary>The scene switcher; stand-in holding only the current scene's name.</summary>
+/// <summary>The scene switcher; stand-in holding the current scene's name and the switch event scripts listen to.</summary>
 public sealed class SceneManager
 {
     static SceneManager() => QKg.StaticResets.Join(typeof(SceneManager), ResetForTests);
@@ -9,5 +9,14 @@ public sealed class SceneManager
 
     public string? sceneName { get; set; }
 
-    internal static void ResetForTests() => Instance.sceneName = null;
+    /// <summary>Raised after a scene has loaded, with its name; nothing loads scenes through this stand-in yet.</summary>
+    public event Action<string>? Switched;
+
+    internal void RaiseSwitched(string name) => Switched?.Invoke(name);
+
+    internal static void ResetForTests()
+    {
+        Instance.sceneName = null;
+        Instance.Switched = null;
+    }
 }

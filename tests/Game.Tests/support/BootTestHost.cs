@@ -22,6 +22,7 @@ public sealed class BootTestHost : IDisposable
         Env = new CoreTestEnvironment();
         CopyContentFolder("Json");
         CopyContentFolder("Line");
+        CopyContentFolder("LuaScripts");
         Env.SetBuiltin("SystemSwitch.txt",
             "ReleaseMode:false\nLocalMode:" + (localMode ? "true" : "false") + "\nShowResourceInfo:false\nBundleOrResource:false\n" +
             "AutoUpgradePack:false\nLogMode:hideDebug\nUpgradeMode:test");
@@ -136,8 +137,12 @@ public sealed class BootTestHost : IDisposable
     {
         string from = Path.Combine(AppContext.BaseDirectory, "content", folder);
         string to = Path.Combine(Env.ContentRoot, folder);
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
     }
 
     private static void ResetGameStatics()
@@ -154,6 +159,9 @@ public sealed class BootTestHost : IDisposable
         ApplicationPackManager.ResetForTests();
         QKFishing.Fishing.ResetForTests();
         LuaParser.ResetForTests();
+        LuaListen.ResetForTests();
+        QKFishing.LuaHelper.ResetForTests();
+        NetDataLuaReceiver.ResetForTests();
         NetScheduler.Current = new NetFrameScheduler();
         Input.SetPointer(default, false);
         AssetCacheManager.AssetLoader = null;

@@ -2,7 +2,7 @@ using Platform.Runtime;
 
 namespace QKg;
 
-/// <summary>Added at 100 % of the start-up; the game layer runs the main script itself.</summary>
+/// <summary>Added at 100 % of the start-up; the game layer's application object runs the main script.</summary>
 public sealed class ScriptInitializer : Component
 {
     public const string MAIN_SCRIPT = "Init/main";

@@ -38,6 +38,7 @@ public sealed class StaticResetsTests
         "QKg.NetScheduler",
         "QKg.Notifications",
         "QKg.RandomUtils",
+        "QKg.ScriptEnvironment",
         "QKg.ResourceFactory",
         "QKg.ResourceManager",
         "QKg.SystemConfig",
