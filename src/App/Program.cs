@@ -49,7 +49,8 @@ public static class Program
         int frames;
         if (options.Headless)
         {
-            var host = new HeadlessHost();
+            using var host = new HeadlessHost();
+            QKg.EntityWorldBootstrap.Initialize(host.Entities);
             frames = host.Run(options.Frames ?? int.MaxValue);
             host.Loop.Quit();
         }
@@ -63,6 +64,7 @@ public static class Program
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
             });
+            QKg.EntityWorldBootstrap.Initialize(host.Entities);
             try { host.Run(); }
             catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
             {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Drawing;
+using Platform.Entities;
 using Platform.Hosting;
 using Platform.Runtime;
 using Raylib_cs;
@@ -19,7 +20,15 @@ public sealed class RaylibHost
     private (int W, int H)? m_Requested;
     private int m_AppliedFps = int.MinValue;
 
-    public RaylibHost(RaylibHostOptions options) => m_Options = options ?? throw new ArgumentNullException(nameof(options));
+    public RaylibHost(RaylibHostOptions options)
+    {
+        m_Options = options ?? throw new ArgumentNullException(nameof(options));
+        Entities = new World("Default World");
+        World.Default = Entities;
+    }
+
+    /// <summary>The entity world this host steps each frame; disposed when the window closes.</summary>
+    public World Entities { get; }
 
     /// <summary>Frames run by the last <see cref="Run"/>.</summary>
     public int FramesRun { get; private set; }
@@ -36,7 +45,7 @@ public sealed class RaylibHost
         try
         {
             m_Text = new TextRenderer(m_Options.LatinFontPath, m_Options.FontPath);
-            m_Loop = new FrameLoop { InputStep = ReadInput, DrawStep = Draw };
+            m_Loop = new FrameLoop { InputStep = ReadInput, EntityWorldStep = Entities.Update, DrawStep = Draw };
             UpdateTarget();
             beforeFirstFrame?.Invoke();
             FramesRun = 0;
@@ -60,6 +69,7 @@ public sealed class RaylibHost
             m_Text?.Dispose();
             if (m_TargetWidth > 0) UnloadRenderTexture(m_Target);
             CloseWindow();
+            Entities.Dispose();
         }
     }
 

@@ -1,9 +1,10 @@
+using Platform.Entities;
 using Platform.Runtime;
 
 namespace Platform.Hosting;
 
 /// <summary>Runs frames without a window as fast as it can, stepping a manual clock by a fixed frame time.</summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : IDisposable
 {
     public HeadlessHost(double frameTime = 1.0 / 30.0)
     {
@@ -11,7 +12,13 @@ public sealed class HeadlessHost
         FrameTime = frameTime;
         Time.Source = Clock;
         Loop = new FrameLoop();
+        Entities = new World("Default World");
+        World.Default = Entities;
+        Loop.EntityWorldStep = Entities.Update;
     }
+
+    /// <summary>The entity world this host steps each frame; <see cref="World.Default"/> points at it.</summary>
+    public World Entities { get; }
 
     public double FrameTime { get; set; }
     public ManualTimeSource Clock { get; } = new();
@@ -42,4 +49,6 @@ public sealed class HeadlessHost
         double end = Clock.Now + seconds - 1e-9;
         while (Clock.Now < end && !Application.QuitRequested) Step();
     }
+
+    public void Dispose() => Entities.Dispose();
 }

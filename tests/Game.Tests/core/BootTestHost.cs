@@ -150,6 +150,7 @@ public sealed class BootTestHost : IDisposable
 
     public void Dispose()
     {
+        Host.Dispose();
         LogManager.LineObserver = m_OldLineObserver;
         Engine.Reset();
         ResetGameStatics();

@@ -31,6 +31,7 @@ public sealed class HeadlessRuntime : IDisposable
 
     public void Dispose()
     {
+        Host.Dispose();
         Engine.Reset();
         Time.Source = m_PreviousClock;
         if (m_SceneFolder != null)
