@@ -13,6 +13,9 @@ public abstract class EntityCommandBufferSystem : SystemBase
         return buffer;
     }
 
+    /// <summary>Commands recorded in buffers that have not played back yet.</summary>
+    public int PendingCommandCount => m_Pending.Sum(b => b.CommandCount);
+
     /// <summary>Playback waits for this work first.</summary>
     public void AddJobHandleForProducer(JobHandle producer) => Dependency = JobHandle.CombineDependencies(Dependency, producer);
 
