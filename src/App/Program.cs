@@ -68,7 +68,8 @@ public static class Program
         int frames;
         if (options.Headless)
         {
-            var host = new HeadlessHost(assets: assets);
+            using var host = new HeadlessHost(assets: assets);
+            QKg.EntityWorldBootstrap.Initialize(host.Entities);
             frames = host.Run(options.Frames ?? int.MaxValue);
             host.Loop.Quit();
         }
@@ -83,6 +84,7 @@ public static class Program
                 ScreenshotPath = options.ScreenshotPath,
                 Assets = assets,
             });
+            QKg.EntityWorldBootstrap.Initialize(host.Entities);
             try { host.Run(); }
             catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
             {

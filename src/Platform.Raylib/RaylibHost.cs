@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Drawing;
+using Platform.Entities;
 using Platform.Hosting;
 using Platform.Runtime;
 using Raylib_cs;
@@ -25,10 +26,15 @@ public sealed class RaylibHost
     {
         m_Options = options ?? throw new ArgumentNullException(nameof(options));
         Assets = options.Assets ?? new Platform.Assets.AssetStore(Application.ContentPath);
+        Entities = new World("Default World");
+        World.Default = Entities;
     }
 
     /// <summary>The built-in resources this host steps.</summary>
     public Platform.Assets.AssetStore Assets { get; }
+
+    /// <summary>The entity world this host steps each frame; disposed when the window closes.</summary>
+    public World Entities { get; }
 
     /// <summary>Frames run by the last <see cref="Run"/>.</summary>
     public int FramesRun { get; private set; }
@@ -46,7 +52,7 @@ public sealed class RaylibHost
         try
         {
             m_Text = new TextRenderer(m_Options.LatinFontPath, m_Options.FontPath);
-            m_Loop = new FrameLoop { InputStep = ReadInput, DrawStep = Draw, Assets = Assets };
+            m_Loop = new FrameLoop { InputStep = ReadInput, EntityWorldStep = Entities.Update, DrawStep = Draw, Assets = Assets };
             UpdateTarget();
             beforeFirstFrame?.Invoke();
             FramesRun = 0;
@@ -70,6 +76,7 @@ public sealed class RaylibHost
             m_Text?.Dispose();
             if (m_TargetWidth > 0) UnloadRenderTexture(m_Target);
             CloseWindow();
+            Entities.Dispose();
         }
     }
 

@@ -28,6 +28,7 @@ public sealed class LayerArrowsTests
         ["src/Platform/Drawing"],
         ["src/Platform/Runtime"],
         ["src/Platform/Assets"],
+        ["src/Platform/Entities"],
         ["src/Platform/Collision"],
         ["src/Platform/Host"],
         ["src/Platform/Store"],

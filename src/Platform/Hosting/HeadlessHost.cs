@@ -1,10 +1,11 @@
 using Platform.Assets;
+using Platform.Entities;
 using Platform.Runtime;
 
 namespace Platform.Hosting;
 
 /// <summary>Runs frames without a window as fast as it can, stepping a manual clock by a fixed frame time.</summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : IDisposable
 {
     /// <summary>A host on the manual clock; its asset store reads <paramref name="assets"/>, or the content folder when none.</summary>
     public HeadlessHost(double frameTime = 1.0 / 30.0, AssetStore? assets = null)
@@ -14,10 +15,16 @@ public sealed class HeadlessHost
         Time.Source = Clock;
         Assets = assets ?? new AssetStore(Application.ContentPath);
         Loop = new FrameLoop { Assets = Assets };
+        Entities = new World("Default World");
+        World.Default = Entities;
+        Loop.EntityWorldStep = Entities.Update;
     }
 
     /// <summary>The built-in resources this host steps.</summary>
     public AssetStore Assets { get; }
+
+    /// <summary>The entity world this host steps each frame; <see cref="World.Default"/> points at it.</summary>
+    public World Entities { get; }
 
     public double FrameTime { get; set; }
     public ManualTimeSource Clock { get; } = new();
@@ -48,4 +55,6 @@ public sealed class HeadlessHost
         double end = Clock.Now + seconds - 1e-9;
         while (Clock.Now < end && !Application.QuitRequested) Step();
     }
+
+    public void Dispose() => Entities.Dispose();
 }

@@ -64,7 +64,7 @@ public sealed class ScriptBridgeTests : IDisposable
         m_Host.Do("QKg.ScriptBridge.CoinEffect({ 5, 5, 7 }, 30, 2) QKg.ScriptBridge.CoinEffect({}, 1, 1)");
 
         Assert.Equal(2, HitAnimData.CoinEffect.Count);
-        Assert.Equal(new CoinFish(30, 2), HitAnimData.CoinEffect[5]);
+        Assert.Equal((30, 2), (HitAnimData.CoinEffect[5].type, HitAnimData.CoinEffect[5].seat));
         Assert.Same(seven, HitAnimData.CoinEffect[7]);
         Assert.Contains("array of integers", m_Host.Fails("QKg.ScriptBridge.CoinEffect({ 'x' }, 1, 1)"));
     }

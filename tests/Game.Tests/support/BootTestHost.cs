@@ -173,6 +173,7 @@ public sealed class BootTestHost : IDisposable
 
     public void Dispose()
     {
+        Host.Dispose();
         LogManager.LineObserver = m_OldLineObserver;
         Engine.Reset();
         ResetGameStatics();

@@ -32,6 +32,7 @@ public sealed class HeadlessRuntime : IDisposable
 
     public void Dispose()
     {
+        Host.Dispose();
         Engine.Reset();
         // The dropped components never saw their destroy, so what they left in static fields goes too.
         StaticResets.ResetAll();

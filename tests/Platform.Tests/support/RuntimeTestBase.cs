@@ -25,6 +25,7 @@ public abstract class RuntimeTestBase : IDisposable
 
     public virtual void Dispose()
     {
+        Host.Dispose();
         Engine.Reset();
         GC.SuppressFinalize(this);
     }

@@ -223,9 +223,17 @@ public sealed class GameInitializer : Component
 
     public static void RecoverResolution() => Screen.SetResolution(ms_Width, ms_Height, true);
 
-    // The hit-animation and fish-audio groups join the entity world when there is one; this platform has none yet.
+    // The hit-animation and fish-audio groups exist from the world's start but load their members only now.
     private static void InitSystemGroup()
     {
+        var world = Platform.Entities.World.Default;
+        if (world == null || !world.IsCreated)
+        {
+            LogManager.Warning("GameInitializer: no entity world, the hit-animation and fish-audio groups are not loaded.");
+            return;
+        }
+        EntityWorldBootstrap.GetOrCreateInGroup<HitAnimSystemGroup>(world).AddSystem();
+        EntityWorldBootstrap.GetOrCreateInGroup<FishAudioSystemGroup>(world).AddSystem();
     }
 
     private void AddListeners()

@@ -1,0 +1,9 @@
+using Platform.Entities;
+
+namespace QKg;
+
+/// <summary>Baked clip playback.</summary>
+public sealed class AnimSystemGroup : LoaderSystemGroup
+{
+    protected override Type[] Members { get; } = [];
+}

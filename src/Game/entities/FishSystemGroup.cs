@@ -1,0 +1,10 @@
+using Platform.Entities;
+
+namespace QKg;
+
+/// <summary>The fish-tag and single-fish systems.</summary>
+[UpdateAfter(typeof(BoidSystemGroup))]
+public sealed class FishSystemGroup : LoaderSystemGroup
+{
+    protected override Type[] Members { get; } = [];
+}

@@ -1,0 +1,15 @@
+using Platform.Entities;
+using QKg;
+
+/// <summary>The hit, freeze and death animation chain; its members join when the start-up sequence calls AddSystem.</summary>
+public sealed class HitAnimSystemGroup : LoaderSystemGroup
+{
+    protected override Type[] Members { get; } = [];
+
+    protected override bool LoadsOnCreate => false;
+
+    /// <summary>Its members stay once loaded.</summary>
+    public override void RemoveSystem()
+    {
+    }
+}

@@ -1,0 +1,7 @@
+namespace Platform.Entities;
+
+public enum AccessMode
+{
+    ReadWrite,
+    ReadOnly,
+}

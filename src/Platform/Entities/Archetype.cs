@@ -1,0 +1,77 @@
+namespace Platform.Entities;
+
+/// <summary>One set of component types; its entities live in chunks of parallel arrays, one array per valued type.</summary>
+internal sealed class Archetype
+{
+    private const int ChunkBytes = 16 * 1024;
+
+    private readonly int[] m_PositionOf;
+    private readonly Dictionary<int, Archetype> m_WithType = new();
+    private readonly Dictionary<int, Archetype> m_WithoutType = new();
+
+    public Archetype(int[] sortedTypes, int sequence)
+    {
+        Types = sortedTypes;
+        Sequence = sequence;
+        m_PositionOf = new int[sortedTypes.Length == 0 ? 0 : sortedTypes[^1] + 1];
+        Infos = new ComponentTypeInfo[sortedTypes.Length];
+        var shared = new List<int>();
+        int bytes = 8;
+        for (int i = 0; i < sortedTypes.Length; i++)
+        {
+            m_PositionOf[sortedTypes[i]] = i + 1;
+            var info = TypeManager.Get(sortedTypes[i]);
+            Infos[i] = info;
+            if (info.Kind == ComponentKind.Shared) shared.Add(i);
+            else if (info.Kind == ComponentKind.Data) bytes += Math.Max(1, System.Runtime.InteropServices.Marshal.SizeOf(info.Type));
+            else if (info.Kind == ComponentKind.Buffer) bytes += IntPtr.Size;
+            if (info.Type == typeof(Prefab)) IsPrefab = true;
+            if (info.Type == typeof(Disabled)) IsDisabled = true;
+        }
+        SharedPositions = shared.ToArray();
+        ChunkCapacity = Math.Clamp(ChunkBytes / bytes, 16, 1024);
+    }
+
+    public int[] Types { get; }
+    public ComponentTypeInfo[] Infos { get; }
+    /// <summary>Positions in <see cref="Types"/> of the shared types, in type order.</summary>
+    public int[] SharedPositions { get; }
+    public int Sequence { get; }
+    public int ChunkCapacity { get; }
+    public bool IsPrefab { get; }
+    public bool IsDisabled { get; }
+    public List<Chunk> Chunks { get; } = new();
+
+    /// <summary>Position of the type in <see cref="Types"/>, or -1.</summary>
+    public int PositionOf(int typeIndex) => (uint)typeIndex < (uint)m_PositionOf.Length ? m_PositionOf[typeIndex] - 1 : -1;
+
+    public bool Has(int typeIndex) => PositionOf(typeIndex) >= 0;
+
+    /// <summary>Ordinal of a shared type among this archetype's shared types, or -1.</summary>
+    public int SharedOrdinalOf(int typeIndex)
+    {
+        int position = PositionOf(typeIndex);
+        if (position < 0) return -1;
+        return Array.IndexOf(SharedPositions, position);
+    }
+
+    public bool TryGetWith(int typeIndex, out Archetype archetype) => m_WithType.TryGetValue(typeIndex, out archetype!);
+    public void SetWith(int typeIndex, Archetype archetype) => m_WithType[typeIndex] = archetype;
+    public bool TryGetWithout(int typeIndex, out Archetype archetype) => m_WithoutType.TryGetValue(typeIndex, out archetype!);
+    public void SetWithout(int typeIndex, Archetype archetype) => m_WithoutType[typeIndex] = archetype;
+
+    /// <summary>A chunk with room whose shared values are the given ones, made when none has room.</summary>
+    public Chunk ChunkWithRoom(ReadOnlySpan<int> sharedValues, uint version)
+    {
+        for (int i = 0; i < Chunks.Count; i++)
+        {
+            var chunk = Chunks[i];
+            if (chunk.Count < chunk.Capacity && sharedValues.SequenceEqual(chunk.SharedValues)) return chunk;
+        }
+        var made = new Chunk(this, sharedValues.ToArray(), version);
+        Chunks.Add(made);
+        return made;
+    }
+
+    public override string ToString() => "Archetype(" + string.Join(", ", Infos.Select(i => i.Type.Name)) + ")";
+}

@@ -1,0 +1,8 @@
+namespace Platform.Entities;
+
+public enum ColliderShapeKind
+{
+    Sphere,
+    Capsule,
+    Box,
+}

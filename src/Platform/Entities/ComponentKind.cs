@@ -1,0 +1,9 @@
+namespace Platform.Entities;
+
+public enum ComponentKind
+{
+    Data,
+    Tag,
+    Shared,
+    Buffer,
+}

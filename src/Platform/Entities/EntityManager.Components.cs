@@ -1,0 +1,155 @@
+namespace Platform.Entities;
+
+public sealed partial class EntityManager
+{
+    /// <summary>Whether the entity carries the type; false for the null entity and destroyed entities.</summary>
+    public bool HasComponent<T>(Entity entity) where T : struct => HasComponent(entity, TypeManager.GetIndex<T>());
+
+    public bool HasComponent(Entity entity, ComponentType type) => HasComponent(entity, type.TypeIndex);
+
+    private bool HasComponent(Entity entity, int typeIndex) =>
+        Exists(entity) && m_ChunkOf[entity.Index]!.Archetype.Has(typeIndex);
+
+    /// <summary>Adds the type with its default value (an empty list for a buffer); false when it was there already.</summary>
+    public bool AddComponent<T>(Entity entity) where T : struct => AddComponent(entity, ComponentType.ReadWrite<T>());
+
+    public bool AddComponent(Entity entity, ComponentType type)
+    {
+        var chunk = ChunkOf(entity, out _);
+        if (chunk.Archetype.Has(type.TypeIndex)) return false;
+        CheckStructuralChange();
+        MoveTo(entity, With(chunk.Archetype, type.TypeIndex));
+        return true;
+    }
+
+    /// <summary>Adds the component holding the value, or overwrites the value when the entity has it already.</summary>
+    public void AddComponentData<T>(Entity entity, T value) where T : unmanaged, IComponentData
+    {
+        if (typeof(T) == typeof(Parent))
+        {
+            var old = HasComponent<Parent>(entity) ? GetComponentData<Parent>(entity).Value : Entity.Null;
+            AddComponent(entity, ComponentType.ReadWrite<T>());
+            WriteValue(entity, value);
+            Reparent(entity, old, System.Runtime.CompilerServices.Unsafe.As<T, Parent>(ref value).Value);
+            return;
+        }
+        AddComponent(entity, ComponentType.ReadWrite<T>());
+        WriteValue(entity, value);
+    }
+
+    public void SetComponentData<T>(Entity entity, T value) where T : unmanaged, IComponentData
+    {
+        if (!HasComponent<T>(entity)) throw new ArgumentException($"{entity} has no {typeof(T).Name}.", nameof(entity));
+        if (typeof(T) == typeof(Parent))
+        {
+            var old = GetComponentData<Parent>(entity).Value;
+            WriteValue(entity, value);
+            Reparent(entity, old, System.Runtime.CompilerServices.Unsafe.As<T, Parent>(ref value).Value);
+            return;
+        }
+        WriteValue(entity, value);
+    }
+
+    private void WriteValue<T>(Entity entity, T value) where T : unmanaged, IComponentData
+    {
+        var chunk = ChunkOf(entity, out int row);
+        int position = chunk.Archetype.PositionOf(TypeManager.GetIndex<T>());
+        if (chunk.Columns[position] is T[] column) column[row] = value;
+        chunk.Versions[position] = GlobalSystemVersion;
+    }
+
+    public T GetComponentData<T>(Entity entity) where T : unmanaged, IComponentData
+    {
+        var chunk = ChunkOf(entity, out int row);
+        int position = chunk.Archetype.PositionOf(TypeManager.GetIndex<T>());
+        if (position < 0) throw new ArgumentException($"{entity} has no {typeof(T).Name}.", nameof(entity));
+        return chunk.Columns[position] is T[] column ? column[row] : default;
+    }
+
+    /// <summary>Removes the type; false when the entity did not carry it.</summary>
+    public bool RemoveComponent<T>(Entity entity) where T : struct => RemoveComponent(entity, ComponentType.ReadWrite<T>());
+
+    public bool RemoveComponent(Entity entity, ComponentType type)
+    {
+        if (!HasComponent(entity, type.TypeIndex)) return false;
+        CheckStructuralChange();
+        var old = type.TypeIndex == s_ParentType ? GetComponentData<Parent>(entity).Value : Entity.Null;
+        MoveTo(entity, Without(m_ChunkOf[entity.Index]!.Archetype, type.TypeIndex));
+        if (type.TypeIndex == s_ParentType) Reparent(entity, old, Entity.Null);
+        return true;
+    }
+
+    // ---- shared components ----
+
+    public void AddSharedComponentData<T>(Entity entity, T value) where T : struct, ISharedComponentData
+    {
+        var chunk = ChunkOf(entity, out _);
+        int type = TypeManager.GetIndex<T>();
+        CheckStructuralChange();
+        int valueIndex = m_Shared.GetOrAdd(value);
+        var target = chunk.Archetype.Has(type) ? chunk.Archetype : With(chunk.Archetype, type);
+        MoveTo(entity, target, type, valueIndex);
+    }
+
+    public void SetSharedComponentData<T>(Entity entity, T value) where T : struct, ISharedComponentData
+    {
+        if (!HasComponent<T>(entity)) throw new ArgumentException($"{entity} has no {typeof(T).Name}.", nameof(entity));
+        AddSharedComponentData(entity, value);
+    }
+
+    public T GetSharedComponentData<T>(Entity entity) where T : struct, ISharedComponentData
+    {
+        var chunk = ChunkOf(entity, out _);
+        int ordinal = chunk.Archetype.SharedOrdinalOf(TypeManager.GetIndex<T>());
+        if (ordinal < 0) throw new ArgumentException($"{entity} has no {typeof(T).Name}.", nameof(entity));
+        return m_Shared.Get<T>(chunk.SharedValues[ordinal]);
+    }
+
+    /// <summary>The default value first, then every value some live entity carries, in the order they first appeared.</summary>
+    public void GetAllUniqueSharedComponentData<T>(List<T> values) where T : struct, ISharedComponentData
+    {
+        values.Clear();
+        values.Add(default);
+        int type = TypeManager.GetIndex<T>();
+        int count = m_Shared.Count<T>();
+        Span<bool> used = count <= 256 ? stackalloc bool[count] : new bool[count];
+        foreach (var archetype in m_Archetypes)
+        {
+            int ordinal = archetype.SharedOrdinalOf(type);
+            if (ordinal < 0) continue;
+            foreach (var chunk in archetype.Chunks)
+                if (chunk.Count > 0) used[chunk.SharedValues[ordinal]] = true;
+        }
+        for (int i = 1; i < count; i++)
+            if (used[i]) values.Add(m_Shared.Get<T>(i));
+    }
+
+    // ---- buffers ----
+
+    /// <summary>Adds an empty buffer (or returns the existing one).</summary>
+    public DynamicBuffer<T> AddBuffer<T>(Entity entity) where T : unmanaged, IBufferElementData
+    {
+        AddComponent(entity, ComponentType.ReadWrite<T>());
+        return GetBuffer<T>(entity);
+    }
+
+    public DynamicBuffer<T> GetBuffer<T>(Entity entity) where T : unmanaged, IBufferElementData
+    {
+        var chunk = ChunkOf(entity, out int row);
+        int position = chunk.Archetype.PositionOf(TypeManager.GetIndex<T>());
+        if (position < 0) throw new ArgumentException($"{entity} has no buffer of {typeof(T).Name}.", nameof(entity));
+        var column = (BufferStorage<T>?[])chunk.Columns[position]!;
+        return new DynamicBuffer<T>(column[row] ??= new BufferStorage<T>());
+    }
+
+    /// <summary>Typed reads and writes by entity, for jobs and for walks over parent links.</summary>
+    public ComponentLookup<T> GetComponentLookup<T>(bool isReadOnly = false) where T : unmanaged, IComponentData => new(this, isReadOnly);
+
+    internal T[]? ColumnOf<T>(Entity entity, int typeIndex, out int row, out Chunk? chunk)
+    {
+        chunk = TryChunkOf(entity, out row);
+        if (chunk == null) return null;
+        int position = chunk.Archetype.PositionOf(typeIndex);
+        return position < 0 ? null : chunk.Columns[position] as T[];
+    }
+}

@@ -1,0 +1,299 @@
+namespace Platform.Entities;
+
+/// <summary>
+/// The entity store of one world: entity slots with versions, archetypes and their chunks, and every structural
+/// change. Structural changes are refused while a query is being iterated; record them in a command buffer instead.
+/// </summary>
+public sealed partial class EntityManager
+{
+    private Chunk?[] m_ChunkOf = new Chunk?[256];
+    private int[] m_IndexInChunk = new int[256];
+    private int[] m_Versions = new int[256];
+    private int m_SlotCount;
+    private readonly Stack<int> m_FreeSlots = new();
+
+    private readonly List<Archetype> m_Archetypes = new();
+    private readonly Dictionary<int[], Archetype> m_ArchetypeByTypes = new(IntArrayComparer.Instance);
+    private readonly List<EntityQuery> m_Queries = new();
+    private readonly SharedComponentStore m_Shared = new();
+    private readonly Archetype m_Empty;
+    private int m_IterationDepth;
+
+    private static readonly int s_ParentType = TypeManager.GetIndex<Parent>();
+    private static readonly int s_ChildType = TypeManager.GetIndex<Child>();
+    private static readonly int s_LinkedType = TypeManager.GetIndex<LinkedEntityGroup>();
+    private static readonly int s_PrefabType = TypeManager.GetIndex<Prefab>();
+
+    internal EntityManager() => m_Empty = GetOrCreateArchetype(Array.Empty<int>());
+
+    /// <summary>Number of live entities, templates and disabled ones included.</summary>
+    public int EntityCount { get; private set; }
+
+    /// <summary>Counts system updates; writes stamp chunks with it so change filters can compare.</summary>
+    internal uint GlobalSystemVersion { get; set; } = 1;
+
+    internal IReadOnlyList<Archetype> Archetypes => m_Archetypes;
+    internal SharedComponentStore Shared => m_Shared;
+
+    /// <summary>Jobs finish before they are handed back, so there is never a pending one to wait for.</summary>
+    public void CompleteAllJobs()
+    {
+    }
+
+    // ---- archetypes ----
+
+    public EntityArchetype CreateArchetype(params ComponentType[] types) => new(GetOrCreateArchetype(SortedTypes(types)));
+
+    private static int[] SortedTypes(ReadOnlySpan<ComponentType> types)
+    {
+        var list = new List<int>(types.Length);
+        foreach (var type in types)
+            if (!list.Contains(type.TypeIndex)) list.Add(type.TypeIndex);
+        list.Sort();
+        return list.ToArray();
+    }
+
+    private Archetype GetOrCreateArchetype(int[] sortedTypes)
+    {
+        if (m_ArchetypeByTypes.TryGetValue(sortedTypes, out var known)) return known;
+        var archetype = new Archetype(sortedTypes, m_Archetypes.Count);
+        m_Archetypes.Add(archetype);
+        m_ArchetypeByTypes.Add(sortedTypes, archetype);
+        foreach (var query in m_Queries) query.OnArchetypeCreated(archetype);
+        return archetype;
+    }
+
+    private Archetype With(Archetype archetype, int typeIndex)
+    {
+        if (archetype.TryGetWith(typeIndex, out var cached)) return cached;
+        var types = new int[archetype.Types.Length + 1];
+        archetype.Types.CopyTo(types, 0);
+        types[^1] = typeIndex;
+        Array.Sort(types);
+        var result = GetOrCreateArchetype(types);
+        archetype.SetWith(typeIndex, result);
+        return result;
+    }
+
+    private Archetype Without(Archetype archetype, int typeIndex)
+    {
+        if (archetype.TryGetWithout(typeIndex, out var cached)) return cached;
+        var result = GetOrCreateArchetype(archetype.Types.Where(t => t != typeIndex).ToArray());
+        archetype.SetWithout(typeIndex, result);
+        return result;
+    }
+
+    // ---- queries ----
+
+    public EntityQuery CreateEntityQuery(params ComponentType[] all) => CreateEntityQuery(new EntityQueryDesc { All = all });
+
+    public EntityQuery CreateEntityQuery(EntityQueryDesc desc)
+    {
+        var query = new EntityQuery(this, desc);
+        m_Queries.Add(query);
+        foreach (var archetype in m_Archetypes) query.OnArchetypeCreated(archetype);
+        return query;
+    }
+
+    internal void BeginIteration() => Interlocked.Increment(ref m_IterationDepth);
+    internal void EndIteration() => Interlocked.Decrement(ref m_IterationDepth);
+
+    /// <summary>True while a query or a job walks the chunks.</summary>
+    public bool IsIterating => Volatile.Read(ref m_IterationDepth) > 0;
+
+    private void CheckStructuralChange()
+    {
+        if (IsIterating)
+            throw new InvalidOperationException("Structural changes are not allowed while a query is being iterated; record them in a command buffer.");
+    }
+
+    // ---- entities ----
+
+    public bool Exists(Entity entity)
+    {
+        int index = entity.Index;
+        return (uint)index < (uint)m_SlotCount && m_Versions[index] == entity.Version && m_ChunkOf[index] != null;
+    }
+
+    public Entity CreateEntity() => CreateEntity(new EntityArchetype(m_Empty));
+
+    public Entity CreateEntity(params ComponentType[] types) => CreateEntity(CreateArchetype(types));
+
+    public Entity CreateEntity(EntityArchetype archetype)
+    {
+        CheckStructuralChange();
+        var target = archetype.Archetype ?? m_Empty;
+        Span<int> shared = stackalloc int[target.SharedPositions.Length];
+        return Place(target, shared);
+    }
+
+    /// <summary>Fills the span with new entities of the archetype.</summary>
+    public void CreateEntity(EntityArchetype archetype, Span<Entity> entities)
+    {
+        for (int i = 0; i < entities.Length; i++) entities[i] = CreateEntity(archetype);
+    }
+
+    private Entity Place(Archetype archetype, ReadOnlySpan<int> sharedValues)
+    {
+        int index;
+        if (m_FreeSlots.Count > 0) index = m_FreeSlots.Pop();
+        else
+        {
+            if (m_SlotCount == m_Versions.Length)
+            {
+                int size = m_SlotCount * 2;
+                Array.Resize(ref m_ChunkOf, size);
+                Array.Resize(ref m_IndexInChunk, size);
+                Array.Resize(ref m_Versions, size);
+            }
+            index = m_SlotCount++;
+            m_Versions[index] = 1;
+        }
+        var entity = new Entity(index, m_Versions[index]);
+        var chunk = archetype.ChunkWithRoom(sharedValues, GlobalSystemVersion);
+        int row = chunk.Count++;
+        chunk.Entities[row] = entity;
+        for (int p = 0; p < chunk.Columns.Length; p++)
+            if (chunk.Columns[p] is { } column) Array.Clear(column, row, 1);
+        chunk.MarkAllChanged(GlobalSystemVersion);
+        m_ChunkOf[index] = chunk;
+        m_IndexInChunk[index] = row;
+        EntityCount++;
+        return entity;
+    }
+
+    /// <summary>Destroys the entity; a template root or instance takes its linked entities with it.</summary>
+    public void DestroyEntity(Entity entity)
+    {
+        if (!Exists(entity)) return;
+        CheckStructuralChange();
+        if (HasComponent<LinkedEntityGroup>(entity))
+        {
+            var linked = GetBuffer<LinkedEntityGroup>(entity).ToArray();
+            DestroySingle(entity);
+            foreach (var other in linked) DestroySingle(other.Value);
+            return;
+        }
+        DestroySingle(entity);
+    }
+
+    public void DestroyEntity(ReadOnlySpan<Entity> entities)
+    {
+        foreach (var entity in entities) DestroyEntity(entity);
+    }
+
+    /// <summary>Destroys every entity the query matches now.</summary>
+    public void DestroyEntity(EntityQuery query) => DestroyEntity(query.ToEntityArray());
+
+    private void DestroySingle(Entity entity)
+    {
+        if (!Exists(entity)) return;
+        var chunk = m_ChunkOf[entity.Index]!;
+        if (chunk.Archetype.Has(s_ParentType)) DetachFromParent(entity, GetComponentData<Parent>(entity).Value);
+        if (chunk.Archetype.Has(s_ChildType))
+        {
+            foreach (var child in GetBuffer<Child>(entity).ToArray())
+                if (Exists(child.Value) && HasComponent<Parent>(child.Value) && GetComponentData<Parent>(child.Value).Value == entity)
+                    MoveTo(child.Value, Without(m_ChunkOf[child.Value.Index]!.Archetype, s_ParentType));
+        }
+        chunk = m_ChunkOf[entity.Index]!;
+        RemoveRow(chunk, m_IndexInChunk[entity.Index]);
+        m_ChunkOf[entity.Index] = null;
+        m_Versions[entity.Index]++;
+        m_FreeSlots.Push(entity.Index);
+        EntityCount--;
+    }
+
+    /// <summary>Every live entity, templates and disabled ones included, in store order.</summary>
+    public Entity[] GetAllEntities()
+    {
+        var all = new Entity[EntityCount];
+        int n = 0;
+        foreach (var archetype in m_Archetypes)
+            foreach (var chunk in archetype.Chunks)
+            {
+                Array.Copy(chunk.Entities, 0, all, n, chunk.Count);
+                n += chunk.Count;
+            }
+        return all;
+    }
+
+    /// <summary>Destroys every entity at once.</summary>
+    public void DestroyAllEntities() => DestroyEntity(GetAllEntities());
+
+    // ---- moving rows ----
+
+    private void MoveTo(Entity entity, Archetype target) => MoveTo(entity, target, -1, 0);
+
+    /// <summary>Moves the entity to the archetype; a shared type of the target not on the source takes the given value index (or the default).</summary>
+    private void MoveTo(Entity entity, Archetype target, int sharedType, int sharedValue)
+    {
+        var source = m_ChunkOf[entity.Index]!;
+        var sourceArchetype = source.Archetype;
+        if (ReferenceEquals(sourceArchetype, target) && sharedType < 0) return;
+        int sourceRow = m_IndexInChunk[entity.Index];
+
+        Span<int> shared = stackalloc int[target.SharedPositions.Length];
+        for (int s = 0; s < shared.Length; s++)
+        {
+            int type = target.Types[target.SharedPositions[s]];
+            if (type == sharedType) shared[s] = sharedValue;
+            else
+            {
+                int ordinal = sourceArchetype.SharedOrdinalOf(type);
+                shared[s] = ordinal >= 0 ? source.SharedValues[ordinal] : 0;
+            }
+        }
+
+        var chunk = target.ChunkWithRoom(shared, GlobalSystemVersion);
+        int row = chunk.Count++;
+        chunk.Entities[row] = entity;
+        for (int p = 0; p < target.Types.Length; p++)
+        {
+            if (chunk.Columns[p] is not { } column) continue;
+            int from = sourceArchetype.PositionOf(target.Types[p]);
+            if (from >= 0) Array.Copy(source.Columns[from]!, sourceRow, column, row, 1);
+            else Array.Clear(column, row, 1);
+        }
+        chunk.MarkAllChanged(GlobalSystemVersion);
+        RemoveRow(source, sourceRow);
+        m_ChunkOf[entity.Index] = chunk;
+        m_IndexInChunk[entity.Index] = row;
+    }
+
+    /// <summary>Takes a row out of its chunk by moving the last row into its place.</summary>
+    private void RemoveRow(Chunk chunk, int row)
+    {
+        int last = --chunk.Count;
+        if (row != last)
+        {
+            var moved = chunk.Entities[last];
+            chunk.Entities[row] = moved;
+            foreach (var column in chunk.Columns)
+                if (column != null) Array.Copy(column, last, column, row, 1);
+            m_IndexInChunk[moved.Index] = row;
+        }
+        chunk.Entities[last] = default;
+        foreach (var column in chunk.Columns)
+            if (column != null) Array.Clear(column, last, 1);
+    }
+
+    internal Chunk ChunkOf(Entity entity, out int row)
+    {
+        if (!Exists(entity)) throw new ArgumentException($"{entity} does not exist.", nameof(entity));
+        row = m_IndexInChunk[entity.Index];
+        return m_ChunkOf[entity.Index]!;
+    }
+
+    /// <summary>The chunk and row of a live entity, or null.</summary>
+    internal Chunk? TryChunkOf(Entity entity, out int row)
+    {
+        if (!Exists(entity))
+        {
+            row = -1;
+            return null;
+        }
+        row = m_IndexInChunk[entity.Index];
+        return m_ChunkOf[entity.Index];
+    }
+}

@@ -1,0 +1,9 @@
+namespace Platform.Entities;
+
+[Flags]
+public enum EntityQueryOptions
+{
+    Default = 0,
+    IncludePrefab = 1,
+    IncludeDisabled = 2,
+}

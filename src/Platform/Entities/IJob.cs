@@ -1,0 +1,7 @@
+namespace Platform.Entities;
+
+/// <summary>Work run once.</summary>
+public interface IJob
+{
+    void Execute();
+}

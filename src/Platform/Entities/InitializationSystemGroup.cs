@@ -1,0 +1,7 @@
+namespace Platform.Entities;
+
+/// <summary>One of the world's three root groups, updated in the order initialization, simulation, presentation.</summary>
+[DisableAutoCreation]
+public sealed class InitializationSystemGroup : ComponentSystemGroup
+{
+}

@@ -1,0 +1,84 @@
+namespace Platform.Entities;
+
+/// <summary>Runs jobs: on the calling thread, or spread over the thread pool with Parallel.For.</summary>
+public static class JobExtensions
+{
+    [ThreadStatic] private static List<ArchetypeChunk>? t_Chunks;
+
+    public static JobHandle Schedule<T>(this T job, JobHandle dependsOn = default) where T : struct, IJob
+    {
+        dependsOn.Complete();
+        job.Execute();
+        return default;
+    }
+
+    public static JobHandle Schedule<T>(this T job, int length, int batchSize, JobHandle dependsOn = default) where T : struct, IJobParallelFor
+    {
+        dependsOn.Complete();
+        if (length <= 0) return default;
+        int batch = Math.Max(1, batchSize);
+        int batches = (length + batch - 1) / batch;
+        if (batches == 1)
+        {
+            for (int i = 0; i < length; i++) job.Execute(i);
+            return default;
+        }
+        Parallel.For(0, batches, b =>
+        {
+            var copy = job;
+            int end = Math.Min(length, (b + 1) * batch);
+            for (int i = b * batch; i < end; i++) copy.Execute(i);
+        });
+        return default;
+    }
+
+    /// <summary>Runs the job over the query's chunks in order on the calling thread.</summary>
+    public static JobHandle Run<T>(this T job, EntityQuery query) where T : struct, IJobChunk => Schedule(job, query);
+
+    /// <summary>Runs the job over the query's chunks in order, single-threaded.</summary>
+    public static JobHandle Schedule<T>(this T job, EntityQuery query, JobHandle dependsOn = default) where T : struct, IJobChunk
+    {
+        dependsOn.Complete();
+        // A job that schedules another from inside gets a list of its own.
+        var chunks = t_Chunks ?? new List<ArchetypeChunk>();
+        t_Chunks = null;
+        query.GatherChunks(chunks);
+        var manager = query.Manager;
+        manager.BeginIteration();
+        try
+        {
+            for (int i = 0; i < chunks.Count; i++) job.Execute(chunks[i], i, chunks[i].FirstEntityIndex);
+        }
+        finally
+        {
+            manager.EndIteration();
+            chunks.Clear();
+            t_Chunks = chunks;
+        }
+        return default;
+    }
+
+    /// <summary>Runs the job over the query's chunks on worker threads; each chunk is handed to one worker.</summary>
+    public static JobHandle ScheduleParallel<T>(this T job, EntityQuery query, JobHandle dependsOn = default) where T : struct, IJobChunk
+    {
+        dependsOn.Complete();
+        var chunks = new List<ArchetypeChunk>();
+        query.GatherChunks(chunks);
+        if (chunks.Count <= 1) return Schedule(job, query);
+        var manager = query.Manager;
+        manager.BeginIteration();
+        try
+        {
+            Parallel.For(0, chunks.Count, i =>
+            {
+                var copy = job;
+                copy.Execute(chunks[i], i, chunks[i].FirstEntityIndex);
+            });
+        }
+        finally
+        {
+            manager.EndIteration();
+        }
+        return default;
+    }
+}
