@@ -4,6 +4,7 @@ namespace Game.Tests;
 /// Pins which source folders may name which: a folder uses its own layer and the layers before it, never a later
 /// one. A new folder takes its place in the list before it can land.
 /// </summary>
+[Collection(NoStaticState.Name)]
 public sealed class LayerArrowsTests
 {
     private static readonly string[][] GameLayers =
