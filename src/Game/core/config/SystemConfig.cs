@@ -66,7 +66,7 @@ public static class SystemConfig
     public static string BundleFolder => SystemFolders.BundleFolder;
     public static string BundleResFolder => SystemFolders.BundleResFolder;
     public static string NoBundleResFolder => SystemFolders.NoBundleResFolder;
-    public static string ModeResFolder => Folder(ref ms_ModeResFolder, () => SystemSwitch.ReleaseMode ? BundleResFolder : "");
+    public static string ModeResFolder => SystemFolders.Folder(ref ms_ModeResFolder, () => SystemSwitch.ReleaseMode ? BundleResFolder : "");
     public static string InfoFolder => SystemFolders.InfoFolder;
 
     public static LocalSetting Setting
@@ -274,14 +274,5 @@ public static class SystemConfig
                 LogManager.FormatInfo("SystemConfig load server ip: {0}->{1}", k, v);
             }
         }
-    }
-
-    private static string Folder(ref string? cache, Func<string> compute)
-    {
-        string? value = Volatile.Read(ref cache);
-        if (value != null) return value;
-        value = compute();
-        Volatile.Write(ref cache, value);
-        return value;
     }
 }

@@ -69,7 +69,8 @@ public static class SystemFolders
     /// <summary>The read-only files shipped with the program.</summary>
     private static string StreamingFolder => DataFolder + "/content";
 
-    private static string Folder(ref string? cache, Func<string> compute)
+    /// <summary>The folder in the cache, worked out once.</summary>
+    internal static string Folder(ref string? cache, Func<string> compute)
     {
         string? value = Volatile.Read(ref cache);
         if (value != null) return value;
