@@ -18,6 +18,7 @@ public sealed class RaylibHost
     private int m_TargetWidth, m_TargetHeight;
     private (int W, int H)? m_Requested;
     private int m_AppliedFps = int.MinValue;
+    private readonly Presentation.SceneRenderer m_Scene = new();
 
     public RaylibHost(RaylibHostOptions options)
     {
@@ -65,6 +66,7 @@ public sealed class RaylibHost
         {
             Screen.ResolutionChanged -= OnResolutionChanged;
             m_Text?.Dispose();
+            m_Scene.Dispose();
             if (m_TargetWidth > 0) UnloadRenderTexture(m_Target);
             CloseWindow();
         }
@@ -115,6 +117,7 @@ public sealed class RaylibHost
 
         BeginTextureMode(m_Target);
         ClearBackground(ToColor(Overlay.Background));
+        m_Scene.Draw();
         foreach (int entry in Overlay.DrawOrder)
         {
             if (entry >= 0)
