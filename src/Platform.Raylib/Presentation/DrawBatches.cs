@@ -35,17 +35,27 @@ internal sealed class DrawBatches
 
     public int ItemCount { get; private set; }
 
+    /// <summary>Groups held, including those kept from the last frame.</summary>
+    public int GroupCount => m_ByKey.Count;
+
+    /// <summary>
+    /// Starts a new frame. Groups used last frame keep their place and their grown arrays, so a steady scene reuses
+    /// them; groups that were not used are let go, dropping their mesh and material.
+    /// </summary>
     public void Clear()
     {
-        foreach (var b in m_Order)
+        foreach (var (key, b) in m_ByKey)
         {
-            // Drop the references so a finished material or mesh can be collected.
+            if (b.Count > 0)
+            {
+                b.Count = 0;
+                continue;
+            }
+            m_ByKey.Remove(key);
             b.Key = default;
-            b.Count = 0;
             m_Spare.Push(b);
         }
         m_Order.Clear();
-        m_ByKey.Clear();
         ItemCount = 0;
     }
 
@@ -57,10 +67,13 @@ internal sealed class DrawBatches
         {
             slot = m_Spare.Count > 0 ? m_Spare.Pop() : new Batch();
             slot.Key = key;
-            slot.Order = m_Order.Count;
-            m_Order.Add(slot);
         }
         var batch = slot!;
+        if (batch.Count == 0)
+        {
+            batch.Order = m_Order.Count;
+            m_Order.Add(batch);
+        }
         if (batch.Count == batch.Transforms.Length) Array.Resize(ref batch.Transforms, batch.Count * 2);
         batch.Transforms[batch.Count++] = RaylibMatrices.From(world);
         ItemCount++;

@@ -66,7 +66,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         m_Batches.Sort();
         var batches = m_Batches.Batches;
         for (int i = 0; i < batches.Count; i++) DrawBatch(batches[i]);
-        m_Batches.Clear();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
