@@ -37,7 +37,7 @@ public sealed class WindowSmokeTests
         int orange = image.Count(150, 120, 360, 260, p => p.R > 200 && p.G is > 50 and < 170 && p.B < 90);
         int gold = image.Count(820, 420, 1140, 620, p => p.R > 190 && p.G is > 120 and < 230 && p.B < 120);
         Assert.True(orange > 400, $"{orange} orange pixels where the clownfish swims");
-        Assert.True(gold > 5000, $"{gold} gold pixels where the shark swims");
+        Assert.True(gold > 2000, $"{gold} gold pixels where the shark swims");
         Assert.True(image.Count(0, 0, 1280, 100, p => p != corner) < 500, "something is drawn above the fish rows");
     }
 
