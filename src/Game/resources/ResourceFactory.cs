@@ -294,13 +294,14 @@ public sealed class ResourceFactory : Component
         public abstract bool Tick();
     }
 
-    public sealed class AsyncElement : AsyncElementBase
+    /// <summary>The callbacks of one kind waiting for a handle, in the order they were added.</summary>
+    public abstract class AsyncElementBase<TLoaded> : AsyncElementBase where TLoaded : Delegate
     {
-        private readonly List<AssetLoaded> m_LoadedList = new();
+        protected readonly List<TLoaded> m_LoadedList = new();
 
-        internal AsyncElement(string key, Resource? resource) : base(key, resource) { }
+        private protected AsyncElementBase(string key, Resource? resource) : base(key, resource) { }
 
-        public void AddLoaded(AssetLoaded? loaded)
+        public void AddLoaded(TLoaded? loaded)
         {
             if (loaded != null) m_LoadedList.Add(loaded);
         }
@@ -312,42 +313,36 @@ public sealed class ResourceFactory : Component
             {
                 if (!m_Resource.LoadFailed) return false;
                 // A load that failed answers every waiting caller with nothing rather than leaving them waiting.
-                foreach (var loaded in m_LoadedList.ToArray()) Resource.Deliver(m_Resource.Name, () => loaded(null, m_Resource));
+                foreach (var loaded in m_LoadedList.ToArray()) Resource.Deliver(m_Resource.Name, () => Nothing(loaded, m_Resource));
             }
             else
             {
-                m_Resource.ForEach(m_LoadedList);
+                DeliverAll(m_Resource, m_LoadedList);
             }
             m_LoadedList.Clear();
             return Finished = true;
         }
+
+        private protected abstract void Nothing(TLoaded loaded, Resource resource);
+
+        private protected abstract void DeliverAll(Resource resource, List<TLoaded> list);
     }
 
-    public sealed class AsyncElementAll : AsyncElementBase
+    public sealed class AsyncElement : AsyncElementBase<AssetLoaded>
     {
-        private readonly List<AssetAllLoaded> m_LoadedList = new();
+        internal AsyncElement(string key, Resource? resource) : base(key, resource) { }
 
+        private protected override void Nothing(AssetLoaded loaded, Resource resource) => loaded(null, resource);
+
+        private protected override void DeliverAll(Resource resource, List<AssetLoaded> list) => resource.ForEach(list);
+    }
+
+    public sealed class AsyncElementAll : AsyncElementBase<AssetAllLoaded>
+    {
         internal AsyncElementAll(string key, Resource? resource) : base(key, resource) { }
 
-        public void AddLoaded(AssetAllLoaded? loaded)
-        {
-            if (loaded != null) m_LoadedList.Add(loaded);
-        }
+        private protected override void Nothing(AssetAllLoaded loaded, Resource resource) => loaded(null, resource);
 
-        public override bool Tick()
-        {
-            if (m_Resource == null || m_LoadedList.Count == 0) return Finished = true;
-            if (!m_Resource.IsLoaded())
-            {
-                if (!m_Resource.LoadFailed) return false;
-                foreach (var loaded in m_LoadedList.ToArray()) Resource.Deliver(m_Resource.Name, () => loaded(null, m_Resource));
-            }
-            else
-            {
-                m_Resource.ForEachAll(m_LoadedList);
-            }
-            m_LoadedList.Clear();
-            return Finished = true;
-        }
+        private protected override void DeliverAll(Resource resource, List<AssetAllLoaded> list) => resource.ForEachAll(list);
     }
 }

@@ -18,5 +18,8 @@ public abstract class Asset
     /// <summary>True once the store has unloaded the asset; an unloaded asset is no longer handed out.</summary>
     public bool IsUnloaded { get; internal set; }
 
+    // Every asset of one file holds the file's list, so the store's weak cache keeps it while any of them is held.
+    internal Asset[]? FileAssets { get; set; }
+
     public override string ToString() => GetType().Name + "( " + (Path.Length > 0 ? Path : Name) + " )";
 }

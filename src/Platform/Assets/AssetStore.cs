@@ -182,7 +182,11 @@ public sealed class AssetStore
         try
         {
             var all = Read(file, kind, clean);
-            foreach (var a in all) a.Path = clean;
+            foreach (var a in all)
+            {
+                a.Path = clean;
+                a.FileAssets = all;
+            }
             m_Loaded[file] = (new WeakReference<Asset[]>(all), info.LastWriteTimeUtc, info.Length);
             return all;
         }
