@@ -48,6 +48,8 @@ public static class Program
         // The host owns the built-in resources; the game's resource service reads through the same store.
         var assets = new Platform.Assets.AssetStore(Application.ContentPath);
         QKg.ResourceManager.Store = assets;
+        // Only a window draws; headless runs load nothing for drawing.
+        Platform.Presentation.RenderWorld.Current = options.Headless ? null : new Platform.Presentation.RenderWorld(assets);
         SceneComponents.Register();
 
         string scene = options.SceneName ?? BootScene;

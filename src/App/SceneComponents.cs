@@ -8,6 +8,7 @@ public static class SceneComponents
 {
     public static void Register()
     {
+        Platform.Presentation.PresentationComponents.Register();
         ComponentRegistry.Register<LoadingScreen>("LoadingScreen");
         ComponentRegistry.Register<Initializer>("Initializer");
         ComponentRegistry.Register<Driver>("Driver");

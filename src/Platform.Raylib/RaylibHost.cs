@@ -21,6 +21,7 @@ public sealed class RaylibHost
     private (int W, int H)? m_Requested;
     private int m_AppliedFps = int.MinValue;
     private int m_MaxTexture;
+    private readonly Presentation.SceneRenderer m_Scene = new();
 
     public RaylibHost(RaylibHostOptions options)
     {
@@ -74,6 +75,7 @@ public sealed class RaylibHost
         {
             Screen.ResolutionChanged -= OnResolutionChanged;
             m_Text?.Dispose();
+            m_Scene.Dispose();
             if (m_TargetWidth > 0) UnloadRenderTexture(m_Target);
             CloseWindow();
             Entities.Dispose();
@@ -139,6 +141,7 @@ public sealed class RaylibHost
 
         BeginTextureMode(m_Target);
         ClearBackground(ToColor(Overlay.Background));
+        m_Scene.Draw();
         foreach (int entry in Overlay.DrawOrder)
         {
             if (entry >= 0)

@@ -37,10 +37,11 @@ public sealed class LayerArrowsTests
         ["src/Platform/Assets"],
         ["src/Platform/Entities"],
         ["src/Platform/Collision"],
+        ["src/Platform/Presentation"],
         ["src/Platform/Host"],
         ["src/Platform/Store"],
         ["src/Platform/Hosting"],
-        ["src/Platform.Raylib"],
+        ["src/Platform.Raylib", "src/Platform.Raylib/Presentation"],
     ];
 
     // Lower layers that still reach a later one; each is one file, so no further use can hide behind it.
