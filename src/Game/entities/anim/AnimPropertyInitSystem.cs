@@ -1,0 +1,87 @@
+using Platform.Entities;
+
+namespace QKg;
+
+/// <summary>
+/// Gives entities that ask for it a random animation offset in [0, 1) and speed in [0.2, 1.0), drawn from a
+/// generator seeded with the world's whole seconds; the changes land at the end of the simulation phase.
+/// </summary>
+[DisableAutoCreation]
+[UpdateInGroup(typeof(AnimSystemGroup))]
+public sealed class AnimPropertyInitSystem : SystemBase
+{
+    private EndSimulationEntityCommandBufferSystem m_EndSimulation = null!;
+    private EntityQuery m_Offsets = null!;
+    private EntityQuery m_Speeds = null!;
+
+    protected override void OnCreate()
+    {
+        m_EndSimulation = World.GetOrCreateSystem<EndSimulationEntityCommandBufferSystem>();
+        m_Offsets = GetEntityQuery(ComponentType.ReadOnly<AnimOffsetInitTag>());
+        m_Speeds = GetEntityQuery(ComponentType.ReadOnly<AnimSpeedInitTag>());
+    }
+
+    protected override void OnUpdate()
+    {
+        var writer = m_EndSimulation.CreateCommandBuffer().AsParallelWriter();
+        uint state = Next((uint)(long)World.ElapsedTime);
+        var offsets = new OffsetJob { Commands = writer, State = state }.ScheduleParallel(m_Offsets, Dependency);
+        var speeds = new SpeedJob { Commands = writer, State = state }.ScheduleParallel(m_Speeds, offsets);
+        Dependency = speeds;
+        m_EndSimulation.AddJobHandleForProducer(Dependency);
+    }
+
+    /// <summary>One xorshift step on 32-bit unsigned values.</summary>
+    public static uint Next(uint x)
+    {
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        return x;
+    }
+
+    /// <summary>The state's top 23 bits as a fraction in [0, 1), and the state one step on.</summary>
+    public static float NextFloat(ref uint state)
+    {
+        float u = (state >> 9) / 8388608f;
+        state = Next(state);
+        return u;
+    }
+
+    private struct OffsetJob : IJobChunk
+    {
+        public EntityCommandBuffer.ParallelWriter Commands;
+        public uint State;
+
+        public void Execute(ArchetypeChunk chunk, int chunkIndex, int firstEntityIndex)
+        {
+            // Each chunk draws from the update's state, so the values do not depend on how chunks meet workers.
+            uint state = State;
+            var entities = chunk.Entities;
+            for (int i = 0; i < chunk.Count; i++)
+            {
+                int key = firstEntityIndex + i;
+                Commands.AddComponent(key, entities[i], new AnimOffsetComponent { Value = NextFloat(ref state) });
+                Commands.RemoveComponent<AnimOffsetInitTag>(key, entities[i]);
+            }
+        }
+    }
+
+    private struct SpeedJob : IJobChunk
+    {
+        public EntityCommandBuffer.ParallelWriter Commands;
+        public uint State;
+
+        public void Execute(ArchetypeChunk chunk, int chunkIndex, int firstEntityIndex)
+        {
+            uint state = State;
+            var entities = chunk.Entities;
+            for (int i = 0; i < chunk.Count; i++)
+            {
+                int key = firstEntityIndex + i;
+                Commands.AddComponent(key, entities[i], new AnimSpeedComponent { Value = 0.2f + 0.8f * NextFloat(ref state) });
+                Commands.RemoveComponent<AnimSpeedInitTag>(key, entities[i]);
+            }
+        }
+    }
+}
