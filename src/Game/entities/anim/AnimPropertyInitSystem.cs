@@ -48,6 +48,14 @@ public sealed class AnimPropertyInitSystem : SystemBase
         return u;
     }
 
+    // Each chunk steps the update's state on past the draws of the chunks before it, so every entity gets the
+    // draw of its place in the query however the chunks meet the workers.
+    private static uint StateAt(uint state, int draws)
+    {
+        for (int i = 0; i < draws; i++) state = Next(state);
+        return state;
+    }
+
     private struct OffsetJob : IJobChunk
     {
         public EntityCommandBuffer.ParallelWriter Commands;
@@ -55,8 +63,7 @@ public sealed class AnimPropertyInitSystem : SystemBase
 
         public void Execute(ArchetypeChunk chunk, int chunkIndex, int firstEntityIndex)
         {
-            // Each chunk draws from the update's state, so the values do not depend on how chunks meet workers.
-            uint state = State;
+            uint state = StateAt(State, firstEntityIndex);
             var entities = chunk.Entities;
             for (int i = 0; i < chunk.Count; i++)
             {
@@ -74,7 +81,7 @@ public sealed class AnimPropertyInitSystem : SystemBase
 
         public void Execute(ArchetypeChunk chunk, int chunkIndex, int firstEntityIndex)
         {
-            uint state = State;
+            uint state = StateAt(State, firstEntityIndex);
             var entities = chunk.Entities;
             for (int i = 0; i < chunk.Count; i++)
             {

@@ -7,6 +7,7 @@ namespace QKg;
 /// five seconds, then with the render mesh it had before. Changes take effect at the end of the simulation phase.
 /// </summary>
 [UpdateBefore(typeof(RemoveSystemGroup))]
+[AlwaysUpdateSystem]
 public sealed class RefreshRenderQueueSystem : SystemBase
 {
     /// <summary>How long an order lasts, in seconds of uncapped frame time.</summary>
@@ -34,6 +35,11 @@ public sealed class RefreshRenderQueueSystem : SystemBase
 
     protected override void OnUpdate()
     {
+        if (m_Orders.IsEmptyIgnoreFilter && m_Counting.IsEmptyIgnoreFilter)
+        {
+            Sweep();
+            return;
+        }
         var commands = m_EndSimulation.CreateCommandBuffer();
         ChangePass(commands);
         CountdownPass(commands, DeltaTime);
