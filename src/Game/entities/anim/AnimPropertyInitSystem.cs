@@ -25,9 +25,8 @@ public sealed class AnimPropertyInitSystem : SystemBase
     {
         var writer = m_EndSimulation.CreateCommandBuffer().AsParallelWriter();
         uint state = Next((uint)(long)World.ElapsedTime);
-        var offsets = new OffsetJob { Commands = writer, State = state }.ScheduleParallel(m_Offsets, Dependency);
-        var speeds = new SpeedJob { Commands = writer, State = state }.ScheduleParallel(m_Speeds, offsets);
-        Dependency = speeds;
+        var offsets = new DrawJob { Commands = writer, State = state }.ScheduleParallel(m_Offsets, Dependency);
+        Dependency = new DrawJob { Commands = writer, State = state, Speeds = true }.ScheduleParallel(m_Speeds, offsets);
         m_EndSimulation.AddJobHandleForProducer(Dependency);
     }
 
@@ -56,10 +55,12 @@ public sealed class AnimPropertyInitSystem : SystemBase
         return state;
     }
 
-    private struct OffsetJob : IJobChunk
+    private struct DrawJob : IJobChunk
     {
         public EntityCommandBuffer.ParallelWriter Commands;
         public uint State;
+        /// <summary>Speeds in [0.2, 1.0) in place of offsets in [0, 1).</summary>
+        public bool Speeds;
 
         public void Execute(ArchetypeChunk chunk, int chunkIndex, int firstEntityIndex)
         {
@@ -68,26 +69,17 @@ public sealed class AnimPropertyInitSystem : SystemBase
             for (int i = 0; i < chunk.Count; i++)
             {
                 int key = firstEntityIndex + i;
-                Commands.AddComponent(key, entities[i], new AnimOffsetComponent { Value = NextFloat(ref state) });
-                Commands.RemoveComponent<AnimOffsetInitTag>(key, entities[i]);
-            }
-        }
-    }
-
-    private struct SpeedJob : IJobChunk
-    {
-        public EntityCommandBuffer.ParallelWriter Commands;
-        public uint State;
-
-        public void Execute(ArchetypeChunk chunk, int chunkIndex, int firstEntityIndex)
-        {
-            uint state = StateAt(State, firstEntityIndex);
-            var entities = chunk.Entities;
-            for (int i = 0; i < chunk.Count; i++)
-            {
-                int key = firstEntityIndex + i;
-                Commands.AddComponent(key, entities[i], new AnimSpeedComponent { Value = 0.2f + 0.8f * NextFloat(ref state) });
-                Commands.RemoveComponent<AnimSpeedInitTag>(key, entities[i]);
+                float u = NextFloat(ref state);
+                if (Speeds)
+                {
+                    Commands.AddComponent(key, entities[i], new AnimSpeedComponent { Value = 0.2f + 0.8f * u });
+                    Commands.RemoveComponent<AnimSpeedInitTag>(key, entities[i]);
+                }
+                else
+                {
+                    Commands.AddComponent(key, entities[i], new AnimOffsetComponent { Value = u });
+                    Commands.RemoveComponent<AnimOffsetInitTag>(key, entities[i]);
+                }
             }
         }
     }
