@@ -20,7 +20,9 @@ public sealed class LayerArrowsTests
         ["src/Game/core/util", "src/Game/core/timers", "src/Game/core/pools", "src/Game/core/ids", "src/Game/core/states",
          "src/Game/core/threads", "src/Game/core/objects", "src/Game/core/packs"],
         ["src/Game/data"],
-        ["src/Game/events", "src/Game/resources", "src/Game/entities"],
+        ["src/Game/events", "src/Game/resources", "src/Game/entities",
+         "src/Game/entities/movers", "src/Game/entities/scale", "src/Game/entities/targeting", "src/Game/entities/anim",
+         "src/Game/entities/renderqueue"],
         ["src/Game/net", "src/Game/fish", "src/Game/battle", "src/Game/presentation"],
         ["src/Game/ui"],
         // Scripts reach every service below them, and the game layer both starts them and serves them.

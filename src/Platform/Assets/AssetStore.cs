@@ -14,6 +14,7 @@ public sealed class AssetStore
         (".template", typeof(Template)),
         (".mesh", typeof(MeshAsset)),
         (".material", typeof(MaterialAsset)),
+        (".anim", typeof(AnimationClipAsset)),
         (".png", typeof(ImageAsset)),
         (".wav", typeof(AudioClipAsset)),
         (".ogg", typeof(AudioClipAsset)),
@@ -212,6 +213,7 @@ public sealed class AssetStore
             return [AudioClipAsset.FromBytes(name, bytes, file.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) ? AudioClipFormat.Ogg : AudioClipFormat.Wav)];
         if (kind == typeof(MeshAsset)) return MeshAsset.Parse(name, bytes);
         if (kind == typeof(MaterialAsset)) return [MaterialAsset.Parse(name, bytes, Reference)];
+        if (kind == typeof(AnimationClipAsset)) return [AnimationClipAsset.Parse(name, bytes)];
         if (kind == typeof(Template)) return [new Template(name, TemplateObject.Parse(AssetJson.ParseObject(bytes), "the template", Reference))];
         throw new FormatException("no reader for " + kind.Name);
     }

@@ -23,6 +23,7 @@ public sealed class EntitySystemGroupsTests : IDisposable
             "BeginSimulationEntityCommandBufferSystem",
             "AddScaleSystem", "HitAnimSystemGroup", "AnimSystemGroup", "LineSystemGroup", "MoveSystemGroup",
             "FishAudioSystemGroup", "SceneSystemGroup", "BoidSystemGroup", "FishSystemGroup", "StateSystemGroup",
+            "AssignTargetSystem", "TargetToDirectionSystem", "RefreshRenderQueueSystem",
             "RemoveSystemGroup", "CommonSystemGroup", "CollisionSystemGroup", "SynchronizationSystemGroup",
             "TransformSystemGroup",
             "EndSimulationEntityCommandBufferSystem",
