@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Collision;
 using Platform.Drawing;
 using Platform.Entities;
 using Platform.Hosting;
@@ -37,6 +38,9 @@ public sealed class RaylibHost
     /// <summary>The entity world this host steps each frame; disposed when the window closes.</summary>
     public World Entities { get; }
 
+    /// <summary>The collision world rebuilt from <see cref="Entities"/> each frame, after the entity world has run.</summary>
+    public CollisionWorld Collision { get; } = new();
+
     /// <summary>Frames run by the last <see cref="Run"/>.</summary>
     public int FramesRun { get; private set; }
 
@@ -53,7 +57,14 @@ public sealed class RaylibHost
         try
         {
             m_Text = new TextRenderer(m_Options.LatinFontPath, m_Options.FontPath);
-            m_Loop = new FrameLoop { InputStep = ReadInput, EntityWorldStep = Entities.Update, DrawStep = Draw, Assets = Assets };
+            m_Loop = new FrameLoop
+            {
+                InputStep = ReadInput,
+                EntityWorldStep = Entities.Update,
+                CollisionStep = BuildPhysicsWorld.Attach(Entities, Collision).Update,
+                DrawStep = Draw,
+                Assets = Assets,
+            };
             UpdateTarget();
             beforeFirstFrame?.Invoke();
             FramesRun = 0;

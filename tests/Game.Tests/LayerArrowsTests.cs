@@ -55,6 +55,9 @@ public sealed class LayerArrowsTests
         ("src/Game/resources/ResourceManager.cs", "src/Game/ui"),
         ("src/Game/gamelayer/Fishing.cs", "src/Game/core/boot"),
         ("src/Game/script/ScriptClasses.cs", "src/Game/core/boot"),
+        // Automatic aiming sees the fish through the main camera and remembers its target in the fish's own record.
+        ("src/Game/entities/FishFilterSystem.cs", "src/Game/presentation"),
+        ("src/Game/entities/FishFilterSystem.cs", "src/Game/fish"),
     ];
 
     private static readonly IReadOnlyList<SourceTypeUses.Use> Uses = SourceTypeUses.Read("src/Game", "src/Platform", "src/Platform.Raylib");

@@ -34,14 +34,15 @@ public sealed class EntitySystemGroupsTests : IDisposable
     public void Groups_create_their_members_and_the_start_up_groups_stay_empty_until_loaded()
     {
         Assert.Equal([typeof(SceneRefreshSystem)], World.GetExistingSystem<SceneSystemGroup>()!.Systems.Select(s => s.GetType()));
-        Assert.Equal([typeof(EntityCommonSystem)], World.GetExistingSystem<CommonSystemGroup>()!.Systems.Select(s => s.GetType()));
+        Assert.Equal([typeof(EntityCommonSystem), typeof(CollisionCommonSystem)], World.GetExistingSystem<CommonSystemGroup>()!.Systems.Select(s => s.GetType()));
         Assert.Same(World.GetExistingSystem<EntityCommonSystem>(), EntityCommonManager.CommonSys());
+        Assert.Same(World.GetExistingSystem<CollisionCommonSystem>(), EntityCommonManager.CollisionSys());
 
         var common = World.GetExistingSystem<CommonSystemGroup>()!;
         common.RemoveSystem();
         Assert.Empty(common.Systems);
         common.AddSystem();
-        Assert.Single(common.Systems);
+        Assert.Equal(2, common.Systems.Count);
 
         // Nothing creates the dormant systems.
         Assert.Null(World.GetExistingSystem<HealthEffectSystem>());
