@@ -23,7 +23,7 @@ public sealed class EntitySystemGroupsTests : IDisposable
             "BeginSimulationEntityCommandBufferSystem",
             "AddScaleSystem", "HitAnimSystemGroup", "AnimSystemGroup", "LineSystemGroup", "MoveSystemGroup",
             "FishAudioSystemGroup", "SceneSystemGroup", "BoidSystemGroup", "FishSystemGroup", "StateSystemGroup",
-            "RemoveSystemGroup", "CommonSystemGroup", "CollisionSystemGroup", "SynchronizationSystemGroup",
+            "RemoveSystemGroup", "CommonSystemGroup", "SyncDeadAnimSystem", "CollisionSystemGroup", "SynchronizationSystemGroup",
             "TransformSystemGroup",
             "EndSimulationEntityCommandBufferSystem",
         ], names);
