@@ -33,20 +33,20 @@ public sealed class HitAnimLifeSystem : SystemBase
     protected override void OnUpdate()
     {
         float time = (float)Time.GameTime;
-        var buffer = m_CommandBufferSys!.CreateCommandBuffer();
-        RecordMissing<HitNormal>(buffer);
-        RecordMissing<HitEmission>(buffer);
-        RecordMissing<HitSharkTag>(buffer);
+        EntityCommandBuffer? buffer = null;
+        RecordMissing<HitNormal>(ref buffer);
+        RecordMissing<HitEmission>(ref buffer);
+        RecordMissing<HitSharkTag>(ref buffer);
         var ice = HitColorData.Find("ice");
 
         m_Pass.ToEntityList(m_Meshes);
         foreach (var mesh in m_Meshes) RestartAndEnd(mesh, time, ice);
         m_Meshes.Clear();
-        m_CommandBufferSys.AddJobHandleForProducer(Dependency);
+        m_CommandBufferSys!.AddJobHandleForProducer(Dependency);
     }
 
-    /// <summary>Records the tag for every restarted mesh (in chunks whose order changed) that lacks it.</summary>
-    private void RecordMissing<T>(EntityCommandBuffer buffer) where T : struct
+    /// <summary>Records the tag for every restarted mesh (in chunks whose order changed) that lacks it; the buffer is made on first need.</summary>
+    private void RecordMissing<T>(ref EntityCommandBuffer? buffer) where T : struct
     {
         foreach (var chunk in m_Changed)
         {
@@ -54,7 +54,7 @@ public sealed class HitAnimLifeSystem : SystemBase
             var refresh = chunk.GetReadOnlySpan<RefreshAnim>();
             var entities = chunk.Entities;
             for (int i = 0; i < refresh.Length; i++)
-                if (refresh[i].value) buffer.AddComponent<T>(entities[i]);
+                if (refresh[i].value) (buffer ??= m_CommandBufferSys!.CreateCommandBuffer()).AddComponent<T>(entities[i]);
         }
     }
 
