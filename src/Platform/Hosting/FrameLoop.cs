@@ -1,5 +1,6 @@
 using Platform.Assets;
 using Platform.Drawing;
+using Platform.Presentation;
 using Platform.Runtime;
 
 namespace Platform.Hosting;
@@ -93,6 +94,7 @@ public sealed class FrameLoop
         Time.DeltaTime = (float)scaled;
         Time.UnscaledTime += unscaled;
         Time.GameTime += scaled;
+        ShaderGlobals.SetTime(Time.GameTime);
         m_FixedAccumulator += scaled;
     }
 

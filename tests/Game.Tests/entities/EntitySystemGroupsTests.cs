@@ -23,7 +23,7 @@ public sealed class EntitySystemGroupsTests : IDisposable
             "BeginSimulationEntityCommandBufferSystem",
             "AddScaleSystem", "HitAnimSystemGroup", "AnimSystemGroup", "LineSystemGroup", "MoveSystemGroup",
             "FishAudioSystemGroup", "SceneSystemGroup", "BoidSystemGroup", "FishSystemGroup", "StateSystemGroup",
-            "AssignTargetSystem", "TargetToDirectionSystem", "RefreshRenderQueueSystem",
+            "AssignTargetSystem", "SyncDeadAnimSystem", "TargetToDirectionSystem", "RefreshRenderQueueSystem",
             "RemoveSystemGroup", "CommonSystemGroup", "CollisionSystemGroup", "SynchronizationSystemGroup",
             "TransformSystemGroup",
             "EndSimulationEntityCommandBufferSystem",
@@ -46,6 +46,25 @@ public sealed class EntitySystemGroupsTests : IDisposable
 
         // Nothing creates the dormant systems.
         Assert.Null(World.GetExistingSystem<HealthEffectSystem>());
+    }
+
+    [Fact]
+    public void The_hit_animation_group_fills_once_at_start_up_in_its_constrained_order_and_the_mailbox_group_at_once()
+    {
+        var hitAnim = World.GetExistingSystem<HitAnimSystemGroup>()!;
+        Assert.Empty(hitAnim.Systems);
+
+        hitAnim.AddSystem();
+        hitAnim.AddSystem();
+
+        Assert.Equal(
+        [
+            typeof(HitAnimInitializeSystem), typeof(HitAnimLifeSystem), typeof(HitAnimStruggleSystem), typeof(HitAnimSharkSystem),
+            typeof(HitEmissionAnimSystem), typeof(DieIdentifySystem), typeof(DeadAnimSystem),
+        ], hitAnim.Systems.Select(s => s.GetType()));
+        Assert.Equal([typeof(SynchronizationRemoveSystem), typeof(SynchronizationStateInformSystem)],
+            World.GetExistingSystem<SynchronizationSystemGroup>()!.Systems.Select(s => s.GetType()));
+        Assert.Same(World.GetExistingSystem<SynchronizationRemoveSystem>(), SynchronizationManager.SyncRemoveSys());
     }
 
     [Theory]
