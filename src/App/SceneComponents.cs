@@ -32,5 +32,6 @@ public static class SceneComponents
         ComponentRegistry.Register<WechatComponent>("WechatComponent");
         ComponentRegistry.Register<PurchaseManager>("PurchaseManager");
         ComponentRegistry.Register<LoadSingleAsset>("LoadSingleAsset");
+        ComponentRegistry.Register<AudioManager>("AudioManager");
     }
 }

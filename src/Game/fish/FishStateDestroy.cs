@@ -1,0 +1,16 @@
+namespace QKg;
+
+public sealed class FishStateDestroy : FishStateBase
+{
+    public FishStateDestroy(string name) : base(name)
+    {
+    }
+
+    public override void Enter(int identify)
+    {
+    }
+
+    public override void Exit(int identify)
+    {
+    }
+}
