@@ -25,7 +25,8 @@ public sealed class FishStateFreeze : FishStateBase
     {
         if (args.Length == 0 || entity is not Entity target) return;
         float time = (float)args[0]!;
-        if (time <= 0f) return;
+        // NaN is no time either.
+        if (!(time > 0f)) return;
         EntityCommonManager.AddComponentData(target, new FreezeTag { time = time });
     }
 }
