@@ -9,14 +9,6 @@ public sealed class FishStateFreeze : FishStateBase
     {
     }
 
-    public override void Enter(int identify)
-    {
-    }
-
-    public override void Exit(int identify)
-    {
-    }
-
     /// <summary>
     /// args[0] is the server time in seconds (a float) at which the freeze ends; without it, or with a time of 0 or
     /// less, nothing is ordered. Anything but a float there is a caller's fault and raises a cast error.
