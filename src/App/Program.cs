@@ -71,6 +71,8 @@ public static class Program
         if (options.Headless)
         {
             using var host = new HeadlessHost(assets: assets);
+            // Headless runs hear nothing; the audio system only records what would have played.
+            using var audio = Platform.Audio.AudioSystem.Current = new Platform.Audio.AudioSystem();
             QKg.EntityWorldBootstrap.Initialize(host.Entities);
             frames = host.Run(options.Frames ?? int.MaxValue);
             host.Loop.Quit();
@@ -87,6 +89,7 @@ public static class Program
                 Assets = assets,
             });
             QKg.EntityWorldBootstrap.Initialize(host.Entities);
+            using var audio = Platform.Audio.AudioSystem.Current = new Platform.Audio.AudioSystem(new Platform.Raylib.Audio.RaylibAudio());
             try { host.Run(); }
             catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
             {

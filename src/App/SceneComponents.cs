@@ -33,5 +33,6 @@ public static class SceneComponents
         ComponentRegistry.Register<PurchaseManager>("PurchaseManager");
         ComponentRegistry.Register<LoadSingleAsset>("LoadSingleAsset");
         EntityAuthorings.Register();
+        ComponentRegistry.Register<AudioManager>("AudioManager");
     }
 }

@@ -40,10 +40,11 @@ public sealed class LayerArrowsTests
         ["src/Platform/Entities"],
         ["src/Platform/Collision"],
         ["src/Platform/Presentation"],
+        ["src/Platform/Audio"],
         ["src/Platform/Host"],
         ["src/Platform/Store"],
         ["src/Platform/Hosting"],
-        ["src/Platform.Raylib", "src/Platform.Raylib/Presentation"],
+        ["src/Platform.Raylib", "src/Platform.Raylib/Presentation", "src/Platform.Raylib/Audio"],
     ];
 
     // Lower layers that still reach a later one; each is one file, so no further use can hide behind it.

@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Text;
 using FishArt;
 
-// Writes the sample fish meshes and materials under the content folder: content/Meshes/Fish<type>.mesh and
-// content/Materials/Fish<type>.material. The output is deterministic; run it again after changing a design.
+// Writes the sample fish meshes, materials and voices under the content folder: content/Meshes/Fish<type>.mesh,
+// content/Materials/Fish<type>.material and content/Sounds/Voice_FS<type>_Appear.wav and _DEATH.wav. The output is
+// deterministic; run it again after changing a design.
 string content = args.Length > 0 ? args[0] : FindContent();
 var utf8 = new UTF8Encoding(false);
 foreach (var design in FishDesigns.All)
@@ -13,6 +14,12 @@ foreach (var design in FishDesigns.All)
     Save(Path.Combine(content, "Meshes", name + ".mesh"), mesh.ToJson(name));
     Save(Path.Combine(content, "Materials", name + ".material"), Material(design));
     Console.WriteLine($"{name}: {mesh.TriangleCount} triangles, {design.Description}");
+}
+for (int i = 0; i < FishDesigns.All.Length; i++)
+{
+    string type = FishDesigns.All[i].Type.ToString(CultureInfo.InvariantCulture);
+    SaveBytes(Path.Combine(content, "Sounds", "Voice_FS" + type + "_Appear.wav"), Voices.Appear(i));
+    SaveBytes(Path.Combine(content, "Sounds", "Voice_FS" + type + "_DEATH.wav"), Voices.Death(i));
 }
 return 0;
 
@@ -29,11 +36,13 @@ string Material(FishDesign d)
     return sb.ToString();
 }
 
-void Save(string path, string text)
+void Save(string path, string text) => SaveBytes(path, utf8.GetBytes(text));
+
+void SaveBytes(string path, byte[] bytes)
 {
     Directory.CreateDirectory(Path.GetDirectoryName(path)!);
     string temp = path + ".tmp";
-    File.WriteAllText(temp, text, utf8);
+    File.WriteAllBytes(temp, bytes);
     File.Move(temp, path, true);
 }
 
