@@ -30,6 +30,24 @@ public sealed class SynchronizationManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_ticked_state_notice_reaches_the_mailbox_and_tags_its_fish_once()
+    {
+        m_Bed.MakeMailbox<SynchronizationAuthoring>();
+        var fish = Fish(12);
+        var other = Fish(13);
+        StateInformManager.AddInform(12, FishStates.Creation, null);
+        StateInformManager.AddInform(12, FishStates.Move, null);
+
+        StateInformManager.Tick();
+        Assert.Equal([12, 12], m_Bed.MailboxList<StateInformIdentifyBufElement>().ToArray().Select(e => e.identify));
+        m_Bed.Step();
+
+        Assert.True(Manager.HasComponent<StateInformTag>(fish));
+        Assert.False(Manager.HasComponent<StateInformTag>(other));
+        StateInformManager.Clear();
+    }
+
+    [Fact]
     public void The_mailbox_authoring_makes_the_tag_and_three_empty_lists_and_the_tag_authoring_only_the_tag()
     {
         var full = m_Bed.MakeMailbox<SynchronizationAuthoring>();
