@@ -13,7 +13,7 @@ public sealed class WindowSmokeTests
     public void Window_DrawsThirtyFrames_AndWritesAScreenshotThatIsNotOneColour()
     {
         var cache = Path.Combine(Path.GetTempPath(), "fishing-window-cache-" + Guid.NewGuid().ToString("N"));
-        var image = RunWindow(["--frames", "30", "--cache", cache]);
+        var (image, _) = RunWindow(["--frames", "30", "--cache", cache]);
 
         Assert.Equal(720, image.Height);
         Assert.True(image.DistinctColours() > 10, "the screenshot is (nearly) one colour");
@@ -26,9 +26,12 @@ public sealed class WindowSmokeTests
     public void FishGallery_DrawsLitFishMeshes_InTheirOwnColours()
     {
         var cache = Path.Combine(Path.GetTempPath(), "fishing-window-cache-" + Guid.NewGuid().ToString("N"));
-        var image = RunWindow(["--frames", "20", "--scene", "FishGallery", "--cache", cache]);
+        var (image, output) = RunWindow(["--frames", "20", "--scene", "FishGallery", "--cache", cache]);
         if (Directory.Exists(cache)) Directory.Delete(cache, true);
 
+        // Drawn by the fish shader itself, not a stand-in for it.
+        Assert.DoesNotContain("did not compile", output);
+        Assert.DoesNotContain("asks for the shader", output);
         Assert.Equal((1280, 720), (image.Width, image.Height));
         var corner = image.Pixel(5, 5);
         Assert.True(Math.Abs(corner.R - 10) <= 2 && Math.Abs(corner.G - 51) <= 2 && Math.Abs(corner.B - 87) <= 2, $"the background is {corner}, not the camera's sea blue");
@@ -41,7 +44,7 @@ public sealed class WindowSmokeTests
         Assert.True(image.Count(0, 0, 1280, 100, p => p != corner) < 500, "something is drawn above the fish rows");
     }
 
-    private PngImage RunWindow(string[] arguments)
+    private (PngImage Image, string Output) RunWindow(string[] arguments)
     {
         using var display = XDisplay.Acquire(out var reason);
         Skip.If(display == null, "No X server could be started: " + reason);
@@ -64,6 +67,6 @@ public sealed class WindowSmokeTests
         Assert.True(File.Exists(shot), "no screenshot at " + shot);
         var image = PngImage.Read(shot);
         File.Delete(shot);
-        return image;
+        return (image, stdout.Result + stderr.Result);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using FishArt;
 
@@ -26,13 +27,47 @@ return 0;
 string Material(FishDesign d)
 {
     static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+    static string C(Vector4 c) => $"[{F(c.X)}, {F(c.Y)}, {F(c.Z)}, {F(c.W)}]";
+    var colors = new (string, Vector4)[]
+    {
+        ("_Color", Vector4.One),
+        ("_EmissionColor", d.Emission ?? new Vector4(0, 0, 0, 1)),
+        // At rest the rim is off; the hit flash and the ice switch it on in copies of their own.
+        ("_fresnelCol", new Vector4(1, 0, 0, 1)),
+    };
+    var floats = new (string, float)[]
+    {
+        ("_Glossiness", d.Gloss),
+        ("_WaveAmplitude", d.WaveAmplitude),
+        ("_WaveFrequency", d.WaveFrequency),
+        // One swim cycle of 2 pi / WaveSpeed seconds at speed 1.
+        ("_AnimSpeed", 1f),
+        ("_AnimOffset", 0f),
+        ("_AnimDuration", MathF.Tau / d.WaveSpeed),
+        ("_fresnelBase", 0f),
+        ("_fresnelScale", 0f),
+        ("_fresnelIndensity", 1.45f),
+        // The hit struggle and the death run: a second long, swimming three times as fast when struck; dying, the
+        // fish rises and rolls, drops back, swells and shrinks away.
+        ("m_lifeTime", 1f),
+        ("m_speedFactor", 3f),
+        ("m_upt", 0.15f),
+        ("m_downt", 0.35f),
+        ("m_bigt", 0.6f),
+        ("m_smallt", 0.8f),
+        ("m_swimingt", 0.5f),
+        ("m_bigFactor", 1.1f),
+        ("m_up", 0.6f),
+        ("m_down", -0.2f),
+        ("m_rotateUp", 25f),
+        ("m_rotateDown", -15f),
+    };
     var sb = new StringBuilder();
-    sb.Append("{\n  \"shader\": \"Lit\",\n  \"colors\": {\n    \"_Color\": [1, 1, 1, 1]");
-    if (d.Emission is { } e) sb.Append($",\n    \"_EmissionColor\": [{F(e.X)}, {F(e.Y)}, {F(e.Z)}, {F(e.W)}]");
+    sb.Append("{\n  \"shader\": \"Fish\",\n  \"colors\": {\n");
+    sb.AppendJoin(",\n", colors.Select(c => $"    \"{c.Item1}\": {C(c.Item2)}"));
     sb.Append("\n  },\n  \"floats\": {\n");
-    sb.Append($"    \"_Glossiness\": {F(d.Gloss)},\n    \"_WaveAmplitude\": {F(d.WaveAmplitude)},\n    \"_WaveFrequency\": {F(d.WaveFrequency)},\n    \"_WaveSpeed\": {F(d.WaveSpeed)}\n  }}");
-    if (d.Emission != null) sb.Append(",\n  \"keywords\": [\"_EMISSION\"]");
-    sb.Append("\n}\n");
+    sb.AppendJoin(",\n", floats.Select(f => $"    \"{f.Item1}\": {F(f.Item2)}"));
+    sb.Append("\n  }\n}\n");
     return sb.ToString();
 }
 

@@ -9,20 +9,20 @@ namespace Platform.Raylib.Presentation;
 
 /// <summary>
 /// Draws the render world into the current render target through the main camera: first the scene's mesh renderers,
-/// then the frame's draw list, each group of equal mesh, material and tint in one instanced call where it can.
-/// Meshes and textures go to the GPU once and are freed when their asset is unloaded.
+/// then the frame's draw list, each group of equal mesh, material and tint in one instanced call where it can, with the
+/// shader its material names ("Lit" or "Fish"). Meshes and textures go to the GPU once and are freed when their asset is unloaded.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
     private const int SweepEveryFrames = 120;
     private const int CameraSearchEveryFrames = 30;
-    private const string LitShaderName = "Lit";
 
     private readonly DrawBatches m_Batches = new();
     private readonly GpuCache<MeshAsset, Mesh> m_Meshes = new(UploadMesh, UnloadMesh);
     private readonly GpuCache<ImageAsset, Texture2D> m_Textures = new(UploadTexture, UnloadTexture);
-    private readonly HashSet<string> m_UnknownShaders = new(StringComparer.Ordinal);
-    private LitShader? m_Shader;
+    private readonly ShaderPicker m_Picker = new();
+    private MeshShader? m_Lit;
+    private MeshShader? m_Fish;
     private Camera? m_Camera;
     private long? m_CameraSearchFrame;
     private int m_Frames;
@@ -48,7 +48,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Collect(world);
         if (m_Batches.ItemCount == 0 && camera.BackgroundColor == null) return;
-        m_Shader ??= new LitShader();
+        m_Lit ??= new MeshShader(MeshShaderKind.Lit);
+        m_Fish ??= new MeshShader(MeshShaderKind.Fish);
 
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
@@ -62,7 +63,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
 
         world.GetSun(out var lightDirection, out var lightColor);
-        m_Shader.SetFrame(lightDirection, lightColor, world.Settings.AmbientColor, camera.Transform.Position, (float)Time.GameTime);
+        var eye = camera.Transform.Position;
+        m_Lit.SetFrame(lightDirection, lightColor, world.Settings.AmbientColor, eye, ShaderGlobals.Time);
+        m_Fish.SetFrame(lightDirection, lightColor, world.Settings.AmbientColor, eye, ShaderGlobals.Time);
         m_Batches.Sort();
         var batches = m_Batches.Batches;
         for (int i = 0; i < batches.Count; i++) DrawBatch(batches[i]);
@@ -91,13 +94,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var (mesh, material, tint) = batch.Key;
         if (!m_Meshes.TryGet(mesh, out var gpuMesh)) return;
-        if (!m_UnknownShaders.Contains(material.Shader) && material.Shader != LitShaderName)
-        {
-            m_UnknownShaders.Add(material.Shader);
-            ConsoleLog.Warning($"Material \"{material.Name}\" asks for the shader \"{material.Shader}\"; it is drawn with \"{LitShaderName}\".");
-        }
-        var look = LookOf(mesh, material, tint);
-        var shader = m_Shader!;
+        var kind = m_Picker.Pick(material);
+        // A fish shader that did not compile leaves its materials to the lit one.
+        var shader = kind == MeshShaderKind.Fish && !m_Fish!.IsFallback ? m_Fish : m_Lit!;
+        var look = LookOf(mesh, material, kind, tint);
         if (batch.Count > 1 && shader.CanInstance)
         {
             shader.SetBatch(shader.Instanced, look);
@@ -110,16 +110,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         LastDrawCalls += batch.Count;
     }
 
-    private BatchLook LookOf(MeshAsset mesh, MaterialAsset material, Vector4 tint)
+    private BatchLook LookOf(MeshAsset mesh, MaterialAsset material, MeshShaderKind kind, Vector4 tint)
     {
-        var color = material.Colors.TryGetValue("_Color", out var c) ? c : Vector4.One;
-        var emission = material.IsKeywordEnabled("_EMISSION") && material.Colors.TryGetValue("_EmissionColor", out var e) ? new Vector3(e.X, e.Y, e.Z) : Vector3.Zero;
-        var texture = material.GetTexture("_MainTex") is { IsUnloaded: false } image && m_Textures.TryGet(image, out var t)
-            ? t
-            : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        var wave = new Vector3(material.GetFloat("_WaveAmplitude"), material.GetFloat("_WaveFrequency"), material.GetFloat("_WaveSpeed"));
-        return new BatchLook(texture, color * tint, emission, material.GetFloat("_Glossiness"), wave, new Vector2(mesh.Bounds.Min.Z, mesh.Bounds.Max.Z));
+        var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var texture = TextureOf(material, MaterialProperties.MainTex) ?? white;
+        var emissionMap = kind == MeshShaderKind.Fish ? TextureOf(material, MaterialProperties.EmissionMap) : null;
+        return new BatchLook(MaterialLook.Of(material, kind, tint), texture, emissionMap ?? white, emissionMap != null,
+            new Vector2(mesh.Bounds.Min.Z, mesh.Bounds.Max.Z));
     }
+
+    private Texture2D? TextureOf(MaterialAsset material, string property) =>
+        material.GetTexture(property) is { IsUnloaded: false } image && m_Textures.TryGet(image, out var t) ? t : null;
 
     private Camera? FindCamera()
     {
@@ -184,7 +185,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         m_Meshes.Dispose();
         m_Textures.Dispose();
-        m_Shader?.Dispose();
-        m_Shader = null;
+        m_Lit?.Dispose();
+        m_Fish?.Dispose();
+        m_Lit = null;
+        m_Fish = null;
     }
 }

@@ -18,6 +18,9 @@ public sealed class FrameLoop
     public FrameLoop()
     {
         MainThread.Bind();
+        // A new loop is a new run: no shader value of an earlier one is left over.
+        ShaderGlobals.Reset();
+        ShaderGlobals.SetTime(Time.GameTime);
         m_LastNow = Time.Source.Now;
         m_SourceVersion = Time.SourceVersion;
     }
@@ -94,8 +97,8 @@ public sealed class FrameLoop
         Time.DeltaTime = (float)scaled;
         Time.UnscaledTime += unscaled;
         Time.GameTime += scaled;
-        ShaderGlobals.SetTime(Time.GameTime);
         m_FixedAccumulator += scaled;
+        ShaderGlobals.SetTime(Time.GameTime);
     }
 
     private void RunFixedSteps()

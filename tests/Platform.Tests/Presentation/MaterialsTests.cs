@@ -28,6 +28,34 @@ public sealed class MaterialsTests : RuntimeTestBase
     }
 
     [Fact]
+    public void AFlashCopy_TakesItsOwnKeywordRimAndEmissionMap_AndDestroyingItLeavesTheSharedMaterial()
+    {
+        var ice = ImageAsset.FromPng("Ice", Platform.Tests.Assets.AssetStoreTests.Png(2, 2));
+        var shared = new MaterialAsset("Fish101", "Fish");
+        shared.SetFloat("_fresnelBase", 0f);
+        shared.SetColor("_fresnelCol", new Vector4(1, 0, 0, 1));
+        shared.SetTexture("_EmissionMap", null);
+
+        var flash = Materials.Instantiate(shared);
+        flash.EnableKeyword("USE_FRESNEL_ON");
+        flash.SetFloat("_fresnelBase", 0.4f);
+        flash.SetColor("_fresnelCol", new Vector4(0.6f, 0.9f, 1f, 1f));
+        flash.SetTexture("_EmissionMap", ice);
+        shared.SetFloat("_AnimSpeed", 2f);
+        Materials.Destroy(flash);
+
+        Assert.False(shared.IsKeywordEnabled("USE_FRESNEL_ON"));
+        Assert.Equal(0f, shared.GetFloat("_fresnelBase"));
+        Assert.Equal(new Vector4(1, 0, 0, 1), shared.GetColor("_fresnelCol"));
+        Assert.Null(shared.GetTexture("_EmissionMap"));
+        Assert.Same(ice, flash.GetTexture("_EmissionMap"));
+        Assert.False(flash.HasProperty("_AnimSpeed"));
+        Assert.Equal("Fish", flash.Shader);
+        Assert.True(Materials.IsAlive(shared));
+        Assert.False(Materials.IsAlive(flash));
+    }
+
+    [Fact]
     public void Destroy_EndsACopy_ButRefusesALoadedMaterial()
     {
         var source = new MaterialAsset("Fish", "Lit");

@@ -15,6 +15,30 @@ public sealed class SampleArtTests
         throw new DirectoryNotFoundException("no repository above " + AppContext.BaseDirectory);
     }
 
+    // The hit struggle and the death run read their timing from the fish's material; a death run only ends (and the
+    // fish is only taken away) when its phases fit in its lifetime.
+    [Theory]
+    [InlineData(101)]
+    [InlineData(102)]
+    [InlineData(103)]
+    [InlineData(104)]
+    [InlineData(105)]
+    [InlineData(106)]
+    public void EachFishMaterial_SwimsInCycles_RestsWithoutARim_AndHasAHitAndDeathTimingThatEnds(int type)
+    {
+        var m = Store.Load<MaterialAsset>($"Materials/Fish{type}")!;
+
+        Assert.True(m.GetFloat("_AnimSpeed") > 0f && m.GetFloat("_AnimDuration") > 0f);
+        Assert.Equal(0f, m.GetFloat("_AnimOffset"));
+        Assert.False(m.IsKeywordEnabled("USE_FRESNEL_ON"));
+        Assert.True(m.HasProperty("_fresnelIndensity") && m.HasProperty("_fresnelCol") && m.HasProperty("_EmissionColor"));
+        Assert.True(m.GetFloat("m_lifeTime") > 0f);
+        Assert.True(m.GetFloat("m_speedFactor") > 1f);
+        float up = m.GetFloat("m_upt"), down = m.GetFloat("m_downt"), big = m.GetFloat("m_bigt"), small = m.GetFloat("m_smallt");
+        Assert.True(0f < up && up <= down && down <= big && big < small && big + 0.2f <= 1f, $"phases {up} {down} {big} {small}");
+        Assert.True(m.GetFloat("m_bigFactor") >= 1f);
+    }
+
     [Theory]
     [InlineData(101, 2f, 4f)]
     [InlineData(102, 2f, 4f)]
@@ -22,7 +46,7 @@ public sealed class SampleArtTests
     [InlineData(104, 2.5f, 5f)]
     [InlineData(105, 2f, 4.5f)]
     [InlineData(106, 6f, 10f)]
-    public void EachFishType_HasALitMaterial_AndAMeshAFewUnitsLong_HeadingAlongPlusZ(int type, float minLength, float maxLength)
+    public void EachFishType_HasAFishMaterial_AndAMeshAFewUnitsLong_HeadingAlongPlusZ(int type, float minLength, float maxLength)
     {
         using var console = new CapturedConsole();
         var mesh = Store.Load<MeshAsset>($"Meshes/Fish{type}");
@@ -31,7 +55,7 @@ public sealed class SampleArtTests
         Assert.Empty(console.Errors);
         Assert.NotNull(mesh);
         Assert.NotNull(material);
-        Assert.Equal("Lit", material.Shader);
+        Assert.Equal("Fish", material.Shader);
         Assert.True(mesh.TriangleCount >= 200, $"only {mesh.TriangleCount} triangles");
         Assert.NotNull(mesh.Colors);
         var size = mesh.Bounds.Size;

@@ -39,6 +39,24 @@ public sealed class DrawBatchesTests : IDisposable
     }
 
     [Fact]
+    public void FishSharingAFlashCopy_DrawTogether_WhileEachCopyIsItsOwnGroup_EvenWithEqualValues()
+    {
+        var batches = new DrawBatches();
+        var mesh = m_Art.Mesh;
+        var shared = m_Art.Material;
+        var flash = Platform.Presentation.Materials.Instantiate(shared);
+        var otherFlash = Platform.Presentation.Materials.Instantiate(shared);
+
+        batches.Add(mesh, shared, Matrix4x4.CreateTranslation(0, 0, 0), Vector4.One);
+        batches.Add(mesh, flash, Matrix4x4.CreateTranslation(1, 0, 0), Vector4.One);
+        batches.Add(mesh, otherFlash, Matrix4x4.CreateTranslation(2, 0, 0), Vector4.One);
+        batches.Add(mesh, flash, Matrix4x4.CreateTranslation(3, 0, 0), Vector4.One);
+        batches.Sort();
+
+        Assert.Equal(new[] { (shared, 1), (flash, 2), (otherFlash, 1) }, batches.Batches.Select(b => (b.Key.Material, b.Count)));
+    }
+
+    [Fact]
     public void CollectingAFrame_AllocatesNothingOnceWarm()
     {
         var batches = new DrawBatches();
