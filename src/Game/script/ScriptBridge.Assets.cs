@@ -33,7 +33,13 @@ public static partial class ScriptBridge
 
     public static object? SyncLoadResource(string? name, out Resource? res) => Load(name, true, out res);
     public static T? SyncLoadResource<T>(string? name, out Resource? res) where T : class => Load(name, true, out res) as T;
-    public static object? SyncLoadSpriteResource(string? name, out Resource? res) => Load(name, true, out res);
+    /// <summary>An image loaded as a sprite (the whole image, pivot at its centre); none for a missing image.</summary>
+    public static Sprite? SyncLoadSpriteResource(string? name, out Resource? res)
+    {
+        res = null;
+        return Named(name) is { } n ? AssetCacheManager.GetResourceSync<Sprite>(n, out res) : null;
+    }
+
     public static TextAsset? SyncLoadTextResource(string? name, out Resource? res) => Load(name, true, out res) as TextAsset;
     public static object? SyncLoadNoBundleResource(string? name, out Resource? res) => Load(name, false, out res);
     public static T? SyncLoadNoBundleResource<T>(string? name, out Resource? res) where T : class => Load(name, false, out res) as T;
@@ -48,7 +54,7 @@ public static partial class ScriptBridge
         if (Named(name) is { } n) AssetCacheManager.GetResource<T>(n, (asset, res) => Deliver(asset, res, callback));
     }
 
-    public static void AsyncLoadSpriteResource(string? name, LuaLoadedResource<object>? callback) => AsyncLoadResource(name, callback);
+    public static void AsyncLoadSpriteResource(string? name, LuaLoadedResource<Sprite>? callback) => AsyncLoadResource(name, callback);
 
     public static void AsyncLoadTextResource(string? name, LuaLoadedResource<TextAsset>? callback) => AsyncLoadResource(name, callback);
 

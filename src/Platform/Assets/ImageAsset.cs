@@ -18,6 +18,9 @@ public sealed class ImageAsset : Asset
     public int Width { get; }
     public int Height { get; }
 
+    // The sprite the store hands out when this image is asked for as one; made on first ask.
+    internal Sprite? WholeSprite { get; set; }
+
     /// <summary>Reads the header of PNG bytes; a file that is not a PNG with a sane size raises a format error.</summary>
     public static ImageAsset FromPng(string name, byte[] bytes)
     {
