@@ -129,7 +129,7 @@ public sealed class AssetStore
             foreach (var a in all)
             {
                 a.IsUnloaded = true;
-                if (a is ImageAsset { WholeSprite: { } sprite }) sprite.IsUnloaded = true;
+                if (a is ImageAsset { WholeSpriteIfMade: { } sprite }) sprite.IsUnloaded = true;
             }
             m_Loaded.Remove(key);
         }
@@ -168,7 +168,7 @@ public sealed class AssetStore
         if (type == typeof(Sprite))
         {
             var images = LoadFile(path, typeof(ImageAsset), out error);
-            return images == null ? null : [SpriteOf((ImageAsset)images[0])];
+            return images == null ? null : [((ImageAsset)images[0]).WholeSprite];
         }
         error = null;
         if (!IsSafePath(path))
@@ -227,15 +227,6 @@ public sealed class AssetStore
         if (kind == typeof(MaterialAsset)) return [MaterialAsset.Parse(name, bytes, Reference)];
         if (kind == typeof(Template)) return [new Template(name, TemplateObject.Parse(AssetJson.ParseObject(bytes), "the template", Reference))];
         throw new FormatException("no reader for " + kind.Name);
-    }
-
-    private static Sprite SpriteOf(ImageAsset image)
-    {
-        if (image.WholeSprite != null) return image.WholeSprite;
-        var sprite = Sprite.Whole(image);
-        sprite.Path = image.Path;
-        sprite.FileAssets = image.FileAssets;
-        return image.WholeSprite = sprite;
     }
 
     // A path inside a file: the referenced asset, or a format error that names the reference and why.

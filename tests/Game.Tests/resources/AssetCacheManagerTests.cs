@@ -14,9 +14,7 @@ public sealed class AssetCacheManagerTests : IDisposable
     [Fact]
     public void FolderedAndBackslashedNamesShareTheHandleButAnotherCaseGetsItsOwn()
     {
-        Directory.CreateDirectory(Path.Combine(m_Bed.Host.Env.ContentRoot, "UI/Icons"));
-        File.WriteAllBytes(Path.Combine(m_Bed.Host.Env.ContentRoot, "UI/Icons/a.png"), PngBytes.Header(2, 2));
-        Assert.True(ResourceManager.FillPathFile("<root><k>a.png</k><v>ui/icons/a</v></root>"));
+        m_Bed.Add("UI/Icons/a.png", PngBytes.Header(2, 2));
 
         var image = AssetCacheManager.GetResourceSync<ImageAsset>("UI/Icons/a.png", out var r1);
         AssetCacheManager.GetResourceSync("UI\\Icons\\a.png", out var r2);
