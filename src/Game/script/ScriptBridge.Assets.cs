@@ -33,6 +33,7 @@ public static partial class ScriptBridge
 
     public static object? SyncLoadResource(string? name, out Resource? res) => Load(name, true, out res);
     public static T? SyncLoadResource<T>(string? name, out Resource? res) where T : class => Load(name, true, out res) as T;
+
     /// <summary>An image loaded as a sprite (the whole image, pivot at its centre); none for a missing image.</summary>
     public static Sprite? SyncLoadSpriteResource(string? name, out Resource? res)
     {
@@ -60,7 +61,6 @@ public static partial class ScriptBridge
     {
         if (Named(name) is { } n) AssetCacheManager.GetResource<Sprite>(n, (sprite, res) => Deliver(sprite ?? SpriteOf(res?.Object), res, callback));
     }
-
 
     public static void AsyncLoadTextResource(string? name, LuaLoadedResource<TextAsset>? callback) => AsyncLoadResource(name, callback);
 
