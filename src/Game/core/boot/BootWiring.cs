@@ -32,15 +32,19 @@ public static class BootWiring
         StaticResets.JoinWiring(owner, install);
     }
 
-    // Script type names of engine values; the platform has no sprite, texture, rect or common object base.
+    // Script type names of engine values.
     private static void BindEngineTypes()
     {
+        TypeUtils.BindEngineType("object", typeof(EngineObject));
         TypeUtils.BindEngineType(TypeUtils.SceneObjectTypeName, typeof(SceneObject));
         TypeUtils.BindEngineType("transform", typeof(Transform));
         TypeUtils.BindEngineType("camera", typeof(Camera));
+        TypeUtils.BindEngineType("sprite", typeof(Platform.Assets.Sprite));
+        TypeUtils.BindEngineType("texture", typeof(Platform.Assets.ImageAsset));
+        TypeUtils.BindEngineType("text", typeof(Platform.Assets.TextAsset));
+        TypeUtils.BindEngineType("rect", typeof(Rect));
         TypeUtils.BindEngineType("color", typeof(Color));
         TypeUtils.BindEngineType("vector2int", typeof(Vector2Int));
         TypeUtils.BindEngineType("vector3int", typeof(Vector3Int));
-        TypeUtils.BindEngineType("text", typeof(Platform.Assets.TextAsset));
     }
 }

@@ -67,7 +67,7 @@ public sealed class StaticResetsTests
 
         Assert.IsType<PackagedResourceFiles>(FileUtils.Packaged);
         using var console = new CapturedConsole();
-        Assert.Null(TypeUtils.ParseType("rect"));
+        Assert.Equal(typeof(Platform.Runtime.Rect), TypeUtils.ParseType("rect"));
         Assert.Null(TypeUtils.ParseType("ResetProbe"));
         Assert.Equal(typeof(Platform.Runtime.SceneObject), TypeUtils.ParseType(TypeUtils.SceneObjectTypeName));
     }
