@@ -31,5 +31,7 @@ public static class SceneComponents
         ComponentRegistry.Register<WechatComponent>("WechatComponent");
         ComponentRegistry.Register<PurchaseManager>("PurchaseManager");
         ComponentRegistry.Register<LoadSingleAsset>("LoadSingleAsset");
+        ComponentRegistry.Register<SceneLoader>("SceneLoader");
+        ComponentRegistry.Register<LoadingProgress>("LoadingProgress");
     }
 }
