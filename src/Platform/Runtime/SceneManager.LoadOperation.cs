@@ -3,9 +3,9 @@ namespace Platform.Runtime;
 public static partial class SceneManager
 {
     /// <summary>
-    /// An asynchronous scene load. The scene is read at the end of the frame it was asked in (progress 0.9); it
-    /// replaces the active scene at the end of the first frame that allows activation (progress 1, done). While
-    /// activation is not allowed the progress stays at 0.9.
+    /// An asynchronous scene load. The scene is read at the end of the frame it was asked in (progress 0.9) and made
+    /// ready to enter at the end of the next; from then on it replaces the active scene at the end of the first frame
+    /// that allows activation (progress 1, done). While activation is not allowed the progress stays at 0.9.
     /// </summary>
     public sealed class LoadOperation
     {
@@ -21,6 +21,8 @@ public static partial class SceneManager
         internal SceneDescription Description { get; }
 
         internal bool Read { get; set; }
+
+        internal bool Ready { get; set; }
 
         /// <summary>0 until the scene has been read, 0.9 while it waits for activation, 1 once active.</summary>
         public float progress => isDone ? 1f : Read ? ReadyProgress : 0f;

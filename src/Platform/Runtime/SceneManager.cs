@@ -144,6 +144,11 @@ public static partial class SceneManager
             operation.Read = true;
             return;
         }
+        if (!operation.Ready)
+        {
+            operation.Ready = true;
+            return;
+        }
         if (!operation.allowSceneActivation) return;
         s_Operations.RemoveAt(0);
         Activate(operation.SceneName, operation.Description);
