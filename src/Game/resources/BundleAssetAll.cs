@@ -1,50 +1,18 @@
 namespace QKg;
 
 /// <summary>An asset with all its sub-assets from its bundle.</summary>
-public sealed class BundleAssetAll : BundleResource
+public sealed class BundleAssetAll : BundleAsset
 {
-    private object[]? m_Object;
-
     public BundleAssetAll(string name, Type type, bool sync) : base(name, type, sync) { }
+
+    protected override bool Single => false;
 
     public override object[]? ObjectAll
     {
         get
         {
-            if (m_Object == null && m_Request is { IsDone: true }) m_Object = m_Request.AllAssets;
-            return m_Object;
+            if (m_Asset == null && m_Request is { IsDone: true }) m_Asset = m_Request.AllAssets;
+            return m_Asset as object[];
         }
-    }
-
-    public override bool IsLoaded() => m_Sync ? m_Object != null : m_Object != null || (m_Request?.IsDone ?? false);
-
-    public override void LoadObject()
-    {
-        if (m_Object != null) return;
-        if (string.IsNullOrEmpty(m_BundleName))
-        {
-            LoadFailed = true;
-            return;
-        }
-        if (m_Sync)
-        {
-            m_Object = LoadedBundle()?.LoadAssetAllSync(m_RelativePath ?? "", m_Type);
-            LoadFailed = m_Object == null;
-            if (LoadFailed) LogManager.FormatError("BundleAssetAll( {0} => {1} ) nonexistent resource: {2}", m_Name, m_BundleName, m_RelativePath);
-            return;
-        }
-        if (m_Request != null) return;
-        m_Request = LoadedBundle()?.LoadAssetAllAsync(m_RelativePath ?? "", m_Type);
-        LoadFailed = m_Request == null;
-        if (LoadFailed)
-            LogManager.FormatError("BundleAssetAll( {0} => {1} ) async load all resource( {2} ) failure, bundle request is null!", m_Name, m_BundleName, m_RelativePath);
-    }
-
-    public override void ReleaseImpl()
-    {
-        m_Object = null;
-        m_Request = null;
-        LoadFailed = false;
-        ReleaseBundle();
     }
 }

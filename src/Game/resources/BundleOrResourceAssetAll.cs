@@ -1,27 +1,11 @@
 namespace QKg;
 
 /// <summary>An asset with its sub-assets from its bundle when the manifest names one, else from the built-in resources.</summary>
-public sealed class BundleOrResourceAssetAll : BundleResource
+public sealed class BundleOrResourceAssetAll : BundleOrResource
 {
-    private bool m_UseBundle;
     private object[]? m_Object;
-    private string? m_ResPath;
 
     public BundleOrResourceAssetAll(string name, Type type, bool sync) : base(name, type, sync) { }
-
-    public bool UseBundle => m_UseBundle;
-
-    protected override void FillRelativePath()
-    {
-        m_RelativePath = ResourceManager.GetRelativePath(m_Name, true);
-        m_ResPath = ResourceManager.GetRelativePath(m_Name, false);
-    }
-
-    protected override void FillBundleName()
-    {
-        m_BundleName = ResourceManager.GetBundlePath(m_Name);
-        m_UseBundle = !string.IsNullOrEmpty(m_BundleName);
-    }
 
     public override object[]? ObjectAll
     {

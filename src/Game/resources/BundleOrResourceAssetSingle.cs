@@ -3,28 +3,12 @@ using Platform.Assets;
 namespace QKg;
 
 /// <summary>One asset from its bundle when the manifest names one, else from the built-in resources.</summary>
-public sealed class BundleOrResourceAssetSingle : BundleResource
+public sealed class BundleOrResourceAssetSingle : BundleOrResource
 {
-    private bool m_UseBundle;
     private object? m_Object;
     private AssetRequest? m_ResRequest;
-    private string? m_ResPath;
 
     public BundleOrResourceAssetSingle(string name, Type type, bool sync) : base(name, type, sync) { }
-
-    public bool UseBundle => m_UseBundle;
-
-    protected override void FillRelativePath()
-    {
-        m_RelativePath = ResourceManager.GetRelativePath(m_Name, true);
-        m_ResPath = ResourceManager.GetRelativePath(m_Name, false);
-    }
-
-    protected override void FillBundleName()
-    {
-        m_BundleName = ResourceManager.GetBundlePath(m_Name);
-        m_UseBundle = !string.IsNullOrEmpty(m_BundleName);
-    }
 
     public override object? Object
     {
