@@ -34,5 +34,7 @@ public static class SceneComponents
         ComponentRegistry.Register<LoadSingleAsset>("LoadSingleAsset");
         EntityAuthorings.Register();
         ComponentRegistry.Register<AudioManager>("AudioManager");
+        ComponentRegistry.Register<SceneLoader>("SceneLoader");
+        ComponentRegistry.Register<LoadingProgress>("LoadingProgress");
     }
 }

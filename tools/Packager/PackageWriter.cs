@@ -13,10 +13,15 @@ public static class PackageWriter
     // The client never indexes this folder of the package.
     private const string IgnoredFolder = "bin/";
 
-    /// <summary>Packs every file under <paramref name="contentFolder"/>; gives the number of entries written.</summary>
-    public static int Write(string contentFolder, string packageFile)
+    /// <summary>
+    /// Packs every file under <paramref name="contentFolder"/>, then the <paramref name="extra"/> files under their
+    /// given names (the bundles, at the top of "assets/"); gives the number of entries written.
+    /// </summary>
+    public static int Write(string contentFolder, string packageFile, IReadOnlyList<(string Path, string Name)>? extra = null)
     {
         var files = ListFiles(contentFolder);
+        if (extra != null) files.AddRange(extra);
+        RefuseClashes(files);
         string full = Path.GetFullPath(packageFile);
         string folder = Path.GetDirectoryName(full) ?? ".";
         Directory.CreateDirectory(folder);
@@ -40,10 +45,7 @@ public static class PackageWriter
         return files.Count;
     }
 
-    /// <summary>
-    /// The files with their names relative to the folder ('/' separated), in ordinal order; names the client would
-    /// refuse (two that differ only in letter case) or never see (the "bin/" folder) are refused here.
-    /// </summary>
+    /// <summary>The files with their names relative to the folder ('/' separated), in ordinal order.</summary>
     private static List<(string Path, string Name)> ListFiles(string contentFolder)
     {
         if (!Directory.Exists(contentFolder))
@@ -53,6 +55,12 @@ public static class PackageWriter
             .Select(f => (Path: f, Name: Path.GetRelativePath(root, f).Replace('\\', '/')))
             .OrderBy(f => f.Name, StringComparer.Ordinal)
             .ToList();
+        return files;
+    }
+
+    // Names the client would refuse (two that differ only in letter case) or never see (the "bin/" folder).
+    private static void RefuseClashes(List<(string Path, string Name)> files)
+    {
         var seen = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         foreach (var (_, name) in files)
         {
@@ -62,6 +70,5 @@ public static class PackageWriter
                 throw new InvalidDataException("The files( " + other + " ) and( " + name + " ) differ only in letter case.");
             seen.Add(name, name);
         }
-        return files;
     }
 }

@@ -6,10 +6,16 @@ public static class Program
     public const string Usage = """
         Usage: Packager <command> [options]
         Commands:
-          package   the installed package: every file of the content folder, stored uncompressed under "assets/"
+          package   the installed package: every file of the content folder and the bundles built from it,
+                    stored uncompressed under "assets/"
                     --content DIR  the folder to pack (default: content)
                     --out FILE     the package file (default: Package.zip in the client's per-user data folder)
                     --cache DIR    the client's --cache folder, to write the package where that client looks
+          bundles   the asset bundles (one per top folder of the content) and the manifest abManifest.bytes,
+                    written into the client's cache folder
+                    --content DIR  the folder to bundle (default: content)
+                    --out DIR      the folder to write into (default: the client's cache folder)
+                    --cache DIR    the client's --cache folder
         """;
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
@@ -27,6 +33,8 @@ public static class Program
         {
             case "package":
                 return PackageCommand.Run(rest, output, error);
+            case "bundles":
+                return BundlesCommand.Run(rest, output, error);
             default:
                 error.WriteLine($"Unknown command \"{args[0]}\".");
                 error.WriteLine(Usage);

@@ -96,24 +96,7 @@ public static class BinaryParser
         }
         try
         {
-            using var buffer = new MemoryStream();
-            WriteInt32(buffer, manifest.m_InfoList.Count);
-            foreach (var (_, info) in manifest.m_InfoList)
-            {
-                var dependencies = info.m_Dependencies.GetDependenciesList();
-                WriteText(buffer, info.m_Name);
-                WriteText(buffer, info.m_Hash);
-                WriteCount(buffer, dependencies.Count);
-                WriteCount(buffer, info.m_Assets.Length);
-                foreach (var dependency in dependencies)
-                    WriteText(buffer, dependency);
-                foreach (var path in info.m_Assets)
-                {
-                    WriteText(buffer, AssetKey(path));
-                    WriteText(buffer, path);
-                }
-            }
-            byte[] bytes = buffer.ToArray();
+            byte[] bytes = EncodeManifest(manifest);
             LogManager.FormatInfo("BinaryParser Save Manifest( {0} ) Length={1}", filename, bytes.Length);
             ReplaceFile(filename, stream => stream.Write(bytes));
         }
@@ -121,6 +104,30 @@ public static class BinaryParser
         {
             LogManager.Error("BinaryParser Save Manifest Error: " + filename + "  " + e.Message);
         }
+    }
+
+    /// <summary>The byte form of a manifest; raises an invalid data error for a text or a count over its limit.</summary>
+    public static byte[] EncodeManifest(BundleManifest manifest)
+    {
+        ArgumentNullException.ThrowIfNull(manifest);
+        using var buffer = new MemoryStream();
+        WriteInt32(buffer, manifest.m_InfoList.Count);
+        foreach (var (_, info) in manifest.m_InfoList)
+        {
+            var dependencies = info.m_Dependencies.GetDependenciesList();
+            WriteText(buffer, info.m_Name);
+            WriteText(buffer, info.m_Hash);
+            WriteCount(buffer, dependencies.Count);
+            WriteCount(buffer, info.m_Assets.Length);
+            foreach (var dependency in dependencies)
+                WriteText(buffer, dependency);
+            foreach (var path in info.m_Assets)
+            {
+                WriteText(buffer, AssetKey(path));
+                WriteText(buffer, path);
+            }
+        }
+        return buffer.ToArray();
     }
 
     /// <summary>The lookup key of an asset: the file name of its lower-cased path.</summary>

@@ -30,4 +30,37 @@ public class BundleManifest
         m_KeyToBundle[key] = bundleName;
         m_PathToBundle[assetPath] = bundleName;
     }
+
+    public string? GetKeyResourceName(string? key) => string.IsNullOrEmpty(key) ? null : m_KeyToPath.GetValueOrDefault(key.ToLowerInvariant());
+
+    public string? GetKeyBundleName(string? key) => string.IsNullOrEmpty(key) ? null : m_KeyToBundle.GetValueOrDefault(key.ToLowerInvariant());
+
+    public string? GetResourceBundleName(string? resName) => string.IsNullOrEmpty(resName) ? null : m_PathToBundle.GetValueOrDefault(resName);
+
+    public BundleDependencies? GetDependencies(string? name) => name != null && m_InfoList.TryGetValue(name, out var info) ? info.m_Dependencies : null;
+
+    /// <summary>The bundle's distinct dependency names in first-recorded order (name lower-cased); none without any.</summary>
+    public string[]? GetDependenciesNames(string? bundleName)
+    {
+        if (string.IsNullOrEmpty(bundleName)) return null;
+        var names = GetDependencies(bundleName.ToLowerInvariant())?.GetDependenciesList();
+        return names is { Count: > 0 } ? names.ToArray() : null;
+    }
+
+    public OrderedDictionary<string, BundleInfo> GetBundles() => m_InfoList;
+
+    public void Log()
+    {
+        LogManager.Debug("-----BundleManifest Log-----");
+        foreach (var (name, info) in m_InfoList)
+        {
+            LogManager.Debug("Bundle: " + name);
+            LogManager.Debug("Hash: " + info.m_Hash);
+            LogManager.Debug("--Assets:");
+            foreach (var asset in info.m_Assets) LogManager.Debug("----asset: " + asset);
+            LogManager.Debug("--Deps:");
+            foreach (var dep in info.m_Dependencies.GetDependenciesList())
+                LogManager.FormatDebug("----dep: {0} count={1}", dep, info.m_Dependencies.GetCount(dep));
+        }
+    }
 }

@@ -30,7 +30,7 @@ public sealed class ResourceFactory : Component
 
     public static ResourceFactory? Instance => ms_Instance;
 
-    /// <summary>The bundle side of release mode; none in this build, so assets come from the built-in resources.</summary>
+    /// <summary>The bundle side of release mode (the bundle loader's); without one, assets come from the built-in resources.</summary>
     public IBundleResources? Bundles { get; set; }
 
     public float NextTime => m_NextTime;
@@ -42,7 +42,11 @@ public sealed class ResourceFactory : Component
     /// <summary>The handle registered under the name, or none.</summary>
     public Resource? Find(string name) => name != null && m_Resources.TryGetValue(name, out var r) ? r : null;
 
-    protected override void Awake() => ms_Instance = this;
+    protected override void Awake()
+    {
+        ms_Instance = this;
+        (AssetCacheManager.AssetLoader as AssetBundlesLoader)?.Plug(this);
+    }
 
     protected override void OnDestroy()
     {
@@ -164,7 +168,7 @@ public sealed class ResourceFactory : Component
         if (SystemSwitch.ReleaseMode)
         {
             if (Bundles != null) Bundles.Initialize();
-            else LogManager.Warning("ResourceFactory has no bundle loader in this build; assets come from the built-in resources.");
+            else LogManager.Warning("ResourceFactory has no bundle loader; assets come from the built-in resources.");
         }
     }
 

@@ -186,7 +186,11 @@ public static class ResourceManager
         return AssetStore.IsAssetFile(name);
     }
 
-    /// <summary>Reads the bundle manifest (cache copy first), initialises the active loader, then schedules the callback and reports (1, 1).</summary>
+    /// <summary>
+    /// Reads the bundle manifest: the cache copy when present, else the text asset inside the bundle "abManifest"
+    /// (whose reference is given back at once, so the next bundle pass closes it). Then initialises the active loader,
+    /// schedules the callback and reports (1, 1).
+    /// </summary>
     public static void LoadManifest(Action? callback, Action<int, int>? progress)
     {
         string cached = SystemConfig.CacheFolder + SystemConfig.MANIFEST_FILENAME + SystemConfig.DATA_BINARY_EXTENSION;
@@ -198,9 +202,16 @@ public static class ResourceManager
         else
         {
             LogManager.FormatInfo("ResourceManager load bundle manifest file( {0} -> {1} )", SystemConfig.MANIFEST_FILENAME, SystemConfig.ManifestBinary);
-            ms_ABManifest = BinaryParser.LoadManifestByMemory(FileUtils.LoadBundleBytes(SystemConfig.ManifestBinary));
+            var bundle = BundleFactory.Instance.LoadBundleSync(SystemConfig.MANIFEST_FILENAME);
+            if (bundle != null)
+            {
+                var text = bundle.LoadAssetSingleSync<TextAsset>(SystemConfig.ManifestBinary);
+                ms_ABManifest = text == null ? null : BinaryParser.LoadManifestByMemory(text.Bytes);
+                bundle.Unload();
+            }
         }
         if (ms_ABManifest == null) LogManager.FormatError("ResourceManager LoadManifest Failure: {0}", SystemConfig.ManifestBinary);
+        else if (SystemSwitch.ShowResInfo) ms_ABManifest.Log();
         AssetCacheManager.AssetLoader?.Initialize();
         Driver.Invoke(callback);
         progress?.Invoke(1, 1);
@@ -252,14 +263,89 @@ public static class ResourceManager
         return ms_ABManifest.m_PathToBundle.GetValueOrDefault(resName);
     }
 
-    /// <summary>The file of a bundle: the cache folder's copy, else the package's stored copy; none when neither exists.</summary>
+    /// <summary>The dependency bundle names the manifest gives for the bundle, or none.</summary>
+    public static string[]? GetBundleDependencies(string? bundleName) => ms_ABManifest?.GetDependenciesNames(bundleName);
+
+    /// <summary>
+    /// The file of a bundle: the cache folder's copy when it matches the manifest's hash for it, else the package's
+    /// stored copy; none when neither exists. A name that would leave the cache folder is refused.
+    /// </summary>
     public static string? FindBundleFilename(string? name)
     {
         if (string.IsNullOrEmpty(name)) return null;
-        string cached = FileUtils.PathCombine(SystemConfig.CacheFolder, name);
-        if (cached.Length == 0) return null;
-        if (File.Exists(cached)) return cached;
+        string? cached = CachedBundlePath(name);
+        if (cached == null)
+        {
+            LogManager.FormatError("ResourceManager bundle name( {0} ) refused: it would leave the cache folder.", name);
+            return null;
+        }
+        if (File.Exists(cached))
+        {
+            if (MatchesManifestHash(name, cached)) return cached;
+            LogManager.FormatError("ResourceManager cached bundle( {0} ) does not match its manifest hash and is not opened; the packaged copy is used.", cached);
+        }
         return StreamAssetsUtils.FileExists(name) ? FileUtils.PathCombine(SystemConfig.BundleFolder, name) : null;
+    }
+
+    /// <summary>
+    /// The cache path of a bundle name: only for a relative name without "..", "\" or ":" that stays under the cache
+    /// folder; none otherwise. Bundle names come from downloaded manifests.
+    /// </summary>
+    public static string? CachedBundlePath(string name)
+    {
+        if (string.IsNullOrEmpty(name) || name.Contains('\\') || name.Contains(':') || name.Contains('\0') || name.StartsWith('/')) return null;
+        foreach (var part in name.Split('/'))
+            if (part == "..") return null;
+        string root = Path.GetFullPath(SystemConfig.CacheFolder).Replace('\\', '/').TrimEnd('/') + "/";
+        string full = Path.GetFullPath(root + name).Replace('\\', '/');
+        return full.StartsWith(root, StringComparison.Ordinal) && full.Length > root.Length ? full : null;
+    }
+
+    private static bool MatchesManifestHash(string name, string file)
+    {
+        string? expected = ms_ABManifest != null && ms_ABManifest.m_InfoList.TryGetValue(name, out var info) ? info.m_Hash : null;
+        if (string.IsNullOrEmpty(expected)) return false;
+        try
+        {
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+            return string.Equals(ComputeBundleHash(stream), expected, StringComparison.OrdinalIgnoreCase);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LogManager.FormatError("ResourceManager cached bundle( {0} ) cannot be read: {1}", file, e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>The hash the manifest gives a bundle file: SHA-256 of its bytes, lower-case hex.</summary>
+    public static string ComputeBundleHash(Stream bundle) => Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bundle));
+
+    /// <summary>
+    /// Opens the bundle file found by <see cref="FindBundleFilename"/>: a package's stored copy in place inside the
+    /// package, any other path as a file of its own. Raises when there is no path or the file is refused.
+    /// </summary>
+    internal static AssetBundle OpenBundleFile(string? path, string name)
+    {
+        var (file, offset, length) = BundleFileRange(path);
+        return AssetBundle.LoadFromFile(file, offset, length, name);
+    }
+
+    internal static AssetBundleCreateRequest OpenBundleFileAsync(string? path, string name)
+    {
+        var (file, offset, length) = BundleFileRange(path);
+        return AssetBundle.LoadFromFileAsync(file, offset, length, name);
+    }
+
+    private static (string File, long Offset, long Length) BundleFileRange(string? path)
+    {
+        if (string.IsNullOrEmpty(path)) throw new FileNotFoundException("The bundle has no file.");
+        string folder = SystemConfig.BundleFolder;
+        if (path.StartsWith(folder, StringComparison.Ordinal) && StreamAssetsUtils.FileExists(path[folder.Length..]))
+        {
+            var info = StreamAssetsUtils.GetInfoOrThrow(path[folder.Length..]);
+            return (info.readPath, info.offset, info.size);
+        }
+        return (path, 0, -1);
     }
 
     private static ResourceFactory? Factory

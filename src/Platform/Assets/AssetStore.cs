@@ -42,6 +42,9 @@ public sealed class AssetStore
     /// <summary>Asynchronous loads not completed yet.</summary>
     public int PendingCount => m_Pending.Count;
 
+    /// <summary>The extensions read, in the order a load without kind tries them.</summary>
+    internal static IReadOnlyList<(string Extension, Type Kind)> KindTable => Kinds;
+
     /// <summary>Whether a file name has an extension the store reads.</summary>
     public static bool IsAssetFile(string fileName) => KindOf(fileName) != null;
 
@@ -195,7 +198,7 @@ public sealed class AssetStore
         }
         try
         {
-            var all = Read(file, kind, clean);
+            var all = Read(file, kind);
             foreach (var a in all)
             {
                 a.Path = clean;
@@ -216,20 +219,7 @@ public sealed class AssetStore
         }
     }
 
-    private Asset[] Read(string file, Type kind, string path)
-    {
-        byte[] bytes = File.ReadAllBytes(file);
-        string name = System.IO.Path.GetFileNameWithoutExtension(file);
-        if (kind == typeof(TextAsset)) return [new TextAsset(name, bytes)];
-        if (kind == typeof(ImageAsset)) return [ImageAsset.FromPng(name, bytes)];
-        if (kind == typeof(AudioClipAsset))
-            return [AudioClipAsset.FromBytes(name, bytes, file.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) ? AudioClipFormat.Ogg : AudioClipFormat.Wav)];
-        if (kind == typeof(MeshAsset)) return MeshAsset.Parse(name, bytes);
-        if (kind == typeof(MaterialAsset)) return [MaterialAsset.Parse(name, bytes, Reference)];
-        if (kind == typeof(AnimationClipAsset)) return [AnimationClipAsset.Parse(name, bytes)];
-        if (kind == typeof(Template)) return [new Template(name, TemplateObject.Parse(AssetJson.ParseObject(bytes), "the template", Reference))];
-        throw new FormatException("no reader for " + kind.Name);
-    }
+    private Asset[] Read(string file, Type kind) => AssetParser.Read(System.IO.Path.GetFileName(file), File.ReadAllBytes(file), kind, Reference);
 
     // A path inside a file: the referenced asset, or a format error that names the reference and why.
     private Asset Reference(string path, Type type, string where)

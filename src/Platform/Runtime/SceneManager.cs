@@ -10,6 +10,10 @@ public static partial class SceneManager
 {
     private static string? s_Folder;
     private static (string Name, SceneDescription Description)? s_Pending;
+    private static readonly List<LoadOperation> s_Operations = new();
+
+    /// <summary>The progress an asynchronous load holds while its scene waits for activation.</summary>
+    public const float ReadyProgress = 0.9f;
 
     public static Scene ActiveScene { get; private set; } = new("Untitled");
 
@@ -28,10 +32,6 @@ public static partial class SceneManager
     /// <summary>Raised with the previous and the new active scene.</summary>
     public static event Action<Scene, Scene>? ActiveSceneChanged;
 
-    /// <summary>
-    /// Reads and checks the scene file now; at the end of the frame the current scene's objects (all but the kept ones)
-    /// are destroyed and the new scene's objects come alive. False, with a logged error, when the file is missing or bad.
-    /// </summary>
     /// <summary>Scene names are letters, digits, '_' and '-' only, so a name never leaves the scenes folder.</summary>
     public static bool IsValidSceneName(string? name) => !string.IsNullOrEmpty(name) && SceneNamePattern().IsMatch(name);
 
@@ -47,18 +47,43 @@ public static partial class SceneManager
         return names;
     }
 
+    /// <summary>
+    /// Reads and checks the scene file now; at the end of the frame the current scene's objects (all but the kept ones)
+    /// are destroyed and the new scene's objects come alive. False, with a logged error, when the file is missing or bad.
+    /// </summary>
     public static bool LoadScene(string name)
+    {
+        var description = ReadScene(name);
+        if (description == null) return false;
+        s_Pending = (name, description);
+        return true;
+    }
+
+    /// <summary>
+    /// Starts an asynchronous load of the scene (read and checked now, as <see cref="LoadScene"/> does); none, with a
+    /// logged error, when the file is missing or bad. Loads asked for one after another complete in that order.
+    /// </summary>
+    public static LoadOperation? LoadSceneAsync(string name)
+    {
+        var description = ReadScene(name);
+        if (description == null) return null;
+        var operation = new LoadOperation(name, description);
+        s_Operations.Add(operation);
+        return operation;
+    }
+
+    private static SceneDescription? ReadScene(string name)
     {
         if (!IsValidSceneName(name))
         {
             ConsoleLog.Error($"Scene name refused: \"{name}\".");
-            return false;
+            return null;
         }
         var path = Path.Combine(ScenesFolder, name + ".json");
         if (!File.Exists(path))
         {
             ConsoleLog.Error($"Scene \"{name}\" not found at {path}.");
-            return false;
+            return null;
         }
         SceneDescription? description;
         try
@@ -69,16 +94,15 @@ public static partial class SceneManager
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             ConsoleLog.Error($"Scene \"{name}\" could not be read: {e.Message}");
-            return false;
+            return null;
         }
         var problem = description == null ? "empty file" : description.Objects == null ? "the object list is null" : Check(description.Objects);
         if (problem != null)
         {
             ConsoleLog.Error($"Scene \"{name}\" refused: {problem}.");
-            return false;
+            return null;
         }
-        s_Pending = (name, description!);
-        return true;
+        return description;
     }
 
     private static string? Check(List<SceneObjectDescription>? objects)
@@ -102,12 +126,37 @@ public static partial class SceneManager
 
     private static bool IsVector(float[]? v) => v == null || (v.Length == 3 && v.All(float.IsFinite));
 
-    /// <summary>Carries out a requested load; the frame loop calls it after the deferred destroys.</summary>
+    /// <summary>
+    /// Carries out a requested load, then moves the first asynchronous load on (read, or activated when allowed); the
+    /// frame loop calls it after the deferred destroys.
+    /// </summary>
     internal static void ProcessPendingLoad()
     {
-        if (s_Pending is not { } pending) return;
-        s_Pending = null;
+        if (s_Pending is { } pending)
+        {
+            s_Pending = null;
+            Activate(pending.Name, pending.Description);
+        }
+        if (s_Operations.Count == 0) return;
+        var operation = s_Operations[0];
+        if (!operation.Read)
+        {
+            operation.Read = true;
+            return;
+        }
+        if (!operation.Ready)
+        {
+            operation.Ready = true;
+            return;
+        }
+        if (!operation.allowSceneActivation) return;
+        s_Operations.RemoveAt(0);
+        Activate(operation.SceneName, operation.Description);
+        operation.Complete();
+    }
 
+    private static void Activate(string name, SceneDescription description)
+    {
         var old = ActiveScene;
         // OnDestroy may create objects, which land in the scene being unloaded; take those too.
         for (int pass = 0; pass < 8 && old.Roots.Count > 0; pass++)
@@ -118,11 +167,11 @@ public static partial class SceneManager
         old.IsLoaded = false;
         SceneUnloaded?.Invoke(old);
 
-        var scene = new Scene(pending.Name);
+        var scene = new Scene(name);
         Engine.BuildingScene = scene;
         try
         {
-            foreach (var o in pending.Description.Objects) Build(o, null);
+            foreach (var o in description.Objects) Build(o, null);
         }
         finally
         {
@@ -164,6 +213,7 @@ public static partial class SceneManager
     internal static void Reset()
     {
         s_Pending = null;
+        s_Operations.Clear();
         ActiveScene = new Scene("Untitled");
         SceneLoaded = null;
         SceneUnloaded = null;

@@ -67,6 +67,8 @@ public sealed class ScriptHost : IDisposable
 
     private static void ResetStatics()
     {
+        // Modules are read from the built-in package, whatever switches an earlier test left behind.
+        SystemSwitch.ResetForTests();
         LuaListen.ResetForTests();
         LuaHelper.ResetForTests();
         NetDataLuaReceiver.ResetForTests();

@@ -91,6 +91,56 @@ public sealed class SceneManagerTests : RuntimeTestBase
     }
 
     [Fact]
+    public void AnAsynchronousLoad_HoldsAtNinetyPercentUntilActivationIsAllowed()
+    {
+        Write("Next", """{ "objects": [ { "name": "FromNext", "components": [ { "type": "Recorder" } ] } ] }""");
+        var operation = SceneManager.LoadSceneAsync("Next")!;
+        operation.allowSceneActivation = false;
+        int completed = 0;
+        operation.completed += _ => completed++;
+        Assert.Equal(0f, operation.progress);
+
+        for (int i = 0; i < 5; i++)
+        {
+            Host.Step();
+            Assert.Equal(SceneManager.ReadyProgress, operation.progress);
+            Assert.False(operation.isDone);
+        }
+        Assert.Null(SceneObject.Find("FromNext"));
+
+        operation.allowSceneActivation = true;
+        Host.Step();
+
+        Assert.True(operation.isDone);
+        Assert.Equal(1f, operation.progress);
+        Assert.Equal(1, completed);
+        Assert.Equal("Next", SceneManager.ActiveScene.Name);
+        Assert.Equal(new[] { "unloaded Untitled", "active Untitled->Next", "loaded Next" }, m_Events);
+    }
+
+    [Fact]
+    public void AsynchronousLoads_CompleteInTheOrderAsked_AndABadSceneGivesNoOperation()
+    {
+        Write("One", """{ "objects": [] }""");
+        Write("Two", """{ "objects": [] }""");
+        Assert.Null(SceneManager.LoadSceneAsync("Missing"));
+        var one = SceneManager.LoadSceneAsync("One")!;
+        var two = SceneManager.LoadSceneAsync("Two")!;
+
+        Host.Step();
+        Assert.Equal(0f, two.progress);
+        Host.Step();
+        Assert.False(one.isDone);
+        Host.Step();
+        Assert.True(one.isDone);
+        Assert.False(two.isDone);
+        for (int i = 0; i < 3; i++) Host.Step();
+
+        Assert.True(two.isDone);
+        Assert.Equal(new[] { "unloaded Untitled", "active Untitled->One", "loaded One", "unloaded One", "active One->Two", "loaded Two" }, m_Events);
+    }
+
+    [Fact]
     public void TwoLoadsInOneFrame_OnlyTheLastIsBuilt()
     {
         Write("One", """{ "objects": [ { "name": "FromOne", "components": [ { "type": "Recorder" } ] } ] }""");
