@@ -50,8 +50,6 @@ public sealed class LayerArrowsTests
     // Lower layers that still reach a later one; each is one file, so no further use can hide behind it.
     private static readonly (string File, string ToFolder)[] KnownUpward =
     [
-        ("src/Game/resources/ResourceManager.cs", "src/Game/core/boot"),
-        ("src/Game/resources/StreamAssetsUtils.ApkImpl.cs", "src/Game/ui"),
         // The scan reads its property "Store" (the asset store) as the shop type of that name.
         ("src/Game/resources/ResourceManager.cs", "src/Game/ui"),
         ("src/Game/gamelayer/Fishing.cs", "src/Game/core/boot"),

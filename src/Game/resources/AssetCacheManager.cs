@@ -8,6 +8,8 @@ namespace QKg;
 /// </summary>
 public static class AssetCacheManager
 {
+    static AssetCacheManager() => StaticResets.Join(typeof(AssetCacheManager), static () => ms_AssetLoader = null);
+
     private static IAssetLoader? ms_AssetLoader;
 
     /// <summary>The loader that came alive last; only the loaders set it.</summary>

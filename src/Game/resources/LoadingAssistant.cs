@@ -8,6 +8,8 @@ namespace QKg;
 /// </summary>
 public sealed class LoadingAssistant : Component
 {
+    static LoadingAssistant() => StaticResets.Join(typeof(LoadingAssistant), ResetForTests);
+
     private static float ms_CurrentProgress;
     private static float ms_RealProgress;
     private static Action<float>? ms_ProgressCallback;

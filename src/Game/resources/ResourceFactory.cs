@@ -11,6 +11,8 @@ public sealed class ResourceFactory : Component
     public const float RELEASE_INTERVAL = 300f;
     public const float RELEASE_DELAY = 60f;
 
+    static ResourceFactory() => StaticResets.Join(typeof(ResourceFactory), static () => ms_Instance = null);
+
     private static ResourceFactory? ms_Instance;
 
     private int m_UpdateCount;

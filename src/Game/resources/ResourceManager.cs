@@ -14,6 +14,8 @@ public static class ResourceManager
     public const string ms_NoPathName = "ResourceInfo";
     public const string ms_Extension = ".xml";
 
+    static ResourceManager() => StaticResets.Join(typeof(ResourceManager), ResetForTests);
+
     private static readonly Dictionary<string, string> ms_ResourcePath = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, ResourceRealSync> ms_LocalResources = new(StringComparer.Ordinal);
     private static BundleManifest? ms_ABManifest;
@@ -213,7 +215,8 @@ public static class ResourceManager
         if (ms_ABManifest == null) LogManager.FormatError("ResourceManager LoadManifest Failure: {0}", SystemConfig.ManifestBinary);
         else if (SystemSwitch.ShowResInfo) ms_ABManifest.Log();
         AssetCacheManager.AssetLoader?.Initialize();
-        Driver.Invoke(callback);
+        // On the next timer tick, as every start-up step hands over.
+        if (callback != null) TimerManager.AddTimer(0, callback, 0, 0, false);
         progress?.Invoke(1, 1);
     }
 

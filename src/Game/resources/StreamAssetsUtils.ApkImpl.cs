@@ -18,6 +18,9 @@ public static partial class StreamAssetsUtils
         /// <summary>Shown on the message panel when the package cannot be indexed; start-up goes on without it.</summary>
         internal const string FailureText = "安装包资源读取失败";
 
+        /// <summary>Shows a failure text to the player; the panels sit above this layer, so the boot hands it down.</summary>
+        public static Action<string>? ShowFailure { get; set; }
+
         static ApkImpl() => StaticResets.Join(typeof(ApkImpl), ResetForTests);
 
         private static readonly StringComparer ms_KeyComparer = StringComparer.OrdinalIgnoreCase;
@@ -73,7 +76,7 @@ public static partial class StreamAssetsUtils
             LogManager.FormatError("StreamAssetsUtils index of the package( {0} ) failure, going on without it: {1}", ms_Root, cause);
             LogManager.Except(e);
             PublishEmpty();
-            UIMgr.LoadPersistent<UIMessage>(UIMessage.PATH).Show(FailureText, 5f);
+            ShowFailure?.Invoke(FailureText);
         }
 
         private static IEnumerator WithoutPackage(string packagePath, Action<int, int>? progress)

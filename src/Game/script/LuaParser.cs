@@ -6,6 +6,8 @@ public static class LuaParser
     public const string MODULE_FOLDER = "LuaScripts/";
     public const string MODULE_EXTENSION = ".bytes";
 
+    static LuaParser() => StaticResets.Join(typeof(LuaParser), ResetForTests);
+
     private static ScriptEnvironment? ms_Environment;
 
     /// <summary>

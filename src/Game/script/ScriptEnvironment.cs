@@ -14,11 +14,11 @@ public sealed partial class ScriptEnvironment : IDisposable
     public delegate byte[]? ModuleLoader(ref string name);
 
     // Globals the binding library leaves for reaching arbitrary types; none of them may survive.
-    private static readonly string[] ms_ClrGlobals =
+    private static readonly System.Collections.Frozen.FrozenSet<string> ms_ClrGlobals = System.Collections.Frozen.FrozenSet.ToFrozenSet(
     [
         "luanet", "import_type", "load_assembly", "make_object", "free_object", "get_method_bysig",
         "get_constructor_bysig", "ctype", "enum", "get_object_member", "CLRPackage", "import",
-    ];
+    ], StringComparer.Ordinal);
 
     private const string SetupChunk = """
         local ERR, read_module = ...

@@ -10,18 +10,6 @@ namespace Game.Tests.core.state;
 
 public sealed class StaticResetsTests
 {
-    // Owners that have not joined yet (their files are being rewritten); the list may only shrink, and a new owner of
-    // static state cannot land outside it.
-    private static readonly HashSet<string> NotYetJoined = new(StringComparer.Ordinal)
-    {
-        "QKg.AssetCacheManager",
-        "QKg.LoadingAssistant",
-        "QKg.LuaParser",
-        "QKg.ScriptEnvironment",
-        "QKg.ResourceFactory",
-        "QKg.ResourceManager",
-    };
-
     [Fact]
     public void Every_owner_of_mutable_static_state_joins_the_registry()
     {
@@ -31,10 +19,8 @@ public sealed class StaticResetsTests
             .ToList();
         foreach (var owner in owners) RuntimeHelpers.RunClassConstructor(owner.TypeHandle);
 
-        var missing = owners.Where(t => !StaticResets.Covers(t) && !NotYetJoined.Contains(Name(t))).Select(Name).Order().ToList();
+        var missing = owners.Where(t => !StaticResets.Covers(t)).Select(Name).Order().ToList();
         Assert.True(missing.Count == 0, "Not in the reset registry: " + string.Join(", ", missing));
-        var stale = NotYetJoined.Where(n => !owners.Any(t => Name(t) == n && !StaticResets.Covers(t))).Order().ToList();
-        Assert.True(stale.Count == 0, "Joined, or holding no static state any more: " + string.Join(", ", stale));
     }
 
     [Fact]
