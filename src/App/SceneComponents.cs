@@ -31,5 +31,6 @@ public static class SceneComponents
         ComponentRegistry.Register<WechatComponent>("WechatComponent");
         ComponentRegistry.Register<PurchaseManager>("PurchaseManager");
         ComponentRegistry.Register<LoadSingleAsset>("LoadSingleAsset");
+        FishComponents.Register();
     }
 }
