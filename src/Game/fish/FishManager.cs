@@ -58,32 +58,14 @@ public static partial class FishManager
 
     public static void AddSingleFish(int uniqueID, int lineIndex, FishData data)
     {
-        if (uniqueID <= 0 || lineIndex < 0 || !data.IsValid())
-        {
-            LogManager.FormatError("Add single fish parameter is invalid: uniqueID={0} lineIndex={1} {2}", uniqueID, lineIndex, data.Log());
-            return;
-        }
-        if (!LineManager.ExistLine(data.lineID, lineIndex))
-        {
-            LogManager.FormatError("Add single fish line {0} index {1} was not found!", data.lineID, lineIndex);
-            return;
-        }
+        if (!CheckSingle("Add single fish", uniqueID, lineIndex, data)) return;
         lock (ms_SingleFishLocker) ms_SingleFishQueue.Enqueue(new SingleFishElement(uniqueID, lineIndex, data));
     }
 
     /// <summary>Queues one school; the id list is kept, not copied. The radius is the caller's to check.</summary>
     public static void AddBoidFish(List<int>? uniqueIDs, float radius, FishData data)
     {
-        if (uniqueIDs == null || uniqueIDs.Count == 0 || !data.IsValid())
-        {
-            LogManager.FormatError("Add boid parameter is invalid: count={0} radius={1} {2}", uniqueIDs?.Count ?? 0, radius, data.Log());
-            return;
-        }
-        if (!LineManager.ExistLine(data.lineID, 0))
-        {
-            LogManager.FormatError("Add boid line {0} index 0 was not found!", data.lineID);
-            return;
-        }
+        if (!CheckBoid("Add boid", uniqueIDs, radius, data)) return;
         lock (ms_BoidFishLocker) ms_BoidFishQueue.Enqueue(new BoidFishElement(uniqueIDs, radius, data));
     }
 
@@ -144,16 +126,7 @@ public static partial class FishManager
     /// <summary>Builds one single fish now: its template's copy, placed on its line and converted into an entity.</summary>
     public static void CreateSingleFish(int uniqueID, int lineIndex, FishData data)
     {
-        if (uniqueID <= 0 || lineIndex < 0 || !data.IsValid())
-        {
-            LogManager.FormatError("Single fish parameter is invalid: uniqueID={0} lineIndex={1} {2}", uniqueID, lineIndex, data.Log());
-            return;
-        }
-        if (!LineManager.ExistLine(data.lineID, lineIndex))
-        {
-            LogManager.FormatError("Single fish line {0} index {1} was not found!", data.lineID, lineIndex);
-            return;
-        }
+        if (!CheckSingle("Single fish", uniqueID, lineIndex, data)) return;
         string template = GetFishTemplateName(data.classifyID);
         AssetCacheManager.GetInstance(template + SystemConfig.DATA_TEMPLATE_EXTENSION, (_, _, obj, res) =>
         {
@@ -227,17 +200,33 @@ public static partial class FishManager
     /// </summary>
     public static void CreateBoidFish(List<int>? uniqueIDs, float radius, FishData data, bool showLeader)
     {
+        if (!CheckBoid("Boid", uniqueIDs, radius, data)) return;
+        LogManager.FormatWarning("Create boid is not available: count={0} radius={1} {2}", uniqueIDs.Count, radius, data.Log());
+    }
+
+    // The checks of a request, when it is queued and again when it is built; the prefix names the step in the error.
+    private static bool CheckSingle(string step, int uniqueID, int lineIndex, in FishData data)
+    {
+        if (uniqueID <= 0 || lineIndex < 0 || !data.IsValid())
+        {
+            LogManager.FormatError(step + " parameter is invalid: uniqueID={0} lineIndex={1} {2}", uniqueID, lineIndex, data.Log());
+            return false;
+        }
+        if (LineManager.ExistLine(data.lineID, lineIndex)) return true;
+        LogManager.FormatError(step + " line {0} index {1} was not found!", data.lineID, lineIndex);
+        return false;
+    }
+
+    private static bool CheckBoid(string step, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] List<int>? uniqueIDs, float radius, in FishData data)
+    {
         if (uniqueIDs == null || uniqueIDs.Count == 0 || !data.IsValid())
         {
-            LogManager.FormatError("Boid parameter is invalid: count={0} radius={1} {2}", uniqueIDs?.Count ?? 0, radius, data.Log());
-            return;
+            LogManager.FormatError(step + " parameter is invalid: count={0} radius={1} {2}", uniqueIDs?.Count ?? 0, radius, data.Log());
+            return false;
         }
-        if (!LineManager.ExistLine(data.lineID, 0))
-        {
-            LogManager.FormatError("Boid line {0} index 0 was not found!", data.lineID);
-            return;
-        }
-        LogManager.FormatWarning("Create boid is not available: count={0} radius={1} {2}", uniqueIDs.Count, radius, data.Log());
+        if (LineManager.ExistLine(data.lineID, 0)) return true;
+        LogManager.FormatError(step + " line {0} index 0 was not found!", data.lineID);
+        return false;
     }
 
     private static string GetFishTemplateName(int id) => ms_PreFishName + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
