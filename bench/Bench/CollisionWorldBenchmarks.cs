@@ -86,7 +86,8 @@ public class CollisionWorldBenchmarks
     [Benchmark]
     public void Rebuild() => m_World.Rebuild(m_Bodies);
 
-    private static Vector3 Point(Random random, Vector3 half) =>
+    /// <summary>A point drawn evenly in the box of the half extents about the origin.</summary>
+    internal static Vector3 Point(Random random, Vector3 half) =>
         new(Next(random) * half.X, Next(random) * half.Y, Next(random) * half.Z);
 
     private static float Next(Random random) => (float)random.NextDouble() * 2f - 1f;

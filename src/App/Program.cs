@@ -48,6 +48,8 @@ public static class Program
         // The host owns the built-in resources; the game's resource service reads through the same store.
         var assets = new Platform.Assets.AssetStore(Application.ContentPath);
         QKg.ResourceManager.Store = assets;
+        // Only a window draws; headless runs load nothing for drawing.
+        Platform.Presentation.RenderWorld.Current = options.Headless ? null : new Platform.Presentation.RenderWorld(assets);
         SceneComponents.Register();
 
         string scene = options.SceneName ?? BootScene;
@@ -69,6 +71,8 @@ public static class Program
         if (options.Headless)
         {
             using var host = new HeadlessHost(assets: assets);
+            // Headless runs hear nothing; the audio system only records what would have played.
+            using var audio = Platform.Audio.AudioSystem.Current = new Platform.Audio.AudioSystem();
             QKg.EntityWorldBootstrap.Initialize(host.Entities);
             frames = host.Run(options.Frames ?? int.MaxValue);
             host.Loop.Quit();
@@ -85,6 +89,7 @@ public static class Program
                 Assets = assets,
             });
             QKg.EntityWorldBootstrap.Initialize(host.Entities);
+            using var audio = Platform.Audio.AudioSystem.Current = new Platform.Audio.AudioSystem(new Platform.Raylib.Audio.RaylibAudio());
             try { host.Run(); }
             catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
             {

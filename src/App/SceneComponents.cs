@@ -8,6 +8,7 @@ public static class SceneComponents
 {
     public static void Register()
     {
+        Platform.Presentation.PresentationComponents.Register();
         ComponentRegistry.Register<LoadingScreen>("LoadingScreen");
         ComponentRegistry.Register<Initializer>("Initializer");
         ComponentRegistry.Register<Driver>("Driver");
@@ -31,6 +32,8 @@ public static class SceneComponents
         ComponentRegistry.Register<WechatComponent>("WechatComponent");
         ComponentRegistry.Register<PurchaseManager>("PurchaseManager");
         ComponentRegistry.Register<LoadSingleAsset>("LoadSingleAsset");
+        EntityAuthorings.Register();
         FishComponents.Register();
+        ComponentRegistry.Register<AudioManager>("AudioManager");
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Collision;
 using Platform.Drawing;
 using Platform.Entities;
 using Platform.Hosting;
@@ -21,6 +22,7 @@ public sealed class RaylibHost
     private (int W, int H)? m_Requested;
     private int m_AppliedFps = int.MinValue;
     private int m_MaxTexture;
+    private readonly Presentation.SceneRenderer m_Scene = new();
 
     public RaylibHost(RaylibHostOptions options)
     {
@@ -35,6 +37,9 @@ public sealed class RaylibHost
 
     /// <summary>The entity world this host steps each frame; disposed when the window closes.</summary>
     public World Entities { get; }
+
+    /// <summary>The collision world rebuilt from <see cref="Entities"/> each frame, after the entity world has run.</summary>
+    public CollisionWorld Collision { get; } = new();
 
     /// <summary>Frames run by the last <see cref="Run"/>.</summary>
     public int FramesRun { get; private set; }
@@ -52,7 +57,14 @@ public sealed class RaylibHost
         try
         {
             m_Text = new TextRenderer(m_Options.LatinFontPath, m_Options.FontPath);
-            m_Loop = new FrameLoop { InputStep = ReadInput, EntityWorldStep = Entities.Update, DrawStep = Draw, Assets = Assets };
+            m_Loop = new FrameLoop
+            {
+                InputStep = ReadInput,
+                EntityWorldStep = Entities.Update,
+                CollisionStep = BuildPhysicsWorld.Attach(Entities, Collision).Update,
+                DrawStep = Draw,
+                Assets = Assets,
+            };
             UpdateTarget();
             beforeFirstFrame?.Invoke();
             FramesRun = 0;
@@ -74,6 +86,7 @@ public sealed class RaylibHost
         {
             Screen.ResolutionChanged -= OnResolutionChanged;
             m_Text?.Dispose();
+            m_Scene.Dispose();
             if (m_TargetWidth > 0) UnloadRenderTexture(m_Target);
             CloseWindow();
             Entities.Dispose();
@@ -139,6 +152,7 @@ public sealed class RaylibHost
 
         BeginTextureMode(m_Target);
         ClearBackground(ToColor(Overlay.Background));
+        m_Scene.Draw();
         foreach (int entry in Overlay.DrawOrder)
         {
             if (entry >= 0)

@@ -12,14 +12,47 @@ public sealed class WindowSmokeTests
     [SkippableFact]
     public void Window_DrawsThirtyFrames_AndWritesAScreenshotThatIsNotOneColour()
     {
+        var cache = Path.Combine(Path.GetTempPath(), "fishing-window-cache-" + Guid.NewGuid().ToString("N"));
+        var (image, _) = RunWindow(["--frames", "30", "--cache", cache]);
+
+        Assert.Equal(720, image.Height);
+        Assert.True(image.DistinctColours() > 10, "the screenshot is (nearly) one colour");
+        Assert.True(File.Exists(Path.Combine(cache, "QKg", "Config.xml")), "the window run did not save its settings at quit");
+        Directory.Delete(cache, true);
+    }
+
+    // The gallery scene shows the six sample fish in a 3 x 2 grid before the sea-blue background.
+    [SkippableFact]
+    public void FishGallery_DrawsLitFishMeshes_InTheirOwnColours()
+    {
+        var cache = Path.Combine(Path.GetTempPath(), "fishing-window-cache-" + Guid.NewGuid().ToString("N"));
+        var (image, output) = RunWindow(["--frames", "20", "--scene", "FishGallery", "--cache", cache]);
+        if (Directory.Exists(cache)) Directory.Delete(cache, true);
+
+        // Drawn by the fish shader itself, not a stand-in for it.
+        Assert.DoesNotContain("did not compile", output);
+        Assert.DoesNotContain("asks for the shader", output);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        var corner = image.Pixel(5, 5);
+        Assert.True(Math.Abs(corner.R - 10) <= 2 && Math.Abs(corner.G - 51) <= 2 && Math.Abs(corner.B - 87) <= 2, $"the background is {corner}, not the camera's sea blue");
+        Assert.True(image.DistinctColours() > 100, "the fish are not shaded");
+        // The clownfish, top left, is orange; the shark, bottom right, is gold.
+        int orange = image.Count(150, 120, 360, 260, p => p.R > 200 && p.G is > 50 and < 170 && p.B < 90);
+        int gold = image.Count(820, 420, 1140, 620, p => p.R > 190 && p.G is > 120 and < 230 && p.B < 120);
+        Assert.True(orange > 400, $"{orange} orange pixels where the clownfish swims");
+        Assert.True(gold > 2000, $"{gold} gold pixels where the shark swims");
+        Assert.True(image.Count(0, 0, 1280, 100, p => p != corner) < 500, "something is drawn above the fish rows");
+    }
+
+    private (PngImage Image, string Output) RunWindow(string[] arguments)
+    {
         using var display = XDisplay.Acquire(out var reason);
         Skip.If(display == null, "No X server could be started: " + reason);
 
         var shot = Path.Combine(Path.GetTempPath(), "fishing-shot-" + Guid.NewGuid().ToString("N") + ".png");
         var app = Path.Combine(AppContext.BaseDirectory, "FishingClient.dll");
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        var cache = Path.Combine(Path.GetTempPath(), "fishing-window-cache-" + Guid.NewGuid().ToString("N"));
-        foreach (var a in new[] { app, "--frames", "30", "--screenshot", shot, "--cache", cache }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { app, "--screenshot", shot }.Concat(arguments)) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = display!.Name;
         using var process = Process.Start(info)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
@@ -33,10 +66,7 @@ public sealed class WindowSmokeTests
         Assert.Equal(0, process.ExitCode);
         Assert.True(File.Exists(shot), "no screenshot at " + shot);
         var image = PngImage.Read(shot);
-        Assert.Equal(720, image.Height);
-        Assert.True(image.DistinctColours() > 10, "the screenshot is (nearly) one colour");
         File.Delete(shot);
-        Assert.True(File.Exists(Path.Combine(cache, "QKg", "Config.xml")), "the window run did not save its settings at quit");
-        Directory.Delete(cache, true);
+        return (image, stdout.Result + stderr.Result);
     }
 }

@@ -4,24 +4,33 @@ namespace Game.Tests;
 /// Pins which source folders may name which: a folder uses its own layer and the layers before it, never a later
 /// one. A new folder takes its place in the list before it can land.
 /// </summary>
+[Collection(NoStaticState.Name)]
 public sealed class LayerArrowsTests
 {
     private static readonly string[][] GameLayers =
     [
-        // The bottom services. Log, files and configuration still lean on one another: the logger writes under
-        // the configured folders, which are read through the file helpers.
-        ["src/Game/core/state", "src/Game/core/log", "src/Game/core/files", "src/Game/core/config", "src/Game/core/text"],
+        // The bottom services, one on another: the folders, the logger (which writes under them), the file helpers
+        // (which log), the settings (read and saved through the file helpers).
+        ["src/Game/core/state"],
+        ["src/Game/core/folders"],
+        ["src/Game/core/log"],
+        ["src/Game/core/files"],
+        ["src/Game/core/config"],
+        ["src/Game/core/text"],
         ["src/Game/core/util", "src/Game/core/timers", "src/Game/core/pools", "src/Game/core/ids", "src/Game/core/states",
          "src/Game/core/threads", "src/Game/core/objects", "src/Game/core/packs"],
         ["src/Game/data"],
-        ["src/Game/events", "src/Game/resources", "src/Game/ui", "src/Game/entities"],
+        ["src/Game/events", "src/Game/resources", "src/Game/entities",
+         "src/Game/entities/movers", "src/Game/entities/scale", "src/Game/entities/targeting", "src/Game/entities/anim",
+         "src/Game/entities/renderqueue"],
         ["src/Game/net", "src/Game/fish", "src/Game/battle", "src/Game/presentation"],
+        ["src/Game/ui"],
         // Scripts reach every service below them, and the game layer both starts them and serves them.
         ["src/Game/gamelayer", "src/Game/update", "src/Game/script", "src/Game/framework"],
         ["src/Game/core/boot"],
     ];
 
-    private static readonly string[] BottomServices = GameLayers[0].Concat(GameLayers[1]).ToArray();
+    private static readonly string[] BottomServices = GameLayers.TakeWhile(l => l[0] != "src/Game/data").SelectMany(l => l).ToArray();
 
     private static readonly string[][] PlatformLayers =
     [
@@ -30,20 +39,26 @@ public sealed class LayerArrowsTests
         ["src/Platform/Assets"],
         ["src/Platform/Entities"],
         ["src/Platform/Collision"],
+        ["src/Platform/Presentation"],
+        ["src/Platform/Audio"],
         ["src/Platform/Host"],
         ["src/Platform/Store"],
         ["src/Platform/Hosting"],
-        ["src/Platform.Raylib"],
+        ["src/Platform.Raylib", "src/Platform.Raylib/Presentation", "src/Platform.Raylib/Audio"],
     ];
 
-    // Lower layers that still reach the start-up; each is one file, so no further use can hide behind it.
+    // Lower layers that still reach a later one; each is one file, so no further use can hide behind it.
     private static readonly (string File, string ToFolder)[] KnownUpward =
     [
-        ("src/Game/net/DriverNetScheduler.cs", "src/Game/core/boot"),
         ("src/Game/resources/ResourceManager.cs", "src/Game/core/boot"),
-        ("src/Game/update/UpgradeInitializer.cs", "src/Game/core/boot"),
+        ("src/Game/resources/StreamAssetsUtils.ApkImpl.cs", "src/Game/ui"),
+        // The scan reads its property "Store" (the asset store) as the shop type of that name.
+        ("src/Game/resources/ResourceManager.cs", "src/Game/ui"),
         ("src/Game/gamelayer/Fishing.cs", "src/Game/core/boot"),
         ("src/Game/script/ScriptClasses.cs", "src/Game/core/boot"),
+        // Automatic aiming sees the fish through the main camera and remembers its target in the fish's own record.
+        ("src/Game/entities/FishFilterSystem.cs", "src/Game/presentation"),
+        ("src/Game/entities/FishFilterSystem.cs", "src/Game/fish"),
     ];
 
     private static readonly IReadOnlyList<SourceTypeUses.Use> Uses = SourceTypeUses.Read("src/Game", "src/Platform", "src/Platform.Raylib");

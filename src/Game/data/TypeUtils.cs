@@ -7,6 +7,8 @@ namespace QKg;
 /// <summary>Script type names to value types, and conversion of script values to those types.</summary>
 public static class TypeUtils
 {
+    static TypeUtils() => StaticResets.Join(typeof(TypeUtils), ResetForTests);
+
     /// <summary>The word scripts use for the engine's scene object.</summary>
     public const string SceneObjectTypeName = "sceneobject";
 
@@ -51,6 +53,13 @@ public static class TypeUtils
     };
 
     private static readonly Dictionary<string, Type> ms_GameTypes = new(StringComparer.OrdinalIgnoreCase);
+
+    // The boot binds the engine types again.
+    internal static void ResetForTests()
+    {
+        ms_GameTypes.Clear();
+        foreach (var name in ms_EngineTypes.Keys.ToArray()) ms_EngineTypes[name] = null;
+    }
 
     /// <summary>Binds one of the fixed engine type names to the platform's type; false for any other name.</summary>
     public static bool BindEngineType(string name, Type type)

@@ -6,5 +6,5 @@ namespace QKg;
 [UpdateAfter(typeof(RemoveSystemGroup))]
 public sealed class CollisionSystemGroup : LoaderSystemGroup
 {
-    protected override Type[] Members { get; } = [];
+    protected override Type[] Members { get; } = [typeof(FishFilterSystem)];
 }

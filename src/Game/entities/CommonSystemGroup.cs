@@ -6,5 +6,5 @@ namespace QKg;
 [UpdateAfter(typeof(RemoveSystemGroup))]
 public sealed class CommonSystemGroup : LoaderSystemGroup
 {
-    protected override Type[] Members { get; } = [typeof(EntityCommonSystem)];
+    protected override Type[] Members { get; } = [typeof(EntityCommonSystem), typeof(CollisionCommonSystem)];
 }

@@ -4,15 +4,17 @@ using Platform.Entities;
 namespace QKg;
 
 /// <summary>
-/// The static front through which game code reaches the fish entities: lookups and deferred edits, forwarded to
-/// the lookup and edit system of the default world. Without a world, lookups answer false and edits do nothing.
+/// The static front through which game code reaches the fish entities: hit queries, lookups and deferred edits,
+/// forwarded to the collision query system and the lookup and edit system of the default world. Without a world,
+/// queries report a miss, lookups answer false and edits do nothing.
 /// </summary>
-public static class EntityCommonManager
+public static partial class EntityCommonManager
 {
     static EntityCommonManager() => StaticResets.Join(typeof(EntityCommonManager), Exit);
 
     private static World? ms_World;
     private static EntityCommonSystem? ms_CommonSys;
+    private static CollisionCommonSystem? ms_CollisionSys;
 
     /// <summary>Start-up hook; the front finds the world when first used.</summary>
     public static void Initialize()
@@ -23,6 +25,7 @@ public static class EntityCommonManager
     {
         ms_World = null;
         ms_CommonSys = null;
+        ms_CollisionSys = null;
     }
 
     /// <summary>The default world, held once found; a world that was disposed since is let go and looked up again.</summary>
@@ -34,6 +37,7 @@ public static class EntityCommonManager
             {
                 ms_World = null;
                 ms_CommonSys = null;
+                ms_CollisionSys = null;
             }
             return ms_World ??= Platform.Entities.World.Default;
         }
@@ -44,6 +48,13 @@ public static class EntityCommonManager
         var world = World;
         if (world == null) return null;
         return ms_CommonSys ??= world.GetOrCreateSystem<EntityCommonSystem>();
+    }
+
+    public static CollisionCommonSystem? CollisionSys()
+    {
+        var world = World;
+        if (world == null) return null;
+        return ms_CollisionSys ??= world.GetOrCreateSystem<CollisionCommonSystem>();
     }
 
     public static bool QueryChildren(Entity entity, out DynamicBuffer<Child> children)

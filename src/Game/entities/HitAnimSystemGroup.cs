@@ -4,7 +4,11 @@ using QKg;
 /// <summary>The hit, freeze and death animation chain; its members join when the start-up sequence calls AddSystem.</summary>
 public sealed class HitAnimSystemGroup : LoaderSystemGroup
 {
-    protected override Type[] Members { get; } = [];
+    protected override Type[] Members { get; } =
+    [
+        typeof(HitAnimInitializeSystem), typeof(HitAnimLifeSystem), typeof(HitEmissionAnimSystem), typeof(DieIdentifySystem),
+        typeof(DeadAnimSystem), typeof(HitAnimStruggleSystem), typeof(HitAnimSharkSystem),
+    ];
 
     protected override bool LoadsOnCreate => false;
 

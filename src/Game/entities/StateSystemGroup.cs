@@ -5,5 +5,5 @@ namespace QKg;
 /// <summary>Hands state news to the fish state machines.</summary>
 public sealed class StateSystemGroup : LoaderSystemGroup
 {
-    protected override Type[] Members { get; } = [];
+    protected override Type[] Members { get; } = [typeof(StateInformSystem)];
 }

@@ -3,6 +3,14 @@ namespace QKg;
 /// <summary>The event bus: one static front over the single registry, ticked once per frame by the driver.</summary>
 public static partial class EventDispatcher
 {
+    static EventDispatcher() => StaticResets.Join(typeof(EventDispatcher), ResetForTests);
+
+    internal static void ResetForTests()
+    {
+        Exit();
+        ms_Controller = null;
+    }
+
     /// <summary>The script tick hook, run after the queued deliveries of each tick.</summary>
     public delegate void EventTick();
 

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Numerics;
 
 namespace QKg;
@@ -96,5 +97,5 @@ public static class EventNames
         [WeaponAmmoReload] = None,
         [AutoAttack] = None,
         [RefreshItems] = None,
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 }

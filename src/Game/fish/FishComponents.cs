@@ -16,7 +16,6 @@ public static class FishComponents
         ComponentRegistry.Register<TimeToLiveComponentAuthoring>("TimeToLiveComponentAuthoring");
         ComponentRegistry.Register<LiveTimeAuthoring>("LiveTimeAuthoring");
         ComponentRegistry.Register<IgnoreTagAuthoring>("IgnoreTagAuthoring");
-        ComponentRegistry.Register<AddScaleTagAuthoring>("AddScaleTagAuthoring");
         ComponentRegistry.Register<LineClipMoveAuthoring>("LineClipMoveAuthoring");
         ComponentRegistry.Register<LinePositionAuthoring>("LinePositionAuthoring");
         ComponentRegistry.Register<FishAreaLineOffset>("FishAreaLineOffset");

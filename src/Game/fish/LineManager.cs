@@ -12,6 +12,8 @@ namespace QKg;
 /// </summary>
 public static partial class LineManager
 {
+    static LineManager() => StaticResets.Join(typeof(LineManager), ResetForTests);
+
     public const string CACHE_SUBFOLDER = "Line/";
     public const string RESOURCE_SUBFOLDER = "Data/Line/";
     public const string LINE_PREFIX = "Line";

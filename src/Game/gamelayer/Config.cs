@@ -6,6 +6,14 @@ namespace QKFishing;
 /// <summary>The game layer's choice of login server: builds the two HTTP base addresses and connects "Platform".</summary>
 public static class Config
 {
+    static Config() => QKg.StaticResets.Join(typeof(Config), ResetForTests);
+
+    internal static void ResetForTests()
+    {
+        _httpURL = null;
+        _httpURLroot = null;
+    }
+
     public enum LoginServerMode
     {
         Intranet = 0,

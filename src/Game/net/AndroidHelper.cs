@@ -5,6 +5,8 @@ namespace QKg;
 /// <summary>Static facade over the methods of the Android host activity.</summary>
 public static class AndroidHelper
 {
+    static AndroidHelper() => StaticResets.Join(typeof(AndroidHelper), Forget);
+
     private static IAndroidHost? ms_MainActivity;
 
     public static IAndroidHost MainActivity => ms_MainActivity ??= AndroidHost.Current;

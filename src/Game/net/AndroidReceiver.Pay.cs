@@ -21,18 +21,17 @@ public partial class AndroidReceiver
         }
         if (result != 0) return;
         int orderid = id;
-        var me = QKFishing.Player.me;
-        if (orderid == 0 || me == null)
+        if (orderid == 0 || NetFront.Current.LocalPlayerKey is not { } playerKey)
         {
             LogManager.Error("OnPayResult: no order handed to the host or no local player, nothing to query");
             return;
         }
-        NetConnectorManager.Send("支付宝和微信订单查询", 8107, new NetSendData("userID", me.iKey, "orderid", orderid));
+        NetConnectorManager.Send("支付宝和微信订单查询", 8107, new NetSendData("userID", playerKey, "orderid", orderid));
     }
 
     public void OnMiBuyFinish(string text)
     {
-        UIMgr.DelStatic("UIPopwindWaiting");
+        NetFront.Current.HideWaiting();
         var code = (text ?? "").Split('|')[0];
         switch (code)
         {
@@ -55,7 +54,7 @@ public partial class AndroidReceiver
 
     public void OnVivoBuyFinish(string text)
     {
-        UIMgr.DelStatic("UIPopwindWaiting");
+        NetFront.Current.HideWaiting();
         // An unreadable result says nothing about the payment; the order poll asks the server.
         if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int code))
         {

@@ -3,6 +3,8 @@ namespace QKg;
 /// <summary>The chosen pay type and goods, with one payer per pay type.</summary>
 public static class GamePay
 {
+    static GamePay() => StaticResets.Join(typeof(GamePay), ResetForTests);
+
     public static string? productID;
     public static int goodsID;
     public static PayType payType = PayType.apple;
@@ -32,12 +34,22 @@ public static class GamePay
     /// <summary>The order request of the payers that order for the local player's account key.</summary>
     internal static void PullPlayerOrder(string payer, IPurchaseGoods goods, int payType)
     {
-        if (QKFishing.Player.me is not { } me)
+        if (NetFront.Current.LocalPlayerKey is not { } playerKey)
         {
             LogManager.Error(payer + " order refused: no local player");
             return;
         }
-        NetConnectorManager.Send("商城购买", 8101, new NetSendData("userID", me.iKey, "goodsID", goods.id, "payType", payType));
+        NetConnectorManager.Send("商城购买", 8101, new NetSendData("userID", playerKey, "goodsID", goods.id, "payType", payType));
+    }
+
+    // The payers stay; each takes the host again as a fresh one would.
+    internal static void ResetForTests()
+    {
+        productID = null;
+        goodsID = 0;
+        payType = PayType.apple;
+        s_Sdk = null;
+        foreach (var payer in dic_sdk.Values) payer.Init();
     }
 
     private static Dictionary<PayType, IPurchaseSDK> BuildPayers()

@@ -6,6 +6,8 @@ namespace QKg;
 /// </summary>
 public static class NetConnectorManager
 {
+    static NetConnectorManager() => StaticResets.Join(typeof(NetConnectorManager), ResetForTests);
+
     /// <summary>One route: a key, a connect type and the half-open net-id range [min, max).</summary>
     public sealed class ConnectorElement
     {
@@ -36,6 +38,9 @@ public static class NetConnectorManager
     private static readonly Dictionary<NetConnectType, INetConnector> ms_Connectors = new();
     private static readonly NetSlotTable<ConnectorElement> ms_Elements = new();
 
+    /// <summary>Sees every send handed to a connected connector, before the connector has it; for tests.</summary>
+    internal static Action<NetSent>? SendObserver;
+
     private static string Identifier => ms_Identifier ??= NetDevice.UniqueIdentifier;
 
     public static void Initialize() => InitHeartbeatData();
@@ -44,6 +49,16 @@ public static class NetConnectorManager
     {
         ms_Connectors.Clear();
         ms_Elements.Clear();
+    }
+
+    internal static void ResetForTests()
+    {
+        Exit();
+        ms_HeartbeatData = null;
+        ms_HeartbeatText = null;
+        ms_Special = null;
+        ms_Identifier = null;
+        SendObserver = null;
     }
 
     private static void InitHeartbeatData()
@@ -245,6 +260,7 @@ public static class NetConnectorManager
             return;
         }
         LogManager.FormatInfo("Network( {0} ) Send( {1} = {2} ) =>> {3}", name, label, netID, NetLogRedactor.Redact(json));
+        SendObserver?.Invoke(new NetSent(name, label, netID, null, json));
         connector.Send(new object?[] { json, netID });
     }
 
@@ -256,6 +272,7 @@ public static class NetConnectorManager
             return;
         }
         LogManager.FormatInfo("Network( {0} ) Send( {1} ) =>> {2} {3}", name, label, NetLogRedactor.Redact(json), NetLogRedactor.Redact(message));
+        SendObserver?.Invoke(new NetSent(name, label, 0, message, json));
         connector.Send(new object?[] { json, message });
     }
 }

@@ -11,6 +11,8 @@ namespace QKg;
 /// </summary>
 public sealed class NetDataReceiveManager
 {
+    static NetDataReceiveManager() => StaticResets.Join(typeof(NetDataReceiveManager), static () => ms_Instance = null);
+
     private static NetDataReceiveManager? ms_Instance;
 
     private bool m_Pause;

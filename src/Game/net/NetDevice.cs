@@ -6,6 +6,12 @@ namespace QKg;
 /// <summary>The device facts the connectors send; hosts and tests may replace them.</summary>
 public static class NetDevice
 {
+    static NetDevice() => StaticResets.Join(typeof(NetDevice), static () =>
+    {
+        ms_UniqueIdentifier = null;
+        ApplicationIdentifier = EntryName();
+    });
+
     private static string? ms_UniqueIdentifier;
 
     /// <summary>The device's unique identifier; on the desktop a stable hash of machine and user.</summary>
@@ -16,7 +22,9 @@ public static class NetDevice
     }
 
     /// <summary>The application's package identifier.</summary>
-    public static string ApplicationIdentifier { get; set; } = System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name ?? "";
+    public static string ApplicationIdentifier { get; set; } = EntryName();
+
+    private static string EntryName() => System.Reflection.Assembly.GetEntryAssembly()?.GetName().Name ?? "";
 
     private static string DesktopIdentifier()
     {

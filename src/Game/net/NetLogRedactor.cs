@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
@@ -19,15 +20,15 @@ public static partial class NetLogRedactor
     // Keys compared without regard to case; whatever their value (text, number, array, object), it is masked.
     // Personal members (delivery address, phone, real name, id-card number) and login secrets (WeChat's token
     // answer names them access_token, refresh_token and openid).
-    private static readonly HashSet<string> ms_SecretKeys = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly FrozenSet<string> ms_SecretKeys = new HashSet<string>(StringComparer.OrdinalIgnoreCase)
     {
         "addr", "address", "phone", "phoneID", "mobile", "mobilePhone", "tel", "telephone",
         "realname", "real_name", "idcard", "id_card", "idCardNo", "idCardNumber", "idNumber", "cardID", "card_id", "identity",
         "code", "wxcode", "session", "authtoken", "token", "access_token", "refresh_token", "openid", "unionid",
         "ticket", "cookie", "cookies", "password", "passwd", "pwd",
-    };
+    }.ToFrozenSet(StringComparer.OrdinalIgnoreCase);
 
-    private static readonly HashSet<string>.AlternateLookup<ReadOnlySpan<char>> ms_SecretKeyLookup = ms_SecretKeys.GetAlternateLookup<ReadOnlySpan<char>>();
+    private static readonly FrozenSet<string>.AlternateLookup<ReadOnlySpan<char>> ms_SecretKeyLookup = ms_SecretKeys.GetAlternateLookup<ReadOnlySpan<char>>();
 
     // Query values of the login paths, also when the path travels inside a JSON body.
     [GeneratedRegex(@"(?<=[?&](?:wxcode|code|session|authtoken|token|ticket|password|openid)=)[^&""\s]*", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]

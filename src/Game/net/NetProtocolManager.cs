@@ -5,6 +5,8 @@ namespace QKg;
 /// <summary>The net ids whose receipt is answered but not logged, read from the built-in "ProtocolFilter" text.</summary>
 public static class NetProtocolManager
 {
+    static NetProtocolManager() => StaticResets.Join(typeof(NetProtocolManager), Exit);
+
     private static readonly string ms_ProtocolFilter = "ProtocolFilter";
     private static readonly HashSet<int> ms_LogFilter = new();
 

@@ -34,11 +34,11 @@ public partial class PurchaseManager
         // An order that ended by the waiting time-out left its hand-off mark; the new order must not poll it.
         isSendTojava = false;
         t = 3;
-        UIMgr.LoadPersistent<UIPopwindWaiting>("UIPopwindWaiting");
+        NetFront.Current.ShowWaiting();
         // One subscription per manager, dropped when the order ends, so handlers never pile up.
         if (watchTimeOut && !m_TimeOutSubscribed)
         {
-            UIPopwindWaiting.OnTimeOut += TimeOut;
+            NetFront.Current.WaitingTimedOut += TimeOut;
             m_TimeOutSubscribed = true;
         }
         NetConnectorManager.Send("请求orderid", 8101, new NetSendData("userID", GameData.playerKey, "goodsID", productID, "payType", payType));
@@ -58,15 +58,15 @@ public partial class PurchaseManager
         if (Require() is not { } manager) return;
         manager.cpOrder = cpOrder;
         manager.isSendTojava = true;
-        var goods = GameStore.goodsList.data.Find(g => g.productID == manager.productID);
+        int? price = NetFront.Current.GoodsPrice(manager.productID);
         if (manager.jo is not { IsAvailable: true } host) return;
-        if (goods == null)
+        if (price is not { } cny)
         {
             ConsoleLog.Error("qzx 不存在的商品 prodectid :" + manager.productID);
             return;
         }
         host.Call("SetGoodsData", manager.productID + "|" + notifyUrl + "|"
-            + cpOrder.ToString(CultureInfo.InvariantCulture) + "|" + goods.cny.ToString(CultureInfo.InvariantCulture));
+            + cpOrder.ToString(CultureInfo.InvariantCulture) + "|" + cny.ToString(CultureInfo.InvariantCulture));
         host.Call("payAfterLogin");
     }
 
@@ -76,7 +76,7 @@ public partial class PurchaseManager
         manager.isBuying = false;
         manager.isSendTojava = false;
         manager.t = 3;
-        UIMgr.DelStatic("UIPopwindWaiting");
+        NetFront.Current.HideWaiting();
         ConsoleLog.Error("qzx 终止支付后的回滚");
         manager.UnsubscribeTimeOut();
     }
@@ -90,7 +90,7 @@ public partial class PurchaseManager
     private void UnsubscribeTimeOut()
     {
         if (!m_TimeOutSubscribed) return;
-        UIPopwindWaiting.OnTimeOut -= TimeOut;
+        NetFront.Current.WaitingTimedOut -= TimeOut;
         m_TimeOutSubscribed = false;
     }
 
@@ -100,12 +100,11 @@ public partial class PurchaseManager
         t -= deltaTime;
         if (t > 0) return;
         t = 2;
-        var me = QKFishing.Player.me;
-        if (me == null)
+        if (NetFront.Current.LocalPlayerKey is not { } playerKey)
         {
             LogManager.Error("PurchaseManager order query skipped: no local player");
             return;
         }
-        NetConnectorManager.Send("check小米order", 8107, new NetSendData("userID", me.iKey, "orderid", cpOrder));
+        NetConnectorManager.Send("check小米order", 8107, new NetSendData("userID", playerKey, "orderid", cpOrder));
     }
 }

@@ -98,11 +98,11 @@ public partial class PurchaseManager : Component, IStoreListener
 
     public void OnPurchaseClicked(string id)
     {
-        UIMgr.LoadPersistent<UIPopwindWaiting>("UIPopwindWaiting");
+        NetFront.Current.ShowWaiting();
         int position = products.FindIndex(p => p.id == id);
         if (position < 0)
         {
-            UIMgr.DelStatic("UIPopwindWaiting");
+            NetFront.Current.HideWaiting();
             Toast.Show("商品不存在");
             return;
         }
@@ -121,7 +121,7 @@ public partial class PurchaseManager : Component, IStoreListener
     public PurchaseProcessingResult ProcessPurchase(Product purchasedProduct)
     {
         isBuying = false;
-        UIMgr.DelStatic("UIPopwindWaiting");
+        NetFront.Current.HideWaiting();
         ConsoleLog.Log("购买成功回调");
         NetConnectorManager.Send("成功订单回复", 8103, new NetSendData(
             "userID", GameData.playerKey,
@@ -133,7 +133,7 @@ public partial class PurchaseManager : Component, IStoreListener
     public void OnPurchaseFailed(Product product, PurchaseFailureReason reason)
     {
         isBuying = false;
-        UIMgr.DelStatic("UIPopwindWaiting");
+        NetFront.Current.HideWaiting();
         ConsoleLog.Log("购买失败的逻辑");
         Toast.Show(reason switch
         {

@@ -2,7 +2,7 @@ using Platform.Runtime;
 
 namespace QKg;
 
-/// <summary>Holds the scene's main camera. The platform has no camera type yet; the camera is the scene object of that name.</summary>
+/// <summary>Holds the scene's main camera: the scene object of that name and its camera lens.</summary>
 public static class CameraManager
 {
     static CameraManager() => StaticResets.Join(typeof(CameraManager), ResetForTests);
@@ -14,7 +14,18 @@ public static class CameraManager
     /// <summary>The camera remembered by the last <see cref="Initialize"/>; none when the scene has none.</summary>
     public static SceneObject? MainCamera => ms_MainCamera is { IsDestroyed: false } camera ? camera : null;
 
-    public static void Initialize() => ms_MainCamera = SceneObject.Find(MAIN_CAMERA);
+    /// <summary>The main camera's lens, which projects world points and casts rays through screen points.</summary>
+    public static Camera? MainCameraLens => MainCamera?.GetComponent<Camera>();
+
+    /// <summary>Whether a main camera is remembered and still alive; never fails.</summary>
+    public static bool ExistMainCamera() => MainCameraLens != null;
+
+    /// <summary>Remembers the scene's "Main Camera"; one that came without a lens gets a default one.</summary>
+    public static void Initialize()
+    {
+        ms_MainCamera = SceneObject.Find(MAIN_CAMERA);
+        if (ms_MainCamera != null && ms_MainCamera.GetComponent<Camera>() == null) ms_MainCamera.AddComponent<Camera>();
+    }
 
     internal static void ResetForTests() => ms_MainCamera = null;
 }

@@ -232,6 +232,14 @@ public static class ResourceManager
         return path;
     }
 
+    /// <summary>Whether the name index or the bundle manifest knows the asset name (letter case ignored); asks without a warning.</summary>
+    public static bool ContainsResource(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return false;
+        string lower = name.ToLowerInvariant();
+        return ms_ResourcePath.ContainsKey(lower) || ms_ABManifest?.m_KeyToPath.ContainsKey(lower) == true;
+    }
+
     public static string? GetBundlePath(string? name)
     {
         if (string.IsNullOrEmpty(name) || ms_ABManifest == null) return null;

@@ -33,7 +33,16 @@ public static partial class ScriptBridge
 
     public static object? SyncLoadResource(string? name, out Resource? res) => Load(name, true, out res);
     public static T? SyncLoadResource<T>(string? name, out Resource? res) where T : class => Load(name, true, out res) as T;
-    public static object? SyncLoadSpriteResource(string? name, out Resource? res) => Load(name, true, out res);
+
+    /// <summary>An image loaded as a sprite (the whole image, pivot at its centre); none for a missing image.</summary>
+    public static Sprite? SyncLoadSpriteResource(string? name, out Resource? res)
+    {
+        res = null;
+        if (Named(name) is not { } n) return null;
+        var sprite = AssetCacheManager.GetResourceSync<Sprite>(n, out res);
+        return sprite ?? SpriteOf(res?.Object);
+    }
+
     public static TextAsset? SyncLoadTextResource(string? name, out Resource? res) => Load(name, true, out res) as TextAsset;
     public static object? SyncLoadNoBundleResource(string? name, out Resource? res) => Load(name, false, out res);
     public static T? SyncLoadNoBundleResource<T>(string? name, out Resource? res) where T : class => Load(name, false, out res) as T;
@@ -48,7 +57,10 @@ public static partial class ScriptBridge
         if (Named(name) is { } n) AssetCacheManager.GetResource<T>(n, (asset, res) => Deliver(asset, res, callback));
     }
 
-    public static void AsyncLoadSpriteResource(string? name, LuaLoadedResource<object>? callback) => AsyncLoadResource(name, callback);
+    public static void AsyncLoadSpriteResource(string? name, LuaLoadedResource<Sprite>? callback)
+    {
+        if (Named(name) is { } n) AssetCacheManager.GetResource<Sprite>(n, (sprite, res) => Deliver(sprite ?? SpriteOf(res?.Object), res, callback));
+    }
 
     public static void AsyncLoadTextResource(string? name, LuaLoadedResource<TextAsset>? callback) => AsyncLoadResource(name, callback);
 
@@ -111,6 +123,9 @@ public static partial class ScriptBridge
         if (obj is not SceneObject so || type == null) return null;
         return so.GetComponents<Component>().FirstOrDefault(type.IsInstanceOfType);
     }
+
+    // The factory keeps one handle per name: an image loaded earlier as itself still gives its sprite.
+    private static Sprite? SpriteOf(object? asset) => asset as Sprite ?? (asset as ImageAsset)?.WholeSprite;
 
     private static string? Named(string? name) => string.IsNullOrEmpty(name) ? null : name;
 

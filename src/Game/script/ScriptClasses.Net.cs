@@ -19,7 +19,7 @@ internal static partial class ScriptClasses
         Resource(env, "SyncLoadNoBundleResourceAll", (string? n, out Resource? r) => ScriptBridge.SyncLoadNoBundleResourceAll(n, out r));
 
         AsyncResource(env, "AsyncLoadResource", (n, f) => ScriptBridge.AsyncLoadResource(n, f == null ? null : f.Run<object, Resource>));
-        AsyncResource(env, "AsyncLoadSpriteResource", (n, f) => ScriptBridge.AsyncLoadSpriteResource(n, f == null ? null : f.Run<object, Resource>));
+        AsyncResource(env, "AsyncLoadSpriteResource", (n, f) => ScriptBridge.AsyncLoadSpriteResource(n, f == null ? null : f.Run<Platform.Assets.Sprite, Resource>));
         AsyncResource(env, "AsyncLoadTextResource", (n, f) => ScriptBridge.AsyncLoadTextResource(n, f == null ? null : f.Run<Platform.Assets.TextAsset, Resource>));
         AsyncResource(env, "AsyncLoadNoBundleResource", (n, f) => ScriptBridge.AsyncLoadNoBundleResource(n, f == null ? null : f.Run<object, Resource>));
         AsyncResource(env, "AsyncLoadResourceAll", (n, f) => ScriptBridge.AsyncLoadResourceAll(n, f == null ? null : f.Run<object[], Resource>));

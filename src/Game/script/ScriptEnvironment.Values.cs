@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Text;
 using KeraLua;
+using Platform.Runtime;
 using LuaState = KeraLua.Lua;
 
 namespace QKg;
@@ -52,7 +53,7 @@ public sealed partial class ScriptEnvironment
     }
 
     /// <summary>Native value to script value: numbers, texts and truth values as themselves, byte arrays as byte strings,
-    /// vectors as tables with x, y, z fields, held script values as themselves, any other object as an opaque handle.</summary>
+    /// vectors as tables with x, y, z fields, rectangles as tables with x, y, width, height fields, held script values as themselves, any other object as an opaque handle.</summary>
     internal void PushObject(LuaState L, object? value)
     {
         switch (value)
@@ -76,6 +77,7 @@ public sealed partial class ScriptEnvironment
             case Vector2 v2: PushVector(L, v2); break;
             case Vector3 v3: PushVector(L, v3); break;
             case Vector4 v4: PushVector(L, v4); break;
+            case Rect rect: PushRect(L, rect); break;
             case ScriptRef r: PushReference(L, r); break;
             case object?[] items: PushArray(L, items); break;
             default: PushHandle(L, value); break;
@@ -119,6 +121,15 @@ public sealed partial class ScriptEnvironment
         SetNumber(L, "w", v.W);
     }
 
+    private static void PushRect(LuaState L, Rect r)
+    {
+        L.CreateTable(0, 4);
+        SetNumber(L, "x", r.x);
+        SetNumber(L, "y", r.y);
+        SetNumber(L, "width", r.width);
+        SetNumber(L, "height", r.height);
+    }
+
     // Texts travel as UTF-8 whatever state (main or coroutine) is pushed on.
     internal static void PushText(LuaState L, string text) => L.PushBuffer(ms_Utf8.GetBytes(text));
 
@@ -150,7 +161,7 @@ public sealed partial class ScriptEnvironment
         return bytes == null ? "" : ms_Utf8.GetString(bytes);
     }
 
-    /// <summary>A script value converted for a native parameter of a given type: vectors from tables, the rest through the type table's conversion.</summary>
+    /// <summary>A script value converted for a native parameter of a given type: vectors and rectangles from tables, the rest through the type table's conversion.</summary>
     internal object? ToValue(LuaState L, int index, Type type)
     {
         index = L.AbsIndex(index);
@@ -159,13 +170,14 @@ public sealed partial class ScriptEnvironment
             if (type == typeof(Vector3)) return new Vector3(Component(L, index, "x", 1), Component(L, index, "y", 2), Component(L, index, "z", 3));
             if (type == typeof(Vector2)) return new Vector2(Component(L, index, "x", 1), Component(L, index, "y", 2));
             if (type == typeof(Vector4)) return new Vector4(Component(L, index, "x", 1), Component(L, index, "y", 2), Component(L, index, "z", 3), Component(L, index, "w", 4));
+            if (type == typeof(Rect)) return new Rect(Component(L, index, "x", 1), Component(L, index, "y", 2), Component(L, index, "width", 3), Component(L, index, "height", 4));
         }
         object? value = ToValue(L, index);
         if (value != null && type.IsInstanceOfType(value)) return value;
         return TypeUtils.ConvertType(value, type);
     }
 
-    // A component by name, or by position for array-style vectors; a missing one reads 0.
+    // A component by name, or by position for array-style vectors and rectangles; a missing one reads 0.
     private static float Component(LuaState L, int index, string name, int position)
     {
         L.PushString(name);

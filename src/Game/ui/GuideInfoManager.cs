@@ -3,6 +3,12 @@ namespace QKg;
 /// <summary>Static tutorial state; reads the table "Tutorial" at start-up.</summary>
 public static class GuideInfoManager
 {
+    static GuideInfoManager() => StaticResets.Join(typeof(GuideInfoManager), static () =>
+    {
+        ms_Table = null;
+        CurrentGuide = 0;
+    });
+
     private static JsonTable? ms_Table;
 
     public static JsonTable? Table => ms_Table;

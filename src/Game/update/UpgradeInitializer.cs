@@ -8,7 +8,16 @@ namespace QKg;
 /// </summary>
 public sealed class UpgradeInitializer : Component
 {
+    private static Action<SceneObject>? ms_StartUp;
+
     private bool m_SingleProgress;
+
+    /// <summary>Adds the staged start-up to the object; it belongs to the boot, which hands it down.</summary>
+    public static Action<SceneObject> StartUp
+    {
+        get => ms_StartUp ?? throw new InvalidOperationException("UpgradeInitializer has no start-up yet: the boot wiring did not run.");
+        set => ms_StartUp = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     public UpgradeInitializer() => SingleProgressMode();
 
@@ -21,7 +30,7 @@ public sealed class UpgradeInitializer : Component
     {
         var panel = SceneObject.FindComponentOfType<UIDownLoad>();
         if (panel != null) panel.state = 2;
-        if (SceneObject.GetComponent<GameInitializer>() == null) SceneObject.AddComponent<GameInitializer>();
+        StartUp(SceneObject);
         SceneObject.Destroy(this);
     }
 }

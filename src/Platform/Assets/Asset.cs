@@ -3,12 +3,18 @@ using Platform.Runtime;
 namespace Platform.Assets;
 
 /// <summary>An asset read from the built-in resources: the path it was loaded from and a run-wide instance id.</summary>
-public abstract class Asset
+public abstract class Asset : EngineObject
 {
-    protected Asset(string name) => Name = name ?? "";
+    private string m_Name;
+
+    protected Asset(string name) => m_Name = name ?? "";
 
     /// <summary>The asset's own name: the file name without extension, or a sub-asset's name.</summary>
-    public string Name { get; }
+    public override string Name
+    {
+        get => m_Name;
+        set => m_Name = value ?? "";
+    }
 
     /// <summary>Path inside the content folder without extension ('/' separated); set by the store.</summary>
     public string Path { get; internal set; } = "";

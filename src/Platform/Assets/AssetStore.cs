@@ -14,6 +14,7 @@ public sealed class AssetStore
         (".template", typeof(Template)),
         (".mesh", typeof(MeshAsset)),
         (".material", typeof(MaterialAsset)),
+        (".anim", typeof(AnimationClipAsset)),
         (".png", typeof(ImageAsset)),
         (".wav", typeof(AudioClipAsset)),
         (".ogg", typeof(AudioClipAsset)),
@@ -73,7 +74,10 @@ public sealed class AssetStore
         return depth > 0;
     }
 
-    /// <summary>The asset at the path whose kind is <paramref name="type"/> (any kind when none); none, with an error when the file is bad.</summary>
+    /// <summary>
+    /// The asset at the path whose kind is <paramref name="type"/> (any kind when none); none, with an error when the
+    /// file is bad. A <see cref="Sprite"/> is the image at the path as a whole-image sprite.
+    /// </summary>
     public Asset? Load(string path, Type? type = null) => TryLoad(path, type, out var asset, out _) ? asset : null;
 
     public T? Load<T>(string path) where T : Asset => Load(path, typeof(T)) as T;
@@ -122,8 +126,12 @@ public sealed class AssetStore
         if (asset == null) return;
         foreach (var (key, entry) in m_Loaded.ToArray())
         {
-            if (!entry.Assets.TryGetTarget(out var all) || Array.IndexOf(all, asset) < 0) continue;
-            foreach (var a in all) a.IsUnloaded = true;
+            if (!entry.Assets.TryGetTarget(out var all) || (all != asset.FileAssets && Array.IndexOf(all, asset) < 0)) continue;
+            foreach (var a in all)
+            {
+                a.IsUnloaded = true;
+                if (a is ImageAsset { WholeSpriteIfMade: { } sprite }) sprite.IsUnloaded = true;
+            }
             m_Loaded.Remove(key);
         }
         asset.IsUnloaded = true;
@@ -157,6 +165,12 @@ public sealed class AssetStore
 
     private Asset[]? LoadFile(string path, Type? type, out string? error)
     {
+        // An image asked for as a sprite gives its one whole sprite, shared and unloaded with the image.
+        if (type == typeof(Sprite))
+        {
+            var images = LoadFile(path, typeof(ImageAsset), out error);
+            return images == null ? null : [((ImageAsset)images[0]).WholeSprite];
+        }
         error = null;
         if (!IsSafePath(path))
         {
@@ -212,6 +226,7 @@ public sealed class AssetStore
             return [AudioClipAsset.FromBytes(name, bytes, file.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) ? AudioClipFormat.Ogg : AudioClipFormat.Wav)];
         if (kind == typeof(MeshAsset)) return MeshAsset.Parse(name, bytes);
         if (kind == typeof(MaterialAsset)) return [MaterialAsset.Parse(name, bytes, Reference)];
+        if (kind == typeof(AnimationClipAsset)) return [AnimationClipAsset.Parse(name, bytes)];
         if (kind == typeof(Template)) return [new Template(name, TemplateObject.Parse(AssetJson.ParseObject(bytes), "the template", Reference))];
         throw new FormatException("no reader for " + kind.Name);
     }

@@ -18,6 +18,25 @@ public sealed class ImageAsset : Asset
     public int Width { get; }
     public int Height { get; }
 
+    private Sprite? m_WholeSprite;
+
+    /// <summary>The image as one sprite (the whole image, pivot at its centre), made on first ask and the same after.</summary>
+    public Sprite WholeSprite
+    {
+        get
+        {
+            if (m_WholeSprite != null) return m_WholeSprite;
+            var sprite = Sprite.Whole(this);
+            // It lives and goes with the image's file.
+            sprite.Path = Path;
+            sprite.FileAssets = FileAssets;
+            sprite.IsUnloaded = IsUnloaded;
+            return m_WholeSprite = sprite;
+        }
+    }
+
+    internal Sprite? WholeSpriteIfMade => m_WholeSprite;
+
     /// <summary>Reads the header of PNG bytes; a file that is not a PNG with a sane size raises a format error.</summary>
     public static ImageAsset FromPng(string name, byte[] bytes)
     {

@@ -36,7 +36,7 @@ public sealed class TemplateComponent
         var component = (Component)Activator.CreateInstance(Type)!;
         // Each copy converts the values anew, so no two copies share a list or an array.
         foreach (var (member, value, asset) in m_Fields)
-            ComponentRegistry.SetMember(component, member, asset ?? value!.ToObject(ComponentRegistry.MemberType(member)));
+            ComponentRegistry.SetMember(component, member, asset ?? value!.ToObject(ComponentRegistry.MemberType(member), ComponentRegistry.FieldSerializer));
         return component;
     }
 
@@ -67,7 +67,7 @@ public sealed class TemplateComponent
                     fields.Add((member, null, resolve((string)p.Value!, memberType, at)));
                     continue;
                 }
-                try { _ = p.Value.ToObject(memberType); }
+                try { _ = p.Value.ToObject(memberType, ComponentRegistry.FieldSerializer); }
                 catch (Exception e) when (e is JsonException or ArgumentException or FormatException or InvalidCastException or OverflowException)
                 {
                     throw new FormatException($"{at}: {e.Message}");

@@ -1,5 +1,6 @@
 using Platform.Assets;
 using Platform.Drawing;
+using Platform.Presentation;
 using Platform.Runtime;
 
 namespace Platform.Hosting;
@@ -17,6 +18,9 @@ public sealed class FrameLoop
     public FrameLoop()
     {
         MainThread.Bind();
+        // A new loop is a new run: no shader value of an earlier one is left over.
+        ShaderGlobals.Reset();
+        ShaderGlobals.SetTime(Time.GameTime);
         m_LastNow = Time.Source.Now;
         m_SourceVersion = Time.SourceVersion;
     }
@@ -94,6 +98,7 @@ public sealed class FrameLoop
         Time.UnscaledTime += unscaled;
         Time.GameTime += scaled;
         m_FixedAccumulator += scaled;
+        ShaderGlobals.SetTime(Time.GameTime);
     }
 
     private void RunFixedSteps()

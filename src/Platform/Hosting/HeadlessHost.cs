@@ -1,4 +1,5 @@
 using Platform.Assets;
+using Platform.Collision;
 using Platform.Entities;
 using Platform.Runtime;
 
@@ -18,6 +19,7 @@ public sealed class HeadlessHost : IDisposable
         Entities = new World("Default World");
         World.Default = Entities;
         Loop.EntityWorldStep = Entities.Update;
+        Loop.CollisionStep = BuildPhysicsWorld.Attach(Entities, Collision).Update;
     }
 
     /// <summary>The built-in resources this host steps.</summary>
@@ -25,6 +27,9 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>The entity world this host steps each frame; <see cref="World.Default"/> points at it.</summary>
     public World Entities { get; }
+
+    /// <summary>The collision world rebuilt from <see cref="Entities"/> each frame, after the entity world has run.</summary>
+    public CollisionWorld Collision { get; } = new();
 
     public double FrameTime { get; set; }
     public ManualTimeSource Clock { get; } = new();

@@ -3,7 +3,7 @@ using System.Collections;
 namespace Platform.Runtime;
 
 /// <summary>Behaviour attached to a scene object; the engine calls its life-cycle methods on the main thread.</summary>
-public abstract class Component
+public abstract class Component : EngineObject
 {
     private bool m_Enabled = true;
     private SceneObject? m_SceneObject;
@@ -16,7 +16,12 @@ public abstract class Component
 
     public SceneObject SceneObject => m_SceneObject ?? throw new InvalidOperationException("The component is not attached to a scene object.");
     public Transform Transform => SceneObject.Transform;
-    public string Name => SceneObject.Name;
+    /// <summary>The component's object's name; setting it renames the object.</summary>
+    public override string Name
+    {
+        get => SceneObject.Name;
+        set => SceneObject.Name = value;
+    }
 
     /// <summary>True once the component has been destroyed at the end of a frame.</summary>
     public bool IsDestroyed => m_Destroyed;

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
 namespace Platform.Runtime;
@@ -8,6 +9,9 @@ public static class ComponentRegistry
 {
     private static readonly Dictionary<string, Type> s_Types = new(StringComparer.Ordinal);
     private static readonly object s_Lock = new();
+
+    /// <summary>How field values are read from scene and template files.</summary>
+    public static JsonSerializer FieldSerializer { get; } = JsonSerializer.Create(new JsonSerializerSettings { Converters = { new SceneVectorConverter() } });
 
     public static void Register<T>(string name) where T : Component, new()
     {
@@ -67,7 +71,7 @@ public static class ComponentRegistry
             if (member == null) return $"{type.Name} has no scene field \"{property.Name}\"";
             try
             {
-                SetMember(component, member, property.Value.ToObject(MemberType(member)));
+                SetMember(component, member, property.Value.ToObject(MemberType(member), FieldSerializer));
             }
             catch (Exception e) when (e is ArgumentException or FormatException or InvalidCastException or OverflowException or Newtonsoft.Json.JsonException)
             {

@@ -1,9 +1,10 @@
 namespace Platform.Runtime;
 
 /// <summary>A named object in a scene: a transform, an active flag and components.</summary>
-public sealed class SceneObject
+public sealed class SceneObject : EngineObject
 {
     private readonly List<Component> m_Components = new();
+    private string m_Name;
     private bool m_ActiveSelf = true;
     private int m_Layer;
     internal bool m_ActiveInHierarchy;
@@ -14,7 +15,7 @@ public sealed class SceneObject
 
     internal SceneObject(string name, Scene scene)
     {
-        Name = name ?? throw new ArgumentNullException(nameof(name));
+        m_Name = name ?? throw new ArgumentNullException(nameof(name));
         InstanceId = InstanceIds.Next();
         Transform = new Transform(this);
         Scene = scene;
@@ -22,7 +23,11 @@ public sealed class SceneObject
         m_ActiveInHierarchy = !Engine.IsBuildingScene;
     }
 
-    public string Name { get; set; }
+    public override string Name
+    {
+        get => m_Name;
+        set => m_Name = value;
+    }
 
     /// <summary>Unique for the run; copies of a template each get their own.</summary>
     public int InstanceId { get; }

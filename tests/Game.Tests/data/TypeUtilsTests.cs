@@ -1,31 +1,34 @@
 using System.Numerics;
+using Platform.Assets;
+using Platform.Runtime;
 using QKg;
 
 namespace Game.Tests.data;
 
 public class TypeUtilsTests
 {
-    private sealed class FakeTextAsset { }
-
     private enum Shade : short { Dark = 7 }
 
+    // Every name of the table, each in another mix of letter case; the engine names are bound by the boot.
+    public static TheoryData<string, Type> TableNames => new()
+    {
+        { "bool", typeof(bool) }, { "Byte", typeof(byte) }, { "SBYTE", typeof(sbyte) }, { "cHaR", typeof(char) },
+        { "Short", typeof(short) }, { "ushort", typeof(ushort) }, { "INT", typeof(int) }, { "UInt", typeof(uint) },
+        { "long", typeof(long) }, { "ULong", typeof(ulong) }, { "Float", typeof(float) }, { "DOUBLE", typeof(double) },
+        { "decimal", typeof(decimal) }, { "String", typeof(string) }, { "DateTime", typeof(DateTime) },
+        { "Object", typeof(EngineObject) }, { "SceneObject", typeof(SceneObject) }, { "TRANSFORM", typeof(Transform) },
+        { "Camera", typeof(Camera) }, { "Sprite", typeof(Sprite) }, { "texture", typeof(ImageAsset) },
+        { "Text", typeof(TextAsset) }, { "RECT", typeof(Rect) }, { "Color", typeof(Color) },
+        { "Quaternion", typeof(Quaternion) }, { "Vector2", typeof(Vector2) }, { "vector2INT", typeof(Vector2Int) },
+        { "VeCtOr3", typeof(Vector3) }, { "Vector3Int", typeof(Vector3Int) }, { "vector4", typeof(Vector4) },
+    };
+
     [Theory]
-    [InlineData("vector3", typeof(Vector3))]
-    [InlineData("VeCtOr3", typeof(Vector3))]
-    [InlineData("INT", typeof(int))]
-    [InlineData("String", typeof(string))]
-    [InlineData("datetime", typeof(DateTime))]
-    [InlineData("decimal", typeof(decimal))]
-    public void ParseType_finds_table_names_in_any_letter_case(string name, Type expected)
+    [MemberData(nameof(TableNames))]
+    public void ParseType_finds_every_table_name_in_any_letter_case(string name, Type expected)
     {
         Assert.Equal(expected, TypeUtils.ParseType(name));
-    }
-
-    [Fact]
-    public void ParseType_of_Text_gives_the_bound_text_asset_type_not_string()
-    {
-        Assert.True(TypeUtils.BindEngineType("text", typeof(FakeTextAsset)));
-        Assert.Equal(typeof(FakeTextAsset), TypeUtils.ParseType("Text"));
+        Assert.Equal(expected, TypeUtils.ParseType(name.ToUpperInvariant()));
     }
 
     [Fact]

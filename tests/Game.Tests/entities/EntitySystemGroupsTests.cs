@@ -23,6 +23,7 @@ public sealed class EntitySystemGroupsTests : IDisposable
             "BeginSimulationEntityCommandBufferSystem",
             "AddScaleSystem", "HitAnimSystemGroup", "AnimSystemGroup", "LineSystemGroup", "MoveSystemGroup",
             "FishAudioSystemGroup", "SceneSystemGroup", "BoidSystemGroup", "FishSystemGroup", "StateSystemGroup",
+            "AssignTargetSystem", "SyncDeadAnimSystem", "TargetToDirectionSystem", "RefreshRenderQueueSystem",
             "RemoveSystemGroup", "CommonSystemGroup", "CollisionSystemGroup", "SynchronizationSystemGroup",
             "TransformSystemGroup",
             "EndSimulationEntityCommandBufferSystem",
@@ -33,17 +34,37 @@ public sealed class EntitySystemGroupsTests : IDisposable
     public void Groups_create_their_members_and_the_start_up_groups_stay_empty_until_loaded()
     {
         Assert.Equal([typeof(SceneRefreshSystem)], World.GetExistingSystem<SceneSystemGroup>()!.Systems.Select(s => s.GetType()));
-        Assert.Equal([typeof(EntityCommonSystem)], World.GetExistingSystem<CommonSystemGroup>()!.Systems.Select(s => s.GetType()));
+        Assert.Equal([typeof(EntityCommonSystem), typeof(CollisionCommonSystem)], World.GetExistingSystem<CommonSystemGroup>()!.Systems.Select(s => s.GetType()));
         Assert.Same(World.GetExistingSystem<EntityCommonSystem>(), EntityCommonManager.CommonSys());
+        Assert.Same(World.GetExistingSystem<CollisionCommonSystem>(), EntityCommonManager.CollisionSys());
 
         var common = World.GetExistingSystem<CommonSystemGroup>()!;
         common.RemoveSystem();
         Assert.Empty(common.Systems);
         common.AddSystem();
-        Assert.Single(common.Systems);
+        Assert.Equal(2, common.Systems.Count);
 
         // Nothing creates the dormant systems.
         Assert.Null(World.GetExistingSystem<HealthEffectSystem>());
+    }
+
+    [Fact]
+    public void The_hit_animation_group_fills_once_at_start_up_in_its_constrained_order_and_the_mailbox_group_at_once()
+    {
+        var hitAnim = World.GetExistingSystem<HitAnimSystemGroup>()!;
+        Assert.Empty(hitAnim.Systems);
+
+        hitAnim.AddSystem();
+        hitAnim.AddSystem();
+
+        Assert.Equal(
+        [
+            typeof(HitAnimInitializeSystem), typeof(HitAnimLifeSystem), typeof(HitAnimStruggleSystem), typeof(HitAnimSharkSystem),
+            typeof(HitEmissionAnimSystem), typeof(DieIdentifySystem), typeof(DeadAnimSystem),
+        ], hitAnim.Systems.Select(s => s.GetType()));
+        Assert.Equal([typeof(SynchronizationRemoveSystem), typeof(SynchronizationStateInformSystem)],
+            World.GetExistingSystem<SynchronizationSystemGroup>()!.Systems.Select(s => s.GetType()));
+        Assert.Same(World.GetExistingSystem<SynchronizationRemoveSystem>(), SynchronizationManager.SyncRemoveSys());
     }
 
     [Theory]

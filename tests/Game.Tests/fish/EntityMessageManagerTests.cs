@@ -32,6 +32,16 @@ public sealed class EntityMessageManagerTests : IDisposable
         "{\"ID\":1501,\"fishKey\":" + key + ",\"fishID\":104,\"splineID\":70,\"splineIndex\":0,\"speed\":" + speed +
         ",\"time\":0,\"life\":" + life + ",\"stime\":" + stime + extra + "}";
 
+    /// <summary>The ids of the state notices waiting, in order; taking them empties the queue.</summary>
+    internal static int[] TakeInforms()
+    {
+        var ids = new List<int>();
+        StateInformManager.PostObserver = posted => ids.AddRange(posted);
+        StateInformManager.Tick();
+        StateInformManager.PostObserver = null;
+        return ids.ToArray();
+    }
+
     private static int[] Queued() => FishManager.SingleFishQueueSnapshot().Select(e => e.uniqueID).ToArray();
 
     [Fact]
@@ -45,9 +55,8 @@ public sealed class EntityMessageManagerTests : IDisposable
         Assert.Equal(10.001f, element.data.liveTime);
         Assert.Equal(1714000000.123, element.data.serverTime, 6);
         Assert.Equal((70, 104, false, 0), (element.data.lineID, element.data.classifyID, element.data.areaLine, element.data.areaID));
-        var inform = Assert.Single(StateInformManager.Pending());
-        Assert.Equal((2, FishStates.Creation), (inform.uniqueID, inform.state));
-        Assert.Empty(inform.args);
+        Assert.Equal([2], TakeInforms());
+        Assert.Equal(FishStates.Creation, StateInformManager.GetStateMachine(2)!.GetCurrentStateName());
     }
 
     [Fact]
@@ -56,7 +65,7 @@ public sealed class EntityMessageManagerTests : IDisposable
         Receive(Single(3).Replace("\"splineIndex\":0", "\"splineIndex\":4"));
         Assert.Empty(Queued());
         Assert.Equal(1, m_World.Errors("Add single fish line 70 index 4 was not found!"));
-        Assert.Equal(3, Assert.Single(StateInformManager.Pending()).uniqueID);
+        Assert.Equal([3], TakeInforms());
     }
 
     [Fact]
@@ -73,7 +82,7 @@ public sealed class EntityMessageManagerTests : IDisposable
 
         Assert.Equal([1, 7], Queued());
         Assert.Equal(5, m_World.Errors("FishNetDataReceiver CreateSingleFish: System.FormatException"));
-        Assert.Equal([1, 7], StateInformManager.Pending().Select(i => i.uniqueID));
+        Assert.Equal([1, 7], TakeInforms());
     }
 
     [Fact]

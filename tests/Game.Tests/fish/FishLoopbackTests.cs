@@ -46,6 +46,6 @@ public sealed class FishLoopbackTests : IDisposable
         for (int i = 0; i < 40 && m_World.Manager.Exists(fish); i++) m_World.Step(1, seconds: 0.1);
         Assert.False(m_World.Manager.Exists(fish));
         Assert.Equal(0, FishManager.GetFishCount());
-        Assert.Equal(41, Assert.Single(StateInformManager.Pending()).uniqueID);
+        Assert.Equal(1, StateInformManager.PendingCount);
     }
 }

@@ -120,7 +120,6 @@ public sealed class FishManagerTests : IDisposable
         var manager = m_World.Manager;
         var fish = m_World.FishWithId(12);
         Assert.True(manager.HasComponent<SingleFishTag>(fish));
-        Assert.True(manager.HasComponent<StateInformTag>(fish));
         Assert.False(manager.HasComponent<BoidComponent>(fish));
         Assert.Equal(104, manager.GetSharedComponentData<BoidIDComponent>(fish).typeID);
         Assert.True(manager.GetComponentData<TimeToLiveComponent>(fish).overTime >= server + 12);

@@ -3,6 +3,7 @@ using QKg;
 
 namespace Game.Tests.fish;
 
+[Collection(NoStaticState.Name)]
 public sealed class TrajectoryUtilsTests
 {
     private const float Tolerance = 1e-4f;

@@ -14,11 +14,7 @@ public sealed class AssetCacheManagerTests : IDisposable
     [Fact]
     public void FolderedAndBackslashedNamesShareTheHandleButAnotherCaseGetsItsOwn()
     {
-        // A PNG signature and a 2 x 2 header are all the store reads of an image.
-        byte[] png = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 0x49, 0x48, 0x44, 0x52, 0, 0, 0, 2, 0, 0, 0, 2, 8, 6, 0, 0, 0];
-        Directory.CreateDirectory(Path.Combine(m_Bed.Host.Env.ContentRoot, "UI/Icons"));
-        File.WriteAllBytes(Path.Combine(m_Bed.Host.Env.ContentRoot, "UI/Icons/a.png"), png);
-        Assert.True(ResourceManager.FillPathFile("<root><k>a.png</k><v>ui/icons/a</v></root>"));
+        m_Bed.Add("UI/Icons/a.png", PngBytes.Header(2, 2));
 
         var image = AssetCacheManager.GetResourceSync<ImageAsset>("UI/Icons/a.png", out var r1);
         AssetCacheManager.GetResourceSync("UI\\Icons\\a.png", out var r2);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Platform.Assets;
+using Platform.Runtime;
 using QKg;
 
 namespace Game.Tests.script;
@@ -18,6 +20,58 @@ public sealed class EventLuaDispatcherTests : IDisposable
         m_Host.Do("QKg.EventLuaDispatcher.TriggerEventByType2('drop', 'int', 12, 'vector3', { x = 1, y = 2.5, z = -3 })");
 
         Assert.Equal([(12, new Vector3(1f, 2.5f, -3f))], seen);
+    }
+
+    [Fact]
+    public void A_typed_raise_of_a_text_asset_handle_reaches_a_native_listener_of_text_assets()
+    {
+        var seen = new List<TextAsset>();
+        EventDispatcher.AddEventListener<TextAsset>("note", seen.Add);
+        var note = new TextAsset("note", "hello"u8.ToArray());
+        m_Host.Do("function raise(t) QKg.EventLuaDispatcher.TriggerEventByType1('note', 'Text', t) end");
+
+        ((ScriptFunction)m_Host.Eval("raise")!).Call(note);
+
+        Assert.Same(note, Assert.Single(seen));
+        // A plain text is no text asset: the raise fails in the script and reaches nobody.
+        Assert.Contains("cannot be converted", m_Host.Fails("QKg.EventLuaDispatcher.TriggerEventByType1('note', 'text', 'hello')"));
+        Assert.Single(seen);
+    }
+
+    [Fact]
+    public void Typed_raises_of_engine_objects_sprites_and_textures_pass_the_held_objects_through()
+    {
+        var image = ImageAsset.FromPng("icon", PngBytes.Header(4, 2));
+        var sprite = Sprite.Whole(image);
+        var fish = new SceneObject("fish");
+        var camera = fish.AddComponent<Camera>();
+        var seen = new List<(EngineObject, EngineObject, Sprite, ImageAsset)>();
+        EventDispatcher.AddEventListener<EngineObject, EngineObject, Sprite, ImageAsset>("art", (o, a, s, t) => seen.Add((o, a, s, t)));
+        m_Host.Do("function raise(o, a, s, t) QKg.EventLuaDispatcher.TriggerEventByType4('art', 'object', o, 'Object', a, 'sprite', s, 'TEXTURE', t) end");
+        var raise = (ScriptFunction)m_Host.Eval("raise")!;
+
+        raise.CallArray([fish, image, sprite, image]);
+        raise.CallArray([camera, sprite, sprite, image]);
+
+        Assert.Equal([(fish, image, sprite, image), (camera, sprite, sprite, image)], seen);
+    }
+
+    [Theory]
+    [InlineData("{ x = 1, y = -2, width = 30, height = 40.5 }")]
+    [InlineData("{ 1, -2, 30, 40.5 }")]
+    public void A_typed_raise_of_a_rect_takes_a_table_and_script_listeners_read_it_as_one(string table)
+    {
+        var seen = new List<Rect>();
+        EventDispatcher.AddEventListener<Rect>("area", seen.Add);
+        m_Host.Do("""
+            got = nil
+            QKg.EventLuaDispatcher.AddEventListenerByName('area', function(r) got = r end, -1, nil)
+            """);
+
+        m_Host.Do("QKg.EventLuaDispatcher.TriggerEventByType1('area', 'rect', " + table + ")");
+
+        Assert.Equal([new Rect(1f, -2f, 30f, 40.5f)], seen);
+        Assert.Equal("1.0,-2.0,30.0,40.5", m_Host.Eval("got.x .. ',' .. got.y .. ',' .. got.width .. ',' .. got.height"));
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Newtonsoft.Json.Linq;
 using Platform.Host;
 using Platform.Runtime;
@@ -9,10 +8,10 @@ namespace Game.Tests.support;
 
 /// <summary>
 /// Resets the static state (every owner in the reset registry) and the host around each test and captures console lines. Sends go
-/// through the real send front and the game's routes; the "Platform" transport is a recorder, or with
+/// through the real send front and the game's routes and are recorded as the front hands them on; the "Platform" transport is a recorder, or with
 /// <c>realPlatform</c> the HTTP connector posting to the loopback server.
 /// </summary>
-public abstract partial class AccountsTestBase : IDisposable
+public abstract class AccountsTestBase : IDisposable
 {
     // Made after the kit, whose own console sink it must sit on top of.
     private readonly CapturedConsole m_Console;
@@ -44,25 +43,35 @@ public abstract partial class AccountsTestBase : IDisposable
 
     internal IReadOnlyList<(LogKind Kind, string Text)> Console => m_Console.Lines;
 
-    /// <summary>Id-routed sends as the send front logged them, oldest first.</summary>
-    internal List<(string Label, int NetID, JObject Body)> Sent =>
-        Kit.Log.Select(l => SendLine().Match(l)).Where(m => m.Success)
-            .Select(m => (m.Groups[1].Value, int.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture), JObject.Parse(m.Groups[3].Value)))
-            .ToList();
+    /// <summary>Id-routed sends on the "Platform" route as the send front handed them on, oldest first.</summary>
+    internal List<(string Label, int NetID, JObject Body)> Sent
+    {
+        get
+        {
+            lock (m_Sent)
+            {
+                return m_Sent.Where(s => s.Route == "Platform" && s.Message == null)
+                    .Select(s => (s.Label, s.NetID, JObject.Parse(s.Json))).ToList();
+            }
+        }
+    }
 
     /// <summary>Labels of the path sends on the HTTP connector, oldest first.</summary>
-    internal List<string> HttpSentLabels => Kit.Log.Select(l => PathSendLine().Match(l)).Where(m => m.Success).Select(m => m.Groups[1].Value).ToList();
+    internal List<string> HttpSentLabels
+    {
+        get
+        {
+            lock (m_Sent) return m_Sent.Where(s => s.Route == nameof(NetConnectType.Http) && s.Message != null).Select(s => s.Label).ToList();
+        }
+    }
 
-    [GeneratedRegex(@"Network\( Platform \) Send\( (.*) = (\d+) \) =>> (\{.*\})$")]
-    private static partial Regex SendLine();
-
-    [GeneratedRegex(@"Network\( Http \) Send\( (.*) \) =>> \{")]
-    private static partial Regex PathSendLine();
+    private readonly List<NetSent> m_Sent = new();
 
     protected AccountsTestBase(bool realPlatform = false)
     {
         StaticResets.ResetAll();
         Kit = new NetTestKit(startServer: realPlatform);
+        NetConnectorManager.SendObserver = sent => { lock (m_Sent) m_Sent.Add(sent); };
         m_Console = new CapturedConsole();
         if (!realPlatform)
         {
@@ -77,15 +86,17 @@ public abstract partial class AccountsTestBase : IDisposable
     public void Dispose()
     {
         m_Console.Dispose();
+        NetConnectorManager.SendObserver = null;
         AndroidHost.ClearCallbacks();
         AndroidHost.Current = new DesktopHost();
         AndroidHelper.Forget();
         PayTaskFactory.Create = _ => null;
         UIPopwindWaiting.ClearTimeOut();
         PurchaseManager.ResetStatics();
+        // The kit closes its connectors before the runtime's reset drops them.
+        Kit.Dispose();
         m_Runtime?.Dispose();
         StoreFacility.Current = m_OldStore;
-        Kit.Dispose();
         GC.SuppressFinalize(this);
     }
 

@@ -134,7 +134,8 @@ public sealed class BootTestHost : IDisposable
         Assert.True(done(), "condition not reached within " + maxFrames + " frames");
     }
 
-    private void CopyContentFolder(string folder)
+    /// <summary>Copies a folder of the shipped content into this host's content.</summary>
+    public void CopyContentFolder(string folder)
     {
         string from = Path.Combine(AppContext.BaseDirectory, "content", folder);
         string to = Path.Combine(Env.ContentRoot, folder);

@@ -16,6 +16,7 @@ public sealed class FishWorld : IDisposable
     public FishWorld()
     {
         Bed = new ResourceTestBed();
+        EntityAuthorings.Register();
         FishComponents.Register();
         EntityWorldBootstrap.Initialize(World);
         Log = new CapturedConsole(logLines: true);

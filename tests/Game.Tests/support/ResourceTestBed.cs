@@ -20,11 +20,14 @@ public sealed class ResourceTestBed : IDisposable
     public ResourceFactory Factory { get; }
 
     /// <summary>Writes a content file and adds it to the name index under its file name.</summary>
-    public void Add(string relative, string text)
+    public void Add(string relative, string text) => Add(relative, System.Text.Encoding.UTF8.GetBytes(text));
+
+    /// <summary>Writes a content file of these bytes and adds it to the name index under its file name.</summary>
+    public void Add(string relative, byte[] bytes)
     {
         string file = Path.Combine(Host.Env.ContentRoot, relative);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, text);
+        File.WriteAllBytes(file, bytes);
         string name = Path.GetFileName(relative).ToLowerInvariant();
         string path = FileUtils.GetFilePathWithoutExtension(relative.Replace('\\', '/')).ToLowerInvariant();
         Assert.True(ResourceManager.FillPathFile("<root><k>" + name + "</k><v>" + path + "</v></root>"));

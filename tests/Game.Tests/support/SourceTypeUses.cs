@@ -4,8 +4,8 @@ namespace Game.Tests.support;
 
 /// <summary>
 /// Reads the source folders of the repository and lists which folder's types each file names. A name counts when
-/// it resolves through the file's own namespace and its using directives, so two types of one name in different
-/// namespaces are told apart. Comments and string literals are left out.
+/// it resolves through the file's own namespace and its using directives, or is spelled out with its namespace, so
+/// two types of one name in different namespaces are told apart. Comments and string literals are left out.
 /// </summary>
 public static partial class SourceTypeUses
 {
@@ -61,6 +61,21 @@ public static partial class SourceTypeUses
                     if (seen.Add((to, name))) uses.Add(new Use(f.Folder, f.File, to, name));
                 }
             }
+            // A name spelled out with its namespace ("QKFishing.Player.me") means that namespace's type only.
+            foreach (Match m in DottedName().Matches(f.Text))
+            {
+                var parts = m.Value.Split('.');
+                for (int i = 1; i < parts.Length; i++)
+                {
+                    string ns = string.Join('.', parts[..i]);
+                    if (!declared.TryGetValue(parts[i], out var places) || !places.Any(p => p.Namespace == ns)) continue;
+                    foreach (var to in places.Where(p => p.Namespace == ns && p.Folder != f.Folder).Select(p => p.Folder).Distinct())
+                    {
+                        if (seen.Add((to, parts[i]))) uses.Add(new Use(f.Folder, f.File, to, parts[i]));
+                    }
+                    break;
+                }
+            }
         }
         return uses;
     }
@@ -110,6 +125,9 @@ public static partial class SourceTypeUses
 
     [GeneratedRegex(@"\b(?:class|struct|enum|interface|record|delegate\s+[\w<>\[\]\?,]+)\s+([A-Za-z_]\w*)")]
     private static partial Regex Declaration();
+
+    [GeneratedRegex(@"(?<![\.\w])[A-Z]\w*(?:\.[A-Z]\w*)+")]
+    private static partial Regex DottedName();
 
     // An identifier not after a dot (a member) and not before a lone '=' (an enum member, a named argument).
     [GeneratedRegex(@"(?<![\.\w])([A-Z]\w*)(?!\s*=[^=>])")]

@@ -165,6 +165,46 @@ public sealed class AssetStoreTests : RuntimeTestBase
     }
 
     [Fact]
+    public void AnImageAskedForAsASpriteGivesOneWholeSpriteSharedWithTheImage()
+    {
+        File.WriteAllBytes(Path.Combine(Root, "icon.png"), Png(16, 8));
+        Write("note.txt", "not an image");
+
+        var sprite = m_Store.Load<Sprite>("ICON")!;
+        Assert.Same(m_Store.Load<ImageAsset>("icon"), sprite.Texture);
+        Assert.Equal((new Rect(0f, 0f, 16f, 8f), new Vector2(0.5f, 0.5f), "icon", "ICON"), (sprite.Rect, sprite.Pivot, sprite.Name, sprite.Path));
+        Assert.Same(sprite, m_Store.Load("icon", typeof(Sprite)));
+        Assert.Equal([sprite], m_Store.LoadAll("icon", typeof(Sprite)));
+        // A load that names no kind still gives the image itself.
+        Assert.IsType<ImageAsset>(m_Store.Load("icon"));
+        Assert.Null(m_Store.Load<Sprite>("note"));
+        Assert.Null(m_Store.Load<Sprite>("missing"));
+
+        var request = m_Store.LoadAsync("icon", typeof(Sprite));
+        m_Store.Tick();
+        Assert.Same(sprite, request.Asset);
+    }
+
+    [Fact]
+    public void UnloadingASpriteUnloadsItsImageAndTheNextAskReadsBoth()
+    {
+        File.WriteAllBytes(Path.Combine(Root, "icon.png"), Png(16, 8));
+        var sprite = m_Store.Load<Sprite>("icon")!;
+        var image = sprite.Texture;
+
+        m_Store.Unload(sprite);
+
+        Assert.True(sprite.IsUnloaded && image.IsUnloaded);
+        var again = m_Store.Load<Sprite>("icon")!;
+        Assert.NotSame(sprite, again);
+        Assert.NotSame(image, again.Texture);
+        Assert.False(again.IsUnloaded);
+
+        m_Store.Unload(again.Texture);
+        Assert.True(again.IsUnloaded);
+    }
+
+    [Fact]
     public void AnUnloadedAssetIsReadAgainAndAReplacedFileIsNotServedStale()
     {
         Write("a.txt", "one");

@@ -13,6 +13,7 @@ public sealed class TemplateTests : RuntimeTestBase
         [SceneField("speed")] public float Speed = 0f;
         [SceneField("tags")] public List<string> Tags = new();
         [SceneField("mesh")] public MeshAsset? Mesh = null;
+        [SceneField("icon")] public Sprite? Icon = null;
 
         protected internal override void Awake() =>
             Woken.Add(Name + " sees " + string.Join(",", Transform.Root.SceneObject.GetComponentInChildrenNames()));
@@ -73,6 +74,18 @@ public sealed class TemplateTests : RuntimeTestBase
         // Every component saw the finished tree when it woke.
         Assert.Equal(4, Fin.Woken.Count);
         Assert.All(Fin.Woken, w => Assert.EndsWith("sees FS1,Tail", w));
+    }
+
+    [Fact]
+    public void ASpriteFieldTakesTheImageAtItsPathAsAWholeSprite()
+    {
+        File.WriteAllBytes(Path.Combine(m_Content.Root, "icon.png"), AssetStoreTests.Png(4, 2));
+        Write("Badge.template", """{ "name": "Badge", "components": [ { "type": "Fin", "fields": { "icon": "icon" } } ] }""");
+
+        var fin = m_Store.Load<Template>("Badge")!.Instantiate()!.GetComponent<Fin>()!;
+
+        Assert.Same(m_Store.Load<Sprite>("icon"), fin.Icon);
+        Assert.Equal(new Rect(0f, 0f, 4f, 2f), fin.Icon!.Rect);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Platform.Raylib;
 
 namespace Platform.Tests.Raylib;
 
+[Collection(NoStaticState.Name)]
 public sealed class LetterboxTests
 {
     [Theory]

@@ -115,4 +115,86 @@ public sealed class CameraTests : RuntimeTestBase
         disabled.Enabled = true;
         Assert.Same(disabled, Camera.main);
     }
+
+    [Theory]
+    [InlineData(400f, 200f, 5f)]
+    [InlineData(0f, 0f, 1f)]
+    [InlineData(800f, 400f, 30f)]
+    [InlineData(123.5f, 301f, 0.5f)]
+    [InlineData(-50f, 450f, 12f)]
+    public void ScreenToWorldPoint_AndBack_GivesTheSamePixelAndDepth_OnTheRayThroughThePixel(float x, float y, float depth)
+    {
+        var camera = NewCamera(new Vector3(1, 2, 3), 35f);
+        camera.Transform.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f);
+
+        var world = camera.ScreenToWorldPoint(new Vector3(x, y, depth));
+        var back = camera.WorldToScreenPoint(world);
+
+        Assert.True(Vector3.Distance(new Vector3(x, y, depth), back) < 2e-3f, $"expected {(x, y, depth)}, got {back}");
+        Assert.Equal(depth, Vector3.Dot(world - camera.Transform.Position, camera.Transform.Forward), 3);
+        var ray = camera.ScreenPointToRay(new Vector2(x, y));
+        var offset = world - ray.Origin;
+        Assert.True(Vector3.Distance(offset, ray.Direction * Vector3.Dot(offset, ray.Direction)) < 1e-3f, "the point is off the pixel's ray");
+    }
+
+    // Field of view 90° and aspect 2: at depth 10 the view spans x -20..20 and y -10..10.
+    [Theory]
+    [InlineData(0f, 0f, 400f, 200f)]
+    [InlineData(0f, 10f, 400f, 400f)]
+    [InlineData(20f, 0f, 800f, 200f)]
+    [InlineData(-10f, -5f, 200f, 100f)]
+    [InlineData(40f, -20f, 1200f, -200f)]
+    public void WorldToScreenPoint_ProjectsKnownPoints_FromTheBottomLeft(float wx, float wy, float sx, float sy)
+    {
+        var camera = NewCamera(Vector3.Zero, 0f);
+        camera.FieldOfView = 90f;
+
+        Near(new Vector3(sx, sy, 10f), camera.WorldToScreenPoint(new Vector3(wx, wy, 10f)));
+        Near(new Vector3(sx / 800f, sy / 400f, 10f), camera.WorldToViewportPoint(new Vector3(wx, wy, 10f)));
+    }
+
+    [Fact]
+    public void WorldToScreenPoint_OfATurnedCamera_FollowsItsAxes()
+    {
+        var camera = NewCamera(new Vector3(5, 0, 0), 90f);
+        camera.FieldOfView = 90f;
+
+        Near(new Vector3(400, 200, 10), camera.WorldToScreenPoint(new Vector3(15, 0, 0)));
+        // Its right is world -z, so a point there lands right of centre.
+        Near(new Vector3(600, 200, 10), camera.WorldToScreenPoint(new Vector3(15, 0, -10)));
+        // Behind the camera the depth is negative.
+        Assert.True(camera.WorldToScreenPoint(new Vector3(0, 0, 0)).Z < 0f);
+    }
+
+    [Fact]
+    public void ProjectionMatrix_MapsTheNearAndFarPlanesToMinusOneAndOne_WithTheDepthAsW()
+    {
+        var camera = NewCamera(Vector3.Zero, 0f);
+        camera.FieldOfView = 90f;
+        camera.NearClipPlane = 0.5f;
+        camera.FarClipPlane = 100f;
+        var p = camera.ProjectionMatrix;
+
+        var near = Vector4.Transform(new Vector4(0, 0, 0.5f, 1), p);
+        var far = Vector4.Transform(new Vector4(0, 0, 100f, 1), p);
+        var corner = Vector4.Transform(new Vector4(2 * 7f, 7f, 7f, 1), p);
+
+        Assert.Equal(-1f, near.Z / near.W, 4);
+        Assert.Equal(1f, far.Z / far.W, 4);
+        Assert.Equal(7f, corner.W, 4);
+        Assert.Equal(1f, corner.X / corner.W, 4);
+        Assert.Equal(1f, corner.Y / corner.W, 4);
+    }
+
+    [Fact]
+    public void ViewportPointToRay_MatchesTheScreenRayOfTheSamePoint()
+    {
+        var camera = NewCamera(new Vector3(0, 1, -4), -30f);
+
+        var viewport = camera.ViewportPointToRay(new Vector2(0.25f, 0.75f));
+        var screen = camera.ScreenPointToRay(new Vector2(200f, 300f));
+
+        Near(screen.Origin, viewport.Origin);
+        Near(screen.Direction, viewport.Direction);
+    }
 }

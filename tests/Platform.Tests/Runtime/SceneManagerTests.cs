@@ -170,4 +170,27 @@ public sealed class SceneManagerTests : RuntimeTestBase
         Assert.Throws<InvalidOperationException>(() => ComponentRegistry.Register<Configured>("Recorder"));
         ComponentRegistry.Register<Recorder>("Recorder");
     }
+
+    [Fact]
+    public void ASceneObject_TakesItsTag_AndACameraItsSceneFields()
+    {
+        ComponentRegistry.Register<Camera>("Camera");
+        Write("Shot", """
+            { "objects": [
+              { "name": "Main Camera", "tag": "MainCamera", "position": [0, 0, -10],
+                "components": [ { "type": "Camera", "fields": { "fieldOfView": 45, "farClipPlane": 200, "backgroundColor": { "r": 0.1, "g": 0.2, "b": 0.3, "a": 1 } } } ] },
+              { "name": "Plain" }
+            ] }
+            """);
+
+        Assert.True(SceneManager.LoadScene("Shot"));
+        Host.Step();
+
+        var camera = Camera.main;
+        Assert.NotNull(camera);
+        Assert.Equal(45f, camera.FieldOfView);
+        Assert.Equal(200f, camera.FarClipPlane);
+        Assert.Equal(new Color(0.1f, 0.2f, 0.3f, 1f), camera.BackgroundColor);
+        Assert.Equal("Untagged", SceneObject.Find("Plain")!.Tag);
+    }
 }

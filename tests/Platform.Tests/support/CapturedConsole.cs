@@ -10,9 +10,13 @@ public sealed class CapturedConsole : IDisposable
 
     public CapturedConsole() => ConsoleLog.Sink = (kind, text) => { lock (m_Lines) m_Lines.Add((kind, text)); };
 
-    public IReadOnlyList<string> Errors
+    public IReadOnlyList<string> Errors => Of(LogKind.Error);
+
+    public IReadOnlyList<string> Warnings => Of(LogKind.Warning);
+
+    private string[] Of(LogKind kind)
     {
-        get { lock (m_Lines) return m_Lines.Where(l => l.Kind == LogKind.Error).Select(l => l.Text).ToArray(); }
+        lock (m_Lines) return m_Lines.Where(l => l.Kind == kind).Select(l => l.Text).ToArray();
     }
 
     public void Dispose() => ConsoleLog.Sink = m_PreviousSink;

@@ -93,23 +93,10 @@ public sealed class Driver : Component
         FileUtils.CreateDirectory(SystemConfig.CacheFolder);
         SystemConfig.Initialize();
         SystemSwitch.Log();
-        BindEngineTypes();
         InitDriver();
         LogManager.HideLog(SystemSwitch.LogHideMode);
         LogManager.Info("-----Driver Initialize( " + SecondsText() + " )-----");
         Initialize();
-    }
-
-    // Script type names of engine values; the platform has no sprite, texture, rect or common object base.
-    private static void BindEngineTypes()
-    {
-        TypeUtils.BindEngineType(TypeUtils.SceneObjectTypeName, typeof(SceneObject));
-        TypeUtils.BindEngineType("transform", typeof(Transform));
-        TypeUtils.BindEngineType("camera", typeof(Camera));
-        TypeUtils.BindEngineType("color", typeof(Color));
-        TypeUtils.BindEngineType("vector2int", typeof(Vector2Int));
-        TypeUtils.BindEngineType("vector3int", typeof(Vector3Int));
-        TypeUtils.BindEngineType("text", typeof(Platform.Assets.TextAsset));
     }
 
     private void InitDriver()

@@ -6,6 +6,8 @@ namespace QKg;
 /// <summary>Local notifications; this build schedules none, so its task only waits one frame.</summary>
 public sealed class Notifications : Component
 {
+    static Notifications() => StaticResets.Join(typeof(Notifications), static () => instance = null);
+
     public static Notifications? instance;
 
     public void Init() => StartTask(WaitOneFrame());

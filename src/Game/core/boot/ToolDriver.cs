@@ -29,6 +29,7 @@ public sealed class ToolDriver : Component
         LogManager.Info("---------------Tool Start!---------------");
         Driver.SetScreen();
         Driver.KeepDriverObject(SceneObject);
+        SceneObject.AddComponent<TouchFishProbe>();
         PreInitialize();
     }
 

@@ -3,15 +3,17 @@ namespace QKg;
 /// <summary>Folders of this platform, the settings record, the server-address file and the client version.</summary>
 public static class SystemConfig
 {
+    static SystemConfig() => StaticResets.Join(typeof(SystemConfig), ForgetValues);
+
     public const string NAMESPACE = "QKg";
-    public const string APPLICATION_FOLDER = "QKg/";
+    public const string APPLICATION_FOLDER = SystemFolders.APPLICATION_FOLDER;
     public const string MANIFEST_FILENAME = "abManifest";
     public const string BUNDLE_HEAD = "file://";
     public const string BUNDLE_EXTENSION = "";
     public const string BUNDLE_DETAIL_EXTENSION = ".manifest";
     public const string BUNDLE_TEMP_FOLDER = "Assets/TempBundle/";
-    public const string RES_BUNDLE_FOLDER = "Bundle/Resources/";
-    public const string RES_NOBUNDLE_FOLDER = "NoBundle/Resources/";
+    public const string RES_BUNDLE_FOLDER = SystemFolders.RES_BUNDLE_FOLDER;
+    public const string RES_NOBUNDLE_FOLDER = SystemFolders.RES_NOBUNDLE_FOLDER;
     public const string EDITOR_LUA_FOLDER = "LuaScripts/";
     public const string BUILD_LUA_FOLDER = "LuaScripts/";
     public const string EDITOR_LUA_EXTENSION = ".lua";
@@ -33,21 +35,12 @@ public static class SystemConfig
     public const string UI_EVENTSYSTEM_NAME = "EventSystem";
 
     /// <summary>The desktop's own folder name under the per-user data folder.</summary>
-    public const string APP_DATA_FOLDER_NAME = "FishingClient";
+    public const string APP_DATA_FOLDER_NAME = SystemFolders.APP_DATA_FOLDER_NAME;
 
     public static readonly string ManifestBinary = BUNDLE_TEMP_FOLDER + MANIFEST_FILENAME + DATA_BINARY_EXTENSION;
     public static readonly string ManifestXml = BUNDLE_TEMP_FOLDER + MANIFEST_FILENAME + DATA_XML_EXTENSION;
 
-    private static readonly object ms_FolderLock = new();
-    private static string? ms_PersistentRoot;
-    private static string? ms_ApplicationFolder;
-    private static string? ms_ProjectFolder;
-    private static string? ms_CacheFolder;
-    private static string? ms_BundleFolder;
-    private static string? ms_BundleResFolder;
-    private static string? ms_NoBundleResFolder;
     private static string? ms_ModeResFolder;
-    private static string? ms_InfoFolder;
 
     private static bool ms_LoadServerInfo = true;
     private static string? ms_ClientVersion;
@@ -58,12 +51,8 @@ public static class SystemConfig
     /// <summary>Sets the persistent folder (the cache folder lies in it); call before the first folder is read.</summary>
     public static void OverrideCacheRoot(string directory)
     {
-        ArgumentException.ThrowIfNullOrEmpty(directory);
-        lock (ms_FolderLock)
-        {
-            ms_PersistentRoot = Path.GetFullPath(directory).Replace('\\', '/').TrimEnd('/');
-            ClearFolders();
-        }
+        SystemFolders.OverrideRoot(directory);
+        Volatile.Write(ref ms_ModeResFolder, null);
     }
 
     /// <summary>The per-user root the cache folder lies in (the override, or the platform's default).</summary>
@@ -72,14 +61,14 @@ public static class SystemConfig
     public static string ConfigFile => CacheFolder + "Config" + DATA_XML_EXTENSION;
     public static string ServerFile => CacheFolder + "Server" + DATA_TEXT_EXTENSION;
 
-    public static string ApplicationFolder => Folder(ref ms_ApplicationFolder, () => PersistentFolder + "/" + APPLICATION_FOLDER);
-    public static string ProjectFolder => Folder(ref ms_ProjectFolder, () => "");
-    public static string CacheFolder => Folder(ref ms_CacheFolder, () => PersistentFolder + "/" + APPLICATION_FOLDER);
-    public static string BundleFolder => Folder(ref ms_BundleFolder, () => StreamingFolder + "/");
-    public static string BundleResFolder => Folder(ref ms_BundleResFolder, () => PersistentFolder + "/Assets/" + RES_BUNDLE_FOLDER);
-    public static string NoBundleResFolder => Folder(ref ms_NoBundleResFolder, () => PersistentFolder + "/Assets/" + RES_NOBUNDLE_FOLDER);
-    public static string ModeResFolder => Folder(ref ms_ModeResFolder, () => SystemSwitch.ReleaseMode ? BundleResFolder : "");
-    public static string InfoFolder => Folder(ref ms_InfoFolder, () => DataFolder + "/" + RES_NOBUNDLE_FOLDER);
+    public static string ApplicationFolder => SystemFolders.ApplicationFolder;
+    public static string ProjectFolder => SystemFolders.ProjectFolder;
+    public static string CacheFolder => SystemFolders.CacheFolder;
+    public static string BundleFolder => SystemFolders.BundleFolder;
+    public static string BundleResFolder => SystemFolders.BundleResFolder;
+    public static string NoBundleResFolder => SystemFolders.NoBundleResFolder;
+    public static string ModeResFolder => SystemFolders.Folder(ref ms_ModeResFolder, () => SystemSwitch.ReleaseMode ? BundleResFolder : "");
+    public static string InfoFolder => SystemFolders.InfoFolder;
 
     public static LocalSetting Setting
     {
@@ -87,23 +76,7 @@ public static class SystemConfig
         set => ms_Setting = value;
     }
 
-    /// <summary>The per-user writable folder: the override, else $XDG_DATA_HOME (or ~/.local/share) + the app's folder.</summary>
-    private static string PersistentFolder
-    {
-        get
-        {
-            lock (ms_FolderLock)
-            {
-                return ms_PersistentRoot ??= DefaultPersistentFolder();
-            }
-        }
-    }
-
-    /// <summary>The folder of the binaries.</summary>
-    private static string DataFolder => AppContext.BaseDirectory.Replace('\\', '/').TrimEnd('/');
-
-    /// <summary>The read-only files shipped with the program.</summary>
-    private static string StreamingFolder => DataFolder + "/content";
+    private static string PersistentFolder => SystemFolders.PersistentFolder;
 
     public static bool Initialize()
     {
@@ -197,6 +170,13 @@ public static class SystemConfig
     internal static void ResetForTests(string persistentRoot)
     {
         OverrideCacheRoot(persistentRoot);
+        ForgetValues();
+    }
+
+    // The root is the program's choice and stays.
+    private static void ForgetValues()
+    {
+        Volatile.Write(ref ms_ModeResFolder, null);
         ms_Setting = null;
         ms_ClientVersion = null;
         ms_LoadServerInfo = true;
@@ -295,42 +275,5 @@ public static class SystemConfig
                 LogManager.FormatInfo("SystemConfig load server ip: {0}->{1}", k, v);
             }
         }
-    }
-
-    private static string Folder(ref string? cache, Func<string> compute)
-    {
-        string? value = Volatile.Read(ref cache);
-        if (value != null) return value;
-        value = compute();
-        Volatile.Write(ref cache, value);
-        return value;
-    }
-
-    private static void ClearFolders()
-    {
-        ms_ApplicationFolder = null;
-        ms_ProjectFolder = null;
-        ms_CacheFolder = null;
-        ms_BundleFolder = null;
-        ms_BundleResFolder = null;
-        ms_NoBundleResFolder = null;
-        ms_ModeResFolder = null;
-        ms_InfoFolder = null;
-    }
-
-    private static string DefaultPersistentFolder()
-    {
-        string? baseDir = null;
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-        {
-            baseDir = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            if (string.IsNullOrEmpty(baseDir) || !Path.IsPathRooted(baseDir))
-                baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        }
-        else
-        {
-            baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        }
-        return Path.Combine(baseDir, APP_DATA_FOLDER_NAME).Replace('\\', '/').TrimEnd('/');
     }
 }

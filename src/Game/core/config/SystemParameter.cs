@@ -3,6 +3,8 @@ namespace QKg;
 /// <summary>Named launch parameters filled by the update flow.</summary>
 public static class SystemParameter
 {
+    static SystemParameter() => StaticResets.Join(typeof(SystemParameter), Exit);
+
     private static readonly Dictionary<string, string> ms_Parameters = new(StringComparer.Ordinal);
 
     public static void Initialize()

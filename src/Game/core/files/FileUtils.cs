@@ -179,7 +179,7 @@ public static class FileUtils
         return Path.Combine(path1, path2).Replace('\\', '/');
     }
 
-    public static string GetStreamPath(string filename) => "file://" + PathCombine(SystemConfig.BundleFolder, filename);
+    public static string GetStreamPath(string filename) => "file://" + PathCombine(SystemFolders.BundleFolder, filename);
 
     public static string GetFilename(string filename, char separator)
     {
@@ -238,7 +238,7 @@ public static class FileUtils
             LogManager.FormatError("FileUtils refused resource name( {0} )", filename);
             return "";
         }
-        return SystemConfig.BundleResFolder + filename.Replace('\\', '/');
+        return SystemFolders.BundleResFolder + filename.Replace('\\', '/');
     }
 
     // "C:x" or "name:stream" would leave the folder on Windows.
@@ -388,7 +388,7 @@ public static class FileUtils
     /// <summary>The system's own writable roots: the per-user data folder and the program's folder.</summary>
     private static IEnumerable<string> WritableRoots()
     {
-        yield return SystemConfig.PersistentDataFolder;
+        yield return SystemFolders.PersistentFolder;
         yield return AppContext.BaseDirectory;
     }
 
@@ -427,7 +427,7 @@ public static class FileUtils
 
     private static bool IsInsideCache(string path)
     {
-        string root = SystemConfig.CacheFolder;
+        string root = SystemFolders.CacheFolder;
         if (string.IsNullOrEmpty(root)) return false;
         string full = Path.GetFullPath(path).TrimEnd('/', '\\');
         string rootFull = Path.GetFullPath(root).TrimEnd('/', '\\') + Path.DirectorySeparatorChar;

@@ -29,6 +29,8 @@ public static class LogManager
 
     static LogManager()
     {
+        // The writer is the process's log file and the line observer belongs to whoever set it; both stay.
+        StaticResets.Join(typeof(LogManager), LevelShowAll);
         ms_LogWriter = new LogWriter();
         ConsoleLog.MessageReceived += ProcessExceptionCallback;
     }
@@ -53,7 +55,7 @@ public static class LogManager
     {
         ArgumentNullException.ThrowIfNull(e);
         if (!Accepts(LogLevel.EXCEPT)) return;
-        if (ConsoleLog.Enabled && SystemSwitch.UpgradeMode != UpgradeMode.Online) ConsoleLog.Exception(e);
+        if (ConsoleLog.Enabled && ExceptionEcho.Decide()) ConsoleLog.Exception(e);
         string head = message == null ? "" : ToText(message) + "\n";
         Write("[Except]" + head + e.Message + e.StackTrace);
     }

@@ -21,7 +21,7 @@ public sealed class LogWriter
     private int m_DrainScheduled;
     private volatile bool m_Released;
 
-    public LogWriter() : this(FileUtils.PathCombine(SystemConfig.ApplicationFolder, "Log/"), DateTime.Now)
+    public LogWriter() : this(SystemFolders.ApplicationFolder + "Log/", DateTime.Now)
     {
     }
 

@@ -3,6 +3,8 @@ namespace QKg;
 /// <summary>A fixed set of worker threads taking jobs from a ring filled by one producer.</summary>
 public sealed class ThreadManager
 {
+    static ThreadManager() => StaticResets.Join(typeof(ThreadManager), Exit);
+
     public delegate void ThreadFunc(int threadIndex, object? param);
 
     public struct ThreadData

@@ -5,6 +5,12 @@ namespace QKg;
 /// <summary>Game time as the timing utilities read it: the platform's scaled time, replaceable in tests.</summary>
 internal static class GameClock
 {
+    static GameClock() => StaticResets.Join(typeof(GameClock), static () =>
+    {
+        NowOverride = null;
+        FrameTimeOverride = null;
+    });
+
     internal static Func<double>? NowOverride { get; set; }
     internal static Func<float>? FrameTimeOverride { get; set; }
 

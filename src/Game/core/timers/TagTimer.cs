@@ -3,6 +3,8 @@ namespace QKg;
 /// <summary>Groups scheduler timer ids under integer tags so a whole group can be cancelled at once. Main thread only.</summary>
 public static class TagTimer
 {
+    static TagTimer() => StaticResets.Join(typeof(TagTimer), Clear);
+
     public enum TimerTag
     {
         Default = 1,

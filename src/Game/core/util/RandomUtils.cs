@@ -6,6 +6,8 @@ namespace QKg;
 /// <summary>Random numbers, vectors and picks from one shared generator. Main thread only.</summary>
 public static class RandomUtils
 {
+    static RandomUtils() => StaticResets.Join(typeof(RandomUtils), GenerateNewRandomGenerator);
+
     private static Random ms_Random = CreateRandom();
 
     /// <summary>A generator seeded from the local time: the low and high halves of its ticks OR-ed together.</summary>

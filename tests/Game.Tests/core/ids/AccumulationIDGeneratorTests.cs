@@ -2,6 +2,7 @@ using QKg;
 
 namespace Game.Tests.core.ids;
 
+[Collection(NoStaticState.Name)]
 public class AccumulationIDGeneratorTests
 {
     [Fact]

@@ -1,51 +1,25 @@
 using System.Collections;
+using System.Collections.Frozen;
+using System.Collections.Immutable;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Game.Tests.support;
 using QKg;
 
 namespace Game.Tests.core.state;
 
 public sealed class StaticResetsTests
 {
-    // Owners that have not joined yet (some keep hand-made test hooks, some hold wiring or fixed tables that a
-    // reset must not drop); the list may only shrink, and a new owner of static state cannot land outside it.
+    // Owners that have not joined yet (their files are being rewritten); the list may only shrink, and a new owner of
+    // static state cannot land outside it.
     private static readonly HashSet<string> NotYetJoined = new(StringComparer.Ordinal)
     {
-        "QKFishing.Config",
-        "QKg.AndroidHelper",
         "QKg.AssetCacheManager",
-        "QKg.ComputeAssistant",
-        "QKg.DontDestroy",
-        "QKg.EffectPoolManager",
-        "QKg.EventDispatcher",
-        "QKg.EventNames",
-        "QKg.FileUtils",
-        "QKg.FishStateSet",
-        "QKg.GameClock",
-        "QKg.GamePay",
-        "QKg.GuideInfoManager",
-        "QKg.LineManager",
         "QKg.LoadingAssistant",
-        "QKg.LobbyInitializer",
-        "QKg.LoginInitializer",
-        "QKg.LogManager",
         "QKg.LuaParser",
-        "QKg.NetConnectorManager",
-        "QKg.NetDataReceiveManager",
-        "QKg.NetDevice",
-        "QKg.NetLogRedactor",
-        "QKg.NetProtocolManager",
-        "QKg.NetScheduler",
-        "QKg.Notifications",
-        "QKg.RandomUtils",
         "QKg.ScriptEnvironment",
         "QKg.ResourceFactory",
         "QKg.ResourceManager",
-        "QKg.SystemConfig",
-        "QKg.SystemParameter",
-        "QKg.TagTimer",
-        "QKg.ThreadManager",
-        "QKg.TypeUtils",
     };
 
     [Fact]
@@ -81,13 +55,72 @@ public sealed class StaticResetsTests
         Assert.Equal((0, 1), (first, second));
     }
 
+    [Fact]
+    public void A_reset_installs_the_boot_wiring_again_after_the_owners_reset()
+    {
+        FileUtils.Packaged = new FakePackagedFiles();
+        Assert.True(TypeUtils.BindEngineType("rect", typeof(StaticResetsTests)));
+        Assert.True(TypeUtils.BindEngineType(TypeUtils.SceneObjectTypeName, typeof(StaticResetsTests)));
+        Assert.True(TypeUtils.RegisterType("ResetProbe", typeof(StaticResetsTests)));
+
+        StaticResets.ResetAll();
+
+        Assert.IsType<PackagedResourceFiles>(FileUtils.Packaged);
+        using var console = new CapturedConsole();
+        Assert.Equal(typeof(Platform.Runtime.Rect), TypeUtils.ParseType("rect"));
+        Assert.Null(TypeUtils.ParseType("ResetProbe"));
+        Assert.Equal(typeof(Platform.Runtime.SceneObject), TypeUtils.ParseType(TypeUtils.SceneObjectTypeName));
+    }
+
+    private sealed class FakePackagedFiles : IPackagedFiles
+    {
+        public string? LoadBuiltinText(string filename) => null;
+        public byte[]? LoadBuiltinBytes(string filename) => null;
+        public string LoadBundleText(string name) => "";
+        public byte[]? LoadBundleBytes(string name) => null;
+    }
+
     private static bool HoldsMutableStatics(Type type) =>
         type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
             .Where(f => !f.IsLiteral)
-            .Any(f => !f.IsInitOnly || IsMutableHolder(f.FieldType));
+            .Any(f => !f.IsInitOnly || (IsMutableHolder(f.FieldType) && !IsFixedTable(f.GetValue(null))));
 
     private static bool IsMutableHolder(Type type) =>
         type.IsArray || (typeof(IEnumerable).IsAssignableFrom(type) && type != typeof(string));
+
+    // A read-only field holding an empty array or a frozen or immutable collection can never change.
+    private static bool IsFixedTable(object? value) => value switch
+    {
+        null => false,
+        Array array => array.Length == 0,
+        _ => value.GetType().Namespace is "System.Collections.Frozen" or "System.Collections.Immutable",
+    };
+
+    [Fact]
+    public void Frozen_tables_and_empty_arrays_are_fixed_and_filled_tables_are_not()
+    {
+        Assert.False(HoldsMutableStatics(typeof(FixedTables)));
+        Assert.True(HoldsMutableStatics(typeof(FilledArray)));
+        Assert.True(HoldsMutableStatics(typeof(ReadOnlyView)));
+    }
+
+    private static class FixedTables
+    {
+        public static readonly int[] None = [];
+        public static readonly IReadOnlyDictionary<string, int> Frozen = new Dictionary<string, int> { ["a"] = 1 }.ToFrozenDictionary();
+        public static readonly ImmutableArray<int> Immutable = [1, 2];
+    }
+
+    private static class FilledArray
+    {
+        public static readonly int[] Values = [1];
+    }
+
+    // A read-only view over a list can still be changed through the list.
+    private static class ReadOnlyView
+    {
+        public static readonly IReadOnlyDictionary<string, int> Values = new Dictionary<string, int> { ["a"] = 1 };
+    }
 
     private static string Name(Type t) => t.FullName ?? t.Name;
 }

@@ -2,6 +2,7 @@ using QKg;
 
 namespace Game.Tests.core.text;
 
+[Collection(NoStaticState.Name)]
 public class CodeUtilsTests
 {
     [Fact]

@@ -2,6 +2,7 @@ using QKg;
 
 namespace Game.Tests.core.timers;
 
+[Collection(NoStaticState.Name)]
 public class KeyedPriorityQueueTests
 {
     private static List<string?> DrainValues(KeyedPriorityQueue<int, string, int> q)

@@ -1,0 +1,25 @@
+using QKFishing;
+
+namespace QKg;
+
+/// <summary>The net layer's front on the game's own panels, shop list and local player.</summary>
+public sealed class ScreenNetFront : INetFront
+{
+    private const string WaitingPanel = "UIPopwindWaiting";
+
+    public void Toast(string text, float seconds) => UIMgr.LoadPersistent<UIMessage>(UIMessage.PATH).Show(text, seconds);
+
+    public void ShowWaiting() => UIMgr.LoadPersistent<UIPopwindWaiting>(WaitingPanel);
+
+    public void HideWaiting() => UIMgr.DelStatic(WaitingPanel);
+
+    public event Action? WaitingTimedOut
+    {
+        add => UIPopwindWaiting.OnTimeOut += value;
+        remove => UIPopwindWaiting.OnTimeOut -= value;
+    }
+
+    public int? GoodsPrice(string? productID) => GameStore.goodsList.data.Find(g => g.productID == productID)?.cny;
+
+    public int? LocalPlayerKey => Player.me?.iKey;
+}

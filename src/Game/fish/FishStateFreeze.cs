@@ -1,0 +1,24 @@
+using Platform.Entities;
+
+namespace QKg;
+
+/// <summary>The server froze the fish: informing puts the freeze order, with its end time, on the fish's entity.</summary>
+public sealed class FishStateFreeze : FishStateBase
+{
+    public FishStateFreeze(string name) : base(name)
+    {
+    }
+
+    /// <summary>
+    /// args[0] is the server time in seconds (a float) at which the freeze ends; without it, or with a time of 0 or
+    /// less, nothing is ordered. Anything but a float there is a caller's fault and raises a cast error.
+    /// </summary>
+    public override void Inform(int identify, object? entity, object?[] args)
+    {
+        if (args.Length == 0 || entity is not Entity target) return;
+        float time = (float)args[0]!;
+        // NaN is no time either.
+        if (!(time > 0f)) return;
+        EntityCommonManager.AddComponentData(target, new FreezeTag { time = time });
+    }
+}

@@ -1,0 +1,298 @@
+using System.Numerics;
+using Platform.Runtime;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Platform.Raylib.Presentation;
+
+/// <summary>
+/// A mesh shader, lit by one directional light plus ambient: vertex colours times the material tint and texture, a swim
+/// wave that bends the mesh sideways more towards its tail, and a glow (emission) of its brightest vertex colours.
+/// "Lit" swims at a steady speed and glows with the keyword "_EMISSION". "Fish" swims in cycles of its material's
+/// "_AnimDuration" / "_AnimSpeed" seconds shifted by "_AnimOffset", glows by "_EmissionColor" (times "_EmissionMap"
+/// where it has one), and with the keyword "USE_FRESNEL_ON" mixes its rim colour in. One program draws single meshes,
+/// a second draws many copies in one instanced call. When they do not compile, raylib's default shader draws unlit.
+/// </summary>
+internal sealed unsafe class MeshShader : IDisposable
+{
+    private const string VertexBody = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #else
+        uniform mat4 matModel;
+        #endif
+        uniform mat4 mvp;
+        // the clock: (t / 20, t, 2t, 3t) of the game time t
+        uniform vec4 _Time;
+        // amplitude (units), waves along the body (per unit of length), speed (radians per second; Lit)
+        uniform vec3 wave;
+        // the mesh's z range: the head (max z) holds still, the tail (min z) swings most
+        uniform vec2 waveSpan;
+        #ifdef FISH
+        // One swim cycle takes _AnimDuration / _AnimSpeed seconds; _AnimOffset shifts it (in cycles), so a change of
+        // speed can go on from the pose the fish is in.
+        uniform float _AnimSpeed;
+        uniform float _AnimOffset;
+        uniform float _AnimDuration;
+        // the game time the fish froze at, 0 while it is not frozen
+        uniform float m_DoAnim;
+        #endif
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec2 fragTexCoord;
+        float swimAngle()
+        {
+        #ifdef FISH
+            // Ice holds the pose of the moment it formed.
+            float t = m_DoAnim > 0.0 ? m_DoAnim : _Time.y;
+            float cycles = _AnimDuration > 0.0 ? t * _AnimSpeed / _AnimDuration : 0.0;
+            return 6.2831853 * fract(cycles + _AnimOffset);
+        #else
+            return _Time.y * wave.z;
+        #endif
+        }
+        void main()
+        {
+        #ifdef INSTANCED
+            mat4 model = instanceTransform;
+        #else
+            mat4 model = matModel;
+        #endif
+            vec3 p = vertexPosition;
+            float span = max(waveSpan.y - waveSpan.x, 0.0001);
+            float w = clamp((waveSpan.y - p.z) / span, 0.0, 1.0);
+            // Copies placed apart swim out of step.
+            float phase = dot(model[3].xyz, vec3(0.37, 0.23, 0.11));
+            p.x += wave.x * w * w * sin(p.z * wave.y * 6.2831853 - swimAngle() + phase);
+            vec4 world = model * vec4(p, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = mat3(model) * vertexNormal;
+            fragColor = vertexColor;
+            fragTexCoord = vertexTexCoord;
+        #ifdef INSTANCED
+            gl_Position = mvp * world;
+        #else
+            gl_Position = mvp * vec4(p, 1.0);
+        #endif
+        }
+        """;
+
+    private const string FragmentBody = """
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec4 tint;
+        uniform float gloss;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        #ifdef FISH
+        uniform vec4 _EmissionColor;
+        uniform sampler2D _EmissionMap;
+        // 1 when the material has an emission map; without one its brightest vertex colours glow
+        uniform float emissionMapOn;
+        // 1 with the keyword USE_FRESNEL_ON: the rim base + scale * (1 - N.V)^power takes the rim colour
+        uniform float fresnelOn;
+        uniform float _fresnelBase;
+        uniform float _fresnelScale;
+        uniform float _fresnelIndensity;
+        uniform vec4 _fresnelCol;
+        #else
+        uniform vec3 emission;
+        #endif
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 toEye = normalize(viewPos - fragPosition);
+            // Thin fins are one sheet: light the face that is seen.
+            if (dot(n, toEye) < 0.0) n = -n;
+            vec3 toLight = -normalize(lightDir);
+            float diffuse = max(dot(n, toLight), 0.0);
+            float specular = gloss * pow(max(dot(n, normalize(toLight + toEye)), 0.0), 24.0);
+            vec4 base = texture(texture0, fragTexCoord) * fragColor * tint;
+            float glow = smoothstep(0.8, 0.95, max(fragColor.r, max(fragColor.g, fragColor.b)));
+            vec3 rgb = base.rgb * (ambient + lightColor * diffuse) + lightColor * specular;
+        #ifdef FISH
+            vec3 emitted = emissionMapOn > 0.5 ? texture(_EmissionMap, fragTexCoord).rgb : base.rgb * glow;
+            rgb += _EmissionColor.rgb * emitted;
+            if (fresnelOn > 0.5)
+            {
+                // pow(0, 0) is undefined in GLSL.
+                float edge = max(1.0 - clamp(dot(n, toEye), 0.0, 1.0), 0.0001);
+                float rim = clamp(_fresnelBase + _fresnelScale * pow(edge, _fresnelIndensity), 0.0, 1.0);
+                rgb = mix(rgb, _fresnelCol.rgb, rim * _fresnelCol.a);
+            }
+        #else
+            rgb += emission * base.rgb * glow;
+        #endif
+            finalColor = vec4(rgb, base.a);
+        }
+        """;
+
+    private readonly Uniforms m_Single;
+    private readonly Uniforms m_Instanced;
+    private Material m_SingleMaterial;
+    private Material m_InstancedMaterial;
+
+    public MeshShader(MeshShaderKind kind)
+    {
+        Kind = kind;
+        m_SingleMaterial = LoadMaterialDefault();
+        m_InstancedMaterial = LoadMaterialDefault();
+        var single = LoadShaderFromMemory(VertexSource(kind, false), FragmentSource(kind));
+        var instanced = LoadShaderFromMemory(VertexSource(kind, true), FragmentSource(kind));
+        uint fallback = Rlgl.GetShaderIdDefault();
+        if (single.Id == fallback || !IsShaderValid(single))
+        {
+            ConsoleLog.Error(kind == MeshShaderKind.Lit
+                ? "The lit mesh shader did not compile; meshes are drawn unlit."
+                : $"The fish shader did not compile; its materials are drawn with \"{ShaderPicker.LitName}\".");
+            if (single.Id != fallback) UnloadShader(single);
+            if (instanced.Id != fallback) UnloadShader(instanced);
+            IsFallback = true;
+            return;
+        }
+        m_SingleMaterial.Shader = single;
+        m_Single = new Uniforms(single, kind);
+        if (instanced.Id != fallback && IsShaderValid(instanced))
+        {
+            // Raylib feeds the per-copy matrices to the attribute at the model-matrix slot.
+            instanced.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(instanced, "instanceTransform");
+            m_InstancedMaterial.Shader = instanced;
+            m_Instanced = new Uniforms(instanced, kind);
+            CanInstance = true;
+        }
+    }
+
+    /// <summary>The vertex program's text for <paramref name="kind"/>.</summary>
+    public static string VertexSource(MeshShaderKind kind, bool instanced) =>
+        Header(kind) + (instanced ? "#define INSTANCED\n" : "") + VertexBody;
+
+    /// <summary>The fragment program's text for <paramref name="kind"/>.</summary>
+    public static string FragmentSource(MeshShaderKind kind) => Header(kind) + FragmentBody;
+
+    private static string Header(MeshShaderKind kind) => kind == MeshShaderKind.Fish ? "#version 330\n#define FISH\n" : "#version 330\n";
+
+    public MeshShaderKind Kind { get; }
+    /// <summary>Material for one mesh per draw (raylib's default shader when <see cref="IsFallback"/>).</summary>
+    public Material Single => m_SingleMaterial;
+    /// <summary>Material for instanced draws; only when <see cref="CanInstance"/>.</summary>
+    public Material Instanced => m_InstancedMaterial;
+    public bool IsFallback { get; }
+    public bool CanInstance { get; }
+
+    /// <summary>Light, ambient, eye and clock ("_Time") for the frame.</summary>
+    public void SetFrame(Vector3 lightDirection, Vector4 lightColor, Vector4 ambient, Vector3 eye, Vector4 time)
+    {
+        if (IsFallback) return;
+        m_Single.SetFrame(Single.Shader, lightDirection, lightColor, ambient, eye, time);
+        if (CanInstance) m_Instanced.SetFrame(Instanced.Shader, lightDirection, lightColor, ambient, eye, time);
+    }
+
+    /// <summary>Sets what one batch draws with on the chosen material.</summary>
+    public void SetBatch(Material material, in BatchLook look)
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = look.Texture;
+        if (IsFallback)
+        {
+            var t = Vector4.Clamp(look.Material.Tint, Vector4.Zero, Vector4.One) * 255f;
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color((byte)t.X, (byte)t.Y, (byte)t.Z, (byte)t.W);
+            return;
+        }
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        if (Kind == MeshShaderKind.Fish) material.Maps[(int)MaterialMapIndex.Emission].Texture = look.EmissionMap;
+        (material.Shader.Id == Single.Shader.Id ? m_Single : m_Instanced).SetBatch(material.Shader, look);
+    }
+
+    public void Dispose()
+    {
+        // The maps hold only the default texture by now, which unloading a material leaves alone.
+        var white = Rlgl.GetTextureIdDefault();
+        foreach (var m in new[] { Single, Instanced })
+        {
+            m.Maps[(int)MaterialMapIndex.Albedo].Texture.Id = white;
+            m.Maps[(int)MaterialMapIndex.Emission].Texture.Id = white;
+            UnloadMaterial(m);
+        }
+    }
+
+    private readonly struct Uniforms
+    {
+        private readonly int m_Time, m_Wave, m_WaveSpan, m_Tint, m_Emission, m_Gloss, m_LightDir, m_LightColor, m_Ambient, m_ViewPos;
+        private readonly int m_EmissionMapOn, m_FresnelOn, m_FresnelBase, m_FresnelScale, m_FresnelPower, m_FresnelColor;
+        private readonly int m_AnimSpeed, m_AnimOffset, m_AnimDuration, m_FrozenAt;
+        private readonly bool m_Fish;
+
+        public Uniforms(Shader shader, MeshShaderKind kind)
+        {
+            m_Fish = kind == MeshShaderKind.Fish;
+            m_Time = GetShaderLocation(shader, "_Time");
+            m_Wave = GetShaderLocation(shader, "wave");
+            m_WaveSpan = GetShaderLocation(shader, "waveSpan");
+            m_Tint = GetShaderLocation(shader, "tint");
+            m_Emission = GetShaderLocation(shader, m_Fish ? MaterialProperties.EmissionColor : "emission");
+            m_Gloss = GetShaderLocation(shader, "gloss");
+            m_LightDir = GetShaderLocation(shader, "lightDir");
+            m_LightColor = GetShaderLocation(shader, "lightColor");
+            m_Ambient = GetShaderLocation(shader, "ambient");
+            m_ViewPos = GetShaderLocation(shader, "viewPos");
+            m_EmissionMapOn = m_FresnelOn = m_FresnelBase = m_FresnelScale = m_FresnelPower = m_FresnelColor = -1;
+            m_AnimSpeed = m_AnimOffset = m_AnimDuration = m_FrozenAt = -1;
+            if (!m_Fish) return;
+            shader.Locs[(int)ShaderLocationIndex.MapEmission] = GetShaderLocation(shader, MaterialProperties.EmissionMap);
+            m_EmissionMapOn = GetShaderLocation(shader, "emissionMapOn");
+            m_FresnelOn = GetShaderLocation(shader, "fresnelOn");
+            m_FresnelBase = GetShaderLocation(shader, MaterialProperties.FresnelBase);
+            m_FresnelScale = GetShaderLocation(shader, MaterialProperties.FresnelScale);
+            m_FresnelPower = GetShaderLocation(shader, MaterialProperties.FresnelIntensity);
+            m_FresnelColor = GetShaderLocation(shader, MaterialProperties.FresnelColor);
+            m_AnimSpeed = GetShaderLocation(shader, MaterialProperties.AnimSpeed);
+            m_AnimOffset = GetShaderLocation(shader, MaterialProperties.AnimOffset);
+            m_AnimDuration = GetShaderLocation(shader, MaterialProperties.AnimDuration);
+            m_FrozenAt = GetShaderLocation(shader, MaterialProperties.FrozenAt);
+        }
+
+        public void SetFrame(Shader shader, Vector3 lightDirection, Vector4 lightColor, Vector4 ambient, Vector3 eye, Vector4 time)
+        {
+            SetShaderValue(shader, m_LightDir, lightDirection, ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, m_LightColor, new Vector3(lightColor.X, lightColor.Y, lightColor.Z), ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, m_Ambient, new Vector3(ambient.X, ambient.Y, ambient.Z), ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, m_ViewPos, eye, ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, m_Time, time, ShaderUniformDataType.Vec4);
+        }
+
+        public void SetBatch(Shader shader, in BatchLook look)
+        {
+            var m = look.Material;
+            SetShaderValue(shader, m_Tint, m.Tint, ShaderUniformDataType.Vec4);
+            SetShaderValue(shader, m_Gloss, m.Gloss, ShaderUniformDataType.Float);
+            SetShaderValue(shader, m_Wave, m.Wave, ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, m_WaveSpan, look.WaveSpan, ShaderUniformDataType.Vec2);
+            if (!m_Fish)
+            {
+                SetShaderValue(shader, m_Emission, new Vector3(m.Emission.X, m.Emission.Y, m.Emission.Z), ShaderUniformDataType.Vec3);
+                return;
+            }
+            SetShaderValue(shader, m_Emission, m.Emission, ShaderUniformDataType.Vec4);
+            SetShaderValue(shader, m_EmissionMapOn, look.HasEmissionMap ? 1f : 0f, ShaderUniformDataType.Float);
+            SetShaderValue(shader, m_FresnelOn, m.Fresnel ? 1f : 0f, ShaderUniformDataType.Float);
+            SetShaderValue(shader, m_FresnelBase, m.FresnelTerms.X, ShaderUniformDataType.Float);
+            SetShaderValue(shader, m_FresnelScale, m.FresnelTerms.Y, ShaderUniformDataType.Float);
+            SetShaderValue(shader, m_FresnelPower, m.FresnelTerms.Z, ShaderUniformDataType.Float);
+            SetShaderValue(shader, m_FresnelColor, m.FresnelColor, ShaderUniformDataType.Vec4);
+            SetShaderValue(shader, m_AnimSpeed, m.Swim.X, ShaderUniformDataType.Float);
+            SetShaderValue(shader, m_AnimOffset, m.Swim.Y, ShaderUniformDataType.Float);
+            SetShaderValue(shader, m_AnimDuration, m.Swim.Z, ShaderUniformDataType.Float);
+            SetShaderValue(shader, m_FrozenAt, m.Swim.W, ShaderUniformDataType.Float);
+        }
+    }
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+using Platform.Assets;
+using Platform.Presentation;
+using Platform.Runtime;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Platform.Raylib.Presentation;
+
+/// <summary>
+/// Draws the render world into the current render target through the main camera: first the scene's mesh renderers,
+/// then the frame's draw list, each group of equal mesh, material and tint in one instanced call where it can, with the
+/// shader its material names ("Lit" or "Fish"). Meshes and textures go to the GPU once and are freed when their asset is unloaded.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int SweepEveryFrames = 120;
+    private const int CameraSearchEveryFrames = 30;
+
+    private readonly DrawBatches m_Batches = new();
+    private readonly GpuCache<MeshAsset, Mesh> m_Meshes = new(UploadMesh, UnloadMesh);
+    private readonly GpuCache<ImageAsset, Texture2D> m_Textures = new(UploadTexture, UnloadTexture);
+    private readonly ShaderPicker m_Picker = new();
+    private MeshShader? m_Lit;
+    private MeshShader? m_Fish;
+    private Camera? m_Camera;
+    private long? m_CameraSearchFrame;
+    private int m_Frames;
+
+    /// <summary>Meshes now on the GPU.</summary>
+    public int UploadedMeshCount => m_Meshes.Count;
+
+    /// <summary>Draw calls made for the last frame.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Draws the current render world; nothing without one or without a main camera.</summary>
+    public void Draw()
+    {
+        LastDrawCalls = 0;
+        if (++m_Frames % SweepEveryFrames == 0)
+        {
+            m_Meshes.Sweep();
+            m_Textures.Sweep();
+        }
+        var world = RenderWorld.Current;
+        var camera = world == null ? null : FindCamera();
+        if (world == null || camera == null) return;
+
+        Collect(world);
+        if (m_Batches.ItemCount == 0 && camera.BackgroundColor == null) return;
+        m_Lit ??= new MeshShader(MeshShaderKind.Lit);
+        m_Fish ??= new MeshShader(MeshShaderKind.Fish);
+
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedView = Rlgl.GetMatrixModelview();
+        if (camera.BackgroundColor is { } bg)
+            ClearBackground(new Raylib_cs.Color(ToByte(bg.r), ToByte(bg.g), ToByte(bg.b), ToByte(bg.a)));
+        Rlgl.SetMatrixProjection(RaylibMatrices.From(camera.ProjectionMatrix));
+        Rlgl.SetMatrixModelView(RaylibMatrices.From(camera.WorldToCameraMatrix));
+        Rlgl.EnableDepthTest();
+        // Fins are single sheets; the shader lights whichever face is seen.
+        Rlgl.DisableBackfaceCulling();
+
+        world.GetSun(out var lightDirection, out var lightColor);
+        var eye = camera.Transform.Position;
+        m_Lit.SetFrame(lightDirection, lightColor, world.Settings.AmbientColor, eye, ShaderGlobals.Time);
+        m_Fish.SetFrame(lightDirection, lightColor, world.Settings.AmbientColor, eye, ShaderGlobals.Time);
+        m_Batches.Sort();
+        var batches = m_Batches.Batches;
+        for (int i = 0; i < batches.Count; i++) DrawBatch(batches[i]);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedView);
+    }
+
+    private void Collect(RenderWorld world)
+    {
+        m_Batches.Clear();
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.CanDraw) m_Batches.Add(r.Mesh!, r.SharedMaterial!, r.Transform.LocalToWorldMatrix, r.Tint);
+        }
+        foreach (ref readonly var item in world.DrawList.Items)
+            if (!item.Mesh.IsUnloaded && Materials.IsAlive(item.Material)) m_Batches.Add(item.Mesh, item.Material, item.World, item.Tint);
+    }
+
+    private void DrawBatch(DrawBatches.Batch batch)
+    {
+        var (mesh, material, tint) = batch.Key;
+        if (!m_Meshes.TryGet(mesh, out var gpuMesh)) return;
+        var kind = m_Picker.Pick(material);
+        // A fish shader that did not compile leaves its materials to the lit one.
+        var shader = kind == MeshShaderKind.Fish && !m_Fish!.IsFallback ? m_Fish : m_Lit!;
+        var look = LookOf(mesh, material, kind, tint);
+        if (batch.Count > 1 && shader.CanInstance)
+        {
+            shader.SetBatch(shader.Instanced, look);
+            fixed (Matrix4x4* transforms = batch.Transforms) DrawMeshInstanced(gpuMesh, shader.Instanced, transforms, batch.Count);
+            LastDrawCalls++;
+            return;
+        }
+        shader.SetBatch(shader.Single, look);
+        for (int i = 0; i < batch.Count; i++) DrawMesh(gpuMesh, shader.Single, batch.Transforms[i]);
+        LastDrawCalls += batch.Count;
+    }
+
+    private BatchLook LookOf(MeshAsset mesh, MaterialAsset material, MeshShaderKind kind, Vector4 tint)
+    {
+        var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var texture = TextureOf(material, MaterialProperties.MainTex) ?? white;
+        var emissionMap = kind == MeshShaderKind.Fish ? TextureOf(material, MaterialProperties.EmissionMap) : null;
+        return new BatchLook(MaterialLook.Of(material, kind, tint), texture, emissionMap ?? white, emissionMap != null,
+            new Vector2(mesh.Bounds.Min.Z, mesh.Bounds.Max.Z));
+    }
+
+    private Texture2D? TextureOf(MaterialAsset material, string property) =>
+        material.GetTexture(property) is { IsUnloaded: false } image && m_Textures.TryGet(image, out var t) ? t : null;
+
+    private Camera? FindCamera()
+    {
+        if (m_Camera is { IsDestroyed: false, IsActiveAndEnabled: true } kept && kept.SceneObject.Tag == Camera.MainCameraTag) return kept;
+        // Looking up the main camera walks every component; without one, look again only now and then.
+        long frame = Time.FrameCount;
+        if (m_Camera == null && frame - m_CameraSearchFrame < CameraSearchEveryFrames) return null;
+        m_CameraSearchFrame = frame;
+        m_Camera = Camera.main;
+        return m_Camera;
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
+
+    private static Mesh? UploadMesh(MeshAsset asset)
+    {
+        // Raylib indexes with 16 bits.
+        if (asset.VertexCount == 0 || asset.VertexCount > ushort.MaxValue + 1)
+        {
+            ConsoleLog.Error($"Mesh \"{asset.Path}/{asset.Name}\" has {asset.VertexCount} vertices; only 1 to 65536 can be drawn.");
+            return null;
+        }
+        var mesh = new Mesh(asset.VertexCount, asset.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocColors();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        var positions = mesh.VerticesAs<Vector3>();
+        var normals = mesh.NormalsAs<Vector3>();
+        var colors = mesh.ColorsAs<Raylib_cs.Color>();
+        var uvs = mesh.TexCoordsAs<Vector2>();
+        var indices = mesh.IndicesAs<ushort>();
+        for (int i = 0; i < asset.VertexCount; i++)
+        {
+            positions[i] = asset.Positions[i];
+            normals[i] = asset.Normals[i];
+            var c = asset.Colors?[i] ?? Vector4.One;
+            colors[i] = new Raylib_cs.Color(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(c.W));
+            uvs[i] = asset.Uvs?[i] ?? Vector2.Zero;
+        }
+        for (int i = 0; i < asset.Indices.Count; i++) indices[i] = (ushort)asset.Indices[i];
+        Raylib_cs.Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private static Texture2D? UploadTexture(ImageAsset asset)
+    {
+        var image = LoadImageFromMemory(".png", asset.Bytes);
+        if (image.Width == 0)
+        {
+            ConsoleLog.Error($"Image \"{asset.Path}\" could not be decoded.");
+            return null;
+        }
+        var texture = LoadTextureFromImage(image);
+        UnloadImage(image);
+        SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        m_Meshes.Dispose();
+        m_Textures.Dispose();
+        m_Lit?.Dispose();
+        m_Fish?.Dispose();
+        m_Lit = null;
+        m_Fish = null;
+    }
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Platform.Runtime;
+
+namespace Platform.Assets;
+
+/// <summary>
+/// A picture to draw: a region of an image in pixels (origin at the image's top-left corner) and a pivot, the point
+/// the picture is placed by, as a fraction of the region (0.5, 0.5 is its centre).
+/// </summary>
+public sealed class Sprite : Asset
+{
+    /// <summary>A sprite over a region of <paramref name="texture"/>; a region that is empty or leaves the image raises.</summary>
+    public Sprite(string name, ImageAsset texture, Rect rect, Vector2 pivot) : base(name)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (!(rect.width > 0f && rect.height > 0f && rect.x >= 0f && rect.y >= 0f && rect.x + rect.width <= texture.Width && rect.y + rect.height <= texture.Height))
+            throw new ArgumentOutOfRangeException(nameof(rect), rect, $"A sprite's region must be non-empty and lie inside the {texture.Width} x {texture.Height} image.");
+        if (!float.IsFinite(pivot.X) || !float.IsFinite(pivot.Y))
+            throw new ArgumentOutOfRangeException(nameof(pivot), pivot, "A sprite's pivot must be finite.");
+        Texture = texture;
+        Rect = rect;
+        Pivot = pivot;
+    }
+
+    /// <summary>The image the region is taken from.</summary>
+    public ImageAsset Texture { get; }
+
+    /// <summary>The region in pixels.</summary>
+    public Rect Rect { get; }
+
+    /// <summary>The pivot as a fraction of the region.</summary>
+    public Vector2 Pivot { get; }
+
+    /// <summary>The sprite an image gives when it is asked for as one: the whole image, pivot at its centre.</summary>
+    public static Sprite Whole(ImageAsset texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        return new Sprite(texture.Name, texture, new Rect(0f, 0f, texture.Width, texture.Height), new Vector2(0.5f, 0.5f));
+    }
+}

@@ -1,0 +1,14 @@
+using System.Numerics;
+using Platform.Assets;
+
+namespace Platform.Audio;
+
+/// <summary>What plays the sounds of an <see cref="AudioSystem"/>: a sound device, on the main thread.</summary>
+public interface IAudioBackend : IDisposable
+{
+    /// <summary>The loudness of everything played, 0 to 1.</summary>
+    void SetMasterVolume(float volume);
+
+    /// <summary>Plays the clip once, at the world position, with the volume (0 to 1) before the master volume.</summary>
+    void Play(AudioClipAsset clip, Vector3 position, float volume);
+}

@@ -1,0 +1,22 @@
+using System.Numerics;
+using Platform.Assets;
+
+namespace Platform.Presentation;
+
+/// <summary>One mesh to draw this frame with a material, a local-to-world matrix (row vectors) and a colour the material's tint is multiplied by.</summary>
+public readonly struct DrawItem
+{
+    public DrawItem(MeshAsset mesh, MaterialAsset material, in Matrix4x4 world, Vector4 tint)
+    {
+        Mesh = mesh;
+        Material = material;
+        World = world;
+        Tint = tint;
+    }
+
+    public MeshAsset Mesh { get; }
+    public MaterialAsset Material { get; }
+    public Matrix4x4 World { get; }
+    /// <summary>White (1, 1, 1, 1) when the producer gave no tint.</summary>
+    public Vector4 Tint { get; }
+}

@@ -1,0 +1,14 @@
+using Platform.Runtime;
+
+namespace Platform.Presentation;
+
+/// <summary>The names scene and template files give the drawing components.</summary>
+public static class PresentationComponents
+{
+    public static void Register()
+    {
+        ComponentRegistry.Register<Camera>("Camera");
+        ComponentRegistry.Register<Light>("Light");
+        ComponentRegistry.Register<MeshRenderer>("MeshRenderer");
+    }
+}

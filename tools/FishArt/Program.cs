@@ -1,0 +1,89 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using FishArt;
+
+// Writes the sample fish meshes, materials and voices under the content folder: content/Meshes/Fish<type>.mesh,
+// content/Materials/Fish<type>.material and content/Sounds/Voice_FS<type>_Appear.wav and _DEATH.wav. The output is
+// deterministic; run it again after changing a design.
+string content = args.Length > 0 ? args[0] : FindContent();
+var utf8 = new UTF8Encoding(false);
+foreach (var design in FishDesigns.All)
+{
+    string name = "Fish" + design.Type.ToString(CultureInfo.InvariantCulture);
+    var mesh = design.Build();
+    Save(Path.Combine(content, "Meshes", name + ".mesh"), mesh.ToJson(name));
+    Save(Path.Combine(content, "Materials", name + ".material"), Material(design));
+    Console.WriteLine($"{name}: {mesh.TriangleCount} triangles, {design.Description}");
+}
+for (int i = 0; i < FishDesigns.All.Length; i++)
+{
+    string type = FishDesigns.All[i].Type.ToString(CultureInfo.InvariantCulture);
+    SaveBytes(Path.Combine(content, "Sounds", "Voice_FS" + type + "_Appear.wav"), Voices.Appear(i));
+    SaveBytes(Path.Combine(content, "Sounds", "Voice_FS" + type + "_DEATH.wav"), Voices.Death(i));
+}
+return 0;
+
+string Material(FishDesign d)
+{
+    static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+    static string C(Vector4 c) => $"[{F(c.X)}, {F(c.Y)}, {F(c.Z)}, {F(c.W)}]";
+    var colors = new (string, Vector4)[]
+    {
+        ("_Color", Vector4.One),
+        ("_EmissionColor", d.Emission ?? new Vector4(0, 0, 0, 1)),
+        // At rest the rim is off; the hit flash and the ice switch it on in copies of their own.
+        ("_fresnelCol", new Vector4(1, 0, 0, 1)),
+    };
+    var floats = new (string, float)[]
+    {
+        ("_Glossiness", d.Gloss),
+        ("_WaveAmplitude", d.WaveAmplitude),
+        ("_WaveFrequency", d.WaveFrequency),
+        // One swim cycle of 2 pi / WaveSpeed seconds at speed 1.
+        ("_AnimSpeed", 1f),
+        ("_AnimOffset", 0f),
+        ("_AnimDuration", MathF.Tau / d.WaveSpeed),
+        ("_fresnelBase", 0f),
+        ("_fresnelScale", 0f),
+        ("_fresnelIndensity", 1.45f),
+        // The hit struggle and the death run: a second long, swimming three times as fast when struck; dying, the
+        // fish rises and rolls, drops back, swells and shrinks away.
+        ("m_lifeTime", 1f),
+        ("m_speedFactor", 3f),
+        ("m_upt", 0.15f),
+        ("m_downt", 0.35f),
+        ("m_bigt", 0.6f),
+        ("m_smallt", 0.8f),
+        ("m_swimingt", 0.5f),
+        ("m_bigFactor", 1.1f),
+        ("m_up", 0.6f),
+        ("m_down", -0.2f),
+        ("m_rotateUp", 25f),
+        ("m_rotateDown", -15f),
+    };
+    var sb = new StringBuilder();
+    sb.Append("{\n  \"shader\": \"Fish\",\n  \"colors\": {\n");
+    sb.AppendJoin(",\n", colors.Select(c => $"    \"{c.Item1}\": {C(c.Item2)}"));
+    sb.Append("\n  },\n  \"floats\": {\n");
+    sb.AppendJoin(",\n", floats.Select(f => $"    \"{f.Item1}\": {F(f.Item2)}"));
+    sb.Append("\n  }\n}\n");
+    return sb.ToString();
+}
+
+void Save(string path, string text) => SaveBytes(path, utf8.GetBytes(text));
+
+void SaveBytes(string path, byte[] bytes)
+{
+    Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+    string temp = path + ".tmp";
+    File.WriteAllBytes(temp, bytes);
+    File.Move(temp, path, true);
+}
+
+static string FindContent()
+{
+    for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        if (File.Exists(Path.Combine(dir.FullName, "FishingClient.slnx"))) return Path.Combine(dir.FullName, "content");
+    throw new DirectoryNotFoundException("Run from inside the repository or give the content folder.");
+}
