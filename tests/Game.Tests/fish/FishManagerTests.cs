@@ -126,11 +126,10 @@ public sealed class FishManagerTests : IDisposable
         var mover = manager.GetComponentData<LineClipMoveComponent>(fish);
         Assert.Equal(2f, mover.moveSpeed);
         Assert.Equal(5, mover.clipBlob.positions.Length);
-        // Root → holder → two meshes, each mesh with its own per-axis scale.
+        // Root → holder → mesh, the mesh with its own per-axis scale.
         var holder = Assert.Single(manager.GetBuffer<Child>(fish).ToArray()).Value;
-        var meshes = manager.GetBuffer<Child>(holder).ToArray();
-        Assert.Equal(2, meshes.Length);
-        Assert.All(meshes, m => Assert.True(manager.HasComponent<NonUniformScale>(m.Value)));
+        var mesh = Assert.Single(manager.GetBuffer<Child>(holder).ToArray()).Value;
+        Assert.True(manager.HasComponent<NonUniformScale>(mesh));
         Assert.Equal(1, FishManager.GetFishCount());
     }
 

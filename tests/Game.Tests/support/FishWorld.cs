@@ -16,6 +16,7 @@ public sealed class FishWorld : IDisposable
     public FishWorld()
     {
         Bed = new ResourceTestBed();
+        Platform.Presentation.PresentationComponents.Register();
         EntityAuthorings.Register();
         FishComponents.Register();
         EntityWorldBootstrap.Initialize(World);
