@@ -33,6 +33,7 @@ public static class SceneComponents
         ComponentRegistry.Register<PurchaseManager>("PurchaseManager");
         ComponentRegistry.Register<LoadSingleAsset>("LoadSingleAsset");
         EntityAuthorings.Register();
+        FishComponents.Register();
         ComponentRegistry.Register<AudioManager>("AudioManager");
         ComponentRegistry.Register<SceneLoader>("SceneLoader");
         ComponentRegistry.Register<LoadingProgress>("LoadingProgress");

@@ -44,6 +44,22 @@ public sealed class WindowSmokeTests
         Assert.True(image.Count(0, 0, 1280, 100, p => p != corner) < 500, "something is drawn above the fish rows");
     }
 
+    // The tool scene's first formation (three turtles on line group 1) is in view about 20 s after the start.
+    [SkippableFact]
+    public void ToolScene_DrawsTheFishOfItsFirstFormation()
+    {
+        var cache = Path.Combine(Path.GetTempPath(), "fishing-window-cache-" + Guid.NewGuid().ToString("N"));
+        var (image, output) = RunWindow(["--frames", "600", "--scene", "Tool", "--cache", cache]);
+        if (Directory.Exists(cache)) Directory.Delete(cache, true);
+
+        Assert.DoesNotContain("[Error]", output);
+        var corner = image.Pixel(5, 5);
+        Assert.True(corner.B > corner.G && corner.G > corner.R, $"the background is {corner}, not the camera's sea blue");
+        // Shell and skin are green to olive: green above blue, which the sea never is.
+        int turtle = image.Count(0, 0, 1280, 720, p => p.G > p.B + 10 && p.G > 60);
+        Assert.True(turtle > 1500, $"{turtle} turtle pixels in the tool scene");
+    }
+
     private (PngImage Image, string Output) RunWindow(string[] arguments)
     {
         using var display = XDisplay.Acquire(out var reason);

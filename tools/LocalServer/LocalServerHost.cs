@@ -41,6 +41,9 @@ public sealed class LocalServerHost : IDisposable
 
     public ServerFaults Faults { get; } = new();
 
+    /// <summary>When set, every battle socket is sent this script's clock and fish as soon as it opens.</summary>
+    public volatile FishScript? FishOnConnect;
+
     /// <summary>"http://127.0.0.1:port/" once started.</summary>
     public Uri BaseAddress { get; private set; } = new("http://127.0.0.1/");
 
@@ -262,6 +265,7 @@ public sealed class LocalServerHost : IDisposable
         Interlocked.Increment(ref m_SocketAccepts);
         var peer = new Peer { Socket = socket };
         m_Peers[peer] = 0;
+        if (FishOnConnect is { } script) await SendTextAsync(peer, FishFrame(script));
         var buffer = new byte[16 * 1024];
         using var frame = new MemoryStream();
         try
@@ -325,6 +329,29 @@ public sealed class LocalServerHost : IDisposable
             return;
         }
         if (id >= 11000 && id < 12000) await SendTextAsync(peer, Reply(request, ReplyId(id)).ToJsonString());
+    }
+
+    /// <summary>One batch frame: the clock (1502), then the fish (1501) stamped against it.</summary>
+    public static string FishFrame(FishScript script)
+    {
+        long now = script.ServerTimeMilliseconds ?? DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        var batch = new JsonArray { new JsonObject { ["ID"] = 1502, ["time"] = now } };
+        foreach (FishSpawn fish in script.Spawns)
+        {
+            batch.Add(new JsonObject
+            {
+                ["ID"] = 1501,
+                ["fishKey"] = fish.FishKey,
+                ["fishID"] = fish.FishID,
+                ["splineID"] = fish.SplineID,
+                ["splineIndex"] = fish.SplineIndex,
+                ["speed"] = fish.Speed,
+                ["time"] = fish.Time,
+                ["life"] = fish.Life,
+                ["stime"] = now + fish.DelayMilliseconds,
+            });
+        }
+        return batch.ToJsonString();
     }
 
     /// <summary>Requests 8xxx are answered as 18xxx, battle requests 11xxx as 1xxx.</summary>

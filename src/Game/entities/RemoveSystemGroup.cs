@@ -7,5 +7,5 @@ namespace QKg;
 [UpdateBefore(typeof(TransformSystemGroup))]
 public sealed class RemoveSystemGroup : LoaderSystemGroup
 {
-    protected override Type[] Members { get; } = [];
+    protected override Type[] Members { get; } = [typeof(RemoveSystem), typeof(RemoveTimedSystem)];
 }

@@ -1,9 +1,28 @@
+using System.Numerics;
+using Platform.Entities;
+using Platform.Runtime;
+
 namespace QKg;
 
-/// <summary>The fish spawn queues. Stand-in until the fish simulation exists: no fish are queued, a tick only counts.</summary>
-public static class FishManager
+/// <summary>
+/// The spawn service: requests from the server and from the scripted performs wait in two locked queues (single
+/// fish, schools); each frame <see cref="Tick"/> takes a few whose server time has come, moves late ones along
+/// their line by their delay, drops expired ones and builds the fish. It also keeps the live fish count.
+/// </summary>
+public static partial class FishManager
 {
     static FishManager() => StaticResets.Join(typeof(FishManager), ResetForTests);
+
+    /// <summary>Single-fish requests examined per tick.</summary>
+    private static readonly int ms_SingleFishStep = 2;
+    /// <summary>School requests examined per tick.</summary>
+    private static readonly int ms_BoidFishStep = 1;
+    private const string ms_PreFishName = "FS";
+
+    private static readonly object ms_SingleFishLocker = new();
+    private static readonly object ms_BoidFishLocker = new();
+    private static readonly Queue<SingleFishElement> ms_SingleFishQueue = new();
+    private static readonly Queue<BoidFishElement> ms_BoidFishQueue = new();
 
     private static long ms_TickCount;
 
@@ -13,16 +32,273 @@ public static class FishManager
     /// <summary>Sees each tick; tests use it to check the order of a frame's steps.</summary>
     internal static Action? TickObserver;
 
-    /// <summary>The per-frame step of the spawn queues.</summary>
+    public static int SingleFishQueueCount
+    {
+        get
+        {
+            lock (ms_SingleFishLocker) return ms_SingleFishQueue.Count;
+        }
+    }
+
+    public static int BoidFishQueueCount
+    {
+        get
+        {
+            lock (ms_BoidFishLocker) return ms_BoidFishQueue.Count;
+        }
+    }
+
+    /// <summary>The single-fish requests waiting, head first.</summary>
+    public static SingleFishElement[] SingleFishQueueSnapshot()
+    {
+        lock (ms_SingleFishLocker) return ms_SingleFishQueue.ToArray();
+    }
+
+    // ---- enqueueing, from any thread ----
+
+    public static void AddSingleFish(int uniqueID, int lineIndex, FishData data)
+    {
+        if (!CheckSingle("Add single fish", uniqueID, lineIndex, data)) return;
+        lock (ms_SingleFishLocker) ms_SingleFishQueue.Enqueue(new SingleFishElement(uniqueID, lineIndex, data));
+    }
+
+    /// <summary>Queues one school; the id list is kept, not copied. The radius is the caller's to check.</summary>
+    public static void AddBoidFish(List<int>? uniqueIDs, float radius, FishData data)
+    {
+        if (!CheckBoid("Add boid", uniqueIDs, radius, data)) return;
+        lock (ms_BoidFishLocker) ms_BoidFishQueue.Enqueue(new BoidFishElement(uniqueIDs, radius, data));
+    }
+
+    // ---- the per-frame drain, main thread ----
+
     public static void Tick()
     {
         Interlocked.Increment(ref ms_TickCount);
         TickObserver?.Invoke();
+        SingleFishQueueTick();
+        BoidFishQueueTick();
     }
+
+    private static void SingleFishQueueTick()
+    {
+        if (ms_SingleFishQueue.Count == 0) return;
+        lock (ms_SingleFishLocker)
+        {
+            // The step counts examinations: a request for the future put back at the tail uses one up.
+            for (int step = 0; step < ms_SingleFishStep && ms_SingleFishQueue.Count > 0; step++)
+            {
+                var element = ms_SingleFishQueue.Dequeue();
+                if (!Due(element.data, out var late)) ms_SingleFishQueue.Enqueue(element);
+                else if (late.liveTime > 0) CreateSingleFish(element.uniqueID, element.lineIndex, late);
+            }
+        }
+    }
+
+    private static void BoidFishQueueTick()
+    {
+        if (ms_BoidFishQueue.Count == 0) return;
+        lock (ms_BoidFishLocker)
+        {
+            for (int step = 0; step < ms_BoidFishStep && ms_BoidFishQueue.Count > 0; step++)
+            {
+                var element = ms_BoidFishQueue.Dequeue();
+                if (!Due(element.data, out var late)) ms_BoidFishQueue.Enqueue(element);
+                else if (late.liveTime > 0) CreateBoidFish(element.uniqueIDs, element.radius, late, false);
+            }
+        }
+    }
+
+    // The server clock is read once per element; a late request starts as far along its line, and with as much
+    // less life, as it is late. One whose life is used up is dropped without a word.
+    private static bool Due(in FishData data, out FishData late)
+    {
+        late = data;
+        double now = SynchronizationTimeManager.GetServerTime();
+        if (now < data.serverTime) return false;
+        float lateness = (float)(now - data.serverTime);
+        late.lineTime = data.lineTime + lateness;
+        late.liveTime = data.liveTime - lateness;
+        return true;
+    }
+
+    // ---- creation ----
+
+    /// <summary>Builds one single fish now: its template's copy, placed on its line and converted into an entity.</summary>
+    public static void CreateSingleFish(int uniqueID, int lineIndex, FishData data)
+    {
+        if (!CheckSingle("Single fish", uniqueID, lineIndex, data)) return;
+        string template = GetFishTemplateName(data.classifyID);
+        AssetCacheManager.GetInstance(template + SystemConfig.DATA_TEMPLATE_EXTENSION, (_, _, obj, res) =>
+        {
+            if (obj == null) return;
+            res?.SynchronizationReleaseBundleAndResource(false);
+            if (PlaceSingleFish(template, uniqueID, lineIndex, data, obj)) AccumulationFishCount(1);
+        });
+    }
+
+    /// <summary>
+    /// Places the arrived copy and converts it; true when a fish entity came of it. A copy that does not become a
+    /// fish is given back, so nothing half-made stays in the scene and the count stays true.
+    /// </summary>
+    private static bool PlaceSingleFish(string template, int uniqueID, int lineIndex, in FishData data, object obj)
+    {
+        if (obj is not SceneObject fish
+            || !LineManager.LoadLinePoints(data.lineID, lineIndex, out float lineLength, out var linePoints, out var lineRotates))
+        {
+            LogManager.FormatError("Single fish {0} failed: lineID={1}", template, data.lineID);
+            AssetCacheManager.ReleaseInstance(obj);
+            return false;
+        }
+        fish.SetActive(false);
+        if (linePoints.Length < 2 || lineRotates.Length < linePoints.Length)
+        {
+            AssetCacheManager.ReleaseInstance(fish);
+            return false;
+        }
+        var points = data.areaLine ? OffsetPoints(linePoints.Span) : linePoints.ToArray();
+        var rotates = lineRotates.ToArray();
+        var transform = fish.Transform;
+        transform.Position = points[0];
+        transform.Rotation = rotates[0];
+        int pointIndex = 0;
+        if (data.lineTime > 0)
+        {
+            TrajectoryUtils.CalculateClipIndex(data.lineTime * data.lineSpeed, lineLength, points[0], rotates[0], points, rotates,
+                out pointIndex, out var position, out var rotation);
+            transform.Position = position;
+            transform.Rotation = rotation;
+        }
+
+        fish.AddComponent<SingleFishAuthoring>();
+        fish.AddComponent<UniqueIDAuthoring>().SetIdentify(uniqueID);
+        fish.AddComponent<LiveTimeAuthoring>().SetLiveTime(data.liveTime);
+        var mover = fish.AddComponent<LineClipMoveAuthoring>();
+        mover.m_LineID = data.lineID;
+        mover.m_LineIndex = lineIndex;
+        mover.SetPointIndex(pointIndex);
+        mover.SetMoveSpeed(data.lineSpeed);
+        mover.SetCurrentTime(data.lineTime);
+        mover.SetData(points, rotates);
+        var convert = fish.AddComponent<ConvertToEntity>();
+        fish.SetActive(true);
+
+        var world = World.Default;
+        if (convert.Entity == Entity.Null)
+        {
+            // No world took it: the copy is still here, unconverted.
+            AssetCacheManager.ReleaseInstance(fish);
+            return false;
+        }
+        if (world == null || !world.EntityManager.Exists(convert.Entity)) return false;
+        LogManager.FormatDebug("Create single: uniqueID={0} lineIndex={1} pointIndex={2} {3}", uniqueID, lineIndex, pointIndex, data.Log());
+        return true;
+    }
+
+    /// <summary>
+    /// Builds one school now. Checked as a school request is; the school itself is made by the school creation,
+    /// which is not here yet, so nothing is built and nothing counted.
+    /// </summary>
+    public static void CreateBoidFish(List<int>? uniqueIDs, float radius, FishData data, bool showLeader)
+    {
+        if (!CheckBoid("Boid", uniqueIDs, radius, data)) return;
+        LogManager.FormatWarning("Create boid is not available: count={0} radius={1} {2}", uniqueIDs.Count, radius, data.Log());
+    }
+
+    // The checks of a request, when it is queued and again when it is built; the prefix names the step in the error.
+    private static bool CheckSingle(string step, int uniqueID, int lineIndex, in FishData data)
+    {
+        if (uniqueID <= 0 || lineIndex < 0 || !data.IsValid())
+        {
+            LogManager.FormatError(step + " parameter is invalid: uniqueID={0} lineIndex={1} {2}", uniqueID, lineIndex, data.Log());
+            return false;
+        }
+        if (LineManager.ExistLine(data.lineID, lineIndex)) return true;
+        LogManager.FormatError(step + " line {0} index {1} was not found!", data.lineID, lineIndex);
+        return false;
+    }
+
+    private static bool CheckBoid(string step, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] List<int>? uniqueIDs, float radius, in FishData data)
+    {
+        if (uniqueIDs == null || uniqueIDs.Count == 0 || !data.IsValid())
+        {
+            LogManager.FormatError(step + " parameter is invalid: count={0} radius={1} {2}", uniqueIDs?.Count ?? 0, radius, data.Log());
+            return false;
+        }
+        if (LineManager.ExistLine(data.lineID, 0)) return true;
+        LogManager.FormatError(step + " line {0} index 0 was not found!", data.lineID);
+        return false;
+    }
+
+    private static string GetFishTemplateName(int id) => ms_PreFishName + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>A new array of the points, shifted by the area line offset unless that is (nearly) zero; the source is left alone.</summary>
+    internal static Vector3[] OffsetPoints(ReadOnlySpan<Vector3> src)
+    {
+        var dest = src.ToArray();
+        var offset = FishAreaLineOffset.OffsetFactor();
+        if (Utils.IsZero(offset)) return dest;
+        for (int i = 0; i < dest.Length; i++) dest[i] += offset;
+        return dest;
+    }
+
+    // ---- life cycle and count ----
+
+    /// <summary>Empties both queues and forgets the count; the battle calls it when it ends.</summary>
+    public static void Exit()
+    {
+        Clear();
+        FishCounter.Reset();
+    }
+
+    public static void Clear()
+    {
+        lock (ms_SingleFishLocker) ms_SingleFishQueue.Clear();
+        lock (ms_BoidFishLocker) ms_BoidFishQueue.Clear();
+    }
+
+    public static int GetFishCount() => FishCounter.Count;
+
+    public static void AccumulationFishCount(int count) => FishCounter.Add(count);
+
+    /// <summary>Lowers the count, never below 0.</summary>
+    public static void DecreaseFishCount(int count) => FishCounter.Decrease(count);
+
+    /// <summary>Removes every fish and school leader of the default world and sets the count to 0; without a world, nothing.</summary>
+    public static void ClearAllFish()
+    {
+        if (LiveWorld() is not { } world) return;
+        world.GetOrCreateSystem<RemoveFishSystem>().ClearFish();
+        FishCounter.Reset();
+    }
+
+    /// <summary>Removes every fish whose life on the server clock is over.</summary>
+    public static void ClearTimedFish()
+    {
+        if (LiveWorld() is not { } world) return;
+        EntityWorldBootstrap.GetOrCreateInGroup<RemoveTimedSystem>(world).ClearTimedFish();
+    }
+
+    /// <summary>The server's "clear fish" message asks nothing of the client.</summary>
+    public static void OutsideClearAllFish()
+    {
+    }
+
+    public static void ClearSingleFish()
+    {
+        if (LiveWorld() is { } world) world.GetOrCreateSystem<RemoveSingleFishSystem>().ClearFish();
+    }
+
+    public static void ClearBoidFish()
+    {
+        if (LiveWorld() is { } world) world.GetOrCreateSystem<RemoveBoidFishSystem>().ClearFish();
+    }
+
+    private static World? LiveWorld() => World.Default is { IsCreated: true } world ? world : null;
 
     internal static void ResetForTests()
     {
         Interlocked.Exchange(ref ms_TickCount, 0);
         TickObserver = null;
+        Exit();
     }
 }

@@ -62,22 +62,39 @@ public static class JobExtensions
     public static JobHandle ScheduleParallel<T>(this T job, EntityQuery query, JobHandle dependsOn = default) where T : struct, IJobChunk
     {
         dependsOn.Complete();
-        var chunks = new List<ArchetypeChunk>();
-        query.GatherChunks(chunks);
-        if (chunks.Count <= 1) return Schedule(job, query);
-        var manager = query.Manager;
-        manager.BeginIteration();
+        // Another pass running, or a pass from inside a job: this one runs here, in order.
+        if (!JobWorkers.TryEnter()) return Schedule(job, query);
+        var work = ChunkWork<T>.Instance;
         try
         {
-            Parallel.For(0, chunks.Count, i =>
+            query.GatherChunks(work.Chunks);
+            if (work.Chunks.Count <= 1)
             {
-                var copy = job;
-                copy.Execute(chunks[i], i, chunks[i].FirstEntityIndex);
-            });
+                JobWorkers.Exit();
+                return Schedule(job, query);
+            }
+            var manager = query.Manager;
+            manager.BeginIteration();
+            try
+            {
+                work.Job = job;
+                JobWorkers.Run(work, work.Chunks.Count);
+            }
+            finally
+            {
+                manager.EndIteration();
+            }
+            JobWorkers.Exit();
+        }
+        catch
+        {
+            JobWorkers.Exit();
+            throw;
         }
         finally
         {
-            manager.EndIteration();
+            work.Job = default;
+            work.Chunks.Clear();
         }
         return default;
     }

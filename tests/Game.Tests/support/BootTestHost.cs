@@ -23,6 +23,9 @@ public sealed class BootTestHost : IDisposable
         CopyContentFolder("Json");
         CopyContentFolder("Line");
         CopyContentFolder("LuaScripts");
+        CopyContentFolder("Fish");
+        CopyContentFolder("Meshes");
+        CopyContentFolder("Materials");
         Env.SetBuiltin("SystemSwitch.txt",
             "ReleaseMode:false\nLocalMode:" + (localMode ? "true" : "false") + "\nShowResourceInfo:false\nBundleOrResource:false\n" +
             "AutoUpgradePack:false\nLogMode:hideDebug\nUpgradeMode:test");

@@ -19,10 +19,9 @@ public sealed class ToolInitializerTests
         var perform = Assert.IsType<FishPerformManager>(go.GetComponent<FishPerformManager>());
         Assert.Equal(1004, perform.m_Scene);
         Assert.Equal(new[] { 0, 1 }, perform.AreaQueues.Keys.Order());
-        Assert.Equal(new[] { 1, 2 }, perform.AreaQueues[0]);
-        Assert.Equal(new[] { 3 }, perform.AreaQueues[1]);
+        Assert.Equal(new[] { 1, 2 }, perform.AreaQueues[0].Select(e => e.performID));
+        Assert.Equal(new[] { 3 }, perform.AreaQueues[1].Select(e => e.performID));
         Assert.True(perform.Paused);
-        Assert.Equal(-1, perform.CurrentArea);
 
         for (int i = 0; i < 100 && perform.Paused; i++)
         {

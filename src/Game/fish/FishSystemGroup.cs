@@ -6,5 +6,5 @@ namespace QKg;
 [UpdateAfter(typeof(BoidSystemGroup))]
 public sealed class FishSystemGroup : LoaderSystemGroup
 {
-    protected override Type[] Members { get; } = [];
+    protected override Type[] Members { get; } = [typeof(SingleFishSystem), typeof(FishTagSystem)];
 }

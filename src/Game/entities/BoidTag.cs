@@ -1,0 +1,8 @@
+using Platform.Entities;
+
+namespace QKg;
+
+/// <summary>A school member.</summary>
+public struct BoidTag : IComponentData
+{
+}

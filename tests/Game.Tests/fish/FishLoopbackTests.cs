@@ -1,0 +1,51 @@
+using LocalServer;
+using QKg;
+
+namespace Game.Tests.fish;
+
+/// <summary>The battle socket of the loopback server feeds the fish world: clock, spawn, swim, removal.</summary>
+public sealed class FishLoopbackTests : IDisposable
+{
+    private readonly FishWorld m_World = new();
+    private readonly NetTestKit m_Kit;
+
+    public FishLoopbackTests()
+    {
+        m_World.AddLine(75, FishWorld.Straight(11));
+        m_Kit = new NetTestKit();
+        EntityMessageManager.Initialize();
+    }
+
+    public void Dispose()
+    {
+        EntityMessageManager.Exit();
+        m_Kit.Dispose();
+        m_World.Dispose();
+    }
+
+    [Fact]
+    public void A_fish_sent_on_the_battle_socket_spawns_when_due_swims_its_line_and_is_removed_at_its_end()
+    {
+        m_Kit.Server.FishOnConnect = new FishScript
+        {
+            ServerTimeMilliseconds = 1_000_000,
+            // 10 units at 5 units per second, due 2 s after the server's clock.
+            Spawns = [new FishSpawn(FishKey: 41, FishID: 104, SplineID: 75, SplineIndex: 0, Speed: 5000, Time: 0, Life: 30000, DelayMilliseconds: 2000)],
+        };
+        NetConnectorManager.Connect("Battle", new object?[] { m_Kit.SocketAddress });
+        m_Kit.PumpUntil(() => FishManager.SingleFishQueueCount == 1, "the spawn message");
+        Assert.Equal(1000.0, SynchronizationTimeManager.GetServerTime(), 1);
+
+        m_World.Step(10, seconds: 0.1);
+        Assert.Empty(m_World.Fish());
+
+        m_World.Step(12, seconds: 0.1);
+        var fish = m_World.FishWithId(41);
+        Assert.Equal(1, FishManager.GetFishCount());
+
+        for (int i = 0; i < 40 && m_World.Manager.Exists(fish); i++) m_World.Step(1, seconds: 0.1);
+        Assert.False(m_World.Manager.Exists(fish));
+        Assert.Equal(0, FishManager.GetFishCount());
+        Assert.Equal(1, StateInformManager.PendingCount);
+    }
+}
