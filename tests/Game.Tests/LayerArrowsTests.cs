@@ -22,7 +22,7 @@ public sealed class LayerArrowsTests
         ["src/Game/data"],
         ["src/Game/events", "src/Game/resources", "src/Game/entities",
          "src/Game/entities/movers", "src/Game/entities/scale", "src/Game/entities/targeting", "src/Game/entities/anim",
-         "src/Game/entities/renderqueue"],
+         "src/Game/entities/renderqueue", "src/Game/entities/picking"],
         ["src/Game/net", "src/Game/fish", "src/Game/battle", "src/Game/presentation"],
         ["src/Game/ui"],
         // Scripts reach every service below them, and the game layer both starts them and serves them.
@@ -57,6 +57,8 @@ public sealed class LayerArrowsTests
         // Automatic aiming sees the fish through the main camera and remembers its target in the fish's own record.
         ("src/Game/entities/FishFilterSystem.cs", "src/Game/presentation"),
         ("src/Game/entities/FishFilterSystem.cs", "src/Game/fish"),
+        // Picking casts its ray through the main camera.
+        ("src/Game/entities/picking/MouseClickSystem.cs", "src/Game/presentation"),
     ];
 
     private static readonly IReadOnlyList<SourceTypeUses.Use> Uses = SourceTypeUses.Read("src/Game", "src/Platform", "src/Platform.Raylib");

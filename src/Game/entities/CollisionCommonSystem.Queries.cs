@@ -10,27 +10,27 @@ namespace QKg;
 // component filter, report once.
 public sealed partial class CollisionCommonSystem
 {
-    private interface IHitFilter
+    internal interface IHitFilter
     {
         bool Keeps(EntityManager manager, Entity entity);
     }
 
-    private readonly struct AnyHit : IHitFilter
+    internal readonly struct AnyHit : IHitFilter
     {
         public bool Keeps(EntityManager manager, Entity entity) => true;
     }
 
-    private readonly struct With<T> : IHitFilter where T : struct
+    internal readonly struct With<T> : IHitFilter where T : struct
     {
         public bool Keeps(EntityManager manager, Entity entity) => manager.HasComponent<T>(entity);
     }
 
-    private readonly struct Without<T> : IHitFilter where T : struct
+    internal readonly struct Without<T> : IHitFilter where T : struct
     {
         public bool Keeps(EntityManager manager, Entity entity) => !manager.HasComponent<T>(entity);
     }
 
-    private readonly struct WithWithout<TExist, TNonexist> : IHitFilter where TExist : struct where TNonexist : struct
+    internal readonly struct WithWithout<TExist, TNonexist> : IHitFilter where TExist : struct where TNonexist : struct
     {
         public bool Keeps(EntityManager manager, Entity entity) =>
             manager.HasComponent<TExist>(entity) && !manager.HasComponent<TNonexist>(entity);
@@ -85,52 +85,58 @@ public sealed partial class CollisionCommonSystem
         return results;
     }
 
-    private void RaycastSingle<TFilter>(Ray ray, float distance, CollisionFilter filter, RaycastSingleCallback callback) where TFilter : struct, IHitFilter
+    // The cores below answer with their report instead of calling back, so that another query system of the same
+    // world (one with callback types of its own) can share them; the callback forms report what they return.
+
+    /// <summary>The ray's closest hit if the filter keeps it; otherwise false and the miss record at the ray's end.</summary>
+    internal bool RaycastClosest<TFilter>(Ray ray, float distance, CollisionFilter filter, out EntityHit result) where TFilter : struct, IHitFilter
     {
         var end = End(ray, distance);
-        if (ClosestRay<TFilter>(ray.Origin, end, filter, out var hit)) callback(true, EntityHit.From(hit));
-        else callback(false, EntityHit.Miss(end));
+        bool hit = ClosestRay<TFilter>(ray.Origin, end, filter, out var closest);
+        result = hit ? EntityHit.From(closest) : EntityHit.Miss(end);
+        return hit;
     }
 
-    private void RaycastMulti<TFilter>(Ray ray, float distance, CollisionFilter filter, RaycastMultiCallback callback) where TFilter : struct, IHitFilter
+    /// <summary>Every hit of the ray the filter keeps, in the world's order; an array of the one miss record when none is kept.</summary>
+    internal EntityHit[] RaycastAll<TFilter>(Ray ray, float distance, CollisionFilter filter, out bool hit) where TFilter : struct, IHitFilter
     {
         var end = End(ray, distance);
         var hits = AllRay<TFilter>(ray.Origin, end, filter);
-        callback(hits.Count > 0, ToEntityHits(hits, end));
+        hit = hits.Count > 0;
+        return ToEntityHits(hits, end);
     }
 
-    private void ColliderCastSingle<TFilter>(QuerySphere collider, Vector3 start, Vector3 end, ColliderCastSingleCallback callback) where TFilter : struct, IHitFilter
+    internal bool ColliderCastClosest<TFilter>(QuerySphere collider, Vector3 start, Vector3 end, out EntityHit result) where TFilter : struct, IHitFilter
     {
-        if (ClosestSweep<TFilter>(collider, start, end, out var hit)) callback(true, EntityHit.From(hit));
-        else callback(false, EntityHit.Miss(end));
+        bool hit = ClosestSweep<TFilter>(collider, start, end, out var closest);
+        result = hit ? EntityHit.From(closest) : EntityHit.Miss(end);
+        return hit;
     }
 
-    private void ColliderCastMulti<TFilter>(QuerySphere collider, Vector3 start, Vector3 end, ColliderCastMultiCallback callback) where TFilter : struct, IHitFilter
+    internal EntityHit[] ColliderCastAll<TFilter>(QuerySphere collider, Vector3 start, Vector3 end, out bool hit) where TFilter : struct, IHitFilter
     {
         var hits = AllSweep<TFilter>(collider, start, end);
-        callback(hits.Count > 0, ToEntityHits(hits, end));
+        hit = hits.Count > 0;
+        return ToEntityHits(hits, end);
     }
 
-    private void SphereSingle<TFilter>(float radius, Vector3 start, Vector3 end, CollisionFilter filter, SingleQueryCallback callback) where TFilter : struct, IHitFilter
+    internal bool SphereClosest<TFilter>(float radius, Vector3 start, Vector3 end, CollisionFilter filter, out HitResultData result) where TFilter : struct, IHitFilter
     {
-        if (ClosestSweep<TFilter>(new QuerySphere(Vector3.Zero, radius, filter), start, end, out var hit))
-            callback(true, new HitResultData(BuildPhysicsWorld.EntityOf(hit.UserValue), hit.Position));
-        else callback(false, new HitResultData(Entity.Null, end));
+        bool hit = ClosestSweep<TFilter>(new QuerySphere(Vector3.Zero, radius, filter), start, end, out var closest);
+        result = hit ? new HitResultData(BuildPhysicsWorld.EntityOf(closest.UserValue), closest.Position) : new HitResultData(Entity.Null, end);
+        return hit;
     }
 
     /// <summary>
     /// The sphere's first queryNumber hits; a ray entity takes record 0 at the start and pushes out the sphere's
     /// hit 0, which is not looked for among the others. A queryNumber below 1 asks for nothing and reports a miss.
     /// </summary>
-    private void SphereMulti<TFilter>(float radius, Vector3 start, Vector3 end, Entity rayEntity, int queryNumber, CollisionFilter filter, MultiQueryCallback callback)
+    internal HitResultData[] SphereAll<TFilter>(float radius, Vector3 start, Vector3 end, Entity rayEntity, int queryNumber, CollisionFilter filter, out bool hit)
         where TFilter : struct, IHitFilter
     {
         var hits = AllSweep<TFilter>(new QuerySphere(Vector3.Zero, radius, filter), start, end);
-        if (hits.Count == 0 || queryNumber < 1)
-        {
-            callback(false, [new HitResultData(Entity.Null, end)]);
-            return;
-        }
+        hit = hits.Count > 0 && queryNumber >= 1;
+        if (!hit) return [new HitResultData(Entity.Null, end)];
         var results = new HitResultData[Math.Min(queryNumber, hits.Count)];
         int first = 0;
         if (rayEntity != Entity.Null)
@@ -139,28 +145,76 @@ public sealed partial class CollisionCommonSystem
             first = 1;
         }
         for (int i = first; i < results.Length; i++) results[i] = new HitResultData(BuildPhysicsWorld.EntityOf(hits[i].UserValue), hits[i].Position);
-        callback(true, results);
+        return results;
+    }
+
+    /// <summary>The ray's closest hit if the filter keeps it; without one, the closest hit of a sphere at the ray's end.</summary>
+    internal bool RaySphereClosest<TFilter>(Ray ray, float rayDistance, float sphereRadius, CollisionFilter filter, out HitResultData result)
+        where TFilter : struct, IHitFilter
+    {
+        var end = End(ray, rayDistance);
+        if (!ClosestRay<TFilter>(ray.Origin, end, filter, out var hit)) return SphereClosest<TFilter>(sphereRadius, end, end, filter, out result);
+        result = new HitResultData(BuildPhysicsWorld.EntityOf(hit.UserValue), hit.Position);
+        return true;
+    }
+
+    /// <summary>Where a ray-then-sphere query centres its sphere: the kept closest hit of the ray and its entity, else the ray's end and the null entity.</summary>
+    internal Vector3 RayCentre<TFilter>(Ray ray, float rayDistance, CollisionFilter filter, out Entity rayEntity) where TFilter : struct, IHitFilter
+    {
+        var end = End(ray, rayDistance);
+        bool hit = ClosestRay<TFilter>(ray.Origin, end, filter, out var closest);
+        rayEntity = hit ? BuildPhysicsWorld.EntityOf(closest.UserValue) : Entity.Null;
+        return hit ? closest.Position : end;
+    }
+
+    private void RaycastSingle<TFilter>(Ray ray, float distance, CollisionFilter filter, RaycastSingleCallback callback) where TFilter : struct, IHitFilter
+    {
+        bool hit = RaycastClosest<TFilter>(ray, distance, filter, out var result);
+        callback(hit, result);
+    }
+
+    private void RaycastMulti<TFilter>(Ray ray, float distance, CollisionFilter filter, RaycastMultiCallback callback) where TFilter : struct, IHitFilter
+    {
+        var results = RaycastAll<TFilter>(ray, distance, filter, out bool hit);
+        callback(hit, results);
+    }
+
+    private void ColliderCastSingle<TFilter>(QuerySphere collider, Vector3 start, Vector3 end, ColliderCastSingleCallback callback) where TFilter : struct, IHitFilter
+    {
+        bool hit = ColliderCastClosest<TFilter>(collider, start, end, out var result);
+        callback(hit, result);
+    }
+
+    private void ColliderCastMulti<TFilter>(QuerySphere collider, Vector3 start, Vector3 end, ColliderCastMultiCallback callback) where TFilter : struct, IHitFilter
+    {
+        var results = ColliderCastAll<TFilter>(collider, start, end, out bool hit);
+        callback(hit, results);
+    }
+
+    private void SphereSingle<TFilter>(float radius, Vector3 start, Vector3 end, CollisionFilter filter, SingleQueryCallback callback) where TFilter : struct, IHitFilter
+    {
+        bool hit = SphereClosest<TFilter>(radius, start, end, filter, out var result);
+        callback(hit, result);
+    }
+
+    private void SphereMulti<TFilter>(float radius, Vector3 start, Vector3 end, Entity rayEntity, int queryNumber, CollisionFilter filter, MultiQueryCallback callback)
+        where TFilter : struct, IHitFilter
+    {
+        var results = SphereAll<TFilter>(radius, start, end, rayEntity, queryNumber, filter, out bool hit);
+        callback(hit, results);
     }
 
     private void RaySphereSingle<TFilter>(Ray ray, float rayDistance, float sphereRadius, CollisionFilter filter, SingleQueryCallback callback)
         where TFilter : struct, IHitFilter
     {
-        var end = End(ray, rayDistance);
-        if (ClosestRay<TFilter>(ray.Origin, end, filter, out var hit))
-            callback(true, new HitResultData(BuildPhysicsWorld.EntityOf(hit.UserValue), hit.Position));
-        else SphereSingle<TFilter>(sphereRadius, end, end, filter, callback);
+        bool hit = RaySphereClosest<TFilter>(ray, rayDistance, sphereRadius, filter, out var result);
+        callback(hit, result);
     }
 
     private void RaySphereMulti<TFilter>(Ray ray, float rayDistance, float sphereRadius, int queryNumber, CollisionFilter filter, MultiQueryCallback callback)
         where TFilter : struct, IHitFilter
     {
-        var center = End(ray, rayDistance);
-        var rayEntity = Entity.Null;
-        if (ClosestRay<TFilter>(ray.Origin, center, filter, out var hit))
-        {
-            center = hit.Position;
-            rayEntity = BuildPhysicsWorld.EntityOf(hit.UserValue);
-        }
-        SphereMulti<TFilter>(sphereRadius, center, center, rayEntity, queryNumber, filter, callback);
+        var centre = RayCentre<TFilter>(ray, rayDistance, filter, out var rayEntity);
+        SphereMulti<TFilter>(sphereRadius, centre, centre, rayEntity, queryNumber, filter, callback);
     }
 }

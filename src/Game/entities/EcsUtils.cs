@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Collision;
 
 namespace QKg;
 
@@ -11,6 +12,14 @@ public static class EcsUtils
     /// <summary>The fraction between sample frameIndex and the next.</summary>
     public static float CalculateTimeOffset(int frameIndex, float currentTime, float sampleRate) =>
         1f / sampleRate * (currentTime - frameIndex * sampleRate);
+
+    // Every body of the collision world is one convex shape, so a body is its own leaf collider.
+
+    /// <summary>Whether the collider's material raises trigger events instead of colliding.</summary>
+    public static bool CheckTriggerByConvex(in CollisionBody collider) => collider.Material.IsTrigger;
+
+    /// <summary>Whether the collider's eight custom tag bits share a set bit with the low eight bits of tags.</summary>
+    public static bool CheckTriggerByConvexTags(in CollisionBody collider, int tags) => collider.Material.HasAnyTag(tags);
 
     public static Vector3 Lerp(Vector3 origin, Vector3 terminus, float time)
     {

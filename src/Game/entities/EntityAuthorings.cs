@@ -3,7 +3,7 @@ using Platform.Runtime;
 
 namespace QKg;
 
-/// <summary>The names under which templates may use the movers', scaling, targeting and clip authoring components.</summary>
+/// <summary>The names under which templates may use the movers', scaling, targeting, clip and picking authoring components.</summary>
 public static class EntityAuthorings
 {
     public static void Register()
@@ -41,5 +41,8 @@ public static class EntityAuthorings
         ComponentRegistry.Register<AnimSpeedComponentAuthoring>("AnimSpeedComponentAuthoring");
         ComponentRegistry.Register<AnimOffsetInitTagAuthoring>("AnimOffsetInitTagAuthoring");
         ComponentRegistry.Register<AnimSpeedInitTagAuthoring>("AnimSpeedInitTagAuthoring");
+
+        ComponentRegistry.Register<MouseClickAuthoring>("MouseClickAuthoring");
+        ComponentRegistry.Register<MouseClickComponentAuthoring>("MouseClickComponentAuthoring");
     }
 }

@@ -22,18 +22,7 @@ public sealed class CollisionCommonSystemTests : IDisposable
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
     // Every query is run through this: the callback must have run exactly once by the time the query returns.
-    private static (bool Hit, T Result) Once<T>(Action<Action<bool, T>> query)
-    {
-        int calls = 0;
-        (bool, T) seen = default;
-        query((hit, result) =>
-        {
-            calls++;
-            seen = (hit, result);
-        });
-        Assert.Equal(1, calls);
-        return seen;
-    }
+    private static (bool Hit, T Result) Once<T>(Action<Action<bool, T>> query) => QueryCallback.Once(query);
 
     private static (bool Hit, EntityHit Result) RaySingle(Ray ray, float distance) =>
         Once<EntityHit>(report => EntityCommonManager.RaycastSingleQuery(ray, distance, (h, r) => report(h, r)));
