@@ -4,10 +4,14 @@ namespace LocalServer;
 
 public static class Program
 {
-    /// <summary>Runs the loopback server until Ctrl+C or SIGTERM: LocalServer [--port N] (0 picks a free port).</summary>
+    /// <summary>
+    /// Runs the loopback server until Ctrl+C or SIGTERM: LocalServer [--port N] [--freeze] (0 picks a free port;
+    /// --freeze sends the battle sockets a freeze of fish 1 and 2 now and then).
+    /// </summary>
     public static int Main(string[] args)
     {
         int port = 5080;
+        bool freeze = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--port" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) && value >= 0 && value <= 65535)
@@ -15,15 +19,21 @@ public static class Program
                 port = value;
                 i++;
             }
+            else if (args[i] == "--freeze")
+            {
+                freeze = true;
+            }
             else
             {
-                Console.Error.WriteLine("usage: LocalServer [--port N]");
+                Console.Error.WriteLine("usage: LocalServer [--port N] [--freeze]");
                 return 2;
             }
         }
         using var host = new LocalServerHost();
         host.Start(port);
         Console.WriteLine("LocalServer listening on " + host.BaseAddress);
+        using var stopFreezes = new CancellationTokenSource();
+        var freezes = freeze ? FreezeSender.RunAsync(host, FreezeScript.Default, stopFreezes.Token) : Task.CompletedTask;
         using var stop = new ManualResetEventSlim();
         Console.CancelKeyPress += (_, e) =>
         {
@@ -36,6 +46,8 @@ public static class Program
             stop.Set();
         });
         stop.Wait();
+        stopFreezes.Cancel();
+        freezes.Wait();
         return 0;
     }
 }

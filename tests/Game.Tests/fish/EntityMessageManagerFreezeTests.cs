@@ -94,4 +94,16 @@ public sealed class EntityMessageManagerFreezeTests : IDisposable
         Assert.Equal(0, StateInformManager.PendingCount);
         Assert.Contains(console.Failures, f => f.Contains("SynchronizationFishState: "));
     }
+
+    [Fact]
+    public void The_loopback_servers_freeze_frame_sets_the_clock_and_freezes_its_fish_until_the_end()
+    {
+        var script = new LocalServer.FreezeScript { FishKeys = [1, 2], LengthMilliseconds = 3000 };
+        var batch = Newtonsoft.Json.Linq.JArray.Parse(script.Frame(1767225600000));
+
+        Assert.Equal([1502, 1800], batch.Select(o => (int)o["ID"]!));
+        Assert.True(EntityMessageManager.OnFishStates(new NetReceiveData(batch[1])));
+
+        Assert.Equal(new Dictionary<int, double> { [1] = 1767225603.0, [2] = 1767225603.0 }, Ordered());
+    }
 }
