@@ -5,13 +5,15 @@ namespace LocalServer;
 public static class Program
 {
     /// <summary>
-    /// Runs the loopback server until Ctrl+C or SIGTERM: LocalServer [--port N] [--fish] (0 picks a free port; --fish
-    /// sends each battle socket the server clock and two single fish as it opens).
+    /// Runs the loopback server until Ctrl+C or SIGTERM: LocalServer [--port N] [--fish] [--freeze] (0 picks a free port;
+    /// --fish sends each battle socket the server clock and two single fish as it opens; --freeze sends the battle
+    /// sockets a freeze of fish 1 and 2 now and then).
     /// </summary>
     public static int Main(string[] args)
     {
         int port = 5080;
         bool fish = false;
+        bool freeze = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--port" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) && value >= 0 && value <= 65535)
@@ -23,9 +25,13 @@ public static class Program
             {
                 fish = true;
             }
+            else if (args[i] == "--freeze")
+            {
+                freeze = true;
+            }
             else
             {
-                Console.Error.WriteLine("usage: LocalServer [--port N] [--fish]");
+                Console.Error.WriteLine("usage: LocalServer [--port N] [--fish] [--freeze]");
                 return 2;
             }
         }
@@ -33,6 +39,8 @@ public static class Program
         if (fish) host.FishOnConnect = FishScript.Default;
         host.Start(port);
         Console.WriteLine("LocalServer listening on " + host.BaseAddress);
+        using var stopFreezes = new CancellationTokenSource();
+        var freezes = freeze ? FreezeSender.RunAsync(host, FreezeScript.Default, stopFreezes.Token) : Task.CompletedTask;
         using var stop = new ManualResetEventSlim();
         Console.CancelKeyPress += (_, e) =>
         {
@@ -45,6 +53,8 @@ public static class Program
             stop.Set();
         });
         stop.Wait();
+        stopFreezes.Cancel();
+        freezes.Wait();
         return 0;
     }
 }

@@ -105,12 +105,23 @@ public sealed class EntityCommonSystem : SystemBase
 
     public bool ExistComponent<T>(Entity entity) where T : struct => EntityManager.HasComponent<T>(entity);
 
+    /// <summary>
+    /// Records the addition of the tag when the entity lacks it. Game code halts a fish with <see cref="IgnoreTag"/>
+    /// (the battle's stop): that is recorded as a stop's hold, also on a fish that something else holds already.
+    /// </summary>
     public void AddTag<T>(Entity entity) where T : struct
     {
-        if (!ExistEntity(entity) || EntityManager.HasComponent<T>(entity)) return;
-        var buffer = m_CommandBufferSys!.CreateCommandBuffer();
-        buffer.AddComponent<T>(entity);
-        m_CommandBufferSys.AddJobHandleForProducer(Dependency);
+        if (!ExistEntity(entity)) return;
+        if (typeof(T) == typeof(IgnoreTag))
+        {
+            if (EntityManager.HasComponent<IgnoreByStopTag>(entity)) return;
+            IgnoreHolds.RecordHold<IgnoreByStopTag>(Buffer(), EntityManager, entity);
+            m_CommandBufferSys!.AddJobHandleForProducer(Dependency);
+            return;
+        }
+        if (EntityManager.HasComponent<T>(entity)) return;
+        Buffer().AddComponent<T>(entity);
+        m_CommandBufferSys!.AddJobHandleForProducer(Dependency);
     }
 
     /// <summary>Records a write when the entity has T, else an addition of T holding the value.</summary>
@@ -123,13 +134,26 @@ public sealed class EntityCommonSystem : SystemBase
         m_CommandBufferSys.AddJobHandleForProducer(Dependency);
     }
 
+    /// <summary>
+    /// Records the removal when the entity has T. Removing <see cref="IgnoreTag"/> ends the stop's hold: the tag
+    /// itself goes only when no freeze, death or removal holds the fish as well.
+    /// </summary>
     public void RemoveComponentData<T>(Entity entity) where T : struct
     {
-        if (!ExistEntity(entity) || !EntityManager.HasComponent<T>(entity)) return;
-        var buffer = m_CommandBufferSys!.CreateCommandBuffer();
-        buffer.RemoveComponent<T>(entity);
-        m_CommandBufferSys.AddJobHandleForProducer(Dependency);
+        if (!ExistEntity(entity)) return;
+        if (typeof(T) == typeof(IgnoreTag))
+        {
+            if (!EntityManager.HasComponent<IgnoreTag>(entity) && !EntityManager.HasComponent<IgnoreByStopTag>(entity)) return;
+            IgnoreHolds.RecordRelease<IgnoreByStopTag>(Buffer(), EntityManager, entity);
+            m_CommandBufferSys!.AddJobHandleForProducer(Dependency);
+            return;
+        }
+        if (!EntityManager.HasComponent<T>(entity)) return;
+        Buffer().RemoveComponent<T>(entity);
+        m_CommandBufferSys!.AddJobHandleForProducer(Dependency);
     }
+
+    private EntityCommandBuffer Buffer() => m_CommandBufferSys!.CreateCommandBuffer();
 
     /// <summary>Records a write of the value into every existing descendant carrying T, depth first; the entity itself is left alone.</summary>
     public void SetComponentDataToAllChildNoSelf<T>(Entity entity, T value) where T : unmanaged, IComponentData

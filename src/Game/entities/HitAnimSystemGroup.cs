@@ -7,7 +7,8 @@ public sealed class HitAnimSystemGroup : LoaderSystemGroup
     protected override Type[] Members { get; } =
     [
         typeof(HitAnimInitializeSystem), typeof(HitAnimLifeSystem), typeof(HitEmissionAnimSystem), typeof(DieIdentifySystem),
-        typeof(DeadAnimSystem), typeof(HitAnimStruggleSystem), typeof(HitAnimSharkSystem),
+        typeof(DeadAnimSystem), typeof(FrozenAnimSystem), typeof(HitAnimStruggleSystem), typeof(HitAnimSharkSystem),
+        typeof(BuffEffectAllotDisSystem),
     ];
 
     protected override bool LoadsOnCreate => false;

@@ -10,7 +10,8 @@ namespace QKg;
 /// </summary>
 [DisableAutoCreation]
 [UpdateInGroup(typeof(HitAnimSystemGroup))]
-[UpdateAfter(typeof(HitAnimStruggleSystem))]
+// After the freeze look, which sets the full ice that lets a frozen flash run.
+[UpdateAfter(typeof(FrozenAnimSystem))]
 public sealed class HitEmissionAnimSystem : SystemBase
 {
     /// <summary>Emission time per update, whatever the frame time.</summary>

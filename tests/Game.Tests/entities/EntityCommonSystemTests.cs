@@ -96,8 +96,8 @@ public sealed class EntityCommonSystemTests : IDisposable
         EntityCommonManager.AddComponentData(fish, new FreezeTag { time = 12 });
         EntityCommonManager.AddTag<IgnoreTag>(fish);
 
-        // Both freezes are additions: the tag is not there before playback.
-        Assert.Equal(3, EndOfSimulation.PendingCommandCount);
+        // Both freezes are additions: the tag is not there before playback. The stop is the tag and its reason.
+        Assert.Equal(4, EndOfSimulation.PendingCommandCount);
         Assert.False(Manager.HasComponent<FreezeTag>(fish));
 
         m_Runtime.Step();
@@ -113,7 +113,9 @@ public sealed class EntityCommonSystemTests : IDisposable
         m_Runtime.Step();
 
         Assert.Equal(20, Manager.GetComponentData<FreezeTag>(fish).time);
-        Assert.False(Manager.HasComponent<IgnoreTag>(fish));
+        // The stop is over, but the waiting freeze order still holds the fish.
+        Assert.False(Manager.HasComponent<IgnoreByStopTag>(fish));
+        Assert.True(Manager.HasComponent<IgnoreTag>(fish));
     }
 
     [Fact]

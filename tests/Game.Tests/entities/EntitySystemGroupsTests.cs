@@ -59,8 +59,9 @@ public sealed class EntitySystemGroupsTests : IDisposable
 
         Assert.Equal(
         [
-            typeof(HitAnimInitializeSystem), typeof(HitAnimLifeSystem), typeof(HitAnimStruggleSystem), typeof(HitAnimSharkSystem),
-            typeof(HitEmissionAnimSystem), typeof(DieIdentifySystem), typeof(DeadAnimSystem),
+            typeof(HitAnimInitializeSystem), typeof(HitAnimLifeSystem), typeof(HitAnimStruggleSystem), typeof(FrozenAnimSystem),
+            typeof(HitAnimSharkSystem), typeof(HitEmissionAnimSystem), typeof(DieIdentifySystem), typeof(DeadAnimSystem),
+            typeof(BuffEffectAllotDisSystem),
         ], hitAnim.Systems.Select(s => s.GetType()));
         Assert.Equal([typeof(SynchronizationRemoveSystem), typeof(SynchronizationStateInformSystem)],
             World.GetExistingSystem<SynchronizationSystemGroup>()!.Systems.Select(s => s.GetType()));

@@ -131,6 +131,8 @@ public sealed class HitAnimLifeSystemTests : IDisposable
         var mesh = fish.Meshes[0];
         var copy = m_Bed.MaterialOf(mesh)!;
         copy.SetFloat(ShaderProperties.DoAnim, 0.75f);
+        // The freeze look would write its own moment into the new flash in the same update.
+        m_Bed.Pause<FrozenAnimSystem>();
         Manager.AddComponent<HitEmission>(mesh);
         Manager.AddComponentData(mesh, new FrozenTag(1000));
         m_Bed.Hit(fish);
@@ -157,6 +159,7 @@ public sealed class HitAnimLifeSystemTests : IDisposable
     public void A_hit_on_a_frozen_mesh_switches_to_the_repel_flash_only_while_the_freeze_runs(float lifeTime, float endTime, bool emission, int before, int after)
     {
         var fish = Equipped();
+        m_Bed.Pause<FrozenAnimSystem>();
         var mesh = fish.Meshes[0];
         var c = m_Bed.Anim(mesh);
         var oldTag = new MatTimeTag(c.originMatId, 0.001f, before);

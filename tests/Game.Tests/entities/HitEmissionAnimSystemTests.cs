@@ -86,6 +86,8 @@ public sealed class HitEmissionAnimSystemTests : IDisposable
         var fish = HitFish();
         var mesh = fish.Meshes[0];
         var flash = m_Bed.MaterialOf(mesh)!;
+        // Full ice is set by hand here.
+        m_Bed.Pause<FrozenAnimSystem>();
         Manager.AddComponentData(mesh, new FrozenTag { lifeTime = 0.5f, frozenEndTime = 5f });
 
         m_Bed.Step(3);

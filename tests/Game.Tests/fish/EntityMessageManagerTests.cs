@@ -12,6 +12,8 @@ public sealed class EntityMessageManagerTests : IDisposable
     {
         m_World.AddLine(70, FishWorld.Straight(10));
         m_Receive.Awake();
+        // The states the notices change to, as the start-up registers them.
+        FishStateSet.Initialize();
         EntityMessageManager.Initialize();
     }
 
@@ -43,6 +45,15 @@ public sealed class EntityMessageManagerTests : IDisposable
     }
 
     private static int[] Queued() => FishManager.SingleFishQueueSnapshot().Select(e => e.uniqueID).ToArray();
+
+    [Fact]
+    public void A_fish_state_message_reaches_its_handler_through_the_receive_queue()
+    {
+        Receive("{\"ID\":1800,\"states\":\"12,1,3000;14,1\"}");
+
+        Assert.Equal([12], TakeInforms());
+        Assert.Equal(FishStates.Freeze, StateInformManager.GetStateMachine(12)!.GetCurrentStateName());
+    }
 
     [Fact]
     public void A_spawn_with_ten_seconds_of_life_or_less_is_ignored_and_one_above_is_queued_and_announced()

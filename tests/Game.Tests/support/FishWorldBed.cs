@@ -105,6 +105,16 @@ public sealed class FishWorldBed : IDisposable
         foreach (var mesh in fish.Meshes) Manager.SetComponentData(mesh, new RefreshAnim { value = true });
     }
 
+    /// <summary>Stops one member of the chain, for tests that drive its state by hand.</summary>
+    public void Pause<T>() where T : SystemBase => World.GetExistingSystem<T>()!.Enabled = false;
+
+    /// <summary>The frame time of the following steps, seconds.</summary>
+    public double FrameTime
+    {
+        get => m_Runtime.Runtime.Host.FrameTime;
+        set => m_Runtime.Runtime.Host.FrameTime = value;
+    }
+
     public HitAnimComponent Anim(Entity mesh) => Manager.GetComponentData<HitAnimComponent>(mesh);
 
     public MaterialAsset? MaterialOf(Entity mesh) => MeshMaterial.Get(Manager, mesh);
