@@ -3,7 +3,7 @@ using Platform.Runtime;
 
 namespace QKg;
 
-/// <summary>The names under which templates may use the movers', scaling, targeting and clip authoring components.</summary>
+/// <summary>The names under which templates may use the movers', scaling, targeting, mailbox and clip authoring components.</summary>
 public static class EntityAuthorings
 {
     public static void Register()
@@ -34,6 +34,8 @@ public static class EntityAuthorings
         ComponentRegistry.Register<TargetTagAuthoring>("TargetTagAuthoring");
         ComponentRegistry.Register<FocusAuthoring>("FocusAuthoring");
         ComponentRegistry.Register<FocusTagAuthoring>("FocusTagAuthoring");
+
+        ComponentRegistry.Register<SynchronizationAuthoring>("SynchronizationAuthoring");
 
         ComponentRegistry.Register<AnimationController>("AnimationController");
         ComponentRegistry.Register<AnimClipAuthoring>("AnimClipAuthoring");
