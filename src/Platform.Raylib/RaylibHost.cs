@@ -13,6 +13,9 @@ namespace Platform.Raylib;
 /// <summary>The desktop window: runs the frame loop on real time, reads the mouse as the single pointer and draws the overlay.</summary>
 public sealed class RaylibHost
 {
+    // Letters have the same codes in both tables.
+    private static readonly KeyCode[] s_Keys = [KeyCode.K];
+
     private readonly RaylibHostOptions m_Options;
     private FrameLoop? m_Loop;
     private TextRenderer? m_Text;
@@ -109,6 +112,7 @@ public sealed class RaylibHost
         UpdateTarget();
         var box = Letterbox.Fit(m_TargetWidth, m_TargetHeight, GetScreenWidth(), GetScreenHeight());
         Input.SetPointer(box.ToRender(GetMousePosition(), m_TargetWidth, m_TargetHeight), IsMouseButtonDown(MouseButton.Left));
+        foreach (var key in s_Keys) Input.SetKey(key, IsKeyDown((KeyboardKey)(int)key));
     }
 
     private void UpdateTarget()

@@ -140,6 +140,8 @@ public sealed class HeadlessRunTests
             Assert.True(exited, "the tool run did not end");
             Assert.True(process.ExitCode == 0, await stderr);
             Assert.Contains("ran 400 frames", await stdout);
+            // The scene's mailbox object converts as the scene loads, into the host's entity world.
+            Assert.DoesNotContain("there is no entity world", await stdout);
 
             string log = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(cache, "QKg", "Log"))));
             Assert.Contains("[Info]ToolDriver.Awake(): ---------------Tool Start!---------------", log);

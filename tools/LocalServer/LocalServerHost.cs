@@ -44,6 +44,9 @@ public sealed class LocalServerHost : IDisposable
     /// <summary>When set, every battle socket is sent this script's clock and fish as soon as it opens.</summary>
     public volatile FishScript? FishOnConnect;
 
+    /// <summary>When set with <see cref="FishOnConnect"/>, the script's fish are later declared dead on that socket.</summary>
+    public volatile FishKillSwitch? KillOnConnect;
+
     /// <summary>"http://127.0.0.1:port/" once started.</summary>
     public Uri BaseAddress { get; private set; } = new("http://127.0.0.1/");
 
@@ -265,7 +268,11 @@ public sealed class LocalServerHost : IDisposable
         Interlocked.Increment(ref m_SocketAccepts);
         var peer = new Peer { Socket = socket };
         m_Peers[peer] = 0;
-        if (FishOnConnect is { } script) await SendTextAsync(peer, FishFrame(script));
+        if (FishOnConnect is { } script)
+        {
+            await SendTextAsync(peer, FishFrame(script));
+            if (KillOnConnect is { } kill) _ = kill.RunAsync(script, text => SendTextAsync(peer, text), context.RequestAborted);
+        }
         var buffer = new byte[16 * 1024];
         using var frame = new MemoryStream();
         try

@@ -5,20 +5,26 @@ namespace LocalServer;
 public static class Program
 {
     /// <summary>
-    /// Runs the loopback server until Ctrl+C or SIGTERM: LocalServer [--port N] [--fish] [--freeze] (0 picks a free port;
-    /// --fish sends each battle socket the server clock and two single fish as it opens; --freeze sends the battle
-    /// sockets a freeze of fish 1 and 2 now and then).
+    /// Runs the loopback server until Ctrl+C or SIGTERM: LocalServer [--port N] [--fish [--kill MS]] [--freeze] (0 picks a
+    /// free port; --fish sends each battle socket the server clock and two single fish as it opens; --kill declares each
+    /// of them dead MS milliseconds after it is due; --freeze sends the battle sockets a freeze of fish 1 and 2 now and then).
     /// </summary>
     public static int Main(string[] args)
     {
         int port = 5080;
         bool fish = false;
         bool freeze = false;
+        int? kill = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--port" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) && value >= 0 && value <= 65535)
             {
                 port = value;
+                i++;
+            }
+            else if (args[i] == "--kill" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int after) && after >= 0)
+            {
+                kill = after;
                 i++;
             }
             else if (args[i] == "--fish")
@@ -31,12 +37,18 @@ public static class Program
             }
             else
             {
-                Console.Error.WriteLine("usage: LocalServer [--port N] [--fish] [--freeze]");
+                Console.Error.WriteLine("usage: LocalServer [--port N] [--fish [--kill MS]] [--freeze]");
                 return 2;
             }
         }
+        if (kill != null && !fish)
+        {
+            Console.Error.WriteLine("LocalServer: --kill needs --fish (it kills the fish that switch sends)");
+            return 2;
+        }
         using var host = new LocalServerHost();
         if (fish) host.FishOnConnect = FishScript.Default;
+        if (kill is { } ms) host.KillOnConnect = new FishKillSwitch(ms);
         host.Start(port);
         Console.WriteLine("LocalServer listening on " + host.BaseAddress);
         using var stopFreezes = new CancellationTokenSource();

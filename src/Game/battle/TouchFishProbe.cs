@@ -5,8 +5,8 @@ using Platform.Runtime;
 namespace QKg;
 
 /// <summary>
-/// Debug hook of the tool scene: a pointer press casts the touch ray through the main camera and logs the fish
-/// under the pointer; <see cref="PickedFish"/> holds it for whoever highlights the picked fish.
+/// Debug hook of the tool scene: a pointer press casts the touch ray through the main camera, logs the fish
+/// under the pointer and starts its hit flash on every mesh; <see cref="PickedFish"/> holds it for the kill key.
 /// </summary>
 public sealed class TouchFishProbe : Component
 {
@@ -36,6 +36,7 @@ public sealed class TouchFishProbe : Component
         }
         EntityCommonManager.QueryUniqueID(PickedFish, out int id);
         ConsoleLog.Log($"qzx touch ray hit fish {id} ({PickedFish}) at {result.Position}");
+        EntityCommonManager.SetComponentDataToAllChildNoSelf(PickedFish, new RefreshAnim { value = true });
         return PickedFish;
     }
 }

@@ -97,6 +97,13 @@ public static class TemplateConverter
                     case IColliderSource collider:
                         manager.AddComponentData(entity, collider.ColliderShape);
                         break;
+                    case SphereCollider sphere:
+                        manager.AddComponentData(entity, new ColliderShape { Kind = ColliderShapeKind.Sphere, Center = sphere.Center, Radius = sphere.Radius, Filter = CollisionFilter.Default });
+                        break;
+                    // As an entity's shape a box turns with its entity.
+                    case BoxCollider box:
+                        manager.AddComponentData(entity, new ColliderShape { Kind = ColliderShapeKind.Box, Center = box.Center, Size = box.Size, Filter = CollisionFilter.Default });
+                        break;
                 }
             }
             catch (Exception e)

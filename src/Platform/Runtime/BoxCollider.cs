@@ -8,6 +8,7 @@ public sealed class BoxCollider : Collider
     private const int SearchSteps = 80;
     private Vector3 m_Size = Vector3.One;
 
+    [SceneField("size")]
     public Vector3 Size
     {
         get => m_Size;

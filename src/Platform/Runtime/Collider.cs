@@ -9,7 +9,7 @@ namespace Platform.Runtime;
 public abstract class Collider : Component
 {
     /// <summary>Offset of the shape from the object's origin, in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    [SceneField("center")] public Vector3 Center { get; set; }
 
     public int Layer => SceneObject.Layer;
 

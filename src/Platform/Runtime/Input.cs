@@ -2,10 +2,16 @@ using System.Numerics;
 
 namespace Platform.Runtime;
 
-/// <summary>The single pointer (touch or mouse), in screen pixels with the origin at the bottom left.</summary>
+/// <summary>
+/// The single pointer (touch or mouse), in screen pixels with the origin at the bottom left, and the keys of
+/// <see cref="KeyCode"/>.
+/// </summary>
 public static class Input
 {
+    private const int KeySlots = 128;
     private static bool s_Held;
+    private static readonly bool[] s_KeyHeld = new bool[KeySlots];
+    private static readonly bool[] s_KeyDown = new bool[KeySlots];
 
     public static Vector2 PointerPosition { get; private set; }
     public static bool PointerHeld => s_Held;
@@ -24,8 +30,27 @@ public static class Input
         s_Held = held;
     }
 
+    /// <summary>The host reports each key once per frame, in the input step.</summary>
+    public static void SetKey(KeyCode key, bool held)
+    {
+        int slot = Slot(key);
+        s_KeyDown[slot] = held && !s_KeyHeld[slot];
+        s_KeyHeld[slot] = held;
+    }
+
+    public static bool GetKey(KeyCode key) => s_KeyHeld[Slot(key)];
+
+    /// <summary>True in the frame the key went down.</summary>
+    public static bool GetKeyDown(KeyCode key) => s_KeyDown[Slot(key)];
+
+    private static int Slot(KeyCode key) => (int)key is >= 1 and < KeySlots
+        ? (int)key
+        : throw new ArgumentOutOfRangeException(nameof(key), key, "Not a key the input reads.");
+
     internal static void Reset()
     {
+        Array.Clear(s_KeyHeld);
+        Array.Clear(s_KeyDown);
         s_Held = false;
         PointerPosition = default;
         PointerDown = false;

@@ -7,6 +7,7 @@ public sealed class SphereCollider : Collider
 {
     private float m_Radius = 0.5f;
 
+    [SceneField("radius")]
     public float Radius
     {
         get => m_Radius;

@@ -1,3 +1,4 @@
+using Platform.Entities;
 using LocalServer;
 using QKg;
 
@@ -47,5 +48,29 @@ public sealed class FishLoopbackTests : IDisposable
         Assert.False(m_World.Manager.Exists(fish));
         Assert.Equal(0, FishManager.GetFishCount());
         Assert.Equal(1, StateInformManager.PendingCount);
+    }
+
+    [Fact]
+    public void The_kill_switch_declares_each_fish_it_sent_dead_on_that_socket_after_the_fish_is_due()
+    {
+        var mailbox = m_World.Manager.CreateEntity(ComponentType.ReadWrite<SynchronizationTag>());
+        m_World.Manager.AddBuffer<StateInformIdentifyBufElement>(mailbox);
+        m_World.Manager.AddBuffer<RemoveIdentifyBufElement>(mailbox);
+        m_World.Manager.AddBuffer<DiedIdentifyBufElement>(mailbox);
+        m_Kit.Server.FishOnConnect = new FishScript
+        {
+            ServerTimeMilliseconds = 1_000_000,
+            Spawns = [new FishSpawn(FishKey: 43, FishID: 104, SplineID: 75, SplineIndex: 0, Speed: 100, Time: 0, Life: 30000, DelayMilliseconds: 0)],
+        };
+        m_Kit.Server.KillOnConnect = new FishKillSwitch(afterMilliseconds: 1500);
+        NetConnectorManager.Connect("Battle", new object?[] { m_Kit.SocketAddress });
+        m_Kit.PumpUntil(() => FishManager.SingleFishQueueCount == 1, "the spawn message");
+        m_World.Step(3, seconds: 0.1);
+        Assert.Equal(43, m_World.Manager.GetComponentData<UniqueIDComponent>(m_World.FishWithId(43)).identify);
+
+        m_Kit.PumpUntil(() => DeadAnimSystem.removeFish_event.ContainsKey(43), "the death notice");
+        var died = m_World.Manager.GetBuffer<DiedIdentifyBufElement>(mailbox).AsReadOnlySpan().ToArray();
+        Assert.Equal([43], died.Select(d => d.identify));
+        Assert.Equal("{\"ID\":1513,\"behaviorKey\":0,\"unitKey\":0,\"delFishKeys\":\"43\"}", FishKillSwitch.DeathFrame(43));
     }
 }

@@ -154,4 +154,25 @@ public sealed class TemplateConverterTests : RuntimeTestBase
         public int Updates;
         protected override void OnUpdate() => Updates++;
     }
+
+    [Fact]
+    public void Sphere_and_box_colliders_of_scene_objects_become_shapes_of_their_entities()
+    {
+        var holder = new SceneObject("holder");
+        var sphere = holder.AddComponent<SphereCollider>();
+        sphere.Center = new Vector3(0, 1, 0);
+        sphere.Radius = 1.5f;
+        var boxed = new SceneObject("boxed");
+        var box = boxed.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0, 0, 2);
+        box.Size = new Vector3(3, 1, 4);
+
+        var a = TemplateConverter.Convert(World, new AuthoringTree("a", sphere));
+        var b = TemplateConverter.Convert(World, new AuthoringTree("b", box));
+
+        var s = Manager.GetComponentData<ColliderShape>(a);
+        Assert.Equal((ColliderShapeKind.Sphere, new Vector3(0, 1, 0), 1.5f, CollisionFilter.Default), (s.Kind, s.Center, s.Radius, s.Filter));
+        var c = Manager.GetComponentData<ColliderShape>(b);
+        Assert.Equal((ColliderShapeKind.Box, new Vector3(0, 0, 2), new Vector3(3, 1, 4), CollisionFilter.Default), (c.Kind, c.Center, c.Size, c.Filter));
+    }
 }

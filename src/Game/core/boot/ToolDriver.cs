@@ -30,6 +30,8 @@ public sealed class ToolDriver : Component
         Driver.SetScreen();
         Driver.KeepDriverObject(SceneObject);
         SceneObject.AddComponent<TouchFishProbe>();
+        SceneObject.AddComponent<ToolFishKiller>();
+        SceneObject.AddComponent<ToolDropDisplay>();
         PreInitialize();
     }
 
@@ -86,6 +88,8 @@ public sealed class ToolDriver : Component
         yield return null;
 
         EntityCommonManager.Initialize();
+        // Clicked fish flash and killed fish play their death run, as in a battle.
+        GameInitializer.InitSystemGroup();
         yield return null;
 
         PerformEventListenerSet.Initialize();
