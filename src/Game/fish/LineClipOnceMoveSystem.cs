@@ -37,7 +37,7 @@ public sealed class LineClipOnceMoveSystem : SystemBase
         try
         {
             var advance = new AdvanceJob { now = now, ends = m_Ends }.ScheduleParallel(m_Moving, Dependency);
-            Dependency = new HoldJob { now = now }.ScheduleParallel(m_Held, advance);
+            Dependency = new LineClipHoldJob { now = now }.ScheduleParallel(m_Held, advance);
             m_CommandBufferSys.AddJobHandleForProducer(Dependency);
         }
         finally
@@ -77,17 +77,6 @@ public sealed class LineClipOnceMoveSystem : SystemBase
                     ends.End(firstEntityIndex + i, entities[i]);
                 }
             }
-        }
-    }
-
-    private struct HoldJob : IJobChunk
-    {
-        public double now;
-
-        public void Execute(ArchetypeChunk chunk, int chunkIndex, int firstEntityIndex)
-        {
-            var movers = chunk.GetSpan<LineClipMoveComponent>();
-            for (int i = 0; i < movers.Length; i++) movers[i].realTime = now;
         }
     }
 }
