@@ -30,7 +30,7 @@ public sealed class DieIdentifySystem : RemoveSystemBase
 
     protected override void OnUpdate()
     {
-        var died = DiedList(out bool found);
+        var died = MailboxList<DiedIdentifyBufElement>(m_DiedConditionQuery, out bool found);
         if (!found || died.Length == 0) return;
         var listed = died.AsReadOnlySpan();
         if (m_Matched.Length < listed.Length) m_Matched = new bool[Math.Max(listed.Length, m_Matched.Length * 2)];
@@ -74,16 +74,6 @@ public sealed class DieIdentifySystem : RemoveSystemBase
         }
     }
 
-    private DynamicBuffer<DiedIdentifyBufElement> DiedList(out bool found)
-    {
-        foreach (var chunk in m_DiedConditionQuery)
-        {
-            found = chunk.Has<DiedIdentifyBufElement>();
-            return found ? chunk.GetBuffer<DiedIdentifyBufElement>(0) : default;
-        }
-        found = false;
-        return default;
-    }
 
     private static int IndexOf(ReadOnlySpan<DiedIdentifyBufElement> listed, int identify)
     {

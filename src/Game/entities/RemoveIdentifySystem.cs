@@ -25,7 +25,7 @@ public sealed class RemoveIdentifySystem : RemoveSystemBase
 
     protected override void OnUpdate()
     {
-        var list = RemoveList(out bool found);
+        var list = MailboxList<RemoveIdentifyBufElement>(m_RemoveConditionQuery, out bool found);
         if (!found || list.Length == 0) return;
         var listed = list.AsReadOnlySpan();
         EntityCommandBuffer? buffer = null;
@@ -48,16 +48,6 @@ public sealed class RemoveIdentifySystem : RemoveSystemBase
         list.Clear();
     }
 
-    private DynamicBuffer<RemoveIdentifyBufElement> RemoveList(out bool found)
-    {
-        foreach (var chunk in m_RemoveConditionQuery)
-        {
-            found = chunk.Has<RemoveIdentifyBufElement>();
-            return found ? chunk.GetBuffer<RemoveIdentifyBufElement>(0) : default;
-        }
-        found = false;
-        return default;
-    }
 
     private static bool Lists(ReadOnlySpan<RemoveIdentifyBufElement> listed, int identify)
     {

@@ -18,16 +18,8 @@ public sealed class LineClipOnceMoveSystem : SystemBase
     protected override void OnCreate()
     {
         m_CommandBufferSys = World.GetOrCreateSystem<EndSimulationEntityCommandBufferSystem>();
-        m_Moving = GetEntityQuery(new EntityQueryDesc
-        {
-            All = [ComponentType.ReadWrite<Translation>(), ComponentType.ReadWrite<Rotation>(), ComponentType.ReadWrite<LineClipMoveComponent>()],
-            None = [ComponentType.ReadOnly<IgnoreTag>()],
-        });
-        m_Held = GetEntityQuery(new EntityQueryDesc
-        {
-            All = [ComponentType.ReadOnly<IgnoreTag>(), ComponentType.ReadWrite<LineClipMoveComponent>()],
-            None = [ComponentType.ReadOnly<RemoveTag>()],
-        });
+        m_Moving = GetEntityQuery(LineClipQueries.Moving());
+        m_Held = GetEntityQuery(LineClipQueries.Held());
     }
 
     protected override void OnUpdate()
