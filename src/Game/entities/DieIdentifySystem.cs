@@ -10,9 +10,8 @@ namespace QKg;
 [DisableAutoCreation]
 [UpdateInGroup(typeof(HitAnimSystemGroup))]
 [UpdateAfter(typeof(HitEmissionAnimSystem))]
-public sealed class DieIdentifySystem : SystemBase
+public sealed class DieIdentifySystem : RemoveSystemBase
 {
-    private EndSimulationEntityCommandBufferSystem? m_CommandBufferSys;
     private EntityQuery m_DiedConditionQuery = null!;
     private EntityQuery m_DiedEntityQuery = null!;
     private EntityQuery m_FillQuery = null!;
@@ -20,7 +19,7 @@ public sealed class DieIdentifySystem : SystemBase
 
     protected override void OnCreate()
     {
-        m_CommandBufferSys = World.GetOrCreateSystem<EndSimulationEntityCommandBufferSystem>();
+        base.OnCreate();
         m_DiedConditionQuery = GetEntityQuery(ComponentType.ReadOnly<SynchronizationTag>());
         m_DiedEntityQuery = GetEntityQuery(ComponentType.ReadOnly<FishTag>(), ComponentType.ReadOnly<UniqueIDComponent>());
         RequireForUpdate(m_DiedConditionQuery);
@@ -29,17 +28,15 @@ public sealed class DieIdentifySystem : SystemBase
             ComponentType.ReadOnly<UniqueIDComponent>());
     }
 
-    protected override void OnDestroy() => m_CommandBufferSys = null;
-
     protected override void OnUpdate()
     {
-        var died = DiedList(out bool found);
+        var died = MailboxList<DiedIdentifyBufElement>(m_DiedConditionQuery, out bool found);
         if (!found || died.Length == 0) return;
         var listed = died.AsReadOnlySpan();
         if (m_Matched.Length < listed.Length) m_Matched = new bool[Math.Max(listed.Length, m_Matched.Length * 2)];
         Array.Clear(m_Matched, 0, listed.Length);
 
-        var buffer = m_CommandBufferSys!.CreateCommandBuffer();
+        var buffer = CreateCommandBuffer();
         foreach (var chunk in m_FillQuery)
         {
             var ids = chunk.GetReadOnlySpan<UniqueIDComponent>();
@@ -56,7 +53,7 @@ public sealed class DieIdentifySystem : SystemBase
         for (int i = 0; i < listed.Length; i++)
             if (!m_Matched[i]) DeadAnimSystem.DropUnmarked(listed[i].identify);
         died.Clear();
-        m_CommandBufferSys.AddJobHandleForProducer(Dependency);
+        m_CommandBufferSys!.AddJobHandleForProducer(Dependency);
         DeadAnimSystem.DropGone(EntityManager);
     }
 
@@ -77,16 +74,6 @@ public sealed class DieIdentifySystem : SystemBase
         }
     }
 
-    private DynamicBuffer<DiedIdentifyBufElement> DiedList(out bool found)
-    {
-        foreach (var chunk in m_DiedConditionQuery)
-        {
-            found = chunk.Has<DiedIdentifyBufElement>();
-            return found ? chunk.GetBuffer<DiedIdentifyBufElement>(0) : default;
-        }
-        found = false;
-        return default;
-    }
 
     private static int IndexOf(ReadOnlySpan<DiedIdentifyBufElement> listed, int identify)
     {

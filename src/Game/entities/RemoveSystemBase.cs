@@ -15,6 +15,18 @@ public abstract class RemoveSystemBase : SystemBase
     protected EntityCommandBuffer CreateCommandBuffer() =>
         (m_CommandBufferSys ?? throw new InvalidOperationException(GetType().Name + " is destroyed.")).CreateCommandBuffer();
 
+    /// <summary>The list of T on the mailbox the query finds; found is false without a mailbox or when it has no such list.</summary>
+    protected static DynamicBuffer<T> MailboxList<T>(EntityQuery mailboxQuery, out bool found) where T : unmanaged, IBufferElementData
+    {
+        foreach (var chunk in mailboxQuery)
+        {
+            found = chunk.Has<T>();
+            return found ? chunk.GetBuffer<T>(0) : default;
+        }
+        found = false;
+        return default;
+    }
+
     /// <summary>Records the destruction of each child (in list order, each with its own descendants), then of the entity.</summary>
     public static void RemoveEntityAndChild(EntityManager manager, EntityCommandBuffer buffer, Entity entity)
     {

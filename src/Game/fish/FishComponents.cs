@@ -18,6 +18,10 @@ public static class FishComponents
         ComponentRegistry.Register<IgnoreTagAuthoring>("IgnoreTagAuthoring");
         ComponentRegistry.Register<LineClipMoveAuthoring>("LineClipMoveAuthoring");
         ComponentRegistry.Register<LinePositionAuthoring>("LinePositionAuthoring");
+        ComponentRegistry.Register<LineClipAuthoring>("LineClipAuthoring");
+        ComponentRegistry.Register<LineTranslationAuthoring>("LineTranslationAuthoring");
+        ComponentRegistry.Register<RemoveOutsideAuthoring>("RemoveOutsideAuthoring");
+        ComponentRegistry.Register<RemoveOutsideTagAuthoring>("RemoveOutsideTagAuthoring");
         ComponentRegistry.Register<FishAreaLineOffset>("FishAreaLineOffset");
     }
 }

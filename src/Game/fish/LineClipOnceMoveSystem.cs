@@ -18,16 +18,8 @@ public sealed class LineClipOnceMoveSystem : SystemBase
     protected override void OnCreate()
     {
         m_CommandBufferSys = World.GetOrCreateSystem<EndSimulationEntityCommandBufferSystem>();
-        m_Moving = GetEntityQuery(new EntityQueryDesc
-        {
-            All = [ComponentType.ReadWrite<Translation>(), ComponentType.ReadWrite<Rotation>(), ComponentType.ReadWrite<LineClipMoveComponent>()],
-            None = [ComponentType.ReadOnly<IgnoreTag>()],
-        });
-        m_Held = GetEntityQuery(new EntityQueryDesc
-        {
-            All = [ComponentType.ReadOnly<IgnoreTag>(), ComponentType.ReadWrite<LineClipMoveComponent>()],
-            None = [ComponentType.ReadOnly<RemoveTag>()],
-        });
+        m_Moving = GetEntityQuery(LineClipQueries.Moving());
+        m_Held = GetEntityQuery(LineClipQueries.Held());
     }
 
     protected override void OnUpdate()
@@ -37,7 +29,7 @@ public sealed class LineClipOnceMoveSystem : SystemBase
         try
         {
             var advance = new AdvanceJob { now = now, ends = m_Ends }.ScheduleParallel(m_Moving, Dependency);
-            Dependency = new HoldJob { now = now }.ScheduleParallel(m_Held, advance);
+            Dependency = new LineClipHoldJob { now = now }.ScheduleParallel(m_Held, advance);
             m_CommandBufferSys.AddJobHandleForProducer(Dependency);
         }
         finally
@@ -77,17 +69,6 @@ public sealed class LineClipOnceMoveSystem : SystemBase
                     ends.End(firstEntityIndex + i, entities[i]);
                 }
             }
-        }
-    }
-
-    private struct HoldJob : IJobChunk
-    {
-        public double now;
-
-        public void Execute(ArchetypeChunk chunk, int chunkIndex, int firstEntityIndex)
-        {
-            var movers = chunk.GetSpan<LineClipMoveComponent>();
-            for (int i = 0; i < movers.Length; i++) movers[i].realTime = now;
         }
     }
 }
