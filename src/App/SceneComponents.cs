@@ -9,6 +9,7 @@ public static class SceneComponents
     public static void Register()
     {
         Platform.Presentation.PresentationComponents.Register();
+        Platform.Entities.EntityComponents.Register();
         ComponentRegistry.Register<LoadingScreen>("LoadingScreen");
         ComponentRegistry.Register<Initializer>("Initializer");
         ComponentRegistry.Register<Driver>("Driver");
@@ -23,6 +24,9 @@ public static class SceneComponents
         ComponentRegistry.Register<LoginInitializer>("LoginInitializer");
         ComponentRegistry.Register<LobbyInitializer>("LobbyInitializer");
         ComponentRegistry.Register<ToolDriver>("ToolDriver");
+        ComponentRegistry.Register<BattleDriver>("BattleDriver");
+        ComponentRegistry.Register<BattleInitializer>("BattleInitializer");
+        ComponentRegistry.Register<HitColorData>("HitColorData");
         ComponentRegistry.Register<ErrorSendEmail>("ErrorSendEmail");
         ComponentRegistry.Register<ComputeAssistant>("ComputeAssistant");
         ComponentRegistry.Register<ThreadController>("ThreadController");

@@ -3,7 +3,7 @@ using Platform.Runtime;
 
 namespace QKg;
 
-/// <summary>The names under which templates may use the movers', scaling, targeting, freeze, clip and picking authoring components.</summary>
+/// <summary>The names under which templates may use the movers', scaling, targeting, freeze, mailbox, clip and picking authoring components.</summary>
 public static class EntityAuthorings
 {
     public static void Register()
@@ -36,6 +36,8 @@ public static class EntityAuthorings
         ComponentRegistry.Register<FocusTagAuthoring>("FocusTagAuthoring");
 
         ComponentRegistry.Register<FreezeTagAuthoring>("FreezeTagAuthoring");
+
+        ComponentRegistry.Register<SynchronizationAuthoring>("SynchronizationAuthoring");
 
         ComponentRegistry.Register<AnimationController>("AnimationController");
         ComponentRegistry.Register<AnimClipAuthoring>("AnimClipAuthoring");

@@ -224,7 +224,7 @@ public sealed class GameInitializer : Component
     public static void RecoverResolution() => Screen.SetResolution(ms_Width, ms_Height, true);
 
     // The hit-animation and fish-audio groups exist from the world's start but load their members only now.
-    private static void InitSystemGroup()
+    internal static void InitSystemGroup()
     {
         var world = Platform.Entities.World.Default;
         if (world == null || !world.IsCreated)
