@@ -24,6 +24,9 @@ public static class SceneComponents
         ComponentRegistry.Register<LoginInitializer>("LoginInitializer");
         ComponentRegistry.Register<LobbyInitializer>("LobbyInitializer");
         ComponentRegistry.Register<ToolDriver>("ToolDriver");
+        ComponentRegistry.Register<BattleDriver>("BattleDriver");
+        ComponentRegistry.Register<BattleInitializer>("BattleInitializer");
+        ComponentRegistry.Register<HitColorData>("HitColorData");
         ComponentRegistry.Register<ErrorSendEmail>("ErrorSendEmail");
         ComponentRegistry.Register<ComputeAssistant>("ComputeAssistant");
         ComponentRegistry.Register<ThreadController>("ThreadController");

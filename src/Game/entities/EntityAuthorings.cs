@@ -38,6 +38,7 @@ public static class EntityAuthorings
         ComponentRegistry.Register<FreezeTagAuthoring>("FreezeTagAuthoring");
         ComponentRegistry.Register<SynchronizationAuthoring>("SynchronizationAuthoring");
 
+
         ComponentRegistry.Register<AnimationController>("AnimationController");
         ComponentRegistry.Register<AnimClipAuthoring>("AnimClipAuthoring");
         ComponentRegistry.Register<AnimOffsetComponentAuthoring>("AnimOffsetComponentAuthoring");

@@ -14,7 +14,7 @@ public sealed class HitColorData : Component
     public static HitColorData? _instance;
 
     public MaterialAsset? sampleMaterial;
-    public List<ColorDataItem> dataItems = new();
+    [SceneField("dataItems")] public List<ColorDataItem> dataItems = new();
 
     protected override void Awake() => _instance = this;
 

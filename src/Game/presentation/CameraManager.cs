@@ -27,5 +27,8 @@ public static class CameraManager
         if (ms_MainCamera != null && ms_MainCamera.GetComponent<Camera>() == null) ms_MainCamera.AddComponent<Camera>();
     }
 
-    internal static void ResetForTests() => ms_MainCamera = null;
+    /// <summary>The scene goes: its camera is forgotten.</summary>
+    public static void Exit() => ms_MainCamera = null;
+
+    internal static void ResetForTests() => Exit();
 }

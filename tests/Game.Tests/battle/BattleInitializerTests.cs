@@ -1,0 +1,134 @@
+using Platform.Entities;
+using Platform.Runtime;
+using QKg;
+
+namespace Game.Tests.battle;
+
+/// <summary>The battle scene's controller: its per-frame order, its clean-ups and its tear-down.</summary>
+public sealed class BattleInitializerTests : IDisposable
+{
+    private readonly EntityWorldRuntime m_Runtime = new();
+    private readonly CapturedConsole m_Log = new(logLines: true);
+    private readonly SceneObject m_Battle;
+
+    public BattleInitializerTests()
+    {
+        NetConnectorManager.Exit();
+        NetConnectorManager.Initialize();
+        NetConnectorManager.RegisterConnectorElement(BattleInitializer.ROUTE, NetConnectType.WebSocket, 10000, 12000);
+        new SceneObject(CameraManager.MAIN_CAMERA).AddComponent<Camera>();
+        m_Battle = new SceneObject("Battle");
+        m_Battle.AddComponent<BattleInitializer>();
+        Step();
+    }
+
+    public void Dispose()
+    {
+        m_Log.Dispose();
+        m_Runtime.Dispose();
+        NetConnectorManager.Exit();
+    }
+
+    private EntityManager Manager => m_Runtime.Manager;
+
+    private void Step(double seconds = 0.1)
+    {
+        m_Runtime.Runtime.Host.Step(seconds);
+    }
+
+    private Entity Fish(double overTime)
+    {
+        var fish = Manager.CreateEntity(typeof(FishTag), typeof(TimeToLiveComponent));
+        Manager.SetComponentData(fish, new TimeToLiveComponent { overTime = overTime });
+        return fish;
+    }
+
+    [Fact]
+    public void Each_frame_ticks_the_fish_states_before_the_spawn_queue()
+    {
+        var order = new List<string>();
+        StateInformManager.PostObserver = _ => order.Add("states");
+        FishManager.TickObserver = () => order.Add("spawns");
+        StateInformManager.AddInform(7, FishStates.Creation, null);
+
+        Step();
+        StateInformManager.AddInform(7, FishStates.Move, null);
+        Step();
+
+        Assert.Equal(["states", "spawns", "states", "spawns"], order);
+        Assert.Equal(0, StateInformManager.PendingCount);
+    }
+
+    [Fact]
+    public void Destroying_it_exits_the_spawns_then_the_states_then_the_camera_then_empties_the_world()
+    {
+        FishManager.AccumulationFishCount(3);
+        StateInformManager.AddInform(7, FishStates.Creation, null);
+        Step();
+        Fish(overTime: 1e9);
+        Assert.NotNull(StateInformManager.GetStateMachine(7));
+        Assert.True(CameraManager.ExistMainCamera());
+
+        // What is already cleared, and what not yet, when each exit step has run.
+        var seen = new List<(string Step, int FishCount, bool StateMachine, bool Camera, int Entities)>();
+        BattleInitializer.ExitObserver = step => seen.Add((step, FishManager.GetFishCount(), StateInformManager.GetStateMachine(7) != null,
+            CameraManager.ExistMainCamera(), Manager.GetAllEntities().Length));
+        SceneObject.Destroy(m_Battle);
+        Step();
+
+        Assert.Equal(
+        [
+            ("FishManager", 0, true, true, 1),
+            ("StateInformManager", 0, false, true, 1),
+            ("CameraManager", 0, false, false, 1),
+            ("SceneRefreshManager", 0, false, false, 0),
+        ], seen);
+        Assert.Null(BattleInitializer.Instance);
+    }
+
+    [Fact]
+    public void A_reestablished_battle_connection_clears_every_fish_until_the_scene_goes()
+    {
+        var route = (NetBaseConnector)NetConnectorManager.GetNetConnector(BattleInitializer.ROUTE);
+        Fish(overTime: 1e9);
+        Fish(overTime: 1e9);
+        FishManager.AccumulationFishCount(2);
+        var other = Manager.CreateEntity(typeof(Translation));
+
+        route.TriggerReconnectEndEvent();
+        Step();
+
+        Assert.Empty(Manager.CreateEntityQuery(ComponentType.ReadOnly<FishTag>()).ToEntityArray());
+        Assert.True(Manager.Exists(other));
+        Assert.Equal(0, FishManager.GetFishCount());
+        Assert.True(m_Battle.GetComponent<BattleInitializer>()!.ConnectErrorCallback("refused"));
+
+        SceneObject.Destroy(m_Battle);
+        Step();
+        var later = Fish(overTime: 1e9);
+        route.TriggerReconnectEndEvent();
+        Step();
+        Assert.True(Manager.Exists(later));
+    }
+
+    [Theory]
+    [InlineData(5f, 6.0, true)]
+    [InlineData(5f, 4.0, false)]
+    [InlineData(0f, 0.1, true)]
+    public void Regaining_focus_after_more_than_the_refresh_time_clears_the_fish_whose_life_is_over(float refresh, double away, bool cleared)
+    {
+        m_Battle.GetComponent<BattleInitializer>()!.FocusRefresh = refresh;
+        SynchronizationTimeManager.SynchronizationTime(1000);
+        var over = Fish(overTime: 999);
+        var living = Fish(overTime: 2000);
+
+        m_Runtime.Runtime.Host.Loop.SetFocused(false);
+        Step(away);
+        m_Runtime.Runtime.Host.Loop.SetFocused(true);
+        Step();
+
+        Assert.Equal(!cleared, Manager.Exists(over));
+        Assert.True(Manager.Exists(living));
+        Assert.Equal(cleared ? 1 : 0, m_Log.Count(BattleInitializer.FOCUS_REFRESH_LOG));
+    }
+}
