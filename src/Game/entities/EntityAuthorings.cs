@@ -38,7 +38,6 @@ public static class EntityAuthorings
         ComponentRegistry.Register<FreezeTagAuthoring>("FreezeTagAuthoring");
         ComponentRegistry.Register<SynchronizationAuthoring>("SynchronizationAuthoring");
 
-
         ComponentRegistry.Register<AnimationController>("AnimationController");
         ComponentRegistry.Register<AnimClipAuthoring>("AnimClipAuthoring");
         ComponentRegistry.Register<AnimOffsetComponentAuthoring>("AnimOffsetComponentAuthoring");
