@@ -2,9 +2,30 @@ using Platform.Entities;
 
 namespace QKg;
 
-/// <summary>School expansion, clean-up, removal and steering.</summary>
+/// <summary>
+/// School expansion, clean-up, removal and steering. The members run sorted by the length of their type names:
+/// expansion, clean-up, removal, steering. The group owns the baked id arrays of its world's groups and obstacles.
+/// </summary>
 [UpdateBefore(typeof(TransformSystemGroup))]
 public sealed class BoidSystemGroup : LoaderSystemGroup
 {
-    protected override Type[] Members { get; } = [];
+    public BoidBlobOwner Blobs { get; } = new();
+
+    protected override Type[] Members { get; } =
+        [typeof(BoidRemoveSystem), typeof(BoidGroupSystem), typeof(BoidAssistSystem), typeof(ThreadBoidSystem)];
+
+    /// <summary>The owner of the world's school id arrays; a world without the group gets it in its place.</summary>
+    public static BoidBlobOwner BlobsOf(World world) => EntityWorldBootstrap.GetOrCreateInGroup<BoidSystemGroup>(world).Blobs;
+
+    protected override void OnUpdate()
+    {
+        Blobs.Sweep(EntityManager);
+        base.OnUpdate();
+    }
+
+    protected override void OnDestroy()
+    {
+        Blobs.FreeAll();
+        base.OnDestroy();
+    }
 }

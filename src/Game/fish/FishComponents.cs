@@ -19,5 +19,8 @@ public static class FishComponents
         ComponentRegistry.Register<LineClipMoveAuthoring>("LineClipMoveAuthoring");
         ComponentRegistry.Register<LinePositionAuthoring>("LinePositionAuthoring");
         ComponentRegistry.Register<FishAreaLineOffset>("FishAreaLineOffset");
+        ComponentRegistry.Register<BoidGroupAuthoring>("BoidGroupAuthoring");
+        ComponentRegistry.Register<BoidObstacleAuthoring>("BoidObstacleAuthoring");
+        ComponentRegistry.Register<FishBoidSetting>("FishBoidSetting");
     }
 }
