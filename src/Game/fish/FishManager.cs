@@ -54,6 +54,12 @@ public static partial class FishManager
         lock (ms_SingleFishLocker) return ms_SingleFishQueue.ToArray();
     }
 
+    /// <summary>The school requests waiting, head first.</summary>
+    public static BoidFishElement[] BoidFishQueueSnapshot()
+    {
+        lock (ms_BoidFishLocker) return ms_BoidFishQueue.ToArray();
+    }
+
     // ---- enqueueing, from any thread ----
 
     public static void AddSingleFish(int uniqueID, int lineIndex, FishData data)

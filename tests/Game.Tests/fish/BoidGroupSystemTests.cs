@@ -94,4 +94,25 @@ public sealed class BoidGroupSystemTests : IDisposable
             Assert.Equal(expected.position, position);
         }
     }
+
+    [Fact]
+    public void The_seven_draws_follow_the_seeded_xorshift_and_depend_only_on_entity_plus_member_index()
+    {
+        // Seed (0 + 0 + 1) × 167160769, advanced once; each draw is the float 1.m with the state's top 23 bits, minus 1.
+        float[] u = [0.30203747749328613f, 0.9713172912597656f, 0.8866029977798462f, 0.12417399883270264f, 0.6443196535110474f,
+            0.9656690359115601f, 0.5495975017547607f];
+        var ranges = new BoidCellComponent { animFactor = 0.5f, animOffset = new(0, 2), moveSpeed = new(2, 10), turnSpeed = new(1, 3), scale = new(0.5f, 1) };
+
+        var placed = BoidGroupSystem.Place(0, 0, ranges, new Vector3(5, 0, 0), 10f);
+
+        var dir = Vector3.Normalize(new Vector3(u[0] - 0.5f, u[1] - 0.5f, u[2] - 0.5f));
+        Assert.Equal(new Vector3(5, 0, 0) + dir * 10f, placed.position);
+        Assert.Equal(2 + 8 * u[3], placed.cell.moveSpeed);
+        Assert.Equal(1 + 2 * u[4], placed.cell.turnSpeed);
+        Assert.Equal(0.5f * placed.cell.moveSpeed, placed.cell.animSpeed);
+        Assert.Equal(2 * u[5], placed.cell.animOffset);
+        Assert.Equal(0.5f + 0.5f * u[6], placed.cell.scale);
+        Assert.Equal(BoidGroupSystem.Place(3, 4, ranges, Vector3.Zero, 1f), BoidGroupSystem.Place(5, 2, ranges, Vector3.Zero, 1f));
+        Assert.NotEqual(BoidGroupSystem.Place(3, 4, ranges, Vector3.Zero, 1f), BoidGroupSystem.Place(3, 5, ranges, Vector3.Zero, 1f));
+    }
 }
