@@ -226,13 +226,15 @@ public static partial class FishManager
     /// <summary>Converts the school group; true when its group entity was made.</summary>
     private static bool BuildBoidGroup(string template, List<int> uniqueIDs, float radius, in FishData data, bool showLeader, object obj)
     {
-        // The template's tree, inactive so that nothing of it wakes; it exists only for the conversion.
+        // A copy of the template's tree, awake once so its renderers load what they draw, then put to sleep; it
+        // exists only for the conversion, as a single fish's copy does.
         var cellTemplate = obj switch
         {
-            Platform.Assets.Template asset => asset.Instantiate(active: false),
+            Platform.Assets.Template asset => asset.Instantiate(),
             SceneObject sceneObject => sceneObject,
             _ => null,
         };
+        if (cellTemplate != null && cellTemplate != obj) cellTemplate.SetActive(false);
         if (cellTemplate == null || !LineManager.LoadLinePoints(data.lineID, 0, out float lineLength, out var linePoints, out var lineRotates))
         {
             LogManager.FormatError("Boid {0} failed: lineID={1}", template, data.lineID);
