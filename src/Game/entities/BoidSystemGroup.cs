@@ -1,18 +1,25 @@
+using System.Reflection;
 using Platform.Entities;
 
 namespace QKg;
 
 /// <summary>
-/// School expansion, clean-up, removal and steering. The members run sorted by the length of their type names:
-/// expansion, clean-up, removal, steering. The group owns the baked id arrays of its world's groups and obstacles.
+/// School expansion, clean-up, removal and steering: the systems of this assembly that declare this group. They
+/// run sorted by the length of their type names (expansion, clean-up, removal, steering). The group owns the baked
+/// id arrays of its world's groups and obstacles.
 /// </summary>
 [UpdateBefore(typeof(TransformSystemGroup))]
 public sealed class BoidSystemGroup : LoaderSystemGroup
 {
+    private static readonly Type[] ms_Members = typeof(BoidSystemGroup).Assembly.GetTypes()
+        .Where(t => !t.IsAbstract && typeof(SystemBase).IsAssignableFrom(t)
+            && t.GetCustomAttributes<UpdateInGroupAttribute>().Any(a => a.GroupType == typeof(BoidSystemGroup)))
+        .OrderBy(t => t.FullName, StringComparer.Ordinal)
+        .ToArray();
+
     public BoidBlobOwner Blobs { get; } = new();
 
-    protected override Type[] Members { get; } =
-        [typeof(BoidRemoveSystem), typeof(BoidGroupSystem), typeof(BoidAssistSystem), typeof(ThreadBoidSystem)];
+    protected override Type[] Members => ms_Members;
 
     /// <summary>The owner of the world's school id arrays; a world without the group gets it in its place.</summary>
     public static BoidBlobOwner BlobsOf(World world) => EntityWorldBootstrap.GetOrCreateInGroup<BoidSystemGroup>(world).Blobs;

@@ -4,6 +4,7 @@ namespace QKg;
 
 /// <summary>Takes the template ranges off new school members at the end of the frame; they have drawn their values.</summary>
 [DisableAutoCreation]
+[UpdateInGroup(typeof(BoidSystemGroup))]
 public sealed class BoidAssistSystem : SystemBase
 {
     private EntityCommandBufferSystem m_CommandBufferSys = null!;

@@ -9,6 +9,7 @@ namespace QKg;
 /// of a member follow from its entity index and its member index alone.
 /// </summary>
 [DisableAutoCreation]
+[UpdateInGroup(typeof(BoidSystemGroup))]
 public sealed class BoidGroupSystem : SystemBase
 {
     /// <summary>Per-axis scale given to a member template that has none.</summary>

@@ -8,6 +8,7 @@ namespace QKg;
 /// the fish count at once. A member that is dying is left to its death run, which raises its "drop" and removes it.
 /// </summary>
 [DisableAutoCreation]
+[UpdateInGroup(typeof(BoidSystemGroup))]
 public sealed class BoidRemoveSystem : RemoveSystemBase
 {
     /// <summary>Squared distance from the line's end within which a member is removed.</summary>

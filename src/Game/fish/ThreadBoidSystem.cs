@@ -10,6 +10,7 @@ namespace QKg;
 /// passes are spread over threads. The working arrays are kept between updates and grow as schools do.
 /// </summary>
 [DisableAutoCreation]
+[UpdateInGroup(typeof(BoidSystemGroup))]
 public sealed class ThreadBoidSystem : BoidSystemBase<ThreadBoidSystem.BoidElement>
 {
     private Vector3[] m_CellPositions = [];
