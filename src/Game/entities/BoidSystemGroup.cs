@@ -11,15 +11,14 @@ namespace QKg;
 [UpdateBefore(typeof(TransformSystemGroup))]
 public sealed class BoidSystemGroup : LoaderSystemGroup
 {
-    private static readonly Type[] ms_Members = typeof(BoidSystemGroup).Assembly.GetTypes()
+    public BoidBlobOwner Blobs { get; } = new();
+
+    // Found once per group, when its world creates it.
+    protected override Type[] Members { get; } = typeof(BoidSystemGroup).Assembly.GetTypes()
         .Where(t => !t.IsAbstract && typeof(SystemBase).IsAssignableFrom(t)
             && t.GetCustomAttributes<UpdateInGroupAttribute>().Any(a => a.GroupType == typeof(BoidSystemGroup)))
         .OrderBy(t => t.FullName, StringComparer.Ordinal)
         .ToArray();
-
-    public BoidBlobOwner Blobs { get; } = new();
-
-    protected override Type[] Members => ms_Members;
 
     /// <summary>The owner of the world's school id arrays; a world without the group gets it in its place.</summary>
     public static BoidBlobOwner BlobsOf(World world) => EntityWorldBootstrap.GetOrCreateInGroup<BoidSystemGroup>(world).Blobs;
