@@ -1,8 +1,8 @@
 namespace LocalServer;
 
 /// <summary>
-/// What the server sends a battle socket as soon as it opens: its clock (1502), then each single fish (1501),
-/// stamped to spawn <see cref="FishSpawn.DelayMilliseconds"/> after that clock, so the client's queue holds it.
+/// What the server sends a battle socket as soon as it opens: its clock (1502), then each single fish (1501) and
+/// each school (1700), stamped to spawn their delay after that clock, so the client's queue holds them.
 /// </summary>
 public sealed class FishScript
 {
@@ -11,7 +11,12 @@ public sealed class FishScript
 
     public IReadOnlyList<FishSpawn> Spawns { get; init; } = Array.Empty<FishSpawn>();
 
-    /// <summary>Two fish of type 104 on line group 1, one now and one three seconds later, for the command line's switch.</summary>
+    public IReadOnlyList<SchoolSpawn> Schools { get; init; } = Array.Empty<SchoolSpawn>();
+
+    /// <summary>
+    /// For the command line's switch: a fish of type 104 on line group 1 now, one of type 106 on group 2 three
+    /// seconds later, and a school of twelve fish of type 101 on group 3 after one second.
+    /// </summary>
     public static FishScript Default { get; } = new()
     {
         Spawns =
@@ -19,8 +24,16 @@ public sealed class FishScript
             new FishSpawn(FishKey: 1, FishID: 104, SplineID: 1, SplineIndex: 0, Speed: 2000, Time: 0, Life: 40000, DelayMilliseconds: 0),
             new FishSpawn(FishKey: 2, FishID: 106, SplineID: 2, SplineIndex: 0, Speed: 1500, Time: 0, Life: 50000, DelayMilliseconds: 3000),
         ],
+        Schools =
+        [
+            new SchoolSpawn(FishKeys: Enumerable.Range(101, 12).ToArray(), FishID: 101, SplineID: 3, Speed: 3000, Time: 0, Life: 40000, Radius: 4000,
+                DelayMilliseconds: 1000),
+        ],
     };
 }
 
 /// <summary>One single fish as the server announces it; speed, time and life in thousandths.</summary>
 public sealed record FishSpawn(int FishKey, int FishID, int SplineID, int SplineIndex, int Speed, int Time, int Life, int DelayMilliseconds);
+
+/// <summary>One school as the server announces it: the members' keys, speed, time, life and radius in thousandths.</summary>
+public sealed record SchoolSpawn(int[] FishKeys, int FishID, int SplineID, int Speed, int Time, int Life, int Radius, int DelayMilliseconds);

@@ -338,7 +338,7 @@ public sealed class LocalServerHost : IDisposable
         if (id >= 11000 && id < 12000) await SendTextAsync(peer, Reply(request, ReplyId(id)).ToJsonString());
     }
 
-    /// <summary>One batch frame: the clock (1502), then the fish (1501) stamped against it.</summary>
+    /// <summary>One batch frame: the clock (1502), then the fish (1501) and the schools (1700) stamped against it.</summary>
     public static string FishFrame(FishScript script)
     {
         long now = script.ServerTimeMilliseconds ?? DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
@@ -356,6 +356,21 @@ public sealed class LocalServerHost : IDisposable
                 ["time"] = fish.Time,
                 ["life"] = fish.Life,
                 ["stime"] = now + fish.DelayMilliseconds,
+            });
+        }
+        foreach (SchoolSpawn school in script.Schools)
+        {
+            batch.Add(new JsonObject
+            {
+                ["ID"] = 1700,
+                ["splineID"] = school.SplineID,
+                ["fishID"] = school.FishID,
+                ["splineSpeed"] = school.Speed,
+                ["splineTime"] = school.Time,
+                ["life"] = school.Life,
+                ["stime"] = now + school.DelayMilliseconds,
+                ["radius"] = school.Radius,
+                ["fishs"] = string.Join(",", school.FishKeys),
             });
         }
         return batch.ToJsonString();

@@ -23,5 +23,8 @@ public static class FishComponents
         ComponentRegistry.Register<RemoveOutsideAuthoring>("RemoveOutsideAuthoring");
         ComponentRegistry.Register<RemoveOutsideTagAuthoring>("RemoveOutsideTagAuthoring");
         ComponentRegistry.Register<FishAreaLineOffset>("FishAreaLineOffset");
+        ComponentRegistry.Register<BoidGroupAuthoring>("BoidGroupAuthoring");
+        ComponentRegistry.Register<BoidObstacleAuthoring>("BoidObstacleAuthoring");
+        ComponentRegistry.Register<FishBoidSetting>("FishBoidSetting");
     }
 }

@@ -54,6 +54,12 @@ public static partial class FishManager
         lock (ms_SingleFishLocker) return ms_SingleFishQueue.ToArray();
     }
 
+    /// <summary>The school requests waiting, head first.</summary>
+    public static BoidFishElement[] BoidFishQueueSnapshot()
+    {
+        lock (ms_BoidFishLocker) return ms_BoidFishQueue.ToArray();
+    }
+
     // ---- enqueueing, from any thread ----
 
     public static void AddSingleFish(int uniqueID, int lineIndex, FishData data)
@@ -195,13 +201,77 @@ public static partial class FishManager
     }
 
     /// <summary>
-    /// Builds one school now. Checked as a school request is; the school itself is made by the school creation,
-    /// which is not here yet, so nothing is built and nothing counted.
+    /// Builds one school now: the fish type's template itself (not a copy) is handed with the line to a school
+    /// group object, whose conversion makes the leader and the group the school group expands into members.
     /// </summary>
     public static void CreateBoidFish(List<int>? uniqueIDs, float radius, FishData data, bool showLeader)
     {
         if (!CheckBoid("Boid", uniqueIDs, radius, data)) return;
-        LogManager.FormatWarning("Create boid is not available: count={0} radius={1} {2}", uniqueIDs.Count, radius, data.Log());
+        string template = GetFishTemplateName(data.classifyID);
+        AssetCacheManager.GetResource(template + SystemConfig.DATA_TEMPLATE_EXTENSION, (obj, res) =>
+        {
+            if (obj == null) return;
+            res?.SynchronizationReleaseBundleAndResource(false);
+            try
+            {
+                if (BuildBoidGroup(template, uniqueIDs, radius, data, showLeader, obj)) AccumulationFishCount(uniqueIDs.Count);
+            }
+            finally
+            {
+                res?.Unload();
+            }
+        });
+    }
+
+    /// <summary>Converts the school group; true when its group entity was made.</summary>
+    private static bool BuildBoidGroup(string template, List<int> uniqueIDs, float radius, in FishData data, bool showLeader, object obj)
+    {
+        // A copy of the template's tree, awake once so its renderers load what they draw, then put to sleep; it
+        // exists only for the conversion, as a single fish's copy does.
+        var cellTemplate = obj switch
+        {
+            Platform.Assets.Template asset => asset.Instantiate(),
+            SceneObject sceneObject => sceneObject,
+            _ => null,
+        };
+        if (cellTemplate != null && cellTemplate != obj) cellTemplate.SetActive(false);
+        if (cellTemplate == null || !LineManager.LoadLinePoints(data.lineID, 0, out float lineLength, out var linePoints, out var lineRotates))
+        {
+            LogManager.FormatError("Boid {0} failed: lineID={1}", template, data.lineID);
+            if (cellTemplate != null && cellTemplate != obj) SceneObject.Destroy(cellTemplate);
+            return false;
+        }
+        try
+        {
+            return ConvertBoidGroup(cellTemplate, uniqueIDs, radius, data, showLeader, lineLength, linePoints, lineRotates);
+        }
+        finally
+        {
+            if (cellTemplate != obj) SceneObject.Destroy(cellTemplate);
+        }
+    }
+
+    private static bool ConvertBoidGroup(SceneObject cellTemplate, List<int> uniqueIDs, float radius, in FishData data, bool showLeader,
+        float lineLength, ReadOnlyMemory<Vector3> linePoints, ReadOnlyMemory<Quaternion> lineRotates)
+    {
+        var points = data.areaLine ? OffsetPoints(linePoints.Span) : linePoints.ToArray();
+        var group = new SceneObject("BoidGroup" + data.classifyID.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        group.SetActive(false);
+        var authoring = group.AddComponent<BoidGroupAuthoring>();
+        authoring.m_LineID = data.lineID;
+        authoring.SetData(data.lineSpeed, data.lineTime, lineLength, cellTemplate, uniqueIDs.Count, radius, data.liveTime, uniqueIDs, points,
+            lineRotates.ToArray());
+        if (showLeader) authoring.ShowLeader();
+        var convert = group.AddComponent<ConvertToEntity>();
+        group.SetActive(true);
+        if (convert.Entity == Entity.Null)
+        {
+            SceneObject.Destroy(group);
+            return false;
+        }
+        LogManager.FormatDebug("Create boid: count={0} radius={1} {2}", uniqueIDs.Count, radius, data.Log());
+        var world = World.Default;
+        return world != null && world.EntityManager.Exists(convert.Entity) && world.EntityManager.HasComponent<BoidGroupComponent>(convert.Entity);
     }
 
     // The checks of a request, when it is queued and again when it is built; the prefix names the step in the error.

@@ -246,6 +246,8 @@ public sealed partial class EntityManager
         }
 
         var chunk = target.ChunkWithRoom(shared, GlobalSystemVersion);
+        // Setting a shared value the entity already has: it stays where it is (a move within one chunk would lose its row).
+        if (ReferenceEquals(chunk, source)) return;
         int row = chunk.Count++;
         chunk.Entities[row] = entity;
         for (int p = 0; p < target.Types.Length; p++)

@@ -1,6 +1,6 @@
 namespace Platform.Entities;
 
-/// <summary>Runs jobs: on the calling thread, or spread over the thread pool with Parallel.For.</summary>
+/// <summary>Runs jobs: on the calling thread, or spread over the fixed worker pool.</summary>
 public static class JobExtensions
 {
     [ThreadStatic] private static List<ArchetypeChunk>? t_Chunks;
@@ -12,23 +12,34 @@ public static class JobExtensions
         return default;
     }
 
+    /// <summary>
+    /// Runs indices 0 to length − 1 in batches on the worker pool (the caller takes part); one batch, a pass already
+    /// running or a call from inside a job runs them here, in order. Each index must write only its own slots.
+    /// </summary>
     public static JobHandle Schedule<T>(this T job, int length, int batchSize, JobHandle dependsOn = default) where T : struct, IJobParallelFor
     {
         dependsOn.Complete();
         if (length <= 0) return default;
         int batch = Math.Max(1, batchSize);
         int batches = (length + batch - 1) / batch;
-        if (batches == 1)
+        if (batches == 1 || !JobWorkers.TryEnter())
         {
             for (int i = 0; i < length; i++) job.Execute(i);
             return default;
         }
-        Parallel.For(0, batches, b =>
+        var work = ForWork<T>.Instance;
+        try
         {
-            var copy = job;
-            int end = Math.Min(length, (b + 1) * batch);
-            for (int i = b * batch; i < end; i++) copy.Execute(i);
-        });
+            work.Job = job;
+            work.Length = length;
+            work.Batch = batch;
+            JobWorkers.Run(work, batches);
+        }
+        finally
+        {
+            work.Job = default;
+            JobWorkers.Exit();
+        }
         return default;
     }
 

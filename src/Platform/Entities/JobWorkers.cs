@@ -17,10 +17,13 @@ internal static class JobWorkers
     private static int s_Busy;
     [ThreadStatic] private static bool t_IsWorker;
 
+    /// <summary>Worker threads a pass may use beside the caller: the pool's size, or fewer when limited.</summary>
+    private static int Helpers => Math.Min(s_WorkerCount, Math.Max(0, JobWorkerLimit.Helpers));
+
     /// <summary>Takes the one slot for a parallel pass; false when the pass should run on the calling thread.</summary>
     public static bool TryEnter()
     {
-        if (s_WorkerCount == 0 || t_IsWorker) return false;
+        if (Helpers == 0 || t_IsWorker) return false;
         return Interlocked.CompareExchange(ref s_Busy, 1, 0) == 0;
     }
 
@@ -34,7 +37,7 @@ internal static class JobWorkers
         work.Begin(count);
         s_Work = work;
         // Workers still awake from the last pass join by themselves; only the missing ones are woken.
-        int helpers = Math.Min(s_WorkerCount, count - 1) - s_Wake.CurrentCount;
+        int helpers = Math.Min(Helpers, count - 1) - s_Wake.CurrentCount;
         if (helpers > 0) s_Wake.Release(helpers);
         work.Drain();
         // A worker that woke too late finds no pass and goes back to sleep; one inside this pass is waited for.
@@ -131,5 +134,22 @@ internal sealed class ChunkWork<T> : ParallelWork where T : struct, IJobChunk
         var copy = Job;
         var chunk = Chunks[index];
         copy.Execute(chunk, index, chunk.FirstEntityIndex);
+    }
+}
+
+/// <summary>An index job's pass in batches; one instance per job type, reused by every pass of that type.</summary>
+internal sealed class ForWork<T> : ParallelWork where T : struct, IJobParallelFor
+{
+    public static readonly ForWork<T> Instance = new();
+
+    public T Job;
+    public int Length;
+    public int Batch;
+
+    protected override void Execute(int index)
+    {
+        var copy = Job;
+        int end = Math.Min(Length, (index + 1) * Batch);
+        for (int i = index * Batch; i < end; i++) copy.Execute(i);
     }
 }

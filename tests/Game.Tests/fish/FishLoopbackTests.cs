@@ -73,4 +73,31 @@ public sealed class FishLoopbackTests : IDisposable
         Assert.Equal([43], died.Select(d => d.identify));
         Assert.Equal("{\"ID\":1513,\"behaviorKey\":0,\"unitKey\":0,\"delFishKeys\":\"43\"}", FishKillSwitch.DeathFrame(43));
     }
+
+    [Fact]
+    public void A_school_sent_on_the_battle_socket_follows_its_leader_down_the_line_and_its_members_leave_near_the_end()
+    {
+        m_World.AddLine(76, FishWorld.Straight(61));
+        m_Kit.Server.FishOnConnect = new FishScript
+        {
+            ServerTimeMilliseconds = 1_000_000,
+            Schools = [new SchoolSpawn([51, 52, 53, 54], FishID: 101, SplineID: 76, Speed: 6000, Time: 0, Life: 60000, Radius: 2000, DelayMilliseconds: 0)],
+        };
+        NetConnectorManager.Connect("Battle", new object?[] { m_Kit.SocketAddress });
+        m_Kit.PumpUntil(() => FishManager.BoidFishQueueCount == 1, "the school message");
+
+        m_World.Step(3, seconds: 0.05);
+        var members = m_World.Fish();
+        Assert.Equal([51, 52, 53, 54], members.Select(e => m_World.Manager.GetComponentData<UniqueIDComponent>(e).identify).Order());
+        Assert.Equal(4, FishManager.GetFishCount());
+        float start = members.Average(e => m_World.Manager.GetComponentData<Platform.Entities.Translation>(e).Value.X);
+
+        m_World.Step(60, seconds: 0.05);
+        float later = m_World.Fish().Average(e => m_World.Manager.GetComponentData<Platform.Entities.Translation>(e).Value.X);
+        Assert.True(later > start + 5, $"{start} -> {later}");
+
+        for (int i = 0; i < 600 && m_World.Fish().Length > 0; i++) m_World.Step(1, seconds: 0.05);
+        Assert.Empty(m_World.Fish());
+        Assert.Equal(0, FishManager.GetFishCount());
+    }
 }

@@ -95,7 +95,7 @@ public sealed class FishManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_school_request_is_checked_and_queued_but_builds_nothing_yet()
+    public void A_school_request_is_checked_and_queued_and_built_with_the_radius_it_carries()
     {
         FishManager.AddBoidFish(null, 5f, FishWorld.Data(90));
         FishManager.AddBoidFish([1, 2], 5f, FishWorld.Data(93));
@@ -107,7 +107,8 @@ public sealed class FishManagerTests : IDisposable
         Assert.Equal(1, FishManager.BoidFishQueueCount);
         m_World.Step(3);
         Assert.Equal(0, FishManager.BoidFishQueueCount);
-        Assert.Equal(0, FishManager.GetFishCount());
+        Assert.Equal(3, FishManager.GetFishCount());
+        Assert.Equal(3, m_World.Fish().Length);
     }
 
     [Fact]

@@ -11,6 +11,23 @@ public sealed class EntityManagerTests : IDisposable
     public void Dispose() => m_World.Dispose();
 
     [Fact]
+    public void Setting_the_shared_value_an_entity_already_has_keeps_its_data_and_its_neighbours()
+    {
+        var first = Manager.CreateEntity(typeof(Speed));
+        Manager.AddSharedComponentData(first, new Team(1));
+        Manager.SetComponentData(first, new Speed(3f));
+        var second = Manager.CreateEntity(typeof(Speed));
+        Manager.AddSharedComponentData(second, new Team(1));
+        Manager.SetComponentData(second, new Speed(4f));
+
+        Manager.SetSharedComponentData(first, new Team(1));
+
+        Assert.Equal(3f, Manager.GetComponentData<Speed>(first).Value);
+        Assert.Equal(4f, Manager.GetComponentData<Speed>(second).Value);
+        Assert.Equal(1, Manager.GetSharedComponentData<Team>(first).Id);
+    }
+
+    [Fact]
     public void A_destroyed_slot_comes_back_with_a_new_version_and_the_old_handle_stays_dead()
     {
         var first = Manager.CreateEntity(typeof(Speed));

@@ -1,0 +1,92 @@
+using System.Numerics;
+
+namespace QKg;
+
+/// <summary>
+/// The flocking rules of one school member: keep apart from near neighbours, match their heading, head for the
+/// centre of the neighbours and the leader, turn away from a repelling sphere; then blend the current heading
+/// towards that direction by the member's turn rate.
+/// </summary>
+public static class BoidSteering
+{
+    /// <summary>The position or heading reduced to the school's plane (z, y or x set to 0).</summary>
+    public static Vector3 OnPlane(Vector3 v, int moveAxis) => (BoidMovementAxis)moveAxis switch
+    {
+        BoidMovementAxis.XY => v with { Z = 0f },
+        BoidMovementAxis.XZ => v with { Y = 0f },
+        BoidMovementAxis.YZ => v with { X = 0f },
+        _ => v,
+    };
+
+    /// <summary>
+    /// The nearest obstacle to p (earlier entries win ties); true, with the push away from it times the force, when
+    /// p lies inside its sphere.
+    /// </summary>
+    public static bool NearestSphereObstacle(Vector3 p, ReadOnlySpan<Vector3> positions, ReadOnlySpan<float> radiusSqr, float force,
+        out Vector3 avoidance)
+    {
+        avoidance = Vector3.Zero;
+        if (positions.Length == 0) return false;
+        int nearest = 0;
+        float best = Vector3.DistanceSquared(p, positions[0]);
+        for (int k = 1; k < positions.Length; k++)
+        {
+            float d = Vector3.DistanceSquared(p, positions[k]);
+            if (d < best)
+            {
+                best = d;
+                nearest = k;
+            }
+        }
+        if (best > radiusSqr[nearest]) return false;
+        avoidance = EcsMath.NormalizeSafe(p - positions[nearest]) * force;
+        return true;
+    }
+
+    /// <summary>
+    /// Separation, alignment and cohesion of member i among the school's positions and headings within r (strictly
+    /// nearer, and not on top of it); the leader counts as one more member for the cohesion.
+    /// </summary>
+    public static void CalculateParameters(int i, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> velocities, float r, float rSqr,
+        Vector3 targetPos, Vector3 cohesionScale, out Vector3 separation, out Vector3 alignment, out Vector3 cohesion)
+    {
+        var p = positions[i];
+        separation = Vector3.Zero;
+        alignment = Vector3.Zero;
+        var sum = targetPos;
+        int count = 1;
+        for (int j = 0; j < positions.Length; j++)
+        {
+            if (j == i) continue;
+            var pj = positions[j];
+            float dSqr = Vector3.DistanceSquared(pj, p);
+            if (!(dSqr < rSqr)) continue;
+            float d = MathF.Sqrt(dSqr);
+            if (!(d > 0f)) continue;
+            float w = Math.Clamp(1f - d / r, 0f, 1f);
+            separation += (p - pj) * (w / d);
+            alignment += velocities[j];
+            sum += pj;
+            count++;
+        }
+        alignment /= count;
+        var centre = sum / count;
+        cohesion = EcsMath.NormalizeSafe((centre - p) * (cohesionScale + Vector3.One));
+    }
+
+    /// <summary>The direction of one step (not normalised) and the new avoidance cache.</summary>
+    public static Vector3 Steer(in CellComponent cell, Vector3 heading, Vector3 evaluated, bool existObstacle, Vector3 avoidance,
+        float deltaTime, out Vector3 avoidanceCache)
+    {
+        float f = cell.turnSpeed * deltaTime;
+        var a = existObstacle ? avoidance : cell.avoidanceCache + (Vector3.Zero - cell.avoidanceCache) * f;
+        avoidanceCache = a;
+        float u = MathF.Exp(-f);
+        var v = EcsMath.NormalizeSafe(heading);
+        var s = evaluated + a;
+        return s + (v - s) * u;
+    }
+
+    /// <summary>The steering step's frame time: above 0.05 s, or not a number, counts as 0.05 s.</summary>
+    public static float LimitDeltaTime(float deltaTime) => deltaTime > 0.05f || float.IsNaN(deltaTime) ? 0.05f : deltaTime;
+}

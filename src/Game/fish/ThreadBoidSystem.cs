@@ -1,0 +1,185 @@
+using System.Numerics;
+using Platform.Entities;
+
+namespace QKg;
+
+/// <summary>
+/// The live school steering: once per school setting, a fill pass reads the members' positions and headings, an
+/// evaluation pass (batches of 64) compares every member with every other (no spatial index) and a steering pass
+/// turns and moves each member. Each index writes only its own slots, so the result does not depend on how the
+/// passes are spread over threads. The working arrays are kept between updates and grow as schools do.
+/// </summary>
+[DisableAutoCreation]
+[UpdateInGroup(typeof(BoidSystemGroup))]
+public sealed class ThreadBoidSystem : BoidSystemBase<ThreadBoidSystem.BoidElement>
+{
+    private Vector3[] m_CellPositions = [];
+    private Vector3[] m_CellVelocities = [];
+    private Vector3[] m_CellAvoidances = [];
+    private Vector3[] m_EvaluatesVelocities = [];
+    private bool[] m_ExistObstacles = [];
+    private readonly List<Vector3> m_ObstaclePositions = new();
+    private readonly List<float> m_ObstacleRadiusSqr = new();
+    private Vector3[] m_ObstaclePositionArray = [];
+    private float[] m_ObstacleRadiusSqrArray = [];
+
+    /// <summary>The neighbour distance of one school setting, widening from 0.1 to the setting's.</summary>
+    public sealed class BoidElement
+    {
+        public BoidDistanceSmoother distance;
+
+        public BoidElement(float neighbourDistance) => distance = new BoidDistanceSmoother(0.1f, neighbourDistance);
+
+        public float RealDistance => distance.realDistance;
+
+        public void Initialize()
+        {
+        }
+
+        public void Exit()
+        {
+        }
+
+        public float Tick(float smoothDeltaTime) => distance.Tick(smoothDeltaTime);
+    }
+
+    protected override BoidElement CreateElement(in BoidComponent setting) => new(setting.neighbourDistance);
+
+    protected override void ExitElement(BoidElement element) => element.Exit();
+
+    protected override void Steer(BoidElement element, ref School school)
+    {
+        float r = element.Tick(SmoothDeltaTime);
+        int n = school.count;
+        Grow(ref m_CellPositions, n);
+        Grow(ref m_CellVelocities, n);
+        Grow(ref m_CellAvoidances, n);
+        Grow(ref m_EvaluatesVelocities, n);
+        Grow(ref m_ExistObstacles, n);
+
+        Dependency = new FillJob
+        {
+            moveAxis = school.boidSetting.moveAxis,
+            cellPositions = m_CellPositions,
+            cellVelocities = m_CellVelocities,
+        }.ScheduleParallel(m_BoidQuery, Dependency);
+
+        GatherObstacles(school.cellTypeID, m_ObstaclePositions, m_ObstacleRadiusSqr, static size => size.X * size.X);
+        int obstacles = m_ObstaclePositions.Count;
+        Grow(ref m_ObstaclePositionArray, obstacles);
+        Grow(ref m_ObstacleRadiusSqrArray, obstacles);
+        m_ObstaclePositions.CopyTo(m_ObstaclePositionArray);
+        m_ObstacleRadiusSqr.CopyTo(m_ObstacleRadiusSqrArray);
+
+        Dependency = new EvaluatesCellVelocitiesJob
+        {
+            cellCount = n,
+            neighbourDistance = r,
+            neighbourDistanceSqr = r * r,
+            obstacleForce = school.boidSetting.obstacleForce,
+            targetPos = school.targetPos,
+            cohesionScale = school.boidSetting.cohesionScale,
+            obstacleCount = obstacles,
+            cellPositions = m_CellPositions,
+            cellVelocities = m_CellVelocities,
+            obstaclePositions = m_ObstaclePositionArray,
+            obstacleRadiusSqr = m_ObstacleRadiusSqrArray,
+            existObstacles = m_ExistObstacles,
+            cellAvoidances = m_CellAvoidances,
+            evaluatesVelocities = m_EvaluatesVelocities,
+        }.Schedule(n, 64, Dependency);
+
+        Dependency = new SteerJob
+        {
+            deltaTime = school.deltaTime,
+            cellVelocities = m_CellVelocities,
+            existObstacles = m_ExistObstacles,
+            cellAvoidances = m_CellAvoidances,
+            evaluatesVelocities = m_EvaluatesVelocities,
+        }.ScheduleParallel(m_BoidQuery, Dependency);
+    }
+
+    private static void Grow<T>(ref T[] array, int length)
+    {
+        if (array.Length < length) array = new T[Math.Max(length, array.Length * 2)];
+    }
+
+    private struct FillJob : IJobChunk
+    {
+        public int moveAxis;
+        public Vector3[] cellPositions;
+        public Vector3[] cellVelocities;
+
+        public void Execute(ArchetypeChunk chunk, int chunkIndex, int firstEntityIndex)
+        {
+            var positions = chunk.GetReadOnlySpan<Translation>();
+            var rotations = chunk.GetReadOnlySpan<Rotation>();
+            for (int i = 0; i < positions.Length; i++)
+            {
+                cellPositions[firstEntityIndex + i] = BoidSteering.OnPlane(positions[i].Value, moveAxis);
+                cellVelocities[firstEntityIndex + i] = BoidSteering.OnPlane(EcsMath.Forward(rotations[i].Value), moveAxis);
+            }
+        }
+    }
+
+    /// <summary>One member's evaluation: its obstacle avoidance and its separation + alignment + cohesion.</summary>
+    public struct EvaluatesCellVelocitiesJob : IJobParallelFor
+    {
+        public int cellCount;
+        public float neighbourDistance;
+        public float neighbourDistanceSqr;
+        public float obstacleForce;
+        public Vector3 targetPos;
+        public Vector3 cohesionScale;
+        public int obstacleCount;
+        public Vector3[] cellPositions;
+        public Vector3[] cellVelocities;
+        public Vector3[] obstaclePositions;
+        public float[] obstacleRadiusSqr;
+        public bool[] existObstacles;
+        public Vector3[] cellAvoidances;
+        public Vector3[] evaluatesVelocities;
+
+        public void Execute(int index)
+        {
+            var position = cellPositions[index];
+            existObstacles[index] = NearestSphereObstacle(position, out var avoidance);
+            cellAvoidances[index] = avoidance;
+            CalculateParameters(index, position, out var separation, out var alignment, out var cohesion);
+            evaluatesVelocities[index] = separation + alignment + cohesion;
+        }
+
+        public readonly bool NearestSphereObstacle(Vector3 position, out Vector3 avoidance) =>
+            BoidSteering.NearestSphereObstacle(position, obstaclePositions.AsSpan(0, obstacleCount), obstacleRadiusSqr.AsSpan(0, obstacleCount),
+                obstacleForce, out avoidance);
+
+        public readonly void CalculateParameters(int index, Vector3 position, out Vector3 separation, out Vector3 alignment, out Vector3 cohesion) =>
+            BoidSteering.CalculateParameters(index, cellPositions.AsSpan(0, cellCount), cellVelocities.AsSpan(0, cellCount), neighbourDistance,
+                neighbourDistanceSqr, targetPos, cohesionScale, out separation, out alignment, out cohesion);
+    }
+
+    private struct SteerJob : IJobChunk
+    {
+        public float deltaTime;
+        public Vector3[] cellVelocities;
+        public bool[] existObstacles;
+        public Vector3[] cellAvoidances;
+        public Vector3[] evaluatesVelocities;
+
+        public void Execute(ArchetypeChunk chunk, int chunkIndex, int firstEntityIndex)
+        {
+            var positions = chunk.GetSpan<Translation>();
+            var rotations = chunk.GetSpan<Rotation>();
+            var cells = chunk.GetSpan<CellComponent>();
+            for (int i = 0; i < positions.Length; i++)
+            {
+                int k = firstEntityIndex + i;
+                ref var cell = ref cells[i];
+                var dir = BoidSteering.Steer(cell, cellVelocities[k], evaluatesVelocities[k], existObstacles[k], cellAvoidances[k], deltaTime,
+                    out cell.avoidanceCache);
+                rotations[i].Value = EcsMath.LookRotation(dir, Vector3.UnitY);
+                positions[i].Value += dir * cell.moveSpeed * deltaTime;
+            }
+        }
+    }
+}
