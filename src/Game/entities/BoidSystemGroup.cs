@@ -4,7 +4,7 @@ using Platform.Entities;
 namespace QKg;
 
 /// <summary>
-/// School expansion, clean-up, removal and steering: the systems of this assembly that declare this group. They
+/// School expansion, clean-up, removal and steering: the systems of this assembly that declare this group, but for the alternatives left out of it. They
 /// run sorted by the length of their type names (expansion, clean-up, removal, steering). The group owns the baked
 /// id arrays of its world's groups and obstacles.
 /// </summary>
@@ -16,7 +16,8 @@ public sealed class BoidSystemGroup : LoaderSystemGroup
     // Found once per group, when its world creates it.
     protected override Type[] Members { get; } = typeof(BoidSystemGroup).Assembly.GetTypes()
         .Where(t => !t.IsAbstract && typeof(SystemBase).IsAssignableFrom(t)
-            && t.GetCustomAttributes<UpdateInGroupAttribute>().Any(a => a.GroupType == typeof(BoidSystemGroup)))
+            && t.GetCustomAttributes<UpdateInGroupAttribute>().Any(a => a.GroupType == typeof(BoidSystemGroup))
+            && t.GetCustomAttribute<NotCreatedByGroupAttribute>() == null)
         .OrderBy(t => t.FullName, StringComparer.Ordinal)
         .ToArray();
 
