@@ -112,7 +112,7 @@ public sealed partial class EntityManager
         values.Add(default);
         int type = TypeManager.GetIndex<T>();
         int count = m_Shared.Count<T>();
-        Span<bool> used = count <= 256 ? stackalloc bool[count] : new bool[count];
+        Span<bool> used = count <= 256 ? stackalloc bool[count] : SharedScratch(count);
         foreach (var archetype in m_Archetypes)
         {
             int ordinal = archetype.SharedOrdinalOf(type);
@@ -122,6 +122,17 @@ public sealed partial class EntityManager
         }
         for (int i = 1; i < count; i++)
             if (used[i]) values.Add(m_Shared.Get<T>(i));
+    }
+
+    // Values are never dropped from the store, so a long game outgrows the stack bound; the spill is kept and reused.
+    private bool[] m_SharedUsed = [];
+
+    private Span<bool> SharedScratch(int count)
+    {
+        if (m_SharedUsed.Length < count) m_SharedUsed = new bool[Math.Max(count, m_SharedUsed.Length * 2)];
+        var used = m_SharedUsed.AsSpan(0, count);
+        used.Clear();
+        return used;
     }
 
     // ---- buffers ----

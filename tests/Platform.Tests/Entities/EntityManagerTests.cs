@@ -106,6 +106,28 @@ public sealed class EntityManagerTests : IDisposable
     }
 
     [Fact]
+    public void Listing_shared_values_allocates_nothing_once_warm_even_after_hundreds_of_values()
+    {
+        // Every value ever set stays in the store, so a long game passes any small fixed bound.
+        var entities = new Entity[300];
+        for (int i = 0; i < entities.Length; i++)
+        {
+            entities[i] = Manager.CreateEntity(typeof(Speed));
+            Manager.AddSharedComponentData(entities[i], new Team(i + 1));
+        }
+        for (int i = 0; i < entities.Length - 2; i++) Manager.DestroyEntity(entities[i]);
+        var values = new List<Team>(8);
+        Manager.GetAllUniqueSharedComponentData(values);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) Manager.GetAllUniqueSharedComponentData(values);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal([0, 299, 300], values.Select(v => v.Id));
+    }
+
+    [Fact]
     public void A_buffer_follows_its_entity_through_moves()
     {
         var entity = Manager.CreateEntity(typeof(Speed));
