@@ -171,11 +171,11 @@ public class FishTableBenchmarks
             GC.Collect();
             int before = GC.CollectionCount(0);
             long bytes = GC.GetTotalAllocatedBytes(true);
-            var watch = System.Diagnostics.Stopwatch.StartNew();
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
             for (int i = 0; i < frames; i++) bench.Frame();
-            watch.Stop();
+            var elapsed = System.Diagnostics.Stopwatch.GetElapsedTime(start);
             long allocated = GC.GetTotalAllocatedBytes(true) - bytes;
-            return (GC.CollectionCount(0) - before, allocated, watch.Elapsed.TotalMilliseconds / frames, s_Hits);
+            return (GC.CollectionCount(0) - before, allocated, elapsed.TotalMilliseconds / frames, s_Hits);
         }
         finally
         {

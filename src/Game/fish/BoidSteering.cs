@@ -27,20 +27,27 @@ public static class BoidSteering
     {
         avoidance = Vector3.Zero;
         if (positions.Length == 0) return false;
-        int nearest = 0;
-        float best = Vector3.DistanceSquared(p, positions[0]);
-        for (int k = 1; k < positions.Length; k++)
-        {
-            float d = Vector3.DistanceSquared(p, positions[k]);
-            if (d < best)
-            {
-                best = d;
-                nearest = k;
-            }
-        }
+        int nearest = Nearest(p, positions, out float best);
         if (best > radiusSqr[nearest]) return false;
         avoidance = EcsMath.NormalizeSafe(p - positions[nearest]) * force;
         return true;
+    }
+
+    /// <summary>The index of the position nearest to p and its squared distance; earlier entries win ties. Not for an empty list.</summary>
+    public static int Nearest(Vector3 p, ReadOnlySpan<Vector3> positions, out float distanceSqr)
+    {
+        int nearest = 0;
+        distanceSqr = Vector3.DistanceSquared(p, positions[0]);
+        for (int k = 1; k < positions.Length; k++)
+        {
+            float d = Vector3.DistanceSquared(p, positions[k]);
+            if (d < distanceSqr)
+            {
+                distanceSqr = d;
+                nearest = k;
+            }
+        }
+        return nearest;
     }
 
     /// <summary>

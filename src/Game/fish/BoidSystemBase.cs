@@ -169,6 +169,12 @@ public abstract class BoidSystemBase<TElement> : SystemBase where TElement : cla
         }
     }
 
+    /// <summary>Makes room for at least length items; working arrays only grow, so steady frames allocate nothing.</summary>
+    protected static void Grow<T>(ref T[] array, int length)
+    {
+        if (array.Length < length) array = new T[Math.Max(length, array.Length * 2)];
+    }
+
     /// <summary>
     /// The material of the entity's render mesh, else of its first child that has one; logged when there is none.
     /// </summary>

@@ -34,25 +34,8 @@ public sealed class FastBoidSystem : BoidSystemBase<FastBoidSystem.BoidElement>
     private readonly List<byte> m_ObstacleSizes = new();
     private Vector3[] m_ObstaclePositionArray = [];
 
-    /// <summary>The neighbour distance of one school setting, widening from 0.1 to the setting's.</summary>
-    public sealed class BoidElement
-    {
-        public BoidDistanceSmoother distance;
-
-        public BoidElement(float neighbourDistance) => distance = new BoidDistanceSmoother(0.1f, neighbourDistance);
-
-        public float RealDistance => distance.realDistance;
-
-        public void Initialize()
-        {
-        }
-
-        public void Exit()
-        {
-        }
-
-        public float Tick(float smoothDeltaTime) => distance.Tick(smoothDeltaTime);
-    }
+    /// <summary>The neighbour distance of one school setting.</summary>
+    public sealed class BoidElement(float neighbourDistance) : BoidDistanceElement(neighbourDistance);
 
     protected override BoidElement CreateElement(in BoidComponent setting) => new(setting.neighbourDistance);
 
@@ -129,11 +112,6 @@ public sealed class FastBoidSystem : BoidSystemBase<FastBoidSystem.BoidElement>
             cellObstacleDistance = m_CellObstacleDistance,
             obstaclePositions = m_ObstaclePositionArray,
         }.ScheduleParallel(m_BoidQuery, Dependency);
-    }
-
-    private static void Grow<T>(ref T[] array, int length)
-    {
-        if (array.Length < length) array = new T[Math.Max(length, array.Length * 2)];
     }
 
     /// <summary>
@@ -221,18 +199,8 @@ public sealed class FastBoidSystem : BoidSystemBase<FastBoidSystem.BoidElement>
         // Earlier targets win ties; the list is never empty here.
         private static void NearestPosition(ReadOnlySpan<Vector3> targets, Vector3 position, out int nearestPosIndex, out float nearestDistance)
         {
-            nearestPosIndex = 0;
-            float best = Vector3.DistanceSquared(position, targets[0]);
-            for (int i = 1; i < targets.Length; i++)
-            {
-                float d = Vector3.DistanceSquared(position, targets[i]);
-                if (d < best)
-                {
-                    best = d;
-                    nearestPosIndex = i;
-                }
-            }
-            nearestDistance = MathF.Sqrt(best);
+            nearestPosIndex = BoidSteering.Nearest(position, targets, out float distanceSqr);
+            nearestDistance = MathF.Sqrt(distanceSqr);
         }
     }
 

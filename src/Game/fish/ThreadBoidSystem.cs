@@ -23,25 +23,8 @@ public sealed class ThreadBoidSystem : BoidSystemBase<ThreadBoidSystem.BoidEleme
     private Vector3[] m_ObstaclePositionArray = [];
     private float[] m_ObstacleRadiusSqrArray = [];
 
-    /// <summary>The neighbour distance of one school setting, widening from 0.1 to the setting's.</summary>
-    public sealed class BoidElement
-    {
-        public BoidDistanceSmoother distance;
-
-        public BoidElement(float neighbourDistance) => distance = new BoidDistanceSmoother(0.1f, neighbourDistance);
-
-        public float RealDistance => distance.realDistance;
-
-        public void Initialize()
-        {
-        }
-
-        public void Exit()
-        {
-        }
-
-        public float Tick(float smoothDeltaTime) => distance.Tick(smoothDeltaTime);
-    }
+    /// <summary>The neighbour distance of one school setting.</summary>
+    public sealed class BoidElement(float neighbourDistance) : BoidDistanceElement(neighbourDistance);
 
     protected override BoidElement CreateElement(in BoidComponent setting) => new(setting.neighbourDistance);
 
@@ -97,11 +80,6 @@ public sealed class ThreadBoidSystem : BoidSystemBase<ThreadBoidSystem.BoidEleme
             cellAvoidances = m_CellAvoidances,
             evaluatesVelocities = m_EvaluatesVelocities,
         }.ScheduleParallel(m_BoidQuery, Dependency);
-    }
-
-    private static void Grow<T>(ref T[] array, int length)
-    {
-        if (array.Length < length) array = new T[Math.Max(length, array.Length * 2)];
     }
 
     private struct FillJob : IJobChunk
