@@ -30,14 +30,7 @@ public class FishLineBenchmarks
         m_World = new World("Bench");
         m_World.Simulation.AddSystemToUpdateList(m_World.CreateSystem<LineSystemGroup>());
         var manager = m_World.EntityManager;
-        var points = new Vector3[LinePoints];
-        var rotations = new Quaternion[LinePoints];
-        for (int i = 0; i < LinePoints; i++)
-        {
-            float angle = i * 0.01f;
-            points[i] = new Vector3(MathF.Cos(angle) * 50f, MathF.Sin(i * 0.003f) * 5f, MathF.Sin(angle) * 50f);
-            rotations[i] = Quaternion.CreateFromYawPitchRoll(-angle, 0, 0);
-        }
+        var (points, rotations) = CircleLine(LinePoints);
         var owner = m_World.GetExistingSystem<LineSystemGroup>()!.Blobs;
         for (int f = 0; f < FishCount; f++)
         {
@@ -59,6 +52,20 @@ public class FishLineBenchmarks
             manager.AddComponentData(mesh, new NonUniformScale(Vector3.One));
         }
         for (int i = 0; i < 10; i++) Frame();
+    }
+
+    /// <summary>A long line winding round a circle of radius 50 with a slow rise and fall, and its headings.</summary>
+    internal static (Vector3[] points, Quaternion[] rotations) CircleLine(int count)
+    {
+        var points = new Vector3[count];
+        var rotations = new Quaternion[count];
+        for (int i = 0; i < count; i++)
+        {
+            float angle = i * 0.01f;
+            points[i] = new Vector3(MathF.Cos(angle) * 50f, MathF.Sin(i * 0.003f) * 5f, MathF.Sin(angle) * 50f);
+            rotations[i] = Quaternion.CreateFromYawPitchRoll(-angle, 0, 0);
+        }
+        return (points, rotations);
     }
 
     [GlobalCleanup]

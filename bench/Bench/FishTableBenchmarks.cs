@@ -80,14 +80,7 @@ public class FishTableBenchmarks
     private void BuildTable()
     {
         var manager = m_World.EntityManager;
-        var points = new Vector3[LinePoints];
-        var rotations = new Quaternion[LinePoints];
-        for (int i = 0; i < LinePoints; i++)
-        {
-            float angle = i * 0.01f;
-            points[i] = new Vector3(MathF.Cos(angle) * 50f, MathF.Sin(i * 0.003f) * 5f, MathF.Sin(angle) * 50f);
-            rotations[i] = Quaternion.CreateFromYawPitchRoll(-angle, 0, 0);
-        }
+        var (points, rotations) = FishLineBenchmarks.CircleLine(LinePoints);
         var box = new EntityCollider { Kind = ColliderShapeKind.Box, Size = new Vector3(2f, 1f, 3f), Filter = Platform.Entities.CollisionFilter.Default };
         var lines = m_World.GetExistingSystem<LineSystemGroup>()!.Blobs;
         // Every fish reads the same baked line; the first one owns it.
