@@ -106,6 +106,21 @@ public sealed class FastBoidSystemTests : IDisposable
     }
 
     [Fact]
+    public void The_cell_comes_from_the_full_position_even_on_a_plane()
+    {
+        var flat = Setting with { moveAxis = (int)BoidMovementAxis.XY };
+        FullDistance(flat);
+        var target = new Vector3(1000, 0, 0);
+        // The same point of the plane, but grid cells iz 0 and 1.
+        var a = Member(new Vector3(1, 1, 4.9f), Vector3.UnitY + Vector3.UnitZ, target, setting: flat);
+        Member(new Vector3(1, 1, 5.1f), -Vector3.UnitX, target, setting: flat);
+
+        m_World.Update(Frame);
+
+        AssertNear(Turned(Vector3.Normalize(new Vector3(0, 1, 1)) with { Z = 0 }, Vector3.Normalize(target - new Vector3(1, 1, 0)), Frame), HeadingOf(a));
+    }
+
+    [Fact]
     public void Two_members_of_one_cell_steer_from_its_sums()
     {
         FullDistance(Setting);
