@@ -77,18 +77,8 @@ public sealed partial class BoidSystem
             UpdateBoidAnchor(targetPos, deltaTime);
             if (m_ComputeShader == null || m_KernelHandle < 0 || m_BoidBuffer == null) return false;
 
-            var program = m_ComputeShader;
-            program.SetFloat("deltaTime", deltaTime);
-            program.SetVector("target", new Vector4(m_BoidAnchor, 0f));
-            program.SetFloat("neighbourDistance", m_Distance.realDistance);
-            program.SetInt("fishCount", m_CurrentCellCount);
-            program.SetInt("collisionCount", m_CollisionLength);
-            program.SetFloat("collisionForce", m_BoidData.obstacleForce);
-            program.SetInt("movementMode", m_BoidData.moveAxis);
-            program.SetVector("cohesionScale", new Vector4(m_CohesionScale, 0f));
-            program.SetBuffer(m_KernelHandle, "fishBuffer", m_BoidBuffer);
-            program.SetBuffer(m_KernelHandle, "collisionBuffer", m_CollisionBuffer);
-            program.Dispatch(m_KernelHandle, m_CurrentCellCount / mc_ThreadGroupSize + 1, 1, 1);
+            BoidComputeProgram.Dispatch(m_ComputeShader, m_KernelHandle, deltaTime, m_BoidAnchor, m_Distance.realDistance, m_CurrentCellCount,
+                m_CollisionLength, m_BoidData.obstacleForce, m_BoidData.moveAxis, m_CohesionScale, m_BoidBuffer, m_CollisionBuffer);
             m_Distance.Tick(smoothDeltaTime);
             return true;
         }
@@ -148,12 +138,7 @@ public sealed partial class BoidSystem
             m_CurrentCellCount = m_LastCellCount = m_CellCount;
         }
 
-        private void DefaultCollisionData()
-        {
-            if (m_CollisionDatas.Length != 1) m_CollisionDatas = new CollisionArea[1];
-            m_CollisionDatas[0] = CollisionArea.Default;
-            m_CollisionLength = 0;
-        }
+        private void DefaultCollisionData() => m_CollisionLength = BoidComputeProgram.DefaultCollisions(ref m_CollisionDatas);
 
         private void UpdateCollisionData()
         {
@@ -172,16 +157,7 @@ public sealed partial class BoidSystem
             UpdateCollisionBuffer();
         }
 
-        // A buffer of the same length is uploaded again in place, so steady obstacles cost no allocation per frame.
-        private void UpdateCollisionBuffer()
-        {
-            if (m_CollisionBuffer == null || !m_CollisionBuffer.IsValid || m_CollisionBuffer.Count != m_CollisionDatas.Length)
-            {
-                m_CollisionBuffer?.Release();
-                m_CollisionBuffer = new ComputeBuffer(m_CollisionDatas.Length, CollisionArea.Size());
-            }
-            m_CollisionBuffer.SetData(m_CollisionDatas);
-        }
+        private void UpdateCollisionBuffer() => BoidComputeProgram.UploadCollisions(ref m_CollisionBuffer, m_CollisionDatas);
 
         private void UpdateBoidAnchor(Vector3 targetPos, float deltaTime) =>
             m_BoidAnchor += (targetPos - m_BoidAnchor) * deltaTime * m_BoidData.followSpeed;
@@ -193,12 +169,7 @@ public sealed partial class BoidSystem
             for (int k = 0; k < m_FishDatas.Length; k++) m_FishDatas[k] = CreateFishData(cellDataArray[k], cellPosArray[k], cellRotArray[k]);
             m_BoidBuffer = new ComputeBuffer(m_CurrentCellCount, FishData.Size());
             m_BoidBuffer.SetData(m_FishDatas);
-            if (m_ComputeShader != null)
-            {
-                m_KernelHandle = m_ComputeShader.FindKernel(BoidMainKernel.KernelName);
-                if (m_KernelHandle < 0) LogManager.Error("BoidSystem compute program " + m_ComputeShader.Name + " has no kernel " + BoidMainKernel.KernelName);
-                else m_ComputeShader.SetBuffer(m_KernelHandle, "fishBuffer", m_BoidBuffer);
-            }
+            if (m_ComputeShader != null) m_KernelHandle = BoidComputeProgram.BindKernel(m_ComputeShader, m_BoidBuffer, "BoidSystem");
             m_RefreshCollision.Reset();
         }
 
@@ -221,12 +192,7 @@ public sealed partial class BoidSystem
         {
             m_FishDatas = [];
             if (m_ComputeShader != null && m_KernelHandle >= 0 && m_BoidBuffer != null)
-            {
-                m_ComputeShader.SetInt("fishCount", 0);
-                m_BoidBuffer.SetData(m_FishDatas);
-                m_ComputeShader.SetBuffer(m_KernelHandle, "fishBuffer", m_BoidBuffer);
-                m_ComputeShader.Dispatch(m_KernelHandle, 1, 1, 1);
-            }
+                BoidComputeProgram.DispatchEmpty(m_ComputeShader, m_KernelHandle, m_BoidBuffer);
             m_CollisionBuffer?.Release();
             m_CollisionBuffer = null;
             m_BoidBuffer?.Release();

@@ -12,7 +12,7 @@ public sealed class BoidSystemTests : IDisposable
     private readonly HeadlessRuntime m_Runtime = new();
     private readonly World m_World = new("Compute schools");
     private readonly ComputeAssistant m_Assistant;
-    private readonly RecordingKernel m_Recorder = new();
+    private readonly RecordingBoidKernel m_Recorder = new();
     private readonly string m_RecorderName = "Recording " + Guid.NewGuid();
     private readonly BoidBlobOwner m_Blobs = new();
     private Entity m_Leader;
@@ -22,7 +22,7 @@ public sealed class BoidSystemTests : IDisposable
         // On its own, so the live steering of the school group does not move the members as well.
         m_World.Simulation.AddSystemToUpdateList(m_World.CreateSystem<BoidSystem>());
         m_Assistant = new SceneObject("Compute").AddComponent<ComputeAssistant>();
-        ComputePrograms.Register(m_RecorderName, () => new ComputeProgram(m_RecorderName, m_Recorder));
+        ComputePrograms.Register(m_RecorderName, () => m_Recorder.CreateProgram(m_RecorderName));
         m_Assistant.boidComputer = m_RecorderName;
         RandomUtils.GenerateSeedRandomGenerator(7);
     }
@@ -34,26 +34,6 @@ public sealed class BoidSystemTests : IDisposable
         m_Runtime.Dispose();
         ComputePrograms.ResetPrograms();
         JobWorkerLimit.Helpers = int.MaxValue;
-    }
-
-    /// <summary>A kernel that moves nothing and keeps what each dispatch was given.</summary>
-    private sealed class RecordingKernel() : ComputeKernel("BoidMain", 256)
-    {
-        public readonly List<(int FishCount, FishData[] Fish, int CollisionCount, CollisionArea[] Collisions)> Dispatches = new();
-        public ComputeProgram? Program;
-        public int Threads;
-
-        protected override void BeginDispatch(ComputeProgram program, int kernelIndex)
-        {
-            Program = program;
-            var fish = program.GetBuffer(kernelIndex, "fishBuffer")!;
-            var collisions = program.GetBuffer(kernelIndex, "collisionBuffer");
-            int n = program.GetInt("fishCount");
-            Dispatches.Add((n, fish.Records<FishData>()[..n].ToArray(), program.GetInt("collisionCount"),
-                collisions?.Records<CollisionArea>().ToArray() ?? []));
-        }
-
-        protected override void Execute(int x, int y, int z) => Interlocked.Increment(ref Threads);
     }
 
     private EntityManager Manager => m_World.EntityManager;
