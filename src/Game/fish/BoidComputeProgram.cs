@@ -33,13 +33,23 @@ public static class BoidComputeProgram
         program.Dispatch(kernel, fishCount / BoidMainKernel.ThreadGroupSize + 1, 1, 1);
     }
 
-    /// <summary>Empties a school on the program: no records, a count of 0 and one group.</summary>
-    public static void DispatchEmpty(ComputeProgram program, int kernel, ComputeBuffer fishBuffer)
+    /// <summary>
+    /// Empties a school: with a program and a kernel, one group runs over no records with a count of 0; then the
+    /// member and collision buffers are released.
+    /// </summary>
+    public static void Empty(ComputeProgram? program, int kernel, ref ComputeBuffer? fishBuffer, ref ComputeBuffer? collisionBuffer)
     {
-        program.SetInt("fishCount", 0);
-        fishBuffer.SetData(Array.Empty<FishData>());
-        program.SetBuffer(kernel, "fishBuffer", fishBuffer);
-        program.Dispatch(kernel, 1, 1, 1);
+        if (program != null && kernel >= 0 && fishBuffer != null)
+        {
+            program.SetInt("fishCount", 0);
+            fishBuffer.SetData(Array.Empty<FishData>());
+            program.SetBuffer(kernel, "fishBuffer", fishBuffer);
+            program.Dispatch(kernel, 1, 1, 1);
+        }
+        collisionBuffer?.Release();
+        collisionBuffer = null;
+        fishBuffer?.Release();
+        fishBuffer = null;
     }
 
     /// <summary>

@@ -292,12 +292,7 @@ public sealed class BoidController : Component
     private void Clear()
     {
         m_FishDatas = [];
-        if (m_ComputeShader != null && m_KernelHandle >= 0 && m_BoidBuffer != null)
-            BoidComputeProgram.DispatchEmpty(m_ComputeShader, m_KernelHandle, m_BoidBuffer);
-        m_CollisionBuffer?.Release();
-        m_CollisionBuffer = null;
-        m_BoidBuffer?.Release();
-        m_BoidBuffer = null;
+        BoidComputeProgram.Empty(m_ComputeShader, m_KernelHandle, ref m_BoidBuffer, ref m_CollisionBuffer);
         m_DrawBuffer?.Release();
         m_DrawBuffer = null;
     }
