@@ -40,6 +40,7 @@ public sealed class LayerArrowsTests
         ["src/Platform/Entities"],
         ["src/Platform/Collision"],
         ["src/Platform/Presentation"],
+        ["src/Platform/Compute"],
         ["src/Platform/Audio"],
         ["src/Platform/Host"],
         ["src/Platform/Store"],

@@ -26,5 +26,6 @@ public static class FishComponents
         ComponentRegistry.Register<BoidGroupAuthoring>("BoidGroupAuthoring");
         ComponentRegistry.Register<BoidObstacleAuthoring>("BoidObstacleAuthoring");
         ComponentRegistry.Register<FishBoidSetting>("FishBoidSetting");
+        ComponentRegistry.Register<BoidController>("BoidController");
     }
 }
