@@ -74,11 +74,6 @@ public sealed partial class BoidSystem : BoidSystemBase<BoidSystem.BoidElement>
         Dependency = new ApplyJob { cellPositions = m_CellPositions, cellVelocities = m_CellVelocities }.ScheduleParallel(m_BoidQuery, Dependency);
     }
 
-    private static void Grow<T>(ref T[] array, int length)
-    {
-        if (array.Length < length) array = new T[Math.Max(length, array.Length * 2)];
-    }
-
     private struct FillJob : IJobChunk
     {
         public CellComponent[] cellDataArray;
