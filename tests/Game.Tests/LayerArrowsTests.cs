@@ -18,7 +18,7 @@ public sealed class LayerArrowsTests
         ["src/Game/core/config"],
         ["src/Game/core/text"],
         ["src/Game/core/util", "src/Game/core/timers", "src/Game/core/pools", "src/Game/core/ids", "src/Game/core/states",
-         "src/Game/core/threads", "src/Game/core/objects", "src/Game/core/packs"],
+         "src/Game/core/threads", "src/Game/core/objects", "src/Game/core/packs", "src/Game/framework/diagnostics"],
         ["src/Game/data"],
         ["src/Game/events", "src/Game/resources", "src/Game/entities",
          "src/Game/entities/movers", "src/Game/entities/scale", "src/Game/entities/targeting", "src/Game/entities/anim",
