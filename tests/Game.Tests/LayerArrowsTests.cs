@@ -22,7 +22,7 @@ public sealed class LayerArrowsTests
          "src/Game/framework/containers", "src/Game/framework/pools", "src/Game/framework/timers", "src/Game/framework/states",
          "src/Game/framework/physics"],
         ["src/Game/data"],
-        ["src/Game/events", "src/Game/resources", "src/Game/entities",
+        ["src/Game/events", "src/Game/resources", "src/Game/framework/resources", "src/Game/entities",
          "src/Game/entities/movers", "src/Game/entities/scale", "src/Game/entities/targeting", "src/Game/entities/anim",
          "src/Game/entities/renderqueue", "src/Game/entities/picking"],
         ["src/Game/net", "src/Game/fish", "src/Game/battle", "src/Game/presentation"],
