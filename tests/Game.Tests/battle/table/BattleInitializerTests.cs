@@ -2,7 +2,7 @@ using Platform.Entities;
 using Platform.Runtime;
 using QKg;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.battle.table;
 
 /// <summary>The battle scene's controller: its per-frame order, its clean-ups and its tear-down.</summary>
 public sealed class BattleInitializerTests : IDisposable
