@@ -82,6 +82,9 @@ public sealed class BattleInitializerTests : IDisposable
             ("StateInformManager", 0, false, true, 1),
             ("CameraManager", 0, false, false, 1),
             ("SceneRefreshManager", 0, false, false, 0),
+            ("SkillIncomeMgr", 0, false, false, 0),
+            ("Seats", 0, false, false, 0),
+            ("Players", 0, false, false, 0),
         ], seen);
         Assert.Null(BattleInitializer.Instance);
     }
