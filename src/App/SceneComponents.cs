@@ -33,6 +33,7 @@ public static class SceneComponents
         ComponentRegistry.Register<OrientationManager>("OrientationManager");
         ComponentRegistry.Register<OrientationSign>("OrientationSign");
         ComponentRegistry.Register<SeatController>("SeatController");
+        ComponentRegistry.Register<SeatMarker>("SeatMarker");
         ComponentRegistry.Register<HitColorData>("HitColorData");
         ComponentRegistry.Register<ErrorSendEmail>("ErrorSendEmail");
         ComponentRegistry.Register<ComputeAssistant>("ComputeAssistant");

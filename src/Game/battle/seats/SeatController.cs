@@ -50,7 +50,8 @@ public sealed class SeatController : Component
     /// <summary>Places the controller at its fraction of the usable screen width, seen through the main camera.</summary>
     public void Adaptive()
     {
-        var camera = CameraManager.MainCameraLens;
+        // Created before the battle start remembers the main camera, the controller looks for it itself.
+        var camera = CameraManager.MainCameraLens ?? SceneObject.Find(CameraManager.MAIN_CAMERA)?.GetComponent<Camera>();
         if (camera == null) return;
         var (left, right) = BattleFront.Current.ScreenHorizontalRatio();
         Transform.Position = camera.ViewportToWorldPoint(new Vector3(left + viewportPosition.X * (right - left), viewportPosition.Y, viewportPosition.Z));
@@ -82,7 +83,14 @@ public sealed class SeatController : Component
     public void RefreshWeapon(int weaponID)
     {
         if (seat == null) return;
-        var model = AssetCacheManager.LoadTemplateSync(WEAPON_TEMPLATE_PREFIX + weaponID.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        string name = WEAPON_TEMPLATE_PREFIX + weaponID.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // The turret models are not part of the built-in content yet; a missing one is no failure of the seat.
+        if (!ResourceManager.ContainsResource(name + SystemConfig.DATA_TEMPLATE_EXTENSION))
+        {
+            LogManager.Warning("SeatController " + SceneObject.Name + ": no turret model " + name);
+            return;
+        }
+        var model = AssetCacheManager.LoadTemplateSync(name);
         if (model == null) return;
         playerWeaponController = model.GetComponentInChildren<IPlayerWeaponController>();
         if (seat.player != null) seat.player.playerWeaponController = playerWeaponController;

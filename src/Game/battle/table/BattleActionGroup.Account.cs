@@ -18,10 +18,10 @@ public sealed partial class BattleActionGroup
         if (scene is 1 or 2) NetConnectorManager.Disconnect(BattleInitializer.ROUTE);
     }
 
-    /// <summary>1509: the battle server seated us in a field; its "EnterScene" row gives the multiple range.</summary>
+    /// <summary>1509: the battle server seated us in a field; its "EnterScene" row gives the multiple range. Field 0 names none.</summary>
     private static void LoginBattle(BattleMessage m)
     {
-        if (!m.Int("FieldID", out int field)) return;
+        if (!m.Int("FieldID", out int field) || field == 0) return;
         if (JsonParser.Get(BattleManager.ENTER_SCENE_TABLE)?[field] == null)
         {
             m.Fail("FieldID names no entered scene");
