@@ -88,4 +88,22 @@ public sealed class BattleActionGroupLoopbackTests : IDisposable
         Assert.Equal((1000, 2000), (BulletIdentifyManager.StartID, BulletIdentifyManager.MaxID));
         Assert.Single(m_Kit.Server.Battle.Tables);
     }
+
+    [Theory]
+    [InlineData(0, 1001)]
+    [InlineData(1003, 1003)]
+    [InlineData(42, 1001)]
+    public void The_room_request_is_answered_with_the_field_entered(int asked, int entered)
+    {
+        var json = new List<string>();
+        var replies = new RecordingReceiver { Consumes = { 18089 }, OnMessage = m => json.Add(m.Json) };
+        NetDataReceiveManager.AddReceiver(replies);
+        m_Kit.ConnectHttp();
+
+        NetConnectorManager.Send("进入战斗房间", 8089, new NetSendData("userID", 7, "fieldID", asked));
+        m_Kit.PumpUntil(() => json.Count == 1, "the room reply");
+
+        Assert.Equal("{\"code\":0,\"fieldID\":" + entered + ",\"ID\":18089}", json[0]);
+        NetDataReceiveManager.RemoveReceiver<RecordingReceiver>();
+    }
 }
