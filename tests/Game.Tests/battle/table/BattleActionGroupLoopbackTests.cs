@@ -91,7 +91,7 @@ public sealed class BattleActionGroupLoopbackTests : IDisposable
 
     [Theory]
     [InlineData(0, 1001)]
-    [InlineData(1003, 1003)]
+    [InlineData(1001, 1001)]
     [InlineData(42, 1001)]
     public void The_room_request_is_answered_with_the_field_entered(int asked, int entered)
     {
@@ -104,6 +104,7 @@ public sealed class BattleActionGroupLoopbackTests : IDisposable
         m_Kit.PumpUntil(() => json.Count == 1, "the room reply");
 
         Assert.Equal("{\"code\":0,\"fieldID\":" + entered + ",\"ID\":18089}", json[0]);
+        Assert.Equal(entered, BattleManager.sceneID);
         NetDataReceiveManager.RemoveReceiver<RecordingReceiver>();
     }
 }
