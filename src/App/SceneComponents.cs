@@ -38,6 +38,7 @@ public static class SceneComponents
         ComponentRegistry.Register<LoadSingleAsset>("LoadSingleAsset");
         EntityAuthorings.Register();
         FishComponents.Register();
+        YJ.FrameworkComponents.Register();
         ComponentRegistry.Register<AudioManager>("AudioManager");
         ComponentRegistry.Register<SceneLoader>("SceneLoader");
         ComponentRegistry.Register<LoadingProgress>("LoadingProgress");
