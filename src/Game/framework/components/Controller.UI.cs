@@ -16,24 +16,28 @@ public partial class Controller
     /// <summary>Shows the text form of <paramref name="o"/> in the object's input field, else its text; nothing without either.</summary>
     public Controller Text(object? o)
     {
-        if (m_FnText == null)
-        {
-            if (sceneObject.GetComponent<InputField>() is { } field) m_FnText = v => field.Value = TextOf(v);
-            else if (sceneObject.GetComponent<Platform.UI.Text>() is { } text) m_FnText = v => text.Value = TextOf(v);
-        }
-        m_FnText?.Invoke(o);
+        (m_FnText ??= MakeTextSetter())?.Invoke(o);
         return this;
     }
 
     /// <summary>The shown text of the object's input field, else its text; nothing without either.</summary>
     public string? Text()
     {
-        if (m_FnGetText == null)
-        {
-            if (sceneObject.GetComponent<InputField>() is { } field) m_FnGetText = () => field.Value;
-            else if (sceneObject.GetComponent<Platform.UI.Text>() is { } text) m_FnGetText = () => text.Value;
-        }
-        return m_FnGetText?.Invoke();
+        return (m_FnGetText ??= MakeTextReader())?.Invoke();
+    }
+
+    private Action<object?>? MakeTextSetter()
+    {
+        if (sceneObject.GetComponent<InputField>() is { } field) return v => field.Value = TextOf(v);
+        if (sceneObject.GetComponent<Platform.UI.Text>() is { } text) return v => text.Value = TextOf(v);
+        return null;
+    }
+
+    private Func<string>? MakeTextReader()
+    {
+        if (sceneObject.GetComponent<InputField>() is { } field) return () => field.Value;
+        if (sceneObject.GetComponent<Platform.UI.Text>() is { } text) return () => text.Value;
+        return null;
     }
 
     /// <summary>
@@ -42,15 +46,17 @@ public partial class Controller
     /// </summary>
     public Controller Progress(float fP)
     {
-        if (m_FnProcess == null
-            && sceneObject.GetComponent<RectTransform>() is { } rect
-            && sceneObject.Transform.Parent?.SceneObject.GetComponent<RectTransform>() is { } parentRect)
-        {
-            float fMax = parentRect.SizeDelta.X;
-            m_FnProcess = p => rect.SizeDelta = new Vector2(fMax * p, rect.SizeDelta.Y);
-        }
-        m_FnProcess?.Invoke(fP);
+        (m_FnProcess ??= MakeProgress())?.Invoke(fP);
         return this;
+    }
+
+    // Apart from Progress so the captured values are allocated once, when the setter is made, not at every call.
+    private Action<float>? MakeProgress()
+    {
+        if (sceneObject.GetComponent<RectTransform>() is not { } rect
+            || sceneObject.Transform.Parent?.SceneObject.GetComponent<RectTransform>() is not { } parentRect) return null;
+        float fMax = parentRect.SizeDelta.X;
+        return p => rect.SizeDelta = new Vector2(fMax * p, rect.SizeDelta.Y);
     }
 
     /// <summary>The picture at a built-in resource path (not through the asset facade); a missing picture changes nothing.</summary>

@@ -30,4 +30,20 @@ public sealed class PointerEventTriggerTests : IDisposable
         Assert.Equal(new[] { "down", "down", "up" }, log);
         Assert.NotNull(trigger.controller);
     }
+
+    [Fact]
+    public void A_disabled_relay_passes_nothing_on_until_enabled_again()
+    {
+        var obj = new SceneObject("Fire");
+        var trigger = obj.AddComponent<PointerEventTrigger>();
+        int downs = 0;
+        trigger.OnDown += () => downs++;
+        trigger.Enabled = false;
+        Assert.Null(UISystem.GetEventHandler<IPointerDownHandler>(obj));
+        UISystem.Execute<IPointerDownHandler>(obj, new PointerEventData());
+        Assert.Equal(0, downs);
+        trigger.Enabled = true;
+        UISystem.ExecuteHierarchy<IPointerDownHandler>(obj, new PointerEventData());
+        Assert.Equal(1, downs);
+    }
 }
