@@ -76,10 +76,9 @@ public sealed class UILayoutTests : UITestBase
             UI.RaycastAll(new Vector2(50, 700), hits);
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        // Any allocation per frame would be at least an object header a frame; the runtime's own one-off work is far less.
-        Assert.True(allocated < 200, $"{allocated} bytes in 200 still frames");
+        Assert.Equal(0, allocated);
         Assert.NotEmpty(hits);
-        Assert.Equal(0, UI.LastLayoutCount);
+        Assert.Equal(0, UI.Layout());
     }
 
     [Fact]
