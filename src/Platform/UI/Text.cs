@@ -77,7 +77,7 @@ public sealed class Text : Graphic
     {
         get
         {
-            float width = m_Horizontal == HorizontalWrapMode.Wrap ? RectTransform.m_Rect.width : float.PositiveInfinity;
+            float width = m_Horizontal == HorizontalWrapMode.Wrap ? RectTransform.Rect.width : float.PositiveInfinity;
             BreakLines(width, m_FontSize);
             return BlockHeight(m_Lines.Count, m_FontSize);
         }
@@ -88,7 +88,7 @@ public sealed class Text : Graphic
     {
         get
         {
-            Layout();
+            Layout(RectTransform.Rect);
             return m_UsedSize;
         }
     }
@@ -98,7 +98,7 @@ public sealed class Text : Graphic
     {
         get
         {
-            Layout();
+            Layout(RectTransform.Rect);
             return m_Lines;
         }
     }
@@ -123,9 +123,8 @@ public sealed class Text : Graphic
     internal override float GetLayoutSize(int axis, int kind) => kind != 1 ? 0f : axis == 0 ? PreferredWidth : PreferredHeight;
 
     // Breaks the lines for the rect as it is now, choosing the best-fit size first when asked.
-    private void Layout()
+    private void Layout(Rect rect)
     {
-        var rect = RectTransform.m_Rect;
         float width = m_Horizontal == HorizontalWrapMode.Wrap ? rect.width : float.PositiveInfinity;
         if (!m_BestFit)
         {
@@ -213,14 +212,32 @@ public sealed class Text : Graphic
         m_LineWidths.Add(measurer.MeasureWidth(line, size));
     }
 
+    /// <summary>
+    /// Where a caret before character <paramref name="index"/> of the first line stands, in the element's pivot space:
+    /// the bottom of the line and its height. A one-line field's caret and selection are drawn from it.
+    /// </summary>
+    internal void CaretAt(int index, out Vector2 bottom, out float height)
+    {
+        var rect = RectTransform.m_Rect;
+        Layout(rect);
+        height = LineHeight(m_UsedSize);
+        float fx = TextAnchors.X(Alignment), fy = TextAnchors.Y(Alignment);
+        string line = m_Lines.Count > 0 ? m_Lines[0] : "";
+        float lineWidth = m_LineWidths.Count > 0 ? m_LineWidths[0] : 0f;
+        float block = BlockHeight(Math.Max(1, m_Lines.Count), m_UsedSize);
+        float top = rect.yMin + block + (rect.height - block) * fy;
+        float x = rect.xMin + (rect.width - lineWidth) * fx + Measurer.MeasureWidth(line.AsSpan(0, Math.Clamp(index, 0, line.Length)), m_UsedSize);
+        bottom = new Vector2(x, top - height);
+    }
+
     internal override void Collect(UIDrawList list, float groupAlpha)
     {
         if (m_Value.Length == 0) return;
         var color = DrawColor(groupAlpha);
         if (color.A == 0) return;
-        Layout();
         var rt = RectTransform;
         var rect = rt.m_Rect;
+        Layout(rect);
         var m = rt.m_ToScreen;
         float scale = new Vector2(m.M21, m.M22).Length();
         float lineHeight = LineHeight(m_UsedSize);
