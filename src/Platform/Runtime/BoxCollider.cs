@@ -70,6 +70,15 @@ public sealed class BoxCollider : Collider
         return MathF.Min(DistanceTo(origin + direction * lo), MathF.Min(DistanceTo(origin), DistanceTo(origin + direction * hi)));
     }
 
+    internal override float BoundingRadius => WorldHalfExtents.Length();
+
+    public override Vector3 ClosestPoint(Vector3 position)
+    {
+        var center = WorldCenter;
+        var half = WorldHalfExtents;
+        return Vector3.Clamp(position, center - half, center + half);
+    }
+
     private static bool IsInside(Vector3 p, Vector3 min, Vector3 max) =>
         p.X > min.X && p.X < max.X && p.Y > min.Y && p.Y < max.Y && p.Z > min.Z && p.Z < max.Z;
 }

@@ -23,4 +23,40 @@ public abstract class Collider : Component
 
     /// <summary>Shortest distance from the segment origin → origin + direction × length to the shape.</summary>
     internal abstract float DistanceToSegment(Vector3 origin, Vector3 direction, float length);
+
+    /// <summary>Radius of a sphere around <see cref="WorldCenter"/> that holds the whole shape.</summary>
+    internal abstract float BoundingRadius { get; }
+
+    /// <summary>The point of the shape nearest to <paramref name="position"/>; the position itself when it is inside.</summary>
+    public abstract Vector3 ClosestPoint(Vector3 position);
+
+    /// <summary>
+    /// How far a sphere of <paramref name="radius"/> travels from <paramref name="origin"/> along the unit
+    /// <paramref name="direction"/> before it first touches the shape, within <paramref name="length"/>.
+    /// </summary>
+    internal bool SweepSphere(Vector3 origin, Vector3 direction, float length, float radius, out float travel)
+    {
+        const int Steps = 60;
+        travel = 0f;
+        // The distance along a line to a convex shape falls to one minimum and then rises: find the minimum, then the
+        // first point before it that is within the radius.
+        float lo = 0f, hi = MathF.Min(length, Vector3.Distance(origin, WorldCenter) + BoundingRadius);
+        for (int i = 0; i < Steps; i++)
+        {
+            float a = lo + (hi - lo) / 3f, b = hi - (hi - lo) / 3f;
+            if (DistanceTo(origin + direction * a) <= DistanceTo(origin + direction * b)) hi = b;
+            else lo = a;
+        }
+        float nearest = (lo + hi) * 0.5f;
+        if (DistanceTo(origin + direction * nearest) > radius) return false;
+        float outside = 0f, inside = nearest;
+        for (int i = 0; i < Steps; i++)
+        {
+            float mid = (outside + inside) * 0.5f;
+            if (DistanceTo(origin + direction * mid) <= radius) inside = mid;
+            else outside = mid;
+        }
+        travel = inside;
+        return true;
+    }
 }

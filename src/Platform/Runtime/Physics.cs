@@ -54,6 +54,24 @@ public static class Physics
         return false;
     }
 
+    /// <summary>
+    /// Every collider of those layers that a sphere moved as in <see cref="SphereCast"/> touches, nearest first: the
+    /// distance the sphere travelled to the first touch, and the point of the collider nearest to the sphere's centre there.
+    /// </summary>
+    public static RaycastHit[] SphereCastAll(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask)
+    {
+        if (!(radius >= 0f) || !TryDirection(direction, maxDistance, out var dir)) return [];
+        var hits = new List<RaycastHit>();
+        foreach (var collider in Colliders(layerMask))
+        {
+            if (collider.DistanceTo(origin) <= radius) continue;
+            if (!collider.SweepSphere(origin, dir, maxDistance, radius, out float travel)) continue;
+            hits.Add(new RaycastHit(collider.ClosestPoint(origin + dir * travel), travel, collider));
+        }
+        hits.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        return hits.ToArray();
+    }
+
     /// <summary>Whether any collider of those layers overlaps or touches the sphere.</summary>
     public static bool CheckSphere(Vector3 center, float radius, int layerMask)
     {

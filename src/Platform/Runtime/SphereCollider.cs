@@ -37,6 +37,17 @@ public sealed class SphereCollider : Collider
         return distance <= maxDistance;
     }
 
+    internal override float BoundingRadius => WorldRadius;
+
+    public override Vector3 ClosestPoint(Vector3 position)
+    {
+        var center = WorldCenter;
+        var offset = position - center;
+        float length = offset.Length();
+        float r = WorldRadius;
+        return length <= r ? position : center + offset * (r / length);
+    }
+
     internal override float DistanceTo(Vector3 point) => MathF.Max(0f, Vector3.Distance(point, WorldCenter) - WorldRadius);
 
     internal override float DistanceToSegment(Vector3 origin, Vector3 direction, float length)

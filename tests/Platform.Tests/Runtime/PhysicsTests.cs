@@ -197,4 +197,48 @@ public sealed class PhysicsTests : RuntimeTestBase
         Assert.True(Physics.CheckSphere(center + new Vector3(1.9f, 0, 0), 0.01f, Physics.AllLayers));
         Assert.False(Physics.CheckSphere(center + new Vector3(0, 0, 0.6f), 0.01f, Physics.AllLayers));
     }
+
+    [Fact]
+    public void SphereCastAll_ReportsEveryTouchedColliderNearestFirstWithItsContact()
+    {
+        var far = Box(new Vector3(0.8f, 0, 20), new Vector3(1, 1, 1));
+        var near = Sphere(new Vector3(-1.2f, 0, 10), 0.5f);
+        Sphere(new Vector3(5, 0, 15), 0.5f); // too far off the path
+        Sphere(new Vector3(0, 0, 40), 0.5f); // beyond the distance
+
+        var hits = Physics.SphereCastAll(Vector3.Zero, 1f, Vector3.UnitZ, 30f, Physics.AllLayers);
+
+        Assert.Equal(new Collider[] { near, far }, hits.Select(h => h.Collider));
+        // The sphere of radius 1 first touches the small sphere 0.9 before its centre, on the side facing the path, and
+        // the box's near face at x 0.3.
+        Assert.Equal(10f - MathF.Sqrt(1.5f * 1.5f - 1.2f * 1.2f), hits[0].Distance, 3);
+        Near(new Vector3(-0.8f, 0, 9.7f), hits[0].Point);
+        Assert.Equal(19.5f - MathF.Sqrt(1f - 0.3f * 0.3f), hits[1].Distance, 3);
+        Assert.Equal(0.3f, hits[1].Point.X, 3);
+        Assert.Equal(19.5f, hits[1].Point.Z, 3);
+    }
+
+    [Fact]
+    public void SphereCastAll_SkipsWhatItStartsInAndKeepsToTheMask()
+    {
+        Sphere(Vector3.Zero, 2f);
+        var other = Sphere(new Vector3(0, 0, 10), 1f, layer: 4);
+
+        Assert.Empty(Physics.SphereCastAll(Vector3.Zero, 0.5f, Vector3.UnitZ, 100f, 1));
+        Assert.Equal(new Collider[] { other }, Physics.SphereCastAll(Vector3.Zero, 0.5f, Vector3.UnitZ, 100f, Physics.AllLayers).Select(h => h.Collider));
+        Assert.Empty(Physics.SphereCastAll(Vector3.Zero, 0.5f, Vector3.Zero, 100f, Physics.AllLayers));
+        Assert.Empty(Physics.SphereCastAll(Vector3.Zero, -1f, Vector3.UnitZ, 100f, Physics.AllLayers));
+    }
+
+    [Theory]
+    [InlineData(true, 3f, 0f, 0f, 1f, 0f, 0f)]
+    [InlineData(true, 3f, 3f, 0f, 1f, 1f, 0f)]
+    [InlineData(true, 0.5f, 0f, 0f, 0.5f, 0f, 0f)] // inside: the point itself
+    [InlineData(false, 0f, 4f, 0f, 0f, 2f, 0f)]
+    [InlineData(false, 1f, 0f, 0f, 1f, 0f, 0f)]
+    public void ClosestPoint_LiesOnTheShapeNearestThePosition(bool box, float x, float y, float z, float ex, float ey, float ez)
+    {
+        Collider collider = box ? Box(Vector3.Zero, new Vector3(2, 2, 2)) : Sphere(Vector3.Zero, 2f);
+        Near(new Vector3(ex, ey, ez), collider.ClosestPoint(new Vector3(x, y, z)));
+    }
 }

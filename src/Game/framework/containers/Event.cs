@@ -8,6 +8,13 @@ public class Event<TKey, TParam> : Map<TKey, Action<TParam>> where TKey : notnul
 {
     private readonly HashSet<TKey> dels = new();
 
+    /// <summary>Registers the handler; a key marked for removal and set again stays.</summary>
+    public new void Set(TKey key, Action<TParam> fn)
+    {
+        dels.Remove(key);
+        base.Set(key, fn);
+    }
+
     public new void Del(TKey key)
     {
         if (Has(key)) dels.Add(key);

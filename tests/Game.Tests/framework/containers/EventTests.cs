@@ -94,6 +94,19 @@ public sealed class EventTests
     }
 
     [Fact]
+    public void Subscribing_again_before_the_next_trigger_keeps_the_new_handler()
+    {
+        var events = new C.Events<int, int>();
+        var c = events.C();
+        var got = new List<string>();
+        c.Set(1, v => got.Add("old"));
+        c.Del(1);
+        c.Set(1, v => got.Add("new"));
+        events.Trigger(1, 0);
+        Assert.Equal(new[] { "new" }, got);
+    }
+
+    [Fact]
     public void Triggering_a_key_nobody_subscribed_to_does_nothing_and_makes_no_table()
     {
         var events = new C.Events<string, int>();

@@ -4,7 +4,6 @@ using Timer = YJ.Timer;
 
 namespace Game.Tests.framework.timers;
 
-[Collection(NoStaticState.Name)]
 public sealed class TimerTests
 {
     [Fact]
