@@ -339,4 +339,29 @@ public sealed class ControllerTests : IDisposable
         Assert.Null(root.GetComponent<Button>());
         Assert.NotNull(relay);
     }
+
+    [Fact]
+    public void A_copied_interface_row_keeps_its_look_but_not_its_listeners_and_changes_on_its_own()
+    {
+        var list = Make("List");
+        RectTransform.Of(list);
+        var item1 = Make("Item1", list);
+        RectTransform.Of(item1).SizeDelta = new Vector2(80, 30);
+        item1.AddComponent<Platform.UI.Image>().Color = new Platform.Drawing.Color32(10, 20, 30, 255);
+        int clicks = 0;
+        item1.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        var label = Make("Label", item1);
+        label.AddComponent<Platform.UI.Text>().Value = "x";
+        var c = new Controller(list);
+
+        var row = c.Array("Item1", 2);
+        row[1].C("Label")!.Text("y");
+        var item2 = row[1].sceneObject;
+        Assert.Equal(new Vector2(80, 30), item2.GetComponent<RectTransform>()!.SizeDelta);
+        Assert.Equal(new Platform.Drawing.Color32(10, 20, 30, 255), item2.GetComponent<Platform.UI.Image>()!.Color);
+        Assert.Equal(0, item2.GetComponent<Button>()!.OnClick.ListenerCount);
+        Assert.Equal("x", label.GetComponent<Platform.UI.Text>()!.Value);
+        Assert.Equal("y", row[1].C("Label")!.Text());
+        Assert.NotSame(label, row[1].C("Label")!.sceneObject);
+    }
 }
