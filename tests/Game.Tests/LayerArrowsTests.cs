@@ -20,18 +20,19 @@ public sealed class LayerArrowsTests
         ["src/Game/core/util", "src/Game/core/timers", "src/Game/core/pools", "src/Game/core/ids", "src/Game/core/states",
          "src/Game/core/threads", "src/Game/core/objects", "src/Game/core/packs", "src/Game/framework/diagnostics",
          "src/Game/framework/containers", "src/Game/framework/pools", "src/Game/framework/timers", "src/Game/framework/states",
-         "src/Game/framework/physics"],
+         "src/Game/framework/physics", "src/Game/framework/util"],
         ["src/Game/data"],
         ["src/Game/events", "src/Game/resources", "src/Game/framework/resources", "src/Game/entities",
          "src/Game/entities/movers", "src/Game/entities/scale", "src/Game/entities/targeting", "src/Game/entities/anim",
          "src/Game/entities/renderqueue", "src/Game/entities/picking"],
         // The battle's concerns name one another (a player's weapons know their owner, a seat its player, a player its
-        // seat's direction), and the fish receiver hands the battle its key ranges and clock offset.
+        // seat's direction), and the fish receiver hands the battle its key ranges and clock offset. The framework's
+        // tables read the built-in resources.
         ["src/Game/net", "src/Game/fish", "src/Game/battle", "src/Game/battle/table", "src/Game/battle/players", "src/Game/battle/seats",
-         "src/Game/battle/weapons", "src/Game/battle/ammunition", "src/Game/presentation"],
+         "src/Game/battle/weapons", "src/Game/battle/ammunition", "src/Game/presentation", "src/Game/framework/data"],
         ["src/Game/ui"],
         // Scripts reach every service below them, and the game layer both starts them and serves them.
-        ["src/Game/gamelayer", "src/Game/update", "src/Game/script", "src/Game/framework"],
+        ["src/Game/gamelayer", "src/Game/update", "src/Game/script", "src/Game/framework", "src/Game/framework/components"],
         ["src/Game/core/boot"],
     ];
 
@@ -45,12 +46,15 @@ public sealed class LayerArrowsTests
         ["src/Platform/Entities"],
         ["src/Platform/Collision"],
         ["src/Platform/Presentation"],
+        ["src/Platform/UI"],
+        // Tweens drive UI elements as well as transforms.
+        ["src/Platform/Presentation/Tweens"],
         ["src/Platform/Compute"],
         ["src/Platform/Audio"],
         ["src/Platform/Host"],
         ["src/Platform/Store"],
         ["src/Platform/Hosting"],
-        ["src/Platform.Raylib", "src/Platform.Raylib/Presentation", "src/Platform.Raylib/Audio"],
+        ["src/Platform.Raylib", "src/Platform.Raylib/Presentation", "src/Platform.Raylib/Audio", "src/Platform.Raylib/UI"],
     ];
 
     // Lower layers that still reach a later one; each is one file, so no further use can hide behind it.
