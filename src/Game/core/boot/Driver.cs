@@ -92,6 +92,7 @@ public sealed class Driver : Component
     {
         FileUtils.CreateDirectory(SystemConfig.CacheFolder);
         SystemConfig.Initialize();
+        Util.UsePreferencesFile(SystemConfig.CacheFolder + "Preferences.json");
         SystemSwitch.Log();
         InitDriver();
         LogManager.HideLog(SystemSwitch.LogHideMode);
