@@ -14,7 +14,6 @@ public static class SceneComponents
         ComponentRegistry.Register<Initializer>("Initializer");
         ComponentRegistry.Register<Driver>("Driver");
         ComponentRegistry.Register<UIDownLoad>("UIDownLoad");
-        ComponentRegistry.Register<UIRoot>("UIRoot");
         ComponentRegistry.Register<CoreInitialize>("CoreInitialize");
         ComponentRegistry.Register<DontDestroy>("DontDestroy");
         ComponentRegistry.Register<SceneObjectLife>("SceneObjectLife");
@@ -38,6 +37,7 @@ public static class SceneComponents
         ComponentRegistry.Register<LoadSingleAsset>("LoadSingleAsset");
         EntityAuthorings.Register();
         FishComponents.Register();
+        PanelComponents.Register();
         ComponentRegistry.Register<AudioManager>("AudioManager");
         ComponentRegistry.Register<SceneLoader>("SceneLoader");
         ComponentRegistry.Register<LoadingProgress>("LoadingProgress");
