@@ -17,5 +17,6 @@ public static class PanelComponents
         ComponentRegistry.Register<UIServiceFeedback>("UIServiceFeedback");
         ComponentRegistry.Register<UICoinBoxpopwin>("UICoinBoxpopwin");
         ComponentRegistry.Register<UIGetpopwin>("UIGetpopwin");
+        ComponentRegistry.Register<UIBehaviorController>("UIBehaviorController");
     }
 }
