@@ -88,6 +88,7 @@ public sealed partial class UISystem
     /// <summary>The frame's event step: reads the pointer, wheel and keys of <see cref="Input"/> and sends the events.</summary>
     public void ProcessEvents()
     {
+        LastLayoutCount = 0;
         Refresh();
         var e = Pointer;
         e.Reset();
