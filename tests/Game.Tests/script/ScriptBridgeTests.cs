@@ -103,8 +103,9 @@ public sealed class ScriptBridgeTests : IDisposable
         // Asked again while open: the OK action is replaced, so the shop opens once.
         m_Host.Do("QKg.ScriptBridge.HintBuyWeapon()");
         var panel = UIMgr.Find("UIPanelMessage")!.GetComponent<UIPanelMessage>()!;
-        Assert.Equal((ScriptBridge.HINT_BUY_WEAPON, "前往", "取消"), (panel.Text, panel.TextOK, panel.TextCancel));
-        panel.ClickOK();
+        Assert.Equal((ScriptBridge.HINT_BUY_WEAPON, "前往", "取消"), (panel.text!.Value, panel.text_ok!.Value, panel.text_cancel!.Value));
+        runtime.Step();
+        UIPointer.Click(runtime.Host, panel.ok!.SceneObject);
 
         Assert.Equal(1L, m_Host.Eval("#pages"));
         Assert.Equal(5L, m_Host.Eval("pages[1]"));
