@@ -47,9 +47,6 @@ public abstract class Component : EngineObject
 
     internal void Attach(SceneObject owner) => m_SceneObject = owner;
 
-    /// <summary>Whether the component sits on an object yet (a template sets fields before it does).</summary>
-    internal bool IsAttached => m_SceneObject != null;
-
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public T AddComponent<T>() where T : Component, new() => SceneObject.AddComponent<T>();
 
