@@ -15,7 +15,6 @@ public static class SceneComponents
         ComponentRegistry.Register<Initializer>("Initializer");
         ComponentRegistry.Register<Driver>("Driver");
         ComponentRegistry.Register<UIDownLoad>("UIDownLoad");
-        ComponentRegistry.Register<UIRoot>("UIRoot");
         ComponentRegistry.Register<CoreInitialize>("CoreInitialize");
         ComponentRegistry.Register<DontDestroy>("DontDestroy");
         ComponentRegistry.Register<SceneObjectLife>("SceneObjectLife");
@@ -50,6 +49,7 @@ public static class SceneComponents
         EntityAuthorings.Register();
         FishComponents.Register();
         YJ.FrameworkComponents.Register();
+        PanelComponents.Register();
         ComponentRegistry.Register<AudioManager>("AudioManager");
         ComponentRegistry.Register<SceneLoader>("SceneLoader");
         ComponentRegistry.Register<LoadingProgress>("LoadingProgress");

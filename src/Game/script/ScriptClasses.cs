@@ -22,6 +22,8 @@ internal static partial class ScriptClasses
         RegisterHooks(env);
         RegisterTimers(env);
         RegisterNativeTypes(env);
+        RegisterComponents(env);
+        RegisterPanels(env);
     }
 
     private static void RegisterParser(ScriptEnvironment env)

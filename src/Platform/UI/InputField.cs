@@ -278,15 +278,8 @@ public sealed class InputField : Selectable, IPointerClickHandler
         AddQuad(list, m, bottom, bottom + new Vector2(CaretWidth, lineHeight), text.DrawColor(groupAlpha));
     }
 
-    private static void AddQuad(UIDrawList list, in Matrix3x2 m, Vector2 min, Vector2 max, Color32 color) => list.AddQuad(new UIQuad
-    {
-        P0 = Vector2.Transform(min, m),
-        P1 = Vector2.Transform(new Vector2(min.X, max.Y), m),
-        P2 = Vector2.Transform(max, m),
-        P3 = Vector2.Transform(new Vector2(max.X, min.Y), m),
-        Uv0 = new Vector2(0, 1), Uv1 = Vector2.Zero, Uv2 = new Vector2(1, 0), Uv3 = Vector2.One,
-        Color = color,
-    });
+    private static void AddQuad(UIDrawList list, in Matrix3x2 m, Vector2 min, Vector2 max, Color32 color) =>
+        list.AddQuad(UIQuad.FromRect(m, Rect.MinMaxRect(min.X, min.Y, max.X, max.Y), 0f, 1f, 1f, 0f, color, null));
 
     protected internal override void OnDisable()
     {

@@ -95,15 +95,21 @@ public sealed class ScriptBridgeTests : IDisposable
     [Fact]
     public void The_shop_prompt_calls_the_scripts_shop_hook_with_page_five_on_ok()
     {
+        using var runtime = new HeadlessRuntime();
+        PanelBed.Install();
         m_Host.Do("pages = {} QKg.LuaListen.OnShopClick = function(page) pages[#pages + 1] = page end");
 
         m_Host.Do("QKg.ScriptBridge.HintBuyWeapon()");
-        var panel = (UIMessage)UIMgr.Find("UIPanelMessage")!;
-        Assert.Equal(ScriptBridge.HINT_BUY_WEAPON, panel.Text);
-        Assert.Equal("前往", panel.ButtonCaption);
-        panel.Confirm();
+        // Asked again while open: the OK action is replaced, so the shop opens once.
+        m_Host.Do("QKg.ScriptBridge.HintBuyWeapon()");
+        var panel = UIMgr.Find("UIPanelMessage")!.GetComponent<UIPanelMessage>()!;
+        Assert.Equal((ScriptBridge.HINT_BUY_WEAPON, "前往", "取消"), (panel.text!.Value, panel.text_ok!.Value, panel.text_cancel!.Value));
+        runtime.Step();
+        UIPointer.Click(runtime.Host, panel.ok!.SceneObject);
 
+        Assert.Equal(1L, m_Host.Eval("#pages"));
         Assert.Equal(5L, m_Host.Eval("pages[1]"));
+        Assert.Null(UIMgr.Find("UIPanelMessage"));
     }
 
     [Fact]

@@ -23,7 +23,7 @@ public static class BootWiring
         Wire(typeof(BattleFront), static () => BattleFront.Current = new ScreenBattleFront());
         Wire(typeof(PlayerOperationListener), static () => PlayerOperationListener.SwitchScene = QKFishing.LuaHelper.SceneMgr.Switch);
         Wire(typeof(StreamAssetsUtils.ApkImpl), static () =>
-            StreamAssetsUtils.ApkImpl.ShowFailure = static text => UIMgr.LoadPersistent<UIMessage>(UIMessage.PATH).Show(text, 5f));
+            StreamAssetsUtils.ApkImpl.ShowFailure = static text => UIMgr.LoadPersistent<UIMessage>(UIMessage.PATH)?.Show(text, 5f));
         Wire(typeof(UpgradeInitializer), static () => UpgradeInitializer.StartUp = static obj =>
         {
             if (obj.GetComponent<GameInitializer>() == null) obj.AddComponent<GameInitializer>();
