@@ -34,7 +34,7 @@ public sealed partial class UISystem
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        Refresh();
+        RefreshTargets();
         Hits(screenPoint, results);
     }
 
@@ -89,7 +89,7 @@ public sealed partial class UISystem
     public void ProcessEvents()
     {
         LastLayoutCount = 0;
-        Refresh();
+        RefreshTargets();
         var e = Pointer;
         e.Reset();
         var position = Input.PointerPosition;
