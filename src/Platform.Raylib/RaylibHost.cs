@@ -24,6 +24,7 @@ public sealed class RaylibHost
     private int m_RequestedWidth, m_RequestedHeight;
     private (int W, int H)? m_Requested;
     private int m_AppliedFps = int.MinValue;
+    private double m_FrameStart;
     private int m_MaxTexture;
     private readonly Presentation.SceneRenderer m_Scene = new();
 
@@ -71,10 +72,12 @@ public sealed class RaylibHost
             UpdateTarget();
             beforeFirstFrame?.Invoke();
             FramesRun = 0;
+            m_FrameStart = GetTime();
             while (!WindowShouldClose() && !Application.QuitRequested && (m_Options.MaxFrames is not { } max || FramesRun < max))
             {
                 ApplyFrameRate();
                 m_Loop.RunFrame();
+                WaitForNextFrame();
                 FramesRun++;
             }
             if (m_Options.ScreenshotPath != null && FramesRun > 0)
@@ -98,11 +101,38 @@ public sealed class RaylibHost
 
     private void OnResolutionChanged(int width, int height) => m_Requested = (width, height);
 
+    // The host paces the frames itself (raylib's own wait would hide the input of the whole wait behind one poll).
     private void ApplyFrameRate()
     {
         if (Screen.TargetFrameRate == m_AppliedFps) return;
         m_AppliedFps = Screen.TargetFrameRate;
-        SetTargetFPS(Math.Max(0, m_AppliedFps));
+        SetTargetFPS(0);
+    }
+
+    // Waits out the rest of the frame, looking at the input every millisecond, so a click or key press shorter
+    // than a frame is latched and reaches the next frame once.
+    private void WaitForNextFrame()
+    {
+        if (m_AppliedFps > 0)
+        {
+            double end = m_FrameStart + 1.0 / m_AppliedFps;
+            while (GetTime() < end)
+            {
+                WaitTime(Math.Min(0.001, end - GetTime()));
+                PollInputEvents();
+                LatchInput();
+            }
+        }
+        m_FrameStart = GetTime();
+    }
+
+    private static void LatchInput()
+    {
+        Input.LatchPointer(IsMouseButtonDown(MouseButton.Left));
+        foreach (var key in s_Keys) Input.LatchKey(key, IsKeyDown((KeyboardKey)(int)key));
+        // Raylib queues the keys pressed during each poll, also those let go again within it.
+        for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
+            if (Array.IndexOf(s_Keys, (KeyCode)code) >= 0) Input.LatchKeyPress((KeyCode)code);
     }
 
     private void ReadInput()
@@ -111,6 +141,7 @@ public sealed class RaylibHost
         m_Loop.SetPaused(IsWindowMinimized());
         UpdateTarget();
         var box = Letterbox.Fit(m_TargetWidth, m_TargetHeight, GetScreenWidth(), GetScreenHeight());
+        LatchInput();
         Input.SetPointer(box.ToRender(GetMousePosition(), m_TargetWidth, m_TargetHeight), IsMouseButtonDown(MouseButton.Left));
         foreach (var key in s_Keys) Input.SetKey(key, IsKeyDown((KeyboardKey)(int)key));
     }
