@@ -102,4 +102,31 @@ public sealed class StartChecksTests
             try { Directory.Delete(cache, true); } catch (IOException) { }
         }
     }
+
+    [SkippableFact]
+    public async Task TwoCopiesStartedAtOnceWriteTwoLogFiles()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsWindows(), "file record locks");
+        var cache = Path.Combine(Path.GetTempPath(), "fishing-twice-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var first = new AppProcess(new[] { "--headless", "--frames", "60", "--cache", cache });
+            using var second = new AppProcess(new[] { "--headless", "--frames", "60", "--cache", cache });
+            var ends = await Task.WhenAll(first.EndAsync(), second.EndAsync());
+
+            Assert.All(ends, e => Assert.True(e.Exited && e.Code == 0, e.Err));
+            var logs = Directory.GetFiles(Path.Combine(cache, "QKg", "Log"));
+            Assert.Equal(2, logs.Length);
+            // Each file is one run's, start to end, its lines whole.
+            foreach (string log in logs.Select(File.ReadAllText))
+            {
+                Assert.Equal(1, log.Split("-----Game Start( ").Length - 1);
+                Assert.Equal(1, log.Split("-----Game Quit( ").Length - 1);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(cache, true); } catch (IOException) { }
+        }
+    }
 }
