@@ -27,6 +27,17 @@ public sealed class StartChecksTests
     public void DisplayCheck_HasNothingToSayWhereWindowsNeedNoXServer() =>
         Assert.Null(DisplayCheck.Problem(_ => null, _ => false, usesX11: false));
 
+    [Theory]
+    [InlineData("/usr/bin/dotnet", "/opt/client/FishingClient.dll", "dotnet /opt/client/FishingClient.dll")]
+    [InlineData("/opt/my client/FishingClient", "/opt/my client/FishingClient.dll", "\"/opt/my client/FishingClient\"")]
+    [InlineData(null, "/opt/client/FishingClient.dll", "dotnet /opt/client/FishingClient.dll")]
+    public void DisplayCheck_SuggestsTheCommandThatStartedTheProgram(string? process, string entry, string expected)
+    {
+        string command = DisplayCheck.SelfCommand(process, entry);
+        Assert.Equal(expected, command);
+        Assert.Contains("xvfb-run -a " + expected + " ", DisplayCheck.Message("there is no display", command));
+    }
+
     [SkippableFact]
     public async Task NoDisplay_EndsWithOneLineNamingHeadlessAndXvfb_AndExitOne()
     {
@@ -41,7 +52,7 @@ public sealed class StartChecksTests
         string line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("no display", line);
         Assert.Contains("--headless", line);
-        Assert.Contains("xvfb-run", line);
+        Assert.Contains("xvfb-run -a dotnet " + Path.Combine(AppContext.BaseDirectory, "FishingClient.dll"), line);
         Assert.False(Directory.Exists(cache), "nothing may start before the check");
     }
 
