@@ -1,28 +1,47 @@
 using System.Globalization;
+using System.Net.Sockets;
 
 namespace LocalServer;
 
 public static class Program
 {
+    public const string Usage = """
+        Usage: LocalServer [--port N] [--fish [--kill MS]] [--freeze]
+          --port N    listen on 127.0.0.1 port N (default 5080; 0 picks a free port)
+          --fish      send each battle socket the server clock, two single fish and a school as it opens
+          --kill MS   with --fish: declare each of those single fish dead MS milliseconds after it is due
+          --freeze    send the battle sockets a three-second freeze of fish 1 and 2 every eight seconds
+          --help      show this text
+        Runs until Ctrl+C or SIGTERM.
+        """;
+
     /// <summary>
     /// Runs the loopback server until Ctrl+C or SIGTERM: LocalServer [--port N] [--fish [--kill MS]] [--freeze] (0 picks a
     /// free port; --fish sends each battle socket the server clock and two single fish as it opens; --kill declares each
     /// of them dead MS milliseconds after it is due; --freeze sends the battle sockets a freeze of fish 1 and 2 now and then).
     /// </summary>
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error, WaitForStop);
+
+    /// <summary>The program with its streams and its wait for the end given; 0 on a clean end or help, 1 when it cannot listen, 2 for bad arguments.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors, Action waitForStop)
     {
         int port = 5080;
         bool fish = false;
         bool freeze = false;
         int? kill = null;
-        for (int i = 0; i < args.Length; i++)
+        for (int i = 0; i < args.Count; i++)
         {
-            if (args[i] == "--port" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) && value >= 0 && value <= 65535)
+            if (args[i] is "--help" or "-h")
+            {
+                output.WriteLine(Usage);
+                return 0;
+            }
+            if (args[i] == "--port" && i + 1 < args.Count && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) && value >= 0 && value <= 65535)
             {
                 port = value;
                 i++;
             }
-            else if (args[i] == "--kill" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int after) && after >= 0)
+            else if (args[i] == "--kill" && i + 1 < args.Count && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int after) && after >= 0)
             {
                 kill = after;
                 i++;
@@ -37,22 +56,49 @@ public static class Program
             }
             else
             {
-                Console.Error.WriteLine("usage: LocalServer [--port N] [--fish [--kill MS]] [--freeze]");
+                errors.WriteLine("LocalServer: unknown or incomplete argument \"" + args[i] + "\"");
+                errors.WriteLine(Usage);
                 return 2;
             }
         }
         if (kill != null && !fish)
         {
-            Console.Error.WriteLine("LocalServer: --kill needs --fish (it kills the fish that switch sends)");
+            errors.WriteLine("LocalServer: --kill needs --fish (it kills the fish that switch sends)");
             return 2;
         }
         using var host = new LocalServerHost();
         if (fish) host.FishOnConnect = FishScript.Default;
         if (kill is { } ms) host.KillOnConnect = new FishKillSwitch(ms);
-        host.Start(port);
-        Console.WriteLine("LocalServer listening on " + host.BaseAddress);
+        try
+        {
+            host.Start(port);
+        }
+        catch (Exception e) when (IsAddressInUse(e))
+        {
+            errors.WriteLine("LocalServer: port " + port.ToString(CultureInfo.InvariantCulture) + " on 127.0.0.1 is already in use; stop what listens there or pick another with --port");
+            return 1;
+        }
+        output.WriteLine("LocalServer listening on " + host.BaseAddress);
         using var stopFreezes = new CancellationTokenSource();
         var freezes = freeze ? FreezeSender.RunAsync(host, FreezeScript.Default, stopFreezes.Token) : Task.CompletedTask;
+        waitForStop();
+        stopFreezes.Cancel();
+        freezes.Wait();
+        return 0;
+    }
+
+    private static bool IsAddressInUse(Exception e)
+    {
+        for (Exception? x = e; x != null; x = x.InnerException)
+        {
+            if (x is SocketException { SocketErrorCode: SocketError.AddressAlreadyInUse }) return true;
+            if (x.GetType().Name == "AddressInUseException") return true;
+        }
+        return false;
+    }
+
+    private static void WaitForStop()
+    {
         using var stop = new ManualResetEventSlim();
         Console.CancelKeyPress += (_, e) =>
         {
@@ -65,8 +111,5 @@ public static class Program
             stop.Set();
         });
         stop.Wait();
-        stopFreezes.Cancel();
-        freezes.Wait();
-        return 0;
     }
 }
