@@ -163,6 +163,19 @@ public sealed class EntityMessageManagerTests : IDisposable
     }
 
     [Fact]
+    public void After_the_layer_is_stopped_its_messages_reach_no_handler()
+    {
+        EntityMessageManager.Exit();
+
+        Receive(Single(8), "{\"ID\":1542,\"keyStart\":500,\"count\":20}");
+
+        Assert.Empty(FishManager.SingleFishQueueSnapshot());
+        Assert.True(m_World.Logged("NetUnknown( 1501 )"));
+        Assert.True(m_World.Logged("NetUnknown( 1542 )"));
+        EntityMessageManager.Initialize();
+    }
+
+    [Fact]
     public void Starting_the_layer_twice_is_refused_per_receiver_and_the_default_school_radius_takes_only_positive_values()
     {
         EntityMessageManager.Initialize();
