@@ -187,7 +187,7 @@ public static partial class StreamAssetsUtils
             foreach (string key in keys) LogManager.Info("Find file:" + key, false);
         }
 
-        private readonly record struct Found(string Key, string Name, int Order, PartInfo Part);
+        private readonly record struct Found(string Key, string Name, int Seen, PartInfo Part);
 
         private const long MaxDirectoryInMemory = 64L << 20;
 
@@ -222,13 +222,13 @@ public static partial class StreamAssetsUtils
             found.Sort(static (a, b) =>
             {
                 int c = ms_KeyComparer.Compare(a.Key, b.Key);
-                return c != 0 ? c : a.Order.CompareTo(b.Order);
+                return c != 0 ? c : a.Seen.CompareTo(b.Seen);
             });
             Found? duplicate = null;
             for (int i = 1; i < found.Count; i++)
             {
                 if (ms_KeyComparer.Compare(found[i - 1].Key, found[i].Key) != 0) continue;
-                if (duplicate == null || found[i].Order < duplicate.Value.Order) duplicate = found[i];
+                if (duplicate == null || found[i].Seen < duplicate.Value.Seen) duplicate = found[i];
             }
             if (duplicate is { } d) throw new InvalidOperationException("Paths duplicate! " + d.Name);
             keys.Capacity = Math.Max(keys.Capacity, found.Count);
