@@ -32,7 +32,23 @@ public static class DisplayCheck
     public static string? Current() =>
         Problem(Environment.GetEnvironmentVariable, path => File.Exists(path) || Directory.Exists(path), OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD());
 
-    /// <summary>The one-line message for the user.</summary>
-    public static string Message(string problem) =>
-        "FishingClient: " + problem + "; the window needs one. Run with --headless, or under a virtual display: xvfb-run -a FishingClient.";
+    /// <summary>The one-line message for the user, naming the command that started this program.</summary>
+    public static string Message(string problem) => Message(problem, SelfCommand(Environment.ProcessPath, Environment.GetCommandLineArgs()[0]));
+
+    /// <summary>The message with the command that runs the program (<see cref="SelfCommand"/>).</summary>
+    public static string Message(string problem, string command) =>
+        "FishingClient: " + problem + "; the window needs one. Run with --headless, or under a virtual display: xvfb-run -a " + command +
+        " (xvfb-run comes with the xvfb package).";
+
+    /// <summary>
+    /// How to start this program again: its own executable, or "dotnet" and its assembly when the host runs it.
+    /// There is no "FishingClient" command on the path.
+    /// </summary>
+    public static string SelfCommand(string? processPath, string entryAssembly)
+    {
+        bool viaHost = processPath == null || Path.GetFileNameWithoutExtension(processPath).Equals("dotnet", StringComparison.OrdinalIgnoreCase);
+        return viaHost ? "dotnet " + Quote(entryAssembly) : Quote(processPath!);
+    }
+
+    private static string Quote(string path) => path.Contains(' ') ? "\"" + path + "\"" : path;
 }

@@ -23,7 +23,13 @@ public static class Program
             return 2;
         }
         string version = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.0.0";
-        if (options.ShowHelp) { output.WriteLine(AppOptions.Usage); return 0; }
+        if (options.ShowHelp)
+        {
+            Application.ContentPath = Path.Combine(AppContext.BaseDirectory, "content");
+            output.WriteLine(AppOptions.Usage);
+            output.WriteLine("Scenes for --scene: " + string.Join(", ", SceneManager.SceneNames()) + ".");
+            return 0;
+        }
         if (options.ShowVersion) { output.WriteLine("FishingClient " + version); return 0; }
 
         if (!options.Headless && DisplayCheck.Current() is { } noDisplay)

@@ -24,6 +24,9 @@ public sealed class RaylibHost
         (KeyCode.Enter, KeyboardKey.Enter), (KeyCode.Escape, KeyboardKey.Escape),
     ];
     private readonly char[] m_Typed = new char[32];
+    private int m_TypedCount;
+    private Vector2 m_Wheel;
+    private bool m_WheelFresh = true;
 
     private readonly RaylibHostOptions m_Options;
     private FrameLoop? m_Loop;
@@ -33,6 +36,7 @@ public sealed class RaylibHost
     private int m_RequestedWidth, m_RequestedHeight;
     private (int W, int H)? m_Requested;
     private int m_AppliedFps = int.MinValue;
+    private double m_FrameStart;
     private int m_MaxTexture;
     private readonly Presentation.SceneRenderer m_Scene = new();
 
@@ -87,10 +91,12 @@ public sealed class RaylibHost
             UpdateTarget();
             beforeFirstFrame?.Invoke();
             FramesRun = 0;
+            m_FrameStart = GetTime();
             while (!WindowShouldClose() && !Application.QuitRequested && (m_Options.MaxFrames is not { } max || FramesRun < max))
             {
                 ApplyFrameRate();
                 m_Loop.RunFrame();
+                WaitForNextFrame();
                 FramesRun++;
             }
             if (m_Options.ScreenshotPath != null && FramesRun > 0)
@@ -115,11 +121,57 @@ public sealed class RaylibHost
 
     private void OnResolutionChanged(int width, int height) => m_Requested = (width, height);
 
+    // The host paces the frames itself (raylib's own wait would hide the input of the whole wait behind one poll).
     private void ApplyFrameRate()
     {
         if (Screen.TargetFrameRate == m_AppliedFps) return;
         m_AppliedFps = Screen.TargetFrameRate;
-        SetTargetFPS(Math.Max(0, m_AppliedFps));
+        SetTargetFPS(0);
+    }
+
+    // Waits out the rest of the frame, looking at the input every millisecond, so a click or key press shorter
+    // than a frame is latched and reaches the next frame once.
+    private void WaitForNextFrame()
+    {
+        // The draw's buffer swap polled once already.
+        m_WheelFresh = true;
+        LatchInput();
+        if (m_AppliedFps > 0)
+        {
+            double end = m_FrameStart + 1.0 / m_AppliedFps;
+            while (GetTime() < end)
+            {
+                WaitTime(Math.Min(0.001, end - GetTime()));
+                PollInputEvents();
+                m_WheelFresh = true;
+                LatchInput();
+            }
+        }
+        m_FrameStart = GetTime();
+    }
+
+    // Each poll forgets the last one's wheel movement and typed characters, so they are gathered here until the frame reads them.
+    private void LatchInput()
+    {
+        Input.LatchPointer(IsMouseButtonDown(MouseButton.Left));
+        foreach (var key in s_Keys) Input.LatchKey(key, IsKeyDown((KeyboardKey)(int)key));
+        foreach (var (key, raylibKey) in s_EditingKeys) Input.LatchKey(key, IsKeyDown(raylibKey));
+        // Raylib queues the keys pressed during each poll, also those let go again within it.
+        for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
+        {
+            if (Array.IndexOf(s_Keys, (KeyCode)code) >= 0) Input.LatchKeyPress((KeyCode)code);
+            foreach (var (key, raylibKey) in s_EditingKeys)
+                if ((int)raylibKey == code) Input.LatchKeyPress(key);
+        }
+        // The wheel reads the same until the next poll: count it once a poll.
+        if (m_WheelFresh) m_Wheel += GetMouseWheelMoveV();
+        m_WheelFresh = false;
+        for (int c = GetCharPressed(); c != 0; c = GetCharPressed())
+        {
+            // Characters beyond the basic plane need two chars; the field takes what fits this frame.
+            if (m_TypedCount + 2 > m_Typed.Length) continue;
+            if (System.Text.Rune.TryCreate(c, out var rune)) m_TypedCount += rune.EncodeToUtf16(m_Typed.AsSpan(m_TypedCount));
+        }
     }
 
     private void ReadInput()
@@ -128,18 +180,14 @@ public sealed class RaylibHost
         m_Loop.SetPaused(IsWindowMinimized());
         UpdateTarget();
         var box = Letterbox.Fit(m_TargetWidth, m_TargetHeight, GetScreenWidth(), GetScreenHeight());
+        LatchInput();
         Input.SetPointer(box.ToRender(GetMousePosition(), m_TargetWidth, m_TargetHeight), IsMouseButtonDown(MouseButton.Left));
         foreach (var key in s_Keys) Input.SetKey(key, IsKeyDown((KeyboardKey)(int)key));
         foreach (var (key, raylibKey) in s_EditingKeys) Input.SetKey(key, IsKeyDown(raylibKey));
-        Input.SetScrollDelta(GetMouseWheelMoveV());
-        int typed = 0;
-        for (int c = GetCharPressed(); c != 0; c = GetCharPressed())
-        {
-            // Characters beyond the basic plane need two chars; the field takes what fits this frame.
-            if (typed + 2 > m_Typed.Length) continue;
-            if (System.Text.Rune.TryCreate(c, out var rune)) typed += rune.EncodeToUtf16(m_Typed.AsSpan(typed));
-        }
-        Input.SetTypedCharacters(m_Typed.AsSpan(0, typed));
+        Input.SetScrollDelta(m_Wheel);
+        Input.SetTypedCharacters(m_Typed.AsSpan(0, m_TypedCount));
+        m_Wheel = Vector2.Zero;
+        m_TypedCount = 0;
     }
 
     private void UpdateTarget()

@@ -167,4 +167,12 @@ public sealed class HeadlessRunTests
         Assert.Equal(0, code);
         Assert.Contains(expected, output);
     }
+
+    [Fact]
+    public void Help_ListsTheScenesThereAre()
+    {
+        var (code, output, _) = Run("--help");
+        Assert.Equal(0, code);
+        Assert.Contains("Scenes for --scene: Battle, Boot, FishGallery, Tool.", output);
+    }
 }

@@ -27,6 +27,17 @@ public sealed class StartChecksTests
     public void DisplayCheck_HasNothingToSayWhereWindowsNeedNoXServer() =>
         Assert.Null(DisplayCheck.Problem(_ => null, _ => false, usesX11: false));
 
+    [Theory]
+    [InlineData("/usr/bin/dotnet", "/opt/client/FishingClient.dll", "dotnet /opt/client/FishingClient.dll")]
+    [InlineData("/opt/my client/FishingClient", "/opt/my client/FishingClient.dll", "\"/opt/my client/FishingClient\"")]
+    [InlineData(null, "/opt/client/FishingClient.dll", "dotnet /opt/client/FishingClient.dll")]
+    public void DisplayCheck_SuggestsTheCommandThatStartedTheProgram(string? process, string entry, string expected)
+    {
+        string command = DisplayCheck.SelfCommand(process, entry);
+        Assert.Equal(expected, command);
+        Assert.Contains("xvfb-run -a " + expected + " ", DisplayCheck.Message("there is no display", command));
+    }
+
     [SkippableFact]
     public async Task NoDisplay_EndsWithOneLineNamingHeadlessAndXvfb_AndExitOne()
     {
@@ -41,7 +52,7 @@ public sealed class StartChecksTests
         string line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("no display", line);
         Assert.Contains("--headless", line);
-        Assert.Contains("xvfb-run", line);
+        Assert.Contains("xvfb-run -a dotnet " + Path.Combine(AppContext.BaseDirectory, "FishingClient.dll"), line);
         Assert.False(Directory.Exists(cache), "nothing may start before the check");
     }
 
@@ -96,6 +107,33 @@ public sealed class StartChecksTests
             Assert.True(File.Exists(config), "the settings were not saved at quit");
             string log = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(cache, "QKg", "Log"))));
             Assert.Contains("-----Game Quit( ", log);
+        }
+        finally
+        {
+            try { Directory.Delete(cache, true); } catch (IOException) { }
+        }
+    }
+
+    [SkippableFact]
+    public async Task TwoCopiesStartedAtOnceWriteTwoLogFiles()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsWindows(), "file record locks");
+        var cache = Path.Combine(Path.GetTempPath(), "fishing-twice-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var first = new AppProcess(new[] { "--headless", "--frames", "60", "--cache", cache });
+            using var second = new AppProcess(new[] { "--headless", "--frames", "60", "--cache", cache });
+            var ends = await Task.WhenAll(first.EndAsync(), second.EndAsync());
+
+            Assert.All(ends, e => Assert.True(e.Exited && e.Code == 0, e.Err));
+            var logs = Directory.GetFiles(Path.Combine(cache, "QKg", "Log"));
+            Assert.Equal(2, logs.Length);
+            // Each file is one run's, start to end, its lines whole.
+            foreach (string log in logs.Select(File.ReadAllText))
+            {
+                Assert.Equal(1, log.Split("-----Game Start( ").Length - 1);
+                Assert.Equal(1, log.Split("-----Game Quit( ").Length - 1);
+            }
         }
         finally
         {

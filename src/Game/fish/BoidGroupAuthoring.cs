@@ -140,7 +140,7 @@ public sealed class BoidGroupAuthoring : Component, IConvertToEntity, IDeclareRe
             LogManager.Warning("Boid group convert uniqueIDs is null!", true);
             ids = [];
         }
-        else if (ids.Count < count)
+        if (ids.Count < count)
         {
             LogManager.FormatWarning("Boid group convert uniqueIDs count {0} less than entity count {1}", ids.Count, count);
         }

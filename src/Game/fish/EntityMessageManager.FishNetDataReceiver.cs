@@ -64,7 +64,12 @@ public static partial class EntityMessageManager
                 data.lineTime = ReadThousandths(netData, "time");
                 data.liveTime = ReadThousandths(netData, "life");
                 data.serverTime = ReadMilliseconds(netData, "stime");
-                if (data.liveTime > ms_Ignorelive)
+                if (data.liveTime > ms_Ignorelive && FishManager.IsKeyTaken(fishKey))
+                {
+                    // The first fish keeps the id and its creation notice.
+                    LogManager.Error(LogPrefix + "CreateSingleFish: fish " + fishKey + " refused: its id is already live or queued", true);
+                }
+                else if (data.liveTime > ms_Ignorelive)
                 {
                     FishManager.AddSingleFish(fishKey, lineIndex, data);
                     StateInformManager.AddInform(fishKey, FishStates.Creation, null);
@@ -84,12 +89,19 @@ public static partial class EntityMessageManager
             return true;
         }
 
-        /// <summary>1542: the range of ammunition keys; a count of 0 or less changes nothing.</summary>
+        /// <summary>1542: the range of ammunition keys; a count of 0 or less changes nothing. Read strictly like the others.</summary>
         private static bool RefreshKeyCount(NetReceiveData netData)
         {
-            int keyStart = ReadInt(netData, "keyStart");
-            int count = ReadInt(netData, "count");
-            if (count > 0) BulletIdentifyManager.SetIDRange(keyStart, count);
+            try
+            {
+                int keyStart = ReadInt(netData, "keyStart");
+                int count = ReadInt(netData, "count");
+                if (count > 0) BulletIdentifyManager.SetIDRange(keyStart, count);
+            }
+            catch (Exception e)
+            {
+                Fail(nameof(RefreshKeyCount), e);
+            }
             return true;
         }
 

@@ -6,23 +6,28 @@ namespace QKg;
 
 /// <summary>
 /// The spawn service: requests from the server and from the scripted performs wait in two locked queues (single
-/// fish, schools); each frame <see cref="Tick"/> takes a few whose server time has come, moves late ones along
-/// their line by their delay, drops expired ones and builds the fish. It also keeps the live fish count.
+/// fish, schools), earliest start first; each frame <see cref="Tick"/> takes a few whose server time has come, moves
+/// late ones along their line by their delay, drops expired ones and builds the fish. It also keeps the ids waiting,
+/// so the server's messages can refuse an id that is live or queued, and the live fish count.
 /// </summary>
 public static partial class FishManager
 {
     static FishManager() => StaticResets.Join(typeof(FishManager), ResetForTests);
 
-    /// <summary>Single-fish requests examined per tick.</summary>
+    /// <summary>Single fish created per tick.</summary>
     private static readonly int ms_SingleFishStep = 2;
-    /// <summary>School requests examined per tick.</summary>
+    /// <summary>Schools created per tick.</summary>
     private static readonly int ms_BoidFishStep = 1;
+    /// <summary>A request may start at most this many of its lives ahead of the server clock.</summary>
+    public const float MaxStartAheadLives = 10f;
     private const string ms_PreFishName = "FS";
 
     private static readonly object ms_SingleFishLocker = new();
     private static readonly object ms_BoidFishLocker = new();
-    private static readonly Queue<SingleFishElement> ms_SingleFishQueue = new();
-    private static readonly Queue<BoidFishElement> ms_BoidFishQueue = new();
+    // Ordered by start time, then by arrival, so a request that is not due never holds up one that is.
+    private static readonly PriorityQueue<SingleFishElement, (double, long)> ms_SingleFishQueue = new();
+    private static readonly PriorityQueue<BoidFishElement, (double, long)> ms_BoidFishQueue = new();
+    private static long ms_Arrivals;
 
     private static long ms_TickCount;
 
@@ -51,13 +56,13 @@ public static partial class FishManager
     /// <summary>The single-fish requests waiting, head first.</summary>
     public static SingleFishElement[] SingleFishQueueSnapshot()
     {
-        lock (ms_SingleFishLocker) return ms_SingleFishQueue.ToArray();
+        lock (ms_SingleFishLocker) return ms_SingleFishQueue.UnorderedItems.OrderBy(e => e.Priority).Select(e => e.Element).ToArray();
     }
 
     /// <summary>The school requests waiting, head first.</summary>
     public static BoidFishElement[] BoidFishQueueSnapshot()
     {
-        lock (ms_BoidFishLocker) return ms_BoidFishQueue.ToArray();
+        lock (ms_BoidFishLocker) return ms_BoidFishQueue.UnorderedItems.OrderBy(e => e.Priority).Select(e => e.Element).ToArray();
     }
 
     // ---- enqueueing, from any thread ----
@@ -65,14 +70,22 @@ public static partial class FishManager
     public static void AddSingleFish(int uniqueID, int lineIndex, FishData data)
     {
         if (!CheckSingle("Add single fish", uniqueID, lineIndex, data)) return;
-        lock (ms_SingleFishLocker) ms_SingleFishQueue.Enqueue(new SingleFishElement(uniqueID, lineIndex, data));
+        lock (ms_SingleFishLocker)
+        {
+            ReserveKey(uniqueID);
+            ms_SingleFishQueue.Enqueue(new SingleFishElement(uniqueID, lineIndex, data), (data.serverTime, ms_Arrivals++));
+        }
     }
 
     /// <summary>Queues one school; the id list is kept, not copied. The radius is the caller's to check.</summary>
     public static void AddBoidFish(List<int>? uniqueIDs, float radius, FishData data)
     {
         if (!CheckBoid("Add boid", uniqueIDs, radius, data)) return;
-        lock (ms_BoidFishLocker) ms_BoidFishQueue.Enqueue(new BoidFishElement(uniqueIDs, radius, data));
+        lock (ms_BoidFishLocker)
+        {
+            ReserveKeys(uniqueIDs);
+            ms_BoidFishQueue.Enqueue(new BoidFishElement(uniqueIDs, radius, data), (data.serverTime, ms_Arrivals++));
+        }
     }
 
     // ---- the per-frame drain, main thread ----
@@ -90,12 +103,18 @@ public static partial class FishManager
         if (ms_SingleFishQueue.Count == 0) return;
         lock (ms_SingleFishLocker)
         {
-            // The step counts examinations: a request for the future put back at the tail uses one up.
-            for (int step = 0; step < ms_SingleFishStep && ms_SingleFishQueue.Count > 0; step++)
+            // The step counts creations; the head is the earliest start, so once it is not due none is.
+            int made = 0;
+            while (made < ms_SingleFishStep && ms_SingleFishQueue.TryPeek(out var element, out _))
             {
-                var element = ms_SingleFishQueue.Dequeue();
-                if (!Due(element.data, out var late)) ms_SingleFishQueue.Enqueue(element);
-                else if (late.liveTime > 0) CreateSingleFish(element.uniqueID, element.lineIndex, late);
+                bool due = Due(element.data, out var late);
+                if (!due && !IsBeyondStartBound("Single fish", element.data)) break;
+                ms_SingleFishQueue.Dequeue();
+                ReleaseKey(element.uniqueID);
+                if (!due) continue;
+                if (late.liveTime <= 0) continue;
+                CreateSingleFish(element.uniqueID, element.lineIndex, late);
+                made++;
             }
         }
     }
@@ -105,11 +124,17 @@ public static partial class FishManager
         if (ms_BoidFishQueue.Count == 0) return;
         lock (ms_BoidFishLocker)
         {
-            for (int step = 0; step < ms_BoidFishStep && ms_BoidFishQueue.Count > 0; step++)
+            int made = 0;
+            while (made < ms_BoidFishStep && ms_BoidFishQueue.TryPeek(out var element, out _))
             {
-                var element = ms_BoidFishQueue.Dequeue();
-                if (!Due(element.data, out var late)) ms_BoidFishQueue.Enqueue(element);
-                else if (late.liveTime > 0) CreateBoidFish(element.uniqueIDs, element.radius, late, false);
+                bool due = Due(element.data, out var late);
+                if (!due && !IsBeyondStartBound("Boid", element.data)) break;
+                ms_BoidFishQueue.Dequeue();
+                ReleaseKeys(element.uniqueIDs);
+                if (!due) continue;
+                if (late.liveTime <= 0) continue;
+                CreateBoidFish(element.uniqueIDs, element.radius, late, false);
+                made++;
             }
         }
     }
@@ -158,6 +183,13 @@ public static partial class FishManager
         fish.SetActive(false);
         if (linePoints.Length < 2 || lineRotates.Length < linePoints.Length)
         {
+            AssetCacheManager.ReleaseInstance(fish);
+            return false;
+        }
+        if (IsPastLineEnd(data, lineLength))
+        {
+            LogManager.FormatError("Single fish {0} refused: uniqueID={1} is past its line's end ({2} of {3})", template, uniqueID,
+                data.lineTime * data.lineSpeed, lineLength);
             AssetCacheManager.ReleaseInstance(fish);
             return false;
         }
@@ -241,6 +273,12 @@ public static partial class FishManager
             if (cellTemplate != null && cellTemplate != obj) SceneObject.Destroy(cellTemplate);
             return false;
         }
+        if (IsPastLineEnd(data, lineLength))
+        {
+            LogManager.FormatError("Boid {0} refused: it is past its line's end ({1} of {2})", template, data.lineTime * data.lineSpeed, lineLength);
+            if (cellTemplate != obj) SceneObject.Destroy(cellTemplate);
+            return false;
+        }
         try
         {
             return ConvertBoidGroup(cellTemplate, uniqueIDs, radius, data, showLeader, lineLength, linePoints, lineRotates);
@@ -299,6 +337,20 @@ public static partial class FishManager
         return false;
     }
 
+    // A fish whose travelled distance already reaches its line's end would be made only to stay where the line ends.
+    private static bool IsPastLineEnd(in FishData data, float lineLength) => !(data.lineTime * data.lineSpeed < lineLength);
+
+    // A start beyond the bound would never come due and keep its place for ever. Judged when the request is at the
+    // head of its queue, on the clock of that tick: a request may arrive before the server clock does.
+    private static bool IsBeyondStartBound(string step, in FishData data)
+    {
+        double ahead = data.serverTime - SynchronizationTimeManager.GetServerTime();
+        if (ahead <= MaxStartAheadLives * data.liveTime) return false;
+        LogManager.FormatError(step + " dropped: it starts {0} s ahead of the server clock, beyond {1} lives of {2} s",
+            ahead, MaxStartAheadLives, data.liveTime);
+        return true;
+    }
+
     private static string GetFishTemplateName(int id) => ms_PreFishName + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>A new array of the points, shifted by the area line offset unless that is (nearly) zero; the source is left alone.</summary>
@@ -324,6 +376,7 @@ public static partial class FishManager
     {
         lock (ms_SingleFishLocker) ms_SingleFishQueue.Clear();
         lock (ms_BoidFishLocker) ms_BoidFishQueue.Clear();
+        ClearKeys();
     }
 
     public static int GetFishCount() => FishCounter.Count;
@@ -369,6 +422,7 @@ public static partial class FishManager
     {
         Interlocked.Exchange(ref ms_TickCount, 0);
         TickObserver = null;
+        ForgetKeyQueries();
         Exit();
     }
 }

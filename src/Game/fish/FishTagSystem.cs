@@ -18,15 +18,17 @@ public sealed class FishTagSystem : SystemBase
     }
 
     /// <summary>
-    /// Freezes every third animated fish mesh (the 3rd, 6th, ...) until server time <paramref name="time"/>: a mesh
+    /// Freezes every third animated fish mesh (the 3rd, 6th, ... in entity order) until server time <paramref name="time"/>: a mesh
     /// frozen already gets the new end; another one is frozen, restarts its hit animation and holds its fish still.
     /// Main thread, changes at once.
     /// </summary>
     public void AddFrozenTag(float time)
     {
         var manager = EntityManager;
-        // The meshes are taken first: the changes below must not happen inside the query's walk.
+        // The meshes are taken first: the changes below must not happen inside the query's walk. Freezing moves a
+        // mesh to another chunk, so the walk's order is not kept between calls: the entity order is.
         m_AnimatedMeshes.ToEntityList(m_Meshes);
+        m_Meshes.Sort(static (a, b) => a.Index != b.Index ? a.Index.CompareTo(b.Index) : a.Version.CompareTo(b.Version));
         for (int i = 2; i < m_Meshes.Count; i += 3)
         {
             var mesh = m_Meshes[i];

@@ -24,8 +24,17 @@ public static partial class LineManager
 
     private const string ConfigFolder = "Config/";
 
+    /// <summary>Most points one line may have.</summary>
+    public const int MaxLinePoints = 4096;
+    /// <summary>Largest line file, in characters.</summary>
+    public const int MaxLineFileLength = 4 << 20;
+
     private static readonly List<string> ms_LineFiles = new();
     private static readonly Dictionary<string, LineGroup> ms_Lines = new(StringComparer.Ordinal);
+    // Files that failed, with what they were read from then; one is read again only once that has changed.
+    private static readonly Dictionary<string, FileStamp> ms_Failed = new(StringComparer.Ordinal);
+
+    private readonly record struct FileStamp(long CacheLength, DateTime CacheWritten, int ResourceIndex);
 
     /// <summary>Reads the line list and, with a host, preloads the listed files on it, one per frame.</summary>
     public static void Initialize(Component? host, Action<int, int>? progress, Action? finished)
@@ -94,7 +103,9 @@ public static partial class LineManager
     /// <summary>Forgets a loaded group; the next request loads its file again.</summary>
     public static void RemoveLine(int lineID)
     {
-        if (lineID > 0) ms_Lines.Remove(ConvertLineName(lineID));
+        if (lineID <= 0) return;
+        ms_Lines.Remove(ConvertLineName(lineID));
+        ms_Failed.Remove(ConvertLineName(lineID));
     }
 
     private static void LoadLineInfoFile()
@@ -122,26 +133,43 @@ public static partial class LineManager
             return;
         }
         string source = name;
+        string cachePath = SystemConfig.CacheFolder + CACHE_SUBFOLDER + groupName;
+        var stamp = Stamp(cachePath);
+        if (ms_Failed.TryGetValue(groupName, out var failed) && failed == stamp) return;
         try
         {
-            string cachePath = SystemConfig.CacheFolder + CACHE_SUBFOLDER + groupName;
+            if (stamp.CacheLength > MaxLineFileLength) throw TooLarge(stamp.CacheLength);
             if (FileUtils.TryLoadFile(cachePath, out string text) && text.Length > 0)
             {
                 source = cachePath;
-                FillLineGroup(new LineTable(groupName, text));
+                FillLineGroup(new LineTable(groupName, CheckLength(text)));
+                ms_Failed.Remove(groupName);
                 LogManager.FormatDebug("LineManager load cache line file( {0} ) finish.", cachePath);
                 return;
             }
             text = LoadResourceText(name);
             if (text.Length == 0) return;
-            FillLineGroup(new LineTable(groupName, text));
+            FillLineGroup(new LineTable(groupName, CheckLength(text)));
+            ms_Failed.Remove(groupName);
             LogManager.FormatDebug("LineManager load resource line file( {0} ) finish.", name);
         }
         catch (FormatException e)
         {
+            ms_Failed[groupName] = stamp;
             LogManager.FormatError("LineManager load line file( {0} ) failure: {1}", source, e.Message);
         }
     }
+
+    private static FileStamp Stamp(string cachePath)
+    {
+        var info = new FileInfo(cachePath);
+        return info.Exists ? new FileStamp(info.Length, info.LastWriteTimeUtc, ResourceManager.IndexVersion) : new FileStamp(-1, default, ResourceManager.IndexVersion);
+    }
+
+    private static string CheckLength(string text) => text.Length > MaxLineFileLength ? throw TooLarge(text.Length) : text;
+
+    private static FormatException TooLarge(long size) =>
+        new("the file is " + size + " long, more than the " + MaxLineFileLength + " a line file may be");
 
     // The one place line texts are read from the packaged resources (file name, folders stripped, case ignored).
     private static string LoadResourceText(string name) => FileUtils.LoadBundleText(name);
@@ -173,6 +201,7 @@ public static partial class LineManager
         float length = ReadNumber(line[ms_LengthKey], ms_LengthKey);
         if (line[ms_PointsKey] is not JArray list) throw new FormatException("\"" + ms_PointsKey + "\" is not an array");
         if (list.Count < 2) throw new FormatException("a line needs at least two points, it has " + list.Count);
+        if (list.Count > MaxLinePoints) throw new FormatException("a line may have at most " + MaxLinePoints + " points, it has " + list.Count);
         points = new Vector3[list.Count];
         for (int i = 0; i < list.Count; i++)
         {
@@ -208,5 +237,6 @@ public static partial class LineManager
     {
         ms_LineFiles.Clear();
         ms_Lines.Clear();
+        ms_Failed.Clear();
     }
 }

@@ -45,6 +45,9 @@ public static partial class LuaHelper
         /// <summary>The name last passed to <see cref="Switch"/>.</summary>
         public static string ms_CurSceneName = "";
 
+        /// <summary>The hook last set, for its setter to give back; scripts can't read it.</summary>
+        internal static Action<string>? CurrentOnSwitch => ms_OnSwitch;
+
         /// <summary>Moves the script's hook onto the scene switcher's switch event.</summary>
         public static Action<string>? OnSwitch
         {

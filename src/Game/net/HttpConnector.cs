@@ -150,7 +150,7 @@ public sealed class HttpConnector : NetBaseConnector
             }
             catch (Exception e)
             {
-                LogManager.FormatError("NetHttp send( {0} ) response is no net json: {1} data( {2} )", NetLogRedactor.Redact(address), NetLogRedactor.Describe(e), NetLogRedactor.Redact(text));
+                LogManager.FormatError("NetHttp send( {0} ) response is no net json: {1} data( {2} )", NetLogRedactor.Redact(address), NetLogRedactor.Describe(e), NetLogRedactor.RedactRefused(text));
                 TriggerConnectErrorEvent(text);
             }
             return;

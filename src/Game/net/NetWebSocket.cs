@@ -17,6 +17,7 @@ internal sealed class NetWebSocket
     private readonly CancellationTokenSource m_Cts = new();
     private readonly SemaphoreSlim m_SendLock = new(1, 1);
     private volatile bool m_Released;
+    private int m_Disposed;
     private readonly Action<string> m_Deliver;
 
     public Action<NetWebSocket>? OnOpen;
@@ -70,6 +71,7 @@ internal sealed class NetWebSocket
                 reason = "Code( " + (int)m_Socket.HttpStatusCode + " ) Message( " + m_Socket.HttpStatusCode + " )";
             }
             Post(() => OnError?.Invoke(this, reason));
+            ReleaseResources();
             return;
         }
         Post(() => OnOpen?.Invoke(this));
@@ -122,6 +124,20 @@ internal sealed class NetWebSocket
         {
             if (!m_Released) Post(() => OnError?.Invoke(this, e.Message));
         }
+        finally
+        {
+            // A connection that ended, whoever ended it, gives back its socket and buffers at once.
+            ReleaseResources();
+        }
+    }
+
+    private void ReleaseResources()
+    {
+        if (Interlocked.Exchange(ref m_Disposed, 1) != 0) return;
+        try { m_Cts.Cancel(); }
+        catch (ObjectDisposedException) { }
+        m_Socket.Dispose();
+        m_Cts.Dispose();
     }
 
     private void Deliver(string text) => OnMessage?.Invoke(this, text);
@@ -131,7 +147,7 @@ internal sealed class NetWebSocket
         await m_SendLock.WaitAsync().ConfigureAwait(false);
         try
         {
-            if (m_Socket.State == WebSocketState.Open)
+            if (Volatile.Read(ref m_Disposed) == 0 && m_Socket.State == WebSocketState.Open)
             {
                 await m_Socket.SendAsync(bytes, WebSocketMessageType.Text, true, m_Cts.Token).ConfigureAwait(false);
             }
@@ -150,7 +166,7 @@ internal sealed class NetWebSocket
     {
         try
         {
-            if (m_Socket.State == WebSocketState.Open)
+            if (Volatile.Read(ref m_Disposed) == 0 && m_Socket.State == WebSocketState.Open)
             {
                 using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(2));
                 await m_Socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", timeout.Token).ConfigureAwait(false);
@@ -162,9 +178,7 @@ internal sealed class NetWebSocket
         }
         finally
         {
-            m_Cts.Cancel();
-            m_Socket.Dispose();
-            m_Cts.Dispose();
+            ReleaseResources();
         }
     }
 

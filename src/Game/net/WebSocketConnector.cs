@@ -182,7 +182,7 @@ public sealed class WebSocketConnector : NetBaseConnector
         catch (Exception e)
         {
             // A bad frame is the server's fault: log it and keep the connection.
-            LogManager.FormatError("NetWebSocket( {0} ) response is no net json: {1} data( {2} )", m_Url, NetLogRedactor.Describe(e), NetLogRedactor.Redact(message));
+            LogManager.FormatError("NetWebSocket( {0} ) response is no net json: {1} data( {2} )", m_Url, NetLogRedactor.Describe(e), NetLogRedactor.RedactRefused(message));
         }
     }
 

@@ -124,7 +124,7 @@ public static partial class StreamAssetsUtils
                 progress?.Invoke(3, STEP_COUNT);
                 yield return null;
 
-                FindEntryData(file, reader, keys, parts);
+                FindEntryData(file, keys, parts);
                 progress?.Invoke(4, STEP_COUNT);
                 yield return null;
             }
@@ -164,46 +164,120 @@ public static partial class StreamAssetsUtils
                 if (start < 0 || start > file.Length)
                     throw new EndOfStreamException("The central directory start " + start + " lies outside the package.");
                 file.Seek(start, SeekOrigin.Begin);
+                // The directory and the end records behind it, read at once when they are of a sane size.
+                long rest = file.Length - start;
+                using var directory = rest <= MaxDirectoryInMemory ? new MemoryStream(ReadRest(file, (int)rest), writable: false) : null;
+                using var directoryReader = directory == null ? null : new BinaryReader(directory, Encoding.UTF8, leaveOpen: true);
+                var headers = directoryReader ?? reader;
                 long count = 0;
-                while (ZipCentralDirectoryFileHeader.TryReadBlock(reader, out var header))
+                var found = new List<Found>();
+                while (ZipCentralDirectoryFileHeader.TryReadBlock(headers, out var header))
                 {
                     count++;
-                    AddEntry(header, keys, parts);
+                    AddEntry(header, found);
                 }
                 if (count != expected) throw new ZipException("Number of entries does not match");
+                SortEntries(found, keys, parts);
             }
             catch (IOException e)
             {
                 throw new ZipException("CentralDirectoryInvalid", e);
             }
+            // Written once the index is built, without the caller's stack: a package holds thousands of entries.
+            foreach (string key in keys) LogManager.Info("Find file:" + key, false);
+        }
+
+        private readonly record struct Found(string Key, string Name, int Seen, PartInfo Part);
+
+        private const long MaxDirectoryInMemory = 64L << 20;
+
+        private static byte[] ReadRest(Stream file, int length)
+        {
+            var bytes = new byte[length];
+            ZipHelper.ReadBytes(file, bytes, length);
+            return bytes;
         }
 
         // Only bytes stored as they are can be read in place: the method must be "stored" as well as the sizes equal.
-        private static void AddEntry(in ZipCentralDirectoryFileHeader header, List<string> keys, List<PartInfo> parts)
+        // Folder entries hold nothing; a name that is no plain relative path is refused, as it would be as a file name.
+        private static void AddEntry(in ZipCentralDirectoryFileHeader header, List<Found> found)
         {
             if (header.CompressedSize != header.UncompressedSize) return;
             if (header.CompressionMethod != StoredMethod || (header.GeneralPurposeBitFlag & EncryptedFlag) != 0) return;
             string name = Encoding.UTF8.GetString(header.Filename);
             if (!name.StartsWith(AssetsPrefix, StringComparison.Ordinal) || name.StartsWith(ExcludedPrefix, StringComparison.Ordinal)) return;
             string key = name[AssetsPrefix.Length..];
-            int index = keys.BinarySearch(key, ms_KeyComparer);
-            if (index >= 0) throw new InvalidOperationException("Paths duplicate! " + name);
-            index = ~index;
-            LogManager.Info("Find file:" + key);
-            keys.Insert(index, key);
-            parts.Insert(index, new PartInfo(header.UncompressedSize, header.RelativeOffsetOfLocalHeader, header.Crc32));
+            if (key.Length == 0 || key.EndsWith('/')) return;
+            if (!IsPlainRelativePath(key))
+            {
+                LogManager.Error("StreamAssetsUtils entry( " + Printable(name) + " ) refused: its name is no plain relative path", false);
+                return;
+            }
+            found.Add(new Found(key, name, found.Count, new PartInfo(header.UncompressedSize, header.RelativeOffsetOfLocalHeader, header.Crc32)));
         }
 
-        private static void FindEntryData(Stream file, BinaryReader reader, List<string> keys, List<PartInfo> parts)
+        // One sort, then the duplicate met first in the directory's order is the one refused.
+        private static void SortEntries(List<Found> found, List<string> keys, List<PartInfo> parts)
+        {
+            found.Sort(static (a, b) =>
+            {
+                int c = ms_KeyComparer.Compare(a.Key, b.Key);
+                return c != 0 ? c : a.Seen.CompareTo(b.Seen);
+            });
+            Found? duplicate = null;
+            for (int i = 1; i < found.Count; i++)
+            {
+                if (ms_KeyComparer.Compare(found[i - 1].Key, found[i].Key) != 0) continue;
+                if (duplicate == null || found[i].Seen < duplicate.Value.Seen) duplicate = found[i];
+            }
+            if (duplicate is { } d) throw new InvalidOperationException("Paths duplicate! " + d.Name);
+            keys.Capacity = Math.Max(keys.Capacity, found.Count);
+            parts.Capacity = Math.Max(parts.Capacity, found.Count);
+            foreach (var f in found)
+            {
+                keys.Add(f.Key);
+                parts.Add(f.Part);
+            }
+        }
+
+        /// <summary>Segments of one or more characters separated by "/", none "." or "..", no "\", ":" or control character.</summary>
+        internal static bool IsPlainRelativePath(string key)
+        {
+            if (key.Length == 0 || key[0] == '/' || key[^1] == '/') return false;
+            int start = 0;
+            for (int i = 0; i <= key.Length; i++)
+            {
+                if (i < key.Length)
+                {
+                    char c = key[i];
+                    if (c == '\\' || c == ':' || char.IsControl(c)) return false;
+                    if (c != '/') continue;
+                }
+                int length = i - start;
+                if (length == 0) return false;
+                if (key[start] == '.' && (length == 1 || (length == 2 && key[start + 1] == '.'))) return false;
+                start = i + 1;
+            }
+            return true;
+        }
+
+        private static string Printable(string name)
+        {
+            var text = new StringBuilder(name.Length);
+            foreach (char c in name) text.Append(char.IsControl(c) ? "\\u" + ((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture) : c.ToString());
+            return text.ToString();
+        }
+
+        // One positioned read per entry: a seek of the buffered stream would refill its buffer every time.
+        private static void FindEntryData(FileStream file, List<string> keys, List<PartInfo> parts)
         {
             long length = file.Length;
+            var handle = file.SafeFileHandle;
             for (int i = 0; i < parts.Count; i++)
             {
                 var part = parts[i];
                 if (part.offset < 0 || part.offset > length) throw new ZipException("Local file header corrupt");
-                file.Seek(part.offset, SeekOrigin.Begin);
-                if (!ZipLocalFileHeader.TrySkipBlock(reader)) throw new ZipException("Local file header corrupt");
-                long dataOffset = file.Position;
+                if (!ZipLocalFileHeader.TryFindData(handle, length, part.offset, out long dataOffset)) throw new ZipException("Local file header corrupt");
                 if (part.size < 0 || part.size > length - dataOffset)
                     throw new ZipException("Entry data runs past the end of the package: " + keys[i]);
                 parts[i] = new PartInfo(part.size, dataOffset, part.crc32);
@@ -257,23 +331,31 @@ public static partial class StreamAssetsUtils
         private static bool IsInFolder(string key, string folder) =>
             key.Length > folder.Length && (folder.EndsWith('/') || key[folder.Length] == '/');
 
+        /// <summary>The entry's bytes as a stream; read through to its end, a CRC that does not match is an error line and an error.</summary>
         public static Stream OpenRead(string? path)
         {
             CheckPath(path);
             if (!TryGetInfo(path, out var info)) ThrowFileNotFound(path);
             var file = new FileStream(info.readPath, FileMode.Open, FileAccess.Read, FileShare.Read);
-            return new ReadonlyStream(file, info.offset, info.size, leaveOpen: false);
+            return new CrcCheckedStream(new ReadonlyStream(file, info.offset, info.size, leaveOpen: false), info.size, info.crc32, path);
         }
 
+        /// <summary>The entry's bytes; none when absent, too large for one array, or not matching the CRC (with an error line).</summary>
         public static byte[]? ReadAllBytes(string? path)
         {
             CheckPath(path);
             if (!TryGetInfo(path, out var info) || info.size > int.MaxValue) return null;
-            using var stream = OpenRead(path);
             var bytes = new byte[info.size];
-            ZipHelper.ReadBytes(stream, bytes, bytes.Length);
-            return bytes;
+            using (var file = new FileStream(info.readPath, FileMode.Open, FileAccess.Read, FileShare.Read))
+            using (var stream = new ReadonlyStream(file, info.offset, info.size, leaveOpen: false))
+                ZipHelper.ReadBytes(stream, bytes, bytes.Length);
+            if (Platform.Assets.Crc32.Compute(bytes) == info.crc32) return bytes;
+            LogCrcMismatch(path);
+            return null;
         }
+
+        internal static void LogCrcMismatch(string path) =>
+            LogManager.Error("StreamAssetsUtils the entry( " + path + " ) fails its CRC check; its bytes are not used", false);
 
         internal static void CheckPath([NotNull] string? path)
         {

@@ -25,4 +25,23 @@ public static class ZipLocalFileHeader
         stream.Seek(end, SeekOrigin.Begin);
         return true;
     }
+
+    /// <summary>
+    /// The same for the header at <paramref name="start"/> of a file, read with one positioned read and without
+    /// moving anything: the data's offset, or false.
+    /// </summary>
+    public static bool TryFindData(Microsoft.Win32.SafeHandles.SafeFileHandle file, long fileLength, long start, out long dataOffset)
+    {
+        dataOffset = 0;
+        if (start < 0 || fileLength - start < SizeOfLocalHeader) return false;
+        Span<byte> header = stackalloc byte[SizeOfLocalHeader];
+        if (RandomAccess.Read(file, header, start) != SizeOfLocalHeader) return false;
+        if (System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(header) != SignatureConstant) return false;
+        int nameLength = System.Buffers.Binary.BinaryPrimitives.ReadUInt16LittleEndian(header[OffsetToFilenameLength..]);
+        int extraLength = System.Buffers.Binary.BinaryPrimitives.ReadUInt16LittleEndian(header[(OffsetToFilenameLength + 2)..]);
+        long end = start + SizeOfLocalHeader + nameLength + extraLength;
+        if (end > fileLength) return false;
+        dataOffset = end;
+        return true;
+    }
 }

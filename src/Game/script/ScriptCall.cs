@@ -64,6 +64,14 @@ public readonly struct ScriptCall
         _ => throw Bad(index, "function"),
     };
 
+    /// <summary>A function as a handle of the caller's own, not shared with other holders of the same function: its holder may give it back.</summary>
+    public ScriptFunction? OwnFunction(int index) => m_State.Type(index) switch
+    {
+        LuaType.Function => m_Environment.NewFunction(m_State, index),
+        LuaType.Nil or LuaType.None => null,
+        _ => throw Bad(index, "function"),
+    };
+
     public ScriptTable? Table(int index) => m_State.Type(index) switch
     {
         LuaType.Table => m_Environment.GetTable(m_State, index),
@@ -94,7 +102,8 @@ public readonly struct ScriptCall
     /// </summary>
     public object?[]? Values(int from)
     {
-        if (from > Count) return null;
+        // A nil given as the whole array is no array, not one nil value.
+        if (from > Count || (from == Count && IsNil(from))) return null;
         if (from == Count && m_Environment.IsPlainSequence(m_State, from, out int length))
         {
             var array = new object?[length];

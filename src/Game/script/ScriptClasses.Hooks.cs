@@ -28,20 +28,23 @@ internal static partial class ScriptClasses
         Void(env, messages, "Unload", LuaHelper.MessageMgr.Unload);
 
         const string scenes = "QKFishing.LuaHelper.SceneMgr";
-        Hook(env, scenes, "OnSwitch", null, f => LuaHelper.SceneMgr.OnSwitch = f == null ? null : f.Run<string>);
+        Hook(env, scenes, "OnSwitch", () => LuaHelper.SceneMgr.CurrentOnSwitch, f => LuaHelper.SceneMgr.OnSwitch = f == null ? null : f.Run<string>, readable: false);
         env.RegisterProperty(scenes, "ms_CurSceneName", c => c.Push(LuaHelper.SceneMgr.ms_CurSceneName), null);
         Act(env, scenes, "Switch", c => LuaHelper.SceneMgr.Switch(c.String(1) ?? ""));
 
         env.RegisterFunction("YJ.LuaHelper.Util", "IsNull", c => c.Push(YJ.LuaHelper.Util.IsNull(c.Value(1))));
     }
 
-    // A hook field: a script reads back the function it stored (a native or unset hook reads nil) and writes a function or nil.
-    private static void Hook(ScriptEnvironment env, string cls, string name, Func<Delegate?>? get, Action<ScriptFunction?> set) =>
+    // A hook field: a script reads back the function it stored (a native or unset hook reads nil) and writes a function
+    // or nil. The hook holds a handle of its own, given back as soon as another function (or nil) replaces it.
+    private static void Hook(ScriptEnvironment env, string cls, string name, Func<Delegate?> get, Action<ScriptFunction?> set, bool readable = true) =>
         env.RegisterProperty(cls, name,
-            get == null ? null : c => c.PushValue(HookFunction(get())),
+            readable ? c => c.PushValue(HookFunction(get())) : null,
             c =>
             {
-                set(c.Function(3));
+                var old = HookFunction(get());
+                set(c.OwnFunction(3));
+                old?.Dispose();
                 return 0;
             });
 }

@@ -122,7 +122,8 @@ internal static partial class ScriptClasses
             c.Object<List<int>>(1)!.Add(c.Int(2));
             return 0;
         });
-        env.RegisterMethod(typeof(List<int>), "Count", c => c.Push(c.Object<List<int>>(1)!.Count));
+        env.RegisterField(typeof(List<int>), "Count", c => c.Push(c.Object<List<int>>(1)!.Count));
+        env.RegisterField(typeof(byte[]), "Length", c => c.Push(c.Object<byte[]>(1)!.Length));
         env.RegisterMethod(typeof(List<int>), "Get", c =>
         {
             var list = c.Object<List<int>>(1)!;

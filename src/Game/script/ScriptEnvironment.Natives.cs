@@ -19,6 +19,7 @@ public sealed partial class ScriptEnvironment
 
     private readonly Dictionary<string, ClassTable> m_Classes = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, int> m_MemberTables = new();
+    private readonly Dictionary<Type, Dictionary<string, ScriptNative>> m_MemberFields = new();
     private readonly Stack<int> m_FreeHandles = new();
     private object?[] m_Handles = new object?[64];
     private int m_HandleHighWater;
@@ -35,6 +36,7 @@ public sealed partial class ScriptEnvironment
         var L = handle == m_MainHandle ? m_State : LuaState.FromIntPtr(handle);
         var previous = m_Running;
         m_Running = ReferenceEquals(L, m_State) ? null : L;
+        bool mayRefuse = EnterNative();
         try
         {
             return function(new ScriptCall(this, L, name));
@@ -49,6 +51,7 @@ public sealed partial class ScriptEnvironment
         }
         finally
         {
+            LeaveNative(mayRefuse);
             m_Running = previous;
         }
     }
@@ -104,6 +107,14 @@ public sealed partial class ScriptEnvironment
         PushWrapped(L, type.Name + "." + name, function);
         L.RawSet(-3);
         L.Pop(1);
+    }
+
+    /// <summary>Adds a read-only field (read as a value, not called) to the handles of native objects of this type and its subtypes.</summary>
+    public void RegisterField(Type type, string name, ScriptNative get)
+    {
+        ThrowIfClosed();
+        if (!m_MemberFields.TryGetValue(type, out var fields)) m_MemberFields[type] = fields = new Dictionary<string, ScriptNative>(StringComparer.Ordinal);
+        fields[name] = get;
     }
 
     private ClassTable EnsureClass(string className)
@@ -187,6 +198,7 @@ public sealed partial class ScriptEnvironment
         SetMeta(L, "__gc", HandleCollected);
         SetMeta(L, "__eq", HandleEquals);
         SetMeta(L, "__tostring", HandleText);
+        SetMeta(L, "__len", HandleLength);
         L.PushString("__newindex");
         L.RawGetInteger(LuaRegistry.Index, m_ReadOnlyRef);
         L.RawSet(-3);
@@ -202,8 +214,10 @@ public sealed partial class ScriptEnvironment
         LuaFunction function = handle =>
         {
             var state = handle == m_MainHandle ? m_State : LuaState.FromIntPtr(handle);
+            bool mayRefuse = EnterNative();
             try { return body(state); }
             catch (Exception) { return 0; }
+            finally { LeaveNative(mayRefuse); }
         };
         m_Pinned.Add(function);
         L.PushString(name);
@@ -244,8 +258,21 @@ public sealed partial class ScriptEnvironment
     {
         object? target = HandleTarget(L, 1);
         if (target == null) return 0;
+        // A native array reads by its own, 0-based, index.
+        if (target is byte[] bytes && L.IsInteger(2))
+        {
+            long at = L.ToInteger(2);
+            if (at < 0 || at >= bytes.Length) return 0;
+            L.PushInteger(bytes[at]);
+            return 1;
+        }
+        string? field = L.Type(2) == LuaType.String ? L.ToString(2, false) : null;
         for (var type = target.GetType(); type != null; type = type.BaseType)
         {
+            if (field != null && m_MemberFields.TryGetValue(type, out var fields) && fields.TryGetValue(field, out var get))
+            {
+                return get(new ScriptCall(this, L, type.Name + "." + field)) > 0 ? 1 : 0;
+            }
             if (!m_MemberTables.TryGetValue(type, out int reference)) continue;
             L.RawGetInteger(LuaRegistry.Index, reference);
             L.PushCopy(2);
@@ -263,6 +290,17 @@ public sealed partial class ScriptEnvironment
         m_Handles[slot] = null;
         m_FreeHandles.Push(slot);
         return 0;
+    }
+
+    // The length operator of native collections: an array's length, a list's count.
+    private int HandleLength(LuaState L)
+    {
+        switch (HandleTarget(L, 1))
+        {
+            case Array array: L.PushInteger(array.Length); return 1;
+            case System.Collections.ICollection collection: L.PushInteger(collection.Count); return 1;
+            default: return 0;
+        }
     }
 
     private int HandleEquals(LuaState L)

@@ -115,6 +115,9 @@ public sealed partial class ScriptEnvironment
         return function;
     }
 
+    /// <summary>A reference of its own to the function at the index, outside the one-handle-per-function index.</summary>
+    internal ScriptFunction NewFunction(LuaState L, int index) => new(this, NewReference(L, index));
+
     internal ScriptTable GetTable(LuaState L, int index) => new(this, NewReference(L, index));
 
     internal void PushReference(LuaState L, ScriptRef value)

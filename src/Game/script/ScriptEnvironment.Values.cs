@@ -18,20 +18,25 @@ public sealed partial class ScriptEnvironment
         int top = L.GetTop();
         PushMessageHandler(L);
         PushReference(L, function);
+        m_Calling = function;
         return top;
     }
 
     internal void EndCall(int top, int nargs)
     {
         var L = State;
-        if (L.PCall(nargs, 0, top + 1) != LuaStatus.OK) throw PopError(L, top);
+        var function = m_Calling;
+        m_Calling = null;
+        if (ProtectedCall(L, nargs, 0, top + 1) != LuaStatus.OK) throw PopError(L, top, FunctionChunk(L, function));
         L.SetTop(top);
     }
 
     internal bool EndCallBool(int top, int nargs)
     {
         var L = State;
-        if (L.PCall(nargs, 1, top + 1) != LuaStatus.OK) throw PopError(L, top);
+        var function = m_Calling;
+        m_Calling = null;
+        if (ProtectedCall(L, nargs, 1, top + 1) != LuaStatus.OK) throw PopError(L, top, FunctionChunk(L, function));
         bool result = L.ToBoolean(-1);
         L.SetTop(top);
         return result;
@@ -52,8 +57,8 @@ public sealed partial class ScriptEnvironment
         else PushObject(L, value);
     }
 
-    /// <summary>Native value to script value: numbers, texts and truth values as themselves, byte arrays as byte strings,
-    /// vectors as tables with x, y, z fields, rectangles as tables with x, y, width, height fields, held script values as themselves, any other object as an opaque handle.</summary>
+    /// <summary>Native value to script value: numbers, texts and truth values as themselves, byte arrays as handles of the
+    /// native array (its Length, its 0-based bytes, #), vectors as tables with x, y, z fields, rectangles as tables with x, y, width, height fields, held script values as themselves, any other object as an opaque handle.</summary>
     internal void PushObject(LuaState L, object? value)
     {
         switch (value)
@@ -73,7 +78,6 @@ public sealed partial class ScriptEnvironment
             case double d: L.PushNumber(d); break;
             case decimal m: L.PushNumber((double)m); break;
             case Enum e: L.PushInteger(Convert.ToInt64(e, System.Globalization.CultureInfo.InvariantCulture)); break;
-            case byte[] bytes: L.PushBuffer(bytes); break;
             case Vector2 v2: PushVector(L, v2); break;
             case Vector3 v3: PushVector(L, v3); break;
             case Vector4 v4: PushVector(L, v4); break;

@@ -1,15 +1,18 @@
 namespace Platform.Assets;
 
 /// <summary>The CRC-32 of ZIP entries (reflected, polynomial 0xEDB88320).</summary>
-internal static class Crc32
+public static class Crc32
 {
     private static readonly uint[] s_Table = BuildTable();
 
-    public static uint Compute(ReadOnlySpan<byte> data)
+    public static uint Compute(ReadOnlySpan<byte> data) => ~Append(0xFFFFFFFF, data);
+
+    /// <summary>Carries a running value (start with 0xFFFFFFFF, finish with its complement) over more data.</summary>
+    public static uint Append(uint running, ReadOnlySpan<byte> data)
     {
-        uint crc = 0xFFFFFFFF;
+        uint crc = running;
         foreach (byte b in data) crc = s_Table[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return ~crc;
+        return crc;
     }
 
     private static uint[] BuildTable()

@@ -4,7 +4,8 @@ namespace Platform.Runtime;
 
 /// <summary>
 /// The single pointer (touch or mouse), in screen pixels with the origin at the bottom left, and the keys of
-/// <see cref="KeyCode"/>.
+/// <see cref="KeyCode"/>. A host may latch what it sees between frames (<see cref="LatchPointer"/>,
+/// <see cref="LatchKey"/>): a press and release that both fall between two frames still reach the next frame once.
 /// </summary>
 public static class Input
 {
@@ -12,6 +13,10 @@ public static class Input
     private static bool s_Held;
     private static readonly bool[] s_KeyHeld = new bool[KeySlots];
     private static readonly bool[] s_KeyDown = new bool[KeySlots];
+    // What the host saw since the last frame: the state last seen, and whether it went down or up meanwhile.
+    private static bool s_SeenHeld, s_SeenDown, s_SeenUp;
+    private static readonly bool[] s_KeySeenHeld = new bool[KeySlots];
+    private static readonly bool[] s_KeySeenDown = new bool[KeySlots];
 
     public static Vector2 PointerPosition { get; private set; }
     public static bool PointerHeld => s_Held;
@@ -41,22 +46,45 @@ public static class Input
         s_TypedCount = typed.Length;
     }
 
-    /// <summary>The host reports the pointer once per frame, in the input step.</summary>
+    /// <summary>The host reports the pointer once per frame, in the input step; a press or release latched since the last frame counts.</summary>
     public static void SetPointer(Vector2 position, bool held)
     {
+        LatchPointer(held);
         PointerPosition = position;
-        PointerDown = held && !s_Held;
-        PointerUp = !held && s_Held;
+        PointerDown = s_SeenDown;
+        PointerUp = s_SeenUp;
         s_Held = held;
+        s_SeenDown = s_SeenUp = false;
     }
 
-    /// <summary>The host reports each key once per frame, in the input step.</summary>
+    /// <summary>The host reports the pointer's button as often as it looks between frames.</summary>
+    public static void LatchPointer(bool held)
+    {
+        if (held && !s_SeenHeld) s_SeenDown = true;
+        if (!held && s_SeenHeld) s_SeenUp = true;
+        s_SeenHeld = held;
+    }
+
+    /// <summary>The host reports each key once per frame, in the input step; a press latched since the last frame counts.</summary>
     public static void SetKey(KeyCode key, bool held)
     {
+        LatchKey(key, held);
         int slot = Slot(key);
-        s_KeyDown[slot] = held && !s_KeyHeld[slot];
+        s_KeyDown[slot] = s_KeySeenDown[slot];
         s_KeyHeld[slot] = held;
+        s_KeySeenDown[slot] = false;
     }
+
+    /// <summary>The host reports a key as often as it looks between frames.</summary>
+    public static void LatchKey(KeyCode key, bool held)
+    {
+        int slot = Slot(key);
+        if (held && !s_KeySeenHeld[slot]) s_KeySeenDown[slot] = true;
+        s_KeySeenHeld[slot] = held;
+    }
+
+    /// <summary>The host saw the key go down since it last looked, whatever its state now.</summary>
+    public static void LatchKeyPress(KeyCode key) => s_KeySeenDown[Slot(key)] = true;
 
     public static bool GetKey(KeyCode key) => s_KeyHeld[Slot(key)];
 
@@ -71,7 +99,10 @@ public static class Input
     {
         Array.Clear(s_KeyHeld);
         Array.Clear(s_KeyDown);
+        Array.Clear(s_KeySeenHeld);
+        Array.Clear(s_KeySeenDown);
         s_Held = false;
+        s_SeenHeld = s_SeenDown = s_SeenUp = false;
         PointerPosition = default;
         PointerDown = false;
         PointerUp = false;

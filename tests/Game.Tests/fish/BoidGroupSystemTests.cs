@@ -65,6 +65,17 @@ public sealed class BoidGroupSystemTests : IDisposable
     }
 
     [Fact]
+    public void No_id_list_warns_both_null_and_the_count_and_pads_with_zero()
+    {
+        Convert(null, 3);
+        m_World.Step(1, seconds: 0);
+
+        Assert.True(m_World.Logged("Boid group convert uniqueIDs is null!"));
+        Assert.True(m_World.Logged("Boid group convert uniqueIDs count 0 less than entity count 3"));
+        Assert.Equal([0, 0, 0], Members().Select(e => Manager.GetComponentData<UniqueIDComponent>(e).identify));
+    }
+
+    [Fact]
     public void Members_are_placed_on_the_sphere_facing_out_with_draws_from_entity_and_member_index()
     {
         Convert([1, 2, 3, 4], 4, radius: 10f);

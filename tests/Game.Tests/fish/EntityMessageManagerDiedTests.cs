@@ -43,15 +43,33 @@ public sealed class EntityMessageManagerDiedTests : IDisposable
         Assert.False(m_Bed.Manager.Exists(fish.Root));
     }
 
-    [Fact]
-    public void A_list_part_that_is_no_number_is_logged_and_the_notice_is_still_handled_without_posting()
+    [Theory]
+    [InlineData("5,x", new[] { 5 }, 1)]
+    [InlineData("1,,2,-3,0,2147483648", new[] { 1, 2 }, 3)]
+    [InlineData("x, 4 ,1e3,+6,0x7,2.0,8", new[] { 4, 6, 8 }, 4)]
+    public void Bad_ids_are_skipped_with_one_warning_and_the_other_fish_still_die(string keys, int[] posted, int skipped)
     {
         using var console = new CapturedConsole();
 
-        Assert.True(EntityMessageManager.OnFishDied(Notice("{\"delFishKeys\":\"5,x\"}")));
+        Assert.True(EntityMessageManager.OnFishDied(Notice("{\"delFishKeys\":\"" + keys + "\"}")));
 
-        Assert.Empty(Posted());
-        Assert.Contains(console.Lines, l => l.Kind == LogKind.Error && l.Text.Contains("RemoveFish: "));
+        Assert.Equal(posted, Posted());
+        var warning = Assert.Single(console.Lines, l => l.Kind == LogKind.Warning);
+        Assert.Contains("RemoveFish: " + skipped + " fish id(s) that are no positive 32-bit number skipped", warning.Text);
+        Assert.DoesNotContain(console.Lines, l => l.Kind == LogKind.Error);
+    }
+
+    [Fact]
+    public void A_notice_of_a_hundred_thousand_ids_reads_a_batch_and_logs_the_rest_in_one_line()
+    {
+        using var console = new CapturedConsole();
+        string keys = string.Join(",", Enumerable.Range(1, 100_000).Select(i => i % 2 == 0 ? "x" : i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+        Assert.True(EntityMessageManager.OnFishDied(Notice("{\"delFishKeys\":\"" + keys + "\"}")));
+
+        Assert.Equal(EntityMessageManager.MaxListEntries / 2, Posted().Length);
+        Assert.Equal(2, console.Lines.Count(l => l.Kind == LogKind.Warning));
+        Assert.Equal(1, console.Count((100_000 - EntityMessageManager.MaxListEntries) + " entries beyond " + EntityMessageManager.MaxListEntries + " dropped"));
     }
 
     [Fact]

@@ -77,6 +77,21 @@ public sealed class EntityMessageManagerFreezeTests : IDisposable
     }
 
     [Fact]
+    public void A_hundred_thousand_bad_entries_cost_a_few_lines_and_only_a_batch_is_read()
+    {
+        using var console = new CapturedConsole();
+        string states = "7,1,2500;" + string.Join(";", Enumerable.Repeat("x,1,1", 99_999));
+
+        Assert.True(Receive(states));
+
+        Assert.Equal(new Dictionary<int, double> { [7] = 2.5 }, Ordered());
+        var warnings = console.Lines.Where(l => l.Kind == LogKind.Warning).Select(l => l.Text).ToArray();
+        Assert.Equal(6, warnings.Length);
+        Assert.Contains((EntityMessageManager.MaxListEntries - 1 - 4) + " more entries skipped", warnings[4]);
+        Assert.Contains((100_000 - EntityMessageManager.MaxListEntries) + " entries beyond", warnings[5]);
+    }
+
+    [Fact]
     public void An_end_time_of_epoch_size_keeps_its_milliseconds()
     {
         Receive("9,1,1767225600123");

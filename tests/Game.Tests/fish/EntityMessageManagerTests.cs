@@ -124,6 +124,57 @@ public sealed class EntityMessageManagerTests : IDisposable
         Assert.DoesNotContain(m_World.Log.LogLines, l => l.Contains("NetUnknown", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("{\"ID\":1542}")]
+    [InlineData("{\"ID\":1542,\"keyStart\":\"500\",\"count\":20}")]
+    [InlineData("{\"ID\":1542,\"keyStart\":500,\"count\":2.5}")]
+    [InlineData("{\"ID\":1542,\"keyStart\":500,\"count\":4294967296}")]
+    public void A_key_range_with_a_missing_or_wrong_key_is_one_error_line_and_changes_nothing(string message)
+    {
+        BulletIdentifyManager.SetIDRange(1, 10);
+
+        Receive(message, "{\"ID\":1542,\"keyStart\":500,\"count\":20}");
+
+        Assert.Equal(1, m_World.Errors("FishNetDataReceiver RefreshKeyCount: "));
+        Assert.Equal((500, 520), (BulletIdentifyManager.StartID, BulletIdentifyManager.EndID));
+    }
+
+    [Fact]
+    public void The_same_fish_twice_in_one_batch_or_again_while_queued_is_refused_and_announced_once()
+    {
+        Receive(Single(8), Single(8, life: "20000"));
+        Receive(Single(8));
+
+        var element = Assert.Single(FishManager.SingleFishQueueSnapshot());
+        Assert.Equal(30f, element.data.liveTime, 3);
+        Assert.Equal([8], TakeInforms());
+        Assert.Equal(2, m_World.Errors("CreateSingleFish: fish 8 refused: its id is already live or queued"));
+    }
+
+    [Fact]
+    public void A_school_whose_members_repeat_a_key_or_reuse_a_queued_one_keeps_and_announces_only_the_new_ones()
+    {
+        Receive(Single(8));
+        Receive("{\"ID\":1700,\"splineID\":70,\"fishID\":101,\"splineSpeed\":1000,\"splineTime\":0,\"life\":30000," +
+            "\"stime\":0,\"radius\":4000,\"fishs\":\"21,8,21,22\"}");
+
+        Assert.Equal([21, 22], Assert.Single(FishManager.BoidFishQueueSnapshot()).uniqueIDs);
+        Assert.Equal([8, 21, 22], TakeInforms());
+    }
+
+    [Fact]
+    public void After_the_layer_is_stopped_its_messages_reach_no_handler()
+    {
+        EntityMessageManager.Exit();
+
+        Receive(Single(8), "{\"ID\":1542,\"keyStart\":500,\"count\":20}");
+
+        Assert.Empty(FishManager.SingleFishQueueSnapshot());
+        Assert.True(m_World.Logged("NetUnknown( 1501 )"));
+        Assert.True(m_World.Logged("NetUnknown( 1542 )"));
+        EntityMessageManager.Initialize();
+    }
+
     [Fact]
     public void Starting_the_layer_twice_is_refused_per_receiver_and_the_default_school_radius_takes_only_positive_values()
     {

@@ -51,6 +51,30 @@ public sealed class FishLoopbackTests : IDisposable
     }
 
     [Fact]
+    public void Each_reopened_connection_resends_its_fish_and_leaves_no_second_copy_behind()
+    {
+        m_Kit.Server.FishOnConnect = new FishScript
+        {
+            ServerTimeMilliseconds = 1_000_000,
+            Spawns = [new FishSpawn(FishKey: 41, FishID: 104, SplineID: 75, SplineIndex: 0, Speed: 100, Time: 0, Life: 300000, DelayMilliseconds: 0)],
+        };
+        NetConnectorManager.Connect("Battle", new object?[] { m_Kit.SocketAddress });
+        for (int reconnect = 0; reconnect < 5; reconnect++)
+        {
+            int opened = m_Kit.Lines("connect open finish.").Length;
+            if (reconnect > 0) m_Kit.Socket.ForceReconnect();
+            m_Kit.PumpUntil(() => m_Kit.Lines("connect open finish.").Length == opened + 1, "the open");
+            // The first spawn is queued; each later copy of it is refused.
+            m_Kit.PumpUntil(() => reconnect == 0 ? FishManager.SingleFishQueueCount == 1 : m_Kit.Lines("fish 41 refused").Length == reconnect, "the spawn message");
+            m_World.Step(3, seconds: 0.05);
+        }
+
+        Assert.Single(m_World.Fish());
+        Assert.Equal(1, FishManager.GetFishCount());
+        Assert.Equal(4, m_Kit.Lines("CreateSingleFish: fish 41 refused: its id is already live or queued").Length);
+    }
+
+    [Fact]
     public void The_kill_switch_declares_each_fish_it_sent_dead_on_that_socket_after_the_fish_is_due()
     {
         var mailbox = m_World.Manager.CreateEntity(ComponentType.ReadWrite<SynchronizationTag>());

@@ -62,6 +62,35 @@ public sealed class FishManagerTests : IDisposable
         Assert.Equal(5, manager.GetComponentData<LineClipMoveComponent>(fish).currentIndex);
     }
 
+    [Fact]
+    public void A_late_request_at_another_line_speed_starts_as_far_along_as_that_speed_takes_it()
+    {
+        double server = SynchronizationTimeManager.GetServerTime();
+        // 2 s late and 1 s travelled at speed 2: 6 units along, 8 s of life left.
+        FishManager.AddSingleFish(4, 0, FishWorld.Data(90, speed: 2f, lineTime: 1f, liveTime: 10f, serverTime: server - 2));
+        m_World.Step(3, seconds: 0);
+
+        var fish = m_World.FishWithId(4);
+        var manager = m_World.Manager;
+        Assert.Equal(server + 8, manager.GetComponentData<TimeToLiveComponent>(fish).overTime, 3);
+        Assert.Equal(new Vector3(6, 0, 0), manager.GetComponentData<Translation>(fish).Value);
+        Assert.Equal(6, manager.GetComponentData<LineClipMoveComponent>(fish).currentIndex);
+    }
+
+    [Fact]
+    public void A_tick_creates_at_most_one_due_school_and_the_next_waits()
+    {
+        FishManager.AddBoidFish([1, 2], 4f, FishWorld.Data(90, type: 101, serverTime: Now));
+        FishManager.AddBoidFish([3, 4], 4f, FishWorld.Data(90, type: 101, serverTime: Now));
+
+        FishManager.Tick();
+
+        var waiting = Assert.Single(FishManager.BoidFishQueueSnapshot());
+        Assert.Equal([3, 4], waiting.uniqueIDs);
+        FishManager.Tick();
+        Assert.Equal(0, FishManager.BoidFishQueueCount);
+    }
+
     [Theory]
     [InlineData(10.0, 10f)]
     [InlineData(11.0, 10f)]

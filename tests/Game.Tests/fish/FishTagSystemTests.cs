@@ -59,4 +59,28 @@ public sealed class FishTagSystemTests : IDisposable
         Assert.Equal(250.0, Manager.GetComponentData<FrozenTag>(frozen).frozenEndRealTime);
         Assert.False(Manager.GetComponentData<RefreshAnim>(frozen).value);
     }
+
+    [Fact]
+    public void Called_again_it_refreshes_the_same_meshes_it_froze_the_first_time()
+    {
+        var material = FishWorldBed.FishMaterial();
+        var fish = new[]
+        {
+            m_Bed.Fish(1, Vector3.Zero, material, material, material),
+            m_Bed.Fish(2, Vector3.One, material, material),
+            m_Bed.Fish(3, Vector3.UnitX, material, material),
+        };
+        m_Bed.Step();
+        m_Bed.Pause<FrozenAnimSystem>();
+        var meshes = fish.SelectMany(f => f.Meshes).ToArray();
+
+        System.AddFrozenTag(100f);
+        var first = meshes.Where(m => Manager.HasComponent<FrozenTag>(m)).ToArray();
+        System.AddFrozenTag(250f);
+        System.AddFrozenTag(300f);
+
+        Assert.Equal(2, first.Length);
+        Assert.Equal(first, meshes.Where(m => Manager.HasComponent<FrozenTag>(m)));
+        Assert.All(first, m => Assert.Equal(300.0, Manager.GetComponentData<FrozenTag>(m).frozenEndRealTime));
+    }
 }

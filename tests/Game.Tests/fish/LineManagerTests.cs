@@ -156,6 +156,34 @@ public sealed class LineManagerTests : IDisposable
     }
 
     [Fact]
+    public void AFileThatFailed_IsNotReadAgainUntilItChanges()
+    {
+        WriteCache(9, "{ \"lines\": [");
+
+        for (int i = 0; i < 5; i++) Assert.False(LineManager.ExistLine(9, 0));
+        Assert.Equal(1, Errors("LineManager load line file("));
+
+        WriteCache(9, File(s_Straight));
+        System.IO.File.SetLastWriteTimeUtc(SystemConfig.CacheFolder + LineManager.CACHE_SUBFOLDER + "Line9", DateTime.UtcNow.AddMinutes(1));
+        Assert.True(LineManager.ExistLine(9, 0));
+    }
+
+    [Fact]
+    public void AFileOrLineBeyondItsBound_IsRefusedWithAClearError()
+    {
+        var points = Enumerable.Range(0, LineManager.MaxLinePoints + 1).Select(i => ((float)i, 0f, 0f)).ToArray();
+        WritePackaged(9, File(s_Straight, Line(LineManager.MaxLinePoints, points)));
+        WriteCache(8, File(s_Straight) + new string(' ', LineManager.MaxLineFileLength));
+
+        Assert.True(LineManager.ExistLine(9, 0));
+        Assert.False(LineManager.ExistLine(9, 1));
+        Assert.False(LineManager.ExistLine(8, 0));
+
+        Assert.Equal(1, Errors("a line may have at most " + LineManager.MaxLinePoints + " points, it has " + (LineManager.MaxLinePoints + 1)));
+        Assert.Equal(1, Errors("more than the " + LineManager.MaxLineFileLength + " a line file may be"));
+    }
+
+    [Fact]
     public void ALineThatFailed_MakesTheLaterLinesOfItsFileFailToo_SoIndexesNeverShift()
     {
         WritePackaged(9, File(s_Straight, Line(1f, (1, 2, 3)), s_Straight, s_Straight));

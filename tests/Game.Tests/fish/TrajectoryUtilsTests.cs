@@ -106,6 +106,8 @@ public sealed class TrajectoryUtilsTests
     [InlineData(5f, 0f, 5f, -1f)] // fleeing exactly as fast as the shot: never met
     [InlineData(-5f, 0f, 5f, 1f)] // approaching as fast as the shot: met half-way
     [InlineData(0f, 0f, float.NaN, -1f)]
+    [InlineData(-3f, 5f, 5f, -1f)] // a double root at a finite time (3.33 s) counts as none
+    [InlineData(3f, 5f, 5f, -1f)]
     public void MoveTime_SolvesTheIntercept_OrGivesMinusOne(float vx, float vy, float speed, float expected)
     {
         float time = TrajectoryUtils.CalculateMoveTime(new Vector3(10, 0, 0), new Vector3(vx, vy, 0), speed);

@@ -76,9 +76,23 @@ public sealed class NetLogRedactorTests
     [InlineData("{\"ID\":18109,\"addr\":[\"A街", "{\"ID\":18109,\"addr\":\"***\"")]
     [InlineData("not json \"phone\": 13800000000 then", "not json \"phone\": \"***\" then")]
     [InlineData("{\"userID\":7,\"multiple\":3,\"ID\":11700}", "{\"userID\":7,\"multiple\":3,\"ID\":11700}")]
+    [InlineData("{\"id-card\":\"110101199001011234\",\"Real-Name\":\"张三\",\"access-token\":\"AT\"}", "{\"id-card\":\"***\",\"Real-Name\":\"***\",\"access-token\":\"***\"}")]
+    [InlineData("{\"ID\":1,\"info\":\"{\\\"phone\\\": \\\"13800001111\\\", \\\"n\\\": 2}\"}", "{\"ID\":1,\"info\":\"{\\\"phone\\\": \\\"***\\\", \\\"n\\\": 2}\"}")]
+    [InlineData("{\"info\":\"{\\\"a\\\":\\\"{\\\\\\\"token\\\\\\\":\\\\\\\"T\\\\\\\"}\\\"}\"}", "{\"info\":\"{\\\"a\\\":\\\"{\\\\\\\"token\\\\\\\":\\\\\\\"***\\\\\\\"}\\\"}\"}")]
+    [InlineData("{\"info\":\"say \\\"hi\\\" to me\"}", "{\"info\":\"say \\\"hi\\\" to me\"}")]
     public void MasksSecretsAndPersonalFieldsOnly(string text, string expected)
     {
         Assert.Equal(expected, NetLogRedactor.Redact(text));
+    }
+
+    [Theory]
+    [InlineData("{\"ID\":\"110101199001011234\"}", "{\"ID\":\"***\"}")]
+    [InlineData("{\"ID\":{\"phone\":1},\"x\":2}", "{\"ID\":\"***\",\"x\":2}")]
+    [InlineData("{\"ID\":18109,\"x\":2}", "{\"ID\":18109,\"x\":2}")]
+    [InlineData("{\"ID\":-3}", "{\"ID\":-3}")]
+    public void ARefusedMessageHasAnIdThatIsNoNumberMaskedToo(string text, string expected)
+    {
+        Assert.Equal(expected, NetLogRedactor.RedactRefused(text));
     }
 
     [Fact]

@@ -107,6 +107,39 @@ public sealed class StreamAssetsUtilsTests : IDisposable
     }
 
     [Fact]
+    public void FolderEntries_AreSkipped_AndNamesThatAreNoPlainRelativePath_AreRefusedOneByOne()
+    {
+        var zip = new ZipBytes().Add("assets/", []).Add("assets/sub/", []).Add("assets/sub/x.txt", "x")
+            .Add("assets/../up.txt", "up").Add("assets/a//b.txt", "b").Add("assets/c:/d.txt", "d").Add("assets/e\0f.txt", "e")
+            .Add("assets/./g.txt", "g").Add("assets/h\\i.txt", "h").Add("assets/ok/..x/fine.txt", "fine");
+        Index(zip.Build());
+
+        Assert.True(StreamAssetsUtils.FileExists("sub/x.txt"));
+        Assert.True(StreamAssetsUtils.FileExists("ok/..x/fine.txt"));
+        Assert.False(StreamAssetsUtils.FileExists(""));
+        Assert.False(StreamAssetsUtils.FileExists("sub/"));
+        Assert.True(StreamAssetsUtils.DirectoryExists("sub"));
+        Assert.Equal(["sub/x.txt"], StreamAssetsUtils.GetFiles("sub"));
+        Assert.Equal(6, m_Log.LogLines.Count(l => l.StartsWith("[Error]", StringComparison.Ordinal) && l.Contains("its name is no plain relative path")));
+        Assert.True(Logged("[Error]", "entry( assets/e\\u0000f.txt ) refused"));
+        Assert.Empty(UIMessage.Shown);
+    }
+
+    [Fact]
+    public void AnEntryWhoseBytesFailTheirCrc_GivesNoBytesAndAnErrorLine()
+    {
+        var zip = new ZipBytes().Add("assets/Good.txt", "good text").Add("assets/Bad.txt", "bad text");
+        byte[] bytes = zip.Build();
+        bytes[zip.LocalHeaders[1] + 30 + "assets/Bad.txt".Length] ^= 0x20;
+        Index(bytes);
+
+        Assert.Equal("good text", StreamAssetsUtils.ReadAllText("Good.txt"));
+        Assert.Null(StreamAssetsUtils.ReadAllBytes("Bad.txt"));
+        Assert.Throws<InvalidDataException>(() => StreamAssetsUtils.ReadAllText("Bad.txt"));
+        Assert.Equal(2, m_Log.LogLines.Count(l => l.StartsWith("[Error]", StringComparison.Ordinal) && l.Contains("entry( Bad.txt ) fails its CRC check")));
+    }
+
+    [Fact]
     public void TwoNamesThatDifferOnlyInLetterCase_StopTheIndex_AndStartUpGoesOnWithoutIt()
     {
         var zip = new ZipBytes().Add("assets/a.txt", "one").Add("assets/b.txt", "two").Add("assets/A.TXT", "three");

@@ -129,6 +129,22 @@ public sealed class EventLuaDispatcherTests : IDisposable
     }
 
     [Fact]
+    public void A_trigger_by_name_given_nil_for_its_values_delivers_no_argument()
+    {
+        m_Host.Do("""
+            got = {}
+            QKg.EventLuaDispatcher.AddEventListenerByName('drop', function(self, ...) got[#got + 1] = select('#', ...) end, -1, {})
+            QKg.EventLuaDispatcher.TriggerEventByName('drop', nil)
+            QKg.EventLuaDispatcher.TriggerEventByName('drop')
+            QKg.EventLuaDispatcher.TriggerEventByName('drop', nil, 5)
+            """);
+
+        Assert.Equal(0L, m_Host.Eval("got[1]"));
+        Assert.Equal(0L, m_Host.Eval("got[2]"));
+        Assert.Equal(2L, m_Host.Eval("got[3]"));
+    }
+
+    [Fact]
     public void Send_delay_zero_delivers_on_the_next_tick_and_two_on_the_third()
     {
         m_Host.Do("""

@@ -58,7 +58,8 @@ public sealed class ScriptEnvironmentTests : IDisposable
     {
         m_Host.Do("list = QKg.ScriptBridge.CreateIntList() list:Add(4) list:Add(9)");
 
-        Assert.Equal(2L, m_Host.Eval("list:Count()"));
+        Assert.Equal(2L, m_Host.Eval("list.Count"));
+        Assert.Equal(2L, m_Host.Eval("#list"));
         Assert.Equal(9L, m_Host.Eval("list:Get(1)"));
         foreach (var member in new[] { "GetType", "ToString", "Capacity", "Equals", "ToArray" })
             Assert.Null(m_Host.Eval("list." + member));
@@ -66,6 +67,47 @@ public sealed class ScriptEnvironmentTests : IDisposable
         Assert.Contains("no writable fields", m_Host.Fails("list.Capacity = 100"));
         Assert.Contains("table expected, got userdata", m_Host.Fails("setmetatable(list, {})"));
         Assert.Equal("userdata", m_Host.Eval("type(list)"));
+    }
+
+    [Fact]
+    public void Byte_arrays_reach_scripts_as_the_native_array_with_its_length()
+    {
+        var receiver = new NetDataLuaReceiver();
+        m_Host.Do("""
+            seen = {}
+            receiver = { TryResponseJson = function() return true end,
+                         TryResponseBytes = function(self, b) seen = { b.Length, #b, b[0], b[2], b[3], type(b) } return true end }
+            QKg.ScriptBridge.RegisterNetDataLuaReceiverFunc(receiver)
+            """);
+
+        Assert.True(receiver.TryResponse([7, 8, 9]));
+
+        Assert.Equal([3L, 3L, 7L, 9L, null, "userdata"], Enumerable.Range(1, 6).Select(i => m_Host.Eval("seen[" + i + "]")));
+    }
+
+    [Fact]
+    public void A_hook_that_replaces_a_script_function_gives_the_old_one_back_at_once()
+    {
+        m_Host.Collect();
+        int before = m_Host.Env.ReferenceCount;
+        m_Host.Do("f1 = function() end f2 = function() end QKg.LuaListen.Fire = f1");
+        Assert.Equal(before + 1, m_Host.Env.ReferenceCount);
+
+        m_Host.Do("QKg.LuaListen.Fire = f2 QKg.LuaListen.Fire = f2");
+        m_Host.Env.Tick();
+        Assert.Equal(before + 1, m_Host.Env.ReferenceCount);
+        Assert.Equal(true, m_Host.Eval("QKg.LuaListen.Fire == f2"));
+
+        m_Host.Do("QKFishing.LuaHelper.SceneMgr.OnSwitch = f1 QKFishing.LuaHelper.SceneMgr.OnSwitch = f2 QKFishing.LuaHelper.SceneMgr.OnSwitch = nil");
+        m_Host.Env.Tick();
+        Assert.Equal(before + 1, m_Host.Env.ReferenceCount);
+
+        // A function a hook held stays usable elsewhere after the hook lets it go.
+        m_Host.Do("hits = 0 f3 = function() hits = hits + 1 end QKg.EventLuaDispatcher.AddEventListenerByName('drop', f3, -1, nil) QKg.LuaListen.Fire = f3 QKg.LuaListen.Fire = nil");
+        m_Host.Env.Tick();
+        m_Host.Do("QKg.EventLuaDispatcher.TriggerEventByName('drop')");
+        Assert.Equal(1L, m_Host.Eval("hits"));
+        Assert.Null(m_Host.Eval("QKg.LuaListen.Fire"));
     }
 
     [Fact]

@@ -12,7 +12,7 @@ public sealed class LogWriter
 
     private readonly string m_LogPath;
     private readonly string m_LogFilename = "log_{0}.txt";
-    private readonly string m_LogFile;
+    private string m_LogFile;
     private FileStream? m_FS;
     private StreamWriter? m_SW;
 
@@ -28,12 +28,12 @@ public sealed class LogWriter
     internal LogWriter(string logPath, DateTime created)
     {
         m_LogPath = logPath;
-        m_LogFile = m_LogPath + string.Format(CultureInfo.InvariantCulture, m_LogFilename,
-            created.ToString("yyyyMMdd_HHmm", CultureInfo.InvariantCulture));
+        string stamp = created.ToString("yyyyMMdd_HHmm", CultureInfo.InvariantCulture);
+        m_LogFile = m_LogPath + string.Format(CultureInfo.InvariantCulture, m_LogFilename, stamp);
         try
         {
             if (!Directory.Exists(m_LogPath)) Directory.CreateDirectory(m_LogPath);
-            m_FS = new FileStream(m_LogFile, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            m_FS = OpenOwnFile(stamp, out m_LogFile);
             m_SW = new StreamWriter(m_FS, new UTF8Encoding(false)) { NewLine = "\n" };
         }
         catch (Exception e)
@@ -42,6 +42,37 @@ public sealed class LogWriter
             m_FS?.Dispose();
             m_FS = null;
             ConsoleLog.Error(e.Message);
+        }
+    }
+
+    /// <summary>Most files one minute's name may be taken for ("log_X.txt", then "log_X_2.txt" ...).</summary>
+    private const int MaxFilesPerMinute = 16;
+
+    // A second program started in the same minute must not write into the first one's file: each writer holds a
+    // lock on its file (a record lock, so this process's own readers and writers are not shut out) and moves on to
+    // the next name while another process holds one.
+    private FileStream OpenOwnFile(string stamp, out string file)
+    {
+        for (int n = 1; ; n++)
+        {
+            string name = n == 1 ? stamp : stamp + "_" + n.ToString(CultureInfo.InvariantCulture);
+            file = m_LogPath + string.Format(CultureInfo.InvariantCulture, m_LogFilename, name);
+            var stream = new FileStream(file, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            if (OperatingSystem.IsMacOS()) return stream;
+            try
+            {
+                stream.Lock(0, long.MaxValue);
+                return stream;
+            }
+            catch (IOException) when (n < MaxFilesPerMinute)
+            {
+                stream.Dispose();
+            }
+            catch (Exception e) when (e is IOException or PlatformNotSupportedException)
+            {
+                // No lock to be had: write unlocked rather than not at all.
+                return stream;
+            }
         }
     }
 
