@@ -1,7 +1,7 @@
 using UIArt;
 
-// Writes the UI art under the content folder: content/UI/Art/<name>.png and <name>.sprite for every piece, and a
-// README.txt listing them. The output is deterministic; run it again after changing a piece.
+// Writes the UI art under the content folder: content/UI/Art/<name>.png and <name>.sprite for every piece. The
+// output is deterministic; run it again after changing a piece.
 string content = args.Length > 0 ? args[0] : FindContent();
 string folder = Path.Combine(content, "UI", "Art");
 foreach (var (name, bytes) in UIArtFiles.All())
