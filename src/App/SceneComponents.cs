@@ -9,6 +9,7 @@ public static class SceneComponents
     public static void Register()
     {
         Platform.Presentation.PresentationComponents.Register();
+        Platform.UI.UIComponents.Register();
         Platform.Entities.EntityComponents.Register();
         ComponentRegistry.Register<LoadingScreen>("LoadingScreen");
         ComponentRegistry.Register<Initializer>("Initializer");
