@@ -26,6 +26,9 @@ internal sealed class TextRenderer : IDisposable
     /// <summary>Extra space after each glyph, as raylib's text functions take it.</summary>
     public static float Spacing(float size) => size / 16f;
 
+    /// <summary>The height of one line at a size; the same rule as the headless measurer, so layouts agree.</summary>
+    public static float LineHeight(float size) => 1.2f * size;
+
     /// <summary>Call before drawing: atlases are rebuilt outside of a texture pass.</summary>
     public void Prepare(string text)
     {
