@@ -20,6 +20,8 @@ internal sealed class UIRenderer : IDisposable
     // Strings already looked at by Prepare; cleared when it grows past this, so changing texts cannot fill it.
     private const int PreparedLimit = 4096;
 
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
     private readonly GpuCache<ImageAsset, Texture2D> m_Textures = new(Upload, UnloadTexture);
     private readonly HashSet<string> m_Prepared = new(ReferenceEqualityComparer.Instance);
     private readonly TextRenderer m_Text;
@@ -48,6 +50,9 @@ internal sealed class UIRenderer : IDisposable
         // Mirrored elements turn their quads around; none is culled.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        // Colours blend as usual, but the surface stays opaque: it is drawn onto the window (and saved) as it is.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        BeginBlendMode(BlendMode.CustomSeparate);
         var quads = list.Quads;
         var texts = list.Texts;
         var clips = list.Clips;
@@ -77,7 +82,7 @@ internal sealed class UIRenderer : IDisposable
             }
         }
         if (depth > 0) EndScissorMode();
-        Rlgl.DrawRenderBatchActive();
+        EndBlendMode();
         Rlgl.EnableBackfaceCulling();
     }
 
