@@ -109,6 +109,8 @@ public sealed partial class UISystem
         IsPointerOverUI = top.IsValid;
         var hit = top.SceneObject;
 
+        // Enter before the press, so a control pressed as the pointer arrives shows it pressed.
+        Hover(e, hit);
         if (pressed) Press(e, hit, top);
         bool consumed = m_PressOnUI;
         if (released)
@@ -117,7 +119,6 @@ public sealed partial class UISystem
             m_PressOnUI = false;
         }
         PointerConsumedThisFrame = consumed;
-        Hover(e, hit);
         if (held) Drag(e);
         var scroll = Input.ScrollDelta;
         e.ScrollDelta = scroll;
