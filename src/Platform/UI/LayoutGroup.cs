@@ -35,7 +35,7 @@ public abstract class LayoutGroup : Component
     /// <summary>Asks the next pass to arrange the children again.</summary>
     public void SetDirty()
     {
-        if (SceneObject.GetComponent<RectTransform>() is { } rt) rt.MarkLayoutDirty();
+        if (IsAttached && SceneObject.GetComponent<RectTransform>() is { } rt) rt.MarkLayoutDirty();
     }
 
     protected internal override void Awake()
