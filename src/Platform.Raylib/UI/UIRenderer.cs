@@ -10,9 +10,10 @@ using Color = Raylib_cs.Color;
 namespace Platform.Raylib.UI;
 
 /// <summary>
-/// Draws the UI draw list into the current render target, after the 3D scene and the overlay: quads with their images'
-/// textures (uploaded once, freed when the image is unloaded), text runs through the window's fonts, clip rects as
-/// scissor boxes. Allocates nothing per frame once textures and glyphs are in.
+/// Draws the UI draw list into the current render target, after the 3D scene and the overlay: quads with their images
+/// (small ones packed into shared atlas pages, larger ones as textures of their own; uploaded once, freed when the
+/// image is unloaded), text runs through the window's fonts, clip rects as scissor boxes. Allocates nothing per frame
+/// once images and glyphs are in.
 /// </summary>
 internal sealed class UIRenderer : IDisposable
 {
@@ -22,6 +23,7 @@ internal sealed class UIRenderer : IDisposable
 
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
+    private readonly UIAtlas m_Atlas = new();
     private readonly GpuCache<ImageAsset, Texture2D> m_Textures = new(Upload, UnloadTexture);
     private readonly HashSet<string> m_Prepared = new(ReferenceEqualityComparer.Instance);
     private readonly TextRenderer m_Text;
@@ -29,8 +31,8 @@ internal sealed class UIRenderer : IDisposable
 
     public UIRenderer(TextRenderer text) => m_Text = text;
 
-    /// <summary>Textures now on the GPU.</summary>
-    public int TextureCount => m_Textures.Count;
+    /// <summary>Images drawn from textures of their own, and atlas pages, now on the GPU.</summary>
+    public (int Textures, int AtlasPages) GpuCounts => (m_Textures.Count, m_Atlas.PageCount);
 
     /// <summary>Call before the texture pass: puts every glyph the list's texts use into the atlases.</summary>
     public void Prepare(UIDrawList list)
@@ -43,7 +45,11 @@ internal sealed class UIRenderer : IDisposable
 
     public void Draw(UIDrawList list, int surfaceWidth, int surfaceHeight)
     {
-        if (++m_Frames % SweepEveryFrames == 0) m_Textures.Sweep();
+        if (++m_Frames % SweepEveryFrames == 0)
+        {
+            m_Atlas.Sweep();
+            m_Textures.Sweep();
+        }
         var commands = list.Commands;
         if (commands.Length == 0) return;
 
@@ -96,10 +102,16 @@ internal sealed class UIRenderer : IDisposable
     {
         if (q.Color.A == 0) return;
         uint texture = Rlgl.GetTextureIdDefault();
+        Vector2 min = Vector2.Zero, size = Vector2.One;
         if (q.Texture is { IsUnloaded: false } image)
         {
-            if (!m_Textures.TryGet(image, out var t)) return;
-            texture = t.Id;
+            // Coordinates outside the image would wrap into its neighbours on an atlas page.
+            if (!(InImage(in q) && m_Atlas.TryGet(image, out texture, out min, out size)))
+            {
+                if (!m_Textures.TryGet(image, out var t)) return;
+                texture = t.Id;
+                (min, size) = (Vector2.Zero, Vector2.One);
+            }
         }
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture);
@@ -107,13 +119,17 @@ internal sealed class UIRenderer : IDisposable
         Rlgl.Color4ub(q.Color.R, q.Color.G, q.Color.B, q.Color.A);
         Rlgl.Normal3f(0f, 0f, 1f);
         // raylib's own order: top-left, bottom-left, bottom-right, top-right.
-        Vertex(q.P1, q.Uv1, surfaceHeight);
-        Vertex(q.P0, q.Uv0, surfaceHeight);
-        Vertex(q.P3, q.Uv3, surfaceHeight);
-        Vertex(q.P2, q.Uv2, surfaceHeight);
+        Vertex(q.P1, min + q.Uv1 * size, surfaceHeight);
+        Vertex(q.P0, min + q.Uv0 * size, surfaceHeight);
+        Vertex(q.P3, min + q.Uv3 * size, surfaceHeight);
+        Vertex(q.P2, min + q.Uv2 * size, surfaceHeight);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
+
+    private static bool InImage(in UIQuad q) => In(q.Uv0) && In(q.Uv1) && In(q.Uv2) && In(q.Uv3);
+
+    private static bool In(Vector2 uv) => uv.X is >= 0f and <= 1f && uv.Y is >= 0f and <= 1f;
 
     private static void Vertex(Vector2 p, Vector2 uv, int surfaceHeight)
     {
@@ -141,6 +157,7 @@ internal sealed class UIRenderer : IDisposable
 
     public void Dispose()
     {
+        m_Atlas.Dispose();
         m_Textures.Dispose();
         m_Prepared.Clear();
     }
