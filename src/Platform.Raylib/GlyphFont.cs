@@ -19,6 +19,9 @@ internal sealed class GlyphFont : IDisposable
     private readonly string m_Path;
     private readonly SortedSet<int> m_Codepoints = new();
     private readonly Dictionary<int, int> m_Index = new();
+    // Advances of codepoints measured before they reached the atlas.
+    private readonly Dictionary<int, float> m_Measured = new();
+    private byte[]? m_FileData;
     private Glyph[] m_Glyphs = [];
     private int m_Fallback;
     private Font m_Font;
@@ -58,6 +61,30 @@ internal sealed class GlyphFont : IDisposable
 
     public bool Has(int codepoint) => m_Index.ContainsKey(codepoint);
 
+    /// <summary>
+    /// How far a codepoint moves the pen at the atlas size. One not yet in the atlas is measured from the font file
+    /// alone, so layout can measure new text without rebuilding the atlas for every string.
+    /// </summary>
+    public unsafe float AdvanceOf(int codepoint)
+    {
+        if (m_Index.TryGetValue(codepoint, out int i)) return m_Glyphs[i].Advance;
+        if (m_Measured.TryGetValue(codepoint, out float known)) return known;
+        float advance = m_Glyphs.Length > 0 ? m_Glyphs[m_Fallback].Advance : 0f;
+        m_FileData ??= File.Exists(m_Path) ? File.ReadAllBytes(m_Path) : [];
+        if (m_FileData.Length > 0)
+        {
+            GlyphInfo* glyph;
+            fixed (byte* data = m_FileData) glyph = LoadFontData(data, m_FileData.Length, BaseSize, &codepoint, 1, FontType.Default);
+            if (glyph != null)
+            {
+                advance = glyph->AdvanceX != 0 ? glyph->AdvanceX : glyph->Image.Width + glyph->OffsetX;
+                UnloadFontData(glyph, 1);
+            }
+        }
+        m_Measured[codepoint] = advance;
+        return advance;
+    }
+
     private unsafe void Reload()
     {
         if (m_Loaded && m_OwnsFont) UnloadFont(m_Font);
@@ -79,6 +106,7 @@ internal sealed class GlyphFont : IDisposable
             m_Index.TryAdd(info.Value, i);
         }
         m_Fallback = m_Index.TryGetValue('?', out int q) ? q : 0;
+        m_Measured.Clear();
     }
 
     public void Dispose()

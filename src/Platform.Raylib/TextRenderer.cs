@@ -54,10 +54,10 @@ internal sealed class TextRenderer : IDisposable
     public float Advance(int codepoint, float size)
     {
         var font = IsLatin(codepoint) ? m_Latin : m_Cjk;
-        return font.GlyphOf(codepoint).Advance * size / font.AtlasSize + Spacing(size);
+        return font.AdvanceOf(codepoint) * size / font.AtlasSize + Spacing(size);
     }
 
-    /// <summary>The width of one line of text (no line breaks are looked at).</summary>
+    /// <summary>The width of one line of text (no line breaks are looked at); glyphs need not be prepared.</summary>
     public float Measure(ReadOnlySpan<char> text, float size)
     {
         float width = 0;

@@ -9,13 +9,8 @@ internal sealed class FontTextMeasurer : ITextMeasurer
 
     public FontTextMeasurer(TextRenderer text) => m_Text = text;
 
-    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
-    {
-        // A glyph not yet in the atlas would measure as '?': layout runs outside the texture pass, so the atlas may grow here.
-        m_Text.Require(text);
-        m_Text.Commit();
-        return m_Text.Measure(text, fontSize);
-    }
+    // Glyphs not yet in the atlases are measured from the font files; the draw step adds them to the atlases.
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => m_Text.Measure(text, fontSize);
 
     public float LineHeight(float fontSize) => TextRenderer.LineHeight(fontSize);
 }
