@@ -102,6 +102,7 @@ public sealed class UISystemRaycastTests : UITestBase
         Assert.Equal(new[] { "Content", "Viewport" }, HitsAt(FromCentre(40, 40)));
         Assert.Empty(HitsAt(FromCentre(100, 0)));
         // Drawing is clipped the same way.
+        UI.Refresh();
         var commands = UI.DrawList.Commands.ToArray();
         Assert.Contains(commands, c => c.Kind == UIDrawKind.PushClip);
         VectorAssert.Near(new Rect(590, 310, 100, 100), UI.DrawList.Clips[0]);
@@ -116,5 +117,21 @@ public sealed class UISystemRaycastTests : UITestBase
         Assert.Equal(new[] { "Bar" }, HitsAt(FromCentre(50, 50)));
         // Inside the turned bar's bounding box, outside the bar.
         Assert.Empty(HitsAt(FromCentre(50, -50)));
+    }
+
+    [Fact]
+    public void A_system_made_current_takes_in_the_canvases_already_alive()
+    {
+        UISystem.Current = null;
+        var early = MakeCanvas("Early");
+        MakeImage(early, "OnEarly", Vector2.Zero, new(100, 100));
+        using var ui = new UISystem();
+        UISystem.Current = ui;
+        var hits = new List<RaycastResult>();
+        ui.RaycastAll(FromCentre(0, 0), hits);
+        Assert.Equal("OnEarly", Assert.Single(hits).SceneObject!.Name);
+        ui.Dispose();
+        Assert.Null(UISystem.Current);
+        UISystem.Current = UI;
     }
 }
