@@ -103,8 +103,10 @@ internal sealed class UIRenderer : IDisposable
         if (q.Color.A == 0) return;
         uint texture = Rlgl.GetTextureIdDefault();
         Vector2 min = Vector2.Zero, size = Vector2.One;
-        if (q.Texture is { IsUnloaded: false } image)
+        if (q.Texture is { } image)
         {
+            // An unloaded picture draws nothing rather than a white box.
+            if (image.IsUnloaded) return;
             // Coordinates outside the image would wrap into its neighbours on an atlas page.
             if (!(InImage(in q) && m_Atlas.TryGet(image, out texture, out min, out size)))
             {
