@@ -12,6 +12,7 @@ public static class SceneComponents
         Platform.UI.UIComponents.Register();
         Platform.Entities.EntityComponents.Register();
         ComponentRegistry.Register<LoadingScreen>("LoadingScreen");
+        ComponentRegistry.Register<UIGallery>("UIGallery");
         ComponentRegistry.Register<Initializer>("Initializer");
         ComponentRegistry.Register<Driver>("Driver");
         ComponentRegistry.Register<UIDownLoad>("UIDownLoad");

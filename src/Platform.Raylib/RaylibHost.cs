@@ -31,6 +31,7 @@ public sealed class RaylibHost
     private readonly RaylibHostOptions m_Options;
     private FrameLoop? m_Loop;
     private TextRenderer? m_Text;
+    private UI.UIRenderer? m_UIDraw;
     private RenderTexture2D m_Target;
     private int m_TargetWidth, m_TargetHeight;
     private int m_RequestedWidth, m_RequestedHeight;
@@ -78,6 +79,8 @@ public sealed class RaylibHost
         try
         {
             m_Text = new TextRenderer(m_Options.LatinFontPath, m_Options.FontPath);
+            m_UIDraw = new UI.UIRenderer(m_Text);
+            UI.TextMeasurer = new UI.FontTextMeasurer(m_Text);
             m_Loop = new FrameLoop
             {
                 InputStep = ReadInput,
@@ -110,6 +113,8 @@ public sealed class RaylibHost
         finally
         {
             Screen.ResolutionChanged -= OnResolutionChanged;
+            UI.TextMeasurer = FixedTextMeasurer.Instance;
+            m_UIDraw?.Dispose();
             m_Text?.Dispose();
             m_Scene.Dispose();
             if (m_TargetWidth > 0) UnloadRenderTexture(m_Target);
@@ -228,6 +233,7 @@ public sealed class RaylibHost
         var texts = Overlay.Texts;
         var rects = Overlay.Rects;
         for (int i = 0; i < texts.Count; i++) m_Text!.Prepare(texts[i].Text);
+        m_UIDraw!.Prepare(UI.DrawList);
 
         BeginTextureMode(m_Target);
         ClearBackground(ToColor(Overlay.Background));
@@ -245,6 +251,7 @@ public sealed class RaylibHost
                 DrawRectangleV(new Vector2(r.Position.X, ScreenY.Top(r.Position.Y, r.Size.Y, m_TargetHeight)), r.Size, ToColor(r.Color));
             }
         }
+        m_UIDraw.Draw(UI.DrawList, m_TargetWidth, m_TargetHeight);
         EndTextureMode();
 
         BeginDrawing();

@@ -60,6 +60,39 @@ public sealed class WindowSmokeTests
         Assert.True(turtle > 1500, $"{turtle} turtle pixels in the tool scene");
     }
 
+    // The gallery panel (900 x 600 at the centre of the 1280 x 720 canvas) shows the UI art through the UI draw list.
+    [SkippableFact]
+    public void UIGallery_DrawsItsPanel_SlicedArt_Texts_TheFilledBar_AndClipsTheScrollView()
+    {
+        var cache = Path.Combine(Path.GetTempPath(), "fishing-window-cache-" + Guid.NewGuid().ToString("N"));
+        var (image, output) = RunWindow(["--frames", "20", "--scene", "UIGallery", "--cache", cache]);
+        if (Directory.Exists(cache)) Directory.Delete(cache, true);
+
+        Assert.DoesNotContain("[Error]", output);
+        Assert.DoesNotContain("[Exception]", output);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        var background = image.Pixel(5, 5);
+        Assert.Equal((12, 40, 72), ((int)background.R, (int)background.G, (int)background.B));
+        Assert.Equal(0, image.Count(0, 0, 185, 720, p => p != background));
+        // The panel's body is dark and stays opaque on the surface; its rim is light.
+        var body = image.Pixel(400, 620);
+        Assert.True(body.R < 30 && body.B < 60 && body.B > body.R, $"the panel body is {body}");
+        if (image.Channels == 4) Assert.Equal(255, image.Pixels[(620 * image.Width + 400) * 4 + 3]);
+        Assert.True(image.Count(188, 300, 200, 400, p => p.R > 150 && p.B > 200) > 150, "no light rim on the panel's left edge");
+        // The orange button, the title's Chinese and English glyphs in white.
+        Assert.True(image.Count(236, 163, 384, 217, p => p.R > 200 && p.G is > 90 and < 190 && p.B < 80) > 3000, "the orange button is missing");
+        Assert.True(image.Count(520, 80, 620, 110, p => p.R > 235 && p.G > 235 && p.B > 235) > 150, "the title's Chinese glyphs are missing");
+        Assert.True(image.Count(620, 80, 760, 110, p => p.R > 235 && p.G > 235 && p.B > 235) > 150, "the title's English glyphs are missing");
+        // The progress bar is filled to 70 %: green up to about x 588 of its 312-708 frame, none after.
+        static bool Green((byte R, byte G, byte B) p) => p.G > 150 && p.R < 140 && p.B < 110;
+        Assert.True(image.Count(312, 392, 588, 408, Green) > 2000, "the progress fill is missing");
+        Assert.Equal(0, image.Count(600, 392, 708, 408, Green));
+        // The scroll view shows its first seven coins; the eighth lies below the viewport and is clipped away.
+        static bool Gold((byte R, byte G, byte B) p) => p.R > 200 && p.G is > 120 and < 230 && p.B < 90;
+        Assert.True(image.Count(775, 270, 815, 580, Gold) > 1500, "the scroll view's coins are missing");
+        Assert.Equal(0, image.Count(775, 592, 815, 650, Gold));
+    }
+
     private (PngImage Image, string Output) RunWindow(string[] arguments)
     {
         using var display = XDisplay.Acquire(out var reason);

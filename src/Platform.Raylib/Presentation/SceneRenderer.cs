@@ -167,7 +167,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         return mesh;
     }
 
-    private static Texture2D? UploadTexture(ImageAsset asset)
+    internal static Texture2D? UploadTexture(ImageAsset asset)
     {
         var image = LoadImageFromMemory(".png", asset.Bytes);
         if (image.Width == 0)

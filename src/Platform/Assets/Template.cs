@@ -40,7 +40,7 @@ public sealed class Template : Asset
         obj.Transform.LocalPosition = model.Position;
         obj.Transform.LocalRotation = model.Rotation;
         obj.Transform.LocalScale = model.Scale;
-        foreach (var c in model.Components) obj.AddComponent(c.Create());
+        foreach (var c in model.Components) c.AddTo(obj);
         foreach (var childModel in model.Children)
         {
             var child = new SceneObject(childModel.Name);

@@ -30,10 +30,13 @@ public sealed class TemplateComponent
     /// <summary>The plain JSON value of a field, or none.</summary>
     public JToken? ValueField(string name) => m_Fields.FirstOrDefault(f => FieldName(f.Member) == name).Value?.DeepClone();
 
-    /// <summary>A new component of the type with the fields set; it is not attached to anything yet.</summary>
-    public Component Create()
+    /// <summary>
+    /// A new component of the type on <paramref name="obj"/>, with the fields set. It is attached before the fields are
+    /// set, as setters may look at their object; the template builds its tree inactive, so nothing wakes before that.
+    /// </summary>
+    public Component AddTo(SceneObject obj)
     {
-        var component = (Component)Activator.CreateInstance(Type)!;
+        var component = obj.AddComponent(Type);
         // Each copy converts the values anew, so no two copies share a list or an array.
         foreach (var (member, value, asset) in m_Fields)
             ComponentRegistry.SetMember(component, member, asset ?? value!.ToObject(ComponentRegistry.MemberType(member), ComponentRegistry.FieldSerializer));

@@ -19,6 +19,24 @@ public sealed class TemplateTests : RuntimeTestBase
             Woken.Add(Name + " sees " + string.Join(",", Transform.Root.SceneObject.GetComponentInChildrenNames()));
     }
 
+    // A setter that looks at its object and its siblings, as the UI's rect and graphic setters do.
+    private sealed class Sized : Component
+    {
+        private float m_Width;
+        public string? SeenOn;
+
+        [SceneField("width")]
+        public float Width
+        {
+            get => m_Width;
+            set
+            {
+                m_Width = value;
+                SeenOn = Name + " with " + SceneObject.GetComponent<Fin>()?.Speed;
+            }
+        }
+    }
+
     private readonly TempContent m_Content = new();
     private readonly AssetStore m_Store;
     private readonly CapturedConsole m_Console = new();
@@ -27,6 +45,7 @@ public sealed class TemplateTests : RuntimeTestBase
     {
         m_Store = new AssetStore(m_Content.Root);
         ComponentRegistry.Register<Fin>("Fin");
+        ComponentRegistry.Register<Sized>("Sized");
         Fin.Woken.Clear();
     }
 
@@ -74,6 +93,21 @@ public sealed class TemplateTests : RuntimeTestBase
         // Every component saw the finished tree when it woke.
         Assert.Equal(4, Fin.Woken.Count);
         Assert.All(Fin.Woken, w => Assert.EndsWith("sees FS1,Tail", w));
+    }
+
+    [Fact]
+    public void FieldsAreSetOnceTheComponentIsOnItsObject_AfterTheComponentsBeforeIt()
+    {
+        Write("Box.template", """
+            { "name": "Box", "components": [ { "type": "Fin", "fields": { "speed": 2 } }, { "type": "Sized", "fields": { "width": 40 } } ] }
+            """);
+
+        var box = m_Store.Load<Template>("Box")!.Instantiate()!;
+
+        var sized = box.GetComponent<Sized>()!;
+        Assert.Equal(40f, sized.Width);
+        Assert.Equal("Box with 2", sized.SeenOn);
+        Assert.Single(Fin.Woken);
     }
 
     [Fact]

@@ -1,0 +1,209 @@
+namespace UIArt;
+
+/// <summary>The UI art: frames, bars, buttons, controls and icons, flat shapes with soft gradients.</summary>
+public static class UIArtPieces
+{
+    private static readonly Rgba White = new(1, 1, 1);
+
+    public static readonly UIArtPiece[] All =
+    [
+        new("PanelFrame", 96, 96, (24, 24, 24, 24), "rounded panel: dark translucent body, light rim", PanelFrame),
+        new("TitleBar", 96, 48, (20, 16, 20, 16), "panel title bar, blue", TitleBar),
+        Button("ButtonOrange", Rgba.Bytes(255, 176, 74), Rgba.Bytes(230, 108, 18), Rgba.Bytes(150, 64, 8)),
+        Button("ButtonBlue", Rgba.Bytes(96, 176, 255), Rgba.Bytes(30, 108, 222), Rgba.Bytes(14, 56, 138)),
+        Button("ButtonGreen", Rgba.Bytes(128, 222, 102), Rgba.Bytes(48, 164, 50), Rgba.Bytes(24, 96, 26)),
+        Button("ButtonGrey", Rgba.Bytes(196, 202, 210), Rgba.Bytes(128, 136, 148), Rgba.Bytes(76, 82, 92)),
+        new("ButtonRound", 72, 72, null, "round button, blue", ButtonRound),
+        new("Toast", 96, 48, (24, 24, 24, 24), "toast bar: dark translucent pill", Toast),
+        new("ProgressFrame", 96, 28, (14, 14, 14, 14), "progress bar frame: dark inset pill", ProgressFrame),
+        new("ProgressFill", 96, 20, (10, 10, 10, 10), "progress bar fill: green pill", ProgressFill),
+        new("ToggleBox", 48, 48, (14, 14, 14, 14), "toggle box: dark rounded square, light rim", ToggleBox),
+        new("ToggleCheck", 48, 48, null, "toggle checkmark, green", ToggleCheck),
+        new("SliderTrack", 96, 16, (8, 8, 8, 8), "slider track: dark pill", SliderTrack),
+        new("SliderFill", 96, 16, (8, 8, 8, 8), "slider fill: blue pill", SliderFill),
+        new("SliderKnob", 40, 40, null, "slider knob: light round", SliderKnob),
+        new("InputField", 96, 48, (14, 14, 14, 14), "input field frame", InputField),
+        new("ScrollbarTrack", 16, 64, (8, 8, 8, 8), "scrollbar track: faint pill", ScrollbarTrack),
+        new("ScrollbarHandle", 16, 64, (8, 8, 8, 8), "scrollbar handle: light pill", ScrollbarHandle),
+        new("IconCoin", 64, 64, null, "coin: gold with a square hole", IconCoin),
+        new("IconGem", 64, 64, null, "gem: faceted, cyan", IconGem),
+        new("IconClose", 64, 64, null, "close: white X on red", IconClose),
+        new("IconCheck", 64, 64, null, "check: white tick on green", IconCheck),
+        new("IconSpinner", 64, 64, null, "waiting spinner: ring of fading dots", IconSpinner),
+        new("IconArrow", 64, 64, null, "arrow pointing right, white", IconArrow),
+    ];
+
+    private static Func<double, double, Rgba> Vertical(Rgba top, Rgba bottom, double y0, double y1) =>
+        (_, y) => Rgba.Lerp(top, bottom, (y - y0) / (y1 - y0));
+
+    private static void PanelFrame(ArtCanvas c)
+    {
+        double Body(double x, double y) => Sdf.RoundedBox(x, y, 48, 48, 47, 47, 18);
+        c.Paint(Body, Vertical(Rgba.Bytes(24, 46, 78, 0.9), Rgba.Bytes(10, 22, 42, 0.9), 1, 95));
+        c.Paint((x, y) => Sdf.InnerRim(Body(x, y), 2.5), Rgba.Bytes(196, 224, 255, 0.9));
+        // A faint second line inside the rim gives it depth.
+        c.Paint((x, y) => Sdf.InnerRim(Body(x, y) + 4, 1), Rgba.Bytes(120, 170, 230, 0.35));
+    }
+
+    private static void TitleBar(ArtCanvas c)
+    {
+        double Body(double x, double y) => Sdf.RoundedBox(x, y, 48, 24, 47, 23, 14);
+        c.Paint(Body, Vertical(Rgba.Bytes(70, 142, 226), Rgba.Bytes(26, 72, 150), 1, 47));
+        c.Paint((x, y) => Math.Max(Body(x, y) + 2, y - 22), White.WithAlpha(0.14));
+        c.Paint((x, y) => Sdf.InnerRim(Body(x, y), 2), Rgba.Bytes(170, 212, 255, 0.9));
+    }
+
+    private static UIArtPiece Button(string name, Rgba top, Rgba bottom, Rgba rim) =>
+        new(name, 96, 56, (22, 22, 22, 22), name["Button".Length..].ToLowerInvariant() + " button, rounded, vertical gradient", c =>
+        {
+            double Body(double x, double y) => Sdf.RoundedBox(x, y, 48, 28, 47, 27, 16);
+            c.Paint(Body, Vertical(top, bottom, 1, 55));
+            // Gloss over the upper half and a light line along the top edge.
+            c.Paint((x, y) => Math.Max(Body(x, y) + 3, y - 26), White.WithAlpha(0.16));
+            c.Paint((x, y) => Math.Max(Sdf.InnerRim(Body(x, y) + 2, 1.5), y - 20), White.WithAlpha(0.45));
+            c.Paint((x, y) => Sdf.InnerRim(Body(x, y), 2), rim);
+        });
+
+    private static void ButtonRound(ArtCanvas c)
+    {
+        double Body(double x, double y) => Sdf.Circle(x, y, 36, 36, 34);
+        c.Paint(Body, Vertical(Rgba.Bytes(96, 176, 255), Rgba.Bytes(30, 108, 222), 2, 70));
+        c.Paint((x, y) => Math.Max(Body(x, y) + 3, y - 34), White.WithAlpha(0.16));
+        c.Paint((x, y) => Math.Max(Sdf.InnerRim(Body(x, y) + 2, 1.5), y - 24), White.WithAlpha(0.45));
+        c.Paint((x, y) => Sdf.InnerRim(Body(x, y), 2), Rgba.Bytes(14, 56, 138));
+    }
+
+    private static void Toast(ArtCanvas c)
+    {
+        double Body(double x, double y) => Sdf.RoundedBox(x, y, 48, 24, 47, 23, 23);
+        c.Paint(Body, Rgba.Bytes(0, 0, 0, 0.72));
+        c.Paint((x, y) => Sdf.InnerRim(Body(x, y), 1.5), White.WithAlpha(0.18));
+    }
+
+    private static void ProgressFrame(ArtCanvas c)
+    {
+        double Body(double x, double y) => Sdf.RoundedBox(x, y, 48, 14, 47, 13, 13);
+        c.Paint(Body, Vertical(Rgba.Bytes(0, 0, 0, 0.7), Rgba.Bytes(20, 30, 44, 0.7), 1, 27));
+        c.Paint((x, y) => Sdf.InnerRim(Body(x, y), 1.5), Rgba.Bytes(210, 228, 255, 0.55));
+    }
+
+    private static void ProgressFill(ArtCanvas c)
+    {
+        double Body(double x, double y) => Sdf.RoundedBox(x, y, 48, 10, 47, 9, 9);
+        c.Paint(Body, Vertical(Rgba.Bytes(150, 240, 96), Rgba.Bytes(42, 168, 44), 1, 19));
+        c.Paint((x, y) => Math.Max(Body(x, y) + 2, y - 9), White.WithAlpha(0.25));
+    }
+
+    private static void ToggleBox(ArtCanvas c)
+    {
+        double Body(double x, double y) => Sdf.RoundedBox(x, y, 24, 24, 23, 23, 10);
+        c.Paint(Body, Rgba.Bytes(6, 14, 28, 0.6));
+        c.Paint((x, y) => Sdf.InnerRim(Body(x, y), 2), Rgba.Bytes(214, 232, 255, 0.95));
+    }
+
+    private static void ToggleCheck(ArtCanvas c)
+    {
+        double Tick(double x, double y) => Math.Min(Sdf.Segment(x, y, 12, 25, 20, 33, 7), Sdf.Segment(x, y, 20, 33, 37, 14, 7));
+        c.Paint((x, y) => Tick(x, y) - 1.5, Rgba.Bytes(16, 70, 20, 0.8));
+        c.Paint(Tick, Rgba.Bytes(118, 232, 92));
+    }
+
+    private static void SliderTrack(ArtCanvas c)
+    {
+        double Body(double x, double y) => Sdf.RoundedBox(x, y, 48, 8, 47, 7, 7);
+        c.Paint(Body, Rgba.Bytes(0, 0, 0, 0.6));
+        c.Paint((x, y) => Sdf.InnerRim(Body(x, y), 1.2), White.WithAlpha(0.3));
+    }
+
+    private static void SliderFill(ArtCanvas c)
+    {
+        double Body(double x, double y) => Sdf.RoundedBox(x, y, 48, 8, 47, 7, 7);
+        c.Paint(Body, Vertical(Rgba.Bytes(110, 190, 255), Rgba.Bytes(30, 110, 224), 1, 15));
+    }
+
+    private static void SliderKnob(ArtCanvas c)
+    {
+        double Body(double x, double y) => Sdf.Circle(x, y, 20, 20, 18);
+        c.Paint((x, y) => Sdf.Circle(x, y, 20, 21, 18.5), Rgba.Bytes(0, 0, 0, 0.35));
+        c.Paint(Body, Vertical(Rgba.Bytes(255, 255, 255), Rgba.Bytes(196, 206, 220), 2, 38));
+        c.Paint((x, y) => Sdf.InnerRim(Body(x, y), 1.5), Rgba.Bytes(110, 124, 146));
+    }
+
+    private static void InputField(ArtCanvas c)
+    {
+        double Body(double x, double y) => Sdf.RoundedBox(x, y, 48, 24, 47, 23, 10);
+        c.Paint(Body, Rgba.Bytes(4, 10, 22, 0.62));
+        c.Paint((x, y) => Sdf.InnerRim(Body(x, y), 1.5), Rgba.Bytes(190, 214, 250, 0.75));
+    }
+
+    private static void ScrollbarTrack(ArtCanvas c) =>
+        c.Paint((x, y) => Sdf.RoundedBox(x, y, 8, 32, 7, 31, 7), Rgba.Bytes(0, 0, 0, 0.35));
+
+    private static void ScrollbarHandle(ArtCanvas c) =>
+        c.Paint((x, y) => Sdf.RoundedBox(x, y, 8, 32, 6, 30, 6), Rgba.Bytes(208, 222, 242, 0.9));
+
+    private static void IconCoin(ArtCanvas c)
+    {
+        double Hole(double x, double y) => Sdf.RoundedBox(x, y, 32, 32, 6.5, 6.5, 1.5);
+        double Coin(double x, double y) => Sdf.Cut(Sdf.Circle(x, y, 32, 32, 28), Hole(x, y));
+        c.Paint(Coin, Vertical(Rgba.Bytes(255, 226, 110), Rgba.Bytes(222, 148, 22), 4, 60));
+        c.Paint((x, y) => Sdf.Cut(Math.Abs(Sdf.Circle(x, y, 32, 32, 20.5)) - 1, Hole(x, y) - 2), Rgba.Bytes(176, 108, 12, 0.7));
+        c.Paint((x, y) => Sdf.InnerRim(Coin(x, y), 2), Rgba.Bytes(150, 92, 8));
+    }
+
+    private static readonly double[] s_Gem = [12, 24, 22, 11, 42, 11, 52, 24, 32, 55];
+
+    private static void IconGem(ArtCanvas c)
+    {
+        double Gem(double x, double y) => Sdf.Polygon(x, y, s_Gem);
+        c.Paint(Gem, Rgba.Bytes(58, 196, 250));
+        // Facets: table, the upper sides, the lower sides.
+        c.Paint((x, y) => Math.Max(Gem(x, y), Sdf.Polygon(x, y, [22, 11, 42, 11, 38, 24, 26, 24])), Rgba.Bytes(196, 244, 255));
+        c.Paint((x, y) => Math.Max(Gem(x, y), Sdf.Polygon(x, y, [12, 24, 22, 11, 26, 24])), Rgba.Bytes(130, 226, 255));
+        c.Paint((x, y) => Math.Max(Gem(x, y), Sdf.Polygon(x, y, [38, 24, 42, 11, 52, 24])), Rgba.Bytes(40, 150, 220));
+        c.Paint((x, y) => Math.Max(Gem(x, y), Sdf.Polygon(x, y, [12, 24, 26, 24, 32, 55])), Rgba.Bytes(30, 140, 214));
+        c.Paint((x, y) => Math.Max(Gem(x, y), Sdf.Polygon(x, y, [38, 24, 52, 24, 32, 55])), Rgba.Bytes(18, 96, 170));
+        c.Paint((x, y) => Sdf.InnerRim(Gem(x, y) - 1, 2), Rgba.Bytes(12, 70, 130));
+    }
+
+    private static void Badge(ArtCanvas c, Rgba top, Rgba bottom, Rgba rim)
+    {
+        double Body(double x, double y) => Sdf.Circle(x, y, 32, 32, 28);
+        c.Paint(Body, Vertical(top, bottom, 4, 60));
+        c.Paint((x, y) => Sdf.InnerRim(Body(x, y), 2), rim);
+    }
+
+    private static void IconClose(ArtCanvas c)
+    {
+        Badge(c, Rgba.Bytes(246, 96, 84), Rgba.Bytes(190, 38, 40), Rgba.Bytes(120, 20, 24));
+        c.Paint((x, y) => Math.Min(Sdf.Segment(x, y, 22, 22, 42, 42, 7), Sdf.Segment(x, y, 42, 22, 22, 42, 7)), White);
+    }
+
+    private static void IconCheck(ArtCanvas c)
+    {
+        Badge(c, Rgba.Bytes(128, 222, 102), Rgba.Bytes(44, 160, 48), Rgba.Bytes(22, 92, 26));
+        c.Paint((x, y) => Math.Min(Sdf.Segment(x, y, 19, 33, 28, 42, 7), Sdf.Segment(x, y, 28, 42, 45, 22, 7)), White);
+    }
+
+    private static void IconSpinner(ArtCanvas c)
+    {
+        // Twelve dots clockwise from the top, the leading one brightest; the tail fades out.
+        const int Dots = 12;
+        for (int i = 0; i < Dots; i++)
+        {
+            double angle = Math.Tau * i / Dots;
+            double cx = 32 + 22 * Math.Sin(angle), cy = 32 - 22 * Math.Cos(angle);
+            double alpha = 0.15 + 0.85 * (i + 1) / Dots;
+            double radius = 3 + 2.2 * (i + 1) / Dots;
+            c.Paint((x, y) => Sdf.Circle(x, y, cx, cy, radius), White.WithAlpha(alpha));
+        }
+    }
+
+    private static void IconArrow(ArtCanvas c)
+    {
+        double Arrow(double x, double y) =>
+            Math.Min(Sdf.Segment(x, y, 12, 32, 40, 32, 10), Sdf.Polygon(x, y, [34, 16, 52, 32, 34, 48]) - 2);
+        c.Paint((x, y) => Arrow(x, y) - 1.5, Rgba.Bytes(0, 0, 0, 0.45));
+        c.Paint(Arrow, White);
+    }
+}
