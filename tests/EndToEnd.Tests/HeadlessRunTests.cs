@@ -173,6 +173,6 @@ public sealed class HeadlessRunTests
     {
         var (code, output, _) = Run("--help");
         Assert.Equal(0, code);
-        Assert.Contains("Scenes for --scene: Battle, Boot, FishGallery, Tool.", output);
+        Assert.Contains("Scenes for --scene: Battle, Boot, FishGallery, Tool, UIGallery.", output);
     }
 }
