@@ -9,12 +9,12 @@ public static class SceneComponents
     public static void Register()
     {
         Platform.Presentation.PresentationComponents.Register();
+        Platform.UI.UIComponents.Register();
         Platform.Entities.EntityComponents.Register();
         ComponentRegistry.Register<LoadingScreen>("LoadingScreen");
         ComponentRegistry.Register<Initializer>("Initializer");
         ComponentRegistry.Register<Driver>("Driver");
         ComponentRegistry.Register<UIDownLoad>("UIDownLoad");
-        ComponentRegistry.Register<UIRoot>("UIRoot");
         ComponentRegistry.Register<CoreInitialize>("CoreInitialize");
         ComponentRegistry.Register<DontDestroy>("DontDestroy");
         ComponentRegistry.Register<SceneObjectLife>("SceneObjectLife");
@@ -38,6 +38,7 @@ public static class SceneComponents
         ComponentRegistry.Register<LoadSingleAsset>("LoadSingleAsset");
         EntityAuthorings.Register();
         FishComponents.Register();
+        PanelComponents.Register();
         ComponentRegistry.Register<AudioManager>("AudioManager");
         ComponentRegistry.Register<SceneLoader>("SceneLoader");
         ComponentRegistry.Register<LoadingProgress>("LoadingProgress");

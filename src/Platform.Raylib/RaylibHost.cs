@@ -4,6 +4,7 @@ using Platform.Drawing;
 using Platform.Entities;
 using Platform.Hosting;
 using Platform.Runtime;
+using Platform.UI;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 using static Raylib_cs.Raylib;
@@ -15,6 +16,14 @@ public sealed class RaylibHost
 {
     // Letters have the same codes in both tables.
     private static readonly KeyCode[] s_Keys = [KeyCode.K];
+    // The editing keys have codes of their own in raylib's table.
+    private static readonly (KeyCode Key, KeyboardKey Raylib)[] s_EditingKeys =
+    [
+        (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Delete, KeyboardKey.Delete), (KeyCode.Left, KeyboardKey.Left),
+        (KeyCode.Right, KeyboardKey.Right), (KeyCode.Home, KeyboardKey.Home), (KeyCode.End, KeyboardKey.End),
+        (KeyCode.Enter, KeyboardKey.Enter), (KeyCode.Escape, KeyboardKey.Escape),
+    ];
+    private readonly char[] m_Typed = new char[32];
 
     private readonly RaylibHostOptions m_Options;
     private FrameLoop? m_Loop;
@@ -33,7 +42,12 @@ public sealed class RaylibHost
         Assets = options.Assets ?? new Platform.Assets.AssetStore(Application.ContentPath);
         Entities = new World("Default World");
         World.Default = Entities;
+        UI = new UISystem(Assets);
+        UISystem.Current = UI;
     }
+
+    /// <summary>The UI this host steps; <see cref="UISystem.Current"/> points at it.</summary>
+    public UISystem UI { get; }
 
     /// <summary>The built-in resources this host steps.</summary>
     public Platform.Assets.AssetStore Assets { get; }
@@ -63,6 +77,8 @@ public sealed class RaylibHost
             m_Loop = new FrameLoop
             {
                 InputStep = ReadInput,
+                UIEventStep = UI.ProcessEvents,
+                UILayoutStep = UI.LayoutAndCollect,
                 EntityWorldStep = Entities.Update,
                 CollisionStep = BuildPhysicsWorld.Attach(Entities, Collision).Update,
                 DrawStep = Draw,
@@ -92,6 +108,7 @@ public sealed class RaylibHost
             m_Scene.Dispose();
             if (m_TargetWidth > 0) UnloadRenderTexture(m_Target);
             CloseWindow();
+            UI.Dispose();
             Entities.Dispose();
         }
     }
@@ -113,6 +130,16 @@ public sealed class RaylibHost
         var box = Letterbox.Fit(m_TargetWidth, m_TargetHeight, GetScreenWidth(), GetScreenHeight());
         Input.SetPointer(box.ToRender(GetMousePosition(), m_TargetWidth, m_TargetHeight), IsMouseButtonDown(MouseButton.Left));
         foreach (var key in s_Keys) Input.SetKey(key, IsKeyDown((KeyboardKey)(int)key));
+        foreach (var (key, raylibKey) in s_EditingKeys) Input.SetKey(key, IsKeyDown(raylibKey));
+        Input.SetScrollDelta(GetMouseWheelMoveV());
+        int typed = 0;
+        for (int c = GetCharPressed(); c != 0; c = GetCharPressed())
+        {
+            // Characters beyond the basic plane need two chars; the field takes what fits this frame.
+            if (typed + 2 > m_Typed.Length) continue;
+            if (System.Text.Rune.TryCreate(c, out var rune)) typed += rune.EncodeToUtf16(m_Typed.AsSpan(typed));
+        }
+        Input.SetTypedCharacters(m_Typed.AsSpan(0, typed));
     }
 
     private void UpdateTarget()

@@ -42,12 +42,15 @@ public sealed class LayerArrowsTests
         ["src/Platform/Entities"],
         ["src/Platform/Collision"],
         ["src/Platform/Presentation"],
+        ["src/Platform/UI"],
+        // Tweens drive UI elements as well as transforms.
+        ["src/Platform/Presentation/Tweens"],
         ["src/Platform/Compute"],
         ["src/Platform/Audio"],
         ["src/Platform/Host"],
         ["src/Platform/Store"],
         ["src/Platform/Hosting"],
-        ["src/Platform.Raylib", "src/Platform.Raylib/Presentation", "src/Platform.Raylib/Audio"],
+        ["src/Platform.Raylib", "src/Platform.Raylib/Presentation", "src/Platform.Raylib/Audio", "src/Platform.Raylib/UI"],
     ];
 
     // Lower layers that still reach a later one; each is one file, so no further use can hide behind it.

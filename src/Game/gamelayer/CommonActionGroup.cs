@@ -92,6 +92,7 @@ public class CommonActionGroup : NetDataBaseReceiver
         UISignin.datas = ListOf<SignData>(data, "signData");
         UIMgr.DoLoad<UISignin>("UISignIn", panel =>
         {
+            if (panel == null) return;
             panel.days = days;
             panel.Today();
         });
@@ -106,7 +107,7 @@ public class CommonActionGroup : NetDataBaseReceiver
             Toast.Show(data.Get<string>("msg") ?? "");
             return true;
         }
-        UIMgr.DoLoad<UISignin>("UISignIn", panel => panel.Tomorrow("UI_Signin_tomorrow"));
+        UIMgr.DoLoad<UISignin>("UISignIn", panel => panel?.Tomorrow("UI_Signin_tomorrow"));
         Toast.Show("领取成功");
         return true;
     }

@@ -37,7 +37,7 @@ public sealed class Fishing : Component
         ScriptLoaded = ScriptInitializer.RunMainScript() != null;
         if (ScriptLoaded) return;
         LogManager.Error("Main script " + ScriptInitializer.MAIN_SCRIPT + " failed to load, the game has no script flow.");
-        UIMgr.LoadPersistent<UIMessage>(UIMessage.PATH).Show(SCRIPT_FAILED, null, "确定");
+        UIMgr.LoadPersistent<UIMessage>(UIMessage.PATH)?.Show(SCRIPT_FAILED, null, "确定");
     }
 
     protected override void Update() => LuaHelper.App.OnUpdate?.Invoke(Time.DeltaTime);

@@ -4,7 +4,7 @@ using QKg;
 namespace QKFishing;
 
 /// <summary>The game layer's script classes: static hooks scripts fill and a few services for scripts.</summary>
-public static class LuaHelper
+public static partial class LuaHelper
 {
     public delegate void ActionFloat(float fVal);
     public delegate bool FuncOnMessage(string json);

@@ -126,7 +126,15 @@ public static partial class ScriptBridge
 
     public const string HINT_BUY_WEAPON = "是否前往商城解锁该炮塔？";
 
-    /// <summary>The shop prompt; its OK calls the scripts' shop hook with page 5.</summary>
+    /// <summary>
+    /// The shop prompt; its OK calls the scripts' shop hook with page 5. The OK action is replaced, not added to, so a
+    /// prompt asked for again while open still opens the shop once.
+    /// </summary>
     public static void HintBuyWeapon() =>
-        UIMgr.DoLoad<UIMessage>("UIPanelMessage", panel => panel.Show(HINT_BUY_WEAPON, () => LuaListen.OnShopClick?.Invoke(5), "前往"));
+        UIMgr.DoLoad<UIPanelMessage>(UIPanelMessage.PATH, panel =>
+        {
+            if (panel == null) return;
+            panel.Show(HINT_BUY_WEAPON, "前往", "取消");
+            panel.OnOK = static () => LuaListen.OnShopClick?.Invoke(5);
+        });
 }

@@ -1,7 +1,7 @@
 namespace QKg;
 
 /// <summary>The relief pop-up's static data.</summary>
-public sealed class UICoinBoxpopwin
+public sealed class UICoinBoxpopwin : UIPanelBase
 {
     static UICoinBoxpopwin() => StaticResets.Join(typeof(UICoinBoxpopwin), ResetForTests);
 

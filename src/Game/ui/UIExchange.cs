@@ -1,7 +1,7 @@
 namespace QKg;
 
 /// <summary>The exchange panel. Stand-in: counts its refreshes.</summary>
-public sealed class UIExchange
+public sealed class UIExchange : UIPanelBase
 {
     static UIExchange() => StaticResets.Join(typeof(UIExchange), ResetForTests);
 
@@ -9,7 +9,7 @@ public sealed class UIExchange
 
     public int RefreshCount { get; private set; }
 
-    public void Refresh() => RefreshCount++;
+    public override void Refresh() => RefreshCount++;
 
     public void RefreshButtonState() { }
 

@@ -1,7 +1,7 @@
 namespace QKg;
 
 /// <summary>The exchange shop view. Stand-in: counts its refreshes.</summary>
-public sealed class UIExchangeShop
+public sealed class UIExchangeShop : UIPanelBase
 {
     static UIExchangeShop() => StaticResets.Join(typeof(UIExchangeShop), ResetForTests);
 
@@ -9,7 +9,7 @@ public sealed class UIExchangeShop
 
     public int RefreshCount { get; private set; }
 
-    public void Refresh() => RefreshCount++;
+    public override void Refresh() => RefreshCount++;
 
     internal static void ResetForTests() => instance = null;
 }

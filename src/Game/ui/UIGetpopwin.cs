@@ -1,7 +1,7 @@
 namespace QKg;
 
 /// <summary>The gift pop-up; each opening takes one item array from the queue.</summary>
-public sealed class UIGetpopwin
+public sealed class UIGetpopwin : UIPanelBase
 {
     static UIGetpopwin() => StaticResets.Join(typeof(UIGetpopwin), ResetForTests);
 

@@ -6,10 +6,10 @@ namespace QKg;
 
 /// <summary>
 /// The common toast and confirmation panel: a text, and optionally one confirm button. It remembers the last
-/// <see cref="ShownLimit"/> texts it showed; while <see cref="UIRoot"/> lives it is drawn in the window and its
+/// <see cref="ShownLimit"/> texts it showed; while shown it is drawn in the window and its
 /// button answers the pointer.
 /// </summary>
-public sealed class UIMessage
+public sealed class UIMessage : UIPanelBase
 {
     static UIMessage() => StaticResets.Join(typeof(UIMessage), ClearShown);
 
@@ -28,7 +28,6 @@ public sealed class UIMessage
     private static readonly List<string> s_Shown = new();
 
     private Action? m_Callback;
-    private double m_CloseAt = double.PositiveInfinity;
     private bool m_ButtonPressed;
 
     /// <summary>The last texts shown on any message panel (at most <see cref="ShownLimit"/>), oldest first.</summary>
@@ -50,7 +49,7 @@ public sealed class UIMessage
         Time = time;
         ButtonCaption = "";
         m_Callback = null;
-        m_CloseAt = Platform.Runtime.Time.RealtimeSinceStartup + Math.Max(0f, time);
+        DelayCloseInUIMgr(Math.Max(0f, time));
         Remember(Text);
     }
 
@@ -60,7 +59,6 @@ public sealed class UIMessage
         Text = message ?? "";
         ButtonCaption = string.IsNullOrEmpty(confimeName) ? " " : confimeName;
         m_Callback = callback;
-        m_CloseAt = double.PositiveInfinity;
         m_ButtonPressed = false;
         Remember(Text);
     }
@@ -72,8 +70,8 @@ public sealed class UIMessage
         var callback = m_Callback;
         m_Callback = null;
         ButtonCaption = "";
-        UIMgr.DelStatic(PATH);
         callback?.Invoke();
+        CloseInUIMgr();
     }
 
     /// <summary>The button's area in screen pixels, origin bottom left.</summary>
@@ -85,15 +83,9 @@ public sealed class UIMessage
             new Vector2(ButtonWidth, ButtonHeight), new Color32(236, 160, 40));
     }
 
-    /// <summary>One frame of the open panel: time-out, pointer, drawing.</summary>
-    internal void Tick()
+    /// <summary>One frame of the shown panel: pointer, drawing.</summary>
+    protected override void LateUpdate()
     {
-        if (Platform.Runtime.Time.RealtimeSinceStartup >= m_CloseAt)
-        {
-            m_CloseAt = double.PositiveInfinity;
-            UIMgr.DelStatic(PATH);
-            return;
-        }
         if (HasButton && HandlePointer()) return;
         Draw();
     }

@@ -1,7 +1,7 @@
 namespace QKg;
 
-/// <summary>The in-battle message box. Stand-in: keeps the last text.</summary>
-public sealed class UIMessageBox
+/// <summary>The message box of the lobby and the battle, reached through the last one created.</summary>
+public sealed class UIMessageBox : UIPanelBase
 {
     static UIMessageBox() => StaticResets.Join(typeof(UIMessageBox), ResetForTests);
 
@@ -9,7 +9,18 @@ public sealed class UIMessageBox
 
     public string Text { get; private set; } = "";
 
-    public void Message(string message, float time) => Text = message;
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        instance = this;
+    }
+
+    /// <summary>Shows the box with the text; <paramref name="time"/> is not used and the box stays until closed.</summary>
+    public void Message(string message, float time)
+    {
+        Open();
+        Text = message;
+    }
 
     internal static void ResetForTests() => instance = null;
 }

@@ -1,7 +1,7 @@
 namespace QKg;
 
 /// <summary>The customer-service panel "UIService". Stand-in: records its calls.</summary>
-public sealed class UIServiceFeedback
+public sealed class UIServiceFeedback : UIPanelBase
 {
     static UIServiceFeedback() => StaticResets.Join(typeof(UIServiceFeedback), ResetForTests);
 
@@ -9,7 +9,7 @@ public sealed class UIServiceFeedback
 
     public List<string> Calls { get; } = new();
 
-    public void Refresh() => Calls.Add(nameof(Refresh));
+    public override void Refresh() => Calls.Add(nameof(Refresh));
 
     public void ActiveSubmitAdviseSuccess() => Calls.Add(nameof(ActiveSubmitAdviseSuccess));
 

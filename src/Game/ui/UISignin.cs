@@ -1,7 +1,7 @@
 namespace QKg;
 
 /// <summary>The sign-in panel. Stand-in: records the animations it was asked to play.</summary>
-public sealed class UISignin
+public sealed class UISignin : UIPanelBase
 {
     static UISignin() => StaticResets.Join(typeof(UISignin), ResetForTests);
 

@@ -1,11 +1,30 @@
 using System.Text;
+using Platform.Host;
 
 namespace QKg;
 
-/// <summary>Whole-file text helpers of the interface layer.</summary>
-public static class Util
+/// <summary>Static helpers of the interface layer: amount texts, input checks, conversions, preferences, objects and cameras.</summary>
+public static partial class Util
 {
+    static Util() => StaticResets.Join(typeof(Util), static () =>
+    {
+        Now = DefaultNow;
+        Preferences.Reset();
+    });
+
+    private static DateTime DefaultNow() => DateTime.Now;
+
+    /// <summary>The local date and time the day flags compare against; tests set it.</summary>
+    public static Func<DateTime> Now { get; set; } = DefaultNow;
+
     public static void FileText(string path, string text) => FileUtils.SaveFile(path, text);
 
     public static string GetFileText(string path) => File.Exists(path) ? File.ReadAllText(path, Encoding.UTF8) : "";
+
+    public static void DirectoryCheck(string path)
+    {
+        if (!Directory.Exists(path)) Directory.CreateDirectory(path);
+    }
+
+    public static string GetDesktopDirectory() => Environment.GetFolderPath(Environment.SpecialFolder.DesktopDirectory);
 }

@@ -10,16 +10,22 @@ namespace Platform.Assets;
 public sealed class Sprite : Asset
 {
     /// <summary>A sprite over a region of <paramref name="texture"/>; a region that is empty or leaves the image raises.</summary>
-    public Sprite(string name, ImageAsset texture, Rect rect, Vector2 pivot) : base(name)
+    public Sprite(string name, ImageAsset texture, Rect rect, Vector2 pivot) : this(name, texture, rect, pivot, Vector4.Zero) { }
+
+    /// <summary>A sprite with a nine-slice border (left, bottom, right, top in pixels); a border that does not fit the region raises.</summary>
+    public Sprite(string name, ImageAsset texture, Rect rect, Vector2 pivot, Vector4 border) : base(name)
     {
         ArgumentNullException.ThrowIfNull(texture);
         if (!(rect.width > 0f && rect.height > 0f && rect.x >= 0f && rect.y >= 0f && rect.x + rect.width <= texture.Width && rect.y + rect.height <= texture.Height))
             throw new ArgumentOutOfRangeException(nameof(rect), rect, $"A sprite's region must be non-empty and lie inside the {texture.Width} x {texture.Height} image.");
         if (!float.IsFinite(pivot.X) || !float.IsFinite(pivot.Y))
             throw new ArgumentOutOfRangeException(nameof(pivot), pivot, "A sprite's pivot must be finite.");
+        if (!(border.X >= 0 && border.Y >= 0 && border.Z >= 0 && border.W >= 0) || border.X + border.Z > rect.width || border.Y + border.W > rect.height)
+            throw new ArgumentOutOfRangeException(nameof(border), border, $"A sprite's border must be non-negative and fit its {rect.width} x {rect.height} region.");
         Texture = texture;
         Rect = rect;
         Pivot = pivot;
+        Border = border;
     }
 
     /// <summary>The image the region is taken from.</summary>
@@ -30,6 +36,9 @@ public sealed class Sprite : Asset
 
     /// <summary>The pivot as a fraction of the region.</summary>
     public Vector2 Pivot { get; }
+
+    /// <summary>The nine-slice border in pixels: left, bottom, right, top; zero where the sprite is not sliced.</summary>
+    public Vector4 Border { get; }
 
     /// <summary>The sprite an image gives when it is asked for as one: the whole image, pivot at its centre.</summary>
     public static Sprite Whole(ImageAsset texture)

@@ -20,6 +20,7 @@ public sealed class FrameLoop
         MainThread.Bind();
         // A new loop is a new run: no shader value of an earlier one is left over.
         ShaderGlobals.Reset();
+        Tweens.Reset();
         ShaderGlobals.SetTime(Time.GameTime);
         m_LastNow = Time.Source.Now;
         m_SourceVersion = Time.SourceVersion;
@@ -32,6 +33,10 @@ public sealed class FrameLoop
 
     /// <summary>The host reads its input devices here.</summary>
     public Action? InputStep { get => Step(FramePhase.Input); set => SetStep(FramePhase.Input, value); }
+    /// <summary>The host's UI sends the pointer and key events here, right after the input step.</summary>
+    public Action? UIEventStep { get => Step(FramePhase.UIEvents); set => SetStep(FramePhase.UIEvents, value); }
+    /// <summary>The host's UI lays out and collects its draw list here, before drawing.</summary>
+    public Action? UILayoutStep { get => Step(FramePhase.UILayout); set => SetStep(FramePhase.UILayout, value); }
     /// <summary>The host's entity world runs its simulation groups here.</summary>
     public Action? EntityWorldStep { get => Step(FramePhase.EntityWorld); set => SetStep(FramePhase.EntityWorld, value); }
     /// <summary>The host's collision world is rebuilt here.</summary>
@@ -70,6 +75,7 @@ public sealed class FrameLoop
             case FramePhase.StartsBeforeUpdates: Engine.FlushStarts(); break;
             case FramePhase.FixedSteps: RunFixedSteps(); break;
             case FramePhase.Updates: Engine.Update(); break;
+            case FramePhase.Tweens: Tweens.Step(); break;
             case FramePhase.DelayedCalls: InvokeScheduler.Run(); break;
             case FramePhase.Tasks: TaskRunner.Run(); break;
             case FramePhase.LateUpdates: Engine.LateUpdate(); break;

@@ -11,12 +11,14 @@ public static class FrameOrder
         FramePhase.Clocks,
         FramePhase.OverlayBegin,
         FramePhase.Input,
+        FramePhase.UIEvents,
         FramePhase.MainThreadQueue,
         FramePhase.AssetLoads,
         FramePhase.StartsBeforeFixedSteps,
         FramePhase.FixedSteps,
         FramePhase.StartsBeforeUpdates,
         FramePhase.Updates,
+        FramePhase.Tweens,
         FramePhase.DelayedCalls,
         FramePhase.Tasks,
         FramePhase.LateUpdates,
@@ -25,6 +27,7 @@ public static class FrameOrder
         FramePhase.EndOfFrameTasks,
         FramePhase.Destroys,
         FramePhase.SceneLoads,
+        FramePhase.UILayout,
         FramePhase.Draw,
     ];
 
@@ -32,5 +35,5 @@ public static class FrameOrder
 
     /// <summary>The phases a host fills with a step of its own; the others are the runtime's.</summary>
     public static bool IsHostStep(FramePhase phase) =>
-        phase is FramePhase.Input or FramePhase.EntityWorld or FramePhase.Collision or FramePhase.Draw;
+        phase is FramePhase.Input or FramePhase.UIEvents or FramePhase.EntityWorld or FramePhase.Collision or FramePhase.UILayout or FramePhase.Draw;
 }

@@ -6,6 +6,8 @@ public enum FramePhase
     Clocks,
     OverlayBegin,
     Input,
+    // The UI sends the pointer and key events of the input just read.
+    UIEvents,
     MainThreadQueue,
     AssetLoads,
     StartsBeforeFixedSteps,
@@ -13,6 +15,7 @@ public enum FramePhase
     StartsBeforeUpdates,
     // Components update in the order they came alive.
     Updates,
+    Tweens,
     DelayedCalls,
     Tasks,
     LateUpdates,
@@ -21,5 +24,7 @@ public enum FramePhase
     EndOfFrameTasks,
     Destroys,
     SceneLoads,
+    // UI layout and the UI's draw list, once everything that moves elements has run.
+    UILayout,
     Draw,
 }

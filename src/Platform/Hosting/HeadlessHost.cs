@@ -2,6 +2,7 @@ using Platform.Assets;
 using Platform.Collision;
 using Platform.Entities;
 using Platform.Runtime;
+using Platform.UI;
 
 namespace Platform.Hosting;
 
@@ -16,6 +17,10 @@ public sealed class HeadlessHost : IDisposable
         Time.Source = Clock;
         Assets = assets ?? new AssetStore(Application.ContentPath);
         Loop = new FrameLoop { Assets = Assets };
+        UI = new UISystem(Assets);
+        UISystem.Current = UI;
+        Loop.UIEventStep = UI.ProcessEvents;
+        Loop.UILayoutStep = UI.LayoutAndCollect;
         Entities = new World("Default World");
         World.Default = Entities;
         Loop.EntityWorldStep = Entities.Update;
@@ -24,6 +29,9 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>The built-in resources this host steps.</summary>
     public AssetStore Assets { get; }
+
+    /// <summary>The UI this host steps; <see cref="UISystem.Current"/> points at it. Its draw list stays for tests to read.</summary>
+    public UISystem UI { get; }
 
     /// <summary>The entity world this host steps each frame; <see cref="World.Default"/> points at it.</summary>
     public World Entities { get; }
@@ -61,5 +69,9 @@ public sealed class HeadlessHost : IDisposable
         while (Clock.Now < end && !Application.QuitRequested) Step();
     }
 
-    public void Dispose() => Entities.Dispose();
+    public void Dispose()
+    {
+        UI.Dispose();
+        Entities.Dispose();
+    }
 }

@@ -11,7 +11,7 @@ public static class ComponentRegistry
     private static readonly object s_Lock = new();
 
     /// <summary>How field values are read from scene and template files.</summary>
-    public static JsonSerializer FieldSerializer { get; } = JsonSerializer.Create(new JsonSerializerSettings { Converters = { new SceneVectorConverter() } });
+    public static JsonSerializer FieldSerializer { get; } = JsonSerializer.Create(new JsonSerializerSettings { Converters = { new SceneVectorConverter(), new SceneVector2Converter(), new SceneColor32Converter() } });
 
     public static void Register<T>(string name) where T : Component, new()
     {

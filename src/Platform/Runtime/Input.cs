@@ -21,6 +21,26 @@ public static class Input
     public static bool PointerUp { get; private set; }
     public static int TouchCount => s_Held ? 1 : 0;
 
+    /// <summary>The mouse wheel's movement this frame (y positive away from the user).</summary>
+    public static Vector2 ScrollDelta { get; private set; }
+
+    /// <summary>The characters typed this frame, in order.</summary>
+    public static ReadOnlySpan<char> TypedCharacters => s_Typed.AsSpan(0, s_TypedCount);
+
+    private static char[] s_Typed = new char[16];
+    private static int s_TypedCount;
+
+    /// <summary>The host reports the wheel once per frame, in the input step.</summary>
+    public static void SetScrollDelta(Vector2 delta) => ScrollDelta = delta;
+
+    /// <summary>The host reports this frame's typed characters once per frame, in the input step; they replace the last frame's.</summary>
+    public static void SetTypedCharacters(ReadOnlySpan<char> typed)
+    {
+        if (typed.Length > s_Typed.Length) s_Typed = new char[Math.Max(typed.Length, s_Typed.Length * 2)];
+        typed.CopyTo(s_Typed);
+        s_TypedCount = typed.Length;
+    }
+
     /// <summary>The host reports the pointer once per frame, in the input step.</summary>
     public static void SetPointer(Vector2 position, bool held)
     {
@@ -55,5 +75,7 @@ public static class Input
         PointerPosition = default;
         PointerDown = false;
         PointerUp = false;
+        ScrollDelta = default;
+        s_TypedCount = 0;
     }
 }

@@ -4,5 +4,14 @@ namespace Platform.Runtime;
 public enum KeyCode
 {
     None = 0,
+    // The editing keys of text input; their values stay clear of the letters.
+    Home = 2,
+    End = 3,
+    Left = 4,
+    Right = 5,
+    Backspace = 8,
+    Enter = 13,
+    Escape = 27,
+    Delete = 127,
     K = 'K',
 }

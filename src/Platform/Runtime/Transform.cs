@@ -25,6 +25,29 @@ public sealed class Transform
     public Transform GetChild(int index) => m_Children[index];
     public IReadOnlyList<Transform> Children => m_Children;
 
+    /// <summary>Counts every change of the child list (added, removed, reordered), so layouts can tell it changed.</summary>
+    public int ChildrenVersion { get; private set; }
+
+    /// <summary>The place among the parent's children (or among the scene's roots' order, 0, at the root).</summary>
+    public int GetSiblingIndex() => Parent == null ? 0 : Parent.m_Children.IndexOf(this);
+
+    /// <summary>Moves this transform to a place among its siblings; later siblings draw on top in the UI.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent == null) return;
+        var siblings = Parent.m_Children;
+        int old = siblings.IndexOf(this);
+        index = Math.Clamp(index, 0, siblings.Count - 1);
+        if (old == index) return;
+        siblings.RemoveAt(old);
+        siblings.Insert(index, this);
+        Parent.ChildrenVersion++;
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
     public Transform Root
     {
         get
@@ -91,9 +114,17 @@ public sealed class Transform
         var position = Position;
         var rotation = Rotation;
         var scale = LossyScale;
-        Parent?.m_Children.Remove(this);
+        if (Parent != null)
+        {
+            Parent.m_Children.Remove(this);
+            Parent.ChildrenVersion++;
+        }
         Parent = parent;
-        parent?.m_Children.Add(this);
+        if (parent != null)
+        {
+            parent.m_Children.Add(this);
+            parent.ChildrenVersion++;
+        }
         if (worldPositionStays)
         {
             Position = position;
@@ -106,6 +137,7 @@ public sealed class Transform
 
     internal void RemoveFromParent()
     {
+        if (Parent != null) Parent.ChildrenVersion++;
         Parent?.m_Children.Remove(this);
         Parent = null;
     }

@@ -11,6 +11,14 @@ public sealed class CommonActionGroupTests : AccountsTestBase
 
     private bool Feed(string json) => m_Receiver.TryResponse(Message(json));
 
+    private static T Open<T>(string path) where T : class
+    {
+        UIMgr.DoLoad(path, null);
+        return UIMgr.Find(path)!.GetComponent<T>()!;
+    }
+
+    private static T? Panel<T>(string path) where T : class => UIMgr.Find(path)?.GetComponent<T>();
+
     [Theory]
     [InlineData("{\"ID\":18009,\"cny\":30,\"unlockauto\":1}", false)]
     [InlineData("{\"ID\":18087}", false)]
@@ -57,7 +65,7 @@ public sealed class CommonActionGroupTests : AccountsTestBase
     {
         Feed("{\"ID\":18038,\"flag\":0,\"msg\":\"\",\"days\":3,\"signcnt\":0,\"signData\":[{\"iID\":1,\"idays\":1,\"reward\":\"x\"},{\"iID\":2,\"idays\":2,\"reward\":\"y\"}]}");
 
-        var panel = Assert.IsType<UISignin>(UIMgr.Find("UISignIn"));
+        var panel = Assert.IsType<UISignin>(Panel<UISignin>("UISignIn"));
         Assert.Equal(3, panel.days);
         Assert.Equal(new[] { "Today" }, panel.Played);
         Assert.Equal(new[] { 1, 2 }, UISignin.datas.Select(d => d.iID));
@@ -69,13 +77,13 @@ public sealed class CommonActionGroupTests : AccountsTestBase
         Feed("{\"ID\":18039,\"flag\":0,\"msg\":\"server text\"}");
 
         Assert.Equal(new[] { "领取成功" }, UIMessage.Shown);
-        Assert.Equal(new[] { "UI_Signin_tomorrow" }, Assert.IsType<UISignin>(UIMgr.Find("UISignIn")).Played);
+        Assert.Equal(new[] { "UI_Signin_tomorrow" }, Assert.IsType<UISignin>(Panel<UISignin>("UISignIn")).Played);
     }
 
     [Fact]
     public void A_refused_sign_in_closes_the_panel_and_shows_the_server_text()
     {
-        UIMgr.Open<UISignin>("UISignIn");
+        Open<UISignin>("UISignIn");
 
         Feed("{\"ID\":18039,\"flag\":2,\"msg\":\"已签到\"}");
 
@@ -89,14 +97,14 @@ public sealed class CommonActionGroupTests : AccountsTestBase
     public void Relief_claim_lowers_grants_only_when_claimed_and_always_closes_the_pop_up(int flag, int grantsAfter)
     {
         UICoinBoxpopwin.grants = 2;
-        UIMgr.Open<UICoinBoxpopwin>("UICoinBoxpopwin");
-        UIMessageBox.instance = new UIMessageBox();
+        Open<UICoinBoxpopwin>("UICoinBoxpopwin");
+        UIMgr.LoadLobbyUI();
 
         Feed("{\"ID\":18037,\"flag\":" + flag + ",\"msg\":\"领取\"}");
 
         Assert.Equal(grantsAfter, UICoinBoxpopwin.grants);
         Assert.False(UIMgr.IsOpen("UICoinBoxpopwin"));
-        Assert.Equal("领取", UIMessageBox.instance.Text);
+        Assert.Equal("领取", UIMessageBox.instance!.Text);
     }
 
     [Theory]
@@ -108,7 +116,7 @@ public sealed class CommonActionGroupTests : AccountsTestBase
     {
         QKFishing.SceneManager.Instance.sceneName = scene;
         GameData.isReal = !realAfter;
-        UIMgr.Open<object>("UIAuthentication");
+        Open<UIPanelBase>("UIAuthentication");
 
         Feed("{\"ID\":18112,\"minute\":0,\"holiday\":0,\"online\":0,\"isReal\":" + isReal + ",\"age\":20}");
 
@@ -126,7 +134,9 @@ public sealed class CommonActionGroupTests : AccountsTestBase
 
         var items = Assert.Single(UIGetpopwin.queue);
         Assert.Equal(new[] { (1001, 5), (2014, 1) }, items.Select(i => (i.id, i.iCount)));
-        Assert.Equal(new[] { "UIGetpopwin" }, UIMgr.Queued);
+        // Nothing else is up, so the gift pop-up opens at once as the current pop-up.
+        Assert.Equal("UIGetpopwin", UIMgr.Current?.Name);
+        Assert.Empty(UIMgr.Queued);
         Assert.NotNull(MailManager.LastReadReply);
     }
 
@@ -178,8 +188,8 @@ public sealed class CommonActionGroupTests : AccountsTestBase
     [Fact]
     public void Exchange_list_stores_catalogue_and_contact_data_then_refreshes_the_open_views()
     {
-        UIExchangeShop.instance = new UIExchangeShop();
-        var panel = UIMgr.Open<UIExchange>("UIExchange");
+        UIExchangeShop.instance = new Platform.Runtime.SceneObject("UIExchangeShop").AddComponent<UIExchangeShop>();
+        var panel = Open<UIExchange>("UIExchange");
 
         Assert.True(Feed("{\"ID\":18109,\"list\":[{\"id\":1,\"count\":2,\"image\":\"i\",\"name\":\"n\",\"price\":1.5,\"stype\":1,\"total\":3,\"remark\":\"\"}],\"addr\":\"A街1号\",\"phoneID\":\"13800000000\",\"realname\":\"张三\"}"));
 
@@ -215,7 +225,7 @@ public sealed class CommonActionGroupTests : AccountsTestBase
     [Fact]
     public void Service_submission_shows_the_notice_that_fits_the_kind()
     {
-        var panel = UIMgr.Open<UIServiceFeedback>("UIService");
+        var panel = Open<UIServiceFeedback>("UIService");
 
         Feed("{\"ID\":18118,\"itype\":1,\"list\":[]}");
         Feed("{\"ID\":18118,\"itype\":2,\"list\":[{\"question\":\"q\",\"answer\":\"a\",\"ct\":\"t\",\"id\":4}]}");

@@ -6,11 +6,15 @@ namespace Game.Tests.gamelayer;
 
 public sealed class ConnectersTests : IDisposable
 {
+    private readonly HeadlessRuntime m_Runtime = new();
     private readonly NetTestKit m_Kit = new();
+
+    public ConnectersTests() => PanelBed.Install();
 
     public void Dispose()
     {
         m_Kit.Dispose();
+        m_Runtime.Dispose();
         SystemSwitch.ResetForTests();
         UIMgr.Clear();
         UIMessage.ClearShown();
@@ -58,12 +62,13 @@ public sealed class ConnectersTests : IDisposable
 
         NetConnectorManager.Connect("Lobby", new object?[] { m_Kit.SocketAddress });
         m_Kit.PumpUntil(() => m_Kit.Lines("already reconnecting...").Length == 1, "first attempt's error");
-        Assert.Null(UIMgr.Find("UIMessage"));
+        Assert.False(UIMgr.IsOpen("UIMessage"));
         m_Kit.Step(35.0);
 
         Assert.Single(m_Kit.Lines("-----Battle Not Reachable Network!-----"));
         Assert.Equal("Login", SceneManager.Instance.sceneName);
-        var panel = UIMgr.LoadPersistent<UIMessage>("UIMessage");
+        Assert.True(UIMgr.IsOpen("UIMessage"));
+        var panel = UIMgr.LoadPersistent<UIMessage>("UIMessage")!;
         Assert.Equal(("网络异常! 请检查网络设置!", 30f), (panel.Text, panel.Time));
     }
 }

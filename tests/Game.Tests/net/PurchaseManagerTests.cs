@@ -32,6 +32,8 @@ public sealed class PurchaseManagerTests : AccountsTestBase
 
     private bool WaitingOpen => UIMgr.IsOpen("UIPopwindWaiting");
 
+    private static void WaitingTimesOut() => UIMgr.FindPersistent(UIPopwindWaiting.PATH)!.GetComponent<UIPopwindWaiting>()!.TimeOut();
+
     [Fact]
     public void Two_goods_lists_before_initialisation_start_one_initialisation_without_duplicates()
     {
@@ -177,7 +179,7 @@ public sealed class PurchaseManagerTests : AccountsTestBase
     public void VivoPay_watches_the_waiting_time_out_once_and_lets_go_when_the_order_ends()
     {
         PurchaseManager.VivoPay("gold_6", 1);
-        UIPopwindWaiting.ElapseTimeOut();
+        WaitingTimesOut();
         PurchaseManager.VivoPay("gold_6", 1);
         Assert.Equal(1, UIPopwindWaiting.TimeOutSubscriberCount);
 
@@ -239,7 +241,7 @@ public sealed class PurchaseManagerTests : AccountsTestBase
         PurchaseManager.VivoPay("gold_6", 1);
         PurchaseManager.ReiceiveVivoCpOrder(901, "n");
 
-        UIPopwindWaiting.ElapseTimeOut();
+        WaitingTimesOut();
         Runtime.Host.RunFor(10);
 
         Assert.False(m_Manager.IsWaitOrder);
@@ -253,7 +255,7 @@ public sealed class PurchaseManagerTests : AccountsTestBase
         PurchaseManager.VivoPay("gold_6", 1);
         PurchaseManager.ReiceiveVivoCpOrder(901, "n");
         Runtime.Host.RunFor(2.5);
-        UIPopwindWaiting.ElapseTimeOut();
+        WaitingTimesOut();
 
         PurchaseManager.VivoPay("gold_30", 2);
         Runtime.Host.RunFor(5);

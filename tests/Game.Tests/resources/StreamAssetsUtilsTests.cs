@@ -21,6 +21,7 @@ public sealed class StreamAssetsUtilsTests : IDisposable
         ApkImpl.ResetForTests();
         UIMgr.Clear();
         UIMessage.ClearShown();
+        PanelBed.Install();
     }
 
     public void Dispose()

@@ -95,14 +95,19 @@ public sealed class ScriptBridgeTests : IDisposable
     [Fact]
     public void The_shop_prompt_calls_the_scripts_shop_hook_with_page_five_on_ok()
     {
+        using var runtime = new HeadlessRuntime();
+        PanelBed.Install();
         m_Host.Do("pages = {} QKg.LuaListen.OnShopClick = function(page) pages[#pages + 1] = page end");
 
         m_Host.Do("QKg.ScriptBridge.HintBuyWeapon()");
-        var panel = (UIMessage)UIMgr.Find("UIPanelMessage")!;
-        Assert.Equal(ScriptBridge.HINT_BUY_WEAPON, panel.Text);
-        Assert.Equal("前往", panel.ButtonCaption);
-        panel.Confirm();
+        // Asked again while open: the OK action is replaced, so the shop opens once.
+        m_Host.Do("QKg.ScriptBridge.HintBuyWeapon()");
+        var panel = UIMgr.Find("UIPanelMessage")!.GetComponent<UIPanelMessage>()!;
+        Assert.Equal((ScriptBridge.HINT_BUY_WEAPON, "前往", "取消"), (panel.Text, panel.TextOK, panel.TextCancel));
+        panel.ClickOK();
 
+        Assert.Equal(1L, m_Host.Eval("#pages"));
         Assert.Equal(5L, m_Host.Eval("pages[1]"));
+        Assert.Null(UIMgr.Find("UIPanelMessage"));
     }
 }

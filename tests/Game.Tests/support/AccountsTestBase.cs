@@ -70,6 +70,8 @@ public abstract class AccountsTestBase : IDisposable
     protected AccountsTestBase(bool realPlatform = false)
     {
         StaticResets.ResetAll();
+        _ = Runtime;
+        PanelBed.Install();
         Kit = new NetTestKit(startServer: realPlatform);
         NetConnectorManager.SendObserver = sent => { lock (m_Sent) m_Sent.Add(sent); };
         m_Console = new CapturedConsole();

@@ -26,6 +26,7 @@ public sealed class BootTestHost : IDisposable
         CopyContentFolder("Fish");
         CopyContentFolder("Meshes");
         CopyContentFolder("Materials");
+        CopyContentFolder("UI");
         Env.SetBuiltin("SystemSwitch.txt",
             "ReleaseMode:false\nLocalMode:" + (localMode ? "true" : "false") + "\nShowResourceInfo:false\nBundleOrResource:false\n" +
             "AutoUpgradePack:false\nLogMode:hideDebug\nUpgradeMode:test");
@@ -42,7 +43,7 @@ public sealed class BootTestHost : IDisposable
         SceneManager.ScenesFolder = m_Scenes;
         ComponentRegistry.Register<Initializer>("Initializer");
         ComponentRegistry.Register<UIDownLoad>("UIDownLoad");
-        ComponentRegistry.Register<UIRoot>("UIRoot");
+        PanelComponents.Register();
 
         Percents = new List<int>();
         LoadingAssistant.PercentObserver = p => Percents.Add(p);
@@ -64,7 +65,7 @@ public sealed class BootTestHost : IDisposable
         lock (Lines) return Lines.Any(l => l.Contains(fragment, StringComparison.Ordinal));
     }
 
-    /// <summary>Writes the boot scene: the initializer object plus the loading screen, update panel and panel root objects.</summary>
+    /// <summary>Writes the boot scene: the initializer object plus the loading screen and update panel objects.</summary>
     public void WriteBootScene(string name = "Boot", bool noInitGame = false)
     {
         string flag = noInitGame ? "true" : "false";
@@ -72,8 +73,7 @@ public sealed class BootTestHost : IDisposable
             { "objects": [
               { "name": "Boot", "components": [ { "type": "Initializer", "fields": { "m_NoInitGame": {{flag}} } } ] },
               { "name": "LoadingAssistant" },
-              { "name": "UIDownLoad", "components": [ { "type": "UIDownLoad" } ] },
-              { "name": "UIRoot", "components": [ { "type": "UIRoot" } ] }
+              { "name": "UIDownLoad", "components": [ { "type": "UIDownLoad" } ] }
             ] }
             """);
     }

@@ -17,6 +17,7 @@ public sealed class FishWorld : IDisposable
     {
         Bed = new ResourceTestBed();
         Platform.Presentation.PresentationComponents.Register();
+        Platform.UI.UIComponents.Register();
         Platform.Entities.EntityComponents.Register();
         EntityAuthorings.Register();
         FishComponents.Register();

@@ -13,6 +13,7 @@ public sealed class HeadlessRuntime : IDisposable
     public HeadlessRuntime()
     {
         Engine.Reset();
+        Platform.UI.UIComponents.Register();
         Host = new HeadlessHost();
     }
 

@@ -10,13 +10,13 @@ public sealed class UIMessageTests
     {
         using var host = new BootTestHost();
         host.Boot(noInitGame: true);
-        var toast = UIMgr.LoadPersistent<UIMessage>(UIMessage.PATH);
+        var toast = UIMgr.LoadPersistent<UIMessage>(UIMessage.PATH)!;
         toast.Show("领取成功", 0.5f);
         host.Host.Step();
         Assert.Contains(Overlay.Texts, t => t.Text == "领取成功");
         Assert.False(toast.HasButton);
         host.Host.RunFor(0.6);
-        Assert.Null(UIMgr.FindPersistent(UIMessage.PATH));
+        Assert.False(UIMgr.IsOpen(UIMessage.PATH));
         Assert.DoesNotContain(Overlay.Texts, t => t.Text == "领取成功");
         Assert.Equal(new[] { "领取成功" }, UIMessage.Shown);
     }
@@ -27,12 +27,12 @@ public sealed class UIMessageTests
         using var host = new BootTestHost();
         host.Boot(noInitGame: true);
         int clicks = 0;
-        var panel = UIMgr.LoadPersistent<UIMessage>(UIMessage.PATH);
+        var panel = UIMgr.LoadPersistent<UIMessage>(UIMessage.PATH)!;
         panel.Show("提示", () => clicks++, "确定");
         panel.Confirm();
         panel.Confirm();
         Assert.Equal(1, clicks);
-        Assert.Null(UIMgr.FindPersistent(UIMessage.PATH));
+        Assert.False(UIMgr.IsOpen(UIMessage.PATH));
     }
 
     [Fact]

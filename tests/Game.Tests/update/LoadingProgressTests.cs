@@ -14,8 +14,7 @@ public sealed class LoadingProgressTests
             { "objects": [
               { "name": "Boot", "components": [ { "type": "Initializer" } ] },
               { "name": "LoadingAssistant" },
-              { "name": "UIDownLoad", "components": [ { "type": "UIDownLoad" }, { "type": "LoadingProgress" } ] },
-              { "name": "UIRoot", "components": [ { "type": "UIRoot" } ] }
+              { "name": "UIDownLoad", "components": [ { "type": "UIDownLoad" }, { "type": "LoadingProgress" } ] }
             ] }
             """);
         Assert.True(SceneManager.LoadScene("Boot"));

@@ -9,13 +9,14 @@ public sealed class FrameOrderTests
     {
         Assert.Equal(new[]
         {
-            FramePhase.Clocks, FramePhase.OverlayBegin, FramePhase.Input, FramePhase.MainThreadQueue, FramePhase.AssetLoads,
-            FramePhase.StartsBeforeFixedSteps, FramePhase.FixedSteps, FramePhase.StartsBeforeUpdates, FramePhase.Updates,
-            FramePhase.DelayedCalls, FramePhase.Tasks, FramePhase.LateUpdates, FramePhase.EntityWorld, FramePhase.Collision,
-            FramePhase.EndOfFrameTasks, FramePhase.Destroys, FramePhase.SceneLoads, FramePhase.Draw,
+            FramePhase.Clocks, FramePhase.OverlayBegin, FramePhase.Input, FramePhase.UIEvents, FramePhase.MainThreadQueue,
+            FramePhase.AssetLoads, FramePhase.StartsBeforeFixedSteps, FramePhase.FixedSteps, FramePhase.StartsBeforeUpdates,
+            FramePhase.Updates, FramePhase.Tweens, FramePhase.DelayedCalls, FramePhase.Tasks, FramePhase.LateUpdates,
+            FramePhase.EntityWorld, FramePhase.Collision, FramePhase.EndOfFrameTasks, FramePhase.Destroys, FramePhase.SceneLoads,
+            FramePhase.UILayout, FramePhase.Draw,
         }, FrameOrder.Phases);
         Assert.Equal(Enum.GetValues<FramePhase>().Order(), FrameOrder.Phases.Order());
-        Assert.Equal(new[] { FramePhase.Input, FramePhase.EntityWorld, FramePhase.Collision, FramePhase.Draw },
+        Assert.Equal(new[] { FramePhase.Input, FramePhase.UIEvents, FramePhase.EntityWorld, FramePhase.Collision, FramePhase.UILayout, FramePhase.Draw },
             FrameOrder.Phases.Where(FrameOrder.IsHostStep));
         Assert.Throws<ArgumentOutOfRangeException>(() => new FrameLoop().SetStep(FramePhase.Updates, () => { }));
     }

@@ -10,6 +10,7 @@ public abstract class RuntimeTestBase : IDisposable
     {
         Engine.Reset();
         Recorder.Journal.Clear();
+        Platform.UI.UIComponents.Register();
         Host = new HeadlessHost(1.0 / 30.0);
     }
 

@@ -21,7 +21,7 @@ public static class BootWiring
         Wire(typeof(TypeUtils), BindEngineTypes);
         Wire(typeof(NetFront), static () => NetFront.Current = new ScreenNetFront());
         Wire(typeof(StreamAssetsUtils.ApkImpl), static () =>
-            StreamAssetsUtils.ApkImpl.ShowFailure = static text => UIMgr.LoadPersistent<UIMessage>(UIMessage.PATH).Show(text, 5f));
+            StreamAssetsUtils.ApkImpl.ShowFailure = static text => UIMgr.LoadPersistent<UIMessage>(UIMessage.PATH)?.Show(text, 5f));
         Wire(typeof(UpgradeInitializer), static () => UpgradeInitializer.StartUp = static obj =>
         {
             if (obj.GetComponent<GameInitializer>() == null) obj.AddComponent<GameInitializer>();

@@ -54,7 +54,7 @@ public sealed class Driver : Component
     public static void NotReachableNetwork(Action? click)
     {
         LogManager.Error("-----Game Not Reachable Network!-----");
-        UIMgr.LoadPersistent<UIMessage>(UIMessage.PATH).Show("网络已断开", click, "确定");
+        UIMgr.LoadPersistent<UIMessage>(UIMessage.PATH)?.Show("网络已断开", click, "确定");
     }
 
     /// <summary>Asks the platform to quit; offered to the scripts.</summary>
@@ -92,6 +92,7 @@ public sealed class Driver : Component
     {
         FileUtils.CreateDirectory(SystemConfig.CacheFolder);
         SystemConfig.Initialize();
+        Util.UsePreferencesFile(SystemConfig.CacheFolder + "Preferences.json");
         SystemSwitch.Log();
         InitDriver();
         LogManager.HideLog(SystemSwitch.LogHideMode);

@@ -5,13 +5,11 @@ namespace QKg;
 /// <summary>The net layer's front on the game's own panels, shop list and local player.</summary>
 public sealed class ScreenNetFront : INetFront
 {
-    private const string WaitingPanel = "UIPopwindWaiting";
+    public void Toast(string text, float seconds) => UIMgr.LoadPersistent<UIMessage>(UIMessage.PATH)?.Show(text, seconds);
 
-    public void Toast(string text, float seconds) => UIMgr.LoadPersistent<UIMessage>(UIMessage.PATH).Show(text, seconds);
+    public void ShowWaiting() => UIMgr.LoadPersistent(UIPopwindWaiting.PATH);
 
-    public void ShowWaiting() => UIMgr.LoadPersistent<UIPopwindWaiting>(WaitingPanel);
-
-    public void HideWaiting() => UIMgr.DelStatic(WaitingPanel);
+    public void HideWaiting() => UIMgr.DelStatic(UIPopwindWaiting.PATH);
 
     public event Action? WaitingTimedOut
     {

@@ -74,7 +74,7 @@ public sealed class DriverTests
         host.Boot();
 
         Assert.True(host.Logged("-----Game Not Reachable Network!-----"));
-        var message = Assert.IsType<UIMessage>(UIMgr.FindPersistent("UIMessage"));
+        var message = UIMgr.FindPersistent("UIMessage")!.GetComponent<UIMessage>()!;
         Assert.Equal("网络已断开", message.Text);
         Assert.Equal("确定", message.ButtonCaption);
         Assert.Null(Driver.Instance!.GetComponent<GameInitializer>());
@@ -92,13 +92,13 @@ public sealed class DriverTests
         host.Host.Step();
         Input.SetPointer(new Vector2(5, 5), false);
         host.Host.Step();
-        Assert.NotNull(UIMgr.FindPersistent("UIMessage"));
+        Assert.True(UIMgr.IsOpen("UIMessage"));
 
         Input.SetPointer(centre, true);
         host.Host.Step();
         Input.SetPointer(centre, false);
         host.Host.Step();
-        Assert.Null(UIMgr.FindPersistent("UIMessage"));
+        Assert.False(UIMgr.IsOpen("UIMessage"));
         Assert.False(message.HasButton);
         host.Host.Step();
         Assert.DoesNotContain(Platform.Drawing.Overlay.Texts, t => t.Text == "网络已断开");

@@ -1,0 +1,22 @@
+using Platform.Runtime;
+
+namespace QKg;
+
+/// <summary>The names under which panel templates may name the interface's components.</summary>
+public static class PanelComponents
+{
+    public static void Register()
+    {
+        ComponentRegistry.Register<UIPanelBase>("UIPanelBase");
+        ComponentRegistry.Register<UIMessage>("UIMessage");
+        ComponentRegistry.Register<UIMessageBox>("UIMessageBox");
+        ComponentRegistry.Register<UIPanelMessage>("UIPanelMessage");
+        ComponentRegistry.Register<UIPopwindWaiting>("UIPopwindWaiting");
+        ComponentRegistry.Register<UISignin>("UISignin");
+        ComponentRegistry.Register<UIExchange>("UIExchange");
+        ComponentRegistry.Register<UIServiceFeedback>("UIServiceFeedback");
+        ComponentRegistry.Register<UICoinBoxpopwin>("UICoinBoxpopwin");
+        ComponentRegistry.Register<UIGetpopwin>("UIGetpopwin");
+        ComponentRegistry.Register<UIBehaviorController>("UIBehaviorController");
+    }
+}

@@ -1,0 +1,12 @@
+namespace Platform.UI;
+
+/// <summary>What a scroll view does at the edges of its content.</summary>
+public enum MovementType
+{
+    /// <summary>The content moves freely.</summary>
+    Unrestricted,
+    /// <summary>The content may be pulled past an edge and springs back.</summary>
+    Elastic,
+    /// <summary>The content stops at the edges.</summary>
+    Clamped,
+}

@@ -1,0 +1,4 @@
+namespace Platform.UI;
+
+/// <summary>One entry of the UI draw list: its kind and its index into the quads, text runs or clips.</summary>
+public readonly record struct UIDrawCommand(UIDrawKind Kind, int Index);

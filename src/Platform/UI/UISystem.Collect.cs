@@ -1,0 +1,116 @@
+using Platform.Runtime;
+
+namespace Platform.UI;
+
+public sealed partial class UISystem
+{
+    // Draw roots in drawing order: ascending sorting order, then the order they came alive.
+    private void SortDrawRoots()
+    {
+        m_DrawRoots.Clear();
+        for (int i = 0; i < m_Canvases.Count; i++)
+        {
+            var c = m_Canvases[i];
+            if (!c.IsActiveAndEnabled || !c.IsDrawRoot) continue;
+            int at = m_DrawRoots.Count;
+            m_DrawRoots.Add(c);
+            while (at > 0 && Before(c, m_DrawRoots[at - 1]))
+            {
+                m_DrawRoots[at] = m_DrawRoots[at - 1];
+                at--;
+            }
+            m_DrawRoots[at] = c;
+        }
+    }
+
+    private static bool Before(Canvas a, Canvas b) =>
+        a.SortingOrder != b.SortingOrder ? a.SortingOrder < b.SortingOrder : a.m_EnlistOrder < b.m_EnlistOrder;
+
+    private void Collect()
+    {
+        DrawList.Clear();
+        m_Targets.Clear();
+        SortDrawRoots();
+        for (int i = 0; i < m_DrawRoots.Count; i++)
+        {
+            var root = m_DrawRoots[i];
+            var state = new WalkState { Alpha = 1f, Blocks = true, Canvas = root, SortingOrder = root.SortingOrder };
+            // A nested canvas drawn on its own still fades and lets the pointer through with the groups above it.
+            if (!root.IsRootCanvas) GroupsAbove(root.Transform, ref state);
+            Walk(root.Transform, state, true);
+        }
+    }
+
+    private struct WalkState
+    {
+        public float Alpha;
+        public bool Blocks;
+        public Canvas Canvas;
+        public int SortingOrder;
+        public Rect Clip;
+        public bool Clipped;
+    }
+
+    private static void GroupsAbove(Transform t, ref WalkState state)
+    {
+        for (var p = t.Parent; p != null; p = p.Parent)
+        {
+            if (p.SceneObject.GetComponent<RectTransform>() is not { m_Group: { IsActiveAndEnabled: true } g }) continue;
+            state.Alpha *= g.Alpha;
+            state.Blocks &= g.BlocksRaycasts;
+            if (g.IgnoreParentGroups) break;
+        }
+    }
+
+    private void Walk(Transform t, WalkState state, bool isRoot)
+    {
+        var obj = t.SceneObject;
+        if (!obj.ActiveInHierarchy) return;
+        bool pushed = false;
+        if (obj.GetComponent<RectTransform>() is { } rt)
+        {
+            if (!isRoot && rt.m_Canvas is { IsActiveAndEnabled: true } canvas)
+            {
+                if (canvas.OverrideSorting) return;
+                state.Canvas = canvas;
+            }
+            if (rt.m_Group is { IsActiveAndEnabled: true } group)
+            {
+                if (group.IgnoreParentGroups)
+                {
+                    state.Alpha = group.Alpha;
+                    state.Blocks = group.BlocksRaycasts;
+                }
+                else
+                {
+                    state.Alpha *= group.Alpha;
+                    state.Blocks &= group.BlocksRaycasts;
+                }
+            }
+            var mask = rt.m_Mask is { IsActiveAndEnabled: true } m ? m : null;
+            if (rt.m_Graphic is { IsActiveAndEnabled: true } graphic)
+            {
+                if (mask is not Mask { ShowMaskGraphic: false } && state.Alpha > 0f) graphic.Collect(DrawList, state.Alpha);
+                if (graphic.RaycastTarget && state.Blocks)
+                    m_Targets.Add(new HitTarget { Graphic = graphic, Canvas = state.Canvas, SortingOrder = state.SortingOrder, Clip = state.Clip, Clipped = state.Clipped });
+            }
+            if (mask != null)
+            {
+                var bounds = RectTransform.Bounds(rt.m_Rect, rt.m_ToScreen);
+                state.Clip = state.Clipped ? Intersect(state.Clip, bounds) : bounds;
+                state.Clipped = true;
+                DrawList.PushClip(state.Clip);
+                pushed = true;
+            }
+        }
+        for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), state, false);
+        if (pushed) DrawList.PopClip();
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = Math.Max(a.xMin, b.xMin), y0 = Math.Max(a.yMin, b.yMin);
+        float x1 = Math.Max(x0, Math.Min(a.xMax, b.xMax)), y1 = Math.Max(y0, Math.Min(a.yMax, b.yMax));
+        return Rect.MinMaxRect(x0, y0, x1, y1);
+    }
+}
