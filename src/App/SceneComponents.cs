@@ -39,6 +39,7 @@ public static class SceneComponents
         EntityAuthorings.Register();
         FishComponents.Register();
         PanelComponents.Register();
+        YJ.FrameworkComponents.Register();
         ComponentRegistry.Register<AudioManager>("AudioManager");
         ComponentRegistry.Register<SceneLoader>("SceneLoader");
         ComponentRegistry.Register<LoadingProgress>("LoadingProgress");

@@ -20,15 +20,16 @@ public sealed class LayerArrowsTests
         ["src/Game/core/util", "src/Game/core/timers", "src/Game/core/pools", "src/Game/core/ids", "src/Game/core/states",
          "src/Game/core/threads", "src/Game/core/objects", "src/Game/core/packs", "src/Game/framework/diagnostics",
          "src/Game/framework/containers", "src/Game/framework/pools", "src/Game/framework/timers", "src/Game/framework/states",
-         "src/Game/framework/physics"],
+         "src/Game/framework/physics", "src/Game/framework/util"],
         ["src/Game/data"],
         ["src/Game/events", "src/Game/resources", "src/Game/framework/resources", "src/Game/entities",
          "src/Game/entities/movers", "src/Game/entities/scale", "src/Game/entities/targeting", "src/Game/entities/anim",
          "src/Game/entities/renderqueue", "src/Game/entities/picking"],
-        ["src/Game/net", "src/Game/fish", "src/Game/battle", "src/Game/presentation"],
+        // The framework's tables read the built-in resources.
+        ["src/Game/net", "src/Game/fish", "src/Game/battle", "src/Game/presentation", "src/Game/framework/data"],
         ["src/Game/ui"],
         // Scripts reach every service below them, and the game layer both starts them and serves them.
-        ["src/Game/gamelayer", "src/Game/update", "src/Game/script", "src/Game/framework"],
+        ["src/Game/gamelayer", "src/Game/update", "src/Game/script", "src/Game/framework", "src/Game/framework/components"],
         ["src/Game/core/boot"],
     ];
 
