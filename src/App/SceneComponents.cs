@@ -26,6 +26,14 @@ public static class SceneComponents
         ComponentRegistry.Register<ToolDriver>("ToolDriver");
         ComponentRegistry.Register<BattleDriver>("BattleDriver");
         ComponentRegistry.Register<BattleInitializer>("BattleInitializer");
+        ComponentRegistry.Register<BattleManager>("BattleManager");
+        ComponentRegistry.Register<BattleEnv>("BattleEnv");
+        ComponentRegistry.Register<PlayerOperationListener>("PlayerOperationListener");
+        ComponentRegistry.Register<DropController>("DropController");
+        ComponentRegistry.Register<OrientationManager>("OrientationManager");
+        ComponentRegistry.Register<OrientationSign>("OrientationSign");
+        ComponentRegistry.Register<SeatController>("SeatController");
+        ComponentRegistry.Register<SeatMarker>("SeatMarker");
         ComponentRegistry.Register<HitColorData>("HitColorData");
         ComponentRegistry.Register<ErrorSendEmail>("ErrorSendEmail");
         ComponentRegistry.Register<ComputeAssistant>("ComputeAssistant");

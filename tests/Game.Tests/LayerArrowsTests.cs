@@ -25,8 +25,11 @@ public sealed class LayerArrowsTests
         ["src/Game/events", "src/Game/resources", "src/Game/framework/resources", "src/Game/entities",
          "src/Game/entities/movers", "src/Game/entities/scale", "src/Game/entities/targeting", "src/Game/entities/anim",
          "src/Game/entities/renderqueue", "src/Game/entities/picking"],
-        // The framework's tables read the built-in resources.
-        ["src/Game/net", "src/Game/fish", "src/Game/battle", "src/Game/presentation", "src/Game/framework/data"],
+        // The framework's tables read the built-in resources. The battle's concerns name one another (a player's weapons
+        // know their owner, a seat its player, a player its seat's direction), and the fish receiver hands the battle its
+        // key ranges and clock offset.
+        ["src/Game/net", "src/Game/fish", "src/Game/battle", "src/Game/battle/table", "src/Game/battle/players", "src/Game/battle/seats",
+         "src/Game/battle/weapons", "src/Game/battle/ammunition", "src/Game/presentation", "src/Game/framework/data"],
         ["src/Game/ui"],
         // Scripts reach every service below them, and the game layer both starts them and serves them.
         ["src/Game/gamelayer", "src/Game/update", "src/Game/script", "src/Game/framework", "src/Game/framework/components"],

@@ -10,6 +10,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using LocalServer.Battle;
 
 namespace LocalServer;
 
@@ -23,7 +24,12 @@ public sealed class LocalServerHost : IDisposable
     {
         public required WebSocket Socket;
         public readonly SemaphoreSlim SendLock = new(1, 1);
+        /// <summary>The account that entered a battle table on this socket; 0 before.</summary>
+        public int PlayerKey;
     }
+
+    /// <summary>How often the battle tables' grace windows and bot seats are looked at.</summary>
+    public const int BattleTickMilliseconds = 200;
 
     // Each login path, the reply id it must name and the query values it must carry.
     private static readonly Dictionary<string, (int ReplyId, string[] Values)> ms_LoginPaths = new(StringComparer.Ordinal)
@@ -36,6 +42,8 @@ public sealed class LocalServerHost : IDisposable
     private WebApplication? m_App;
     private readonly ConcurrentDictionary<Peer, byte> m_Peers = new();
     private readonly ConcurrentDictionary<int, string> m_Replies = new();
+    private readonly ConcurrentDictionary<int, Peer> m_PlayerPeers = new();
+    private CancellationTokenSource? m_BattleTicks;
     private int m_SocketAccepts;
     private int m_Heartbeats;
 
@@ -46,6 +54,9 @@ public sealed class LocalServerHost : IDisposable
 
     /// <summary>When set with <see cref="FishOnConnect"/>, the script's fish are later declared dead on that socket.</summary>
     public volatile FishKillSwitch? KillOnConnect;
+
+    /// <summary>When set, the battle requests (enter 8089 and 11509, keys 11521, multiple 11510, leave 11001) go to these tables.</summary>
+    public volatile BattleTables? Battle;
 
     /// <summary>"http://127.0.0.1:port/" once started.</summary>
     public Uri BaseAddress { get; private set; } = new("http://127.0.0.1/");
@@ -87,6 +98,32 @@ public sealed class LocalServerHost : IDisposable
         string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         BaseAddress = new Uri(address.TrimEnd('/') + "/");
         m_App = app;
+        m_BattleTicks = new CancellationTokenSource();
+        _ = TickBattleAsync(m_BattleTicks.Token);
+    }
+
+    private async Task TickBattleAsync(CancellationToken stop)
+    {
+        try
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                await Task.Delay(BattleTickMilliseconds, stop);
+                if (Battle is { } tables) await DeliverAsync(tables.Tick());
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // Stopped.
+        }
+    }
+
+    private async Task DeliverAsync(List<TableMessage> messages)
+    {
+        foreach (var message in messages)
+        {
+            if (m_PlayerPeers.TryGetValue(message.PlayerKey, out var peer)) await SendTextAsync(peer, message.Json);
+        }
     }
 
     public void Stop()
@@ -94,6 +131,7 @@ public sealed class LocalServerHost : IDisposable
         WebApplication? app = m_App;
         m_App = null;
         if (app == null) return;
+        m_BattleTicks?.Cancel();
         foreach (Peer peer in m_Peers.Keys) peer.Socket.Abort();
         app.StopAsync().GetAwaiter().GetResult();
         ((IDisposable)app).Dispose();
@@ -152,6 +190,12 @@ public sealed class LocalServerHost : IDisposable
             return;
         }
         JsonObject? request = ParseObject(body);
+        if (id == 8089 && Battle is { } tables && request != null)
+        {
+            int field = ReadInt(request, "fieldID") ?? 0;
+            await WriteJson(context, new JsonObject { ["code"] = 0, ["fieldID"] = tables.ResolveField(field), ["ID"] = 18089 }.ToJsonString());
+            return;
+        }
         if (request == null)
         {
             context.Response.StatusCode = 400;
@@ -304,8 +348,43 @@ public sealed class LocalServerHost : IDisposable
         finally
         {
             m_Peers.TryRemove(peer, out _);
+            // A socket that drops keeps its seat for the grace window; a newer socket of the account is left alone.
+            if (peer.PlayerKey != 0 && m_PlayerPeers.TryRemove(new KeyValuePair<int, Peer>(peer.PlayerKey, peer))) Battle?.Drop(peer.PlayerKey);
         }
     }
+
+    /// <summary>The battle table's requests; false when the frame is none of them or no tables are set.</summary>
+    private async Task<bool> AnswerBattle(Peer peer, int id, JsonObject request)
+    {
+        if (Battle is not { } tables) return false;
+        switch (id)
+        {
+            case 11509:
+                if (ReadInt(request, "playerKey") is not int key || key == 0) return false;
+                if (peer.PlayerKey != 0 && peer.PlayerKey != key) return false;
+                peer.PlayerKey = key;
+                m_PlayerPeers[key] = peer;
+                await DeliverAsync(tables.Enter(key, ReadInt(request, "poolID") ?? 0, ReadInt(request, "FieldID") ?? 0));
+                return true;
+            case 11521 when peer.PlayerKey != 0:
+                await DeliverAsync(tables.RequestKeys(peer.PlayerKey, ReadInt(request, "count") ?? 0));
+                return true;
+            case 11510 when peer.PlayerKey != 0:
+                await DeliverAsync(tables.ChangeMultiple(peer.PlayerKey, ReadInt(request, "multiple") ?? 1));
+                return true;
+            case 11001 when peer.PlayerKey != 0:
+                var messages = tables.Leave(peer.PlayerKey, ReadInt(request, "scene") ?? 2);
+                await DeliverAsync(messages);
+                m_PlayerPeers.TryRemove(new KeyValuePair<int, Peer>(peer.PlayerKey, peer));
+                peer.PlayerKey = 0;
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static int? ReadInt(JsonObject request, string key) =>
+        request[key] is JsonValue value && value.TryGetValue(out int number) ? number : null;
 
     private async Task AnswerFrame(Peer peer, string text)
     {
@@ -335,6 +414,7 @@ public sealed class LocalServerHost : IDisposable
             await SendTextAsync(peer, "{\"ID\":100000}");
             return;
         }
+        if (await AnswerBattle(peer, id, request)) return;
         if (id >= 11000 && id < 12000) await SendTextAsync(peer, Reply(request, ReplyId(id)).ToJsonString());
     }
 

@@ -5,9 +5,10 @@ namespace LocalServer;
 public static class Program
 {
     /// <summary>
-    /// Runs the loopback server until Ctrl+C or SIGTERM: LocalServer [--port N] [--fish [--kill MS]] [--freeze] (0 picks a
-    /// free port; --fish sends each battle socket the server clock and two single fish as it opens; --kill declares each
-    /// of them dead MS milliseconds after it is due; --freeze sends the battle sockets a freeze of fish 1 and 2 now and then).
+    /// Runs the loopback server until Ctrl+C or SIGTERM: LocalServer [--port N] [--fish [--kill MS]] [--freeze] [--battle [--seed N]]
+    /// (0 picks a free port; --fish sends each battle socket the server clock and two single fish as it opens; --kill declares each
+    /// of them dead MS milliseconds after it is due; --freeze sends the battle sockets a freeze of fish 1 and 2 now and then;
+    /// --battle seats the players that enter at battle tables with bots, by the rules of Battle/BATTLE_TABLE.md, under the seed).
     /// </summary>
     public static int Main(string[] args)
     {
@@ -15,6 +16,8 @@ public static class Program
         bool fish = false;
         bool freeze = false;
         int? kill = null;
+        bool battle = false;
+        int? seed = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--port" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) && value >= 0 && value <= 65535)
@@ -27,6 +30,15 @@ public static class Program
                 kill = after;
                 i++;
             }
+            else if (args[i] == "--seed" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int chosen))
+            {
+                seed = chosen;
+                i++;
+            }
+            else if (args[i] == "--battle")
+            {
+                battle = true;
+            }
             else if (args[i] == "--fish")
             {
                 fish = true;
@@ -37,7 +49,7 @@ public static class Program
             }
             else
             {
-                Console.Error.WriteLine("usage: LocalServer [--port N] [--fish [--kill MS]] [--freeze]");
+                Console.Error.WriteLine("usage: LocalServer [--port N] [--fish [--kill MS]] [--freeze] [--battle [--seed N]]");
                 return 2;
             }
         }
@@ -46,7 +58,13 @@ public static class Program
             Console.Error.WriteLine("LocalServer: --kill needs --fish (it kills the fish that switch sends)");
             return 2;
         }
+        if (seed != null && !battle)
+        {
+            Console.Error.WriteLine("LocalServer: --seed needs --battle (it seeds the battle tables)");
+            return 2;
+        }
         using var host = new LocalServerHost();
+        if (battle) host.Battle = new LocalServer.Battle.BattleTables(new LocalServer.Battle.BattleTableRules { Seed = seed ?? 1 });
         if (fish) host.FishOnConnect = FishScript.Default;
         if (kill is { } ms) host.KillOnConnect = new FishKillSwitch(ms);
         host.Start(port);

@@ -82,14 +82,16 @@ public static partial class ScriptBridge
     public static void RemoveNetDataLuaReceiver() => NetDataReceiveManager.RemoveReceiver<NetDataLuaReceiver>();
     public static void RegisterNetDataLuaReceiverFunc(ScriptTable? table) => NetDataLuaReceiver.RegisterLuaFunc(table);
 
-    // Battle message layer. The fish and battle receivers are filed here once the battle's message manager exists;
-    // the common receiver stays registered across an exit.
+    // Battle message layer: the fish receiver, the battle receiver, then the common receiver, which stays filed
+    // across an exit (so a second start is refused only for it).
 
-    public static void MessageManagerInitialize() => NetDataReceiveManager.AddReceiver(new CommonActionGroup());
-
-    public static void MessageManagerExit()
+    public static void MessageManagerInitialize()
     {
+        EntityMessageManager.Initialize();
+        NetDataReceiveManager.AddReceiver(new CommonActionGroup());
     }
+
+    public static void MessageManagerExit() => EntityMessageManager.Exit();
 
     /// <summary>Writes each value's text form to the platform console, one line per value.</summary>
     public static void BetDownFisheId(params object?[]? args)

@@ -5,14 +5,18 @@ namespace QKg;
 
 /// <summary>
 /// Stand-in for the boot and the scripts when the program starts on the battle scene itself: sets up the services
-/// the fish world needs on built-in resources, installs the battle message layer and connects the "Battle" route
-/// to the login server of the server file (the loopback server in the local start). After a normal boot it does
+/// the fish world needs on built-in resources, installs the battle message layer, connects the "Battle" route
+/// to the login server of the server file (the loopback server in the local start) and, once it is open, logs in
+/// to the battle server (11509) with the quick start's field, as the scripts would. After a normal boot it does
 /// nothing, since the scripts connect and switch scenes then.
 /// </summary>
 public sealed class BattleDriver : Component
 {
     public const string BATTLE_DRIVER_OBJECT = "~BattleDriver";
     public const string SOCKET_PATH = "/ws";
+    /// <summary>The account key of the battle login when no account logged in (the program started on the battle).</summary>
+    public const int LOCAL_PLAYER_KEY = 1;
+    public const int LOGIN_BATTLE_NET_ID = 11509;
 
     private InvokeHandle? m_FrameTimer;
     private bool m_Running;
@@ -83,7 +87,15 @@ public sealed class BattleDriver : Component
         }
         BattleAddress = login.Host + ":" + login.Port.ToString(System.Globalization.CultureInfo.InvariantCulture) + SOCKET_PATH;
         LogManager.Info("BattleDriver connects the battle to " + BattleAddress);
+        NetConnectorManager.AddConnectedEvent(BattleInitializer.ROUTE, LoginBattle);
         NetConnectorManager.Connect(BattleInitializer.ROUTE, new object?[] { BattleAddress });
+    }
+
+    // Each (re)connection logs in again: the server sends the table state, or keeps the seat of a short drop.
+    private static void LoginBattle()
+    {
+        int key = GameData.playerKey != 0 ? GameData.playerKey : LOCAL_PLAYER_KEY;
+        NetConnectorManager.Send("登录战斗服", LOGIN_BATTLE_NET_ID, new NetSendData("playerKey", key, "poolID", 0, "FieldID", 0));
     }
 
     protected override void Update()
@@ -97,6 +109,7 @@ public sealed class BattleDriver : Component
     {
         if (!m_Running) return;
         CancelInvoke(m_FrameTimer);
+        NetConnectorManager.RemoveConnectedEvent(BattleInitializer.ROUTE, LoginBattle);
         NetConnectorManager.Disconnect(BattleInitializer.ROUTE);
         EntityMessageManager.Exit();
         TimerManager.Clear();

@@ -20,6 +20,8 @@ public static class BootWiring
         Wire(typeof(ExceptionEcho), static () => ExceptionEcho.Decide = static () => SystemSwitch.UpgradeMode != UpgradeMode.Online);
         Wire(typeof(TypeUtils), BindEngineTypes);
         Wire(typeof(NetFront), static () => NetFront.Current = new ScreenNetFront());
+        Wire(typeof(BattleFront), static () => BattleFront.Current = new ScreenBattleFront());
+        Wire(typeof(PlayerOperationListener), static () => PlayerOperationListener.SwitchScene = QKFishing.LuaHelper.SceneMgr.Switch);
         Wire(typeof(StreamAssetsUtils.ApkImpl), static () =>
             StreamAssetsUtils.ApkImpl.ShowFailure = static text => UIMgr.LoadPersistent<UIMessage>(UIMessage.PATH)?.Show(text, 5f));
         Wire(typeof(UpgradeInitializer), static () => UpgradeInitializer.StartUp = static obj =>

@@ -19,5 +19,5 @@ public sealed class ScreenNetFront : INetFront
 
     public int? GoodsPrice(string? productID) => GameStore.goodsList.data.Find(g => g.productID == productID)?.cny;
 
-    public int? LocalPlayerKey => Player.me?.iKey;
+    public int? LocalPlayerKey => QKFishing.Player.me?.iKey;
 }

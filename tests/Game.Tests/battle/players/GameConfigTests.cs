@@ -1,6 +1,6 @@
 using QKg;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.battle.players;
 
 public sealed class GameConfigTests : IDisposable
 {

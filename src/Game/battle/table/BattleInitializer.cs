@@ -3,9 +3,10 @@ using Platform.Runtime;
 namespace QKg;
 
 /// <summary>
-/// The battle scene's controller: brings the scene's side of the fish world up, ticks the fish-state and spawn
-/// queues every frame, cleans the fish up after a long absence or a re-established connection, and tears the fish
-/// world down when the scene goes. Players, seats, panels and the tutorial are not part of it yet.
+/// The battle scene's start-up and tear-down: re-arms the fish layer and the skill income, loads the battle panels,
+/// watches the "Battle" route, resumes the paused receive dispatch 500 ms after the start, ticks the fish-state and
+/// spawn queues every frame, and clears fish, players and seats after a re-established connection and when the
+/// scene goes.
 /// </summary>
 public sealed class BattleInitializer : Component
 {
@@ -38,11 +39,18 @@ public sealed class BattleInitializer : Component
         set => m_FocusRefresh = value;
     }
 
-    protected override void Awake() => ms_Instance = this;
+    public const float WAITING_TIME_OUT = 1000f;
+
+    protected override void Awake()
+    {
+        ms_Instance = this;
+        SkillIncomeMgr.Init();
+    }
 
     protected override void Start()
     {
         CameraManager.Initialize();
+        BattleFront.Current.LoadNewBattleUI();
         AddRouteHandlers();
         uint timer = TimerManager.AddFrameTimer(PAUSE_OFF_DELAY, NetDataReceiveManager.PauseOff, 0, 0, false);
         TagTimer.RegisterFrameTag(TagTimer.TimerTag.Battle, timer);
@@ -78,13 +86,23 @@ public sealed class BattleInitializer : Component
         FishManager.ClearTimedFish();
     }
 
-    // The waiting pop-up and the local player's automatic attack belong to the battle's panels and players.
+    /// <summary>The table waits behind the waiting pop-up; the local automatic attack stops.</summary>
     public void ReconnectBeginCallback()
     {
+        BattleFront.Current.ShowWaiting(WAITING_TIME_OUT);
+        Players.Me()?.TryStopAutoAttack();
     }
 
-    /// <summary>The server sends the table again, so every fish shown now is stale.</summary>
-    public void ReconnectEndCallback() => FishManager.ClearAllFish();
+    /// <summary>The server sends the table again, so every fish, player and seat shown now is stale.</summary>
+    public void ReconnectEndCallback()
+    {
+        FishManager.ClearAllFish();
+        Players.Clear();
+        Seats.Clear();
+        // A refill asked for on the dropped connection gets no answer; the table state brings a new range.
+        BulletIdentifyManager.ClearPending();
+        BattleFront.Current.HideWaiting();
+    }
 
     /// <summary>Asks the connector to try again.</summary>
     public bool ConnectErrorCallback(string message) => true;
@@ -114,6 +132,9 @@ public sealed class BattleInitializer : Component
         Exit(nameof(StateInformManager), StateInformManager.Exit);
         Exit(nameof(CameraManager), CameraManager.Exit);
         Exit(nameof(SceneRefreshManager), SceneRefreshManager.Clear);
+        Exit(nameof(SkillIncomeMgr), SkillIncomeMgr.Clear);
+        Exit(nameof(Seats), Seats.Clear);
+        Exit(nameof(Players), Players.Clear);
         if (ms_Instance == this) ms_Instance = null;
     }
 

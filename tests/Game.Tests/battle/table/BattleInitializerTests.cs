@@ -2,7 +2,7 @@ using Platform.Entities;
 using Platform.Runtime;
 using QKg;
 
-namespace Game.Tests.battle;
+namespace Game.Tests.battle.table;
 
 /// <summary>The battle scene's controller: its per-frame order, its clean-ups and its tear-down.</summary>
 public sealed class BattleInitializerTests : IDisposable
@@ -82,6 +82,9 @@ public sealed class BattleInitializerTests : IDisposable
             ("StateInformManager", 0, false, true, 1),
             ("CameraManager", 0, false, false, 1),
             ("SceneRefreshManager", 0, false, false, 0),
+            ("SkillIncomeMgr", 0, false, false, 0),
+            ("Seats", 0, false, false, 0),
+            ("Players", 0, false, false, 0),
         ], seen);
         Assert.Null(BattleInitializer.Instance);
     }
@@ -109,6 +112,68 @@ public sealed class BattleInitializerTests : IDisposable
         route.TriggerReconnectEndEvent();
         Step();
         Assert.True(Manager.Exists(later));
+    }
+
+    /// <summary>The driver's 0.02-s call of the fixed-step clock.</summary>
+    private sealed class FixedStepTicker : Component
+    {
+        protected override void Awake() => InvokeRepeating(TimerManager.FrameTick, 0.02f, 0.02f);
+    }
+
+    [Fact]
+    public void The_paused_dispatch_resumes_500_ms_of_fixed_steps_after_the_scene_starts_so_a_queued_player_waits_until_then()
+    {
+        // A fresh battle scene: the dispatcher was paused by the scene switch, a 1504 arrives 100 ms in.
+        SceneObject.Destroy(m_Battle);
+        Step();
+        TimerManager.Clear();
+        var front = new RecordingBattleFront();
+        BattleFront.Current = front;
+        var driver = new SceneObject("~Driver");
+        driver.AddComponent<NetDataReceiveComponent>();
+        NetDataReceiveManager.AddReceiver(new BattleActionGroup());
+        NetDataReceiveManager.PauseOn();
+        driver.AddComponent<FixedStepTicker>();
+        new SceneObject("Battle").AddComponent<BattleInitializer>();
+
+        var resumedAt = new List<int>();
+        for (int frame = 1; frame <= 30; frame++)
+        {
+            Step(0.02);
+            if (frame == 5) NetDataReceiveManager.AddNetData("{\"ID\":1504,\"seat\":2,\"playerKey\":8,\"multiple\":1,\"playerName\":\"n\",\"headUrl\":\"\",\"level\":1,\"exp\":0,\"avatarId\":0}");
+            if (!NetDataReceiveManager.Instance!.IsPaused && resumedAt.Count == 0) resumedAt.Add(frame);
+            if (frame < 26) Assert.False(Players.Has(2));
+        }
+
+        Assert.Equal([26], resumedAt);
+        Assert.True(Players.Has(2));
+        Assert.Equal(["LoadNewBattleUI"], front.Calls);
+        NetDataReceiveManager.RemoveReceiver<BattleActionGroup>();
+    }
+
+    [Fact]
+    public void A_reconnection_shows_the_waiting_panel_stops_auto_attack_and_when_it_ends_clears_players_seats_and_the_pending_refill()
+    {
+        var front = new RecordingBattleFront();
+        BattleFront.Current = front;
+        var player = Players.New(1);
+        Seats.Index(1).Enter(player);
+        Players.me = 1;
+        player[IntProperty.autoAttack] = 1;
+        BulletIdentifyManager.SetIDRange(0, 10);
+        BulletIdentifyManager.GenerateBulletID();
+        Assert.True(BulletIdentifyManager.RefillPending);
+        var route = (NetBaseConnector)NetConnectorManager.GetNetConnector(BattleInitializer.ROUTE);
+
+        route.TriggerReconnectBeginEvent();
+        Assert.Equal(0, player[IntProperty.autoAttack]);
+        Assert.Equal("ShowWaiting 1000", front.Calls[^1]);
+
+        route.TriggerReconnectEndEvent();
+        Assert.Empty(Players.dict);
+        Assert.Empty(Seats.dict);
+        Assert.False(BulletIdentifyManager.RefillPending);
+        Assert.Equal("HideWaiting", front.Calls[^1]);
     }
 
     [Theory]

@@ -1,0 +1,11 @@
+namespace QKg;
+
+/// <summary>A seat's panel of the battle HUD, as the seat drives it.</summary>
+public interface ISeatPanel
+{
+    void Enter();
+
+    void Exit();
+
+    void Refresh();
+}

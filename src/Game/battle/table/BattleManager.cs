@@ -1,0 +1,68 @@
+using System.Numerics;
+using Platform.Runtime;
+
+namespace QKg;
+
+/// <summary>The battle scene's scene-wide values: the entered scene's multiple range and the server clock's offset.</summary>
+public sealed class BattleManager : Component
+{
+    public const string ENTER_SCENE_TABLE = "EnterScene";
+
+    private static BattleManager? ms_Instance;
+    private static int ms_SceneID;
+
+    static BattleManager() => StaticResets.Join(typeof(BattleManager), () =>
+    {
+        ms_Instance = null;
+        ms_SceneID = 0;
+    });
+
+    public static readonly Vector3 origin = new(36, 0, -20);
+
+    /// <summary>The live battle manager, or none outside the battle scene.</summary>
+    public static BattleManager? instance => ms_Instance is { IsDestroyed: false } live ? live : null;
+
+    /// <summary>The "EnterScene" row of the entered field; the battle server's login reply sets it.</summary>
+    public static int sceneID
+    {
+        get => ms_SceneID;
+        set => ms_SceneID = value;
+    }
+
+    /// <summary>Whole seconds of real time since start minus server time.</summary>
+    public int timeOffset { get; set; }
+
+    /// <summary>Whole seconds of server time.</summary>
+    public int serverTime => (int)Math.Truncate(Time.RealtimeSinceStartup) - timeOffset;
+
+    public static int sceneMinMultip => TryGetSceneMultipRange(out int min, out _) ? min : 0;
+
+    public static int sceneMaxMultip => TryGetSceneMultipRange(out _, out int max) ? max : 0;
+
+    /// <summary>The entered scene's multiple range, read afresh; false with an error line when the row or a value is missing.</summary>
+    public static bool TryGetSceneMultipRange(out int min, out int max)
+    {
+        min = max = 0;
+        var row = JsonParser.Get(ENTER_SCENE_TABLE)?[ms_SceneID];
+        if (row == null)
+        {
+            LogManager.FormatError("BattleManager: table {0} has no row for scene {1}.", ENTER_SCENE_TABLE, ms_SceneID);
+            return false;
+        }
+        if (row["iMinMultiple"]?.Type != Newtonsoft.Json.Linq.JTokenType.Integer || row["iMaxMultiple"]?.Type != Newtonsoft.Json.Linq.JTokenType.Integer)
+        {
+            LogManager.FormatError("BattleManager: scene {0} has no whole multiple range.", ms_SceneID);
+            return false;
+        }
+        min = (int)row["iMinMultiple"]!;
+        max = (int)row["iMaxMultiple"]!;
+        return true;
+    }
+
+    protected override void Awake() => ms_Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (ms_Instance == this) ms_Instance = null;
+    }
+}

@@ -1,0 +1,40 @@
+namespace QKg;
+
+/// <summary>
+/// What the battle needs of the panels above it: the battle panel set, the waiting and message panels, the seat
+/// panels, the pop-up queue and the screen's usable width. The boot installs the real one in <see cref="BattleFront.Current"/>.
+/// </summary>
+public interface IBattleFront
+{
+    /// <summary>Loads the battle panel set.</summary>
+    void LoadNewBattleUI();
+
+    /// <summary>Shows (or keeps) the persistent waiting pop-up, giving up after the seconds.</summary>
+    void ShowWaiting(float timeOutSeconds);
+
+    void HideWaiting();
+
+    /// <summary>The common message panel with one button whose press runs the action.</summary>
+    void ShowMessage(string text, string button, Action onConfirm);
+
+    /// <summary>The seat panel drawn at that direction; none when the HUD has none.</summary>
+    ISeatPanel? GetSeatPanel(string direction);
+
+    /// <summary>The usable horizontal range of the screen as viewport fractions (left, right).</summary>
+    (float Left, float Right) ScreenHorizontalRatio();
+
+    /// <summary>Relief grants the coin box still has.</summary>
+    int ReliefGrants { get; }
+
+    /// <summary>Opens (or reactivates) a scene panel by path.</summary>
+    void OpenPanel(string path);
+
+    /// <summary>Queues a pop-up by path with the data it shows (item arrays, level records, ids), or none.</summary>
+    void QueuePopup(string path, object? data);
+
+    /// <summary>The weapon-upgrade page's selected weapon.</summary>
+    void ShowWeaponInfo(int wid, int star, long exp);
+
+    /// <summary>The weapon bar's automatic-attack button reads the unlock flag again.</summary>
+    void RefreshAutoAttack();
+}

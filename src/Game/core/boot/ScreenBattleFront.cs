@@ -1,0 +1,35 @@
+using Platform.Runtime;
+
+namespace QKg;
+
+/// <summary>
+/// The battle's front on the game's panels. The panel manager in this build is a stand-in without the battle
+/// panel set, seat panels or pop-up data, so those calls are noted in the console and go no further.
+/// </summary>
+public sealed class ScreenBattleFront : IBattleFront
+{
+    public void LoadNewBattleUI() => ConsoleLog.Log("qzx battle panel set not built yet");
+
+    public void ShowWaiting(float timeOutSeconds) => UIMgr.LoadPersistent<UIPopwindWaiting>(BattleFront.WAITING_PANEL);
+
+    public void HideWaiting() => UIMgr.DelStatic(BattleFront.WAITING_PANEL);
+
+    public void ShowMessage(string text, string button, Action onConfirm) =>
+        UIMgr.LoadPersistent<UIMessage>(UIMessage.PATH).Show(text, onConfirm, button);
+
+    public ISeatPanel? GetSeatPanel(string direction) => null;
+
+    public (float Left, float Right) ScreenHorizontalRatio() => (0f, 1f);
+
+    public int ReliefGrants => UICoinBoxpopwin.grants;
+
+    public void OpenPanel(string path) => UIMgr.DoLoad<object>(path, static _ => { });
+
+    public void QueuePopup(string path, object? data) => UIMgr.Enqueue(path, null);
+
+    public void ShowWeaponInfo(int wid, int star, long exp) => ConsoleLog.Log("qzx weapon page not built yet: " + wid);
+
+    public void RefreshAutoAttack()
+    {
+    }
+}

@@ -1,0 +1,62 @@
+using LocalServer.Battle;
+using QKg;
+
+namespace Game.Tests.battle.table;
+
+/// <summary>The battle message table against the loopback server's battle tables, over a real socket.</summary>
+public sealed class BattleActionGroupLoopbackTests : IDisposable
+{
+    private readonly string m_Cache = Directory.CreateTempSubdirectory("qkg-battle-loop-").FullName + "/";
+    private readonly NetTestKit m_Kit = new();
+    private readonly RecordingBattleFront m_Front = new();
+
+    public BattleActionGroupLoopbackTests()
+    {
+        var tables = new Dictionary<string, string>
+        {
+            ["Weapon.json"] = BattleBed.WeaponTable.TrimEnd(']') + ",{\"iID\":13001,\"name\":\"火龙炮\",\"type\":\"Missile\",\"iBulletMax\":20,\"iReloadSpeed\":150,\"sights\":3,\"iSkill1\":11001,\"iSkill2\":11002,\"iSkill3\":11003}]",
+            ["WeaponSkill.json"] = BattleBed.SkillTable,
+            ["EnterScene.json"] = "[{\"iID\":1001,\"iMinMultiple\":1,\"iMaxMultiple\":100}]",
+            ["WeaponMultipleLevelup.json"] = "[{\"iMultiple\":1},{\"iMultiple\":2}]",
+        };
+        JsonParser.CacheFolderSource = () => m_Cache;
+        JsonParser.ShippedTableSource = file => tables.TryGetValue(file, out var text) ? text : "";
+        BattleFront.Current = m_Front;
+        m_Kit.Server.Battle = new BattleTables(new BattleTableRules { Seed = 3, Fish = null });
+        EntityMessageManager.Initialize();
+    }
+
+    public void Dispose()
+    {
+        EntityMessageManager.Exit();
+        m_Kit.Dispose();
+        StaticResets.ResetAll();
+        try { Directory.Delete(m_Cache, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void Entering_a_room_seats_four_players_with_the_servers_coins_and_the_entered_scene()
+    {
+        NetConnectorManager.Connect("Battle", new object?[] { m_Kit.SocketAddress });
+        m_Kit.PumpUntil(() => NetConnectorManager.IsConnected("Battle"), "the battle socket");
+
+        NetConnectorManager.Send("登录战斗服", 11509, new NetSendData("playerKey", 7, "poolID", 0, "FieldID", 0));
+        m_Kit.PumpUntil(() => BulletIdentifyManager.MaxID == 1000 && BulletIdentifyManager.StartID == 0 && Players.Me() != null
+            && Players.All().Count == 4 && Players.All().All(p => p.coin.value > 0), "the table state");
+
+        var table = m_Kit.Server.Battle!.TableOf(7)!;
+        Assert.Equal(1001, BattleManager.sceneID);
+        Assert.Equal(table.Find(7)!.Seat, Players.me);
+        Assert.Equal("Bottom", Players.Me()!.direction);
+        for (int seat = 1; seat <= 4; seat++)
+        {
+            var served = table.Seats[seat]!;
+            var player = Players.Get(seat);
+            Assert.Equal((served.Key, served.Name, served.Coins), (player[IntProperty.playerKey], player[StringProperty.playerName], player.coin.value));
+            Assert.Same(player, Seats.Index(seat).player);
+            Assert.Equal(11001, player.weapons.now?.weaponID);
+        }
+        Assert.Empty(m_Kit.Lines("[Error]"));
+        Assert.Empty(m_Kit.Lines("[Except]"));
+    }
+}

@@ -1,0 +1,244 @@
+using System.Numerics;
+using Platform.Runtime;
+using QKg;
+
+namespace Game.Tests.battle.table;
+
+public sealed class BattleActionGroupTests : IDisposable
+{
+    private readonly BattleBed m_Bed = new();
+
+    public void Dispose() => m_Bed.Dispose();
+
+    private sealed class RecordingTurret : IPlayerWeaponController
+    {
+        public readonly List<object> Calls = new();
+        public void Rotate(Vector3 target, bool smooth) => Calls.Add((target, smooth));
+        public void Trigger(TriggerBehaviorData data) => Calls.Add(data);
+        public void Trigger(StopBehaviorData data) => Calls.Add(data);
+        public WeaponSkillType GetType(int behaviourId) => behaviourId == 11002 ? WeaponSkillType.SkillA : WeaponSkillType.None;
+    }
+
+    private void SeatFour(int local)
+    {
+        for (int s = 1; s <= 4; s++) m_Bed.Seat(s, s * 10, "p" + s);
+        m_Bed.Notice($"{{\"ID\":1511,\"seat\":{local},\"maxMultiple\":50}}");
+    }
+
+    [Fact]
+    public void A_player_key_of_0_empties_that_seat_only_and_the_scripts_see_the_notice_too()
+    {
+        SeatFour(local: 1);
+        var left = new List<(bool, int)>();
+        Seat.onSeatPlayerChanged += (enter, seat) => left.Add((enter, seat));
+
+        Assert.False(m_Bed.Notice("{\"ID\":1504,\"seat\":3,\"playerKey\":0}"));
+
+        Assert.Null(Seats.Index(3).player);
+        Assert.False(Players.Has(3));
+        Assert.Equal([1, 2, 4], Players.dict.Keys);
+        Assert.Equal([10, 20, 40], new[] { 1, 2, 4 }.Select(s => Seats.Index(s).player![IntProperty.playerKey]));
+        Assert.Equal([(false, 3)], left);
+        Assert.Equal(1, m_Bed.Front.SeatPanels["Top"].Exited);
+    }
+
+    [Fact]
+    public void The_same_key_updates_the_player_in_place_and_another_key_replaces_it()
+    {
+        SeatFour(local: 1);
+        var before = Players.Get(2);
+        var panel = m_Bed.Front.SeatPanels["Right"];
+
+        m_Bed.Seat(2, 20, "renamed", multiple: 20);
+        Assert.Same(before, Players.Get(2));
+        Assert.Equal("renamed", before[StringProperty.playerName]);
+        Assert.Equal((20, 4), (before[IntProperty.multiple], before[IntProperty.multipleIndex]));
+        Assert.Equal((1, 1), (panel.Entered, panel.Refreshed));
+
+        m_Bed.Seat(2, 21, "other", multiple: 7);
+        Assert.NotSame(before, Players.Get(2));
+        Assert.Equal(-1, Players.Get(2)[IntProperty.multipleIndex]);
+        Assert.Same(Players.Get(2), Seats.Index(2).player);
+        Assert.Equal(2, panel.Entered);
+    }
+
+    [Fact]
+    public void The_own_seat_before_its_player_is_kept_until_the_player_comes_and_naming_it_again_only_updates_the_maximum()
+    {
+        int affirmed = 0;
+        Seat.onSeatDirectionAffirm += () => affirmed++;
+        m_Bed.Listen(EventNames.RefreshPlayer);
+
+        Assert.False(m_Bed.Notice("{\"ID\":1511,\"seat\":3,\"maxMultiple\":50}"));
+        Assert.Equal(0, Players.me);
+        Assert.Empty(m_Bed.Errors);
+
+        m_Bed.Seat(3, 33);
+        Assert.Equal(3, Players.me);
+        Assert.True(Players.Me()!.isMe);
+        Assert.Equal(50, Players.Me()![IntProperty.maxMultiple]);
+        Assert.Equal("Top", Seats.Index(1).direction);
+        Assert.Equal(1, affirmed);
+
+        m_Bed.Notice("{\"ID\":1511,\"seat\":3,\"maxMultiple\":80}");
+        Assert.Equal(80, Players.Me()![IntProperty.maxMultiple]);
+        Assert.Equal(1, affirmed);
+        Assert.Equal([EventNames.RefreshPlayer, EventNames.RefreshPlayer], m_Bed.Fired);
+    }
+
+    [Fact]
+    public void The_current_weapon_before_the_weapon_list_is_kept_and_made_current_when_the_list_names_it()
+    {
+        SeatFour(local: 2);
+        m_Bed.Listen(EventNames.RefreshSkillIcon, EventNames.RefreshSkillCost, EventNames.RefreshSkillState, EventNames.RefreshWeapon);
+
+        Assert.True(m_Bed.Notice("{\"ID\":1540,\"seat\":2,\"weaponKey\":202,\"exp\":9,\"star\":3}"));
+        Assert.Null(Players.Get(2).weapons.now);
+
+        m_Bed.Notice("{\"ID\":1539,\"seat\":2,\"weapons\":[{\"weaponKey\":201,\"weaponID\":11001},{\"weaponKey\":202,\"weaponID\":12001,\"exp\":1,\"star\":1}]}");
+        var now = Players.Get(2).weapons.now!;
+        Assert.Equal((202, 12001, 9L, 3), (now.weaponKey, now.weaponID, now.exp, now.star));
+        Assert.Equal("雷霆炮", now.name);
+        Assert.Equal([EventNames.RefreshSkillIcon, EventNames.RefreshSkillCost, EventNames.RefreshSkillState, EventNames.RefreshWeapon], m_Bed.Fired);
+        Assert.Equal("HideWaiting", m_Bed.Front.Calls[^1]);
+
+        // Another seat's weapon change fires none of the local player's events.
+        m_Bed.Notice("{\"ID\":1539,\"seat\":4,\"weapons\":[{\"weaponKey\":401,\"weaponID\":11001}]}");
+        m_Bed.Notice("{\"ID\":1540,\"seat\":4,\"weaponKey\":401,\"exp\":0,\"star\":1}");
+        Assert.Equal(401, Players.Get(4).weapons.now!.weaponKey);
+        Assert.Equal(4, m_Bed.Fired.Count);
+    }
+
+    [Fact]
+    public void Coins_a_running_skill_won_stay_out_of_the_shown_balance_until_the_skill_ends()
+    {
+        SeatFour(local: 1);
+        SkillIncomeMgr.Init();
+        SkillIncomeMgr.SkillPlay(11002);
+        int income = 0;
+        EventDispatcher.AddEventListener<int>(EventNames.SkillIncome, n => income = n);
+
+        m_Bed.Notice("{\"ID\":1505,\"seat\":1,\"fishKeys\":[5,6],\"rewardCoins\":[200,300],\"fishtype\":104,\"skillID\":11002}");
+        m_Bed.Notice("{\"ID\":1506,\"seat\":1,\"coin\":10000,\"yuanbao\":3,\"jiangjuan\":4}");
+        var me = Players.Me()!;
+        Assert.Equal((9500L, 3L, 4L), (me.coin.value, me.yuanbao.value, me.ticket.value));
+
+        // Another seat's balance is shown as the server sends it.
+        m_Bed.Notice("{\"ID\":1506,\"seat\":2,\"coin\":10000,\"yuanbao\":0,\"jiangjuan\":0}");
+        Assert.Equal(10000, Players.Get(2).coin.value);
+
+        EventDispatcher.TriggerEvent(EventNames.SkillBehaviorEnd, WeaponSkillType.SkillA, 11002);
+        Assert.Equal(10000, me.coin.value);
+        Assert.Equal(500, income);
+        Assert.Equal(0, SkillIncomeMgr.totalIncome);
+        SkillIncomeMgr.Clear();
+    }
+
+    [Fact]
+    public void A_capture_by_a_skill_the_table_does_not_know_counts_as_type_0_and_the_first_record_of_a_fish_stays()
+    {
+        using var runtime = new HeadlessRuntime();
+        var drops = new SceneObject("Drops").AddComponent<DropController>();
+        SeatFour(local: 1);
+        HitAnimData.CoinEffect.Clear();
+        HitAnimData.CoinEffect[6] = new CoinFish(1, 1);
+
+        Assert.True(m_Bed.Notice("{\"ID\":1505,\"seat\":2,\"fishKeys\":[5,6],\"rewardCoins\":[70,80],\"fishtype\":104,\"skillID\":424242}"));
+        m_Bed.Notice("{\"ID\":1505,\"seat\":3,\"fishKeys\":[5],\"rewardCoins\":[1],\"fishtype\":101,\"skillID\":11003}");
+
+        Assert.Equal((2, 70, 104, 0), (drops.dictDropCoinCache[5].seat, drops.dictDropCoinCache[5].coinNum, drops.dictDropCoinCache[5].fishID, drops.dictDropCoinCache[5].skillType));
+        Assert.Equal(80, drops.dictDropCoinCache[6].coinNum);
+        Assert.Equal((104, 2), (HitAnimData.CoinEffect[5].type, HitAnimData.CoinEffect[5].seat));
+        Assert.Equal(1, HitAnimData.CoinEffect[6].type);
+        Assert.Empty(m_Bed.Errors);
+        HitAnimData.CoinEffect.Clear();
+    }
+
+    [Fact]
+    public void A_bad_field_is_logged_and_the_rest_of_the_notice_applies()
+    {
+        SeatFour(local: 1);
+        var me = Players.Me()!;
+
+        Assert.True(m_Bed.Notice("{\"ID\":1506,\"seat\":1,\"coin\":\"lots\",\"yuanbao\":8,\"jiangjuan\":1.5}"));
+        Assert.Equal((0L, 8L, 0L), (me.coin.value, me.yuanbao.value, me.ticket.value));
+        Assert.Contains("[Error]BattleActionGroup 同步金币 1506: no 64-bit integer under coin", m_Bed.Errors.Select(Strip));
+        Assert.Contains("[Error]BattleActionGroup 同步金币 1506: no 64-bit integer under jiangjuan", m_Bed.Errors.Select(Strip));
+
+        // A seat out of range seats no one; a weapon record without its keys is left out of the list.
+        Assert.False(m_Bed.Notice("{\"ID\":1504,\"seat\":9,\"playerKey\":5}"));
+        Assert.Equal(4, Players.dict.Count);
+        m_Bed.Notice("{\"ID\":1539,\"seat\":1,\"weapons\":[{\"weaponKey\":\"x\",\"weaponID\":11001},{\"weaponKey\":2,\"weaponID\":11001}]}");
+        Assert.Equal([2], me.weapons.dictKeyWeapons.Keys);
+        // A notice for a seat without a player is logged and skipped.
+        m_Bed.Notice("{\"ID\":1504,\"seat\":4,\"playerKey\":0}");
+        Assert.True(m_Bed.Notice("{\"ID\":1546,\"seat\":4,\"level\":9,\"exp\":1}"));
+        Assert.Contains("[Error]BattleActionGroup 同步等级和经验值 1546: no player on seat 4", m_Bed.Errors.Select(Strip));
+        Assert.DoesNotContain(m_Bed.Console.LogLines, l => l.StartsWith("[Except]", StringComparison.Ordinal));
+    }
+
+    private static string Strip(string line) => line.Replace("LogManager.Error(): ", "");
+
+    [Fact]
+    public void Leaving_for_the_login_or_lobby_closes_the_battle_route_and_other_scenes_do_nothing()
+    {
+        Assert.False(m_Bed.Notice("{\"ID\":1001,\"scene\":3}"));
+        Assert.Empty(m_Bed.Errors);
+        Assert.False(m_Bed.Notice("{\"ID\":1001,\"scene\":\"two\"}"));
+        Assert.Contains(m_Bed.Errors, e => e.Contains(BattleActionGroup.SCENE_ERROR, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Relays_replays_and_unlocks_of_other_kinds_are_consumed_and_do_nothing()
+    {
+        SeatFour(local: 1);
+        var turret = new RecordingTurret();
+        Players.Get(2).playerWeaponController = turret;
+        int casts = 0;
+        EventDispatcher.AddEventListener<int, int>(EventNames.WeaponCast, (_, _) => casts++);
+
+        Assert.True(m_Bed.Notice("{\"ID\":1508,\"seat\":2,\"type\":\"Other\",\"Operation\":\"Rotate\",\"Position\":\"(1.0, 2.0, 3.0)\",\"Smooth\":true}"));
+        Assert.True(m_Bed.Notice("{\"ID\":1549,\"itype\":3,\"v1\":1}"));
+        Assert.True(m_Bed.Notice("{\"ID\":1601,\"seat\":2,\"behaviorKey\":0}"));
+        Assert.Empty(turret.Calls);
+        Assert.Empty(m_Bed.Front.Popups);
+        Assert.Equal(0, GameData.unlockauto);
+
+        m_Bed.Notice("{\"ID\":1508,\"seat\":2,\"type\":\"WeaponSkill\",\"Operation\":\"Rotate\",\"Position\":\"(1.0, 2.0, 3.0)\",\"Smooth\":true}");
+        m_Bed.Notice("{\"ID\":1508,\"seat\":2,\"type\":\"WeaponSkill\",\"Operation\":\"ManualTrigger\",\"UnitKey\":7}");
+        m_Bed.Notice("{\"ID\":1600,\"seat\":2,\"skillKey\":11001,\"targetKey\":99,\"targetPos\":\"(4.0, 5.0, 6.0)\",\"targetType\":1}");
+        m_Bed.Notice("{\"ID\":1601,\"seat\":2,\"behaviorKey\":11002}");
+        m_Bed.Notice("{\"ID\":1549,\"itype\":2,\"v1\":0}");
+
+        Assert.Equal((new Vector3(1, 2, 3), true), turret.Calls[0]);
+        Assert.Equal(1, casts);
+        var start = Assert.IsType<TriggerBehaviorData>(turret.Calls[1]);
+        Assert.Equal((11001, new Vector3(4, 5, 6)), (start.skillID, start.target));
+        Assert.Equal(WeaponSkillType.SkillA, Assert.IsType<StopBehaviorData>(turret.Calls[2]).type);
+        Assert.Equal(1, GameData.unlockauto);
+        Assert.Equal("UIAutoAttackPopwin", Assert.Single(m_Bed.Front.Popups).Path);
+    }
+
+    [Fact]
+    public void Buffs_items_item_replays_and_the_entered_field_reach_their_owners()
+    {
+        SeatFour(local: 1);
+        ItemTriggerData? replay = null;
+        EventDispatcher.AddEventListener<object>(Events.WeaponEvent.SyncItem, d => replay = (ItemTriggerData)d);
+
+        m_Bed.Notice("{\"ID\":1537,\"seat\":2,\"buffs\":[{\"buffID\":2014,\"endTime\":1500500,\"duration\":10}]}");
+        Assert.False(m_Bed.Notice("{\"ID\":1522,\"items\":[{\"iID\":3,\"iCount\":2},{\"id\":4}]}"));
+        m_Bed.Notice("{\"ID\":1602,\"srcSeat\":3,\"destSeats\":\"1,2\",\"itemUnitID\":8,\"targetKey\":0}");
+        Assert.False(m_Bed.Notice("{\"ID\":1509,\"playerKey\":10,\"poolID\":0,\"FieldID\":1002}"));
+
+        var buff = Assert.Single(BuffManager.Get(2));
+        Assert.Equal((2014, 1500.5f), (buff.buffID, buff.endTime));
+        Assert.Equal([(3, 2), (4, 0)], Players.Me()!.items.items!.Select(i => (i.iID, i.iCount)));
+        Assert.Equal((8, 3, true), (replay!.id, replay.fromSeat, replay.isSend));
+        Assert.Equal([1, 2], replay.toSeat);
+        Assert.Equal(1002, BattleManager.sceneID);
+
+        m_Bed.Notice("{\"ID\":1509,\"playerKey\":10,\"poolID\":0,\"FieldID\":5}");
+        Assert.Equal(1002, BattleManager.sceneID);
+    }
+}

@@ -1,0 +1,46 @@
+using QKg;
+
+namespace Game.Tests.support;
+
+/// <summary>Stands in for the battle's panels: keeps each call by name, and one recording panel per seat direction.</summary>
+public sealed class RecordingBattleFront : IBattleFront
+{
+    public readonly List<string> Calls = new();
+    public readonly List<(string Path, object? Data)> Popups = new();
+    public readonly Dictionary<string, RecordingSeatPanel> SeatPanels = new(StringComparer.Ordinal);
+    public (string Text, string Button, Action OnConfirm)? Message;
+    public int Grants;
+
+    public void LoadNewBattleUI() => Calls.Add(nameof(LoadNewBattleUI));
+    public void ShowWaiting(float timeOutSeconds) => Calls.Add(nameof(ShowWaiting) + " " + timeOutSeconds);
+    public void HideWaiting() => Calls.Add(nameof(HideWaiting));
+
+    public void ShowMessage(string text, string button, Action onConfirm)
+    {
+        Calls.Add(nameof(ShowMessage));
+        Message = (text, button, onConfirm);
+    }
+
+    public ISeatPanel? GetSeatPanel(string direction)
+    {
+        if (!SeatPanels.TryGetValue(direction, out var panel)) SeatPanels[direction] = panel = new RecordingSeatPanel();
+        return panel;
+    }
+
+    public (float Left, float Right) ScreenHorizontalRatio() => (0f, 1f);
+    public int ReliefGrants => Grants;
+    public void OpenPanel(string path) => Calls.Add(nameof(OpenPanel) + " " + path);
+    public void QueuePopup(string path, object? data) => Popups.Add((path, data));
+    public void ShowWeaponInfo(int wid, int star, long exp) => Calls.Add($"{nameof(ShowWeaponInfo)} {wid} {star} {exp}");
+    public void RefreshAutoAttack() => Calls.Add(nameof(RefreshAutoAttack));
+}
+
+/// <summary>A seat panel that counts what the seat asked of it.</summary>
+public sealed class RecordingSeatPanel : ISeatPanel
+{
+    public int Entered, Exited, Refreshed;
+
+    public void Enter() => Entered++;
+    public void Exit() => Exited++;
+    public void Refresh() => Refreshed++;
+}

@@ -1,0 +1,273 @@
+using System.Text.Json.Nodes;
+
+namespace LocalServer.Battle;
+
+/// <summary>
+/// One four-seat table of one field: seats humans, fills the other seats with bots, keeps a dropped human's seat
+/// for the grace window, grants ammunition key ranges, and says who must be told what (as <see cref="TableMessage"/>s).
+/// No sockets and no clock of its own: the caller passes the time, so a run is the same under one seed.
+/// </summary>
+public sealed class BattleTable
+{
+    public const int SeatCount = 4;
+
+    private static readonly string[] ms_BotNames = ["海风", "小丑鱼", "浪花", "蓝鲸", "珊瑚", "灯笼鱼", "章鱼哥", "飞鱼", "海星", "虎鲨"];
+
+    private readonly BattleTableRules m_Rules;
+    private readonly Random m_Random;
+    private readonly TablePlayer?[] m_Seats = new TablePlayer?[SeatCount + 1];
+    private readonly long?[] m_BotDue = new long?[SeatCount + 1];
+    private int m_NextBotKey;
+
+    public BattleTable(int field, int index, BattleTableRules rules)
+    {
+        Field = field;
+        m_Rules = rules;
+        m_Random = new Random(unchecked(rules.Seed * 7919 + field * 31 + index));
+        m_NextBotKey = 900_000 + index * 100 + (field % 1000) * 1000;
+    }
+
+    public int Field { get; }
+
+    /// <summary>The player of each seat 1 to 4 (index 0 unused), none for an empty seat.</summary>
+    public IReadOnlyList<TablePlayer?> Seats => m_Seats;
+
+    public int HumanCount => m_Seats.Count(p => p is { IsBot: false });
+
+    public bool HasRoomForHuman => Enumerable.Range(1, SeatCount).Any(s => m_Seats[s] is null or { IsBot: true });
+
+    public TablePlayer? Find(int key) => m_Seats.FirstOrDefault(p => p is { IsBot: false } && p.Key == key);
+
+    /// <summary>
+    /// A human enters (or comes back within its grace window to the seat it kept): it is told the whole table,
+    /// the others are told of its seat. Empty seats fill with bots at once.
+    /// </summary>
+    public List<TableMessage> Enter(int key, int poolID, long now)
+    {
+        var messages = new List<TableMessage>();
+        var player = Find(key);
+        if (player != null)
+        {
+            player.Connected = true;
+            player.GraceEnds = null;
+            messages.AddRange(State(player, poolID, now).Select(text => new TableMessage(key, text)));
+            return messages;
+        }
+        int seat = Enumerable.Range(1, SeatCount).FirstOrDefault(s => m_Seats[s] == null);
+        if (seat == 0)
+        {
+            seat = Enumerable.Range(1, SeatCount).First(s => m_Seats[s]!.IsBot);
+            m_Seats[seat] = null;
+            Tell(messages, others: 0, EmptySeat(seat));
+        }
+        player = NewHuman(key, seat);
+        m_Seats[seat] = player;
+        m_BotDue[seat] = null;
+        Tell(messages, others: key, SeatMessages(player));
+        for (int s = 1; s <= SeatCount; s++)
+        {
+            if (m_Seats[s] != null) continue;
+            var bot = NewBot(s);
+            m_Seats[s] = bot;
+            m_BotDue[s] = null;
+            Tell(messages, others: key, SeatMessages(bot));
+        }
+        messages.AddRange(State(player, poolID, now).Select(text => new TableMessage(key, text)));
+        return messages;
+    }
+
+    /// <summary>The human's socket went: it keeps seat and balance until the grace window ends.</summary>
+    public void Drop(int key, long now)
+    {
+        if (Find(key) is not { } player) return;
+        player.Connected = false;
+        player.GraceEnds = now + m_Rules.GraceMilliseconds;
+    }
+
+    /// <summary>The human leaves for the lobby (11001): told 1001, its seat empties at once.</summary>
+    public List<TableMessage> Leave(int key, int scene, long now)
+    {
+        var messages = new List<TableMessage>();
+        if (Find(key) is not { } player) return messages;
+        messages.Add(new TableMessage(key, new JsonObject { ["scene"] = scene, ["ID"] = 1001 }.ToJsonString()));
+        Vacate(messages, player.Seat, now);
+        return messages;
+    }
+
+    /// <summary>Grace windows that ended empty their seats; seats empty long enough get a bot while a human sits here.</summary>
+    public List<TableMessage> Tick(long now)
+    {
+        var messages = new List<TableMessage>();
+        for (int s = 1; s <= SeatCount; s++)
+        {
+            if (m_Seats[s] is { IsBot: false, GraceEnds: { } end } && end <= now) Vacate(messages, s, now);
+        }
+        if (HumanCount == 0) return messages;
+        for (int s = 1; s <= SeatCount; s++)
+        {
+            if (m_Seats[s] != null || m_BotDue[s] is not { } due || due > now) continue;
+            var bot = NewBot(s);
+            m_Seats[s] = bot;
+            m_BotDue[s] = null;
+            Tell(messages, others: 0, SeatMessages(bot));
+        }
+        return messages;
+    }
+
+    /// <summary>11521: the next key range continues after the last one granted.</summary>
+    public List<TableMessage> RequestKeys(int key, int count)
+    {
+        var messages = new List<TableMessage>();
+        if (Find(key) is not { } player) return messages;
+        if (count <= 0 || count > m_Rules.MaxKeyRequest) count = m_Rules.KeyRangeSize;
+        messages.Add(new TableMessage(key, KeyRange(player, count)));
+        return messages;
+    }
+
+    /// <summary>11510: the new multiple within the player's maximum; every human is told the seat again.</summary>
+    public List<TableMessage> ChangeMultiple(int key, int multiple)
+    {
+        var messages = new List<TableMessage>();
+        if (Find(key) is not { } player) return messages;
+        player.Multiple = Math.Clamp(multiple, 1, player.MaxMultiple);
+        Tell(messages, others: 0, [PlayerMessage(player.Seat, player)]);
+        return messages;
+    }
+
+    private void Vacate(List<TableMessage> messages, int seat, long now)
+    {
+        m_Seats[seat] = null;
+        m_BotDue[seat] = now + m_Rules.BotJoinMilliseconds;
+        Tell(messages, others: 0, [EmptySeat(seat)]);
+    }
+
+    /// <summary>Adds each message for every connected human but <paramref name="others"/>.</summary>
+    private void Tell(List<TableMessage> messages, int others, IEnumerable<string> texts)
+    {
+        var list = texts.ToList();
+        foreach (var human in m_Seats.Where(p => p is { IsBot: false, Connected: true } && p.Key != others))
+        {
+            foreach (var text in list) messages.Add(new TableMessage(human!.Key, text));
+        }
+    }
+
+    private void Tell(List<TableMessage> messages, int others, string text) => Tell(messages, others, [text]);
+
+    private TablePlayer NewHuman(int key, int seat)
+    {
+        var player = new TablePlayer
+        {
+            Key = key,
+            Name = "玩家" + key.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            IsBot = false,
+            Seat = seat,
+            Coins = m_Rules.HumanStartCoins,
+            Yuanbao = m_Rules.HumanStartYuanbao,
+            Tickets = m_Rules.HumanStartTickets,
+            MaxMultiple = m_Rules.HumanMaxMultiple,
+            Connected = true,
+        };
+        Arm(player);
+        return player;
+    }
+
+    private TablePlayer NewBot(int seat)
+    {
+        var bot = new TablePlayer
+        {
+            Key = ++m_NextBotKey,
+            Name = ms_BotNames[m_Random.Next(ms_BotNames.Length)],
+            IsBot = true,
+            Seat = seat,
+            Level = m_Random.Next(1, 40),
+            AvatarId = m_Random.Next(1, 9),
+            Coins = m_Random.NextInt64(m_Rules.BotMinCoins, m_Rules.BotMaxCoins + 1),
+            Yuanbao = m_Random.Next(0, 50),
+        };
+        Arm(bot);
+        return bot;
+    }
+
+    private void Arm(TablePlayer player)
+    {
+        for (int i = 0; i < m_Rules.WeaponIDs.Count; i++) player.Weapons.Add(new TableWeapon(player.Seat * 100 + i + 1, m_Rules.WeaponIDs[i], 0, 1));
+        player.CurrentWeaponKey = player.Weapons.Count > 0 ? player.Weapons[0].WeaponKey : 0;
+    }
+
+    /// <summary>Everything the entering human is told, in order (see BATTLE_TABLE.md).</summary>
+    private IEnumerable<string> State(TablePlayer me, int poolID, long now)
+    {
+        yield return new JsonObject { ["playerKey"] = me.Key, ["poolID"] = poolID, ["FieldID"] = Field, ["seat"] = me.Seat, ["ID"] = 1509 }.ToJsonString();
+        long clock = m_Rules.Fish?.ServerTimeMilliseconds ?? DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        yield return new JsonObject { ["time"] = clock, ["ID"] = 1502 }.ToJsonString();
+        for (int s = 1; s <= SeatCount; s++) yield return m_Seats[s] is { } p ? PlayerMessage(s, p) : EmptySeat(s);
+        yield return new JsonObject { ["seat"] = me.Seat, ["maxMultiple"] = me.MaxMultiple, ["ID"] = 1511 }.ToJsonString();
+        foreach (var p in m_Seats)
+        {
+            if (p == null) continue;
+            yield return WeaponsMessage(p);
+            yield return NowWeaponMessage(p);
+            yield return CoinMessage(p);
+            yield return LevelMessage(p);
+        }
+        yield return new JsonObject { ["mp"] = me.Mp, ["yuanbao"] = me.Yuanbao, ["ID"] = 1545 }.ToJsonString();
+        // A comeback keeps the keys already granted and continues after them.
+        yield return KeyRange(me, m_Rules.KeyRangeSize);
+        foreach (var p in m_Seats)
+        {
+            if (p != null) yield return new JsonObject { ["seat"] = p.Seat, ["buffs"] = new JsonArray(), ["ID"] = 1537 }.ToJsonString();
+        }
+        yield return new JsonObject { ["items"] = new JsonArray(), ["ID"] = 1522 }.ToJsonString();
+        if (m_Rules.Fish is { } fish) yield return LocalServerHost.FishFrame(fish);
+    }
+
+    private IEnumerable<string> SeatMessages(TablePlayer p)
+    {
+        yield return PlayerMessage(p.Seat, p);
+        yield return WeaponsMessage(p);
+        yield return NowWeaponMessage(p);
+        yield return CoinMessage(p);
+        yield return LevelMessage(p);
+    }
+
+    private static string KeyRange(TablePlayer p, int count)
+    {
+        int start = p.KeysGranted;
+        p.KeysGranted = start + count;
+        return new JsonObject { ["keyStart"] = start, ["count"] = count, ["ID"] = 1542 }.ToJsonString();
+    }
+
+    private static string EmptySeat(int seat) => new JsonObject { ["playerKey"] = 0, ["seat"] = seat, ["ID"] = 1504 }.ToJsonString();
+
+    private static string PlayerMessage(int seat, TablePlayer p) => new JsonObject
+    {
+        ["playerKey"] = p.Key,
+        ["seat"] = seat,
+        ["multiple"] = p.Multiple,
+        ["playerName"] = p.Name,
+        ["headUrl"] = "",
+        ["level"] = p.Level,
+        ["exp"] = p.Exp,
+        ["avatarId"] = p.AvatarId,
+        ["ID"] = 1504,
+    }.ToJsonString();
+
+    private static string WeaponsMessage(TablePlayer p)
+    {
+        var weapons = new JsonArray();
+        foreach (var w in p.Weapons) weapons.Add(new JsonObject { ["weaponKey"] = w.WeaponKey, ["weaponID"] = w.WeaponID, ["exp"] = w.Exp, ["star"] = w.Star });
+        return new JsonObject { ["seat"] = p.Seat, ["weapons"] = weapons, ["ID"] = 1539 }.ToJsonString();
+    }
+
+    private static string NowWeaponMessage(TablePlayer p)
+    {
+        var w = p.Weapons.Find(x => x.WeaponKey == p.CurrentWeaponKey);
+        return new JsonObject { ["seat"] = p.Seat, ["weaponKey"] = p.CurrentWeaponKey, ["exp"] = w?.Exp ?? 0, ["star"] = w?.Star ?? 0, ["ID"] = 1540 }.ToJsonString();
+    }
+
+    private static string CoinMessage(TablePlayer p) =>
+        new JsonObject { ["seat"] = p.Seat, ["coin"] = p.Coins, ["yuanbao"] = p.Yuanbao, ["jiangjuan"] = p.Tickets, ["ID"] = 1506 }.ToJsonString();
+
+    private static string LevelMessage(TablePlayer p) =>
+        new JsonObject { ["seat"] = p.Seat, ["level"] = p.Level, ["exp"] = p.Exp, ["ID"] = 1546 }.ToJsonString();
+}

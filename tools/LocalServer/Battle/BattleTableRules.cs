@@ -1,0 +1,40 @@
+namespace LocalServer.Battle;
+
+/// <summary>The loopback battle tables' numbers; the defaults are the rules written in BATTLE_TABLE.md.</summary>
+public sealed class BattleTableRules
+{
+    /// <summary>Seeds every random choice (bot names, balances, levels), so a run is the same under one seed.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>The field a quick start (field 0) or an unknown field enters.</summary>
+    public int DefaultField { get; init; } = 1001;
+
+    /// <summary>The fields that exist (the "EnterScene" rows of the client's data).</summary>
+    public IReadOnlyList<int> Fields { get; init; } = [1001, 1002, 1003];
+
+    /// <summary>How long a dropped player keeps seat and balance.</summary>
+    public int GraceMilliseconds { get; init; } = 30_000;
+
+    /// <summary>How long a seat stays empty before a bot takes it.</summary>
+    public int BotJoinMilliseconds { get; init; } = 5_000;
+
+    /// <summary>Keys granted on entering, and for a refill asking for none or too many.</summary>
+    public int KeyRangeSize { get; init; } = 1000;
+
+    /// <summary>The most keys one refill grants.</summary>
+    public int MaxKeyRequest { get; init; } = 5000;
+
+    public long HumanStartCoins { get; init; } = 100_000;
+    public long HumanStartYuanbao { get; init; } = 100;
+    public long HumanStartTickets { get; init; } = 0;
+    public int HumanMaxMultiple { get; init; } = 100;
+
+    public long BotMinCoins { get; init; } = 5_000;
+    public long BotMaxCoins { get; init; } = 500_000;
+
+    /// <summary>Weapon templates every player owns, the first current; keys are seat * 100 + position.</summary>
+    public IReadOnlyList<int> WeaponIDs { get; init; } = [11001, 12001, 13001];
+
+    /// <summary>The fish sent to a player on entering; none sends none.</summary>
+    public FishScript? Fish { get; init; } = FishScript.Default;
+}

@@ -1,0 +1,36 @@
+namespace LocalServer.Battle;
+
+/// <summary>One player at a loopback table: a human (by its account key) or a bot.</summary>
+public sealed class TablePlayer
+{
+    public required int Key { get; init; }
+    public required string Name { get; init; }
+    public required bool IsBot { get; init; }
+    public int Seat { get; set; }
+    public int Level { get; set; } = 1;
+    public long Exp { get; set; }
+    public int AvatarId { get; set; }
+    public int Multiple { get; set; } = 1;
+    public int MaxMultiple { get; set; } = 100;
+    public long Coins { get; set; }
+    public long Yuanbao { get; set; }
+    public long Tickets { get; set; }
+    public long Mp { get; set; }
+    public List<TableWeapon> Weapons { get; } = new();
+    public int CurrentWeaponKey { get; set; }
+
+    /// <summary>The next range of ammunition keys starts after this key.</summary>
+    public int KeysGranted { get; set; }
+
+    /// <summary>Humans only: whether a socket holds the seat now.</summary>
+    public bool Connected { get; set; }
+
+    /// <summary>Humans only: when a dropped player loses the seat (milliseconds of the table clock).</summary>
+    public long? GraceEnds { get; set; }
+}
+
+/// <summary>One owned weapon: the server's instance key and the template.</summary>
+public sealed record TableWeapon(int WeaponKey, int WeaponID, long Exp, int Star);
+
+/// <summary>One message for one human at a table.</summary>
+public readonly record struct TableMessage(int PlayerKey, string Json);
