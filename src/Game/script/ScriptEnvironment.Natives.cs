@@ -35,6 +35,7 @@ public sealed partial class ScriptEnvironment
         var L = handle == m_MainHandle ? m_State : LuaState.FromIntPtr(handle);
         var previous = m_Running;
         m_Running = ReferenceEquals(L, m_State) ? null : L;
+        bool mayRefuse = EnterNative();
         try
         {
             return function(new ScriptCall(this, L, name));
@@ -49,6 +50,7 @@ public sealed partial class ScriptEnvironment
         }
         finally
         {
+            LeaveNative(mayRefuse);
             m_Running = previous;
         }
     }
@@ -202,8 +204,10 @@ public sealed partial class ScriptEnvironment
         LuaFunction function = handle =>
         {
             var state = handle == m_MainHandle ? m_State : LuaState.FromIntPtr(handle);
+            bool mayRefuse = EnterNative();
             try { return body(state); }
             catch (Exception) { return 0; }
+            finally { LeaveNative(mayRefuse); }
         };
         m_Pinned.Add(function);
         L.PushString(name);

@@ -18,20 +18,25 @@ public sealed partial class ScriptEnvironment
         int top = L.GetTop();
         PushMessageHandler(L);
         PushReference(L, function);
+        m_Calling = function;
         return top;
     }
 
     internal void EndCall(int top, int nargs)
     {
         var L = State;
-        if (L.PCall(nargs, 0, top + 1) != LuaStatus.OK) throw PopError(L, top);
+        var function = m_Calling;
+        m_Calling = null;
+        if (ProtectedCall(L, nargs, 0, top + 1) != LuaStatus.OK) throw PopError(L, top, FunctionChunk(L, function));
         L.SetTop(top);
     }
 
     internal bool EndCallBool(int top, int nargs)
     {
         var L = State;
-        if (L.PCall(nargs, 1, top + 1) != LuaStatus.OK) throw PopError(L, top);
+        var function = m_Calling;
+        m_Calling = null;
+        if (ProtectedCall(L, nargs, 1, top + 1) != LuaStatus.OK) throw PopError(L, top, FunctionChunk(L, function));
         bool result = L.ToBoolean(-1);
         L.SetTop(top);
         return result;

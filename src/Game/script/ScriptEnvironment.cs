@@ -21,8 +21,9 @@ public sealed partial class ScriptEnvironment : IDisposable
     ], StringComparer.Ordinal);
 
     private const string SetupChunk = """
-        local ERR, read_module = ...
-        local traceback = debug.traceback
+        local ERR, read_module, over_budget, budget_begin, budget_end = ...
+        local traceback, sethook = debug.traceback, debug.sethook
+        local create, resume, cowrap = coroutine.create, coroutine.resume, coroutine.wrap
         local base_load, base_require = load, require
         local type, error, select, tostring, gsub, find = type, error, select, tostring, string.gsub, string.find
 
@@ -32,6 +33,109 @@ public sealed partial class ScriptEnvironment : IDisposable
         end
         local function wrap(f) return function(...) return pass(f(...)) end end
         local function msgh(m) return traceback(tostring(m), 2) end
+
+        -- Every call from native code runs under a time budget; the hook raises in the running function.
+        local HOOK_COUNT = 1000
+        local function budget_hook()
+          if over_budget() then error("script call over its time budget", 2) end
+        end
+        sethook(budget_hook, "", HOOK_COUNT)
+        -- A Lua hook is kept per thread: each coroutine sets it again when it starts.
+        local function hooked(f)
+          return function(...)
+            sethook(budget_hook, "", HOOK_COUNT)
+            return f(...)
+          end
+        end
+        -- A script that catches the budget's error still ends: over budget, a caught failure is raised again.
+        local base_pcall, base_xpcall = pcall, xpcall
+        local function recatch(ok, ...)
+          if not ok and over_budget() then error((...), 0) end
+          return ok, ...
+        end
+        pcall = function(...) return recatch(base_pcall(...)) end
+        xpcall = function(...) return recatch(base_xpcall(...)) end
+        coroutine.resume = function(...) return recatch(resume(...)) end
+        coroutine.create = function(f)
+          if type(f) ~= "function" then return create(f) end
+          return create(hooked(f))
+        end
+        coroutine.wrap = function(f)
+          if type(f) ~= "function" then return cowrap(f) end
+          return cowrap(hooked(f))
+        end
+
+        -- Finalizers run with hooks off: each runs in its own hooked coroutine under its own budget.
+        local base_setmetatable, rawget, rawset = setmetatable, rawget, rawset
+        local guarded = setmetatable({}, { __mode = "k" })
+        local function guard_gc(f)
+          local g = guarded[f]
+          if g then return g end
+          g = function(o)
+            budget_begin()
+            local ok, e = resume(create(hooked(f)), o)
+            budget_end()
+            if not ok then error(e, 0) end
+          end
+          guarded[g] = g
+          guarded[f] = g
+          return g
+        end
+        setmetatable = function(t, mt)
+          if type(mt) == "table" then
+            local gc = rawget(mt, "__gc")
+            if type(gc) == "function" then rawset(mt, "__gc", guard_gc(gc)) end
+          end
+          return base_setmetatable(t, mt)
+        end
+
+        -- The matcher backtracks in native code where no hook reaches: refuse searches whose worst case is too long.
+        local byte = string.byte
+        local PATTERN_WORK = 1e9
+        local function skip_set(p, i)
+          i = i + 1
+          if byte(p, i) == 94 then i = i + 1 end
+          repeat
+            local c = byte(p, i)
+            if c == nil then return i end
+            i = i + (c == 37 and 2 or 1)
+          until byte(p, i) == 93
+          return i + 1
+        end
+        local function backtracking(p)
+          local q, i, n = 0, 1, #p
+          if byte(p, 1) == 94 then i = 2 end
+          while i <= n do
+            local c = byte(p, i)
+            local single = true
+            if c == 37 then
+              local d = byte(p, i + 1)
+              if d == 98 then i, single = i + 4, false
+              elseif d == 102 then i, single = skip_set(p, i + 2), false
+              else i = i + 2 end
+            elseif c == 91 then i = skip_set(p, i)
+            elseif c == 40 or c == 41 then i, single = i + 1, false
+            else i = i + 1 end
+            if single then
+              local x = byte(p, i)
+              if x == 42 or x == 43 or x == 45 then q, i = q + 1, i + 1
+              elseif x == 63 then i = i + 1 end
+            end
+          end
+          return q
+        end
+        local function bounded(name, f)
+          return function(s, p, ...)
+            if type(s) == "string" and type(p) == "string" and not (name == "find" and select(2, ...)) then
+              local q = backtracking(p)
+              if q > 0 and (#s) ^ (q + (byte(p, 1) == 94 and 0 or 1)) > PATTERN_WORK then
+                error("bad argument #2 to '" .. name .. "' (pattern too costly for a subject of " .. #s .. " bytes)", 2)
+              end
+            end
+            return f(s, p, ...)
+          end
+        end
+        for _, name in ipairs({ "find", "match", "gmatch", "gsub" }) do string[name] = bounded(name, string[name]) end
 
         dofile, loadfile, io, debug = nil, nil, nil, nil
         package.loaded.io, package.loaded.debug = nil, nil
@@ -97,6 +201,7 @@ public sealed partial class ScriptEnvironment : IDisposable
         InitReferences();
         RunSetup();
         InitHandles();
+        InitLimits();
     }
 
     public bool IsClosed => m_Closed;
@@ -119,7 +224,18 @@ public sealed partial class ScriptEnvironment : IDisposable
             throw new InvalidOperationException("script environment setup: " + L.ToString(-1, false));
         PushErrorMark(L);
         PushNative(L, "read_module", ReadModule);
-        if (L.PCall(2, 3, 0) != LuaStatus.OK)
+        PushNative(L, "over_budget", call => call.Push(IsOverBudget()));
+        PushNative(L, "budget_begin", _ =>
+        {
+            BeginBudget();
+            return 0;
+        });
+        PushNative(L, "budget_end", _ =>
+        {
+            EndBudget();
+            return 0;
+        });
+        if (L.PCall(5, 3, 0) != LuaStatus.OK)
             throw new InvalidOperationException("script environment setup: " + L.ToString(-1, false));
         m_ReadOnlyRef = L.Ref(LuaRegistry.Index);
         m_WrapRef = L.Ref(LuaRegistry.Index);
@@ -168,7 +284,7 @@ public sealed partial class ScriptEnvironment : IDisposable
             // A text chunk's first upvalue is its environment.
             L.SetUpValue(-2, 1);
         }
-        return CallAndCollect(L, top, 0);
+        return CallAndCollect(L, top, 0, chunkName);
     }
 
     /// <summary>Calls the global require with the name as an argument (never spliced into code); raises on failure.</summary>
@@ -180,13 +296,13 @@ public sealed partial class ScriptEnvironment : IDisposable
         PushMessageHandler(L);
         L.GetGlobal("require");
         L.PushString(name);
-        return CallAndCollect(L, top, 1);
+        return CallAndCollect(L, top, 1, name);
     }
 
     // The function and its arguments sit above the handler at top + 1.
-    private object?[] CallAndCollect(LuaState L, int top, int nargs)
+    private object?[] CallAndCollect(LuaState L, int top, int nargs, string chunk)
     {
-        if (L.PCall(nargs, -1, top + 1) != LuaStatus.OK) throw PopError(L, top);
+        if (ProtectedCall(L, nargs, -1, top + 1) != LuaStatus.OK) throw PopError(L, top, chunk);
         int n = L.GetTop() - top - 1;
         var results = new object?[n];
         for (int i = 0; i < n; i++) results[i] = ToValue(L, top + 2 + i);
@@ -194,10 +310,13 @@ public sealed partial class ScriptEnvironment : IDisposable
         return results;
     }
 
-    private ScriptException PopError(LuaState L, int top)
+    private ScriptException PopError(LuaState L, int top, string chunk)
     {
         string message = L.Type(-1) == LuaType.String ? L.ToString(-1, false) : "script error (" + L.TypeName(-1) + ")";
         L.SetTop(top);
+        // The budget's own message names the line; when handling it failed too, say which chunk ran over.
+        if (m_BudgetExceeded && !message.Contains("time budget", StringComparison.Ordinal))
+            message = "script call over its time budget in " + chunk + " (" + message + ")";
         return new ScriptException(message);
     }
 
@@ -207,7 +326,9 @@ public sealed partial class ScriptEnvironment : IDisposable
     public void CollectGarbage()
     {
         if (m_Closed) return;
-        m_State.GarbageCollector(LuaGC.Collect, 0);
+        BeginBudget();
+        try { m_State.GarbageCollector(LuaGC.Collect, 0); }
+        finally { EndBudget(); }
     }
 
     /// <summary>The maintenance step: applies queued give-backs and drops a bounded batch of destroyed native objects.</summary>

@@ -1,0 +1,117 @@
+using Game.Tests.support;
+using QKFishing;
+using QKg;
+
+namespace Game.Tests.script;
+
+public sealed class ScriptEnvironmentLimitsTests : IDisposable
+{
+    private readonly ScriptHost m_Host = new();
+
+    public ScriptEnvironmentLimitsTests() => m_Host.Env.CallBudget = TimeSpan.FromMilliseconds(40);
+
+    public void Dispose() => m_Host.Dispose();
+
+    private const string Loop = "while true do end";
+
+    [Theory]
+    [InlineData(Loop)]
+    [InlineData("local n = 0 while true do n = n + 1 end")]
+    [InlineData("while true do pcall(function() while true do end end) end")]
+    [InlineData("while true do xpcall(function() while true do end end, function(m) return m end) end")]
+    [InlineData("while true do coroutine.resume(coroutine.create(function() while true do end end)) end")]
+    [InlineData("return tostring(setmetatable({}, { __tostring = function() while true do end end }))")]
+    [InlineData("coroutine.wrap(function() while true do end end)()")]
+    [InlineData("local co = coroutine.create(function() while true do end end) coroutine.resume(co) while true do end")]
+    [InlineData("error(setmetatable({}, { __tostring = function() while true do end end }))")]
+    public void A_call_that_never_returns_ends_over_its_budget_and_the_next_call_works(string chunk)
+    {
+        string message = m_Host.Fails(chunk);
+
+        Assert.Contains("time budget", message);
+        Assert.Contains("test", message);
+        Assert.Equal(2L, m_Host.Eval("1 + 1"));
+    }
+
+    [Fact]
+    public void A_module_that_loops_is_logged_by_the_runner_with_its_chunk()
+    {
+        m_Host.Module("Loops.Forever", Loop);
+
+        Assert.Null(LuaParser.RunScript("Loops.Forever"));
+
+        Assert.Single(m_Host.Logged("[Except]", "Loops/Forever"));
+        m_Host.Module("Loops.Fine", "return 7");
+        Assert.Equal(7L, LuaParser.RunScript("Loops.Fine")![0]);
+    }
+
+    [Fact]
+    public void A_frame_hook_that_loops_ends_each_frame_with_a_logged_error()
+    {
+        m_Host.Do("QKFishing.LuaHelper.App.OnUpdate = function(dt) frames = (frames or 0) + 1 " + Loop + " end");
+
+        LuaHelper.App.OnUpdate!(0.02f);
+        LuaHelper.App.OnUpdate!(0.02f);
+
+        Assert.Equal(2, m_Host.Logged("[Except]", "time budget").Length);
+        Assert.Equal(2L, m_Host.Eval("frames"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_finalizer_that_loops_is_ended_and_logged(bool collectedByScript)
+    {
+        m_Host.Do("setmetatable({}, { __gc = function() " + Loop + " end })");
+
+        if (collectedByScript) m_Host.Do("collectgarbage()");
+        else m_Host.Env.CollectGarbage();
+
+        Assert.Single(m_Host.Logged("[Error]", "time budget"));
+        Assert.Equal(2L, m_Host.Eval("1 + 1"));
+    }
+
+    [Fact]
+    public void A_finalizer_that_raises_is_logged()
+    {
+        m_Host.Do("setmetatable({}, { __gc = function() error('finalizer broke') end })");
+
+        m_Host.Env.CollectGarbage();
+
+        Assert.Single(m_Host.Logged("[Error]", "finalizer broke"));
+    }
+
+    [Theory]
+    [InlineData("local t = {} for i = 1, 1e8 do t[i] = i end")]
+    [InlineData("return string.rep('x', 1e9)")]
+    [InlineData("local s = 'x' for i = 1, 40 do s = s .. s end")]
+    public void Over_the_memory_cap_a_script_gets_not_enough_memory_and_the_state_stays_usable(string chunk)
+    {
+        m_Host.Env.MemoryLimit = m_Host.Env.MemoryInUse + (8 << 20);
+
+        Assert.Contains("not enough memory", m_Host.Fails(chunk));
+
+        m_Host.Env.CollectGarbage();
+        Assert.True(m_Host.Env.MemoryInUse < m_Host.Env.MemoryLimit);
+        Assert.Equal("abcabc", m_Host.Eval("string.rep('abc', 2)"));
+    }
+
+    [Theory]
+    [InlineData("string.find(string.rep('a', 100000), '.-.-.-b')")]
+    [InlineData("string.rep('a', 100000):match('(a*)*b')")]
+    [InlineData("string.gsub(string.rep('a', 100000), 'a-a-b', '')")]
+    public void A_search_whose_backtracking_is_unbounded_is_refused(string chunk)
+    {
+        Assert.Contains("pattern too costly", m_Host.Fails(chunk));
+    }
+
+    [Theory]
+    [InlineData("return ('key=value'):match('^(%w+)=(%w+)$')", "key")]
+    [InlineData("return (string.gsub(string.rep('a b ', 1000), '%s+', '-')):sub(1, 4)", "a-b-")]
+    [InlineData("return tostring(string.find(string.rep('a', 100000) .. '.-.-b', '.-.-b', 1, true))", "100001")]
+    [InlineData("return tostring(string.find(string.rep('a', 100000) .. 'b', 'b'))", "100001")]
+    public void Ordinary_searches_still_work(string chunk, string expected)
+    {
+        Assert.Equal(expected, m_Host.Do(chunk)[0]);
+    }
+}
