@@ -15,7 +15,7 @@ public sealed class ScreenBattleFront : IBattleFront
     public void HideWaiting() => UIMgr.DelStatic(BattleFront.WAITING_PANEL);
 
     public void ShowMessage(string text, string button, Action onConfirm) =>
-        UIMgr.LoadPersistent<UIMessage>(UIMessage.PATH).Show(text, onConfirm, button);
+        UIMgr.LoadPersistent<UIMessage>(UIMessage.PATH)?.Show(text, onConfirm, button);
 
     public ISeatPanel? GetSeatPanel(string direction) => null;
 
