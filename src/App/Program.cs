@@ -64,6 +64,7 @@ public static class Program
             return 1;
         }
 
+        using var localServer = LocalServerStart.Start(output);
         // Ctrl-C and a polite kill end the run like closing the window: the quit path saves and closes the log.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit);
