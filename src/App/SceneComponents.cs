@@ -34,6 +34,8 @@ public static class SceneComponents
         ComponentRegistry.Register<OrientationSign>("OrientationSign");
         ComponentRegistry.Register<SeatController>("SeatController");
         ComponentRegistry.Register<SeatMarker>("SeatMarker");
+        ComponentRegistry.Register<TransformOrientation>("TransformOrientation");
+        ComponentRegistry.Register<BattleResLoader>("BattleResLoader");
         ComponentRegistry.Register<HitColorData>("HitColorData");
         ComponentRegistry.Register<ErrorSendEmail>("ErrorSendEmail");
         ComponentRegistry.Register<ComputeAssistant>("ComputeAssistant");

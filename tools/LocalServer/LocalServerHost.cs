@@ -378,7 +378,8 @@ public sealed class LocalServerHost : IDisposable
         {
             case 11509:
                 if (ReadInt(request, "playerKey") is not int key || key == 0) return false;
-                if (peer.PlayerKey != 0 && peer.PlayerKey != key) return false;
+                // One socket carries one account; another account's login on it is dropped unanswered.
+                if (peer.PlayerKey != 0 && peer.PlayerKey != key) return true;
                 peer.PlayerKey = key;
                 m_PlayerPeers[key] = peer;
                 await DeliverAsync(tables.Enter(key, ReadInt(request, "poolID") ?? 0, ReadInt(request, "FieldID") ?? 0));

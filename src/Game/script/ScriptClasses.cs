@@ -22,6 +22,7 @@ internal static partial class ScriptClasses
         RegisterHooks(env);
         RegisterTimers(env);
         RegisterNativeTypes(env);
+        RegisterComponents(env);
     }
 
     private static void RegisterParser(ScriptEnvironment env)

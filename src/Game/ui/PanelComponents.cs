@@ -18,5 +18,8 @@ public static class PanelComponents
         ComponentRegistry.Register<UICoinBoxpopwin>("UICoinBoxpopwin");
         ComponentRegistry.Register<UIGetpopwin>("UIGetpopwin");
         ComponentRegistry.Register<UIBehaviorController>("UIBehaviorController");
+        ComponentRegistry.Register<UISlowToAdd>("UISlowToAdd");
+        ComponentRegistry.Register<UIAdaptConfig>("UIAdaptConfig");
+        ComponentRegistry.Register<QKFishing.UIToucher>("UIToucher");
     }
 }

@@ -10,6 +10,11 @@ namespace QKg;
 /// </summary>
 internal static class SceneObjectCopier
 {
+    static SceneObjectCopier() => StaticResets.Join(typeof(SceneObjectCopier), static () =>
+    {
+        lock (s_Lock) s_Fields.Clear();
+    });
+
     private static readonly Dictionary<Type, MemberInfo[]> s_Fields = new();
     private static readonly object s_Lock = new();
 

@@ -1,13 +1,10 @@
-using System.Numerics;
-using Platform.Drawing;
 using Platform.Runtime;
 
 namespace QKg;
 
 /// <summary>
-/// The common toast and confirmation panel: a text, and optionally one confirm button. It remembers the last
-/// <see cref="ShownLimit"/> texts it showed; while shown it is drawn in the window and its
-/// button answers the pointer.
+/// The common toast and single-button confirmation ("Text", "Button_Confirm", "Text_Confirm", "Mask"). It remembers
+/// the last <see cref="ShownLimit"/> texts it showed.
 /// </summary>
 public sealed class UIMessage : UIPanelBase
 {
@@ -15,130 +12,77 @@ public sealed class UIMessage : UIPanelBase
 
     public const string PATH = "UIMessage";
 
-    private const float PanelWidth = 720f;
-    private const float PanelHeight = 260f;
-    private const float TextSize = 44f;
-    private const float ButtonWidth = 220f;
-    private const float ButtonHeight = 72f;
-    private const float CaptionSize = 36f;
-
     /// <summary>Texts kept in <see cref="Shown"/>; older ones are forgotten, so a long run holds no more.</summary>
     public const int ShownLimit = 32;
 
     private static readonly List<string> s_Shown = new();
 
-    private Action? m_Callback;
-    private bool m_ButtonPressed;
+    /// <summary>The pending confirmation action; none when there is none or it has no action.</summary>
+    public Action? confirmClick;
+
+    private bool m_ConfirmPending;
 
     /// <summary>The last texts shown on any message panel (at most <see cref="ShownLimit"/>), oldest first.</summary>
     public static IReadOnlyList<string> Shown => s_Shown;
 
-    public string Text { get; private set; } = "";
+    /// <summary>Whether a confirmation waits for its button.</summary>
+    public bool ConfirmPending => m_ConfirmPending;
 
-    public float Time { get; private set; }
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        DoButton("Button_Confirm", OnConfirm);
+        DoButton("Mask", OnMaskClick);
+    }
 
-    /// <summary>The confirm button's caption; empty while no button is shown.</summary>
-    public string ButtonCaption { get; private set; } = "";
-
-    public bool HasButton => ButtonCaption.Length > 0;
-
-    /// <summary>Shows the text and closes the panel after <paramref name="time"/> seconds.</summary>
+    /// <summary>
+    /// Toast: shows the text and closes after <paramref name="time"/> seconds; an earlier pending close still runs.
+    /// A close that comes while a confirmation is pending leaves it up: a confirmation has no time-out.
+    /// </summary>
     public void Show(string message, float time)
     {
-        Text = message ?? "";
-        Time = time;
-        ButtonCaption = "";
-        m_Callback = null;
-        DelayCloseInUIMgr(Math.Max(0f, time));
-        Remember(Text);
+        DoText("Text", message);
+        Invoke(CloseUnlessConfirming, Math.Max(0f, time));
+        Remember(message);
     }
 
-    /// <summary>Shows the text with a confirm button; pressing it runs the callback and closes the panel.</summary>
+    /// <summary>Confirmation: the text with a confirm button; pressing it runs the callback and closes the panel.</summary>
     public void Show(string message, Action? callback, string confimeName)
     {
-        Text = message ?? "";
-        ButtonCaption = string.IsNullOrEmpty(confimeName) ? " " : confimeName;
-        m_Callback = callback;
-        m_ButtonPressed = false;
-        Remember(Text);
+        SetActive("Button_Confirm", true);
+        DoText("Text", message);
+        DoText("Text_Confirm", confimeName);
+        confirmClick = callback;
+        m_ConfirmPending = true;
+        Remember(message);
     }
 
-    /// <summary>The confirm button's press: runs the callback, hides the button, closes the panel.</summary>
-    public void Confirm()
+    private void CloseUnlessConfirming()
     {
-        if (!HasButton) return;
-        var callback = m_Callback;
-        m_Callback = null;
-        ButtonCaption = "";
+        if (!m_ConfirmPending) CloseInUIMgr();
+    }
+
+    /// <summary>The background mask: closes unless a confirmation is pending.</summary>
+    public void OnMaskClick()
+    {
+        if (!m_ConfirmPending) CloseInUIMgr();
+    }
+
+    private void OnConfirm()
+    {
+        var callback = confirmClick;
+        confirmClick = null;
+        m_ConfirmPending = false;
         callback?.Invoke();
+        SetActive("Button_Confirm", false);
         CloseInUIMgr();
-    }
-
-    /// <summary>The button's area in screen pixels, origin bottom left.</summary>
-    public OverlayRect ButtonRect()
-    {
-        var panel = PanelRect();
-        return new OverlayRect(
-            new Vector2(panel.Position.X + (PanelWidth - ButtonWidth) / 2f, panel.Position.Y + 32f),
-            new Vector2(ButtonWidth, ButtonHeight), new Color32(236, 160, 40));
-    }
-
-    /// <summary>One frame of the shown panel: pointer, drawing.</summary>
-    protected override void LateUpdate()
-    {
-        if (HasButton && HandlePointer()) return;
-        Draw();
-    }
-
-    // A click is a press and a release both on the button.
-    private bool HandlePointer()
-    {
-        var button = ButtonRect();
-        if (Input.PointerDown) m_ButtonPressed = button.Contains(Input.PointerPosition);
-        if (Input.PointerUp && m_ButtonPressed)
-        {
-            m_ButtonPressed = false;
-            if (button.Contains(Input.PointerPosition))
-            {
-                Confirm();
-                return true;
-            }
-        }
-        return false;
-    }
-
-    private void Draw()
-    {
-        var panel = PanelRect();
-        Overlay.DrawRect(panel.Position - new Vector2(4, 4), panel.Size + new Vector2(8, 8), new Color32(250, 230, 180));
-        Overlay.DrawRect(panel.Position, panel.Size, panel.Color);
-        float textTop = HasButton ? panel.Position.Y + PanelHeight - 50f : panel.Position.Y + (PanelHeight + TextSize) / 2f;
-        Overlay.DrawText(Text, new Vector2(panel.Position.X + (PanelWidth - TextWidth(Text, TextSize)) / 2f, textTop), TextSize, Color32.White);
-        if (!HasButton) return;
-        var button = ButtonRect();
-        Overlay.DrawRect(button.Position, button.Size, m_ButtonPressed ? new Color32(200, 120, 20) : button.Color);
-        Overlay.DrawText(ButtonCaption,
-            new Vector2(button.Position.X + (ButtonWidth - TextWidth(ButtonCaption, CaptionSize)) / 2f, button.Position.Y + (ButtonHeight + CaptionSize) / 2f),
-            CaptionSize, Color32.White);
-    }
-
-    private static OverlayRect PanelRect() => new(
-        new Vector2((Screen.Width - PanelWidth) / 2f, (Screen.Height - PanelHeight) / 2f),
-        new Vector2(PanelWidth, PanelHeight), new Color32(30, 30, 46));
-
-    // Close enough for centring: CJK glyphs are square, Latin ones about half as wide.
-    private static float TextWidth(string text, float size)
-    {
-        float width = 0;
-        foreach (char c in text) width += c < '\u2100' ? size * 0.55f : size;
-        return width;
     }
 
     public static void ClearShown() => s_Shown.Clear();
 
-    private static void Remember(string text)
+    private static void Remember(string? text)
     {
         if (s_Shown.Count >= ShownLimit) s_Shown.RemoveAt(0);
-        s_Shown.Add(text);
+        s_Shown.Add(text ?? "");
     }
 }

@@ -1,25 +1,24 @@
 namespace QKg;
 
-/// <summary>The message box of the lobby and the battle, reached through the last one created.</summary>
+/// <summary>The message box of the lobby and the battle ("txInfo"), reached through the last one created; "Button_Close" hides it.</summary>
 public sealed class UIMessageBox : UIPanelBase
 {
     static UIMessageBox() => StaticResets.Join(typeof(UIMessageBox), ResetForTests);
 
     public static UIMessageBox? instance;
 
-    public string Text { get; private set; } = "";
-
     protected override void OnCreate()
     {
         base.OnCreate();
         instance = this;
+        DoButton("Button_Close", Close);
     }
 
     /// <summary>Shows the box with the text; <paramref name="time"/> is not used and the box stays until closed.</summary>
     public void Message(string message, float time)
     {
         Open();
-        Text = message;
+        DoText("txInfo", message);
     }
 
     internal static void ResetForTests() => instance = null;

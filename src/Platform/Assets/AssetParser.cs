@@ -29,6 +29,7 @@ public static class AssetParser
             return [AudioClipAsset.FromBytes(name, bytes, fileName.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) ? AudioClipFormat.Ogg : AudioClipFormat.Wav)];
         if (kind == typeof(MeshAsset)) return MeshAsset.Parse(name, bytes);
         if (kind == typeof(MaterialAsset)) return [MaterialAsset.Parse(name, bytes, resolve)];
+        if (kind == typeof(Sprite)) return [Sprite.Parse(name, bytes, resolve)];
         if (kind == typeof(AnimationClipAsset)) return [AnimationClipAsset.Parse(name, bytes)];
         if (kind == typeof(Template)) return [new Template(name, TemplateObject.Parse(AssetJson.ParseObject(bytes), "the template", resolve))];
         throw new FormatException("no reader for " + kind.Name);

@@ -16,6 +16,7 @@ public sealed class AssetStore
         (".material", typeof(MaterialAsset)),
         (".anim", typeof(AnimationClipAsset)),
         (".png", typeof(ImageAsset)),
+        (".sprite", typeof(Sprite)),
         (".wav", typeof(AudioClipAsset)),
         (".ogg", typeof(AudioClipAsset)),
         (".txt", typeof(TextAsset)),
@@ -79,7 +80,7 @@ public sealed class AssetStore
 
     /// <summary>
     /// The asset at the path whose kind is <paramref name="type"/> (any kind when none); none, with an error when the
-    /// file is bad. A <see cref="Sprite"/> is the image at the path as a whole-image sprite.
+    /// file is bad. A <see cref="Sprite"/> is the path's sprite file, or else the image at the path as a whole-image sprite.
     /// </summary>
     public Asset? Load(string path, Type? type = null) => TryLoad(path, type, out var asset, out _) ? asset : null;
 
@@ -168,8 +169,9 @@ public sealed class AssetStore
 
     private Asset[]? LoadFile(string path, Type? type, out string? error)
     {
-        // An image asked for as a sprite gives its one whole sprite, shared and unloaded with the image.
-        if (type == typeof(Sprite))
+        // An image asked for as a sprite gives its one whole sprite, shared and unloaded with the image, unless a
+        // sprite file of the same path says which part of which image.
+        if (type == typeof(Sprite) && !HasSpriteFile(path))
         {
             var images = LoadFile(path, typeof(ImageAsset), out error);
             return images == null ? null : [((ImageAsset)images[0]).WholeSprite];
@@ -218,6 +220,8 @@ public sealed class AssetStore
             m_Reading.Remove(file);
         }
     }
+
+    private bool HasSpriteFile(string path) => IsSafePath(path) && Resolve(Normalize(path), typeof(Sprite)).File != null;
 
     private Asset[] Read(string file, Type kind) => AssetParser.Read(System.IO.Path.GetFileName(file), File.ReadAllBytes(file), kind, Reference);
 

@@ -40,6 +40,38 @@ public sealed class Sprite : Asset
     /// <summary>The nine-slice border in pixels: left, bottom, right, top; zero where the sprite is not sliced.</summary>
     public Vector4 Border { get; }
 
+    /// <summary>
+    /// Reads a sprite file: <c>{ "image": path, "rect": [x, y, w, h], "pivot": [x, y], "border": [l, b, r, t] }</c>, every
+    /// key but "image" optional (the whole image, the centre, no border).
+    /// </summary>
+    internal static Sprite Parse(string name, byte[] bytes, AssetResolver resolve)
+    {
+        const string where = "the sprite";
+        var obj = AssetJson.ParseObject(bytes);
+        AssetJson.OnlyKeys(obj, where, "image", "rect", "pivot", "border");
+        var imagePath = AssetJson.String(obj, "image", where);
+        if (string.IsNullOrEmpty(imagePath)) throw new FormatException(where + " names no image");
+        var image = (ImageAsset)resolve(imagePath, typeof(ImageAsset), where + ".image");
+        var rect = Exactly(obj, "rect", 4) is { } r ? new Rect(r[0], r[1], r[2], r[3]) : new Rect(0f, 0f, image.Width, image.Height);
+        var pivot = Exactly(obj, "pivot", 2) is { } p ? new Vector2(p[0], p[1]) : new Vector2(0.5f, 0.5f);
+        var border = Exactly(obj, "border", 4) is { } b ? new Vector4(b[0], b[1], b[2], b[3]) : Vector4.Zero;
+        try
+        {
+            return new Sprite(name, image, rect, pivot, border);
+        }
+        catch (ArgumentOutOfRangeException e)
+        {
+            throw new FormatException(e.Message.Split(" (Parameter")[0].TrimEnd('.'));
+        }
+    }
+
+    private static float[]? Exactly(Newtonsoft.Json.Linq.JObject obj, string key, int count)
+    {
+        var v = AssetJson.Floats(obj, key, "the sprite", count);
+        if (v != null && v.Length != count) throw new FormatException($"the sprite.{key} is not {count} numbers");
+        return v;
+    }
+
     /// <summary>The sprite an image gives when it is asked for as one: the whole image, pivot at its centre.</summary>
     public static Sprite Whole(ImageAsset texture)
     {

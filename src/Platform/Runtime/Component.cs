@@ -16,6 +16,9 @@ public abstract class Component : EngineObject
 
     public SceneObject SceneObject => m_SceneObject ?? throw new InvalidOperationException("The component is not attached to a scene object.");
     public Transform Transform => SceneObject.Transform;
+
+    /// <summary>False while a template sets the fields of a component not yet added to its object.</summary>
+    internal bool IsAttached => m_SceneObject != null;
     /// <summary>The component's object's name; setting it renames the object.</summary>
     public override string Name
     {

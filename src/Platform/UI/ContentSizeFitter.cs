@@ -20,7 +20,7 @@ public sealed class ContentSizeFitter : Component
 
     private void Dirty()
     {
-        if (SceneObject.GetComponent<RectTransform>() is { } rt) rt.MarkLayoutDirty();
+        if (IsAttached && SceneObject.GetComponent<RectTransform>() is { } rt) rt.MarkLayoutDirty();
     }
 
     internal void Fit(RectTransform rt, System.Numerics.Vector2 parentSize)

@@ -47,6 +47,6 @@ public sealed class LayoutElement : Component
 
     private void Dirty()
     {
-        if (SceneObject.GetComponent<RectTransform>() is { } rt) rt.MarkLayoutDirty();
+        if (IsAttached && SceneObject.GetComponent<RectTransform>() is { } rt) rt.MarkLayoutDirty();
     }
 }

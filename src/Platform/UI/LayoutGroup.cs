@@ -35,7 +35,7 @@ public abstract class LayoutGroup : Component
     /// <summary>Asks the next pass to arrange the children again.</summary>
     public void SetDirty()
     {
-        if (SceneObject.GetComponent<RectTransform>() is { } rt) rt.MarkLayoutDirty();
+        if (IsAttached && SceneObject.GetComponent<RectTransform>() is { } rt) rt.MarkLayoutDirty();
     }
 
     protected internal override void Awake()
@@ -102,5 +102,11 @@ public abstract class LayoutGroup : Component
         return (axis == 0 ? Padding.Left : Padding.Top) + (available - contentSize) * fraction;
     }
 
-    internal static Vector2 Size(RectTransform rt) => rt.m_Rect.size;
+    /// <summary>A child's size now, from its anchors' span of this rect and its size delta (its own rect may not be laid out yet).</summary>
+    internal Vector2 Size(RectTransform child)
+    {
+        var self = child.ParentRect;
+        var span = self == null ? Vector2.Zero : (child.AnchorMax - child.AnchorMin) * self.m_Rect.size;
+        return span + child.SizeDelta;
+    }
 }

@@ -232,6 +232,7 @@ public sealed class RectTransform : Component
     {
         m_LayoutDirty = true;
         if (m_Fitter != null || m_LayoutGroup != null) m_Dirty = true;
+        if (!IsAttached) return;
         // Inside the pass the controllers above have already been laid out; they take what they are given.
         if (UILayout.IsRunning) return;
         for (var p = ParentRect; p != null && (p.m_LayoutGroup != null || p.m_Fitter != null); p = p.ParentRect) p.m_LayoutDirty = true;

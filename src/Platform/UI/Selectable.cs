@@ -97,6 +97,7 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     /// <summary>Shows the state the control is in now, fading unless told otherwise.</summary>
     internal void RefreshState(bool instant = false)
     {
+        if (!IsAttached) return;
         var state = Evaluate();
         if (state == m_State && m_Shown) return;
         m_State = state;

@@ -77,7 +77,7 @@ public sealed class Text : Graphic
     {
         get
         {
-            float width = m_Horizontal == HorizontalWrapMode.Wrap ? RectTransform.m_Rect.width : float.PositiveInfinity;
+            float width = m_Horizontal == HorizontalWrapMode.Wrap ? RectTransform.Rect.width : float.PositiveInfinity;
             BreakLines(width, m_FontSize);
             return BlockHeight(m_Lines.Count, m_FontSize);
         }
@@ -88,7 +88,7 @@ public sealed class Text : Graphic
     {
         get
         {
-            Layout();
+            Layout(RectTransform.Rect);
             return m_UsedSize;
         }
     }
@@ -98,7 +98,7 @@ public sealed class Text : Graphic
     {
         get
         {
-            Layout();
+            Layout(RectTransform.Rect);
             return m_Lines;
         }
     }
@@ -123,9 +123,8 @@ public sealed class Text : Graphic
     internal override float GetLayoutSize(int axis, int kind) => kind != 1 ? 0f : axis == 0 ? PreferredWidth : PreferredHeight;
 
     // Breaks the lines for the rect as it is now, choosing the best-fit size first when asked.
-    private void Layout()
+    private void Layout(Rect rect)
     {
-        var rect = RectTransform.m_Rect;
         float width = m_Horizontal == HorizontalWrapMode.Wrap ? rect.width : float.PositiveInfinity;
         if (!m_BestFit)
         {
@@ -218,9 +217,9 @@ public sealed class Text : Graphic
         if (m_Value.Length == 0) return;
         var color = DrawColor(groupAlpha);
         if (color.A == 0) return;
-        Layout();
         var rt = RectTransform;
         var rect = rt.m_Rect;
+        Layout(rect);
         var m = rt.m_ToScreen;
         float scale = new Vector2(m.M21, m.M22).Length();
         float lineHeight = LineHeight(m_UsedSize);

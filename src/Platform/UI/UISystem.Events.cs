@@ -88,6 +88,7 @@ public sealed partial class UISystem
     /// <summary>The frame's event step: reads the pointer, wheel and keys of <see cref="Input"/> and sends the events.</summary>
     public void ProcessEvents()
     {
+        LastLayoutCount = 0;
         Refresh();
         var e = Pointer;
         e.Reset();
@@ -108,6 +109,8 @@ public sealed partial class UISystem
         IsPointerOverUI = top.IsValid;
         var hit = top.SceneObject;
 
+        // Enter before the press, so a control pressed as the pointer arrives shows it pressed.
+        Hover(e, hit);
         if (pressed) Press(e, hit, top);
         bool consumed = m_PressOnUI;
         if (released)
@@ -116,7 +119,6 @@ public sealed partial class UISystem
             m_PressOnUI = false;
         }
         PointerConsumedThisFrame = consumed;
-        Hover(e, hit);
         if (held) Drag(e);
         var scroll = Input.ScrollDelta;
         e.ScrollDelta = scroll;

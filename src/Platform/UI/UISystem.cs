@@ -56,7 +56,7 @@ public sealed partial class UISystem : IDisposable
 
     public float DragThreshold { get; set; } = DefaultDragThreshold;
 
-    /// <summary>Elements the last layout pass recomputed; 0 on a still frame.</summary>
+    /// <summary>Elements recomputed by the layout passes since the last event step began (a frame's passes); 0 on a still frame.</summary>
     public int LastLayoutCount { get; private set; }
 
     /// <summary>Graphics that took part in the last collection as pointer targets.</summary>
@@ -85,7 +85,7 @@ public sealed partial class UISystem : IDisposable
             var canvas = m_Canvases[i];
             if (canvas.IsActiveAndEnabled && canvas.IsRootCanvas) count += UILayout.Run(canvas.RectTransform);
         }
-        LastLayoutCount = count;
+        LastLayoutCount += count;
         return count;
     }
 

@@ -104,7 +104,8 @@ public sealed class CommonActionGroupTests : AccountsTestBase
 
         Assert.Equal(grantsAfter, UICoinBoxpopwin.grants);
         Assert.False(UIMgr.IsOpen("UICoinBoxpopwin"));
-        Assert.Equal("领取", UIMessageBox.instance!.Text);
+        Assert.Equal("领取", UIMessageBox.instance!.Find<Platform.UI.Text>("txInfo")!.Value);
+        Assert.True(UIMessageBox.instance.SceneObject.ActiveSelf);
     }
 
     [Theory]

@@ -69,6 +69,7 @@ public sealed class ConnectersTests : IDisposable
         Assert.Equal("Login", SceneManager.Instance.sceneName);
         Assert.True(UIMgr.IsOpen("UIMessage"));
         var panel = UIMgr.LoadPersistent<UIMessage>("UIMessage")!;
-        Assert.Equal(("网络异常! 请检查网络设置!", 30f), (panel.Text, panel.Time));
+        Assert.Equal("网络异常! 请检查网络设置!", panel.Find<Platform.UI.Text>("Text")!.Value);
+        Assert.Equal("网络异常! 请检查网络设置!", UIMessage.Shown[^1]);
     }
 }

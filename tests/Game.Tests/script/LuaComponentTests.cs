@@ -77,4 +77,24 @@ public sealed class LuaComponentTests : IDisposable
         m_Runtime.Step();
         Assert.Equal("second", Calls());
     }
+
+    [Fact]
+    public void ScriptsBindTheComponentThroughItsMethods()
+    {
+        var component = new SceneObject("Lua").AddComponent<LuaComponent>();
+        var bind = (ScriptFunction)m_Script.Do("""
+            calls = {}
+            return function(c)
+              local t = {}
+              function t.Update(self) calls[#calls + 1] = 'Update' end
+              c:Initialize(t)
+            end
+            """)[0]!;
+        bind.Call(component);
+        m_Runtime.Step();
+        Assert.Equal("Update", Calls());
+        var release = (ScriptFunction)m_Script.Do("return function(c) c:Release() end")[0]!;
+        release.Call(component);
+        Assert.Null(component.Self);
+    }
 }

@@ -103,11 +103,47 @@ public sealed class ScriptBridgeTests : IDisposable
         // Asked again while open: the OK action is replaced, so the shop opens once.
         m_Host.Do("QKg.ScriptBridge.HintBuyWeapon()");
         var panel = UIMgr.Find("UIPanelMessage")!.GetComponent<UIPanelMessage>()!;
-        Assert.Equal((ScriptBridge.HINT_BUY_WEAPON, "前往", "取消"), (panel.Text, panel.TextOK, panel.TextCancel));
-        panel.ClickOK();
+        Assert.Equal((ScriptBridge.HINT_BUY_WEAPON, "前往", "取消"), (panel.text!.Value, panel.text_ok!.Value, panel.text_cancel!.Value));
+        runtime.Step();
+        UIPointer.Click(runtime.Host, panel.ok!.SceneObject);
 
         Assert.Equal(1L, m_Host.Eval("#pages"));
         Assert.Equal(5L, m_Host.Eval("pages[1]"));
         Assert.Null(UIMgr.Find("UIPanelMessage"));
+    }
+
+    [Fact]
+    public void The_message_layer_files_the_fish_battle_and_common_receivers_and_its_exit_removes_the_first_two()
+    {
+        var dispatcher = new NetDataReceiveManager();
+        dispatcher.Awake();
+        try
+        {
+            m_Host.Do("QKg.ScriptBridge.MessageManagerInitialize()");
+            Assert.Empty(m_Host.Logged("[Error]", "allready existed"));
+
+            // The fish receiver answers the key range first; the battle receiver answers the seat notices.
+            NetDataReceiveManager.AddNetData("{\"ID\":1542,\"keyStart\":300,\"count\":50}");
+            NetDataReceiveManager.AddNetData("{\"ID\":1504,\"seat\":2,\"playerKey\":0}");
+            dispatcher.Tick();
+            Assert.Equal((300, 350), (BulletIdentifyManager.StartID, BulletIdentifyManager.MaxID));
+            Assert.Empty(m_Host.Logged("[Warning]", "NetUnknown( 1542 )"));
+
+            m_Host.Do("QKg.ScriptBridge.MessageManagerExit()");
+            NetDataReceiveManager.AddNetData("{\"ID\":1542,\"keyStart\":900,\"count\":50}");
+            dispatcher.Tick();
+            Assert.Equal(300, BulletIdentifyManager.StartID);
+            Assert.Single(m_Host.Logged("[Warning]", "NetUnknown( 1542 )"));
+
+            m_Host.Do("QKg.ScriptBridge.MessageManagerInitialize()");
+            Assert.Single(m_Host.Logged("[Error]", "allready existed"));
+            Assert.Single(m_Host.Logged("[Error]", "receiver( CommonActionGroup ) allready existed"));
+            m_Host.Do("QKg.ScriptBridge.MessageManagerExit()");
+        }
+        finally
+        {
+            dispatcher.OnDestroy();
+            BulletIdentifyManager.ResetForTests();
+        }
     }
 }

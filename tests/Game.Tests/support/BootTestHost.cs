@@ -44,6 +44,7 @@ public sealed class BootTestHost : IDisposable
         SceneManager.ScenesFolder = m_Scenes;
         ComponentRegistry.Register<Initializer>("Initializer");
         ComponentRegistry.Register<UIDownLoad>("UIDownLoad");
+        Platform.UI.UIComponents.Register();
         PanelComponents.Register();
 
         Percents = new List<int>();

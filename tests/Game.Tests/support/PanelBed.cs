@@ -11,6 +11,7 @@ internal static class PanelBed
 {
     public static void Install()
     {
+        Platform.UI.UIComponents.Register();
         PanelComponents.Register();
         CopyTemplates();
         if (AssetCacheManager.AssetLoader != null) return;

@@ -34,13 +34,3 @@ public sealed class RecordingBattleFront : IBattleFront
     public void ShowWeaponInfo(int wid, int star, long exp) => Calls.Add($"{nameof(ShowWeaponInfo)} {wid} {star} {exp}");
     public void RefreshAutoAttack() => Calls.Add(nameof(RefreshAutoAttack));
 }
-
-/// <summary>A seat panel that counts what the seat asked of it.</summary>
-public sealed class RecordingSeatPanel : ISeatPanel
-{
-    public int Entered, Exited, Refreshed;
-
-    public void Enter() => Entered++;
-    public void Exit() => Exited++;
-    public void Refresh() => Refreshed++;
-}

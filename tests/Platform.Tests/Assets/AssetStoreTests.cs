@@ -165,6 +165,37 @@ public sealed class AssetStoreTests : RuntimeTestBase
     }
 
     [Fact]
+    public void ASpriteFileNamesARegionPivotAndBorderOfAnImageAndWinsOverTheImageOfItsPath()
+    {
+        Directory.CreateDirectory(Path.Combine(Root, "UI/Art"));
+        File.WriteAllBytes(Path.Combine(Root, "UI/Art/frame.png"), Png(64, 32));
+        Write("UI/Art/frame.sprite", """{ "image": "UI/Art/frame", "rect": [8, 0, 48, 32], "pivot": [0, 1], "border": [6, 4, 6, 4] }""");
+        Write("UI/Art/plain.sprite", """{ "image": "UI/Art/frame" }""");
+
+        var frame = m_Store.Load<Sprite>("UI/Art/frame")!;
+        Assert.Equal((new Rect(8, 0, 48, 32), new Vector2(0, 1), new Vector4(6, 4, 6, 4)), (frame.Rect, frame.Pivot, frame.Border));
+        Assert.Same(m_Store.Load<ImageAsset>("UI/Art/frame"), frame.Texture);
+        var plain = m_Store.Load<Sprite>("UI/Art/plain")!;
+        Assert.Equal((new Rect(0, 0, 64, 32), new Vector2(0.5f, 0.5f), Vector4.Zero), (plain.Rect, plain.Pivot, plain.Border));
+    }
+
+    [Theory]
+    [InlineData("""{ "rect": [0, 0, 4, 4] }""", "names no image")]
+    [InlineData("""{ "image": "missing" }""", "missing")]
+    [InlineData("""{ "image": "pic", "rect": [0, 0, 40, 4] }""", "inside the 16 x 8 image")]
+    [InlineData("""{ "image": "pic", "border": [10, 0, 10, 0] }""", "border")]
+    [InlineData("""{ "image": "pic", "pivot": [0.5] }""", "pivot")]
+    [InlineData("""{ "image": "pic", "colour": 1 }""", "unknown key")]
+    public void ABadSpriteFileIsRefusedWithAReason(string json, string reason)
+    {
+        File.WriteAllBytes(Path.Combine(Root, "pic.png"), Png(16, 8));
+        Write("bad.sprite", json);
+        using var console = new CapturedConsole();
+        Assert.Null(m_Store.Load<Sprite>("bad"));
+        Assert.Contains(reason, Assert.Single(console.Errors));
+    }
+
+    [Fact]
     public void AnImageAskedForAsASpriteGivesOneWholeSpriteSharedWithTheImage()
     {
         File.WriteAllBytes(Path.Combine(Root, "icon.png"), Png(16, 8));

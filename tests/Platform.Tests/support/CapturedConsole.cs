@@ -14,6 +14,8 @@ public sealed class CapturedConsole : IDisposable
 
     public IReadOnlyList<string> Warnings => Of(LogKind.Warning);
 
+    public IReadOnlyList<string> Exceptions => Of(LogKind.Exception);
+
     private string[] Of(LogKind kind)
     {
         lock (m_Lines) return m_Lines.Where(l => l.Kind == kind).Select(l => l.Text).ToArray();

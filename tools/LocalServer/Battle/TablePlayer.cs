@@ -28,9 +28,3 @@ public sealed class TablePlayer
     /// <summary>Humans only: when a dropped player loses the seat (milliseconds of the table clock).</summary>
     public long? GraceEnds { get; set; }
 }
-
-/// <summary>One owned weapon: the server's instance key and the template.</summary>
-public sealed record TableWeapon(int WeaponKey, int WeaponID, long Exp, int Star);
-
-/// <summary>One message for one human at a table.</summary>
-public readonly record struct TableMessage(int PlayerKey, string Json);

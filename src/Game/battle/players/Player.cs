@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 
 namespace QKg;
@@ -9,7 +10,7 @@ public sealed class Player
     public const int MULTIPLE_BATTLE_NET_ID = 11510;
     public const int MULTIPLE_PLATFORM_NET_ID = 8035;
 
-    private static readonly PropertyEvent[] ms_Events = Enum.GetValues<PropertyEvent>().Where(e => e != PropertyEvent.None).Order().ToArray();
+    private static readonly ImmutableArray<PropertyEvent> ms_Events = Enum.GetValues<PropertyEvent>().Where(e => e != PropertyEvent.None).Order().ToImmutableArray();
 
     public readonly int[] intProperty = new int[Enum.GetValues<IntProperty>().Length];
     public readonly string[] stringProperty = Enumerable.Repeat("", Enum.GetValues<StringProperty>().Length).ToArray();

@@ -104,7 +104,7 @@ public sealed class SeatController : Component
         if (weaponMount == null) return;
         for (int i = weaponMount.ChildCount - 1; i >= 0; i--)
         {
-            // The platform has no named messages yet, so the model's pooled pieces are not told "Revert".
+            // The platform has no named messages yet, so the model's pooled parts are not told "Revert".
             SceneObject.Destroy(weaponMount.GetChild(i).SceneObject);
         }
         playerWeaponController = null;

@@ -21,10 +21,22 @@ public sealed partial class BattleActionGroup
     /// <summary>1509: the battle server seated us in a field; its "EnterScene" row gives the multiple range. Field 0 names none.</summary>
     private static void LoginBattle(BattleMessage m)
     {
-        if (!m.Int("FieldID", out int field) || field == 0) return;
+        if (m.Int("FieldID", out int field)) EnterField(m, "FieldID", field);
+    }
+
+    /// <summary>18089: the room request's reply names the field entered (a quick start asks for none).</summary>
+    private static void EnterRoom(BattleMessage m)
+    {
+        if (!m.Int("code", out int code) || code != 0) return;
+        if (m.Int("fieldID", out int field)) EnterField(m, "fieldID", field);
+    }
+
+    private static void EnterField(BattleMessage m, string key, int field)
+    {
+        if (field == 0) return;
         if (JsonParser.Get(BattleManager.ENTER_SCENE_TABLE)?[field] == null)
         {
-            m.Fail("FieldID names no entered scene");
+            m.Fail(key + " names no entered scene");
             return;
         }
         BattleManager.sceneID = field;

@@ -14,7 +14,7 @@ public sealed partial class BattleActionGroup : NetDataBaseReceiver
     private readonly Dictionary<int, int> m_PendingMaxMultiple = new();
     private readonly Dictionary<int, (int WeaponKey, long? Exp, int? Star)> m_PendingWeapon = new();
 
-    // In the message table's order; the login reply last.
+    // In the message table's order; the battle login and room replies last.
     protected override void RegisterCallback()
     {
         Bind("切换场景", 1001, false, ChangeScene);
@@ -40,6 +40,7 @@ public sealed partial class BattleActionGroup : NetDataBaseReceiver
         Bind("同步道具", 1602, true, SyncItem);
         Bind("玩家充值通知", 1548, true, Recharge);
         Bind("登录战斗服", 1509, false, LoginBattle);
+        Bind("进入战斗房间", 18089, false, EnterRoom);
     }
 
     private void Bind(string label, int netID, bool handled, Action<BattleMessage> handler) =>

@@ -8,13 +8,18 @@ public sealed class BattleManager : Component
 {
     public const string ENTER_SCENE_TABLE = "EnterScene";
 
+    public const string UI_CAMERA_TAG = "UICamera";
+    public const string FULL_SCREEN_CHILD = "FullScreen";
+
     private static BattleManager? ms_Instance;
     private static int ms_SceneID;
+    private static Camera? m_UICamera;
 
     static BattleManager() => StaticResets.Join(typeof(BattleManager), () =>
     {
         ms_Instance = null;
         ms_SceneID = 0;
+        m_UICamera = null;
     });
 
     public static readonly Vector3 origin = new(36, 0, -20);
@@ -28,6 +33,20 @@ public sealed class BattleManager : Component
         get => ms_SceneID;
         set => ms_SceneID = value;
     }
+
+    /// <summary>The panels' camera: the camera of the object tagged "UICamera", found once and kept while it lives.</summary>
+    public static Camera? uiCamera
+    {
+        get
+        {
+            if (m_UICamera is { IsDestroyed: false }) return m_UICamera;
+            m_UICamera = SceneObject.FindComponentsOfType<Camera>().FirstOrDefault(c => c.SceneObject.Tag == UI_CAMERA_TAG);
+            return m_UICamera;
+        }
+    }
+
+    /// <summary>World position of the UI camera's child "FullScreen"; (0, 0, 0) without one.</summary>
+    public static Vector3 fullScreenPosition => uiCamera?.Transform.Find(FULL_SCREEN_CHILD)?.Position ?? Vector3.Zero;
 
     /// <summary>Whole seconds of real time since start minus server time.</summary>
     public int timeOffset { get; set; }

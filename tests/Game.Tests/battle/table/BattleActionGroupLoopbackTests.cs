@@ -34,15 +34,21 @@ public sealed class BattleActionGroupLoopbackTests : IDisposable
         try { Directory.Delete(m_Cache, true); } catch (IOException) { }
     }
 
+    private void Enter()
+    {
+        NetConnectorManager.Send("登录战斗服", 11509, new NetSendData("playerKey", 7, "poolID", 0, "FieldID", 0));
+        m_Kit.PumpUntil(() => BulletIdentifyManager.MaxID > 0 && Players.Me() != null
+            && Players.All().Count == 4 && Players.All().All(p => p.coin.value > 0), "the table state");
+    }
+
     [Fact]
     public void Entering_a_room_seats_four_players_with_the_servers_coins_and_the_entered_scene()
     {
         NetConnectorManager.Connect("Battle", new object?[] { m_Kit.SocketAddress });
         m_Kit.PumpUntil(() => NetConnectorManager.IsConnected("Battle"), "the battle socket");
 
-        NetConnectorManager.Send("登录战斗服", 11509, new NetSendData("playerKey", 7, "poolID", 0, "FieldID", 0));
-        m_Kit.PumpUntil(() => BulletIdentifyManager.MaxID == 1000 && BulletIdentifyManager.StartID == 0 && Players.Me() != null
-            && Players.All().Count == 4 && Players.All().All(p => p.coin.value > 0), "the table state");
+        Enter();
+        Assert.Equal((0, 1000), (BulletIdentifyManager.StartID, BulletIdentifyManager.MaxID));
 
         var table = m_Kit.Server.Battle!.TableOf(7)!;
         Assert.Equal(1001, BattleManager.sceneID);
@@ -58,5 +64,47 @@ public sealed class BattleActionGroupLoopbackTests : IDisposable
         }
         Assert.Empty(m_Kit.Lines("[Error]"));
         Assert.Empty(m_Kit.Lines("[Except]"));
+    }
+
+    [Fact]
+    public void A_player_whose_socket_drops_gets_seat_and_balance_back_on_a_new_socket()
+    {
+        NetConnectorManager.Connect("Battle", new object?[] { m_Kit.SocketAddress });
+        m_Kit.PumpUntil(() => NetConnectorManager.IsConnected("Battle"), "the battle socket");
+        Enter();
+        int seat = Players.me;
+        var served = m_Kit.Server.Battle!.TableOf(7)!.Find(7)!;
+        served.Coins = 4321;
+
+        EventDispatcher.TriggerEvent("NetworkEvnet.WebSocketReconnect");
+        m_Kit.PumpUntil(() => m_Kit.Lines("connect open finish.").Length == 2, "the new socket");
+        // What the battle scene does when the reconnection ends: the table is sent again.
+        Players.Clear();
+        Seats.Clear();
+        Enter();
+
+        Assert.Equal(seat, Players.me);
+        Assert.Equal(4321, Players.Me()!.coin.value);
+        Assert.Equal((1000, 2000), (BulletIdentifyManager.StartID, BulletIdentifyManager.MaxID));
+        Assert.Single(m_Kit.Server.Battle.Tables);
+    }
+
+    [Theory]
+    [InlineData(0, 1001)]
+    [InlineData(1001, 1001)]
+    [InlineData(42, 1001)]
+    public void The_room_request_is_answered_with_the_field_entered(int asked, int entered)
+    {
+        var json = new List<string>();
+        var replies = new RecordingReceiver { Consumes = { 18089 }, OnMessage = m => json.Add(m.Json) };
+        NetDataReceiveManager.AddReceiver(replies);
+        m_Kit.ConnectHttp();
+
+        NetConnectorManager.Send("进入战斗房间", 8089, new NetSendData("userID", 7, "fieldID", asked));
+        m_Kit.PumpUntil(() => json.Count == 1, "the room reply");
+
+        Assert.Equal("{\"code\":0,\"fieldID\":" + entered + ",\"ID\":18089}", json[0]);
+        Assert.Equal(entered, BattleManager.sceneID);
+        NetDataReceiveManager.RemoveReceiver<RecordingReceiver>();
     }
 }

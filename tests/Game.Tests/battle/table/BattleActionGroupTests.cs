@@ -239,6 +239,14 @@ public sealed class BattleActionGroupTests : IDisposable
         Assert.Equal(1002, BattleManager.sceneID);
 
         m_Bed.Notice("{\"ID\":1509,\"playerKey\":10,\"poolID\":0,\"FieldID\":5}");
+        m_Bed.Notice("{\"ID\":1509,\"playerKey\":10,\"poolID\":0,\"FieldID\":0}");
         Assert.Equal(1002, BattleManager.sceneID);
+        Assert.Single(m_Bed.Errors, e => e.Contains("FieldID names no entered scene", StringComparison.Ordinal));
+
+        // The room reply names the field too; a refusal names none.
+        Assert.False(m_Bed.Notice("{\"ID\":18089,\"code\":0,\"fieldID\":1001}"));
+        Assert.Equal(1001, BattleManager.sceneID);
+        m_Bed.Notice("{\"ID\":18089,\"code\":3,\"fieldID\":1002}");
+        Assert.Equal(1001, BattleManager.sceneID);
     }
 }

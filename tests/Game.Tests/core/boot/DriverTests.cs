@@ -75,33 +75,28 @@ public sealed class DriverTests
 
         Assert.True(host.Logged("-----Game Not Reachable Network!-----"));
         var message = UIMgr.FindPersistent("UIMessage")!.GetComponent<UIMessage>()!;
-        Assert.Equal("网络已断开", message.Text);
-        Assert.Equal("确定", message.ButtonCaption);
+        Assert.Equal("网络已断开", message.Find<Platform.UI.Text>("Text")!.Value);
+        Assert.Equal("确定", message.Find<Platform.UI.Text>("Text_Confirm")!.Value);
         Assert.Null(Driver.Instance!.GetComponent<GameInitializer>());
         Assert.Null(Driver.Instance.GetComponent<UpgradeInitializer>());
 
         int fired = 0;
         TimerManager.AddTimer(100, () => fired++, 100, 0, true);
         host.Host.Step();
-        // Drawn in the window: the panel, its text and the caption.
-        Assert.Contains(Platform.Drawing.Overlay.Texts, t => t.Text == "网络已断开");
-        Assert.Contains(Platform.Drawing.Overlay.Texts, t => t.Text == "确定");
+        // Laid out and collected for drawing: the panel's text and the caption.
+        var drawn = UIPointer.DrawnTexts(host.Host);
+        Assert.Contains("网络已断开", drawn);
+        Assert.Contains("确定", drawn);
 
-        var centre = message.ButtonRect().Position + message.ButtonRect().Size / 2f;
-        Input.SetPointer(new Vector2(5, 5), true);
-        host.Host.Step();
-        Input.SetPointer(new Vector2(5, 5), false);
-        host.Host.Step();
+        // A press outside the button, on the mask, leaves the confirmation up.
+        UIPointer.Click(host.Host, new Vector2(5, 5));
         Assert.True(UIMgr.IsOpen("UIMessage"));
 
-        Input.SetPointer(centre, true);
-        host.Host.Step();
-        Input.SetPointer(centre, false);
-        host.Host.Step();
+        UIPointer.Click(host.Host, message.Find("Button_Confirm")!);
         Assert.False(UIMgr.IsOpen("UIMessage"));
-        Assert.False(message.HasButton);
+        Assert.False(message.Find("Button_Confirm")!.ActiveSelf);
         host.Host.Step();
-        Assert.DoesNotContain(Platform.Drawing.Overlay.Texts, t => t.Text == "网络已断开");
+        Assert.DoesNotContain("网络已断开", UIPointer.DrawnTexts(host.Host));
 
         int before = fired;
         host.Host.RunFor(1.0);

@@ -1,0 +1,13 @@
+using QKg;
+
+namespace Game.Tests.support;
+
+/// <summary>A seat panel that counts what the seat asked of it.</summary>
+public sealed class RecordingSeatPanel : ISeatPanel
+{
+    public int Entered, Exited, Refreshed;
+
+    public void Enter() => Entered++;
+    public void Exit() => Exited++;
+    public void Refresh() => Refreshed++;
+}
