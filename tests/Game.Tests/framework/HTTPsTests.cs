@@ -5,7 +5,6 @@ using YJ;
 
 namespace Game.Tests.framework;
 
-[Collection(NoStaticState.Name)]
 public sealed class HTTPsTests : IDisposable
 {
     private readonly HeadlessRuntime m_Runtime = new();

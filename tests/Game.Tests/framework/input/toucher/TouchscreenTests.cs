@@ -4,7 +4,6 @@ using YJ.Input.Toucher;
 
 namespace Game.Tests.framework.input.toucher;
 
-[Collection(NoStaticState.Name)]
 public sealed class TouchscreenTests
 {
     [Fact]
