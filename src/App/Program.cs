@@ -44,6 +44,7 @@ public static class Program
         // The cache folder must be known before the boot reads its first folder.
         QKg.BootWiring.Install();
         if (options.CacheFolder != null) QKg.SystemConfig.OverrideCacheRoot(options.CacheFolder);
+        foreach (var (name, value) in options.Parameters) QKg.SystemParameter.SetStringParameter(name, value);
         Application.PersistentDataPath = Path.GetFullPath(QKg.SystemConfig.PersistentDataFolder);
         // The host owns the built-in resources; the game's resource service reads through the same store.
         var assets = new Platform.Assets.AssetStore(Application.ContentPath);

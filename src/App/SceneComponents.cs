@@ -50,6 +50,7 @@ public static class SceneComponents
         FishComponents.Register();
         PanelComponents.Register();
         YJ.FrameworkComponents.Register();
+        QKFishing.GameLayerComponents.Register();
         ComponentRegistry.Register<AudioManager>("AudioManager");
         ComponentRegistry.Register<SceneLoader>("SceneLoader");
         ComponentRegistry.Register<LoadingProgress>("LoadingProgress");

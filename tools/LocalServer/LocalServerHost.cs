@@ -91,7 +91,6 @@ public sealed class LocalServerHost : IDisposable
         builder.Logging.ClearProviders();
         builder.WebHost.UseKestrel(options => { foreach (int port in ports) options.Listen(IPAddress.Loopback, port); });
         WebApplication app = builder.Build();
-        app.Use((context, next) => HttpMessageLogging.InvokeAsync(context, next, MessageLog));
         app.Use(async (context, next) =>
         {
             if (Faults.RefuseConnections)
@@ -187,6 +186,7 @@ public sealed class LocalServerHost : IDisposable
         var headers = context.Request.Headers.Select(h => new KeyValuePair<string, string>(h.Key, h.Value.ToString())).ToList();
         var query = context.Request.Query.ToDictionary(q => q.Key, q => q.Value.ToString(), StringComparer.Ordinal);
         Requests.Enqueue(new RecordedRequest(context.Request.Path + context.Request.QueryString, headers, body, query));
+        MessageLog?.ReceivedId(ServerMessageLog.RequestId(context.Request.Path.Value ?? ""));
         return body;
     }
 
@@ -499,8 +499,9 @@ public sealed class LocalServerHost : IDisposable
         catch (System.Text.Json.JsonException) { return null; }
     }
 
-    private static async Task WriteJson(HttpContext context, string text)
+    private async Task WriteJson(HttpContext context, string text)
     {
+        MessageLog?.Sent(text);
         context.Response.ContentType = "application/json; charset=utf-8";
         await context.Response.WriteAsync(text);
     }

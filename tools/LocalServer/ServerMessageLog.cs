@@ -34,6 +34,13 @@ public sealed class ServerMessageLog : IDisposable
     /// <summary>A message known by its id or path alone (the login paths: their query carries secrets).</summary>
     public void ReceivedId(string id, int? seat = null) => Line("recv", id, seat);
 
+    /// <summary>The id of a platform request: "/h8003" is 8003; a login path is its name, since its query carries the secrets.</summary>
+    public static string RequestId(string path)
+    {
+        string name = path.TrimStart('/');
+        return name.Length > 1 && name[0] == 'h' && name.Skip(1).All(char.IsAsciiDigit) ? name[1..] : name;
+    }
+
     private void Write(string direction, string text, int? seat)
     {
         foreach (string id in Ids(text)) Line(direction, id, seat);

@@ -46,6 +46,7 @@ public sealed class BootTestHost : IDisposable
         ComponentRegistry.Register<UIDownLoad>("UIDownLoad");
         Platform.UI.UIComponents.Register();
         PanelComponents.Register();
+        QKFishing.GameLayerComponents.Register();
 
         Percents = new List<int>();
         LoadingAssistant.PercentObserver = p => Percents.Add(p);
