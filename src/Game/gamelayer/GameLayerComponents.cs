@@ -10,5 +10,14 @@ public static class GameLayerComponents
         ComponentRegistry.Register<UIMsg>("UIMsg");
         ComponentRegistry.Register<UITransition>("UITransition");
         ComponentRegistry.Register<AsyncLoad>("AsyncLoad");
+        ComponentRegistry.Register<UISelectRoom>("UISelectRoom");
+        ComponentRegistry.Register<UIPackageEmpty>("UIPackageEmpty");
+        ComponentRegistry.Register<UIEnterSceneNeed>("UIEnterSceneNeed");
+        ComponentRegistry.Register<UIBattle>("UIBattle");
+        ComponentRegistry.Register<UIBattleNotice>("UIBattleNotice");
+        ComponentRegistry.Register<UIGift>("UIGift");
+        ComponentRegistry.Register<UIAmount>("UIAmount");
+        ComponentRegistry.Register<UIActivity>("UIActivity");
+        ComponentRegistry.Register<UIShowMoveCamera>("UIShowMoveCamera");
     }
 }

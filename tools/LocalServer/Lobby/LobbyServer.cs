@@ -32,9 +32,9 @@ public sealed class LobbyServer
 
     public static IReadOnlyList<LobbyRoom> DefaultRooms { get; } =
     [
-        new LobbyRoom(1001, "新手渔场", 1, 10, 0),
-        new LobbyRoom(1002, "进阶渔场", 10, 50, 10_000),
-        new LobbyRoom(1003, "富豪渔场", 50, 100, 50_000),
+        new LobbyRoom(1001, "新手海湾", 1, 100, 1_000),
+        new LobbyRoom(1002, "海底之城", 100, 1_000, 50_000),
+        new LobbyRoom(1003, "冰雪王国", 1_000, 10_000, 500_000),
     ];
 
     public long StartCoins { get; }
