@@ -24,6 +24,7 @@ internal static partial class ScriptClasses
         RegisterNativeTypes(env);
         RegisterComponents(env);
         RegisterGameLayer(env);
+        RegisterPanels(env);
     }
 
     private static void RegisterParser(ScriptEnvironment env)

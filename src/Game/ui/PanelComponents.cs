@@ -19,6 +19,8 @@ public static class PanelComponents
         ComponentRegistry.Register<UIGetpopwin>("UIGetpopwin");
         ComponentRegistry.Register<UIBehaviorController>("UIBehaviorController");
         ComponentRegistry.Register<UISlowToAdd>("UISlowToAdd");
+        ComponentRegistry.Register<FullScreen>("FullScreen");
+        ComponentRegistry.Register<UIGuidepopwin>("UIGuidepopwin");
         ComponentRegistry.Register<UIAdaptConfig>("UIAdaptConfig");
         ComponentRegistry.Register<QKFishing.UIToucher>("UIToucher");
     }

@@ -33,6 +33,8 @@ public static class UIPanelBaseExtend
     {
         if (image == null) return;
         var sprite = AssetCacheManager.GetResourceSync<Sprite>(assetName + suffix, out var res);
+        // A picture without a sprite file of its own gives its whole image.
+        sprite ??= (res?.Object as ImageAsset)?.WholeSprite;
         res?.AutoUnload(image.SceneObject);
         image.Sprite = sprite;
     }

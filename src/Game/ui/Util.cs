@@ -27,4 +27,16 @@ public static partial class Util
     }
 
     public static string GetDesktopDirectory() => Environment.GetFolderPath(Environment.SpecialFolder.DesktopDirectory);
+
+    /// <summary>The folder of the packaged raw files: inside the package on Android, the built-in content elsewhere.</summary>
+    public static string AppContentPath() =>
+        OperatingSystem.IsAndroid() ? "jar:file://" + Platform.Runtime.Application.ContentPath + "!/assets/" : Platform.Runtime.Application.ContentPath + "/";
+
+    /// <summary>A full collection, then the release of every asset nothing uses.</summary>
+    public static void ClearMemory()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        ResourceManager.ReleaseUnusedAssets();
+    }
 }

@@ -2,11 +2,12 @@ using Platform.Drawing;
 
 namespace Platform.UI;
 
-/// <summary>The tints of a control's states, a multiplier over them and the fade time between them.</summary>
-public struct ColorBlock
+/// <summary>
+/// The tints of a control's states, a multiplier over them and the fade time between them. A class, so that a template
+/// naming only some of them keeps the defaults of the rest.
+/// </summary>
+public sealed class ColorBlock
 {
-    public ColorBlock() { }
-
     public Color32 Normal { get; set; } = Color32.White;
     public Color32 Highlighted { get; set; } = new(245, 245, 245);
     public Color32 Pressed { get; set; } = new(200, 200, 200);
@@ -17,7 +18,7 @@ public struct ColorBlock
 
     public static ColorBlock Default => new();
 
-    public readonly Color32 For(SelectionState state) => state switch
+    public Color32 For(SelectionState state) => state switch
     {
         SelectionState.Highlighted => Highlighted,
         SelectionState.Pressed => Pressed,

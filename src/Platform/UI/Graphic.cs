@@ -44,7 +44,8 @@ public abstract class Graphic : Component
     public void CrossFadeColor(Color32 target, float duration, bool ignoreTimeScale, bool useAlpha)
     {
         var to = new Vector4(target.R / 255f, target.G / 255f, target.B / 255f, useAlpha ? target.A / 255f : m_Tint.W);
-        if (!(duration > 0f))
+        // Without a UI to step the fade there is no time to fade over.
+        if (!(duration > 0f) || UISystem.Current is not { } ui)
         {
             m_Tint = m_TintTo = to;
             m_Fading = false;
@@ -55,7 +56,7 @@ public abstract class Graphic : Component
         m_TintDuration = duration;
         m_TintElapsed = 0f;
         m_TintUnscaled = ignoreTimeScale;
-        if (!m_Fading) UISystem.Current?.AddFade(this);
+        if (!m_Fading) ui.AddFade(this);
         m_Fading = true;
     }
 

@@ -46,8 +46,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         {
             ChildSizes(children[i], axis, out float min, out float preferred, out float flexible);
             float value = kind switch { 0 => min, 1 => preferred, _ => flexible };
-            if (kind == 2) total = along ? total + value : Math.Max(total, value);
-            else total = along ? total + value : Math.Max(total, value);
+            total = along ? total + value : Math.Max(total, value);
         }
         if (kind == 2) return total;
         if (along && children.Count > 1) total += m_Spacing * (children.Count - 1);

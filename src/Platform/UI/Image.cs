@@ -67,7 +67,7 @@ public sealed class Image : Graphic
         var color = DrawColor(groupAlpha);
         if (color.A == 0) return;
         var geometry = new ImageGeometry(list, rt.m_ToScreen, color, m_Sprite);
-        if (m_Sprite == null) Type_PlainOrFilled(geometry, rect);
+        if (m_Sprite == null) Plain(geometry, rect);
         else
         {
             switch (Type)
@@ -80,7 +80,8 @@ public sealed class Image : Graphic
         }
     }
 
-    private void Type_PlainOrFilled(ImageGeometry geometry, Rect rect)
+    // Without a sprite: the plain rectangle, filled or whole.
+    private void Plain(ImageGeometry geometry, Rect rect)
     {
         if (Type == ImageType.Filled) geometry.Filled(rect, FillMethod, m_FillAmount, FillOrigin, FillClockwise);
         else geometry.Simple(rect);

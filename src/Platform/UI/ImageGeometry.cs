@@ -43,16 +43,9 @@ internal readonly ref struct ImageGeometry
     private void Quad(Rect rect, float uFrom, float uTo, float vFrom, float vTo)
     {
         if (rect.width == 0f || rect.height == 0f) return;
-        var q = new UIQuad { Color = m_Color, Texture = m_Sprite?.Texture };
-        q.P0 = Screen(new Vector2(rect.xMin, rect.yMin));
-        q.P1 = Screen(new Vector2(rect.xMin, rect.yMax));
-        q.P2 = Screen(new Vector2(rect.xMax, rect.yMax));
-        q.P3 = Screen(new Vector2(rect.xMax, rect.yMin));
-        q.Uv0 = Uv(uFrom, vFrom);
-        q.Uv1 = Uv(uFrom, vTo);
-        q.Uv2 = Uv(uTo, vTo);
-        q.Uv3 = Uv(uTo, vFrom);
-        m_List.AddQuad(q);
+        var from = Uv(uFrom, vFrom);
+        var to = Uv(uTo, vTo);
+        m_List.AddQuad(UIQuad.FromRect(m_ToScreen, rect, from.X, to.X, from.Y, to.Y, m_Color, m_Sprite?.Texture));
     }
 
     private Vector2 Screen(Vector2 local) => Vector2.Transform(local, m_ToScreen);

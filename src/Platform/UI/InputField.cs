@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Text;
+using Platform.Drawing;
 using Platform.Runtime;
 
 namespace Platform.UI;
@@ -18,6 +20,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
     private int m_Anchor, m_Focus;
     private string m_ValueAtFocus = "";
     private readonly StringBuilder m_Edit = new();
+    private double m_FocusTime;
 
     public UIEvent<string> OnValueChanged { get; } = new();
 
@@ -82,6 +85,15 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
     public bool IsFocused { get; private set; }
 
+    /// <summary>The colour of the selected stretch's highlight.</summary>
+    [SceneField("selectionColor")] public Color32 SelectionColor { get; set; } = new(168, 206, 255, 192);
+
+    /// <summary>Caret blinks per second; 0 keeps it on.</summary>
+    [SceneField("caretBlinkRate")] public float CaretBlinkRate { get; set; } = 0.85f;
+
+    /// <summary>The caret's width in canvas units.</summary>
+    [SceneField("caretWidth")] public float CaretWidth { get; set; } = 1f;
+
     /// <summary>The caret: an index between characters (0 before the first).</summary>
     public int CaretPosition
     {
@@ -120,6 +132,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         if (!IsFocused)
         {
             IsFocused = true;
+            m_FocusTime = Time.UnscaledTime;
             m_ValueAtFocus = m_Value;
             m_Anchor = OnFocusSelectAll ? 0 : m_Value.Length;
             m_Focus = m_Value.Length;
@@ -246,6 +259,27 @@ public sealed class InputField : Selectable, IPointerClickHandler
         if (m_TextComponent != null) m_TextComponent.Value = IsPassword ? new string('*', m_Value.Length) : m_Value;
         if (m_Placeholder != null) m_Placeholder.Enabled = m_Value.Length == 0;
     }
+
+    /// <summary>Adds the selection highlight, or the blinking caret, over the text while the field is focused.</summary>
+    internal void CollectCaret(UIDrawList list, float groupAlpha)
+    {
+        if (!IsFocused || m_TextComponent is not { IsActiveAndEnabled: true } text) return;
+        var m = text.RectTransform.m_ToScreen;
+        if (HasSelection)
+        {
+            text.CaretAt(Math.Min(m_Anchor, m_Focus), out var from, out float height);
+            text.CaretAt(Math.Max(m_Anchor, m_Focus), out var to, out _);
+            AddQuad(list, m, from, new Vector2(to.X, from.Y + height), Graphic.Multiply(SelectionColor, Vector4.One, groupAlpha));
+            return;
+        }
+        // On for the first half of each blink, from the moment of focus.
+        if (CaretBlinkRate > 0f && (Time.UnscaledTime - m_FocusTime) * CaretBlinkRate % 1.0 >= 0.5) return;
+        text.CaretAt(m_Focus, out var bottom, out float lineHeight);
+        AddQuad(list, m, bottom, bottom + new Vector2(CaretWidth, lineHeight), text.DrawColor(groupAlpha));
+    }
+
+    private static void AddQuad(UIDrawList list, in Matrix3x2 m, Vector2 min, Vector2 max, Color32 color) =>
+        list.AddQuad(UIQuad.FromRect(m, Rect.MinMaxRect(min.X, min.Y, max.X, max.Y), 0f, 1f, 1f, 0f, color, null));
 
     protected internal override void OnDisable()
     {

@@ -29,6 +29,9 @@ public sealed class PointerEventData
     public bool EligibleForClick { get; set; }
     public bool Used { get; private set; }
 
+    /// <summary>Whether the drag waits for the threshold; a control that follows the pointer at once (a slider) clears it on its press.</summary>
+    public bool UseDragThreshold { get; set; } = true;
+
     /// <summary>Marks the event as dealt with.</summary>
     public void Use() => Used = true;
 

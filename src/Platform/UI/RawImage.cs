@@ -21,17 +21,7 @@ public sealed class RawImage : Graphic
         var color = DrawColor(groupAlpha);
         if (rect.width == 0f || rect.height == 0f || color.A == 0) return;
         var uv = UvRect;
-        var q = new UIQuad { Color = color, Texture = Texture };
-        var m = rt.m_ToScreen;
-        q.P0 = System.Numerics.Vector2.Transform(new(rect.xMin, rect.yMin), m);
-        q.P1 = System.Numerics.Vector2.Transform(new(rect.xMin, rect.yMax), m);
-        q.P2 = System.Numerics.Vector2.Transform(new(rect.xMax, rect.yMax), m);
-        q.P3 = System.Numerics.Vector2.Transform(new(rect.xMax, rect.yMin), m);
-        // The draw list counts texture rows from the top.
-        q.Uv0 = new(uv.x, 1f - uv.y);
-        q.Uv1 = new(uv.x, 1f - (uv.y + uv.height));
-        q.Uv2 = new(uv.x + uv.width, 1f - (uv.y + uv.height));
-        q.Uv3 = new(uv.x + uv.width, 1f - uv.y);
-        list.AddQuad(q);
+        // The draw list counts texture rows from the top; the uv rect from the bottom.
+        list.AddQuad(UIQuad.FromRect(rt.m_ToScreen, rect, uv.x, uv.x + uv.width, 1f - uv.y, 1f - (uv.y + uv.height), color, Texture));
     }
 }

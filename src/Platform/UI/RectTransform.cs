@@ -30,6 +30,8 @@ public sealed class RectTransform : Component
     internal int m_SeenChildrenVersion = -1;
     internal int m_SeenActiveChildren = -1;
     internal Vector2 m_SeenParentSize;
+    // The transform's local position as the last pass wrote it; a different one was set from outside.
+    internal Vector3 m_WrittenLocal;
 
     // The UI components on the same object, kept here so passes need no look-ups.
     internal Canvas? m_Canvas;

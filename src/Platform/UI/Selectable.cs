@@ -29,7 +29,12 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
     }
 
     [SceneField("transition")] public Transition Transition { get; set; } = Transition.ColorTint;
-    [SceneField("colors")] public ColorBlock Colors { get; set; } = ColorBlock.Default;
+    [SceneField("colors")]
+    public ColorBlock Colors
+    {
+        get;
+        set => field = value ?? ColorBlock.Default;
+    } = ColorBlock.Default;
 
     /// <summary>The graphic tinted by the state; the object's own graphic unless set.</summary>
     public Graphic? TargetGraphic { get; set; }

@@ -80,7 +80,10 @@ public sealed class Slider : Selectable, IDragHandler
     public override void OnPointerDown(PointerEventData e)
     {
         base.OnPointerDown(e);
-        if (IsInteractable()) FollowPointer(e.Position);
+        if (!IsInteractable()) return;
+        // The handle follows the pointer from the first pixel.
+        e.UseDragThreshold = false;
+        FollowPointer(e.Position);
     }
 
     public void OnDrag(PointerEventData e)

@@ -212,6 +212,24 @@ public sealed class Text : Graphic
         m_LineWidths.Add(measurer.MeasureWidth(line, size));
     }
 
+    /// <summary>
+    /// Where a caret before character <paramref name="index"/> of the first line stands, in the element's pivot space:
+    /// the bottom of the line and its height. A one-line field's caret and selection are drawn from it.
+    /// </summary>
+    internal void CaretAt(int index, out Vector2 bottom, out float height)
+    {
+        var rect = RectTransform.m_Rect;
+        Layout(rect);
+        height = LineHeight(m_UsedSize);
+        float fx = TextAnchors.X(Alignment), fy = TextAnchors.Y(Alignment);
+        string line = m_Lines.Count > 0 ? m_Lines[0] : "";
+        float lineWidth = m_LineWidths.Count > 0 ? m_LineWidths[0] : 0f;
+        float block = BlockHeight(Math.Max(1, m_Lines.Count), m_UsedSize);
+        float top = rect.yMin + block + (rect.height - block) * fy;
+        float x = rect.xMin + (rect.width - lineWidth) * fx + Measurer.MeasureWidth(line.AsSpan(0, Math.Clamp(index, 0, line.Length)), m_UsedSize);
+        bottom = new Vector2(x, top - height);
+    }
+
     internal override void Collect(UIDrawList list, float groupAlpha)
     {
         if (m_Value.Length == 0) return;

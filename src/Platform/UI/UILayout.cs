@@ -44,32 +44,44 @@ public static class UILayout
             top = r;
             if (NeedsVisit(r)) stale = true;
         }
-        if (!stale && top.m_Canvas is { IsActiveAndEnabled: true } canvas && top.Transform.Parent == null)
+        if (!stale && top.m_Canvas is { IsActiveAndEnabled: true } canvas && canvas.IsRootCanvas)
             stale = RootChanged(top, canvas);
         if (stale) Run(top);
     }
 
     private static bool NeedsVisit(RectTransform r) =>
         r.m_Dirty || r.m_LayoutDirty || !r.m_Computed || r.Transform.LocalRotation != r.m_SeenRotation ||
-        r.Transform.LocalScale != r.m_SeenScale || r.Transform.Parent != r.m_SeenParent;
+        r.Transform.LocalScale != r.m_SeenScale || r.Transform.Parent != r.m_SeenParent || r.Transform.LocalPosition != r.m_WrittenLocal;
 
     private static bool RootChanged(RectTransform root, Canvas canvas) =>
         root.m_SeenParentSize != new Vector2(Screen.Width, Screen.Height) || root.m_SeenScale.X != canvas.ScaleFactor;
+
+    // A transform position set from outside (a move, a tween, a re-parent that kept the world place) becomes the
+    // pivot's place, as with the engine's rect transforms; the first pass takes the anchored position as it is.
+    private static bool MovedFromOutside(RectTransform rt) => rt.m_Computed && rt.Transform.LocalPosition != rt.m_WrittenLocal;
 
     private static void LayoutCanvasRoot(RectTransform root, Canvas canvas, ref int count)
     {
         var screen = new Vector2(Screen.Width, Screen.Height);
         float scale = canvas.ScaleFactor;
-        bool changed = root.m_Dirty || !root.m_Computed || RootChanged(root, canvas) || root.Transform.Parent != root.m_SeenParent;
+        var t = root.Transform;
+        bool changed = root.m_Dirty || !root.m_Computed || RootChanged(root, canvas) || t.Parent != root.m_SeenParent ||
+            t.LocalPosition != root.m_WrittenLocal || t.LocalScale != root.m_SeenScale || t.LocalRotation != root.m_SeenRotation;
         if (changed)
         {
-            // A root canvas covers the screen, centred, in canvas units; its own anchors, rotation and scale are driven.
+            // A root canvas covers the screen, centred, in canvas units; its anchors, position, rotation and scale are
+            // driven, so that the transform position of every element under it is its pivot's place in screen pixels.
             var size = screen / scale;
             root.m_Rect = new Rect(-size / 2f, size);
             root.m_ToScreen = Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(screen / 2f);
+            t.LocalPosition = new Vector3(screen / 2f, 0f);
+            t.LocalScale = new Vector3(scale);
+            t.LocalRotation = Quaternion.Identity;
+            root.m_WrittenLocal = t.LocalPosition;
             root.m_SeenParentSize = screen;
-            root.m_SeenScale = new Vector3(scale, 0f, 0f);
-            root.m_SeenParent = root.Transform.Parent;
+            root.m_SeenScale = t.LocalScale;
+            root.m_SeenRotation = t.LocalRotation;
+            root.m_SeenParent = t.Parent;
             root.m_Computed = true;
             count++;
         }
@@ -78,6 +90,7 @@ public static class UILayout
 
     private static void Visit(RectTransform rt, bool parentChanged, in Matrix3x2 parentToScreen, Rect parentRect, ref int count)
     {
+        bool adopt = MovedFromOutside(rt);
         bool changed = parentChanged || NeedsVisit(rt);
         if (rt.m_LayoutDirty && rt.m_Fitter is { IsActiveAndEnabled: true } fitter)
         {
@@ -86,7 +99,7 @@ public static class UILayout
         }
         if (changed)
         {
-            Compute(rt, parentToScreen, parentRect);
+            Compute(rt, parentToScreen, parentRect, adopt);
             count++;
             // A wrapped text's height follows the width it was just given.
             if (rt.m_Fitter is { IsActiveAndEnabled: true } again && again.VerticalFit != FitMode.Unconstrained)
@@ -130,14 +143,22 @@ public static class UILayout
         }
     }
 
-    private static void Compute(RectTransform rt, in Matrix3x2 parentToScreen, Rect parentRect)
+    private static void Compute(RectTransform rt, in Matrix3x2 parentToScreen, Rect parentRect, bool adopt = false)
     {
         var anchorMin = parentRect.position + rt.AnchorMin * parentRect.size;
         var anchorMax = parentRect.position + rt.AnchorMax * parentRect.size;
         var size = anchorMax - anchorMin + rt.SizeDelta;
-        var pivotPosition = anchorMin + (anchorMax - anchorMin) * rt.Pivot + rt.AnchoredPosition;
+        var reference = anchorMin + (anchorMax - anchorMin) * rt.Pivot;
+        if (adopt)
+        {
+            var local = rt.Transform.LocalPosition;
+            rt.AnchoredPosition = new Vector2(local.X, local.Y) - reference;
+        }
+        var pivotPosition = reference + rt.AnchoredPosition;
         rt.m_Rect = new Rect(-rt.Pivot * size, size);
         rt.m_ToScreen = rt.LocalMatrix(pivotPosition) * parentToScreen;
+        rt.Transform.LocalPosition = new Vector3(pivotPosition, rt.Transform.LocalPosition.Z);
+        rt.m_WrittenLocal = rt.Transform.LocalPosition;
         rt.m_SeenRotation = rt.Transform.LocalRotation;
         rt.m_SeenScale = rt.Transform.LocalScale;
         rt.m_SeenParent = rt.Transform.Parent;

@@ -104,6 +104,8 @@ public sealed partial class UISystem
             }
         }
         for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), state, false);
+        // The focused field's caret goes over its text.
+        if (obj == CurrentSelected && obj.GetComponent<InputField>() is { IsFocused: true } field) field.CollectCaret(DrawList, state.Alpha);
         if (pushed) DrawList.PopClip();
     }
 

@@ -134,6 +134,7 @@ public sealed partial class UISystem
         e.Dragging = false;
         e.PressPosition = e.Position;
         e.PointerPressRaycast = top;
+        e.UseDragThreshold = true;
         m_PressOnUI = hit != null;
         // The down handler nearest the hit takes the press; without one, a click handler does.
         var press = hit == null ? null : ExecuteHierarchy<IPointerDownHandler>(hit, e) ?? GetEventHandler<IPointerClickHandler>(hit);
@@ -173,7 +174,8 @@ public sealed partial class UISystem
     {
         if (e.PointerDrag is not { } drag || drag.IsDestroyed) return;
         bool began = false;
-        if (!e.Dragging && Vector2.Distance(e.Position, e.PressPosition) >= DragThreshold)
+        float moved = Vector2.Distance(e.Position, e.PressPosition);
+        if (!e.Dragging && (e.UseDragThreshold ? moved >= DragThreshold : moved > 0f))
         {
             Execute<IBeginDragHandler>(drag, e);
             e.Dragging = true;

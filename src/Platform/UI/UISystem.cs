@@ -28,8 +28,23 @@ public sealed partial class UISystem : IDisposable
 
     public UISystem(AssetStore? assets = null) => Assets = assets;
 
-    /// <summary>The system canvases join; none where no host runs a UI.</summary>
-    public static UISystem? Current { get; set; }
+    /// <summary>
+    /// The system canvases join; none where no host runs a UI. A system made current takes in the canvases already
+    /// alive (a scene loaded before the host was made), in the order they came alive.
+    /// </summary>
+    public static UISystem? Current
+    {
+        get => s_Current;
+        set
+        {
+            s_Current = value;
+            if (value == null) return;
+            foreach (var canvas in SceneObject.FindComponentsOfType<Canvas>())
+                if (canvas.IsActiveAndEnabled) value.Enlist(canvas);
+        }
+    }
+
+    private static UISystem? s_Current;
 
     /// <summary>The store UI components load their pictures from, when they are given paths.</summary>
     public AssetStore? Assets { get; }
@@ -130,7 +145,7 @@ public sealed partial class UISystem : IDisposable
 
     public void Dispose()
     {
-        if (Current == this) Current = null;
+        if (s_Current == this) s_Current = null;
         m_Canvases.Clear();
         m_Targets.Clear();
         m_Fades.Clear();

@@ -136,9 +136,15 @@ public sealed class CommonActionGroupTests : AccountsTestBase
         var items = Assert.Single(UIGetpopwin.queue);
         Assert.Equal(new[] { (1001, 5), (2014, 1) }, items.Select(i => (i.id, i.iCount)));
         // Nothing else is up, so the gift pop-up opens at once as the current pop-up.
-        Assert.Equal("UIGetpopwin", UIMgr.Current?.Name);
+        var popUp = UIMgr.Current!.GetComponent<UIGetpopwin>()!;
         Assert.Empty(UIMgr.Queued);
         Assert.NotNull(MailManager.LastReadReply);
+
+        // It takes its items on its first frame and closes, leaving the queue free.
+        Runtime.Step();
+        Assert.Same(items, popUp.Items);
+        Assert.Empty(UIGetpopwin.queue);
+        Assert.Null(UIMgr.Current);
     }
 
     [Theory]

@@ -67,6 +67,13 @@ public sealed class UIListSampleTests : IDisposable
     {
         var list = Open(20);
         Assert.Equal(20, list.Rows.Count);
+        // Each row is a full copy of the hidden template: its components with their template values, its children.
+        var template = list.Find("Row")!;
+        Assert.False(template.ActiveSelf);
+        Assert.All(list.Rows, r => Assert.Equal(template.GetComponent<Image>()!.Color, r.GetComponent<Image>()!.Color));
+        Assert.All(list.Rows, r => Assert.Equal(60f, r.GetComponent<LayoutElement>()!.PreferredHeight));
+        Assert.Equal("第 20 行", list.Rows[19].Transform.Find("Text")!.SceneObject.GetComponent<Text>()!.Value);
+        Assert.Equal("", template.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!.Value);
         var rects = list.Rows.Select(r => RectTransform.Of(r).ScreenRect).ToArray();
         for (int i = 1; i < rects.Length; i++) Assert.True(rects[i].yMax <= rects[i - 1].yMin + 0.5f, "row " + i + " overlaps the one above");
         Assert.All(rects, r => Assert.True(r.height > 30));

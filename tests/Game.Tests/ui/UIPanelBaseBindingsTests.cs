@@ -94,4 +94,21 @@ public sealed class UIPanelBaseBindingsTests : IDisposable
         UIPanelBaseExtend.Image(m_Panel.Find("Go"), null);
         Assert.Null(m_Panel.Find<Image>("Go")!.Sprite);
     }
+
+    [Fact]
+    public void LoadSpriteTiesTheReferenceToTheImagesObject()
+    {
+        m_Bed.Add("UI/Icons/coin.png", PngBytes.Header(32, 16));
+        var image = m_Panel.Find<Image>("Go")!;
+        UIPanelBaseExtend.LoadSprite(image, "coin", ".png");
+        Assert.NotNull(image.Sprite);
+        Assert.Equal(32f, image.Sprite!.Rect.width);
+        // One more reference of our own, to watch the count.
+        AssetCacheManager.GetResourceSync<Platform.Assets.Sprite>("coin.png", out var res);
+        Assert.Equal(2, res!.ReferenceCount);
+
+        SceneObject.Destroy(image.SceneObject);
+        m_Bed.Step();
+        Assert.Equal(1, res.ReferenceCount);
+    }
 }

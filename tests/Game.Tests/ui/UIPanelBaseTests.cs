@@ -53,6 +53,17 @@ public sealed class UIPanelBaseTests : IDisposable
     }
 
     [Fact]
+    public void ADeeperTextMetFirstWinsOverALaterShallowerOne()
+    {
+        var panel = Open("""
+            { "name": "P", "components": [ { "type": "UIPanelBase" } ],
+              "children": [ { "name": "A", "children": [ { "name": "Text", "tag": "deep" } ] }, { "name": "Text", "tag": "shallow" } ] }
+            """);
+        Assert.Equal("deep", panel.Find("Text")!.Tag);
+        Assert.Same(panel["A"], panel.Find("Text")!.Transform.Parent!.SceneObject);
+    }
+
+    [Fact]
     public void TheListsShowAndHideAtCreation_SkippingUnknownNames()
     {
         var panel = Open(Tree);

@@ -183,4 +183,44 @@ public sealed class UtilStateTests : IDisposable
         Assert.Null(Util.C(root.Transform, "None"));
         Assert.Null(Util.C<LuaComponent>(root.Transform, "Icon"));
     }
+
+    [Fact]
+    public void SetChildsLayer_ReachesInactiveDescendants_AndRefusesAnUnknownName()
+    {
+        using var runtime = new HeadlessRuntime();
+        var root = new SceneObject("Root");
+        var hidden = new SceneObject("Hidden");
+        hidden.SetActive(false);
+        hidden.Transform.SetParent(root.Transform);
+        var deep = new SceneObject("Deep");
+        deep.Transform.SetParent(hidden.Transform);
+
+        Util.SetChildsLayer(root, "UI");
+        Assert.All(new[] { root, hidden, deep }, o => Assert.Equal(5, o.Layer));
+        Util.SetChildsLayer(root, "NoSuchLayer");
+        Assert.Equal(5, deep.Layer);
+        Assert.Same(Util.GetComponentOrCreateMissing<LuaComponent>(root), Util.GetComponentOrCreateMissing<LuaComponent>(root));
+    }
+
+    [Fact]
+    public void CameraConversions_GoThroughTheMainCameraAndBackAtTheGivenDepth()
+    {
+        using var runtime = new HeadlessRuntime();
+        var main = new SceneObject(CameraManager.MAIN_CAMERA).AddComponent<Camera>();
+        main.Transform.Position = new Vector3(0, 0, -10);
+        CameraManager.Initialize();
+        var pos = new Vector3(1, 2, 0);
+
+        var same = Util.TransformPointZ(pos, 10f);
+        Assert.True(Vector3.Distance(pos, same) < 1e-3f, same.ToString());
+        var nearer = Util.TransformPointZ(pos, 5f);
+        Assert.True(Vector3.Distance(new Vector3(0.5f, 1f, -5f), nearer) < 1e-3f, nearer.ToString());
+
+        var other = new SceneObject("UI Camera").AddComponent<Camera>();
+        other.Transform.Position = new Vector3(0, 0, -20);
+        var placed = Util.ConvertToMainCameraPosition(other, new Vector3(0, 0, 0), 10f);
+        Assert.True(Vector3.Distance(Vector3.Zero, placed) < 1e-3f, placed.ToString());
+        CameraManager.Exit();
+        Assert.Equal(pos, Util.TransformPointZ(pos, 3f));
+    }
 }

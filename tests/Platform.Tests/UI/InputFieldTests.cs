@@ -125,4 +125,33 @@ public sealed class InputFieldTests : UITestBase
         Assert.False(field.IsFocused);
         Assert.Equal(3, m_Ends.Count);
     }
+
+    [Fact]
+    public void A_focused_field_draws_its_caret_blinking_after_the_text_and_a_highlight_over_a_selection()
+    {
+        var field = MakeField();
+        field.TextComponent!.FontSize = 20;
+        field.ActivateInputField();
+        Pointer.Type("ab");
+        var caret = UI.DrawList.Quads[^1];
+        // The field is centred: its text box starts at x 490; two glyphs of 11 each, the line's 24 high from the top at 380.
+        Assert.Equal(512f, caret.P0.X, 3);
+        Assert.Equal(356f, caret.P0.Y, 3);
+        Assert.Equal(24f, caret.P2.Y - caret.P0.Y, 3);
+        int on = UI.DrawList.Quads.Length;
+        // Half a blink later the caret is off.
+        for (int i = 0; i < 20; i++) Pointer.Frame();
+        Assert.Equal(on - 1, UI.DrawList.Quads.Length);
+
+        field.SelectionAnchor = 0;
+        field.SelectionFocus = 2;
+        UI.Refresh();
+        var highlight = UI.DrawList.Quads[^1];
+        Assert.Equal((490f, 512f), (highlight.P0.X, highlight.P2.X));
+        Assert.Equal(field.SelectionColor.R, highlight.Color.R);
+
+        field.DeactivateInputField();
+        UI.Refresh();
+        Assert.Equal(on - 1, UI.DrawList.Quads.Length);
+    }
 }

@@ -153,4 +153,32 @@ public sealed class RectTransformTests : UITestBase
         Assert.Equal(new[] { "C", "A", "B" }, canvas.Transform.Children.Select(t => t.SceneObject.Name));
         Assert.Equal(1, a.GetSiblingIndex());
     }
+
+    [Fact]
+    public void The_transform_position_is_the_pivot_in_screen_pixels_and_moving_it_moves_the_anchored_position()
+    {
+        Screen.SetSize(1920, 1080);
+        var canvas = MakeCanvas(reference: new Vector2(1280, 720));
+        var panel = MakeRect(canvas, "Panel", Vector2.Zero, Vector2.Zero, new(100, 100), new(200, 100), Vector2.Zero);
+        var icon = MakeBox(panel, "Icon", new(10, 0), new(20, 20));
+        UI.Refresh();
+        var expected = new Vector3(150 + 150 + 15, 150 + 75, 0);
+        VectorAssert.Near(expected, icon.Transform.Position);
+        VectorAssert.Near(new Vector2(expected.X, expected.Y), icon.ScreenPosition);
+
+        // A move of the transform, in screen pixels, is a move of the anchored position in canvas units.
+        icon.Transform.Position = expected + new Vector3(30, -15, 0);
+        UI.Refresh();
+        VectorAssert.Near(new Vector2(30, -10), icon.AnchoredPosition);
+        VectorAssert.Near(new Vector2(expected.X + 30, expected.Y - 15), icon.ScreenPosition);
+
+        // The transform's own re-parenting keeps the screen place, as the rect's does.
+        var other = MakeRect(canvas, "Other", new(1, 1), new(1, 1), new(-50, -50), new(100, 100));
+        // Transform positions are those of the last layout: the new parent is laid out first.
+        UI.Refresh();
+        var before = icon.ScreenRect;
+        icon.Transform.SetParent(other.Transform, true);
+        UI.Refresh();
+        VectorAssert.Near(before, icon.ScreenRect);
+    }
 }

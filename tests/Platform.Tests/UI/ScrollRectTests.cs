@@ -77,4 +77,23 @@ public sealed class ScrollRectTests : UITestBase
         Pointer.Scroll(new Vector2(0, 5));
         Assert.Equal(0f, content.AnchoredPosition.Y, 2);
     }
+
+    [Fact]
+    public void With_inertia_the_content_coasts_after_a_fling_and_slows_to_a_stop()
+    {
+        var scroll = MakeList(MovementType.Clamped, out var content);
+        scroll.Inertia = true;
+        Pointer.Drag(new Vector2(640, 280), new Vector2(640, 340), steps: 3);
+        float released = content.AnchoredPosition.Y;
+        Assert.True(scroll.Velocity.Y > 0);
+        Pointer.Frame();
+        float next = content.AnchoredPosition.Y;
+        Assert.True(next > released);
+        for (int i = 0; i < 150; i++) Pointer.Frame();
+        Assert.Equal(Vector2.Zero, scroll.Velocity);
+        float rest = content.AnchoredPosition.Y;
+        Pointer.Frame();
+        Assert.Equal(rest, content.AnchoredPosition.Y);
+        Assert.InRange(rest, next, 400f);
+    }
 }

@@ -34,11 +34,14 @@ public sealed class SliderTests : UITestBase
 
         Pointer.Down(new Vector2(590, 360));
         Assert.Equal(2.5f, slider.Value, 3);
+        // No drag threshold for a slider: two pixels move the value.
+        Pointer.MoveTo(new Vector2(592, 360));
+        Assert.Equal(2.6f, slider.Value, 3);
         Pointer.MoveTo(new Vector2(700, 360));
         Pointer.MoveTo(new Vector2(900, 360));
         Pointer.Up();
         Assert.Equal(10f, slider.Value, 3);
-        Assert.Equal(8f, values[1], 3);
+        Assert.Equal(8f, values[2], 3);
         Assert.Equal(1f, slider.NormalizedValue);
         VectorAssert.Near(new Vector2(1, 1), fill.AnchorMax);
         Assert.Equal(1f, handle.AnchorMin.X);

@@ -117,4 +117,20 @@ public sealed class UISystemRaycastTests : UITestBase
         // Inside the turned bar's bounding box, outside the bar.
         Assert.Empty(HitsAt(FromCentre(50, -50)));
     }
+
+    [Fact]
+    public void A_system_made_current_takes_in_the_canvases_already_alive()
+    {
+        UISystem.Current = null;
+        var early = MakeCanvas("Early");
+        MakeImage(early, "OnEarly", Vector2.Zero, new(100, 100));
+        using var ui = new UISystem();
+        UISystem.Current = ui;
+        var hits = new List<RaycastResult>();
+        ui.RaycastAll(FromCentre(0, 0), hits);
+        Assert.Equal("OnEarly", Assert.Single(hits).SceneObject!.Name);
+        ui.Dispose();
+        Assert.Null(UISystem.Current);
+        UISystem.Current = UI;
+    }
 }

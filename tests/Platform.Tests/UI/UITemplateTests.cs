@@ -36,7 +36,7 @@ public sealed class UITemplateTests : UITestBase
                   "components": [
                     { "type": "RectTransform", "fields": { "anchorMin": [0.5, 0], "anchorMax": [0.5, 0], "pivot": [0.5, 0], "anchoredPosition": [0, 20], "sizeDelta": [160, 60] } },
                     { "type": "Image", "fields": { "sprite": "frame", "type": "Sliced", "color": "#FF000080" } },
-                    { "type": "Button" }
+                    { "type": "Button", "fields": { "colors": { "pressed": "#808080", "fadeDuration": 0 } } }
                   ],
                   "children": [
                     { "name": "Label", "components": [
@@ -54,6 +54,8 @@ public sealed class UITemplateTests : UITestBase
         Assert.Equal(new Platform.Runtime.Rect(560, 20, 160, 60), ok.GetComponent<RectTransform>()!.ScreenRect);
         Assert.Equal("确定", ok.GetComponentInChildren<Text>()!.Value);
         Assert.Equal(3, panel.GetComponent<Canvas>()!.SortingOrder);
+        var colors = ok.GetComponent<Button>()!.Colors;
+        Assert.Equal((new Color32(128, 128, 128), Color32.White, 0f), (colors.Pressed, colors.Normal, colors.FadeDuration));
 
         int clicks = 0;
         ok.GetComponent<Button>()!.OnClick.AddListener(() => clicks++);
