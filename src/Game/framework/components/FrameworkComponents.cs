@@ -10,5 +10,6 @@ public static class FrameworkComponents
         ComponentRegistry.Register<ForeverBehaviour>("ForeverBehaviour");
         ComponentRegistry.Register<ComponentExcel>("ComponentExcel");
         ComponentRegistry.Register<Components.Jump>("Jump");
+        ComponentRegistry.Register<PointerEventTrigger>("PointerEventTrigger");
     }
 }

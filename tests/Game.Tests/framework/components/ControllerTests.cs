@@ -1,6 +1,9 @@
 using System.Numerics;
 using Game.Tests.support;
+using Platform.Assets;
 using Platform.Runtime;
+using Platform.UI;
+using QKg;
 using YJ;
 
 namespace Game.Tests.framework.components;
@@ -187,5 +190,178 @@ public sealed class ControllerTests : IDisposable
         Controller.ForArray(row, r => called.Add(r.sceneObject.Name), shown);
         Assert.Equal(active, row.Select(r => r.sceneObject.ActiveSelf));
         Assert.Equal(calls, called.Count);
+    }
+
+    [Fact]
+    public void Text_writes_the_input_field_over_the_text_and_shows_numbers_the_same_in_every_culture()
+    {
+        var root = Make("Panel");
+        var both = Make("Both", root);
+        var label = both.AddComponent<Platform.UI.Text>();
+        var field = both.AddComponent<InputField>();
+        var plain = Make("Plain", root).AddComponent<Platform.UI.Text>();
+        var bare = Make("Bare", root);
+        var c = new Controller(root);
+
+        var old = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+        try
+        {
+            Assert.Same(c.C("Both"), c.C("Both")!.Text(1.5));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = old;
+        }
+        Assert.Equal("1.5", field.Value);
+        Assert.Equal("", label.Value);
+        Assert.Equal("1.5", c.C("Both")!.Text());
+
+        c.C("Plain")!.Text(12).Text("gold");
+        Assert.Equal("gold", plain.Value);
+        Assert.Equal("gold", c.C("Plain")!.Text());
+        c.C("Plain")!.Text(null);
+        Assert.Equal("", plain.Value);
+
+        Assert.Null(c.C("Bare")!.Text("x").Text());
+        Assert.Empty(bare.Components);
+    }
+
+    [Fact]
+    public void Progress_keeps_the_parent_width_of_its_first_call()
+    {
+        var bar = Make("Bar");
+        var parentRect = RectTransform.Of(bar);
+        parentRect.SizeDelta = new Vector2(300, 40);
+        var fill = Make("Fill", bar);
+        var fillRect = RectTransform.Of(fill);
+        fillRect.SizeDelta = new Vector2(10, 20);
+        var c = new Controller(bar).C("Fill")!;
+
+        c.Progress(0.5f);
+        Assert.Equal(new Vector2(150, 20), fillRect.SizeDelta);
+        parentRect.SizeDelta = new Vector2(600, 40);
+        c.Progress(1);
+        Assert.Equal(new Vector2(300, 20), fillRect.SizeDelta);
+    }
+
+    [Fact]
+    public void Progress_without_both_rects_does_nothing()
+    {
+        var bar = Make("Bar");
+        var fill = Make("Fill", bar);
+        var fillRect = RectTransform.Of(fill);
+        fillRect.SizeDelta = new Vector2(10, 20);
+        var c = new Controller(bar).C("Fill")!;
+        Assert.Same(c, c.Progress(0.5f));
+        Assert.Equal(new Vector2(10, 20), fillRect.SizeDelta);
+        Assert.Null(bar.GetComponent<RectTransform>());
+    }
+
+    [Fact]
+    public void Image_sets_the_interface_picture_from_the_built_in_resources()
+    {
+        using var env = new CoreTestEnvironment(copyBuiltinContent: false);
+        Directory.CreateDirectory(Path.Combine(env.ContentRoot, "UI"));
+        File.WriteAllBytes(Path.Combine(env.ContentRoot, "UI", "coin.png"), PngBytes.Header(4, 4));
+        var root = Make("Panel");
+        var icon = Make("Icon", root).AddComponent<Platform.UI.Image>();
+        var c = new Controller(root);
+
+        c.C("Icon")!.Image("UI/coin");
+        Assert.NotNull(icon.Sprite);
+        Assert.Equal(4, icon.Sprite!.Texture.Width);
+
+        var kept = icon.Sprite;
+        c.C("Icon")!.Image("UI/missing");
+        Assert.Same(kept, icon.Sprite);
+        Assert.Contains(env.Console.Lines, l => l.Kind == LogKind.Warning && l.Text.Contains("UI/missing", StringComparison.Ordinal));
+
+        c.C("Icon")!.Image((Sprite?)null);
+        Assert.Null(icon.Sprite);
+        c.C("Panel")!.Image("UI/coin");
+        Assert.Null(root.GetComponent<Platform.UI.Image>());
+    }
+
+    private static (SceneObject Root, SceneObject Button) ButtonOnCanvas()
+    {
+        var root = Make("Canvas");
+        root.AddComponent<Canvas>();
+        var rootRect = RectTransform.Of(root);
+        rootRect.SizeDelta = new Vector2(Screen.Width, Screen.Height);
+        var button = Make("Ok", root);
+        var rect = RectTransform.Of(button);
+        rect.SizeDelta = new Vector2(200, 100);
+        button.AddComponent<Platform.UI.Image>();
+        button.AddComponent<Button>();
+        return (root, button);
+    }
+
+    private void Press(Vector2 at, bool held)
+    {
+        Input.SetPointer(at, held);
+        m_Runtime.Step();
+    }
+
+    [Fact]
+    public void Click_and_pointer_bindings_fire_from_a_real_press_and_release()
+    {
+        var (root, _) = ButtonOnCanvas();
+        var c = new Controller(root);
+        var log = new List<string>();
+        c.C("Ok")!.Click(() => log.Add("click")).PointerDown(() => log.Add("down")).PointerUp(() => log.Add("up"));
+        m_Runtime.Step();
+
+        var centre = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        Press(centre, true);
+        Assert.Equal(new[] { "down" }, log);
+        Press(centre, false);
+        Assert.Equal(new[] { "down", "up", "click" }, log);
+
+        c.C("Ok")!.RemoveAllClick();
+        log.Clear();
+        Press(centre, true);
+        Press(centre, false);
+        Assert.Equal(new[] { "down", "up" }, log);
+    }
+
+    [Fact]
+    public void Pointer_bindings_share_one_relay_and_clicks_need_a_button()
+    {
+        var root = Make("Panel");
+        var c = new Controller(root);
+        int downs = 0;
+        c.PointerDown(() => downs++).PointerDown(() => downs++).PointerUp(() => { });
+        var relay = Assert.Single(root.GetComponents<PointerEventTrigger>());
+        UISystem.Execute<IPointerDownHandler>(root, new PointerEventData());
+        Assert.Equal(2, downs);
+        Assert.Same(c, c.Click(() => downs++).RemoveAllClick());
+        Assert.Null(root.GetComponent<Button>());
+        Assert.NotNull(relay);
+    }
+
+    [Fact]
+    public void A_copied_interface_row_keeps_its_look_but_not_its_listeners_and_changes_on_its_own()
+    {
+        var list = Make("List");
+        RectTransform.Of(list);
+        var item1 = Make("Item1", list);
+        RectTransform.Of(item1).SizeDelta = new Vector2(80, 30);
+        item1.AddComponent<Platform.UI.Image>().Color = new Platform.Drawing.Color32(10, 20, 30, 255);
+        int clicks = 0;
+        item1.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        var label = Make("Label", item1);
+        label.AddComponent<Platform.UI.Text>().Value = "x";
+        var c = new Controller(list);
+
+        var row = c.Array("Item1", 2);
+        row[1].C("Label")!.Text("y");
+        var item2 = row[1].sceneObject;
+        Assert.Equal(new Vector2(80, 30), item2.GetComponent<RectTransform>()!.SizeDelta);
+        Assert.Equal(new Platform.Drawing.Color32(10, 20, 30, 255), item2.GetComponent<Platform.UI.Image>()!.Color);
+        Assert.Equal(0, item2.GetComponent<Button>()!.OnClick.ListenerCount);
+        Assert.Equal("x", label.GetComponent<Platform.UI.Text>()!.Value);
+        Assert.Equal("y", row[1].C("Label")!.Text());
+        Assert.NotSame(label, row[1].C("Label")!.sceneObject);
     }
 }
