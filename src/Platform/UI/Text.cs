@@ -50,7 +50,12 @@ public sealed class Text : Graphic
     [SceneField("resizeTextMaxSize")] public int ResizeTextMaxSize { get => m_MaxSize; set { m_MaxSize = Math.Max(1, value); Changed(); } }
 
     /// <summary>The name of the font the window draws with; the headless measurer ignores it.</summary>
-    [SceneField("font")] public string Font { get; set; } = "";
+    [SceneField("font")]
+    public string Font
+    {
+        get;
+        set => field = value ?? "";
+    } = "";
 
     /// <summary>The width of the widest line without wrapping, in canvas units.</summary>
     public float PreferredWidth
@@ -264,6 +269,7 @@ public sealed class Text : Graphic
                 Color = color,
                 Box = box,
                 Alignment = Alignment,
+                Font = Font,
             });
         }
     }

@@ -4,6 +4,8 @@ namespace Platform.UI;
 
 public sealed partial class UISystem
 {
+    private bool m_Draw;
+
     // Draw roots in drawing order: ascending sorting order, then the order they came alive.
     private void SortDrawRoots()
     {
@@ -26,9 +28,11 @@ public sealed partial class UISystem
     private static bool Before(Canvas a, Canvas b) =>
         a.SortingOrder != b.SortingOrder ? a.SortingOrder < b.SortingOrder : a.m_EnlistOrder < b.m_EnlistOrder;
 
-    private void Collect()
+    // With draw false only the pointer targets are gathered; the draw list keeps the last collection's.
+    private void Collect(bool draw)
     {
-        DrawList.Clear();
+        m_Draw = draw;
+        if (draw) DrawList.Clear();
         m_Targets.Clear();
         SortDrawRoots();
         for (int i = 0; i < m_DrawRoots.Count; i++)
@@ -90,7 +94,7 @@ public sealed partial class UISystem
             var mask = rt.m_Mask is { IsActiveAndEnabled: true } m ? m : null;
             if (rt.m_Graphic is { IsActiveAndEnabled: true } graphic)
             {
-                if (mask is not Mask { ShowMaskGraphic: false } && state.Alpha > 0f) graphic.Collect(DrawList, state.Alpha);
+                if (m_Draw && mask is not Mask { ShowMaskGraphic: false } && state.Alpha > 0f) graphic.Collect(DrawList, state.Alpha);
                 if (graphic.RaycastTarget && state.Blocks)
                     m_Targets.Add(new HitTarget { Graphic = graphic, Canvas = state.Canvas, SortingOrder = state.SortingOrder, Clip = state.Clip, Clipped = state.Clipped });
             }
@@ -99,13 +103,16 @@ public sealed partial class UISystem
                 var bounds = RectTransform.Bounds(rt.m_Rect, rt.m_ToScreen);
                 state.Clip = state.Clipped ? Intersect(state.Clip, bounds) : bounds;
                 state.Clipped = true;
-                DrawList.PushClip(state.Clip);
-                pushed = true;
+                if (m_Draw)
+                {
+                    DrawList.PushClip(state.Clip);
+                    pushed = true;
+                }
             }
         }
         for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), state, false);
         // The focused field's caret goes over its text.
-        if (obj == CurrentSelected && obj.GetComponent<InputField>() is { IsFocused: true } field) field.CollectCaret(DrawList, state.Alpha);
+        if (m_Draw && obj == CurrentSelected && obj.GetComponent<InputField>() is { IsFocused: true } field) field.CollectCaret(DrawList, state.Alpha);
         if (pushed) DrawList.PopClip();
     }
 

@@ -34,7 +34,7 @@ public sealed partial class UISystem
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        Refresh();
+        RefreshTargets();
         Hits(screenPoint, results);
     }
 
@@ -89,7 +89,7 @@ public sealed partial class UISystem
     public void ProcessEvents()
     {
         LastLayoutCount = 0;
-        Refresh();
+        RefreshTargets();
         var e = Pointer;
         e.Reset();
         var position = Input.PointerPosition;
@@ -136,8 +136,9 @@ public sealed partial class UISystem
         e.PointerPressRaycast = top;
         e.UseDragThreshold = true;
         m_PressOnUI = hit != null;
-        // The down handler nearest the hit takes the press; without one, a click handler does.
-        var press = hit == null ? null : ExecuteHierarchy<IPointerDownHandler>(hit, e) ?? GetEventHandler<IPointerClickHandler>(hit);
+        // The object nearest the hit that takes presses or clicks owns the press; it hears the down when it takes downs.
+        var press = PressHandler(hit);
+        if (press != null) Execute<IPointerDownHandler>(press, e);
         double now = Time.UnscaledTime;
         if (press != null && press == m_LastClickTarget && now - m_LastClickTime < MultiClickTime) e.ClickCount++;
         else e.ClickCount = 1;
@@ -148,6 +149,17 @@ public sealed partial class UISystem
         e.RawPointerPress = hit;
         e.PointerDrag = hit == null ? null : GetEventHandler<IDragHandler>(hit);
         SetSelected(hit == null ? null : SelectableAt(hit));
+    }
+
+    private static SceneObject? PressHandler(SceneObject? hit)
+    {
+        for (var t = hit?.Transform; t != null; t = t.Parent)
+        {
+            var components = t.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is IPointerDownHandler or IPointerClickHandler && components[i].IsActiveAndEnabled) return t.SceneObject;
+        }
+        return null;
     }
 
     private static SceneObject? SelectableAt(SceneObject hit)

@@ -115,7 +115,14 @@ public sealed partial class UISystem : IDisposable
     public void Refresh()
     {
         Layout();
-        Collect();
+        Collect(draw: true);
+    }
+
+    /// <summary>Brings layout and pointer targets up to date, leaving the draw list as it was.</summary>
+    private void RefreshTargets()
+    {
+        Layout();
+        Collect(draw: false);
     }
 
     private void StepFades()

@@ -15,4 +15,6 @@ public struct UITextRun
     /// <summary>The element's screen rect the line was aligned in.</summary>
     public Platform.Runtime.Rect Box;
     public TextAnchor Alignment;
+    /// <summary>The text's font name; empty for the window's default font.</summary>
+    public string Font;
 }

@@ -145,4 +145,25 @@ public sealed class LayoutGroupTests : UITestBase
         Assert.Equal(115f, column.ScreenRect.height, 3);
         Assert.Equal(720f - 10f - 30f - 5f - 60f, b.ScreenRect.y, 3);
     }
+
+    [Fact]
+    public void A_fitter_to_the_minimum_takes_the_groups_minimum_and_unconstrained_axes_keep_their_size()
+    {
+        var canvas = MakeCanvas();
+        var row = MakeRect(canvas, "Row", Vector2.Zero, Vector2.Zero, Vector2.Zero, new(500, 70), Vector2.Zero);
+        var group = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        group.Spacing = 10;
+        foreach (var name in new[] { "A", "B" })
+        {
+            var e = Child(row, name, preferredWidth: 100).SceneObject.GetComponent<LayoutElement>()!;
+            e.MinWidth = 40;
+        }
+        var fitter = row.SceneObject.AddComponent<ContentSizeFitter>();
+        fitter.HorizontalFit = FitMode.MinSize;
+        UI.Refresh();
+        Assert.Equal(new Vector2(90, 70), row.ScreenRect.size);
+        fitter.HorizontalFit = FitMode.PreferredSize;
+        UI.Refresh();
+        Assert.Equal(210f, row.ScreenRect.width, 3);
+    }
 }

@@ -50,6 +50,17 @@ public sealed class TextTests : UITestBase
     }
 
     [Fact]
+    public void Line_spacing_spreads_the_lines_and_counts_in_the_preferred_height()
+    {
+        var text = MakeText("a\nb\nc", new(100, 200));
+        text.LineSpacing = 1.5f;
+        var runs = Runs();
+        // Lines of 12 units, 18 apart: the block is 12 + 2 x 18 high.
+        Assert.Equal(18f, runs[0].Position.Y - runs[1].Position.Y, 3);
+        Assert.Equal(48f, text.PreferredHeight, 3);
+    }
+
+    [Fact]
     public void Lines_below_the_box_are_cut_unless_the_text_overflows()
     {
         var text = MakeText("one\ntwo\nthree", new(100, 25));

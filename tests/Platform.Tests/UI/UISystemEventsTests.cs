@@ -71,6 +71,13 @@ public sealed class UISystemEventsTests : UITestBase
         Assert.Equal(new[] { "Card:click" }, m_Log);
         Assert.Same(card.SceneObject, UISystem.GetEventHandler<IPointerClickHandler>(icon.SceneObject));
         Assert.Null(UISystem.GetEventHandler<IDragHandler>(icon.SceneObject));
+
+        // A nearer object that takes clicks owns the press, even below one that takes downs.
+        m_Log.Clear();
+        Record<PressRecorder>(card);
+        Record<ClickRecorder>(middle);
+        Pointer.Click(FromCentre(0, 0));
+        Assert.Equal(new[] { "Middle:click" }, m_Log);
     }
 
     [Fact]

@@ -102,6 +102,7 @@ public sealed class UISystemRaycastTests : UITestBase
         Assert.Equal(new[] { "Content", "Viewport" }, HitsAt(FromCentre(40, 40)));
         Assert.Empty(HitsAt(FromCentre(100, 0)));
         // Drawing is clipped the same way.
+        UI.Refresh();
         var commands = UI.DrawList.Commands.ToArray();
         Assert.Contains(commands, c => c.Kind == UIDrawKind.PushClip);
         VectorAssert.Near(new Rect(590, 310, 100, 100), UI.DrawList.Clips[0]);
