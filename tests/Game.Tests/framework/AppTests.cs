@@ -57,4 +57,16 @@ public sealed class AppTests : IDisposable
         Assert.Equal(2, counting.Updates);
         Assert.Equal("DontDestroyOnLoad", app.SceneObject.Scene.Name);
     }
+
+    [Fact]
+    public void Quitting_the_application_raises_onUnload_once()
+    {
+        var app = new SceneObject("App").AddComponent<App>();
+        int unloads = 0;
+        app.onUnload += () => unloads++;
+        m_Runtime.Step();
+        m_Runtime.Host.Loop.Quit();
+        m_Runtime.Host.Loop.Quit();
+        Assert.Equal(1, unloads);
+    }
 }
