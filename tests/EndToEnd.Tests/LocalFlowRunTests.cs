@@ -38,7 +38,7 @@ public sealed class LocalFlowRunTests
             Assert.Contains("[Lua]hook OnSwitch Login", log);
             Assert.Contains("[Lua]hook OnSwitch Lobby", log);
             // The start balance of the server's new account, as the lobby shows it.
-            Assert.Contains("[Lua]Lobby shows dev coins 100000 rooms 3", log);
+            Assert.Contains("[Lua]Lobby shows dev coins 100000 rooms 3 first 新手海湾", log);
             Assert.Contains("[Lua]hook OnSwitch Battle", log);
             Assert.Contains("Send( 登录战斗服 = 11509 ) =>> {\"playerKey\":10001,\"poolID\":0,\"FieldID\":1001,\"ID\":11509}", log);
             Assert.DoesNotContain("[Except]", log);
