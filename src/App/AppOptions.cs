@@ -12,6 +12,7 @@ public sealed class AppOptions
           --cache DIR        cache folder (default: the user's local application data)
           --scene NAME       start on this scene instead of Boot (e.g. Tool, the fish-formation viewer)
           --screenshot FILE  write a PNG of the last frame (window only)
+          --param NAME=VALUE set a launch parameter (repeatable), e.g. QuickStart=1 logs in and enters the first room
           --help             show this text
           --version          show the version
         """;
@@ -21,6 +22,8 @@ public sealed class AppOptions
     public string? CacheFolder { get; private set; }
     public string? SceneName { get; private set; }
     public string? ScreenshotPath { get; private set; }
+    /// <summary>Launch parameters in the order given; a later one of the same name wins.</summary>
+    public List<KeyValuePair<string, string>> Parameters { get; } = new();
     public bool ShowHelp { get; private set; }
     public bool ShowVersion { get; private set; }
 
@@ -58,6 +61,17 @@ public sealed class AppOptions
                         return null;
                     }
                     o.SceneName = scene;
+                    break;
+                case "--param":
+                    if (!TryValue(args, ref i, arg, out var pair, out error)) return null;
+                    int equals = pair.IndexOf('=', StringComparison.Ordinal);
+                    string name = equals < 0 ? pair : pair[..equals];
+                    if (equals < 1 || !name.All(ch => char.IsAsciiLetterOrDigit(ch) || ch == '_'))
+                    {
+                        error = $"--param needs NAME=VALUE with a name of letters, digits and '_', not \"{pair}\".";
+                        return null;
+                    }
+                    o.Parameters.Add(new(name, pair[(equals + 1)..]));
                     break;
                 case "--screenshot":
                     if (!TryValue(args, ref i, arg, out var file, out error)) return null;

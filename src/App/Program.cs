@@ -50,6 +50,7 @@ public static class Program
         // The cache folder must be known before the boot reads its first folder.
         QKg.BootWiring.Install();
         if (options.CacheFolder != null) QKg.SystemConfig.OverrideCacheRoot(options.CacheFolder);
+        foreach (var (name, value) in options.Parameters) QKg.SystemParameter.SetStringParameter(name, value);
         Application.PersistentDataPath = Path.GetFullPath(QKg.SystemConfig.PersistentDataFolder);
         // The host owns the built-in resources; the game's resource service reads through the same store.
         var assets = new Platform.Assets.AssetStore(Application.ContentPath);
@@ -70,6 +71,7 @@ public static class Program
             return 1;
         }
 
+        using var localServer = LocalServerStart.Start(output);
         // Ctrl-C and a polite kill end the run like closing the window: the quit path saves and closes the log.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit);

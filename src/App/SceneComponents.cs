@@ -49,8 +49,9 @@ public static class SceneComponents
         ComponentRegistry.Register<LoadSingleAsset>("LoadSingleAsset");
         EntityAuthorings.Register();
         FishComponents.Register();
-        YJ.FrameworkComponents.Register();
         PanelComponents.Register();
+        YJ.FrameworkComponents.Register();
+        QKFishing.GameLayerComponents.Register();
         ComponentRegistry.Register<AudioManager>("AudioManager");
         ComponentRegistry.Register<SceneLoader>("SceneLoader");
         ComponentRegistry.Register<LoadingProgress>("LoadingProgress");

@@ -26,7 +26,7 @@ public sealed class BattleSceneRunTests
             Assert.True(code == 0, errors);
             Assert.Contains("ran 150000 frames", output);
 
-            string log = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(cache, "QKg", "Log"))));
+            string log = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(cache, "QKg", "Log"), "log_*")));
             Assert.Contains("---------------Battle Start!---------------", log);
             Assert.Contains("BattleDriver connects the battle to 127.0.0.1:" + server.Port + "/ws", log);
             Assert.Contains("Create single: uniqueID=1 ", log);
@@ -57,7 +57,7 @@ public sealed class BattleSceneRunTests
             Assert.True(exited, "the battle run did not end");
             Assert.True(code == 0, errors);
 
-            string log = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(cache, "QKg", "Log"))));
+            string log = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(cache, "QKg", "Log"), "log_*")));
             Assert.Contains("Send( 登录战斗服 = 11509 ) =>> {\"playerKey\":1,\"poolID\":0,\"FieldID\":0,\"ID\":11509}", log);
             for (int seat = 1; seat <= 4; seat++) Assert.Contains("[ 座位事件 : 进入 ] iSeat" + seat + " name :", log);
             Assert.Contains("Net( 同步玩家自己 = 1511 ) <<= {\"seat\":1,", log);

@@ -26,12 +26,14 @@ public sealed class HeadlessRunTests
             Assert.True(code == 0, errors);
             Assert.Contains("ran 90 frames", output);
             Assert.Equal(90, Time.FrameCount);
-            Assert.Equal("Boot", SceneManager.ActiveScene.Name);
+            // The full bar and the loaded scripts hand the game over to the login scene.
+            Assert.Equal("Login", SceneManager.ActiveScene.Name);
             Assert.Equal(Path.GetFullPath(cache), Application.PersistentDataPath);
             Assert.True(Application.IsQuitting);
             Assert.NotNull(QKg.Driver.Instance);
             Assert.Equal(100, QKg.LoadingAssistant.Percent);
-            Assert.Equal(1f, QKg.LoadingAssistant.Shown);
+            // The bar, once full, went with the boot scene.
+            Assert.Equal(0f, QKg.LoadingAssistant.Shown);
             Assert.Equal("完成 Done", App.LoadingScreen.StageText(QKg.LoadingAssistant.Percent));
             Assert.NotNull(QKg.JsonParser.Get("Weapon"));
 
@@ -48,7 +50,7 @@ public sealed class HeadlessRunTests
                 record.Elements().Select(e => e.Name.LocalName + "=" + e.Value));
             Assert.StartsWith("Server1IP:127.0.0.1\n", File.ReadAllText(Path.Combine(folder, "Server.txt")));
 
-            string log = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(folder, "Log"))));
+            string log = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(folder, "Log"), "log_*")));
             var banners = new[]
             {
                 "-----Game Start( ", "-----Driver Initialize( ", "-----GameInitializer Start( ", "-----GameInitializer Initialize( ",
@@ -143,7 +145,7 @@ public sealed class HeadlessRunTests
             // The scene's mailbox object converts as the scene loads, into the host's entity world.
             Assert.DoesNotContain("there is no entity world", await stdout);
 
-            string log = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(cache, "QKg", "Log"))));
+            string log = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(cache, "QKg", "Log"), "log_*")));
             Assert.Contains("[Info]ToolDriver.Awake(): ---------------Tool Start!---------------", log);
             Assert.Contains("ResourceFactory Initialize: interval=300 releaseDelay=60", log);
             // "ToolGo" comes 10 s of fixed steps after the start-up; its formation player subscribes to the perform events.

@@ -105,7 +105,7 @@ public sealed class StartChecksTests
             Assert.True(code == 0, errors);
             Assert.Contains("FishingClient ran ", output);
             Assert.True(File.Exists(config), "the settings were not saved at quit");
-            string log = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(cache, "QKg", "Log"))));
+            string log = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(cache, "QKg", "Log"), "log_*")));
             Assert.Contains("-----Game Quit( ", log);
         }
         finally

@@ -11,6 +11,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using LocalServer.Battle;
+using LocalServer.Lobby;
 
 namespace LocalServer;
 
@@ -58,6 +59,12 @@ public sealed class LocalServerHost : IDisposable
     /// <summary>When set, the battle requests (enter 8089 and 11509, keys 11521, multiple 11510, leave 11001) go to these tables.</summary>
     public volatile BattleTables? Battle;
 
+    /// <summary>When set, the login and lobby requests (register 8001, login 8003, user info 8009) go to this server.</summary>
+    public volatile LobbyServer? Lobby;
+
+    /// <summary>When set, every message received and sent is written there.</summary>
+    public volatile ServerMessageLog? MessageLog;
+
     /// <summary>"http://127.0.0.1:port/" once started.</summary>
     public Uri BaseAddress { get; private set; } = new("http://127.0.0.1/");
 
@@ -74,12 +81,15 @@ public sealed class LocalServerHost : IDisposable
 
     public int OpenSockets => m_Peers.Count;
 
-    public void Start(int port = 0)
+    public void Start(int port = 0) => Start(new[] { port });
+
+    /// <summary>Listens on every one of the ports; the base address is the first one's.</summary>
+    public void Start(IReadOnlyList<int> ports)
     {
         if (m_App != null) throw new InvalidOperationException("server already started");
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
-        builder.WebHost.UseKestrel(options => options.Listen(IPAddress.Loopback, port));
+        builder.WebHost.UseKestrel(options => { foreach (int port in ports) options.Listen(IPAddress.Loopback, port); });
         WebApplication app = builder.Build();
         app.Use(async (context, next) =>
         {
@@ -176,6 +186,7 @@ public sealed class LocalServerHost : IDisposable
         var headers = context.Request.Headers.Select(h => new KeyValuePair<string, string>(h.Key, h.Value.ToString())).ToList();
         var query = context.Request.Query.ToDictionary(q => q.Key, q => q.Value.ToString(), StringComparer.Ordinal);
         Requests.Enqueue(new RecordedRequest(context.Request.Path + context.Request.QueryString, headers, body, query));
+        MessageLog?.ReceivedId(ServerMessageLog.RequestId(context.Request.Path.Value ?? ""));
         return body;
     }
 
@@ -190,6 +201,11 @@ public sealed class LocalServerHost : IDisposable
             return;
         }
         JsonObject? request = ParseObject(body);
+        if (request != null && Lobby?.Answer(id, request) is string lobbyReply)
+        {
+            await WriteJson(context, lobbyReply);
+            return;
+        }
         if (id == 8089 && Battle is { } tables && request != null)
         {
             int field = ReadInt(request, "fieldID") ?? 0;
@@ -338,6 +354,7 @@ public sealed class LocalServerHost : IDisposable
                 frame.SetLength(0);
                 if (result.MessageType != WebSocketMessageType.Text) continue;
                 Frames.Enqueue(text);
+                MessageLog?.Received(text, SeatOf(peer));
                 await AnswerFrame(peer, text);
             }
         }
@@ -482,13 +499,20 @@ public sealed class LocalServerHost : IDisposable
         catch (System.Text.Json.JsonException) { return null; }
     }
 
-    private static async Task WriteJson(HttpContext context, string text)
+    private async Task WriteJson(HttpContext context, string text)
     {
+        MessageLog?.Sent(text);
         context.Response.ContentType = "application/json; charset=utf-8";
         await context.Response.WriteAsync(text);
     }
 
-    private static Task SendTextAsync(Peer peer, string text) => SendAsync(peer, Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text);
+    private Task SendTextAsync(Peer peer, string text)
+    {
+        MessageLog?.Sent(text, SeatOf(peer));
+        return SendAsync(peer, Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text);
+    }
+
+    private int? SeatOf(Peer peer) => peer.PlayerKey != 0 && Battle?.TableOf(peer.PlayerKey)?.Find(peer.PlayerKey) is { } player ? player.Seat : null;
 
     private static async Task SendAsync(Peer peer, byte[] bytes, WebSocketMessageType type)
     {

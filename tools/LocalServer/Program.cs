@@ -85,7 +85,7 @@ public static class Program
             errors.WriteLine("LocalServer: --seed needs --battle (it seeds the battle tables)");
             return 2;
         }
-        using var host = new LocalServerHost();
+        using var host = new LocalServerHost { Lobby = new LocalServer.Lobby.LobbyServer() };
         if (battle) host.Battle = new LocalServer.Battle.BattleTables(new LocalServer.Battle.BattleTableRules { Seed = seed ?? 1 });
         if (fish) host.FishOnConnect = FishScript.Default;
         if (kill is { } ms) host.KillOnConnect = new FishKillSwitch(ms);

@@ -185,7 +185,7 @@ public class CommonActionGroup : NetDataBaseReceiver
     {
         GameData.isReal = data.Get<int>("isReal") == 1;
         UIMgr.Del("UIAuthentication");
-        if (SceneManager.Instance.sceneName == "Login") LuaHelper.SceneMgr.Switch("Lobby");
+        if (SceneManager.kInstance.scene?.sceneName == "Login") LuaHelper.SceneMgr.Switch("Lobby");
         return false;
     }
 

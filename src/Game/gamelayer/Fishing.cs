@@ -4,53 +4,63 @@ using QKg;
 namespace QKFishing;
 
 /// <summary>
-/// The game layer's application object on the kept object "Fishing". When it starts it sets up the routes once,
-/// then runs the main script, which drives the game from there; each frame it hands the frame time to the scripts.
+/// The game layer's application object on the kept object "Fishing". When it starts it reads its configuration,
+/// sets up the routes once and loads the application, which runs the main script; each frame it steps the input
+/// recognisers, then hands the frame time to the scripts.
 /// </summary>
-public sealed class Fishing : Component
+public sealed class Fishing : YJ.App
 {
-    static Fishing() => QKg.StaticResets.Join(typeof(Fishing), ResetForTests);
+    static Fishing() => StaticResets.Join(typeof(Fishing), ResetForTests);
 
+    public const string CONFIG_PATH = "Data/Fishing/config.json";
     public const string SCRIPT_FAILED = "游戏脚本加载失败";
 
-    private static readonly Connecters ms_Connecters = new();
+    private static Connecters? ms_Connecters;
     private static bool ms_ConnectersReady;
 
-    public static Fishing? Instance { get; private set; }
+    /// <summary>The running application object; none until it has started.</summary>
+    public static Fishing? instance { get; private set; }
 
-    /// <summary>Whether the main script ran to its end.</summary>
-    public static bool ScriptLoaded { get; private set; }
-
-    protected override void Awake() => Instance = this;
+    public static Connecters connecters => ms_Connecters ??= new Connecters();
 
     protected override void Start()
     {
-        if (ms_ConnectersReady) return;
-        ms_ConnectersReady = true;
-        ms_Connecters.Init();
-        RunMainScript();
+        instance = this;
+        config.Read(CONFIG_PATH, null);
+        // The routes belong to the process: a second application object reuses them.
+        if (!ms_ConnectersReady)
+        {
+            ms_ConnectersReady = true;
+            connecters.Init();
+        }
+        onLoad += static () => { };
+        onUnload += static () => { };
+        Load();
+        if (!ScriptLoaded) ShowScriptFailed();
     }
 
     // A failed main script leaves the game without its flow: say so on screen, not only in the log.
-    private static void RunMainScript()
+    private static void ShowScriptFailed()
     {
-        ScriptLoaded = ScriptInitializer.RunMainScript() != null;
-        if (ScriptLoaded) return;
-        LogManager.Error("Main script " + ScriptInitializer.MAIN_SCRIPT + " failed to load, the game has no script flow.");
+        LogManager.Error("Main script " + MAIN_SCRIPT + " failed to load, the game has no script flow.");
         UIMgr.LoadPersistent<UIMessage>(UIMessage.PATH)?.Show(SCRIPT_FAILED, null, "确定");
     }
 
-    protected override void Update() => LuaHelper.App.OnUpdate?.Invoke(Time.DeltaTime);
+    protected override void Update()
+    {
+        base.Update();
+        LuaHelper.App.OnUpdate?.Invoke(Time.DeltaTime);
+    }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        if (instance == this) instance = null;
     }
 
     internal static void ResetForTests()
     {
         ms_ConnectersReady = false;
-        ScriptLoaded = false;
-        Instance = null;
+        ms_Connecters = null;
+        instance = null;
     }
 }

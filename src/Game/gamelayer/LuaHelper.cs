@@ -48,23 +48,32 @@ public static partial class LuaHelper
         /// <summary>The hook last set, for its setter to give back; scripts can't read it.</summary>
         internal static Action<string>? CurrentOnSwitch => ms_OnSwitch;
 
-        /// <summary>Moves the script's hook onto the scene switcher's switch event.</summary>
+        /// <summary>Keeps the script's hook, and only the last one set, on the scene switcher's switch event.</summary>
         public static Action<string>? OnSwitch
         {
             set
             {
-                if (ms_OnSwitch != null) SceneManager.Instance.Switched -= ms_OnSwitch;
+                if (ms_OnSwitch != null) SceneManager.kInstance.OnSwitch -= ms_OnSwitch;
                 ms_OnSwitch = value;
-                if (value != null) SceneManager.Instance.Switched += value;
+                if (value != null) SceneManager.kInstance.OnSwitch += value;
             }
         }
 
-        /// <summary>Switches to the named scene unless it is current. Stand-in: records the name as current.</summary>
+        /// <summary>Switches to the named scene unless it is current; the name is recorded as current whatever it is.</summary>
         public static void Switch(string name)
         {
             if (ms_CurSceneName == name) return;
+            switch (name)
+            {
+                case "Login": LoginScene.Load(); break;
+                case "Lobby": LobbyScene.Load(); break;
+                case "Fruit": FruitScene.Load(); break;
+                case "Sizzler": SizzlerScene.Load(); break;
+                case "Battle": BattleScene.AsyncLoad(); break;
+                case "Battle_seacity": BattleCityScene.AsyncLoad(); break;
+                case "Battle_icemon": BattleIceScene.AsyncLoad(); break;
+            }
             ms_CurSceneName = name;
-            SceneManager.Instance.sceneName = name;
         }
 
         internal static void ResetForTests()

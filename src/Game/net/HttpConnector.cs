@@ -56,6 +56,14 @@ public sealed class HttpConnector : NetBaseConnector
         LogManager.FormatInfo("NetHttp Connect: UrlInt( {0} ), UrlStr( {1} )", m_UrlInt, m_UrlStr);
     }
 
+    /// <summary>Forgets both base addresses, so later sends fail as they do before Connect.</summary>
+    public override void Disconnect()
+    {
+        m_UrlInt = null;
+        m_UrlStr = null;
+        base.Disconnect();
+    }
+
     public override void Send(object?[]? args)
     {
         if (args == null || args.Length < 2)

@@ -23,6 +23,7 @@ internal static partial class ScriptClasses
         RegisterTimers(env);
         RegisterNativeTypes(env);
         RegisterComponents(env);
+        RegisterGameLayer(env);
         RegisterPanels(env);
     }
 

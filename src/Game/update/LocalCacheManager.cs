@@ -16,7 +16,15 @@ public static class LocalCacheManager
         if (!SystemSwitch.LocalMode) return;
         string path = SystemConfig.ServerFile;
         if (File.Exists(path)) return;
+        string content = BuiltInServerInfoText();
+        if (content.Length == 0) return;
+        FileUtils.SaveFile(path, content);
+        LogManager.FormatInfo("LocalCacheManager cache server info file( {0} ) content:\n{1}", path, content);
+    }
 
+    /// <summary>The server-address text that local mode writes from the built-in login-server list; empty when the list names nothing.</summary>
+    public static string BuiltInServerInfoText()
+    {
         var ips = new List<string>();
         var ports = new List<string>();
         string text = FileUtils.LoadResource(SystemConfig.RESOURCES_CONFIG_FOLDER + LOGIN_SERVER);
@@ -27,11 +35,7 @@ public static class LocalCacheManager
             if (line.StartsWith(IP_KEY, StringComparison.Ordinal)) ips.Add(line[IP_KEY.Length..]);
             else if (line.StartsWith(PORT_KEY, StringComparison.Ordinal)) ports.Add(line[PORT_KEY.Length..]);
         }
-        if (ips.Count == 0 && ports.Count == 0) return;
-
-        string content = ServerInfoText(ips, ports);
-        FileUtils.SaveFile(path, content);
-        LogManager.FormatInfo("LocalCacheManager cache server info file( {0} ) content:\n{1}", path, content);
+        return ips.Count == 0 && ports.Count == 0 ? "" : ServerInfoText(ips, ports);
     }
 
     /// <summary>"Server" + n + "IP:" lines for the addresses, then "ServerPort" + n + ":" lines for the ports.</summary>

@@ -43,6 +43,13 @@ public sealed class UIDownLoad : Component
 
     protected override void Update()
     {
+        if (state == 1 && m_Shown >= 1f && isfinish)
+        {
+            // The bar is full and the scripts have loaded: the game goes on in the login scene.
+            state = 2;
+            QKFishing.LoginScene.Load();
+            return;
+        }
         if (state == 0 || m_Shown == m_Target) return;
         float step = SystemConfig.Setting.CommonLoadStep;
         m_Shown = m_Shown < m_Target ? Math.Min(m_Target, m_Shown + step) : Math.Max(m_Target, m_Shown - step);

@@ -115,13 +115,13 @@ public sealed class CommonActionGroupTests : AccountsTestBase
     public void Anti_addiction_state_closes_the_real_name_panel_and_leaves_only_the_login_scene(
         string scene, int isReal, string sceneAfter, bool realAfter)
     {
-        QKFishing.SceneManager.Instance.sceneName = scene;
+        QKFishing.SceneManager.kInstance.scene = new QKFishing.Scene { sceneName = scene };
         GameData.isReal = !realAfter;
         Open<UIPanelBase>("UIAuthentication");
 
         Feed("{\"ID\":18112,\"minute\":0,\"holiday\":0,\"online\":0,\"isReal\":" + isReal + ",\"age\":20}");
 
-        Assert.Equal(sceneAfter, QKFishing.SceneManager.Instance.sceneName);
+        Assert.Equal(sceneAfter, QKFishing.SceneManager.kInstance.scene!.sceneName);
         Assert.Equal(realAfter, GameData.isReal);
         Assert.False(UIMgr.IsOpen("UIAuthentication"));
     }

@@ -18,7 +18,6 @@ public sealed class ConnectersTests : IDisposable
         SystemSwitch.ResetForTests();
         UIMgr.Clear();
         UIMessage.ClearShown();
-        SceneManager.Instance.sceneName = null;
     }
 
     [Theory]
@@ -56,7 +55,7 @@ public sealed class ConnectersTests : IDisposable
     [Fact]
     public void GivingUpOnAnySocketRouteReturnsToLoginWithTheNetworkMessage()
     {
-        SceneManager.Instance.sceneName = "Battle";
+        SceneManager.kInstance.scene = new Scene { sceneName = "Battle" };
         m_Kit.Server.Faults.RefuseConnections = true;
         NetConnectorManager.AddConnectErrorEvent("Lobby", _ => true);
 
@@ -66,7 +65,7 @@ public sealed class ConnectersTests : IDisposable
         m_Kit.Step(35.0);
 
         Assert.Single(m_Kit.Lines("-----Battle Not Reachable Network!-----"));
-        Assert.Equal("Login", SceneManager.Instance.sceneName);
+        Assert.Equal("Login", SceneManager.kInstance.scene!.sceneName);
         Assert.True(UIMgr.IsOpen("UIMessage"));
         var panel = UIMgr.LoadPersistent<UIMessage>("UIMessage")!;
         Assert.Equal("网络异常! 请检查网络设置!", panel.Find<Platform.UI.Text>("Text")!.Value);

@@ -7,7 +7,7 @@ namespace Game.Tests.gamelayer;
 
 public sealed class FishingTests
 {
-    private static bool Started() => Fishing.Instance != null && LoadingAssistant.Percent == 100;
+    private static bool Started() => Fishing.instance != null && LoadingAssistant.Percent == 100;
 
     [Fact]
     public void The_main_script_runs_when_the_game_layer_starts_and_lets_the_start_up_bar_finish()
@@ -17,7 +17,7 @@ public sealed class FishingTests
         host.RunUntil(Started);
         host.Host.Step();
 
-        Assert.True(Fishing.ScriptLoaded);
+        Assert.True(Fishing.instance!.ScriptLoaded);
         Assert.True(SceneObject.FindComponentOfType<UIDownLoad>()!.isfinish);
         Assert.Equal(1, host.Count("[Info]", "[Lua]Init/main loaded"));
         Assert.NotNull(LuaListen.OnShopClick);
@@ -40,7 +40,7 @@ public sealed class FishingTests
         host.RunUntil(Started);
         host.Host.Step();
 
-        Assert.False(Fishing.ScriptLoaded);
+        Assert.False(Fishing.instance!.ScriptLoaded);
         Assert.False(SceneObject.FindComponentOfType<UIDownLoad>()!.isfinish);
         Assert.Equal(1, host.Count("[Except]", "Init/main:1:"));
         Assert.Equal(1, host.Count("[Error]", "Main script Init/main failed to load"));

@@ -27,7 +27,7 @@ public sealed class GamePayTests : AccountsTestBase
         public override void Excute() => log.Add(productID + "/" + goodsID);
     }
 
-    public GamePayTests() => QKFishing.Player.me = new QKFishing.Player { iKey = 77 };
+    public GamePayTests() => QKFishing.Player.me = new QKFishing.Player.Me(77, "");
 
     [Theory]
     [InlineData(PayType.aliPay, typeof(AliPay), 1)]

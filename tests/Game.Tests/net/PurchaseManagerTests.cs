@@ -20,7 +20,7 @@ public sealed class PurchaseManagerTests : AccountsTestBase
         Runtime.Host.FrameTime = 0.25;
         m_Manager = AddPurchaseManager(m_Store);
         AddComponent<AndroidReceiver>();
-        QKFishing.Player.me = new QKFishing.Player { iKey = 77 };
+        QKFishing.Player.me = new QKFishing.Player.Me(77, "");
         GameData.playerKey = 55;
     }
 

@@ -50,7 +50,7 @@ public sealed class AssetBundlesLoaderTests : IDisposable
         else BundleWriter.Write(Content, SystemConfig.CacheFolder);
 
         m_Host.Boot();
-        m_Host.RunUntil(() => LoadingAssistant.Percent == 100 && QKFishing.Fishing.Instance != null, 600);
+        m_Host.RunUntil(() => LoadingAssistant.Percent == 100 && QKFishing.Fishing.instance != null, 600);
 
         Assert.True(SystemSwitch.ReleaseMode);
         Assert.IsType<AssetBundlesLoader>(AssetCacheManager.AssetLoader);

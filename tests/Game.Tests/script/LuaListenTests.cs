@@ -67,7 +67,7 @@ public sealed class LuaListenTests : IDisposable
             QKFishing.LuaHelper.SceneMgr.OnSwitch = function(n) names[#names + 1] = 'b' .. n end
             QKFishing.LuaHelper.SceneMgr.Switch('Nowhere')
             """);
-        SceneManager.Instance.RaiseSwitched("Lobby");
+        SceneManager.kInstance.RaiseSwitched("Lobby");
 
         Assert.Equal("bLobby", m_Host.Eval("table.concat(names, ',')"));
         Assert.Equal("Nowhere", m_Host.Eval("QKFishing.LuaHelper.SceneMgr.ms_CurSceneName"));

@@ -27,6 +27,7 @@ public sealed class BootTestHost : IDisposable
         CopyContentFolder("Meshes");
         CopyContentFolder("Materials");
         CopyContentFolder("UI");
+        CopyContentFolder("Data");
         Env.SetBuiltin("SystemSwitch.txt",
             "ReleaseMode:false\nLocalMode:" + (localMode ? "true" : "false") + "\nShowResourceInfo:false\nBundleOrResource:false\n" +
             "AutoUpgradePack:false\nLogMode:hideDebug\nUpgradeMode:test");
@@ -45,6 +46,7 @@ public sealed class BootTestHost : IDisposable
         ComponentRegistry.Register<UIDownLoad>("UIDownLoad");
         Platform.UI.UIComponents.Register();
         PanelComponents.Register();
+        QKFishing.GameLayerComponents.Register();
 
         Percents = new List<int>();
         LoadingAssistant.PercentObserver = p => Percents.Add(p);

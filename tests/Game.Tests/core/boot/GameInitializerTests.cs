@@ -39,7 +39,7 @@ public sealed class GameInitializerTests
         Assert.NotNull(Driver.Instance!.GetComponent<ScriptInitializer>());
         Assert.Equal(1, SceneObject.FindComponentOfType<UIDownLoad>()!.state);
         Assert.NotNull(SceneObject.Find("LoadingAssistant")!.GetComponent<LoadingAssistant>());
-        var fishing = QKFishing.Fishing.Instance!.SceneObject;
+        var fishing = QKFishing.Fishing.instance!.SceneObject;
         Assert.Equal("Fishing", fishing.Name);
         Assert.Same(Driver.Instance.SceneObject.Scene, fishing.Scene);
         Assert.Equal(0, Screen.VSyncCount);

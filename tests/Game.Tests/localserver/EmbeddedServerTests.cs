@@ -1,0 +1,72 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using LocalServer;
+
+namespace Game.Tests.localserver;
+
+public sealed class EmbeddedServerTests : IDisposable
+{
+    private readonly string m_LogFolder = Path.Combine(Path.GetTempPath(), "qkg-embedded-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> m_Said = new();
+
+    public void Dispose()
+    {
+        if (Directory.Exists(m_LogFolder)) Directory.Delete(m_LogFolder, true);
+    }
+
+    private static string ServerText(string host, int port) =>
+        string.Join("\n", Enumerable.Range(1, 6).Select(i => "Server" + i + "IP:" + host)) + "\nServerPort1:" + port + "\nServerPort2:" + port + "\n";
+
+    private static int FreePort()
+    {
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
+
+    [Theory]
+    [InlineData("Server1IP:10.1.2.3\nServerPort1:5080\n")]
+    [InlineData("Server1IP:127.0.0.1\n")]
+    [InlineData("")]
+    public void A_real_address_or_a_file_without_ports_starts_nothing(string text)
+    {
+        Assert.Null(EmbeddedServer.StartIfNeeded(text, m_LogFolder, m_Said.Add));
+        Assert.Empty(m_Said);
+    }
+
+    [Fact]
+    public void A_server_already_listening_on_the_login_port_is_used_as_it_is()
+    {
+        using var running = new LocalServerHost();
+        running.Start(0);
+
+        Assert.Null(EmbeddedServer.StartIfNeeded(ServerText("127.0.0.1", running.Port), m_LogFolder, m_Said.Add));
+        Assert.Contains("already listens", Assert.Single(m_Said));
+    }
+
+    [Fact]
+    public async Task A_free_loopback_port_gets_the_server_which_answers_the_login_and_logs_ids_but_no_secret()
+    {
+        int port = FreePort();
+        using (var server = EmbeddedServer.StartIfNeeded(ServerText("localhost", port), m_LogFolder, m_Said.Add))
+        {
+            Assert.NotNull(server);
+            Assert.Contains("started in-process", Assert.Single(m_Said));
+            using var http = new HttpClient { BaseAddress = new Uri("http://127.0.0.1:" + port + "/") };
+            var login = await http.PostAsync("h8003", new StringContent("{\"userName\":\"dev\",\"ID\":8003}", Encoding.UTF8, "application/json"));
+            Assert.Contains("\"ID\":18003", await login.Content.ReadAsStringAsync());
+            const string path = "wx?ID=18024&wxcode=SECRETCODE";
+            await http.PostAsync(path, new StringContent("{\"ID\":\"" + path + "\"}", Encoding.UTF8, "application/json"));
+            Assert.Equal(1, server.Host.Battle!.Rules.Seed);
+        }
+        var lines = File.ReadAllLines(Path.Combine(m_LogFolder, ServerMessageLog.FileName));
+        Assert.Equal(["recv 8003", "send 18003", "send 18112", "recv wx", "send 18024"], lines);
+        Assert.DoesNotContain(lines, l => l.Contains("SECRET", StringComparison.Ordinal));
+        // Stopped with its owner: the port is free again.
+        using var again = new TcpListener(IPAddress.Loopback, port);
+        again.Start();
+    }
+}

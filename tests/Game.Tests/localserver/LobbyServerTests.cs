@@ -1,0 +1,73 @@
+using System.Text.Json.Nodes;
+using LocalServer.Lobby;
+
+namespace Game.Tests.localserver;
+
+public sealed class LobbyServerTests
+{
+    private static JsonNode Answer(LobbyServer lobby, int id, string request) =>
+        JsonNode.Parse(lobby.Answer(id, (JsonObject)JsonNode.Parse(request)!)!)!;
+
+    [Fact]
+    public void The_developer_login_makes_the_account_once_and_answers_the_login_then_the_anti_addiction_state()
+    {
+        var lobby = new LobbyServer(startCoins: 1234);
+        var first = (JsonArray)Answer(lobby, 8003, "{\"userName\":\"dev\",\"ID\":8003}");
+        var again = (JsonArray)Answer(lobby, 8003, "{\"userName\":\"dev\",\"ID\":8003}");
+
+        Assert.Equal([18003, 18112], first.Select(m => (int)m!["ID"]!));
+        Assert.Equal((int)first[0]!["userID"]!, (int)again[0]!["userID"]!);
+        Assert.Equal("dev", (string)first[0]!["nickName"]!);
+        Assert.Equal("dev", (string)first[0]!["userName"]!);
+        Assert.Equal("", (string)first[0]!["newstep"]!);
+        Assert.Equal(1234, (long)first[0]!["wobi"]!);
+        Assert.Equal(1, (int)first[1]!["isReal"]!);
+        Assert.NotEqual((int)first[0]!["userID"]!, (int)((JsonArray)Answer(lobby, 8003, "{\"userName\":\"other\"}"))[0]!["userID"]!);
+    }
+
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("{\"userName\":\"\"}")]
+    [InlineData("{\"userName\":5}")]
+    [InlineData("{\"userName\":\"a\\nb\"}")]
+    [InlineData("{\"userName\":\"0123456789012345678901234567890123\"}")]
+    public void A_login_without_a_usable_name_gets_result_1000_and_makes_no_account(string request)
+    {
+        var lobby = new LobbyServer();
+        var reply = Answer(lobby, 8003, request);
+        Assert.Equal(10, (int)reply["ID"]!);
+        Assert.Equal(1000, (int)reply["code"]!);
+        Assert.Null(lobby.Find(10001));
+    }
+
+    [Fact]
+    public void Registration_refuses_a_taken_name_with_result_1004()
+    {
+        var lobby = new LobbyServer();
+        Assert.Equal(18001, (int)Answer(lobby, 8001, "{\"userName\":\"dev\",\"nickName\":\"Dev\"}")["ID"]!);
+        var taken = Answer(lobby, 8001, "{\"userName\":\"dev\"}");
+        Assert.Equal((10, 1004), ((int)taken["ID"]!, (int)taken["code"]!));
+        Assert.Equal("Dev", lobby.Find("dev")!.NickName);
+    }
+
+    [Fact]
+    public void The_user_information_carries_the_accounts_balances_and_the_room_list()
+    {
+        var lobby = new LobbyServer(startCoins: 500, startYuanbao: 7);
+        int id = (int)((JsonArray)Answer(lobby, 8003, "{\"userName\":\"dev\"}"))[0]!["userID"]!;
+        lobby.Find(id)!.Coins = 900;
+
+        var info = Answer(lobby, 8009, "{\"userID\":" + id + "}");
+        Assert.Equal(18009, (int)info["ID"]!);
+        Assert.Equal(900, (long)info["wobi"]!);
+        Assert.Equal(7, (long)info["yuanbao"]!);
+        Assert.Equal([1001, 1002, 1003], info["rooms"]!.AsArray().Select(r => (int)r!["fieldID"]!));
+        Assert.Equal(1000, (int)Answer(lobby, 8009, "{\"userID\":99}")["code"]!);
+    }
+
+    [Fact]
+    public void Other_ids_are_not_the_lobbys()
+    {
+        Assert.Null(new LobbyServer().Answer(8089, new JsonObject()));
+    }
+}

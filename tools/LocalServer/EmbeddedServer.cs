@@ -1,0 +1,103 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using LocalServer.Battle;
+using LocalServer.Lobby;
+
+namespace LocalServer;
+
+/// <summary>
+/// The loopback server run inside the client's process: started when the server-address text names a loopback
+/// host and nothing listens on its login port, stopped with the client. A server already listening there, or a
+/// real address, is used as it is.
+/// </summary>
+public sealed class EmbeddedServer : IDisposable
+{
+    private readonly ServerMessageLog m_Log;
+
+    private EmbeddedServer(LocalServerHost host, ServerMessageLog log)
+    {
+        Host = host;
+        m_Log = log;
+    }
+
+    public LocalServerHost Host { get; }
+
+    public string LogPath => m_Log.Path;
+
+    /// <summary>Starts the server when it is needed; <paramref name="say"/> gets one line on what was decided.</summary>
+    public static EmbeddedServer? StartIfNeeded(string serverText, string logFolder, Action<string> say, int? seed = null)
+    {
+        var values = Parse(serverText);
+        bool loopback = Enumerable.Range(1, 6).Any(i => values.TryGetValue("server" + i + "ip", out var host) && IsLoopback(host));
+        if (!loopback) return null;
+        var ports = new List<int>();
+        foreach (string key in new[] { "serverport1", "serverport2" })
+        {
+            if (values.TryGetValue(key, out var text) && int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int port)
+                && port is > 0 and <= 65535 && !ports.Contains(port)) ports.Add(port);
+        }
+        if (ports.Count == 0) return null;
+        if (IsListening(ports[0]))
+        {
+            say("LocalServer: a server already listens on 127.0.0.1:" + ports[0].ToString(CultureInfo.InvariantCulture) + "; the client uses it.");
+            return null;
+        }
+        ports.RemoveAll(p => p != ports[0] && IsListening(p));
+        var rules = new BattleTableRules { Seed = seed ?? 1 };
+        var log = new ServerMessageLog(logFolder);
+        var host = new LocalServerHost
+        {
+            Battle = new BattleTables(rules),
+            Lobby = new LobbyServer(rules.HumanStartCoins, rules.HumanStartYuanbao, rules.HumanStartTickets),
+            MessageLog = log,
+        };
+        try
+        {
+            host.Start(ports);
+        }
+        catch (Exception e) when (e is IOException or SocketException or InvalidOperationException)
+        {
+            host.Dispose();
+            log.Dispose();
+            say("LocalServer: could not start in-process on 127.0.0.1:" + string.Join(", ", ports) + " (" + e.Message + "); the client runs without it.");
+            return null;
+        }
+        say("LocalServer: nothing listened on 127.0.0.1:" + string.Join(", ", ports) + ", started in-process there (log " + log.Path + ").");
+        return new EmbeddedServer(host, log);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        m_Log.Dispose();
+    }
+
+    // The server-address file's "key:value" lines, keys compared in lower case as the client reads them.
+    private static Dictionary<string, string> Parse(string text)
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (string raw in text.Split('\n'))
+        {
+            string[] parts = raw.Trim().ToLowerInvariant().Split(':');
+            if (parts.Length == 2) values[parts[0].Trim()] = parts[1].Trim();
+        }
+        return values;
+    }
+
+    private static bool IsLoopback(string host) =>
+        host == "localhost" || (IPAddress.TryParse(host, out var address) && IPAddress.IsLoopback(address));
+
+    private static bool IsListening(int port)
+    {
+        using var client = new TcpClient();
+        try
+        {
+            return client.ConnectAsync(IPAddress.Loopback, port).Wait(TimeSpan.FromMilliseconds(500)) && client.Connected;
+        }
+        catch (AggregateException)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,15 @@
+namespace LocalServer.Lobby;
+
+/// <summary>One account of the loopback login server; its balances live as long as the server.</summary>
+public sealed class LobbyAccount
+{
+    public required int UserID { get; init; }
+    public required string UserName { get; init; }
+    public required string NickName { get; set; }
+    public long Coins { get; set; }
+    public long Yuanbao { get; set; }
+    public long Tickets { get; set; }
+
+    /// <summary>Finished tutorial guides, as the login reply carries them ("3,5,8"; empty for none).</summary>
+    public string NewStep { get; set; } = "";
+}

@@ -1,0 +1,156 @@
+using System.Text.Json.Nodes;
+
+namespace LocalServer.Lobby;
+
+/// <summary>
+/// The loopback login and lobby server: the developer login, registration, the account's lobby information with
+/// the room list, all answered over the platform route. Accounts and balances are kept in memory only.
+/// </summary>
+public sealed class LobbyServer
+{
+    public const int RegisterRequest = 8001;
+    public const int LoginRequest = 8003;
+    public const int UserInfoRequest = 8009;
+    public const int CommonResult = 10;
+
+    /// <summary>User names longer than this are refused.</summary>
+    public const int MaxUserNameLength = 32;
+
+    private readonly object m_Lock = new();
+    private readonly Dictionary<string, LobbyAccount> m_ByName = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, LobbyAccount> m_ById = new();
+    private int m_NextUserID;
+
+    public LobbyServer(long startCoins = 100_000, long startYuanbao = 100, long startTickets = 0, IReadOnlyList<LobbyRoom>? rooms = null, int firstUserID = 10001)
+    {
+        StartCoins = startCoins;
+        StartYuanbao = startYuanbao;
+        StartTickets = startTickets;
+        Rooms = rooms ?? DefaultRooms;
+        m_NextUserID = firstUserID;
+    }
+
+    public static IReadOnlyList<LobbyRoom> DefaultRooms { get; } =
+    [
+        new LobbyRoom(1001, "新手海湾", 1, 100, 1_000),
+        new LobbyRoom(1002, "海底之城", 100, 1_000, 50_000),
+        new LobbyRoom(1003, "冰雪王国", 1_000, 10_000, 500_000),
+    ];
+
+    public long StartCoins { get; }
+    public long StartYuanbao { get; }
+    public long StartTickets { get; }
+    public IReadOnlyList<LobbyRoom> Rooms { get; }
+
+    /// <summary>The account of that user name; none before its first login or registration.</summary>
+    public LobbyAccount? Find(string userName)
+    {
+        lock (m_Lock) return m_ByName.GetValueOrDefault(userName);
+    }
+
+    public LobbyAccount? Find(int userID)
+    {
+        lock (m_Lock) return m_ById.GetValueOrDefault(userID);
+    }
+
+    /// <summary>The reply text of a lobby request, or none when the id is not one of the lobby's.</summary>
+    public string? Answer(int id, JsonObject request) => id switch
+    {
+        RegisterRequest => Register(request),
+        LoginRequest => Login(request),
+        UserInfoRequest => UserInfo(request),
+        _ => null,
+    };
+
+    // 8001 {"userName", "nickName"}: 18001, or result 1004 when the name is taken.
+    private string Register(JsonObject request)
+    {
+        if (UserName(request) is not string name) return Result(1000);
+        lock (m_Lock)
+        {
+            if (m_ByName.ContainsKey(name)) return Result(1004);
+            Create(name, Text(request, "nickName") ?? name);
+        }
+        return new JsonObject { ["code"] = 0, ["ID"] = 18001 }.ToJsonString();
+    }
+
+    // 8003 {"userName"}: the developer login; an unknown name makes an account. The reply is the login (18003)
+    // followed by the anti-addiction state (18112), as the server sends both after a login.
+    private string Login(JsonObject request)
+    {
+        if (UserName(request) is not string name) return Result(1000);
+        LobbyAccount account;
+        lock (m_Lock)
+        {
+            account = m_ByName.GetValueOrDefault(name) ?? Create(name, Text(request, "nickName") ?? name);
+        }
+        var login = new JsonObject
+        {
+            ["code"] = 0,
+            ["userID"] = account.UserID,
+            ["nickName"] = account.NickName,
+            ["userName"] = account.UserName,
+            ["newstep"] = account.NewStep,
+            ["wobi"] = account.Coins,
+            ["yuanbao"] = account.Yuanbao,
+            ["jiangjuan"] = account.Tickets,
+            ["ID"] = 18003,
+        };
+        var antiAddiction = new JsonObject { ["minute"] = 0, ["holiday"] = 0, ["online"] = 0, ["isReal"] = 1, ["age"] = 30, ["ID"] = 18112 };
+        return new JsonArray { login, antiAddiction }.ToJsonString();
+    }
+
+    // 8009 {"userID"}: the account's balances and the room list.
+    private string UserInfo(JsonObject request)
+    {
+        int? id = request["userID"] is JsonValue value && value.TryGetValue(out int parsed) ? parsed : null;
+        if (id is not int userID || Find(userID) is not LobbyAccount account) return Result(1000);
+        var rooms = new JsonArray();
+        foreach (var room in Rooms)
+        {
+            rooms.Add(new JsonObject
+            {
+                ["fieldID"] = room.FieldID,
+                ["name"] = room.Name,
+                ["minMultiple"] = room.MinMultiple,
+                ["maxMultiple"] = room.MaxMultiple,
+                ["minCoins"] = room.MinCoins,
+            });
+        }
+        return new JsonObject
+        {
+            ["cny"] = 0,
+            ["unlockauto"] = 0,
+            ["nickName"] = account.NickName,
+            ["wobi"] = account.Coins,
+            ["yuanbao"] = account.Yuanbao,
+            ["jiangjuan"] = account.Tickets,
+            ["rooms"] = rooms,
+            ["ID"] = 18009,
+        }.ToJsonString();
+    }
+
+    private LobbyAccount Create(string name, string nickName)
+    {
+        var account = new LobbyAccount
+        {
+            UserID = m_NextUserID++,
+            UserName = name,
+            NickName = nickName,
+            Coins = StartCoins,
+            Yuanbao = StartYuanbao,
+            Tickets = StartTickets,
+        };
+        m_ByName[name] = account;
+        m_ById[account.UserID] = account;
+        return account;
+    }
+
+    private static string? UserName(JsonObject request) =>
+        Text(request, "userName") is { Length: > 0 and <= MaxUserNameLength } name && !name.Any(char.IsControl) ? name : null;
+
+    private static string? Text(JsonObject request, string key) =>
+        request[key] is JsonValue value && value.TryGetValue(out string? text) ? text : null;
+
+    private static string Result(int code) => new JsonObject { ["code"] = code, ["ID"] = CommonResult }.ToJsonString();
+}
