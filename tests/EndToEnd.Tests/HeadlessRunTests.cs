@@ -175,6 +175,9 @@ public sealed class HeadlessRunTests
     {
         var (code, output, _) = Run("--help");
         Assert.Equal(0, code);
-        Assert.Contains("Scenes for --scene: Battle, Boot, FishGallery, Tool, UIGallery.", output);
+        var scenes = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "Scenes"), "*.json")
+            .Select(Path.GetFileNameWithoutExtension).Order(StringComparer.Ordinal);
+        Assert.Contains("Scenes for --scene: " + string.Join(", ", scenes) + ".", output);
+        Assert.Contains("Battle, ", output);
     }
 }
