@@ -8,6 +8,8 @@ internal sealed class Archetype
     private readonly int[] m_PositionOf;
     private readonly Dictionary<int, Archetype> m_WithType = new();
     private readonly Dictionary<int, Archetype> m_WithoutType = new();
+    private ChunkGroup? m_Unshared;
+    private Dictionary<int[], ChunkGroup>? m_GroupsByShared;
 
     public Archetype(int[] sortedTypes, int sequence)
     {
@@ -60,17 +62,26 @@ internal sealed class Archetype
     public bool TryGetWithout(int typeIndex, out Archetype archetype) => m_WithoutType.TryGetValue(typeIndex, out archetype!);
     public void SetWithout(int typeIndex, Archetype archetype) => m_WithoutType[typeIndex] = archetype;
 
-    /// <summary>A chunk with room whose shared values are the given ones, made when none has room.</summary>
+    /// <summary>The first chunk with room whose shared values are the given ones, made when none has room.</summary>
     public Chunk ChunkWithRoom(ReadOnlySpan<int> sharedValues, uint version)
     {
-        for (int i = 0; i < Chunks.Count; i++)
-        {
-            var chunk = Chunks[i];
-            if (chunk.Count < chunk.Capacity && sharedValues.SequenceEqual(chunk.SharedValues)) return chunk;
-        }
-        var made = new Chunk(this, sharedValues.ToArray(), version);
+        var group = GroupOf(sharedValues);
+        if (group.FirstWithRoom() is { } chunk) return chunk;
+        var made = new Chunk(this, group, version);
         Chunks.Add(made);
         return made;
+    }
+
+    private ChunkGroup GroupOf(ReadOnlySpan<int> sharedValues)
+    {
+        if (sharedValues.Length == 0) return m_Unshared ??= new ChunkGroup([]);
+        m_GroupsByShared ??= new Dictionary<int[], ChunkGroup>(IntArrayComparer.Instance);
+        var lookup = m_GroupsByShared.GetAlternateLookup<ReadOnlySpan<int>>();
+        if (lookup.TryGetValue(sharedValues, out var group)) return group;
+        var values = sharedValues.ToArray();
+        group = new ChunkGroup(values);
+        m_GroupsByShared.Add(values, group);
+        return group;
     }
 
     public override string ToString() => "Archetype(" + string.Join(", ", Infos.Select(i => i.Type.Name)) + ")";

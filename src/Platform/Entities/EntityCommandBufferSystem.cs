@@ -8,7 +8,7 @@ public abstract class EntityCommandBufferSystem : SystemBase
 
     public EntityCommandBuffer CreateCommandBuffer()
     {
-        var buffer = new EntityCommandBuffer();
+        var buffer = EntityManager.CreateCommandBuffer();
         m_Pending.Add(buffer);
         return buffer;
     }

@@ -35,6 +35,27 @@ public sealed partial class EntityManager
     internal IReadOnlyList<Archetype> Archetypes => m_Archetypes;
     internal SharedComponentStore Shared => m_Shared;
 
+    // ---- command buffer storage ----
+
+    // A few buffers a frame is the usual; more than this many idle ones are left to the collector.
+    private const int KeptCommandStorage = 16;
+    private readonly Stack<EntityCommandBuffer.Storage> m_CommandStorage = new();
+
+    /// <summary>A new command buffer that records into storage kept from buffers played back here before.</summary>
+    internal EntityCommandBuffer CreateCommandBuffer()
+    {
+        EntityCommandBuffer.Storage? storage;
+        // Buffers are made on worker threads too (jobs that record only once they find something to record).
+        lock (m_CommandStorage) m_CommandStorage.TryPop(out storage);
+        return new EntityCommandBuffer(storage);
+    }
+
+    internal void ReturnCommandStorage(EntityCommandBuffer.Storage storage)
+    {
+        lock (m_CommandStorage)
+            if (m_CommandStorage.Count < KeptCommandStorage) m_CommandStorage.Push(storage);
+    }
+
     /// <summary>Jobs finish before they are handed back, so there is never a pending one to wait for.</summary>
     public void CompleteAllJobs()
     {
@@ -75,10 +96,16 @@ public sealed partial class EntityManager
         return result;
     }
 
-    private Archetype Without(Archetype archetype, int typeIndex)
+    private Archetype Without(Archetype archetype, int typeIndex) =>
+        archetype.TryGetWithout(typeIndex, out var cached) ? cached : FindWithout(archetype, typeIndex);
+
+    // Apart from the cached path, so the cached one allocates nothing.
+    private Archetype FindWithout(Archetype archetype, int typeIndex)
     {
-        if (archetype.TryGetWithout(typeIndex, out var cached)) return cached;
-        var result = GetOrCreateArchetype(archetype.Types.Where(t => t != typeIndex).ToArray());
+        var types = new List<int>(archetype.Types.Length);
+        foreach (int type in archetype.Types)
+            if (type != typeIndex) types.Add(type);
+        var result = GetOrCreateArchetype(types.ToArray());
         archetype.SetWithout(typeIndex, result);
         return result;
     }
@@ -151,10 +178,12 @@ public sealed partial class EntityManager
         }
         var entity = new Entity(index, m_Versions[index]);
         var chunk = archetype.ChunkWithRoom(sharedValues, GlobalSystemVersion);
-        int row = chunk.Count++;
+        int row = chunk.AddRow();
         chunk.Entities[row] = entity;
-        for (int p = 0; p < chunk.Columns.Length; p++)
-            if (chunk.Columns[p] is { } column) Array.Clear(column, row, 1);
+        var infos = archetype.Infos;
+        var columns = chunk.Columns;
+        for (int p = 0; p < columns.Length; p++)
+            if (columns[p] is { } column) ColumnRows.Clear(column, row, infos[p]);
         chunk.MarkAllChanged(GlobalSystemVersion);
         m_ChunkOf[index] = chunk;
         m_IndexInChunk[index] = row;
@@ -248,14 +277,18 @@ public sealed partial class EntityManager
         var chunk = target.ChunkWithRoom(shared, GlobalSystemVersion);
         // Setting a shared value the entity already has: it stays where it is (a move within one chunk would lose its row).
         if (ReferenceEquals(chunk, source)) return;
-        int row = chunk.Count++;
+        int row = chunk.AddRow();
         chunk.Entities[row] = entity;
-        for (int p = 0; p < target.Types.Length; p++)
+        var types = target.Types;
+        var infos = target.Infos;
+        var columns = chunk.Columns;
+        var sourceColumns = source.Columns;
+        for (int p = 0; p < types.Length; p++)
         {
-            if (chunk.Columns[p] is not { } column) continue;
-            int from = sourceArchetype.PositionOf(target.Types[p]);
-            if (from >= 0) Array.Copy(source.Columns[from]!, sourceRow, column, row, 1);
-            else Array.Clear(column, row, 1);
+            if (columns[p] is not { } column) continue;
+            int from = sourceArchetype.PositionOf(types[p]);
+            if (from >= 0) ColumnRows.Copy(sourceColumns[from]!, sourceRow, column, row, infos[p]);
+            else ColumnRows.Clear(column, row, infos[p]);
         }
         chunk.MarkAllChanged(GlobalSystemVersion);
         RemoveRow(source, sourceRow);
@@ -266,18 +299,20 @@ public sealed partial class EntityManager
     /// <summary>Takes a row out of its chunk by moving the last row into its place.</summary>
     private void RemoveRow(Chunk chunk, int row)
     {
-        int last = --chunk.Count;
+        int last = chunk.RemoveLastRow();
+        var infos = chunk.Archetype.Infos;
+        var columns = chunk.Columns;
         if (row != last)
         {
             var moved = chunk.Entities[last];
             chunk.Entities[row] = moved;
-            foreach (var column in chunk.Columns)
-                if (column != null) Array.Copy(column, last, column, row, 1);
+            for (int p = 0; p < columns.Length; p++)
+                if (columns[p] is { } column) ColumnRows.Copy(column, last, column, row, infos[p]);
             m_IndexInChunk[moved.Index] = row;
         }
         chunk.Entities[last] = default;
-        foreach (var column in chunk.Columns)
-            if (column != null) Array.Clear(column, last, 1);
+        for (int p = 0; p < columns.Length; p++)
+            if (columns[p] is { } column) ColumnRows.Clear(column, last, infos[p]);
     }
 
     internal Chunk ChunkOf(Entity entity, out int row)
