@@ -17,6 +17,7 @@ internal sealed class Archetype
         Sequence = sequence;
         m_PositionOf = new int[sortedTypes.Length == 0 ? 0 : sortedTypes[^1] + 1];
         Infos = new ComponentTypeInfo[sortedTypes.Length];
+        Layouts = new int[sortedTypes.Length];
         var shared = new List<int>();
         int bytes = 8;
         for (int i = 0; i < sortedTypes.Length; i++)
@@ -24,6 +25,7 @@ internal sealed class Archetype
             m_PositionOf[sortedTypes[i]] = i + 1;
             var info = TypeManager.Get(sortedTypes[i]);
             Infos[i] = info;
+            Layouts[i] = ColumnRows.Layout(info);
             if (info.Kind == ComponentKind.Shared) shared.Add(i);
             else if (info.Kind == ComponentKind.Data) bytes += Math.Max(1, System.Runtime.InteropServices.Marshal.SizeOf(info.Type));
             else if (info.Kind == ComponentKind.Buffer) bytes += IntPtr.Size;
@@ -36,6 +38,8 @@ internal sealed class Archetype
 
     public int[] Types { get; }
     public ComponentTypeInfo[] Infos { get; }
+    /// <summary>Per type position, how its column's rows move (see <see cref="ColumnRows"/>).</summary>
+    public int[] Layouts { get; }
     /// <summary>Positions in <see cref="Types"/> of the shared types, in type order.</summary>
     public int[] SharedPositions { get; }
     public int Sequence { get; }
@@ -65,7 +69,7 @@ internal sealed class Archetype
     /// <summary>The first chunk with room whose shared values are the given ones, made when none has room.</summary>
     public Chunk ChunkWithRoom(ReadOnlySpan<int> sharedValues, uint version)
     {
-        var group = GroupOf(sharedValues);
+        var group = sharedValues.Length == 0 && m_Unshared != null ? m_Unshared : GroupOf(sharedValues);
         if (group.FirstWithRoom() is { } chunk) return chunk;
         var made = new Chunk(this, group, version);
         Chunks.Add(made);

@@ -4,10 +4,33 @@ public sealed partial class EntityCommandBuffer
 {
     /// <summary>
     /// What a buffer records into: the commands, the values by type and the archetypes of new entities. After
-    /// playback it is cleared and kept by the entity manager for later buffers, so steady frames allocate no storage.
+    /// playback it is cleared and kept for later buffers, so steady frames allocate no storage. Like the shared
+    /// array pool, the kept storage belongs to the process: it holds no entities or state, only room.
     /// </summary>
     internal sealed class Storage
     {
+        // A few buffers a frame is the usual; idle storage beyond this, or very large storage, is left to the collector.
+        private const int Kept = 32;
+        private const int KeptCommands = 1 << 18;
+        private static readonly Stack<Storage> s_Kept = new();
+
+        /// <summary>Kept storage, or new storage when none is kept.</summary>
+        public static Storage Rent()
+        {
+            lock (s_Kept)
+                if (s_Kept.TryPop(out var kept)) return kept;
+            return new Storage();
+        }
+
+        /// <summary>Clears the storage and keeps it for a later buffer.</summary>
+        public static void Return(Storage storage)
+        {
+            storage.Reset();
+            if (storage.Commands.Length > KeptCommands) return;
+            lock (s_Kept)
+                if (s_Kept.Count < Kept) s_Kept.Push(storage);
+        }
+
         public Command[] Commands = new Command[16];
         public int Count;
         public readonly List<EntityArchetype> Archetypes = new();
@@ -38,7 +61,7 @@ public sealed partial class EntityCommandBuffer
             return created;
         }
 
-        public void Reset()
+        private void Reset()
         {
             // Old commands are left in place: they refer only to payloads this storage keeps anyway.
             Count = 0;

@@ -32,18 +32,11 @@ public sealed partial class EntityCommandBuffer
         public int Sequence;
     }
 
-    private readonly object m_Lock = new();
+    private int m_Gate;
     private Storage? m_Storage;
     private int m_Created;
     private bool m_Keyed;
     private bool m_PlayedBack;
-
-    public EntityCommandBuffer()
-    {
-    }
-
-    /// <summary>A buffer that records into storage kept from earlier buffers.</summary>
-    internal EntityCommandBuffer(Storage? storage) => m_Storage = storage;
 
     public int CommandCount => m_Storage?.Count ?? 0;
     public bool IsEmpty => CommandCount == 0;
@@ -71,7 +64,8 @@ public sealed partial class EntityCommandBuffer
 
     private Entity CreateEntity(int sortKey, EntityArchetype archetype, bool keyed)
     {
-        lock (m_Lock)
+        Enter();
+        try
         {
             var storage = Writable();
             var stand = new Entity(-(++m_Created), 0);
@@ -79,74 +73,122 @@ public sealed partial class EntityCommandBuffer
             Append(storage, Kind.Create, stand, default, null, storage.Archetypes.Count - 1, sortKey, keyed);
             return stand;
         }
+        finally
+        {
+            Exit();
+        }
     }
 
     private Entity Instantiate(int sortKey, Entity source, bool keyed)
     {
-        lock (m_Lock)
+        Enter();
+        try
         {
             var storage = Writable();
             var stand = new Entity(-(++m_Created), 0);
             Append(storage, Kind.Instantiate, source, default, null, -stand.Index - 1, sortKey, keyed);
             return stand;
         }
+        finally
+        {
+            Exit();
+        }
     }
 
     private void RecordValue<T>(Kind kind, Entity entity, T value, int sortKey, bool keyed) where T : unmanaged, IComponentData
     {
-        lock (m_Lock)
+        Enter();
+        try
         {
             var storage = Writable();
             var payload = storage.Values<DataPayload<T>>();
             payload.Items.Add(value);
             Append(storage, kind, entity, ComponentType.ReadWrite<T>(), payload, payload.Items.Count - 1, sortKey, keyed);
         }
+        finally
+        {
+            Exit();
+        }
     }
 
     private void RecordShared<T>(Entity entity, T value, int sortKey, bool keyed) where T : struct, ISharedComponentData
     {
-        lock (m_Lock)
+        Enter();
+        try
         {
             var storage = Writable();
             var payload = storage.Values<SharedPayload<T>>();
             payload.Items.Add(value);
             Append(storage, Kind.AddShared, entity, ComponentType.ReadWrite<T>(), payload, payload.Items.Count - 1, sortKey, keyed);
         }
+        finally
+        {
+            Exit();
+        }
     }
 
     private void RecordElement<T>(Entity entity, T element, int sortKey, bool keyed) where T : unmanaged, IBufferElementData
     {
-        lock (m_Lock)
+        Enter();
+        try
         {
             var storage = Writable();
             var payload = storage.Values<BufferPayload<T>>();
             payload.Items.Add(element);
             Append(storage, Kind.AppendToBuffer, entity, ComponentType.ReadWrite<T>(), payload, payload.Items.Count - 1, sortKey, keyed);
         }
+        finally
+        {
+            Exit();
+        }
     }
 
     /// <summary>Records a command that carries no value, or (an added buffer) only its payload's type.</summary>
     private void Record(Kind kind, Entity entity, ComponentType type, int sortKey, bool keyed)
     {
-        lock (m_Lock)
+        Enter();
+        try
         {
             Append(Writable(), kind, entity, type, null, 0, sortKey, keyed);
+        }
+        finally
+        {
+            Exit();
         }
     }
 
     private void RecordBuffer<T>(Entity entity) where T : unmanaged, IBufferElementData
     {
-        lock (m_Lock)
+        Enter();
+        try
         {
             var storage = Writable();
             Append(storage, Kind.AddBuffer, entity, ComponentType.ReadWrite<T>(), storage.Values<BufferPayload<T>>(), -1, int.MinValue, false);
         }
+        finally
+        {
+            Exit();
+        }
     }
+
+    // Recording takes a light gate rather than a monitor: it is held for a few stores, and nearly never contended.
+    private void Enter()
+    {
+        if (Interlocked.CompareExchange(ref m_Gate, 1, 0) != 0) WaitForGate();
+    }
+
+    private void WaitForGate()
+    {
+        var spin = new SpinWait();
+        while (Interlocked.CompareExchange(ref m_Gate, 1, 0) != 0) spin.SpinOnce();
+    }
+
+    private void Exit() => Volatile.Write(ref m_Gate, 0);
 
     private Storage Writable()
     {
         if (m_PlayedBack) throw new InvalidOperationException("The command buffer was played back already.");
-        return m_Storage ??= new Storage();
+        return m_Storage ??= Storage.Rent();
     }
 
     private void Append(Storage storage, Kind kind, Entity entity, ComponentType type, Payload? values, int index, int sortKey, bool keyed)
@@ -167,7 +209,7 @@ public sealed partial class EntityCommandBuffer
 
     // ---- playback ----
 
-    /// <summary>Carries out every command, once; the buffer's storage then serves later buffers of the manager.</summary>
+    /// <summary>Carries out every command, once; the buffer's storage then serves later buffers.</summary>
     public void Playback(EntityManager manager)
     {
         if (m_PlayedBack) throw new InvalidOperationException("The command buffer was played back already.");
@@ -183,8 +225,7 @@ public sealed partial class EntityCommandBuffer
         }
         finally
         {
-            storage.Reset();
-            manager.ReturnCommandStorage(storage);
+            Storage.Return(storage);
         }
     }
 

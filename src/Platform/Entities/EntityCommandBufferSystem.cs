@@ -8,7 +8,7 @@ public abstract class EntityCommandBufferSystem : SystemBase
 
     public EntityCommandBuffer CreateCommandBuffer()
     {
-        var buffer = EntityManager.CreateCommandBuffer();
+        var buffer = new EntityCommandBuffer();
         m_Pending.Add(buffer);
         return buffer;
     }

@@ -35,27 +35,6 @@ public sealed partial class EntityManager
     internal IReadOnlyList<Archetype> Archetypes => m_Archetypes;
     internal SharedComponentStore Shared => m_Shared;
 
-    // ---- command buffer storage ----
-
-    // A few buffers a frame is the usual; more than this many idle ones are left to the collector.
-    private const int KeptCommandStorage = 16;
-    private readonly Stack<EntityCommandBuffer.Storage> m_CommandStorage = new();
-
-    /// <summary>A new command buffer that records into storage kept from buffers played back here before.</summary>
-    internal EntityCommandBuffer CreateCommandBuffer()
-    {
-        EntityCommandBuffer.Storage? storage;
-        // Buffers are made on worker threads too (jobs that record only once they find something to record).
-        lock (m_CommandStorage) m_CommandStorage.TryPop(out storage);
-        return new EntityCommandBuffer(storage);
-    }
-
-    internal void ReturnCommandStorage(EntityCommandBuffer.Storage storage)
-    {
-        lock (m_CommandStorage)
-            if (m_CommandStorage.Count < KeptCommandStorage) m_CommandStorage.Push(storage);
-    }
-
     /// <summary>Jobs finish before they are handed back, so there is never a pending one to wait for.</summary>
     public void CompleteAllJobs()
     {
@@ -180,10 +159,10 @@ public sealed partial class EntityManager
         var chunk = archetype.ChunkWithRoom(sharedValues, GlobalSystemVersion);
         int row = chunk.AddRow();
         chunk.Entities[row] = entity;
-        var infos = archetype.Infos;
+        var layouts = archetype.Layouts;
         var columns = chunk.Columns;
         for (int p = 0; p < columns.Length; p++)
-            if (columns[p] is { } column) ColumnRows.Clear(column, row, infos[p]);
+            if (layouts[p] != ColumnRows.None) ColumnRows.Clear(columns[p]!, row, layouts[p]);
         chunk.MarkAllChanged(GlobalSystemVersion);
         m_ChunkOf[index] = chunk;
         m_IndexInChunk[index] = row;
@@ -262,33 +241,24 @@ public sealed partial class EntityManager
         if (ReferenceEquals(sourceArchetype, target) && sharedType < 0) return;
         int sourceRow = m_IndexInChunk[entity.Index];
 
-        Span<int> shared = stackalloc int[target.SharedPositions.Length];
-        for (int s = 0; s < shared.Length; s++)
-        {
-            int type = target.Types[target.SharedPositions[s]];
-            if (type == sharedType) shared[s] = sharedValue;
-            else
-            {
-                int ordinal = sourceArchetype.SharedOrdinalOf(type);
-                shared[s] = ordinal >= 0 ? source.SharedValues[ordinal] : 0;
-            }
-        }
-
-        var chunk = target.ChunkWithRoom(shared, GlobalSystemVersion);
+        var chunk = target.SharedPositions.Length == 0
+            ? target.ChunkWithRoom(default, GlobalSystemVersion)
+            : ChunkWithRoom(target, source, sharedType, sharedValue);
         // Setting a shared value the entity already has: it stays where it is (a move within one chunk would lose its row).
         if (ReferenceEquals(chunk, source)) return;
         int row = chunk.AddRow();
         chunk.Entities[row] = entity;
         var types = target.Types;
-        var infos = target.Infos;
+        var layouts = target.Layouts;
         var columns = chunk.Columns;
         var sourceColumns = source.Columns;
         for (int p = 0; p < types.Length; p++)
         {
-            if (columns[p] is not { } column) continue;
+            int layout = layouts[p];
+            if (layout == ColumnRows.None) continue;
             int from = sourceArchetype.PositionOf(types[p]);
-            if (from >= 0) ColumnRows.Copy(sourceColumns[from]!, sourceRow, column, row, infos[p]);
-            else ColumnRows.Clear(column, row, infos[p]);
+            if (from >= 0) ColumnRows.Copy(sourceColumns[from]!, sourceRow, columns[p]!, row, layout);
+            else ColumnRows.Clear(columns[p]!, row, layout);
         }
         chunk.MarkAllChanged(GlobalSystemVersion);
         RemoveRow(source, sourceRow);
@@ -296,23 +266,44 @@ public sealed partial class EntityManager
         m_IndexInChunk[entity.Index] = row;
     }
 
+    /// <summary>The target's chunk with room for the shared values the entity keeps, or takes, moving there.</summary>
+    private Chunk ChunkWithRoom(Archetype target, Chunk source, int sharedType, int sharedValue)
+    {
+        Span<int> shared = stackalloc int[target.SharedPositions.Length];
+        for (int s = 0; s < shared.Length; s++)
+        {
+            int type = target.Types[target.SharedPositions[s]];
+            if (type == sharedType) shared[s] = sharedValue;
+            else
+            {
+                int ordinal = source.Archetype.SharedOrdinalOf(type);
+                shared[s] = ordinal >= 0 ? source.SharedValues[ordinal] : 0;
+            }
+        }
+        return target.ChunkWithRoom(shared, GlobalSystemVersion);
+    }
+
     /// <summary>Takes a row out of its chunk by moving the last row into its place.</summary>
     private void RemoveRow(Chunk chunk, int row)
     {
         int last = chunk.RemoveLastRow();
-        var infos = chunk.Archetype.Infos;
+        var layouts = chunk.Archetype.Layouts;
         var columns = chunk.Columns;
         if (row != last)
         {
             var moved = chunk.Entities[last];
             chunk.Entities[row] = moved;
-            for (int p = 0; p < columns.Length; p++)
-                if (columns[p] is { } column) ColumnRows.Copy(column, last, column, row, infos[p]);
             m_IndexInChunk[moved.Index] = row;
         }
         chunk.Entities[last] = default;
         for (int p = 0; p < columns.Length; p++)
-            if (columns[p] is { } column) ColumnRows.Clear(column, last, infos[p]);
+        {
+            int layout = layouts[p];
+            if (layout == ColumnRows.None) continue;
+            var column = columns[p]!;
+            if (row != last) ColumnRows.Copy(column, last, column, row, layout);
+            ColumnRows.Clear(column, last, layout);
+        }
     }
 
     internal Chunk ChunkOf(Entity entity, out int row)
