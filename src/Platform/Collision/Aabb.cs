@@ -15,15 +15,29 @@ internal readonly record struct Aabb(Vector3 Min, Vector3 Max)
     /// Whether the segment origin + t × direction, t in [0, length], passes within <paramref name="grow"/> of the box
     /// (tested against the box grown by that much, which is conservative near its corners).
     /// </summary>
-    public bool OverlapsSegment(Vector3 origin, Vector3 inverseDirection, float length, float grow)
+    public bool OverlapsSegment(Vector3 origin, Vector3 inverseDirection, float length, float grow) =>
+        SegmentEntry(origin, inverseDirection, length, grow, out _);
+
+    /// <summary>As <see cref="OverlapsSegment"/>, with the distance along the segment at which it enters the grown box.</summary>
+    public bool SegmentEntry(Vector3 origin, Vector3 inverseDirection, float length, float grow, out float enter)
     {
         var t1 = (Min - new Vector3(grow) - origin) * inverseDirection;
         var t2 = (Max + new Vector3(grow) - origin) * inverseDirection;
         var near = Vector3.Min(t1, t2);
         var far = Vector3.Max(t1, t2);
-        float enter = MathF.Max(0f, MathF.Max(near.X, MathF.Max(near.Y, near.Z)));
+        enter = MathF.Max(0f, MathF.Max(near.X, MathF.Max(near.Y, near.Z)));
         float exit = MathF.Min(length, MathF.Min(far.X, MathF.Min(far.Y, far.Z)));
         return enter <= exit;
+    }
+
+    /// <summary>Half the surface area, the measure of how much a tree node's box costs the queries that pass it.</summary>
+    public float HalfArea
+    {
+        get
+        {
+            var size = Vector3.Max(Max - Min, Vector3.Zero);
+            return size.X * size.Y + size.Y * size.Z + size.Z * size.X;
+        }
     }
 
     /// <summary>
