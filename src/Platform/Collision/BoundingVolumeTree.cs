@@ -26,6 +26,8 @@ internal sealed class BoundingVolumeTree
     private Vector3[] m_Centers = [];
     private Aabb[] m_Bounds = [];
     private float[] m_Keys = [];
+    private PackedBox[] m_PackedNodes = [];
+    private PackedBox[] m_PackedItems = [];
     private int m_ItemCount;
 
     /// <summary>How many times the tree was built from scratch (refits do not count).</summary>
@@ -46,6 +48,8 @@ internal sealed class BoundingVolumeTree
             m_Bounds = new Aabb[capacity];
             m_Keys = new float[capacity];
             m_Nodes = new Node[Math.Max(1, 2 * capacity)];
+            m_PackedItems = new PackedBox[capacity];
+            m_PackedNodes = new PackedBox[m_Nodes.Length];
         }
         int count = 0;
         for (int i = 0; i < bounds.Length; i++)
@@ -58,6 +62,7 @@ internal sealed class BoundingVolumeTree
         m_ItemCount = count;
         m_NodeCount = 0;
         if (count > 0) Build(0, count);
+        Pack();
         m_BuiltCost = Cost();
         BuildCount++;
     }
@@ -85,7 +90,14 @@ internal sealed class BoundingVolumeTree
             }
             else node.Bounds = m_Nodes[node.First].Bounds.Union(m_Nodes[node.Second].Bounds);
         }
+        Pack();
         return !(Cost() > MaxRefitGrowth * m_BuiltCost);
+    }
+
+    private void Pack()
+    {
+        for (int i = 0; i < m_NodeCount; i++) m_PackedNodes[i] = new PackedBox(m_Nodes[i].Bounds);
+        for (int i = 0; i < m_ItemCount; i++) m_PackedItems[m_Items[i]] = new PackedBox(m_Bounds[m_Items[i]]);
     }
 
     // A margin keeps rounding in the box test from dropping a body the exact test would touch.
@@ -111,8 +123,8 @@ internal sealed class BoundingVolumeTree
     public void VisitNearestFirst<T>(Vector3 origin, Vector3 direction, float length, float grow, ref T visitor) where T : struct, ISegmentVisitor
     {
         if (m_NodeCount == 0) return;
-        var inverse = Aabb.InverseDirection(direction);
-        if (!m_Nodes[0].Bounds.SegmentEntry(origin, inverse, length, grow, out float rootEntry)) return;
+        var segment = new PackedBox.Segment(origin, Aabb.InverseDirection(direction), grow);
+        if (!m_PackedNodes[0].Entry(segment, length, out float rootEntry)) return;
         Span<int> stack = stackalloc int[StackSize];
         Span<float> entries = stackalloc float[StackSize];
         int top = 0;
@@ -126,8 +138,8 @@ internal sealed class BoundingVolumeTree
             ref readonly var node = ref m_Nodes[stack[top]];
             if (node.Count == 0)
             {
-                bool hitsFirst = m_Nodes[node.First].Bounds.SegmentEntry(origin, inverse, reach, grow, out float first);
-                bool hitsSecond = m_Nodes[node.Second].Bounds.SegmentEntry(origin, inverse, reach, grow, out float second);
+                bool hitsFirst = m_PackedNodes[node.First].Entry(segment, reach, out float first);
+                bool hitsSecond = m_PackedNodes[node.Second].Entry(segment, reach, out float second);
                 // The nearer child goes on top, to be walked first: the second is pushed last unless the first is nearer.
                 if (hitsFirst && hitsSecond && first <= second)
                 {
@@ -154,7 +166,7 @@ internal sealed class BoundingVolumeTree
             for (int i = node.First, end = node.First + node.Count; i < end; i++)
             {
                 int item = m_Items[i];
-                if (node.Count > 1 && !m_Bounds[item].SegmentEntry(origin, inverse, reach, grow, out _)) continue;
+                if (node.Count > 1 && !m_PackedItems[item].Entry(segment, reach, out _)) continue;
                 reach = MathF.Min(reach, visitor.Visit(item));
             }
         }
@@ -167,14 +179,15 @@ internal sealed class BoundingVolumeTree
     public int Query(Vector3 origin, Vector3 direction, float length, float grow, Span<int> output)
     {
         if (m_NodeCount == 0) return 0;
-        var inverse = Aabb.InverseDirection(direction);
+        var segment = new PackedBox.Segment(origin, Aabb.InverseDirection(direction), grow);
         Span<int> stack = stackalloc int[StackSize];
         int top = 0, found = 0;
         stack[top++] = 0;
         while (top > 0)
         {
-            ref readonly var node = ref m_Nodes[stack[--top]];
-            if (!node.Bounds.OverlapsSegment(origin, inverse, length, grow)) continue;
+            int index = stack[--top];
+            if (!m_PackedNodes[index].Entry(segment, length, out _)) continue;
+            ref readonly var node = ref m_Nodes[index];
             if (node.Count == 0)
             {
                 stack[top++] = node.First;
@@ -184,7 +197,7 @@ internal sealed class BoundingVolumeTree
             for (int i = node.First, end = node.First + node.Count; i < end; i++)
             {
                 int item = m_Items[i];
-                if (node.Count == 1 || m_Bounds[item].OverlapsSegment(origin, inverse, length, grow)) output[found++] = item;
+                if (node.Count == 1 || m_PackedItems[item].Entry(segment, length, out _)) output[found++] = item;
             }
         }
         return found;

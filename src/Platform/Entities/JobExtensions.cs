@@ -69,7 +69,16 @@ public static class JobExtensions
         return default;
     }
 
-    /// <summary>Runs the job over the query's chunks on worker threads; each chunk is handed to one worker.</summary>
+    /// <summary>
+    /// Below this many entities a chunk pass runs on the calling thread: handing chunks to other threads costs more
+    /// than the few microseconds such a pass takes.
+    /// </summary>
+    internal const int MinParallelEntities = 4096;
+
+    /// <summary>
+    /// Runs the job over the query's chunks on worker threads (a few chunks at a time, each chunk to one thread);
+    /// a pass of fewer than <see cref="MinParallelEntities"/> entities runs on the calling thread, in order.
+    /// </summary>
     public static JobHandle ScheduleParallel<T>(this T job, EntityQuery query, JobHandle dependsOn = default) where T : struct, IJobChunk
     {
         dependsOn.Complete();
@@ -79,7 +88,8 @@ public static class JobExtensions
         try
         {
             query.GatherChunks(work.Chunks);
-            if (work.Chunks.Count <= 1)
+            var chunks = work.Chunks;
+            if (chunks.Count <= 1 || chunks[^1].FirstEntityIndex + chunks[^1].Count < MinParallelEntities)
             {
                 JobWorkers.Exit();
                 return Schedule(job, query);
