@@ -3,7 +3,7 @@ namespace Platform.Entities;
 public sealed partial class EntityCommandBuffer
 {
     /// <summary>
-    /// What a buffer records into: the commands, the values by type and the archetypes of new entities. After
+    /// What a buffer records into: the commands and their values, by type. After
     /// playback it is cleared and kept for later buffers, so steady frames allocate no storage. Like the shared
     /// array pool, the kept storage belongs to the process: it holds no entities or state, only room.
     /// </summary>
@@ -33,7 +33,6 @@ public sealed partial class EntityCommandBuffer
 
         public Command[] Commands = new Command[16];
         public int Count;
-        public readonly List<EntityArchetype> Archetypes = new();
         private Payload?[] m_ByKey = [];
         private readonly List<Payload> m_Used = new();
         private Entity[] m_Created = [];
@@ -63,9 +62,10 @@ public sealed partial class EntityCommandBuffer
 
         private void Reset()
         {
-            // Old commands are left in place: they refer only to payloads this storage keeps anyway.
+            // Kept storage must not keep a world alive through the archetypes its old commands name.
+            var commands = Commands;
+            for (int i = 0; i < Count; i++) commands[i].Values = null;
             Count = 0;
-            Archetypes.Clear();
             foreach (var payload in m_Used)
             {
                 payload.Clear();

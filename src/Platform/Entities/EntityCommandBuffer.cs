@@ -26,7 +26,8 @@ public sealed partial class EntityCommandBuffer
         public Kind Kind;
         public Entity Entity;
         public ComponentType Type;
-        public Payload? Values;
+        /// <summary>The payload holding the command's value, or the archetype of a new entity.</summary>
+        public object? Values;
         public int Index;
         public int SortKey;
         public int Sequence;
@@ -69,8 +70,7 @@ public sealed partial class EntityCommandBuffer
         {
             var storage = Writable();
             var stand = new Entity(-(++m_Created), 0);
-            storage.Archetypes.Add(archetype);
-            Append(storage, Kind.Create, stand, default, null, storage.Archetypes.Count - 1, sortKey, keyed);
+            Append(storage, Kind.Create, stand, default, archetype.Archetype, 0, sortKey, keyed);
             return stand;
         }
         finally
@@ -191,7 +191,7 @@ public sealed partial class EntityCommandBuffer
         return m_Storage ??= Storage.Rent();
     }
 
-    private void Append(Storage storage, Kind kind, Entity entity, ComponentType type, Payload? values, int index, int sortKey, bool keyed)
+    private void Append(Storage storage, Kind kind, Entity entity, ComponentType type, object? values, int index, int sortKey, bool keyed)
     {
         int count = storage.Count;
         if (count == storage.Commands.Length) Array.Resize(ref storage.Commands, count * 2);
@@ -235,7 +235,6 @@ public sealed partial class EntityCommandBuffer
         var commands = storage.Commands;
         if (m_Keyed) Array.Sort(commands, 0, count, CommandOrder.Instance);
         var created = storage.CreatedFor(m_Created);
-        var archetypes = storage.Archetypes;
         for (int i = 0; i < count; i++)
         {
             ref var command = ref commands[i];
@@ -243,7 +242,8 @@ public sealed partial class EntityCommandBuffer
             switch (command.Kind)
             {
                 case Kind.Create:
-                    created[-command.Entity.Index - 1] = manager.CreateEntity(archetypes[command.Index]);
+                    var archetype = command.Values is Archetype type ? new EntityArchetype(type) : default;
+                    created[-command.Entity.Index - 1] = manager.CreateEntity(archetype);
                     break;
                 case Kind.Instantiate:
                     if (manager.Exists(entity)) created[command.Index] = manager.Instantiate(entity);
@@ -258,10 +258,10 @@ public sealed partial class EntityCommandBuffer
                     manager.RemoveComponent(entity, command.Type);
                     break;
                 case Kind.SetComponentData:
-                    if (manager.HasComponent(entity, command.Type)) command.Values!.Apply(manager, entity, command.Index, add: false);
+                    if (manager.HasComponent(entity, command.Type)) ((Payload)command.Values!).Apply(manager, entity, command.Index, add: false);
                     break;
                 default:
-                    if (manager.Exists(entity)) command.Values!.Apply(manager, entity, command.Index, add: true);
+                    if (manager.Exists(entity)) ((Payload)command.Values!).Apply(manager, entity, command.Index, add: true);
                     break;
             }
         }
