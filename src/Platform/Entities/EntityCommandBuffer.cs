@@ -3,7 +3,9 @@ namespace Platform.Entities;
 /// <summary>
 /// Structural changes and writes recorded now and carried out at one playback point. Commands play back in the
 /// order they were recorded; commands recorded through the parallel writer play back sorted by their key (in
-/// recording order within one key). A command on an entity that no longer exists at playback is skipped.
+/// recording order within one key). A command on an entity that no longer exists at playback is skipped. The plain
+/// methods serve one thread at a time; jobs on worker threads record through the parallel writer, which many threads
+/// may use at once.
 /// </summary>
 public sealed partial class EntityCommandBuffer
 {
@@ -34,6 +36,7 @@ public sealed partial class EntityCommandBuffer
     }
 
     private int m_Gate;
+    private volatile bool m_Shared;
     private Storage? m_Storage;
     private int m_Created;
     private bool m_Keyed;
@@ -61,11 +64,15 @@ public sealed partial class EntityCommandBuffer
     public void AppendToBuffer<T>(Entity entity, T element) where T : unmanaged, IBufferElementData => RecordElement(entity, element, int.MinValue, false);
 
     /// <summary>A writer for jobs on worker threads; each command carries a sort key, usually the entity's index in its query.</summary>
-    public ParallelWriter AsParallelWriter() => new(this);
+    public ParallelWriter AsParallelWriter()
+    {
+        m_Shared = true;
+        return new ParallelWriter(this);
+    }
 
     private Entity CreateEntity(int sortKey, EntityArchetype archetype, bool keyed)
     {
-        Enter();
+        bool gated = Enter();
         try
         {
             var storage = Writable();
@@ -75,13 +82,13 @@ public sealed partial class EntityCommandBuffer
         }
         finally
         {
-            Exit();
+            if (gated) Exit();
         }
     }
 
     private Entity Instantiate(int sortKey, Entity source, bool keyed)
     {
-        Enter();
+        bool gated = Enter();
         try
         {
             var storage = Writable();
@@ -91,13 +98,13 @@ public sealed partial class EntityCommandBuffer
         }
         finally
         {
-            Exit();
+            if (gated) Exit();
         }
     }
 
     private void RecordValue<T>(Kind kind, Entity entity, T value, int sortKey, bool keyed) where T : unmanaged, IComponentData
     {
-        Enter();
+        bool gated = Enter();
         try
         {
             var storage = Writable();
@@ -107,13 +114,13 @@ public sealed partial class EntityCommandBuffer
         }
         finally
         {
-            Exit();
+            if (gated) Exit();
         }
     }
 
     private void RecordShared<T>(Entity entity, T value, int sortKey, bool keyed) where T : struct, ISharedComponentData
     {
-        Enter();
+        bool gated = Enter();
         try
         {
             var storage = Writable();
@@ -123,13 +130,13 @@ public sealed partial class EntityCommandBuffer
         }
         finally
         {
-            Exit();
+            if (gated) Exit();
         }
     }
 
     private void RecordElement<T>(Entity entity, T element, int sortKey, bool keyed) where T : unmanaged, IBufferElementData
     {
-        Enter();
+        bool gated = Enter();
         try
         {
             var storage = Writable();
@@ -139,27 +146,27 @@ public sealed partial class EntityCommandBuffer
         }
         finally
         {
-            Exit();
+            if (gated) Exit();
         }
     }
 
     /// <summary>Records a command that carries no value, or (an added buffer) only its payload's type.</summary>
     private void Record(Kind kind, Entity entity, ComponentType type, int sortKey, bool keyed)
     {
-        Enter();
+        bool gated = Enter();
         try
         {
             Append(Writable(), kind, entity, type, null, 0, sortKey, keyed);
         }
         finally
         {
-            Exit();
+            if (gated) Exit();
         }
     }
 
     private void RecordBuffer<T>(Entity entity) where T : unmanaged, IBufferElementData
     {
-        Enter();
+        bool gated = Enter();
         try
         {
             var storage = Writable();
@@ -167,14 +174,17 @@ public sealed partial class EntityCommandBuffer
         }
         finally
         {
-            Exit();
+            if (gated) Exit();
         }
     }
 
-    // Recording takes a light gate rather than a monitor: it is held for a few stores, and nearly never contended.
-    private void Enter()
+    // Recording from one thread needs no gate; once a parallel writer exists, every recording takes a light one
+    // (held for a few stores and nearly never contended), whichever face it comes through.
+    private bool Enter()
     {
+        if (!m_Shared) return false;
         if (Interlocked.CompareExchange(ref m_Gate, 1, 0) != 0) WaitForGate();
+        return true;
     }
 
     private void WaitForGate()
