@@ -135,6 +135,18 @@ internal abstract class ParallelWork
     public int Active;
     /// <summary>The number of the pass being run, so that a worker helps with each pass once.</summary>
     public int Pass;
+    /// <summary>Time the threads of this pass spent running its items, summed, in stopwatch ticks.</summary>
+    public long BusyTicks;
+    /// <summary>
+    /// Passes in a row (up to two) of this job that took, or would have taken, one thread long enough to share. Two
+    /// are asked for, so that one pass slowed by the thread being taken off its core does not send small ones out.
+    /// </summary>
+    public int LongPasses;
+
+    /// <summary>Notes how long a pass took on one thread, or its items summed when shared.</summary>
+    public void NoteSerialTime(long ticks, long enough) => LongPasses = ticks >= enough ? Math.Min(2, LongPasses + 1) : 0;
+
+    public bool WorthSharing => LongPasses >= 2;
 
     /// <summary>Starts a pass over count items shared by the given number of threads; returns how many claims it makes.</summary>
     public int Begin(int count, int threads, int pass)
@@ -144,6 +156,7 @@ internal abstract class ParallelWork
         // A few claims per thread: few enough to keep the shared counter quiet, enough to even out uneven items.
         m_Claim = Math.Max(1, count / (4 * Math.Max(1, threads)));
         m_Failure = null;
+        BusyTicks = 0;
         Volatile.Write(ref Pass, pass);
         return (count + m_Claim - 1) / m_Claim;
     }
@@ -152,8 +165,10 @@ internal abstract class ParallelWork
     {
         int claim = m_Claim, count = m_Count;
         int first;
+        long busy = 0;
         while ((first = Interlocked.Add(ref m_Next, claim) - claim) < count)
         {
+            long start = Stopwatch.GetTimestamp();
             int end = Math.Min(count, first + claim);
             for (int i = first; i < end; i++)
             {
@@ -166,7 +181,10 @@ internal abstract class ParallelWork
                     Interlocked.CompareExchange(ref m_Failure, ExceptionDispatchInfo.Capture(e), null);
                 }
             }
+            busy += Stopwatch.GetTimestamp() - start;
         }
+        // Waiting for a late helper is not work: only the time spent on items counts.
+        if (busy > 0) Interlocked.Add(ref BusyTicks, busy);
     }
 
     public void ThrowIfFailed() => m_Failure?.Throw();
