@@ -6,8 +6,9 @@ internal sealed class Archetype
     private const int ChunkBytes = 16 * 1024;
 
     private readonly int[] m_PositionOf;
-    private readonly Dictionary<int, Archetype> m_WithType = new();
-    private readonly Dictionary<int, Archetype> m_WithoutType = new();
+    // The neighbours one type away, by type index: a structural change reads them on every call.
+    private Archetype?[] m_WithType = [];
+    private Archetype?[] m_WithoutType = [];
     private ChunkGroup? m_Unshared;
     private Dictionary<int[], ChunkGroup>? m_GroupsByShared;
 
@@ -61,10 +62,22 @@ internal sealed class Archetype
         return Array.IndexOf(SharedPositions, position);
     }
 
-    public bool TryGetWith(int typeIndex, out Archetype archetype) => m_WithType.TryGetValue(typeIndex, out archetype!);
-    public void SetWith(int typeIndex, Archetype archetype) => m_WithType[typeIndex] = archetype;
-    public bool TryGetWithout(int typeIndex, out Archetype archetype) => m_WithoutType.TryGetValue(typeIndex, out archetype!);
-    public void SetWithout(int typeIndex, Archetype archetype) => m_WithoutType[typeIndex] = archetype;
+    public bool TryGetWith(int typeIndex, out Archetype archetype) => TryGet(m_WithType, typeIndex, out archetype);
+    public void SetWith(int typeIndex, Archetype archetype) => Set(ref m_WithType, typeIndex, archetype);
+    public bool TryGetWithout(int typeIndex, out Archetype archetype) => TryGet(m_WithoutType, typeIndex, out archetype);
+    public void SetWithout(int typeIndex, Archetype archetype) => Set(ref m_WithoutType, typeIndex, archetype);
+
+    private static bool TryGet(Archetype?[] byType, int typeIndex, out Archetype archetype)
+    {
+        archetype = (uint)typeIndex < (uint)byType.Length ? byType[typeIndex]! : null!;
+        return archetype != null;
+    }
+
+    private static void Set(ref Archetype?[] byType, int typeIndex, Archetype archetype)
+    {
+        if (typeIndex >= byType.Length) Array.Resize(ref byType, Math.Max(typeIndex + 1, byType.Length * 2));
+        byType[typeIndex] = archetype;
+    }
 
     /// <summary>The first chunk with room whose shared values are the given ones, made when none has room.</summary>
     public Chunk ChunkWithRoom(ReadOnlySpan<int> sharedValues, uint version)

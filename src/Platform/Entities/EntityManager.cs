@@ -302,7 +302,8 @@ public sealed partial class EntityManager
             if (layout == ColumnRows.None) continue;
             var column = columns[p]!;
             if (row != last) ColumnRows.Copy(column, last, column, row, layout);
-            ColumnRows.Clear(column, last, layout);
+            // A freed row of plain values is written in full before it is used again; references must go now.
+            if (layout < 0) ColumnRows.Clear(column, last, layout);
         }
     }
 
