@@ -5,8 +5,10 @@ using Platform.Collision;
 namespace Bench;
 
 /// <summary>
-/// A frame's queries against 1,000 bodies: 500 closest-hit rays and 200 sphere overlaps (all hits), each through the
-/// tree and by testing every body, per query; and the rebuild of the 1,000 bodies.
+/// A frame's queries against 1,000 bodies: 500 closest-hit rays (with the world's own closest collector, and with a
+/// collector of the same rule that takes hits in body-index order) and 200 sphere overlaps (all hits), each through
+/// the tree and by testing every body, per query; and the rebuild of the 1,000 bodies: the same bodies again, the
+/// same bodies moved, and other bodies in their places.
 /// </summary>
 [ShortRunJob]
 [MemoryDiagnoser]
@@ -17,6 +19,9 @@ public class CollisionWorldBenchmarks
     private const int Overlaps = 200;
 
     private readonly CollisionBody[] m_Bodies = new CollisionBody[Bodies];
+    private readonly CollisionBody[] m_Moved = new CollisionBody[Bodies];
+    private readonly CollisionBody[] m_Others = new CollisionBody[Bodies];
+    private int m_Frame;
     private readonly RaycastInput[] m_Rays = new RaycastInput[Rays];
     private readonly ColliderCastInput[] m_Overlaps = new ColliderCastInput[Overlaps];
     private readonly List<CastHit> m_Hits = new(Bodies);
@@ -42,6 +47,12 @@ public class CollisionWorldBenchmarks
             };
             var rotation = Quaternion.CreateFromYawPitchRoll((float)random.NextDouble() * 6f, (float)random.NextDouble() * 6f, 0f);
             m_Bodies[i] = new CollisionBody(shape, position, rotation, i);
+        }
+        for (int i = 0; i < Bodies; i++)
+        {
+            // A fish's step in one frame, and the same places taken by other bodies.
+            m_Moved[i] = m_Bodies[i] with { Position = m_Bodies[i].Position + Point(random, new Vector3(0.3f)) };
+            m_Others[i] = m_Bodies[i] with { UserValue = Bodies + i };
         }
         for (int i = 0; i < Rays; i++)
         {
@@ -70,6 +81,18 @@ public class CollisionWorldBenchmarks
         return hits;
     }
 
+    [Benchmark(OperationsPerInvoke = Rays)]
+    public int RayClosestHitInBodyOrder()
+    {
+        int hits = 0;
+        foreach (var ray in m_Rays)
+        {
+            var collector = new InBodyOrderClosest(1f);
+            if (m_World.CastRay(ray, ref collector)) hits++;
+        }
+        return hits;
+    }
+
     [Benchmark(OperationsPerInvoke = Overlaps)]
     public int SphereOverlapAllHits()
     {
@@ -85,6 +108,28 @@ public class CollisionWorldBenchmarks
 
     [Benchmark]
     public void Rebuild() => m_World.Rebuild(m_Bodies);
+
+    [Benchmark]
+    public void RebuildMoved() => m_World.Rebuild((++m_Frame & 1) == 0 ? m_Bodies : m_Moved);
+
+    [Benchmark]
+    public void RebuildOtherBodies() => m_World.Rebuild((++m_Frame & 1) == 0 ? m_Bodies : m_Others);
+
+    /// <summary>The closest-hit rule (smallest fraction, then lowest body) as a collector of the caller's own.</summary>
+    private struct InBodyOrderClosest(float maxFraction) : ICollector<CastHit>
+    {
+        public readonly bool EarlyOutOnFirstHit => false;
+        public float MaxFraction { get; private set; } = maxFraction;
+        public int NumHits { get; private set; }
+
+        public bool AddHit(CastHit hit)
+        {
+            if (NumHits > 0 && !(hit.Fraction < MaxFraction)) return false;
+            MaxFraction = hit.Fraction;
+            NumHits = 1;
+            return true;
+        }
+    }
 
     /// <summary>A point drawn evenly in the box of the half extents about the origin.</summary>
     internal static Vector3 Point(Random random, Vector3 half) =>

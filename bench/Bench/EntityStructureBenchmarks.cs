@@ -4,7 +4,10 @@ using Platform.Entities;
 
 namespace Bench;
 
-/// <summary>Command-buffer playback of 10,000 additions and 10,000 removals, and the transform pass over 10,000 parented entities.</summary>
+/// <summary>
+/// 10,000 additions and 10,000 removals, by command-buffer playback and by direct calls, and the transform pass over
+/// 10,000 parented entities.
+/// </summary>
 [ShortRunJob]
 [MemoryDiagnoser]
 public class EntityStructureBenchmarks
@@ -62,6 +65,14 @@ public class EntityStructureBenchmarks
         var removes = new EntityCommandBuffer();
         for (int i = 0; i < m_Entities.Length; i++) removes.RemoveComponent<Marker>(m_Entities[i]);
         removes.Playback(m_World.EntityManager);
+    }
+
+    [Benchmark]
+    public void DirectAddsThenRemoves()
+    {
+        var manager = m_World.EntityManager;
+        for (int i = 0; i < m_Entities.Length; i++) manager.AddComponentData(m_Entities[i], new Marker { Value = i });
+        for (int i = 0; i < m_Entities.Length; i++) manager.RemoveComponent<Marker>(m_Entities[i]);
     }
 
     [Benchmark]

@@ -12,7 +12,8 @@ namespace Bench;
 /// A full fish table: 300 single fish (root, holder, mesh) on lines and 4 schools of 100 whose leaders ride lines,
 /// every root with a box collider. One frame is the entity world's step (line movers, school group, transform
 /// pass), the collision rebuild, then 500 closest-hit rays and 200 closest sphere overlaps through the entity
-/// facade. The parts are also timed alone. Steering is the live school steering or the grid-cell one.
+/// facade. The parts are also timed alone. Steering is the live school steering or the grid-cell one. The gen-0
+/// count can add the bullets of a battle: closest-hit rays from the four seats across the table.
 /// </summary>
 [ShortRunJob]
 [MemoryDiagnoser]
@@ -22,6 +23,7 @@ public class FishTableBenchmarks
     private const int LinePoints = 20_000;
     private const int Rays = 500;
     private const int Overlaps = 200;
+    private const int MaxBullets = 200;
     private const float FrameTime = 1f / 60f;
 
     private static int s_Hits;
@@ -31,6 +33,7 @@ public class FishTableBenchmarks
     private readonly ManualTimeSource m_Clock = new();
     private readonly Ray[] m_Rays = new Ray[Rays];
     private readonly Vector3[] m_Centres = new Vector3[Overlaps];
+    private readonly Ray[] m_Bullets = new Ray[MaxBullets];
     private ITimeSource m_OldClock = null!;
     private World m_World = null!;
     private BuildPhysicsWorld m_Build = null!;
@@ -42,6 +45,9 @@ public class FishTableBenchmarks
 
     [Params(0, int.MaxValue)]
     public int Helpers;
+
+    /// <summary>Bullet rays cast a frame besides the touch rays and overlaps (not a benchmark parameter).</summary>
+    public int Bullets { get; set; }
 
     /// <summary>The number of rays and overlaps of the last frame that hit a fish.</summary>
     public static int Hits => s_Hits;
@@ -73,6 +79,12 @@ public class FishTableBenchmarks
             m_Rays[i] = new Ray(origin, aim - origin);
         }
         for (int i = 0; i < Overlaps; i++) m_Centres[i] = CollisionWorldBenchmarks.Point(random, area);
+        for (int i = 0; i < MaxBullets; i++)
+        {
+            var seat = new Vector3(i % 2 == 0 ? -30 : 30, 0, i % 4 < 2 ? -55 : 55);
+            var aim = CollisionWorldBenchmarks.Point(random, area);
+            m_Bullets[i] = new Ray(seat, aim - seat);
+        }
         m_Build = m_World.GetOrCreateSystem<BuildPhysicsWorld>();
         for (int i = 0; i < 30; i++) Frame();
     }
@@ -148,13 +160,14 @@ public class FishTableBenchmarks
         s_Hits = 0;
         foreach (var ray in m_Rays) EntityCommonManager.RaycastSingleQuery(ray, 500f, s_OnRay);
         foreach (var centre in m_Centres) EntityCommonManager.SphereSingleQuery(centre, centre, 6f, s_OnSphere);
+        for (int i = 0; i < Bullets; i++) EntityCommonManager.RaycastSingleQuery(m_Bullets[i], 150f, s_OnRay);
         return s_Hits;
     }
 
     /// <summary>Gen-0 collections over the given number of frames after warm-up, with the given steering and helpers.</summary>
-    public static (int collections, long allocated, double msPerFrame, int hits) CountGen0(SchoolSteering steering, int helpers, int frames)
+    public static (int collections, long allocated, double msPerFrame, int hits) CountGen0(SchoolSteering steering, int helpers, int frames, int bullets = 0)
     {
-        var bench = new FishTableBenchmarks { Steering = steering, Helpers = helpers };
+        var bench = new FishTableBenchmarks { Steering = steering, Helpers = helpers, Bullets = Math.Clamp(bullets, 0, MaxBullets) };
         bench.Setup();
         try
         {

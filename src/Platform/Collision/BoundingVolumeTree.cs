@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Platform.Collision;
 
 /// <summary>
-/// The broadphase: a bounding-volume tree rebuilt from scratch each time, split at the median of the longest axis
-/// of the item centres. Its arrays only grow, so a rebuild of the same size allocates nothing.
+/// The broadphase: a bounding-volume tree built split at the median of the longest axis of the item centres, and
+/// refitted (its boxes recomputed, its shape kept) while the same items only move. Its arrays only grow, so a build
+/// or a refit of the same size allocates nothing.
 /// </summary>
 internal sealed class BoundingVolumeTree
 {
@@ -25,6 +26,16 @@ internal sealed class BoundingVolumeTree
     private Vector3[] m_Centers = [];
     private Aabb[] m_Bounds = [];
     private float[] m_Keys = [];
+    private PackedBox[] m_PackedNodes = [];
+    private PackedBox[] m_PackedItems = [];
+    private int m_ItemCount;
+
+    /// <summary>How many times the tree was built from scratch (refits do not count).</summary>
+    public int BuildCount { get; private set; }
+    private float m_BuiltCost;
+
+    /// <summary>How much worse than when it was built a refitted tree may get before a refit asks for a new build.</summary>
+    public const float MaxRefitGrowth = 2f;
 
     /// <summary>Builds over the items whose bounds are given; items not <paramref name="included"/> are left out.</summary>
     public void Build(ReadOnlySpan<Aabb> bounds, ReadOnlySpan<bool> included)
@@ -37,20 +48,128 @@ internal sealed class BoundingVolumeTree
             m_Bounds = new Aabb[capacity];
             m_Keys = new float[capacity];
             m_Nodes = new Node[Math.Max(1, 2 * capacity)];
+            m_PackedItems = new PackedBox[capacity];
+            m_PackedNodes = new PackedBox[m_Nodes.Length];
         }
         int count = 0;
         for (int i = 0; i < bounds.Length; i++)
         {
             if (!included[i]) continue;
-            // A margin keeps rounding in the box test from dropping a body the exact test would touch.
-            var box = bounds[i];
-            float size = MathF.Max(Vector3.Abs(box.Min).Length(), Vector3.Abs(box.Max).Length());
-            m_Bounds[i] = box.Grow(1e-5f * (1f + size));
-            m_Centers[i] = box.Center;
+            m_Bounds[i] = WithMargin(bounds[i]);
+            m_Centers[i] = bounds[i].Center;
             m_Items[count++] = i;
         }
+        m_ItemCount = count;
         m_NodeCount = 0;
         if (count > 0) Build(0, count);
+        Pack();
+        m_BuiltCost = Cost();
+        BuildCount++;
+    }
+
+    /// <summary>
+    /// Recomputes every box for new bounds of the same items (the same <c>included</c> set the tree was built with),
+    /// keeping the tree's shape. False when the refitted tree has grown too costly to query, and should be built anew.
+    /// </summary>
+    public bool Refit(ReadOnlySpan<Aabb> bounds)
+    {
+        for (int i = 0; i < m_ItemCount; i++)
+        {
+            int item = m_Items[i];
+            m_Bounds[item] = WithMargin(bounds[item]);
+        }
+        // Children come after their parent, so a walk from the back meets every child before its parent.
+        for (int index = m_NodeCount - 1; index >= 0; index--)
+        {
+            ref var node = ref m_Nodes[index];
+            if (node.Count > 0)
+            {
+                var box = m_Bounds[m_Items[node.First]];
+                for (int i = node.First + 1; i < node.First + node.Count; i++) box = box.Union(m_Bounds[m_Items[i]]);
+                node.Bounds = box;
+            }
+            else node.Bounds = m_Nodes[node.First].Bounds.Union(m_Nodes[node.Second].Bounds);
+        }
+        Pack();
+        return !(Cost() > MaxRefitGrowth * m_BuiltCost);
+    }
+
+    private void Pack()
+    {
+        for (int i = 0; i < m_NodeCount; i++) m_PackedNodes[i] = new PackedBox(m_Nodes[i].Bounds);
+        for (int i = 0; i < m_ItemCount; i++) m_PackedItems[m_Items[i]] = new PackedBox(m_Bounds[m_Items[i]]);
+    }
+
+    // A margin keeps rounding in the box test from dropping a body the exact test would touch.
+    private static Aabb WithMargin(Aabb box)
+    {
+        float size = MathF.Max(Vector3.Abs(box.Min).Length(), Vector3.Abs(box.Max).Length());
+        return box.Grow(1e-5f * (1f + size));
+    }
+
+    /// <summary>The summed half areas of the inner nodes: what a query pays, roughly, on its way to the leaves.</summary>
+    private float Cost()
+    {
+        float cost = 0f;
+        for (int i = 0; i < m_NodeCount; i++)
+            if (m_Nodes[i].Count == 0) cost += m_Nodes[i].Bounds.HalfArea;
+        return cost;
+    }
+
+    /// <summary>
+    /// Offers the visitor the items whose boxes the segment passes within <paramref name="grow"/> of, nearer boxes
+    /// first, skipping every box that begins beyond the reach the visitor last returned.
+    /// </summary>
+    public void VisitNearestFirst<T>(Vector3 origin, Vector3 direction, float length, float grow, ref T visitor) where T : struct, ISegmentVisitor
+    {
+        if (m_NodeCount == 0) return;
+        var segment = new PackedBox.Segment(origin, Aabb.InverseDirection(direction), grow);
+        if (!m_PackedNodes[0].Entry(segment, length, out float rootEntry)) return;
+        Span<int> stack = stackalloc int[StackSize];
+        Span<float> entries = stackalloc float[StackSize];
+        int top = 0;
+        float reach = length;
+        stack[top] = 0;
+        entries[top++] = rootEntry;
+        while (top > 0)
+        {
+            top--;
+            if (entries[top] > reach) continue;
+            ref readonly var node = ref m_Nodes[stack[top]];
+            if (node.Count == 0)
+            {
+                bool hitsFirst = m_PackedNodes[node.First].Entry(segment, reach, out float first);
+                bool hitsSecond = m_PackedNodes[node.Second].Entry(segment, reach, out float second);
+                // The nearer child goes on top, to be walked first: the second is pushed last unless the first is nearer.
+                if (hitsFirst && hitsSecond && first <= second)
+                {
+                    stack[top] = node.Second;
+                    entries[top++] = second;
+                    stack[top] = node.First;
+                    entries[top++] = first;
+                }
+                else
+                {
+                    if (hitsFirst)
+                    {
+                        stack[top] = node.First;
+                        entries[top++] = first;
+                    }
+                    if (hitsSecond)
+                    {
+                        stack[top] = node.Second;
+                        entries[top++] = second;
+                    }
+                }
+                continue;
+            }
+            for (int i = node.First, end = node.First + node.Count; i < end; i++)
+            {
+                int item = m_Items[i];
+                if (node.Count > 1 && !m_PackedItems[item].Entry(segment, reach, out _)) continue;
+                reach = MathF.Min(reach, visitor.Visit(item));
+            }
+        }
     }
 
     /// <summary>
@@ -60,14 +179,15 @@ internal sealed class BoundingVolumeTree
     public int Query(Vector3 origin, Vector3 direction, float length, float grow, Span<int> output)
     {
         if (m_NodeCount == 0) return 0;
-        var inverse = Aabb.InverseDirection(direction);
+        var segment = new PackedBox.Segment(origin, Aabb.InverseDirection(direction), grow);
         Span<int> stack = stackalloc int[StackSize];
         int top = 0, found = 0;
         stack[top++] = 0;
         while (top > 0)
         {
-            ref readonly var node = ref m_Nodes[stack[--top]];
-            if (!node.Bounds.OverlapsSegment(origin, inverse, length, grow)) continue;
+            int index = stack[--top];
+            if (!m_PackedNodes[index].Entry(segment, length, out _)) continue;
+            ref readonly var node = ref m_Nodes[index];
             if (node.Count == 0)
             {
                 stack[top++] = node.First;
@@ -77,7 +197,7 @@ internal sealed class BoundingVolumeTree
             for (int i = node.First, end = node.First + node.Count; i < end; i++)
             {
                 int item = m_Items[i];
-                if (node.Count == 1 || m_Bounds[item].OverlapsSegment(origin, inverse, length, grow)) output[found++] = item;
+                if (node.Count == 1 || m_PackedItems[item].Entry(segment, length, out _)) output[found++] = item;
             }
         }
         return found;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Platform.Collision;
 
@@ -91,6 +92,8 @@ public sealed partial class CollisionWorld
         var direction = length > 0f ? delta / length : Vector3.Zero;
 
         using var busy = Enter();
+        if (typeof(T) == typeof(ClosestHitCollector<CastHit>) && UseBroadphase)
+            return CastClosest(start, direction, length, reach, radius, filter, ref Unsafe.As<T, ClosestHitCollector<CastHit>>(ref collector));
         foreach (int body in Candidates(start, direction, reach, radius))
         {
             if (!CollisionFilter.IsCollisionEnabled(filter, m_Bodies[body].Filter)) continue;
@@ -99,6 +102,49 @@ public sealed partial class CollisionWorld
             if (collector.AddHit(new CastHit(fraction, body, m_Bodies[body].UserValue, position, normal)) && collector.EarlyOutOnFirstHit) break;
         }
         return collector.NumHits > 0;
+    }
+
+    /// <summary>
+    /// The closest hit without visiting every candidate: the tree is walked nearer boxes first and the walk stops
+    /// short of the best hit so far. Of equal fractions the lowest body wins, and the collector's own limit holds as
+    /// it would for hits offered in body-index order, so the answer is the one the ordered walk gives.
+    /// </summary>
+    private bool CastClosest(Vector3 start, Vector3 direction, float length, float reach, float radius, CollisionFilter filter, ref ClosestHitCollector<CastHit> collector)
+    {
+        var visitor = new ClosestCast
+        {
+            World = this, Start = start, Direction = direction, Length = length, Radius = radius, Filter = filter,
+            Limit = collector.MaxFraction, Strict = collector.NumHits > 0, Best = -1,
+        };
+        m_Tree.VisitNearestFirst(start, direction, reach, radius, ref visitor);
+        if (visitor.Best >= 0) collector.AddHit(visitor.Hit);
+        return collector.NumHits > 0;
+    }
+
+    private struct ClosestCast : ISegmentVisitor
+    {
+        public CollisionWorld World;
+        public Vector3 Start, Direction;
+        public float Length, Radius, Limit;
+        public CollisionFilter Filter;
+        /// <summary>The collector held a hit already: only a strictly nearer one replaces it.</summary>
+        public bool Strict;
+        public int Best;
+        public CastHit Hit;
+
+        public float Visit(int body)
+        {
+            ref readonly var record = ref World.m_Bodies[body];
+            if (!CollisionFilter.IsCollisionEnabled(Filter, record.Filter)) return float.PositiveInfinity;
+            if (!World.m_Shapes[body].Cast(Start, Direction, Length, Radius, out float fraction, out var position, out var normal)) return float.PositiveInfinity;
+            if (!(fraction <= Limit) || Strict && !(fraction < Limit) || !ShapeMath.IsFinite(position)) return float.PositiveInfinity;
+            if (Best >= 0 && !(fraction < Hit.Fraction || fraction == Hit.Fraction && body < Best)) return float.PositiveInfinity;
+            Best = body;
+            Hit = new CastHit(fraction, body, record.UserValue, position, normal);
+            // A little beyond the hit, so that rounding in the box tests never drops a body at the same fraction.
+            float distance = fraction * Length;
+            return distance + 1e-5f * (1f + distance);
+        }
     }
 
     private bool Distance<T>(Vector3 center, float radius, float maxDistance, CollisionFilter filter, ref T collector) where T : struct, ICollector<DistanceHit>

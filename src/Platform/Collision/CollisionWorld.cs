@@ -17,6 +17,7 @@ public sealed partial class CollisionWorld
     private bool[] m_Valid = [];
     private int[] m_Candidates = [];
     private bool m_Busy;
+    private bool m_HasTree;
 
     public int BodyCount { get; private set; }
     public int DynamicBodyCount { get; private set; }
@@ -28,6 +29,9 @@ public sealed partial class CollisionWorld
     /// </summary>
     public bool UseBroadphase { get; set; } = true;
 
+    /// <summary>How many rebuilds built the tree anew rather than refitting it.</summary>
+    internal int TreeBuildCount => m_Tree.BuildCount;
+
     public ref readonly CollisionBody GetBody(int bodyIndex)
     {
         if ((uint)bodyIndex >= (uint)BodyCount) throw new ArgumentOutOfRangeException(nameof(bodyIndex), bodyIndex, $"The world holds {BodyCount} bodies.");
@@ -36,12 +40,18 @@ public sealed partial class CollisionWorld
 
     /// <summary>
     /// Replaces the bodies: the moving ones take indices from 0, the static ones follow. A body whose placed shape is
-    /// not finite or has a negative size keeps its index but is never hit.
+    /// not finite or has a negative size keeps its index but is never hit. When the bodies are the ones of the last
+    /// rebuild (the same user values in the same places, the same ones hit-able) that only moved, the tree keeps its
+    /// shape and only its boxes are recomputed, unless that has made it too slow to query; queries answer the same
+    /// either way.
     /// </summary>
     public void Rebuild(ReadOnlySpan<CollisionBody> dynamicBodies, ReadOnlySpan<CollisionBody> staticBodies = default)
     {
         using var busy = Enter();
         int count = dynamicBodies.Length + staticBodies.Length;
+        bool same = m_HasTree && count == BodyCount && dynamicBodies.Length == DynamicBodyCount
+            && SameBodies(m_Bodies.AsSpan(0, dynamicBodies.Length), dynamicBodies)
+            && SameBodies(m_Bodies.AsSpan(dynamicBodies.Length, staticBodies.Length), staticBodies);
         if (m_Bodies.Length < count)
         {
             int capacity = Math.Max(count, 2 * m_Bodies.Length);
@@ -57,10 +67,21 @@ public sealed partial class CollisionWorld
         DynamicBodyCount = dynamicBodies.Length;
         for (int i = 0; i < count; i++)
         {
-            m_Valid[i] = WorldShape.TryCreate(m_Bodies[i], out m_Shapes[i]);
+            bool valid = WorldShape.TryCreate(m_Bodies[i], out m_Shapes[i]);
+            same &= valid == m_Valid[i];
+            m_Valid[i] = valid;
             m_Bounds[i] = m_Shapes[i].Bounds;
         }
+        if (same && m_Tree.Refit(m_Bounds.AsSpan(0, count))) return;
         m_Tree.Build(m_Bounds.AsSpan(0, count), m_Valid.AsSpan(0, count));
+        m_HasTree = true;
+    }
+
+    private static bool SameBodies(ReadOnlySpan<CollisionBody> old, ReadOnlySpan<CollisionBody> now)
+    {
+        for (int i = 0; i < now.Length; i++)
+            if (old[i].UserValue != now[i].UserValue) return false;
+        return true;
     }
 
     /// <summary>The bodies the segment may touch within <paramref name="grow"/>, in body-index order.</summary>

@@ -6,8 +6,11 @@ internal sealed class Archetype
     private const int ChunkBytes = 16 * 1024;
 
     private readonly int[] m_PositionOf;
-    private readonly Dictionary<int, Archetype> m_WithType = new();
-    private readonly Dictionary<int, Archetype> m_WithoutType = new();
+    // The neighbours one type away, by type index: a structural change reads them on every call.
+    private Archetype?[] m_WithType = [];
+    private Archetype?[] m_WithoutType = [];
+    private ChunkGroup? m_Unshared;
+    private Dictionary<int[], ChunkGroup>? m_GroupsByShared;
 
     public Archetype(int[] sortedTypes, int sequence)
     {
@@ -15,6 +18,7 @@ internal sealed class Archetype
         Sequence = sequence;
         m_PositionOf = new int[sortedTypes.Length == 0 ? 0 : sortedTypes[^1] + 1];
         Infos = new ComponentTypeInfo[sortedTypes.Length];
+        Layouts = new int[sortedTypes.Length];
         var shared = new List<int>();
         int bytes = 8;
         for (int i = 0; i < sortedTypes.Length; i++)
@@ -22,6 +26,7 @@ internal sealed class Archetype
             m_PositionOf[sortedTypes[i]] = i + 1;
             var info = TypeManager.Get(sortedTypes[i]);
             Infos[i] = info;
+            Layouts[i] = ColumnRows.Layout(info);
             if (info.Kind == ComponentKind.Shared) shared.Add(i);
             else if (info.Kind == ComponentKind.Data) bytes += Math.Max(1, System.Runtime.InteropServices.Marshal.SizeOf(info.Type));
             else if (info.Kind == ComponentKind.Buffer) bytes += IntPtr.Size;
@@ -34,6 +39,8 @@ internal sealed class Archetype
 
     public int[] Types { get; }
     public ComponentTypeInfo[] Infos { get; }
+    /// <summary>Per type position, how its column's rows move (see <see cref="ColumnRows"/>).</summary>
+    public int[] Layouts { get; }
     /// <summary>Positions in <see cref="Types"/> of the shared types, in type order.</summary>
     public int[] SharedPositions { get; }
     public int Sequence { get; }
@@ -55,22 +62,43 @@ internal sealed class Archetype
         return Array.IndexOf(SharedPositions, position);
     }
 
-    public bool TryGetWith(int typeIndex, out Archetype archetype) => m_WithType.TryGetValue(typeIndex, out archetype!);
-    public void SetWith(int typeIndex, Archetype archetype) => m_WithType[typeIndex] = archetype;
-    public bool TryGetWithout(int typeIndex, out Archetype archetype) => m_WithoutType.TryGetValue(typeIndex, out archetype!);
-    public void SetWithout(int typeIndex, Archetype archetype) => m_WithoutType[typeIndex] = archetype;
+    public bool TryGetWith(int typeIndex, out Archetype archetype) => TryGet(m_WithType, typeIndex, out archetype);
+    public void SetWith(int typeIndex, Archetype archetype) => Set(ref m_WithType, typeIndex, archetype);
+    public bool TryGetWithout(int typeIndex, out Archetype archetype) => TryGet(m_WithoutType, typeIndex, out archetype);
+    public void SetWithout(int typeIndex, Archetype archetype) => Set(ref m_WithoutType, typeIndex, archetype);
 
-    /// <summary>A chunk with room whose shared values are the given ones, made when none has room.</summary>
+    private static bool TryGet(Archetype?[] byType, int typeIndex, out Archetype archetype)
+    {
+        archetype = (uint)typeIndex < (uint)byType.Length ? byType[typeIndex]! : null!;
+        return archetype != null;
+    }
+
+    private static void Set(ref Archetype?[] byType, int typeIndex, Archetype archetype)
+    {
+        if (typeIndex >= byType.Length) Array.Resize(ref byType, Math.Max(typeIndex + 1, byType.Length * 2));
+        byType[typeIndex] = archetype;
+    }
+
+    /// <summary>The first chunk with room whose shared values are the given ones, made when none has room.</summary>
     public Chunk ChunkWithRoom(ReadOnlySpan<int> sharedValues, uint version)
     {
-        for (int i = 0; i < Chunks.Count; i++)
-        {
-            var chunk = Chunks[i];
-            if (chunk.Count < chunk.Capacity && sharedValues.SequenceEqual(chunk.SharedValues)) return chunk;
-        }
-        var made = new Chunk(this, sharedValues.ToArray(), version);
+        var group = sharedValues.Length == 0 && m_Unshared != null ? m_Unshared : GroupOf(sharedValues);
+        if (group.FirstWithRoom() is { } chunk) return chunk;
+        var made = new Chunk(this, group, version);
         Chunks.Add(made);
         return made;
+    }
+
+    private ChunkGroup GroupOf(ReadOnlySpan<int> sharedValues)
+    {
+        if (sharedValues.Length == 0) return m_Unshared ??= new ChunkGroup([]);
+        m_GroupsByShared ??= new Dictionary<int[], ChunkGroup>(IntArrayComparer.Instance);
+        var lookup = m_GroupsByShared.GetAlternateLookup<ReadOnlySpan<int>>();
+        if (lookup.TryGetValue(sharedValues, out var group)) return group;
+        var values = sharedValues.ToArray();
+        group = new ChunkGroup(values);
+        m_GroupsByShared.Add(values, group);
+        return group;
     }
 
     public override string ToString() => "Archetype(" + string.Join(", ", Infos.Select(i => i.Type.Name)) + ")";

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Platform.Entities;
 
@@ -21,6 +22,7 @@ internal sealed class ComponentTypeInfo
             ComponentKind.Buffer => typeof(BufferStorage<>).MakeGenericType(type),
             _ => null,
         };
+        if (Kind == ComponentKind.Data && !ContainsReferences(type)) ElementSize = SizeOf(type);
     }
 
     public int Index { get; }
@@ -29,8 +31,15 @@ internal sealed class ComponentTypeInfo
     /// <summary>The element type of the chunk column, or null when the type keeps no per-entity value.</summary>
     public Type? ColumnElementType { get; }
     public bool HasColumn => ColumnElementType != null;
+    /// <summary>The byte size of a column element that holds no references (rows move as raw bytes), else 0.</summary>
+    public int ElementSize { get; }
 
     public Array CreateColumn(int capacity) => Array.CreateInstance(ColumnElementType!, capacity);
 
     public override string ToString() => Type.Name;
+
+    private static bool ContainsReferences(Type type) =>
+        (bool)typeof(RuntimeHelpers).GetMethod(nameof(RuntimeHelpers.IsReferenceOrContainsReferences))!.MakeGenericMethod(type).Invoke(null, null)!;
+
+    private static int SizeOf(Type type) => (int)typeof(Unsafe).GetMethod(nameof(Unsafe.SizeOf))!.MakeGenericMethod(type).Invoke(null, null)!;
 }

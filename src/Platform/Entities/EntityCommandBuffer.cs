@@ -3,11 +3,13 @@ namespace Platform.Entities;
 /// <summary>
 /// Structural changes and writes recorded now and carried out at one playback point. Commands play back in the
 /// order they were recorded; commands recorded through the parallel writer play back sorted by their key (in
-/// recording order within one key). A command on an entity that no longer exists at playback is skipped.
+/// recording order within one key). A command on an entity that no longer exists at playback is skipped. The plain
+/// methods serve one thread at a time; jobs on worker threads record through the parallel writer, which many threads
+/// may use at once.
 /// </summary>
-public sealed class EntityCommandBuffer
+public sealed partial class EntityCommandBuffer
 {
-    private enum Kind : byte
+    internal enum Kind : byte
     {
         Create,
         Instantiate,
@@ -21,28 +23,27 @@ public sealed class EntityCommandBuffer
         AppendToBuffer,
     }
 
-    private struct Command
+    internal struct Command
     {
         public Kind Kind;
         public Entity Entity;
         public ComponentType Type;
-        public Payload? Values;
+        /// <summary>The payload holding the command's value, or the archetype of a new entity.</summary>
+        public object? Values;
         public int Index;
         public int SortKey;
         public int Sequence;
     }
 
-    private readonly object m_Lock = new();
-    private readonly Dictionary<int, Payload> m_Payloads = new();
-    private readonly List<EntityArchetype> m_Archetypes = new();
-    private Command[] m_Commands = new Command[16];
-    private int m_Count;
+    private int m_Gate;
+    private volatile bool m_Shared;
+    private Storage? m_Storage;
     private int m_Created;
     private bool m_Keyed;
     private bool m_PlayedBack;
 
-    public int CommandCount => m_Count;
-    public bool IsEmpty => m_Count == 0;
+    public int CommandCount => m_Storage?.Count ?? 0;
+    public bool IsEmpty => CommandCount == 0;
 
     // ---- recording ----
 
@@ -52,118 +53,207 @@ public sealed class EntityCommandBuffer
     /// <summary>Records a copy of the entity (with its linked entities); the returned stand-in may be used in later commands.</summary>
     public Entity Instantiate(Entity source) => Instantiate(int.MinValue, source, false);
 
-    public void DestroyEntity(Entity entity) => Record(Kind.Destroy, entity, default, null, 0, int.MinValue, false);
-    public void AddComponent<T>(Entity entity) where T : struct => Record(Kind.AddComponent, entity, ComponentType.ReadWrite<T>(), null, 0, int.MinValue, false);
-    public void AddComponent(Entity entity, ComponentType type) => Record(Kind.AddComponent, entity, type, null, 0, int.MinValue, false);
+    public void DestroyEntity(Entity entity) => Record(Kind.Destroy, entity, default, int.MinValue, false);
+    public void AddComponent<T>(Entity entity) where T : struct => Record(Kind.AddComponent, entity, ComponentType.ReadWrite<T>(), int.MinValue, false);
+    public void AddComponent(Entity entity, ComponentType type) => Record(Kind.AddComponent, entity, type, int.MinValue, false);
     public void AddComponent<T>(Entity entity, T value) where T : unmanaged, IComponentData => RecordValue(Kind.AddComponentData, entity, value, int.MinValue, false);
     public void SetComponent<T>(Entity entity, T value) where T : unmanaged, IComponentData => RecordValue(Kind.SetComponentData, entity, value, int.MinValue, false);
-    public void RemoveComponent<T>(Entity entity) where T : struct => Record(Kind.RemoveComponent, entity, ComponentType.ReadWrite<T>(), null, 0, int.MinValue, false);
+    public void RemoveComponent<T>(Entity entity) where T : struct => Record(Kind.RemoveComponent, entity, ComponentType.ReadWrite<T>(), int.MinValue, false);
     public void AddSharedComponent<T>(Entity entity, T value) where T : struct, ISharedComponentData => RecordShared(entity, value, int.MinValue, false);
-    public void AddBuffer<T>(Entity entity) where T : unmanaged, IBufferElementData => Record(Kind.AddBuffer, entity, ComponentType.ReadWrite<T>(), Values<BufferPayload<T>>(), -1, int.MinValue, false);
+    public void AddBuffer<T>(Entity entity) where T : unmanaged, IBufferElementData => RecordBuffer<T>(entity);
     public void AppendToBuffer<T>(Entity entity, T element) where T : unmanaged, IBufferElementData => RecordElement(entity, element, int.MinValue, false);
 
     /// <summary>A writer for jobs on worker threads; each command carries a sort key, usually the entity's index in its query.</summary>
-    public ParallelWriter AsParallelWriter() => new(this);
+    public ParallelWriter AsParallelWriter()
+    {
+        m_Shared = true;
+        return new ParallelWriter(this);
+    }
 
     private Entity CreateEntity(int sortKey, EntityArchetype archetype, bool keyed)
     {
-        lock (m_Lock)
+        bool gated = Enter();
+        try
         {
+            var storage = Writable();
             var stand = new Entity(-(++m_Created), 0);
-            m_Archetypes.Add(archetype);
-            Record(Kind.Create, stand, default, null, m_Archetypes.Count - 1, sortKey, keyed);
+            Append(storage, Kind.Create, stand, default, archetype.Archetype, 0, sortKey, keyed);
             return stand;
+        }
+        finally
+        {
+            if (gated) Exit();
         }
     }
 
     private Entity Instantiate(int sortKey, Entity source, bool keyed)
     {
-        lock (m_Lock)
+        bool gated = Enter();
+        try
         {
+            var storage = Writable();
             var stand = new Entity(-(++m_Created), 0);
-            Record(Kind.Instantiate, source, default, null, -stand.Index - 1, sortKey, keyed);
+            Append(storage, Kind.Instantiate, source, default, null, -stand.Index - 1, sortKey, keyed);
             return stand;
+        }
+        finally
+        {
+            if (gated) Exit();
         }
     }
 
     private void RecordValue<T>(Kind kind, Entity entity, T value, int sortKey, bool keyed) where T : unmanaged, IComponentData
     {
-        lock (m_Lock)
+        bool gated = Enter();
+        try
         {
-            var payload = Values<DataPayload<T>>();
+            var storage = Writable();
+            var payload = storage.Values<DataPayload<T>>();
             payload.Items.Add(value);
-            Record(kind, entity, ComponentType.ReadWrite<T>(), payload, payload.Items.Count - 1, sortKey, keyed);
+            Append(storage, kind, entity, ComponentType.ReadWrite<T>(), payload, payload.Items.Count - 1, sortKey, keyed);
+        }
+        finally
+        {
+            if (gated) Exit();
         }
     }
 
     private void RecordShared<T>(Entity entity, T value, int sortKey, bool keyed) where T : struct, ISharedComponentData
     {
-        lock (m_Lock)
+        bool gated = Enter();
+        try
         {
-            var payload = Values<SharedPayload<T>>();
+            var storage = Writable();
+            var payload = storage.Values<SharedPayload<T>>();
             payload.Items.Add(value);
-            Record(Kind.AddShared, entity, ComponentType.ReadWrite<T>(), payload, payload.Items.Count - 1, sortKey, keyed);
+            Append(storage, Kind.AddShared, entity, ComponentType.ReadWrite<T>(), payload, payload.Items.Count - 1, sortKey, keyed);
+        }
+        finally
+        {
+            if (gated) Exit();
         }
     }
 
     private void RecordElement<T>(Entity entity, T element, int sortKey, bool keyed) where T : unmanaged, IBufferElementData
     {
-        lock (m_Lock)
+        bool gated = Enter();
+        try
         {
-            var payload = Values<BufferPayload<T>>();
+            var storage = Writable();
+            var payload = storage.Values<BufferPayload<T>>();
             payload.Items.Add(element);
-            Record(Kind.AppendToBuffer, entity, ComponentType.ReadWrite<T>(), payload, payload.Items.Count - 1, sortKey, keyed);
+            Append(storage, Kind.AppendToBuffer, entity, ComponentType.ReadWrite<T>(), payload, payload.Items.Count - 1, sortKey, keyed);
+        }
+        finally
+        {
+            if (gated) Exit();
         }
     }
 
-    private TPayload Values<TPayload>() where TPayload : Payload, IPayloadKey, new()
+    /// <summary>Records a command that carries no value, or (an added buffer) only its payload's type.</summary>
+    private void Record(Kind kind, Entity entity, ComponentType type, int sortKey, bool keyed)
     {
-        lock (m_Lock)
+        bool gated = Enter();
+        try
         {
-            int key = TPayload.Key;
-            if (!m_Payloads.TryGetValue(key, out var payload))
-            {
-                payload = new TPayload();
-                m_Payloads.Add(key, payload);
-            }
-            return (TPayload)payload;
+            Append(Writable(), kind, entity, type, null, 0, sortKey, keyed);
+        }
+        finally
+        {
+            if (gated) Exit();
         }
     }
 
-    private void Record(Kind kind, Entity entity, ComponentType type, Payload? values, int index, int sortKey, bool keyed)
+    private void RecordBuffer<T>(Entity entity) where T : unmanaged, IBufferElementData
     {
-        lock (m_Lock)
+        bool gated = Enter();
+        try
         {
-            if (m_PlayedBack) throw new InvalidOperationException("The command buffer was played back already.");
-            if (m_Count == m_Commands.Length) Array.Resize(ref m_Commands, m_Count * 2);
-            m_Commands[m_Count] = new Command
-            {
-                Kind = kind, Entity = entity, Type = type, Values = values, Index = index, SortKey = sortKey, Sequence = m_Count,
-            };
-            m_Count++;
-            m_Keyed |= keyed;
+            var storage = Writable();
+            Append(storage, Kind.AddBuffer, entity, ComponentType.ReadWrite<T>(), storage.Values<BufferPayload<T>>(), -1, int.MinValue, false);
         }
+        finally
+        {
+            if (gated) Exit();
+        }
+    }
+
+    // Recording from one thread needs no gate; once a parallel writer exists, every recording takes a light one
+    // (held for a few stores and nearly never contended), whichever face it comes through.
+    private bool Enter()
+    {
+        if (!m_Shared) return false;
+        if (Interlocked.CompareExchange(ref m_Gate, 1, 0) != 0) WaitForGate();
+        return true;
+    }
+
+    private void WaitForGate()
+    {
+        var spin = new SpinWait();
+        while (Interlocked.CompareExchange(ref m_Gate, 1, 0) != 0) spin.SpinOnce();
+    }
+
+    private void Exit() => Volatile.Write(ref m_Gate, 0);
+
+    private Storage Writable()
+    {
+        if (m_PlayedBack) throw new InvalidOperationException("The command buffer was played back already.");
+        return m_Storage ??= Storage.Rent();
+    }
+
+    private void Append(Storage storage, Kind kind, Entity entity, ComponentType type, object? values, int index, int sortKey, bool keyed)
+    {
+        int count = storage.Count;
+        if (count == storage.Commands.Length) Array.Resize(ref storage.Commands, count * 2);
+        ref var command = ref storage.Commands[count];
+        command.Kind = kind;
+        command.Entity = entity;
+        command.Type = type;
+        command.Values = values;
+        command.Index = index;
+        command.SortKey = sortKey;
+        command.Sequence = count;
+        storage.Count = count + 1;
+        m_Keyed |= keyed;
     }
 
     // ---- playback ----
 
-    /// <summary>Carries out every command, once.</summary>
+    /// <summary>Carries out every command, once; the buffer's storage then serves later buffers.</summary>
     public void Playback(EntityManager manager)
     {
         if (m_PlayedBack) throw new InvalidOperationException("The command buffer was played back already.");
         if (manager.IsIterating)
             throw new InvalidOperationException("A command buffer cannot play back while a query is being iterated.");
         m_PlayedBack = true;
-        if (m_Keyed) Array.Sort(m_Commands, 0, m_Count, CommandOrder.Instance);
-        var created = m_Created == 0 ? Array.Empty<Entity>() : new Entity[m_Created];
-        for (int i = 0; i < m_Count; i++)
+        var storage = m_Storage;
+        if (storage == null) return;
+        m_Storage = null;
+        try
         {
-            ref var command = ref m_Commands[i];
+            Play(manager, storage);
+        }
+        finally
+        {
+            Storage.Return(storage);
+        }
+    }
+
+    private void Play(EntityManager manager, Storage storage)
+    {
+        int count = storage.Count;
+        var commands = storage.Commands;
+        if (m_Keyed) Array.Sort(commands, 0, count, CommandOrder.Instance);
+        var created = storage.CreatedFor(m_Created);
+        for (int i = 0; i < count; i++)
+        {
+            ref var command = ref commands[i];
             var entity = Resolve(command.Entity, created);
             switch (command.Kind)
             {
                 case Kind.Create:
-                    created[-command.Entity.Index - 1] = manager.CreateEntity(m_Archetypes[command.Index]);
+                    var archetype = command.Values is Archetype type ? new EntityArchetype(type) : default;
+                    created[-command.Entity.Index - 1] = manager.CreateEntity(archetype);
                     break;
                 case Kind.Instantiate:
                     if (manager.Exists(entity)) created[command.Index] = manager.Instantiate(entity);
@@ -178,19 +268,16 @@ public sealed class EntityCommandBuffer
                     manager.RemoveComponent(entity, command.Type);
                     break;
                 case Kind.SetComponentData:
-                    if (manager.HasComponent(entity, command.Type)) command.Values!.Apply(manager, entity, command.Index, add: false);
+                    if (manager.HasComponent(entity, command.Type)) ((Payload)command.Values!).Apply(manager, entity, command.Index, add: false);
                     break;
                 default:
-                    if (manager.Exists(entity)) command.Values!.Apply(manager, entity, command.Index, add: true);
+                    if (manager.Exists(entity)) ((Payload)command.Values!).Apply(manager, entity, command.Index, add: true);
                     break;
             }
         }
-        m_Count = 0;
-        m_Payloads.Clear();
-        m_Archetypes.Clear();
     }
 
-    private static Entity Resolve(Entity entity, Entity[] created) =>
+    private static Entity Resolve(Entity entity, Span<Entity> created) =>
         entity.Index < 0 && -entity.Index - 1 < created.Length ? created[-entity.Index - 1] : entity;
 
     private sealed class CommandOrder : IComparer<Command>
@@ -203,21 +290,28 @@ public sealed class EntityCommandBuffer
 
     // ---- typed values ----
 
-    private abstract class Payload
+    internal abstract class Payload
     {
+        /// <summary>Whether the storage lists it among the payloads to clear at its reset.</summary>
+        public bool Listed;
+
+        /// <summary>Forgets the recorded values, keeping the room they took.</summary>
+        public abstract void Clear();
+
         /// <summary>Adds (or overwrites) the recorded value; with add false, only overwrites.</summary>
         public abstract void Apply(EntityManager manager, Entity entity, int index, bool add);
     }
 
-    private interface IPayloadKey
+    internal interface IPayloadKey
     {
         static abstract int Key { get; }
     }
 
-    private sealed class DataPayload<T> : Payload, IPayloadKey where T : unmanaged, IComponentData
+    internal sealed class DataPayload<T> : Payload, IPayloadKey where T : unmanaged, IComponentData
     {
         public readonly List<T> Items = new();
         public static int Key => TypeManager.GetIndex<T>() * 3;
+        public override void Clear() => Items.Clear();
 
         public override void Apply(EntityManager manager, Entity entity, int index, bool add)
         {
@@ -226,19 +320,21 @@ public sealed class EntityCommandBuffer
         }
     }
 
-    private sealed class SharedPayload<T> : Payload, IPayloadKey where T : struct, ISharedComponentData
+    internal sealed class SharedPayload<T> : Payload, IPayloadKey where T : struct, ISharedComponentData
     {
         public readonly List<T> Items = new();
         public static int Key => TypeManager.GetIndex<T>() * 3 + 1;
+        public override void Clear() => Items.Clear();
 
         public override void Apply(EntityManager manager, Entity entity, int index, bool add) =>
             manager.AddSharedComponentData(entity, Items[index]);
     }
 
-    private sealed class BufferPayload<T> : Payload, IPayloadKey where T : unmanaged, IBufferElementData
+    internal sealed class BufferPayload<T> : Payload, IPayloadKey where T : unmanaged, IBufferElementData
     {
         public readonly List<T> Items = new();
         public static int Key => TypeManager.GetIndex<T>() * 3 + 2;
+        public override void Clear() => Items.Clear();
 
         /// <summary>Index -1 (an added buffer) leaves the entity an empty list; otherwise appends to an existing list.</summary>
         public override void Apply(EntityManager manager, Entity entity, int index, bool add)
@@ -257,11 +353,11 @@ public sealed class EntityCommandBuffer
 
         public Entity CreateEntity(int sortKey, EntityArchetype archetype = default) => m_Buffer.CreateEntity(sortKey, archetype, true);
         public Entity Instantiate(int sortKey, Entity source) => m_Buffer.Instantiate(sortKey, source, true);
-        public void DestroyEntity(int sortKey, Entity entity) => m_Buffer.Record(Kind.Destroy, entity, default, null, 0, sortKey, true);
-        public void AddComponent<T>(int sortKey, Entity entity) where T : struct => m_Buffer.Record(Kind.AddComponent, entity, ComponentType.ReadWrite<T>(), null, 0, sortKey, true);
+        public void DestroyEntity(int sortKey, Entity entity) => m_Buffer.Record(Kind.Destroy, entity, default, sortKey, true);
+        public void AddComponent<T>(int sortKey, Entity entity) where T : struct => m_Buffer.Record(Kind.AddComponent, entity, ComponentType.ReadWrite<T>(), sortKey, true);
         public void AddComponent<T>(int sortKey, Entity entity, T value) where T : unmanaged, IComponentData => m_Buffer.RecordValue(Kind.AddComponentData, entity, value, sortKey, true);
         public void SetComponent<T>(int sortKey, Entity entity, T value) where T : unmanaged, IComponentData => m_Buffer.RecordValue(Kind.SetComponentData, entity, value, sortKey, true);
-        public void RemoveComponent<T>(int sortKey, Entity entity) where T : struct => m_Buffer.Record(Kind.RemoveComponent, entity, ComponentType.ReadWrite<T>(), null, 0, sortKey, true);
+        public void RemoveComponent<T>(int sortKey, Entity entity) where T : struct => m_Buffer.Record(Kind.RemoveComponent, entity, ComponentType.ReadWrite<T>(), sortKey, true);
         public void AppendToBuffer<T>(int sortKey, Entity entity, T element) where T : unmanaged, IBufferElementData => m_Buffer.RecordElement(entity, element, sortKey, true);
     }
 }

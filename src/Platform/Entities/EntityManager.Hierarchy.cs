@@ -60,7 +60,7 @@ public sealed partial class EntityManager
             var source_ = from.Columns[from.Archetype.PositionOf(archetype.Types[p])]!;
             if (archetype.Infos[p].Kind == ComponentKind.Buffer)
                 column.SetValue((source_.GetValue(fromRow) as IBufferStorage)?.CloneStorage(), toRow);
-            else Array.Copy(source_, fromRow, column, toRow, 1);
+            else ColumnRows.Copy(source_, fromRow, column, toRow, archetype.Layouts[p]);
         }
         return copy;
     }

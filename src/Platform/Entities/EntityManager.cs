@@ -75,10 +75,16 @@ public sealed partial class EntityManager
         return result;
     }
 
-    private Archetype Without(Archetype archetype, int typeIndex)
+    private Archetype Without(Archetype archetype, int typeIndex) =>
+        archetype.TryGetWithout(typeIndex, out var cached) ? cached : FindWithout(archetype, typeIndex);
+
+    // Apart from the cached path, so the cached one allocates nothing.
+    private Archetype FindWithout(Archetype archetype, int typeIndex)
     {
-        if (archetype.TryGetWithout(typeIndex, out var cached)) return cached;
-        var result = GetOrCreateArchetype(archetype.Types.Where(t => t != typeIndex).ToArray());
+        var types = new List<int>(archetype.Types.Length);
+        foreach (int type in archetype.Types)
+            if (type != typeIndex) types.Add(type);
+        var result = GetOrCreateArchetype(types.ToArray());
         archetype.SetWithout(typeIndex, result);
         return result;
     }
@@ -151,10 +157,12 @@ public sealed partial class EntityManager
         }
         var entity = new Entity(index, m_Versions[index]);
         var chunk = archetype.ChunkWithRoom(sharedValues, GlobalSystemVersion);
-        int row = chunk.Count++;
+        int row = chunk.AddRow();
         chunk.Entities[row] = entity;
-        for (int p = 0; p < chunk.Columns.Length; p++)
-            if (chunk.Columns[p] is { } column) Array.Clear(column, row, 1);
+        var layouts = archetype.Layouts;
+        var columns = chunk.Columns;
+        for (int p = 0; p < columns.Length; p++)
+            if (layouts[p] != ColumnRows.None) ColumnRows.Clear(columns[p]!, row, layouts[p]);
         chunk.MarkAllChanged(GlobalSystemVersion);
         m_ChunkOf[index] = chunk;
         m_IndexInChunk[index] = row;
@@ -233,29 +241,24 @@ public sealed partial class EntityManager
         if (ReferenceEquals(sourceArchetype, target) && sharedType < 0) return;
         int sourceRow = m_IndexInChunk[entity.Index];
 
-        Span<int> shared = stackalloc int[target.SharedPositions.Length];
-        for (int s = 0; s < shared.Length; s++)
-        {
-            int type = target.Types[target.SharedPositions[s]];
-            if (type == sharedType) shared[s] = sharedValue;
-            else
-            {
-                int ordinal = sourceArchetype.SharedOrdinalOf(type);
-                shared[s] = ordinal >= 0 ? source.SharedValues[ordinal] : 0;
-            }
-        }
-
-        var chunk = target.ChunkWithRoom(shared, GlobalSystemVersion);
+        var chunk = target.SharedPositions.Length == 0
+            ? target.ChunkWithRoom(default, GlobalSystemVersion)
+            : ChunkWithRoom(target, source, sharedType, sharedValue);
         // Setting a shared value the entity already has: it stays where it is (a move within one chunk would lose its row).
         if (ReferenceEquals(chunk, source)) return;
-        int row = chunk.Count++;
+        int row = chunk.AddRow();
         chunk.Entities[row] = entity;
-        for (int p = 0; p < target.Types.Length; p++)
+        var types = target.Types;
+        var layouts = target.Layouts;
+        var columns = chunk.Columns;
+        var sourceColumns = source.Columns;
+        for (int p = 0; p < types.Length; p++)
         {
-            if (chunk.Columns[p] is not { } column) continue;
-            int from = sourceArchetype.PositionOf(target.Types[p]);
-            if (from >= 0) Array.Copy(source.Columns[from]!, sourceRow, column, row, 1);
-            else Array.Clear(column, row, 1);
+            int layout = layouts[p];
+            if (layout == ColumnRows.None) continue;
+            int from = sourceArchetype.PositionOf(types[p]);
+            if (from >= 0) ColumnRows.Copy(sourceColumns[from]!, sourceRow, columns[p]!, row, layout);
+            else ColumnRows.Clear(columns[p]!, row, layout);
         }
         chunk.MarkAllChanged(GlobalSystemVersion);
         RemoveRow(source, sourceRow);
@@ -263,21 +266,45 @@ public sealed partial class EntityManager
         m_IndexInChunk[entity.Index] = row;
     }
 
+    /// <summary>The target's chunk with room for the shared values the entity keeps, or takes, moving there.</summary>
+    private Chunk ChunkWithRoom(Archetype target, Chunk source, int sharedType, int sharedValue)
+    {
+        Span<int> shared = stackalloc int[target.SharedPositions.Length];
+        for (int s = 0; s < shared.Length; s++)
+        {
+            int type = target.Types[target.SharedPositions[s]];
+            if (type == sharedType) shared[s] = sharedValue;
+            else
+            {
+                int ordinal = source.Archetype.SharedOrdinalOf(type);
+                shared[s] = ordinal >= 0 ? source.SharedValues[ordinal] : 0;
+            }
+        }
+        return target.ChunkWithRoom(shared, GlobalSystemVersion);
+    }
+
     /// <summary>Takes a row out of its chunk by moving the last row into its place.</summary>
     private void RemoveRow(Chunk chunk, int row)
     {
-        int last = --chunk.Count;
+        int last = chunk.RemoveLastRow();
+        var layouts = chunk.Archetype.Layouts;
+        var columns = chunk.Columns;
         if (row != last)
         {
             var moved = chunk.Entities[last];
             chunk.Entities[row] = moved;
-            foreach (var column in chunk.Columns)
-                if (column != null) Array.Copy(column, last, column, row, 1);
             m_IndexInChunk[moved.Index] = row;
         }
         chunk.Entities[last] = default;
-        foreach (var column in chunk.Columns)
-            if (column != null) Array.Clear(column, last, 1);
+        for (int p = 0; p < columns.Length; p++)
+        {
+            int layout = layouts[p];
+            if (layout == ColumnRows.None) continue;
+            var column = columns[p]!;
+            if (row != last) ColumnRows.Copy(column, last, column, row, layout);
+            // A freed row of plain values is written in full before it is used again; references must go now.
+            if (layout < 0) ColumnRows.Clear(column, last, layout);
+        }
     }
 
     internal Chunk ChunkOf(Entity entity, out int row)

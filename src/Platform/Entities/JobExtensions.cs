@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Platform.Entities;
 
 /// <summary>Runs jobs: on the calling thread, or spread over the fixed worker pool.</summary>
@@ -69,43 +71,51 @@ public static class JobExtensions
         return default;
     }
 
-    /// <summary>Runs the job over the query's chunks on worker threads; each chunk is handed to one worker.</summary>
+    // A pass that takes one thread less than this is done before helpers could take much of it off the caller.
+    private static readonly long s_SmallPassTicks = Stopwatch.Frequency / 50_000; // 20 µs
+
+    /// <summary>
+    /// Runs the job over the query's chunks on worker threads (a few chunks at a time, each chunk to one thread).
+    /// A job whose recent passes took one thread less than a few tens of microseconds runs on the calling thread, in
+    /// order; which way a pass runs never changes what a job that keeps to its own slots computes.
+    /// </summary>
     public static JobHandle ScheduleParallel<T>(this T job, EntityQuery query, JobHandle dependsOn = default) where T : struct, IJobChunk
     {
         dependsOn.Complete();
         // Another pass running, or a pass from inside a job: this one runs here, in order.
         if (!JobWorkers.TryEnter()) return Schedule(job, query);
         var work = ChunkWork<T>.Instance;
+        var manager = query.Manager;
         try
         {
             query.GatherChunks(work.Chunks);
-            if (work.Chunks.Count <= 1)
-            {
-                JobWorkers.Exit();
-                return Schedule(job, query);
-            }
-            var manager = query.Manager;
+            var chunks = work.Chunks;
+            long start = Stopwatch.GetTimestamp();
             manager.BeginIteration();
             try
             {
-                work.Job = job;
-                JobWorkers.Run(work, work.Chunks.Count);
+                if (chunks.Count <= 1 || !work.WorthSharing)
+                {
+                    for (int i = 0; i < chunks.Count; i++) job.Execute(chunks[i], i, chunks[i].FirstEntityIndex);
+                    work.NoteSerialTime(Stopwatch.GetTimestamp() - start, s_SmallPassTicks);
+                }
+                else
+                {
+                    work.Job = job;
+                    JobWorkers.Run(work, chunks.Count);
+                    work.NoteSerialTime(Volatile.Read(ref work.BusyTicks), s_SmallPassTicks);
+                }
             }
             finally
             {
                 manager.EndIteration();
             }
-            JobWorkers.Exit();
-        }
-        catch
-        {
-            JobWorkers.Exit();
-            throw;
         }
         finally
         {
             work.Job = default;
             work.Chunks.Clear();
+            JobWorkers.Exit();
         }
         return default;
     }

@@ -70,6 +70,146 @@ public sealed class BoundingVolumeTreeTests
         if (bodyCount >= 60) Assert.InRange(queriesThatHit, Queries / 10, Queries);
     }
 
+    [Theory]
+    [InlineData(21, 400, Layout.Spread)]
+    [InlineData(22, 300, Layout.Clustered)]
+    [InlineData(23, 60, Layout.Coincident)]
+    [InlineData(24, 200, Layout.Lattice)]
+    [InlineData(25, 150, Layout.Giants)]
+    public void Closest_casts_that_stop_short_of_their_best_hit_answer_as_hits_offered_in_body_order_would(int seed, int bodyCount, Layout layout)
+    {
+        var random = new Random(seed);
+        var bodies = new CollisionBody[bodyCount];
+        for (int i = 0; i < bodyCount; i++) bodies[i] = RandomBody(random, layout, i);
+        var world = new CollisionWorld();
+        world.Rebuild(bodies);
+        int hits = 0;
+        for (int q = 0; q < 400; q++)
+        {
+            var filter = s_Filters[random.Next(s_Filters.Length)];
+            var start = RandomPoint(random, layout) * 1.5f;
+            var end = random.Next(8) == 0 ? start : RandomPoint(random, layout) * 1.5f;
+            if (layout == Layout.Lattice) (start, end) = (Vector3.Round(start), Vector3.Round(end));
+            var sphere = new QuerySphere(Vector3.Zero, random.Next(2) == 0 ? 0f : (float)random.NextDouble() * 4f, filter);
+            // A limit below 1, and a collector that holds a hit already, must bind the walk as they bind the ordered one.
+            float limit = random.Next(3) == 0 ? (float)random.NextDouble() : 1f;
+            bool preloaded = random.Next(4) == 0;
+            var seeded = new CastHit(limit, int.MaxValue, -1, Vector3.Zero, Vector3.UnitY);
+
+            var closest = new ClosestHitCollector<CastHit>(limit);
+            var ordered = new InBodyOrderClosest(limit);
+            if (preloaded)
+            {
+                closest.AddHit(seeded);
+                ordered.AddHit(seeded);
+            }
+            var input = new ColliderCastInput(sphere, start, end);
+            bool hit = world.CastCollider(input, ref closest);
+            Assert.Equal(world.CastCollider(input, ref ordered), hit);
+            Assert.Equal(ordered.ClosestHit, closest.ClosestHit);
+            Assert.Equal(ordered.MaxFraction, closest.MaxFraction);
+            Assert.Equal(ordered.NumHits, closest.NumHits);
+            if (hit && !preloaded) hits++;
+        }
+        Assert.InRange(hits, 20, 400);
+    }
+
+    [Theory]
+    [InlineData(31, Layout.Spread)]
+    [InlineData(32, Layout.Clustered)]
+    [InlineData(33, Layout.Lattice)]
+    public void A_tree_refitted_over_moving_bodies_answers_as_one_built_for_where_they_are_now(int seed, Layout layout)
+    {
+        var random = new Random(seed);
+        var bodies = new CollisionBody[300];
+        for (int i = 0; i < bodies.Length; i++) bodies[i] = RandomBody(random, layout, i);
+        var refitted = new CollisionWorld();
+        refitted.Rebuild(bodies.AsSpan(0, 200), bodies.AsSpan(200));
+        for (int frame = 0; frame < 30; frame++)
+        {
+            for (int i = 0; i < bodies.Length; i++)
+                bodies[i] = bodies[i] with { Position = bodies[i].Position + RandomOffset(random) * 0.5f };
+            refitted.Rebuild(bodies.AsSpan(0, 200), bodies.AsSpan(200));
+        }
+        Assert.Equal(1, refitted.TreeBuildCount);
+        var built = new CollisionWorld();
+        built.Rebuild(bodies.AsSpan(0, 200), bodies.AsSpan(200));
+
+        for (int q = 0; q < 300; q++)
+        {
+            var filter = s_Filters[random.Next(s_Filters.Length)];
+            var start = RandomPoint(random, layout) * 1.2f;
+            var end = random.Next(5) == 0 ? start : RandomPoint(random, layout) * 1.2f;
+            var sphere = new QuerySphere(Vector3.Zero, random.Next(3) == 0 ? 0f : (float)random.NextDouble() * 6f, filter);
+            float maxDistance = (float)random.NextDouble() * 20f;
+            Assert.Equal(Answers(built, start, end, sphere, maxDistance), Answers(refitted, start, end, sphere, maxDistance));
+        }
+    }
+
+    [Fact]
+    public void The_tree_is_built_anew_when_bodies_come_go_or_change_places_or_when_refitting_has_spoilt_it()
+    {
+        var random = new Random(41);
+        var bodies = new CollisionBody[100];
+        for (int i = 0; i < bodies.Length; i++) bodies[i] = RandomBody(random, Layout.Clustered, i) with { Position = RandomPoint(random, Layout.Clustered) };
+        var world = new CollisionWorld();
+        world.Rebuild(bodies);
+        world.Rebuild(bodies);
+        Assert.Equal(1, world.TreeBuildCount);
+
+        world.Rebuild(bodies.AsSpan(0, 99)); // one went
+        Assert.Equal(2, world.TreeBuildCount);
+        world.Rebuild(bodies); // it came back
+        Assert.Equal(3, world.TreeBuildCount);
+        world.Rebuild(bodies.AsSpan(0, 50), bodies.AsSpan(50)); // the same bodies, half of them static now
+        Assert.Equal(4, world.TreeBuildCount);
+        var swapped = (CollisionBody[])bodies.Clone();
+        (swapped[3], swapped[4]) = (swapped[4], swapped[3]);
+        world.Rebuild(swapped.AsSpan(0, 50), swapped.AsSpan(50));
+        Assert.Equal(5, world.TreeBuildCount);
+        var broken = (CollisionBody[])swapped.Clone();
+        broken[7] = broken[7] with { Position = new Vector3(float.NaN, 0, 0) }; // no longer hit-able: out of the tree
+        world.Rebuild(broken.AsSpan(0, 50), broken.AsSpan(50));
+        Assert.Equal(6, world.TreeBuildCount);
+
+        // Scattered from a cluster across a wide volume, the refitted boxes overlap far more than a new tree's would.
+        var scattered = (CollisionBody[])broken.Clone();
+        for (int i = 0; i < scattered.Length; i++) scattered[i] = scattered[i] with { Position = RandomPoint(random, Layout.Spread) };
+        world.Rebuild(scattered.AsSpan(0, 50), scattered.AsSpan(50));
+        Assert.Equal(7, world.TreeBuildCount);
+    }
+
+    private static string Answers(CollisionWorld world, Vector3 start, Vector3 end, QuerySphere sphere, float maxDistance)
+    {
+        var ray = new RaycastInput(start, end, sphere.Filter);
+        var cast = new ColliderCastInput(sphere, start, end);
+        return string.Join("|",
+            Hits<CastHit>(world, (w, list) => w.CastRay(ray, list)),
+            Closest(world.CastRay(ray, out CastHit rayHit), rayHit),
+            Hits<CastHit>(world, (w, list) => w.CastCollider(cast, list)),
+            Closest(world.CastCollider(cast, out CastHit castHit), castHit),
+            Hits<DistanceHit>(world, (w, list) => w.CalculateDistance(new PointDistanceInput(start, maxDistance, sphere.Filter), list)),
+            Closest(world.CalculateDistance(new ColliderDistanceInput(sphere, start, Quaternion.Identity, maxDistance), out DistanceHit near), near));
+    }
+
+    /// <summary>The closest-hit rule as a collector of the caller's own, which the world serves in body-index order.</summary>
+    private struct InBodyOrderClosest(float maxFraction) : ICollector<CastHit>
+    {
+        public readonly bool EarlyOutOnFirstHit => false;
+        public float MaxFraction { get; private set; } = maxFraction;
+        public int NumHits { get; private set; }
+        public CastHit ClosestHit { get; private set; }
+
+        public bool AddHit(CastHit hit)
+        {
+            if (NumHits > 0 && !(hit.Fraction < MaxFraction)) return false;
+            MaxFraction = hit.Fraction;
+            ClosestHit = hit;
+            NumHits = 1;
+            return true;
+        }
+    }
+
     private static string? Hits<T>(CollisionWorld world, Func<CollisionWorld, List<T>, bool> query)
     {
         var list = new List<T>();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Entities;
 
 namespace Platform.Tests.Entities;
@@ -71,6 +72,51 @@ public sealed class EntityCommandBufferTests : IDisposable
         Assert.True(Manager.HasComponent<Marked>(entity));
         Assert.Throws<InvalidOperationException>(() => buffer.Playback(Manager));
         Assert.Throws<InvalidOperationException>(() => buffer.AddComponent<Marked>(entity));
+    }
+
+    [Fact]
+    public void Buffers_of_later_frames_reuse_storage_yet_play_back_only_their_own_commands_in_their_own_order()
+    {
+        var playback = m_World.GetExistingSystem<EndSimulationEntityCommandBufferSystem>()!;
+        var kept = Manager.CreateEntity(typeof(Speed));
+
+        // A large first frame grows the storage: stand-ins, values of two types, a buffer, keyed order.
+        var first = playback.CreateCommandBuffer();
+        var stands = new Entity[300];
+        for (int i = 0; i < stands.Length; i++)
+        {
+            stands[i] = first.CreateEntity();
+            first.AddComponent(stands[i], new Health(1000 + i));
+            first.AddComponent(stands[i], new Speed(i));
+        }
+        first.AddBuffer<Waypoint>(kept);
+        first.AppendToBuffer(kept, new Waypoint(Vector3.One));
+        playback.Update();
+        var made = Manager.CreateEntityQuery(typeof(Health)).ToEntityArray();
+        Assert.Equal(300, made.Length);
+
+        for (int frame = 0; frame < 3; frame++)
+        {
+            // Recording order: the later value wins.
+            var plain = playback.CreateCommandBuffer();
+            Assert.Equal(0, plain.CommandCount);
+            plain.SetComponent(kept, new Speed(frame * 10 + 1));
+            plain.SetComponent(kept, new Speed(frame * 10 + 2));
+            plain.AppendToBuffer(kept, new Waypoint(new Vector3(frame)));
+            // Sort-key order: the addition to a stand-in sorts before its creation, so it has nothing to work on;
+            // stand-in 1 of an earlier frame must not answer for it.
+            var writer = playback.CreateCommandBuffer().AsParallelWriter();
+            var stand = writer.CreateEntity(5);
+            writer.AddComponent(1, stand, new Health(-1));
+            writer.AddComponent(9, stand, new Marked());
+            playback.Update();
+
+            Assert.Equal(frame * 10 + 2, Manager.GetComponentData<Speed>(kept).Value);
+            Assert.Equal(Enumerable.Range(-1, frame + 2).Select(f => f < 0 ? Vector3.One : new Vector3(f)), Manager.GetBuffer<Waypoint>(kept).ToArray().Select(w => w.Value));
+            Assert.Equal(Enumerable.Range(0, 300).Select(i => 1000 + i), made.Select(e => Manager.GetComponentData<Health>(e).Value));
+            Assert.Equal(frame + 1, Manager.CreateEntityQuery(typeof(Marked)).CalculateEntityCount());
+            Assert.Equal(300, Manager.CreateEntityQuery(typeof(Health)).CalculateEntityCount());
+        }
     }
 
     [Fact]

@@ -55,6 +55,52 @@ public sealed class JobWorkersTests : IDisposable
         for (int i = 0; i < health.Length; i++) Assert.Equal(i * 50, health[i].Value);
     }
 
+    private struct Churn : IJobChunk
+    {
+        public float Step;
+
+        public void Execute(ArchetypeChunk chunk, int chunkIndex, int firstEntityIndex)
+        {
+            var speed = chunk.GetSpan<Speed>();
+            var health = chunk.GetSpan<Health>();
+            for (int i = 0; i < speed.Length; i++)
+            {
+                speed[i].Value = MathF.Sin(speed[i].Value * 1.7f + Step) * 3f + (firstEntityIndex + i) * 1e-3f;
+                health[i].Value = health[i].Value * 31 + chunkIndex;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(1)] // one chunk: on the caller
+    [InlineData(700)] // two chunks
+    [InlineData(60_000)] // many, handed out a few at a time
+    public void Parallel_passes_of_any_size_back_to_back_give_the_bits_one_thread_gives(int count)
+    {
+        var query = Many(count);
+        try
+        {
+            var expected = Run(query, helpers: 0);
+            Manager.DestroyEntity(query);
+            var fresh = Many(count);
+            var actual = Run(fresh, helpers: int.MaxValue);
+            Assert.Equal(expected.Speeds.Select(BitConverter.SingleToInt32Bits), actual.Speeds.Select(BitConverter.SingleToInt32Bits));
+            Assert.Equal(expected.Healths, actual.Healths);
+        }
+        finally
+        {
+            JobWorkerLimit.Helpers = int.MaxValue;
+        }
+    }
+
+    private static (float[] Speeds, int[] Healths) Run(EntityQuery query, int helpers)
+    {
+        JobWorkerLimit.Helpers = helpers;
+        // Back to back, so that workers still awake from one pass join the next.
+        for (int pass = 0; pass < 40; pass++) new Churn { Step = pass * 0.25f }.ScheduleParallel(query);
+        return (query.ToComponentDataArray<Speed>().Select(s => s.Value).ToArray(), query.ToComponentDataArray<Health>().Select(h => h.Value).ToArray());
+    }
+
     [Fact]
     public void A_pass_asked_for_inside_a_pass_runs_where_it_is_asked_and_a_failure_reaches_the_caller()
     {

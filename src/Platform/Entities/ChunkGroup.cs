@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace Platform.Entities;
+
+/// <summary>
+/// The chunks of one archetype that share the same shared values, in the order they were made, with one bit per
+/// chunk that says it has room; a new row goes to the first chunk with room without walking the full ones.
+/// </summary>
+internal sealed class ChunkGroup
+{
+    private readonly List<Chunk> m_Chunks = new();
+    private ulong[] m_Room = new ulong[1];
+
+    public ChunkGroup(int[] sharedValues) => SharedValues = sharedValues;
+
+    public int[] SharedValues { get; }
+
+    /// <summary>Adds a new (empty) chunk and returns its place in the group.</summary>
+    public int Add(Chunk chunk)
+    {
+        int ordinal = m_Chunks.Count;
+        m_Chunks.Add(chunk);
+        if (ordinal >> 6 == m_Room.Length) Array.Resize(ref m_Room, m_Room.Length * 2);
+        SetRoom(ordinal, true);
+        return ordinal;
+    }
+
+    public void SetRoom(int ordinal, bool room)
+    {
+        ulong bit = 1UL << (ordinal & 63);
+        if (room) m_Room[ordinal >> 6] |= bit;
+        else m_Room[ordinal >> 6] &= ~bit;
+    }
+
+    /// <summary>The earliest-made chunk with room, or null.</summary>
+    public Chunk? FirstWithRoom()
+    {
+        var room = m_Room;
+        for (int w = 0; w < room.Length; w++)
+            if (room[w] != 0) return m_Chunks[(w << 6) + BitOperations.TrailingZeroCount(room[w])];
+        return null;
+    }
+}
