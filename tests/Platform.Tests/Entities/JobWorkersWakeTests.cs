@@ -15,6 +15,7 @@ public sealed class JobWorkersWakeTests : IDisposable
     private sealed class Meeting
     {
         public int Caller;
+        public bool WarmUp;
         public readonly ManualResetEventSlim OtherThreadRan = new();
         public volatile bool TimedOut;
     }
@@ -25,6 +26,9 @@ public sealed class JobWorkersWakeTests : IDisposable
 
         public void Execute(ArchetypeChunk chunk, int chunkIndex, int firstEntityIndex)
         {
+            // Every chunk takes its time, so the job keeps counting as worth sharing.
+            Thread.SpinWait(2000);
+            if (Meeting.WarmUp) return;
             if (Environment.CurrentManagedThreadId != Meeting.Caller) Meeting.OtherThreadRan.Set();
             else if (chunkIndex == 0 && !Meeting.OtherThreadRan.Wait(TimeSpan.FromSeconds(20))) Meeting.TimedOut = true;
         }
@@ -42,6 +46,8 @@ public sealed class JobWorkersWakeTests : IDisposable
         foreach (var _ in query) chunks++;
         Assert.True(chunks > 1);
 
+        // Passes of a job that has been quick so far run on the caller; two long ones make it a job for the workers.
+        for (int pass = 0; pass < 2; pass++) new Meet { Meeting = new Meeting { WarmUp = true } }.ScheduleParallel(query);
         for (int pass = 0; pass < 3; pass++)
         {
             var meeting = new Meeting { Caller = Environment.CurrentManagedThreadId };
