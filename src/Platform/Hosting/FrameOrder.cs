@@ -19,6 +19,7 @@ public static class FrameOrder
         FramePhase.Updates,
         FramePhase.DelayedCalls,
         FramePhase.Tasks,
+        FramePhase.Particles,
         FramePhase.LateUpdates,
         FramePhase.EntityWorld,
         FramePhase.Collision,

@@ -15,6 +15,8 @@ public enum FramePhase
     Updates,
     DelayedCalls,
     Tasks,
+    // Particle systems and trails move here, so late updates read and change this frame's particles.
+    Particles,
     LateUpdates,
     EntityWorld,
     Collision,
