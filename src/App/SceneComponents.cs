@@ -48,6 +48,7 @@ public static class SceneComponents
         ComponentRegistry.Register<LoadSingleAsset>("LoadSingleAsset");
         EntityAuthorings.Register();
         FishComponents.Register();
+        EffectComponents.Register();
         ComponentRegistry.Register<AudioManager>("AudioManager");
         ComponentRegistry.Register<SceneLoader>("SceneLoader");
         ComponentRegistry.Register<LoadingProgress>("LoadingProgress");

@@ -28,7 +28,8 @@ public sealed class LayerArrowsTests
         // The battle's concerns name one another (a player's weapons know their owner, a seat its player, a player its
         // seat's direction), and the fish receiver hands the battle its key ranges and clock offset.
         ["src/Game/net", "src/Game/fish", "src/Game/battle", "src/Game/battle/table", "src/Game/battle/players", "src/Game/battle/seats",
-         "src/Game/battle/weapons", "src/Game/battle/ammunition", "src/Game/presentation"],
+         "src/Game/battle/weapons", "src/Game/battle/ammunition", "src/Game/battle/effects", "src/Game/battle/effects/physics",
+         "src/Game/presentation"],
         ["src/Game/ui"],
         // Scripts reach every service below them, and the game layer both starts them and serves them.
         ["src/Game/gamelayer", "src/Game/update", "src/Game/script", "src/Game/framework"],
@@ -44,7 +45,7 @@ public sealed class LayerArrowsTests
         ["src/Platform/Assets"],
         ["src/Platform/Entities"],
         ["src/Platform/Collision"],
-        ["src/Platform/Presentation"],
+        ["src/Platform/Presentation", "src/Platform/Presentation/Particles"],
         ["src/Platform/Compute"],
         ["src/Platform/Audio"],
         ["src/Platform/Host"],
