@@ -14,6 +14,8 @@ public sealed class TrailRenderer : Component
     private float[] m_Ages = [];
     private int m_Start;
     private int m_Count;
+    private Vector3 m_Head;
+    private bool m_HasHead;
 
     [SceneField("time")] public float Time { get; set; } = 0.5f;
     [SceneField("minVertexDistance")] public float MinVertexDistance { get; set; } = 0.1f;
@@ -46,6 +48,7 @@ public sealed class TrailRenderer : Component
     {
         m_Start = 0;
         m_Count = 0;
+        m_HasHead = false;
     }
 
     protected internal override void OnEnable() => ParticleSimulation.Enlist(this);
@@ -70,7 +73,10 @@ public sealed class TrailRenderer : Component
         }
         if (!Emitting) return;
         var head = Transform.Position;
-        if (m_Count > 0 && Vector3.Distance(m_Points[(m_Start + m_Count - 1) % n], head) < MinVertexDistance) return;
+        // A point only where the object has moved on from the last one laid: a still object's trail fades away.
+        if (m_HasHead && Vector3.Distance(m_Head, head) < MinVertexDistance) return;
+        m_Head = head;
+        m_HasHead = true;
         if (m_Count == n)
         {
             m_Start = (m_Start + 1) % n;
