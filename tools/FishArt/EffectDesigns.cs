@@ -51,7 +51,7 @@ public static class EffectDesigns
         [Revert(400)],
         Child("Streaks", System(
             look: "Streak", blend: "Additive", shape: "Cone", radius: 0.1f, angle: 28f, duration: 0.2f, looping: false,
-            rate: 0, bursts: [(0f, 14)], life: (0.08f, 0.16f), speed: (8f, 14f), size: (0.35f, 0.6f),
+            rate: 0, bursts: [(0f, 16)], life: (0.1f, 0.2f), speed: (8f, 14f), size: (0.6f, 1f),
             color: C(1f, 0.85f, 0.4f, 1f), colorOverLife: [C(1, 1, 1, 1), C(1f, 0.5f, 0.2f, 0f)], drag: 2f)),
         Child("Flash", System(
             look: "SoftDot", blend: "Additive", shape: "Point", duration: 0.2f, looping: false, rate: 0, bursts: [(0f, 1)],
@@ -80,7 +80,7 @@ public static class EffectDesigns
         [Revert(800)],
         Child("Sparks", System(
             look: "Streak", blend: "Additive", shape: "Sphere", radius: 0.2f, duration: 0.5f, looping: false, rate: 0,
-            bursts: [(0f, 26)], life: (0.25f, 0.5f), speed: (5f, 11f), size: (0.25f, 0.45f), color: C(1f, 0.75f, 0.3f, 1f),
+            bursts: [(0f, 26)], life: (0.3f, 0.55f), speed: (5f, 11f), size: (0.5f, 0.9f), color: C(1f, 0.75f, 0.3f, 1f),
             colorOverLife: [C(1, 1, 1, 1), C(1f, 0.4f, 0.1f, 0f)], gravity: 0.8f, drag: 1.5f, space: "World")),
         Child("Ring", System(
             look: "Ring", blend: "Additive", shape: "Point", duration: 0.5f, looping: false, rate: 0, bursts: [(0f, 1)],
@@ -116,7 +116,7 @@ public static class EffectDesigns
         [Revert(3000)],
         Child("Mist", System(
             look: "SoftDot", blend: "Alpha", shape: "Box", box: [30f, 16f, 2f], rate: 45, life: (2f, 3f), speed: (0.2f, 0.6f),
-            size: (3f, 5f), color: C(0.75f, 0.9f, 1f, 0.3f), color2: C(0.9f, 0.97f, 1f, 0.45f),
+            size: (3f, 5f), color: C(0.6f, 0.85f, 1f, 0.3f), color2: C(0.85f, 0.95f, 1f, 0.45f),
             colorOverLife: [C(1, 1, 1, 0), C(1, 1, 1, 1), C(1, 1, 1, 0)], sizeOverLife: (0.6f, 1.3f))),
         Child("Frost", System(
             look: "Streak", blend: "Additive", shape: "Box", box: [28f, 14f, 1f], rate: 20, life: (0.4f, 0.8f),
