@@ -45,7 +45,7 @@ public sealed class LayerArrowsTests
         ["src/Platform/Assets"],
         ["src/Platform/Entities"],
         ["src/Platform/Collision"],
-        ["src/Platform/Presentation", "src/Platform/Presentation/Particles"],
+        ["src/Platform/Presentation", "src/Platform/Presentation/Particles", "src/Platform/Presentation/Animation"],
         ["src/Platform/Compute"],
         ["src/Platform/Audio"],
         ["src/Platform/Host"],
