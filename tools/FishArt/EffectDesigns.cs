@@ -46,6 +46,61 @@ public static class EffectDesigns
         }),
     };
 
+    /// <summary>
+    /// The effect gallery scene: every effect's particle systems and trails in a grid before the camera, the one-shot
+    /// ones looping so that any frame shows them; without the pool, lives and triggers, which need the battle.
+    /// </summary>
+    public static JsonObject GalleryScene()
+    {
+        var places = new Dictionary<string, (float[] Position, float[]? Rotation)>
+        {
+            ["MuzzleFlash"] = ([-10f, 3.5f, 5f], [0f, 90f, 0f]),
+            ["Bullet"] = ([0f, 3.5f, 5f], null),
+            ["HitSpark"] = ([9f, 3.5f, 5f], null),
+            ["CoinBurst"] = ([-9f, -5f, 5f], null),
+            ["CoinFly"] = ([0f, -3f, 5f], null),
+            ["FreezeMist"] = ([0f, 0f, 12f], null),
+        };
+        var objects = new JsonArray(new JsonObject
+        {
+            ["name"] = "Main Camera",
+            ["tag"] = "MainCamera",
+            ["position"] = new JsonArray(0, 0, -10),
+            ["components"] = new JsonArray(Component("Camera", new JsonObject
+            {
+                ["fieldOfView"] = 60,
+                ["backgroundColor"] = C(0.04f, 0.2f, 0.34f, 1f),
+            })),
+        });
+        foreach (var (name, template) in All())
+        {
+            var obj = Gallery(template);
+            var (position, rotation) = places[name];
+            obj["position"] = new JsonArray(position.Select(v => (JsonNode)v).ToArray());
+            if (rotation != null) obj["rotation"] = new JsonArray(rotation.Select(v => (JsonNode)v).ToArray());
+            objects.Add(obj);
+        }
+        return new JsonObject { ["objects"] = objects };
+    }
+
+    private static JsonObject Gallery(JsonObject template)
+    {
+        var obj = new JsonObject { ["name"] = template["name"]!.GetValue<string>() };
+        var kept = new JsonArray();
+        foreach (var c in template["components"]!.AsArray())
+        {
+            string type = c!["type"]!.GetValue<string>();
+            if (type is not ("ParticleSystem" or "TrailRenderer")) continue;
+            var copy = c.DeepClone().AsObject();
+            if (type == "ParticleSystem") copy["fields"]!["looping"] = true;
+            kept.Add(copy);
+        }
+        obj["components"] = kept;
+        if (template["children"] is JsonArray children)
+            obj["children"] = new JsonArray(children.Select(child => (JsonNode)Gallery(child!.AsObject())).ToArray());
+        return obj;
+    }
+
     // A short cone of hot streaks and one bright flash at the barrel.
     private static JsonObject MuzzleFlash() => Root("MuzzleFlash",
         [Revert(400)],
