@@ -52,6 +52,7 @@ public static class SceneComponents
         PanelComponents.Register();
         YJ.FrameworkComponents.Register();
         QKFishing.GameLayerComponents.Register();
+        EffectComponents.Register();
         ComponentRegistry.Register<AudioManager>("AudioManager");
         ComponentRegistry.Register<SceneLoader>("SceneLoader");
         ComponentRegistry.Register<LoadingProgress>("LoadingProgress");

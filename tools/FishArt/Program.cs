@@ -4,7 +4,9 @@ using System.Text;
 using FishArt;
 
 // Writes the sample fish meshes, materials and voices under the content folder: content/Meshes/Fish<type>.mesh,
-// content/Materials/Fish<type>.material and content/Sounds/Voice_FS<type>_Appear.wav and _DEATH.wav. The output is
+// content/Materials/Fish<type>.material and content/Sounds/Voice_FS<type>_Appear.wav and _DEATH.wav, and the battle's
+// effect templates content/Effects/<name>.template with the effect pool configuration
+// content/EffectPoolManagerCache/Battle.json and the gallery scene content/Scenes/EffectGallery.json. The output is
 // deterministic; run it again after changing a design.
 string content = args.Length > 0 ? args[0] : FindContent();
 var utf8 = new UTF8Encoding(false);
@@ -22,6 +24,14 @@ for (int i = 0; i < FishDesigns.All.Length; i++)
     SaveBytes(Path.Combine(content, "Sounds", "Voice_FS" + type + "_Appear.wav"), Voices.Appear(i));
     SaveBytes(Path.Combine(content, "Sounds", "Voice_FS" + type + "_DEATH.wav"), Voices.Death(i));
 }
+var indented = new System.Text.Json.JsonSerializerOptions { WriteIndented = true };
+foreach (var (effectName, template) in EffectDesigns.All())
+{
+    Save(Path.Combine(content, "Effects", effectName + ".template"), template.ToJsonString(indented) + "\n");
+    Console.WriteLine($"{effectName}: effect template");
+}
+Save(Path.Combine(content, "EffectPoolManagerCache", "Battle.json"), EffectDesigns.PoolConfig().ToJsonString(indented) + "\n");
+Save(Path.Combine(content, "Scenes", "EffectGallery.json"), EffectDesigns.GalleryScene().ToJsonString(indented) + "\n");
 return 0;
 
 string Material(FishDesign d)

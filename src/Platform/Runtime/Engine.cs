@@ -46,6 +46,7 @@ public static class Engine
         Overlay.Reset();
         Application.Reset();
         Physics.Reset();
+        TriggerContacts.Reset();
     }
 
     internal static Scene NewObjectScene() => BuildingScene ?? SceneManager.ActiveScene;
