@@ -126,7 +126,7 @@ public sealed class StartChecksTests
             var ends = await Task.WhenAll(first.EndAsync(), second.EndAsync());
 
             Assert.All(ends, e => Assert.True(e.Exited && e.Code == 0, e.Err));
-            var logs = Directory.GetFiles(Path.Combine(cache, "QKg", "Log"));
+            var logs = Directory.GetFiles(Path.Combine(cache, "QKg", "Log"), "log_*");
             Assert.Equal(2, logs.Length);
             // Each file is one run's, start to end, its lines whole.
             foreach (string log in logs.Select(File.ReadAllText))
