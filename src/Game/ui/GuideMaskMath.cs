@@ -7,7 +7,6 @@ namespace QKg;
 /// <summary>Shared pieces of the two tutorial masks: coordinate conversion, smoothing and the dim strips around the hole.</summary>
 internal static class GuideMaskMath
 {
-    public static readonly string[] StripNames = ["Bottom", "Top", "Left", "Right"];
 
     /// <summary>A screen point in the local units of the canvas rectangle (relative to its pivot).</summary>
     public static Vector2 WorldToCanvasPos(Canvas canvas, Vector2 screen)
@@ -48,10 +47,10 @@ internal static class GuideMaskMath
         float x0 = r.xMin, x1 = r.xMax, y0 = r.yMin, y1 = r.yMax;
         float hx0 = Math.Clamp(centre.X - halfX, x0, x1), hx1 = Math.Clamp(centre.X + halfX, x0, x1);
         float hy0 = Math.Clamp(centre.Y - halfY, y0, y1), hy1 = Math.Clamp(centre.Y + halfY, y0, y1);
-        Place(mask, StripNames[0], x0, y0, x1, hy0);
-        Place(mask, StripNames[1], x0, hy1, x1, y1);
-        Place(mask, StripNames[2], x0, hy0, hx0, hy1);
-        Place(mask, StripNames[3], hx1, hy0, x1, hy1);
+        Place(mask, "Bottom", x0, y0, x1, hy0);
+        Place(mask, "Top", x0, hy1, x1, y1);
+        Place(mask, "Left", x0, hy0, hx0, hy1);
+        Place(mask, "Right", hx1, hy0, x1, hy1);
     }
 
     private static void Place(SceneObject mask, string name, float xMin, float yMin, float xMax, float yMax)

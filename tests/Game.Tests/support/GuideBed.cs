@@ -19,6 +19,8 @@ internal sealed class GuideBed : IDisposable
         StaticResets.ResetAll();
         Boot = new BootTestHost();
         Boot.Boot(noInitGame: true);
+        // The driver's fixed-step timers start a second after the boot.
+        Boot.Host.RunFor(1.1);
         NetConnectorManager.RegisterConnectorElement("Platform", NetConnectType.Http, 8000, 10000);
         NetConnectorManager.SetConnector(NetConnectType.Http, new RecordingConnector());
         NetConnectorManager.SendObserver = s => { lock (m_Sent) m_Sent.Add(s); };

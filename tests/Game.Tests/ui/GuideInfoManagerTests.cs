@@ -162,6 +162,7 @@ public sealed class GuideInfoManagerTests : IDisposable
     public void AMissingTableIsLoggedAndLeavesNoRecords()
     {
         JsonParser.Remove("Tutorial");
+        File.Delete(Path.Combine(m_Bed.Boot.Env.ContentRoot, "Json", "Tutorial.json"));
         GuideInfoManager.Initialize();
         Assert.Empty(GuideInfoManager.ms_Elements);
         Assert.Equal(1, Errors("GuideInfoManager can't find the json file: Tutorial.json"));
