@@ -45,7 +45,13 @@ public sealed class GuideInfo
         GuideObjectCacheManager.Guide(templateName, obj =>
         {
             var element = obj.GetComponent<GuideElement>();
-            if (element == null) return;
+            if (element == null)
+            {
+                // Nothing would ever end this step: the guide would stay running with nothing to press.
+                LogManager.Error("GuideInfo the guide template has no guide element: " + templateName);
+                GuideObjectCacheManager.Clear();
+                return;
+            }
             element.FillInfo(this);
             element.Initialize(force);
         });

@@ -89,6 +89,13 @@ internal sealed class GuideBed : IDisposable
         GuideInfoManager.Initialize();
     }
 
+    /// <summary>Writes a template into the content and its name index.</summary>
+    public void AddTemplate(string name, string json)
+    {
+        File.WriteAllText(Path.Combine(Boot.Env.ContentRoot, "UI", name + ".template"), json);
+        Assert.True(ResourceManager.FillPathFile("<root><k>" + name.ToLowerInvariant() + ".template</k><v>ui/" + name.ToLowerInvariant() + "</v></root>"));
+    }
+
     public void Frames(int n = 1)
     {
         for (int i = 0; i < n; i++) Boot.Host.Step();

@@ -61,6 +61,8 @@ public sealed class GuideElementTests : IDisposable
         Host.Click(UIPointer.Centre(other));
         Host.Click(TargetCentre + new Vector2(TargetSize.X, 0));
         Host.Click(new Vector2(5, 715));
+        // Inside the hole but off the highlight, which covers seven tenths of the target.
+        Host.Click(TargetCentre + new Vector2(TargetSize.X * 0.45f, 0));
         Assert.Equal((0, 0), (fireClicks, otherClicks));
         Assert.True(element.Active);
 

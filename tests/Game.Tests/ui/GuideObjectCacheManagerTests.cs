@@ -27,6 +27,19 @@ public sealed class GuideObjectCacheManagerTests : IDisposable
     }
 
     [Fact]
+    public void ATemplateWithoutAGuideElementIsLoggedAndEndsTheGuide()
+    {
+        m_Bed.AddTemplate("PlainGuide", """{ "name": "PlainGuide", "components": [ { "type": "RectTransform" } ] }""");
+        m_Bed.Load(GuideBed.Row(1, template: "PlainGuide"));
+        GuideInfoManager.ShowGuide(1);
+        m_Bed.Frames(3);
+        Assert.Equal(1, m_Bed.Boot.Count("[Error]", "GuideInfo the guide template has no guide element: PlainGuide"));
+        Assert.True(GuideInfoManager.ms_Ended);
+        Assert.Equal(1, m_Bed.Ends);
+        Assert.Empty(GuideObjectCacheManager.ms_Cache);
+    }
+
+    [Fact]
     public void StepsOfOneTemplateShareItsObject_UntilTheCacheIsCleared()
     {
         m_Bed.Load(GuideBed.Row(1, next: 2, template: "GuideStep"), GuideBed.Row(2, template: "GuideStep"));
