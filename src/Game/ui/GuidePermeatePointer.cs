@@ -62,8 +62,9 @@ public sealed class GuidePermeatePointer : Component, IPointerClickHandler, IPoi
 
     public void OnPointerExit(PointerEventData e)
     {
-        if (m_PointerExit == null) return;
+        // Leaving the highlight ends a hold even when nobody listens to the exit: a hold counts only over the target.
         InformPress(false);
+        if (m_PointerExit == null) return;
         m_PointerExit(e);
         PassPointer<IPointerExitHandler>(e);
     }

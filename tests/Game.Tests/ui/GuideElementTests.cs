@@ -226,6 +226,13 @@ public sealed class GuideElementTests : IDisposable
         Assert.True(element.Active);
         Assert.True(element.errorGo!.ActiveSelf);
 
+        // A hold that slides off the highlight does not count.
+        Host.Down(TargetCentre);
+        Input.SetPointer(new Vector2(100, 600), true);
+        m_Bed.RunFor(4);
+        Host.Up(new Vector2(100, 600));
+        Assert.True(element.Active);
+
         Host.Down(TargetCentre);
         m_Bed.RunFor(2.9);
         Assert.True(element.Active);
