@@ -311,10 +311,10 @@ public sealed class GuideElementTests : IDisposable
         // The strips dim all but the hole: the hole's centre is clear, a point beside it is covered.
         var hits = new List<RaycastResult>();
         m_Bed.Boot.Host.UI.RaycastAll(TargetCentre, hits);
-        Assert.DoesNotContain(hits, h => h.SceneObject.Transform.Parent?.SceneObject == holder);
+        Assert.DoesNotContain(hits, h => h.SceneObject!.Transform.Parent?.SceneObject == holder);
         hits.Clear();
         m_Bed.Boot.Host.UI.RaycastAll(TargetCentre + new Vector2(0, 200), hits);
-        Assert.Equal("Top", hits[0].SceneObject.Name);
+        Assert.Equal("Top", hits[0].SceneObject!.Name);
     }
 
     [Fact]
