@@ -23,5 +23,14 @@ public static class PanelComponents
         ComponentRegistry.Register<UIGuidepopwin>("UIGuidepopwin");
         ComponentRegistry.Register<UIAdaptConfig>("UIAdaptConfig");
         ComponentRegistry.Register<QKFishing.UIToucher>("UIToucher");
+        ComponentRegistry.Register<GuideElement>("GuideElement");
+        ComponentRegistry.Register<CommonGuideElement>("CommonGuideElement");
+        ComponentRegistry.Register<CaptionGuideElement>("CaptionGuideElement");
+        ComponentRegistry.Register<GuidePermeatePointer>("GuidePermeatePointer");
+        ComponentRegistry.Register<GuideRectMaskController>("GuideRectMaskController");
+        ComponentRegistry.Register<GuideCircleMaskController>("GuideCircleMaskController");
+        ComponentRegistry.Register<GuideCanvasRenderModeSwitcher>("GuideCanvasRenderModeSwitcher");
+        ComponentRegistry.Register<GuideTrigger>("GuideTrigger");
+        ComponentRegistry.Register<GuideContinueTrigger>("GuideContinueTrigger");
     }
 }

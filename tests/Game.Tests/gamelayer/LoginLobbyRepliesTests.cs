@@ -13,7 +13,7 @@ public sealed class LoginLobbyRepliesTests : IDisposable
 
     public LoginLobbyRepliesTests()
     {
-        m_Bed.Add("Json/Tutorial.json", "[" + string.Join(",", Enumerable.Range(1, 10).Select(i => "{\"guideID\":" + i + "}")) + "]");
+        m_Bed.Add("Json/Tutorial.json", new JArray(Enumerable.Range(1, 10).Select(i => GuideBed.Row(i)).ToArray()).ToString());
         GuideInfoManager.Initialize();
         m_Login.Initialize();
         m_Lobby.Initialize();
@@ -37,10 +37,8 @@ public sealed class LoginLobbyRepliesTests : IDisposable
         var me = QKFishing.Player.me!;
         Assert.Equal((77, "Nick", "acc", 0, 0), (me.iKey, me.name, me.account, me.iFieldID, me.iPool));
         Assert.Null(me.nickName);
-        Assert.Equal([3, 5, 8], GuideInfoManager.FinishedGuides);
-        Assert.DoesNotContain(3, GuideInfoManager.UnfinishedGuides);
-        Assert.Contains(1, GuideInfoManager.UnfinishedGuides);
-        Assert.False(File.Exists(SystemConfig.CacheFolder + GuideInfoManager.PROGRESS_FILE));
+        Assert.Equal([3, 5, 8], GuideInfoManager.Guided);
+        Assert.False(File.Exists(GuideInfoManager.GetCacheGuideFilename()));
     }
 
     [Fact]
@@ -49,11 +47,11 @@ public sealed class LoginLobbyRepliesTests : IDisposable
         m_Login.TryResponse(Message(Login));
         QKFishing.Player.me!.iFieldID = 1001;
         m_Login.TryResponse(Message("{\"ID\":18003,\"userID\":78,\"nickName\":\"B\",\"userName\":\"b\",\"newstep\":\"\"}"));
-        Assert.Empty(GuideInfoManager.FinishedGuides);
+        Assert.Empty(GuideInfoManager.Guided);
         Assert.Equal((78, 0), (QKFishing.Player.me!.iKey, QKFishing.Player.me.iFieldID));
 
         m_Login.TryResponse(Message("{\"ID\":18003,\"userID\":79,\"nickName\":\"C\",\"userName\":\"c\",\"newstep\":\"4,404\"}"));
-        Assert.Equal([4], GuideInfoManager.FinishedGuides);
+        Assert.Equal([4], GuideInfoManager.Guided);
     }
 
     [Fact]
@@ -63,7 +61,7 @@ public sealed class LoginLobbyRepliesTests : IDisposable
         Assert.False(m_Login.TryResponse(Message("{\"ID\":18003,\"userID\":5,\"nickName\":\"N\",\"newstep\":\"3\"}")));
         Assert.Equal(5, QKFishing.Player.me!.iKey);
         Assert.Null(QKFishing.Player.me.account);
-        Assert.Equal([2], GuideInfoManager.FinishedGuides);
+        Assert.Equal([2], GuideInfoManager.Guided);
         Assert.Equal(1, m_Bed.Host.Count("[", "NetDataReceiver response net( 登录 = 18003 )"));
     }
 

@@ -29,10 +29,12 @@ public sealed class GameInitializerTests
         host.Host.Step();
 
         Assert.Equal(ExpectedPercents(12), host.Percents);
-        // The perform events drop their table from the registry once read.
-        Assert.Equal(11, JsonParser.ms_Elements.Count);
+        // The perform events and the tutorial drop their tables from the registry once read.
+        Assert.Equal(10, JsonParser.ms_Elements.Count);
         Assert.False(JsonParser.ms_Elements.ContainsKey("PerformEvent"));
+        Assert.False(JsonParser.ms_Elements.ContainsKey("Tutorial"));
         Assert.NotNull(GuideInfoManager.Table);
+        Assert.True(GuideInfoManager.ExistGuide(1));
         Assert.Equal(3, PerformEventInfoManager.Count);
         Assert.True(LineManager.ExistLine(3, 0));
         Assert.Equal(0, host.Count("[Error]", "Line"));
@@ -73,7 +75,7 @@ public sealed class GameInitializerTests
         Assert.True(host.Logged("JsonParser load json file( Weapon.json ) failure, the table is skipped."));
         Assert.True(host.Lines.Count(l => l.StartsWith("[Except]", StringComparison.Ordinal)) >= 4);
         Assert.False(JsonParser.ms_Elements.ContainsKey("Weapon"));
-        Assert.Equal(11, JsonParser.ms_Elements.Count);
+        Assert.Equal(10, JsonParser.ms_Elements.Count);
         Assert.Equal(100, host.Percents[^1]);
     }
 
