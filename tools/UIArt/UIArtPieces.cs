@@ -31,6 +31,9 @@ public static class UIArtPieces
         new("IconCheck", 64, 64, null, "check: white tick on green", IconCheck),
         new("IconSpinner", 64, 64, null, "waiting spinner: ring of fading dots", IconSpinner),
         new("IconArrow", 64, 64, null, "arrow pointing right, white", IconArrow),
+        new("guide_role", 128, 160, null, "tutorial guide: a round orange fish with a big eye", GuideRole),
+        new("guide_finger", 64, 64, null, "tutorial pointer: a white hand pointing up", GuideFinger),
+        new("guide_ring", 128, 128, null, "tutorial target ring: a glowing yellow ring", GuideRing),
     ];
 
     private static Func<double, double, Rgba> Vertical(Rgba top, Rgba bottom, double y0, double y1) =>
@@ -205,5 +208,34 @@ public static class UIArtPieces
             Math.Min(Sdf.Segment(x, y, 12, 32, 40, 32, 10), Sdf.Polygon(x, y, [34, 16, 52, 32, 34, 48]) - 2);
         c.Paint((x, y) => Arrow(x, y) - 1.5, Rgba.Bytes(0, 0, 0, 0.45));
         c.Paint(Arrow, White);
+    }
+
+    private static void GuideRole(ArtCanvas c)
+    {
+        double Body(double x, double y) => Sdf.Circle(x, y, 58, 84, 44);
+        double Tail(double x, double y) => Sdf.Polygon(x, y, [98, 84, 124, 56, 124, 112]);
+        c.Paint((x, y) => Math.Min(Body(x, y), Tail(x, y)) - 3, Rgba.Bytes(120, 50, 10));
+        c.Paint(Tail, Vertical(Rgba.Bytes(255, 170, 70), Rgba.Bytes(220, 96, 20), 56, 112));
+        c.Paint(Body, Vertical(Rgba.Bytes(255, 196, 96), Rgba.Bytes(236, 112, 24), 40, 128));
+        // A white band behind the eye, as clownfish have.
+        c.Paint((x, y) => Math.Max(Body(x, y), Math.Abs(x - 74) - 7), Rgba.Bytes(255, 250, 240));
+        c.Paint((x, y) => Sdf.Circle(x, y, 44, 70, 13), White);
+        c.Paint((x, y) => Sdf.Circle(x, y, 40, 72, 7), Rgba.Bytes(20, 24, 40));
+        c.Paint((x, y) => Sdf.Circle(x, y, 37, 68, 2.5), White);
+        c.Paint((x, y) => Sdf.Segment(x, y, 26, 104, 40, 108, 3.5), Rgba.Bytes(120, 40, 10));
+    }
+
+    private static void GuideFinger(ArtCanvas c)
+    {
+        double Hand(double x, double y) =>
+            Math.Min(Sdf.RoundedBox(x, y, 32, 44, 16, 14, 8), Sdf.RoundedBox(x, y, 27, 24, 6, 18, 6));
+        c.Paint((x, y) => Hand(x, y) - 2.5, Rgba.Bytes(30, 40, 60, 0.8));
+        c.Paint(Hand, Vertical(White, Rgba.Bytes(214, 224, 238), 4, 60));
+    }
+
+    private static void GuideRing(ArtCanvas c)
+    {
+        c.Paint((x, y) => Math.Abs(Sdf.Circle(x, y, 64, 64, 50)) - 12, Rgba.Bytes(255, 226, 90, 0.25));
+        c.Paint((x, y) => Math.Abs(Sdf.Circle(x, y, 64, 64, 50)) - 5, Rgba.Bytes(255, 232, 110, 0.95));
     }
 }
