@@ -10,5 +10,7 @@ public static class PresentationComponents
         ComponentRegistry.Register<Camera>("Camera");
         ComponentRegistry.Register<Light>("Light");
         ComponentRegistry.Register<MeshRenderer>("MeshRenderer");
+        ComponentRegistry.Register<EnvironmentSettings>("EnvironmentSettings");
+        ComponentRegistry.Register<PlayableDirector>("PlayableDirector");
     }
 }
