@@ -21,6 +21,7 @@ public sealed class FrameLoop
         // A new loop is a new run: no shader value of an earlier one is left over.
         ShaderGlobals.Reset();
         Tweens.Reset();
+        LightmapSettings.Reset();
         ShaderGlobals.SetTime(Time.GameTime);
         m_LastNow = Time.Source.Now;
         m_SourceVersion = Time.SourceVersion;
