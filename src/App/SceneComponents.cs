@@ -50,7 +50,7 @@ public static class SceneComponents
         EntityAuthorings.Register();
         FishComponents.Register();
         YJ.FrameworkComponents.Register();
-        ComponentRegistry.Register<AudioManager>("AudioManager");
+        ScenePresentationComponents.Register();
         ComponentRegistry.Register<SceneLoader>("SceneLoader");
         ComponentRegistry.Register<LoadingProgress>("LoadingProgress");
     }

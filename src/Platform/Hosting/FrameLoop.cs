@@ -22,6 +22,7 @@ public sealed class FrameLoop
         ShaderGlobals.Reset();
         Tweens.Reset();
         LightmapSettings.Reset();
+        CameraImpulses.Reset();
         ShaderGlobals.SetTime(Time.GameTime);
         m_LastNow = Time.Source.Now;
         m_SourceVersion = Time.SourceVersion;

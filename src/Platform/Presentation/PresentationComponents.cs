@@ -12,5 +12,6 @@ public static class PresentationComponents
         ComponentRegistry.Register<MeshRenderer>("MeshRenderer");
         ComponentRegistry.Register<EnvironmentSettings>("EnvironmentSettings");
         ComponentRegistry.Register<PlayableDirector>("PlayableDirector");
+        ComponentRegistry.Register<CameraImpulseListener>("CameraImpulseListener");
     }
 }
