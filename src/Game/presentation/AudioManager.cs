@@ -22,8 +22,8 @@ public sealed class AudioManager : Component
     /// <summary>The manager that came alive last; kept after it is destroyed.</summary>
     public static AudioManager? _instance;
 
-    /// <summary>The mixer file (a JSON text); read when the manager comes alive unless a mixer was set in code.</summary>
-    [SceneField("audioMixer")] public TextAsset? MixerFile { get; set; }
+    /// <summary>The mixer file's asset name ("GameMixer.json", a JSON text); read when the manager comes alive unless a mixer was set in code.</summary>
+    [SceneField("audioMixer")] public string MixerName { get; set; } = "";
     [SceneField("uiAudioGroup")] public string UIGroupName { get; set; } = "";
     [SceneField("typeName")] public string typeName { get; set; } = "";
     [SceneField("audios")] public List<TypeTempAudio> audios { get; set; } = new();
@@ -40,7 +40,7 @@ public sealed class AudioManager : Component
     protected override void Awake()
     {
         _instance = this;
-        if (audioMixer == null && MixerFile != null) audioMixer = AudioMixer.Parse(MixerFile.Text, MixerFile.Name);
+        if (audioMixer == null && MixerName.Length > 0) audioMixer = LoadMixer(MixerName);
         if (audioMixer != null && AudioSystem.Current is { } audio) audio.Mixer = audioMixer;
         uiAudioGroup ??= audioMixer?.FindGroup(UIGroupName);
         Register();
@@ -68,6 +68,15 @@ public sealed class AudioManager : Component
                 dic_audio.Add(entry.name, entry);
             }
         }
+    }
+
+    private AudioMixer? LoadMixer(string assetName)
+    {
+        var text = AssetCacheManager.GetResourceSync<TextAsset>(assetName, out var res);
+        if (res != null) m_Loaded.Add(res);
+        if (text != null) return AudioMixer.Parse(text.Text, assetName);
+        LogManager.Error($"AudioManager: there is no mixer \"{assetName}\".");
+        return null;
     }
 
     private Template? Load(string assetName)

@@ -13,7 +13,7 @@ public sealed class PlayCutScene : Component
 
     public PlayableDirector? _animator;
 
-    protected override void Start()
+    protected override void Awake()
     {
         _animator = GetComponent<PlayableDirector>();
         SceneEnvUtility._playCutScene = this;

@@ -5,7 +5,8 @@ namespace QKg;
 
 /// <summary>
 /// Drives the environment timeline from the server clock: paused until the template loader sets it to the server
-/// time, and, with <see cref="_needCatchUP"/>, put back on the clock whenever game time has fallen 5 s behind real time.
+/// time, put back on it when the server clock moves, and, with <see cref="_needCatchUP"/>, whenever game time has
+/// fallen 5 s behind real time.
 /// </summary>
 public sealed class SetTimelineTime : Component
 {
@@ -16,11 +17,22 @@ public sealed class SetTimelineTime : Component
     public double _realTimePassed;
     [SceneField("needCatchUP")] public bool _needCatchUP { get; set; }
 
-    protected override void Start()
+    // Registered as it comes alive, so a template loader that waits one frame end finds it.
+    protected override void Awake()
     {
         _director = GetComponent<PlayableDirector>();
         _director?.Pause();
         SceneEnvUtility._setTimeline = this;
+        EventDispatcher.AddEventListener(Events.NetworkEvent.SyncServerTime, OnServerClockMoved);
+    }
+
+    protected override void OnDestroy() => EventDispatcher.RemoveEventListener(Events.NetworkEvent.SyncServerTime, OnServerClockMoved);
+
+    // The first server-time message moves the clock from seconds since start onto the server's: a timeline already
+    // set goes with it, or the cycle would run on the client's own clock for the whole battle.
+    private void OnServerClockMoved()
+    {
+        if (SceneEnvUtility._setTimeline == this && _director is { IsGraphValid: true }) SceneEnvUtility.SetCurrentTime();
     }
 
     /// <summary>Puts the timeline at the second and plays it.</summary>
