@@ -45,7 +45,7 @@ foreach (var (name, mesh) in new[] { ("Backdrop", Scenery.Backdrop()), ("Seabed"
     Console.WriteLine($"{name}: {mesh.TriangleCount} triangles");
 }
 Save(Path.Combine(content, "Env", "BackdropDay.material"), LitMaterial([1, 1, 1, 1], 2000, null));
-Save(Path.Combine(content, "Env", "BackdropNight.material"), LitMaterial([0.35f, 0.42f, 0.7f, 1], 2000, null));
+Save(Path.Combine(content, "Env", "BackdropNight.material"), LitMaterial([0.45f, 0.52f, 0.8f, 1], 2000, null));
 Save(Path.Combine(content, "Env", "SeabedDay.material"), LitMaterial([0.8f, 0.8f, 0.78f, 1], 2000, null));
 Save(Path.Combine(content, "Env", "SeabedNight.material"), LitMaterial([0.45f, 0.5f, 0.75f, 1], 2000, null));
 Save(Path.Combine(content, "Env", "LightShaft.material"), LitMaterial([0.75f, 0.95f, 1, 0.16f], 3000, [0.6f, 0.8f, 0.8f, 1]));
