@@ -40,7 +40,9 @@ public sealed class SoundTag : Component
         {
             SoundManager.HandleInitSound(source);
             if (ag != null) source.outputAudioMixerGroup = ag;
+            // A source that woke before the tag has started on its own: the tag decides when it sounds.
             source.playOnAwake = false;
+            source.Stop();
         }
     }
 

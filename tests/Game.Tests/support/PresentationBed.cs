@@ -25,7 +25,21 @@ public sealed class PresentationBed : IDisposable
     public RenderWorld World { get; }
     public RenderSettings Settings => World.Settings;
 
+    public AssetStore Assets => World.Assets;
+
+    /// <summary>Writes a file under the render world's asset folder, for templates and clips the test loads by path.</summary>
+    public void WriteAsset(string path, byte[] bytes)
+    {
+        string file = Path.Combine(m_Folder, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, bytes);
+    }
+
+    public void WriteAsset(string path, string text) => WriteAsset(path, System.Text.Encoding.UTF8.GetBytes(text));
+
     public void Step() => m_Runtime.Step();
+
+    public void Step(double seconds) => m_Runtime.Host.Step(seconds);
 
     public void Run(int frames) => m_Runtime.Host.Run(frames);
 
