@@ -43,6 +43,8 @@ public sealed class LayerArrowsTests
         ["src/Platform/Drawing"],
         ["src/Platform/Runtime"],
         ["src/Platform/Assets"],
+        // The timeline player reads its files from text assets; the presentation registers it.
+        ["src/Platform/Presentation/Timeline"],
         ["src/Platform/Entities"],
         ["src/Platform/Collision"],
         ["src/Platform/Presentation"],
