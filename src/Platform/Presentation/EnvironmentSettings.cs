@@ -4,10 +4,14 @@ namespace Platform.Presentation;
 
 /// <summary>
 /// The lighting a scene or environment template brings: when it wakes it writes its fog, ambient colours and sun into
-/// the render world's settings, as a scene's saved lighting settings would be installed when it loads.
+/// the render world's settings, as a scene's saved lighting settings would be installed when it loads; when it goes,
+/// the settings it found are put back, so the next scene does not inherit its fog.
 /// </summary>
 public sealed class EnvironmentSettings : Component
 {
+    private RenderSettings? m_Applied;
+    private (bool Fog, float Density, Color FogColor, AmbientMode Mode, Color Sky, Color Equator, Color Ground, Light? Sun) m_Before;
+
     [SceneField("fog")] public bool Fog { get; set; } = true;
     [SceneField("fogDensity")] public float FogDensity { get; set; } = 0.01f;
     [SceneField("fogColor")] public Color FogColor { get; set; } = new(0.5f, 0.5f, 0.5f, 1f);
@@ -20,9 +24,22 @@ public sealed class EnvironmentSettings : Component
 
     protected internal override void Awake() => Apply(RenderWorld.Current?.Settings);
 
+    protected internal override void OnDestroy()
+    {
+        if (m_Applied is not { } s) return;
+        (s.Fog, s.FogDensity, s.FogColor, s.AmbientMode, s.AmbientSkyColor, s.AmbientEquatorColor, s.AmbientGroundColor, s.Sun) = m_Before;
+        m_Applied = null;
+    }
+
     public void Apply(RenderSettings? settings)
     {
         if (settings == null) return;
+        if (m_Applied == null)
+        {
+            m_Before = (settings.Fog, settings.FogDensity, settings.FogColor, settings.AmbientMode, settings.AmbientSkyColor,
+                settings.AmbientEquatorColor, settings.AmbientGroundColor, settings.Sun);
+            m_Applied = settings;
+        }
         settings.Fog = Fog;
         settings.FogDensity = FogDensity;
         settings.FogColor = FogColor;
