@@ -25,6 +25,8 @@ public sealed class SceneTemplateUtilityTests : IDisposable
     {
         RenderWorld.Current = null;
         m_Host.Dispose();
+        // The placed pieces were dropped without their destroy; their registry slots go with them.
+        StaticResets.ResetAll();
     }
 
     private SceneTemplateUtility Place()
