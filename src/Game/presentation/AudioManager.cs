@@ -36,14 +36,28 @@ public sealed class AudioManager : Component
     public readonly Dictionary<string, TempAudio> dic_audio = new(StringComparer.Ordinal);
 
     private readonly List<Resource> m_Loaded = new();
+    private bool m_MixerTried;
 
     protected override void Awake()
     {
         _instance = this;
-        if (audioMixer == null && MixerName.Length > 0) audioMixer = LoadMixer(MixerName);
-        if (audioMixer != null && AudioSystem.Current is { } audio) audio.Mixer = audioMixer;
-        uiAudioGroup ??= audioMixer?.FindGroup(UIGroupName);
+        EnsureMixer();
         Register();
+    }
+
+    protected override void Start() => EnsureMixer();
+
+    // The boot scene's manager wakes before the name index is read; the mixer is taken as soon as it can be found.
+    private void EnsureMixer()
+    {
+        if (audioMixer == null && !m_MixerTried && MixerName.Length > 0 && ResourceManager.ContainsResource(MixerName))
+        {
+            m_MixerTried = true;
+            audioMixer = LoadMixer(MixerName);
+        }
+        if (audioMixer == null) return;
+        if (AudioSystem.Current is { } audio && _instance == this && !IsDestroyed) audio.Mixer = audioMixer;
+        uiAudioGroup ??= audioMixer.FindGroup(UIGroupName);
     }
 
     protected override void OnDestroy()
@@ -91,6 +105,7 @@ public sealed class AudioManager : Component
     public Template? GetTempAudio(string? name)
     {
         if (name == null || IsDestroyed || !dic_audio.TryGetValue(name, out var entry)) return null;
+        EnsureMixer();
         if (entry.template is { IsUnloaded: false } known) return known;
         var template = Load(entry.audioTemplate);
         if (template == null)
@@ -153,5 +168,9 @@ public sealed class AudioManager : Component
     public void SetUIVolume(float volume) => SetVolume(UI_VOLUME, volume);
 
     /// <summary>Sets the mixer's exposed parameter, in decibels; one the mixer does not expose is left alone.</summary>
-    public void SetVolume(string name, float volume) => audioMixer?.SetFloat(name, volume);
+    public void SetVolume(string name, float volume)
+    {
+        EnsureMixer();
+        audioMixer?.SetFloat(name, volume);
+    }
 }

@@ -166,4 +166,22 @@ public sealed class AudioManagerTests : IDisposable
         Assert.Equal(new Vector3(1, 2, 3), Assert.Single(m_Audio.Played).Position);
         Assert.Single(manager.Transform.Children);
     }
+
+    [Fact]
+    public void A_mixer_named_before_the_name_index_knows_it_is_waited_for_quietly()
+    {
+        using var console = new CapturedConsole();
+        AudioManager? manager = null;
+        PresentationBed.Build("AudioManager", o =>
+        {
+            manager = o.AddComponent<AudioManager>();
+            manager.MixerName = "GameMixer.json";
+        });
+        manager!.SetMusicVolume(-10f);
+        m_Bed.Step();
+
+        Assert.Null(manager.audioMixer);
+        Assert.Null(m_Audio.Mixer);
+        Assert.Empty(console.Lines);
+    }
 }
