@@ -53,6 +53,7 @@ public static class SceneComponents
         YJ.FrameworkComponents.Register();
         QKFishing.GameLayerComponents.Register();
         EffectComponents.Register();
+        ScenePresentationComponents.Register();
         ComponentRegistry.Register<AudioManager>("AudioManager");
         ComponentRegistry.Register<SceneLoader>("SceneLoader");
         ComponentRegistry.Register<LoadingProgress>("LoadingProgress");

@@ -45,6 +45,8 @@ public sealed class LayerArrowsTests
         ["src/Platform/Drawing"],
         ["src/Platform/Runtime"],
         ["src/Platform/Assets"],
+        // The timeline player reads its files from text assets; the presentation registers it.
+        ["src/Platform/Presentation/Timeline"],
         ["src/Platform/Entities"],
         ["src/Platform/Collision"],
         ["src/Platform/Presentation", "src/Platform/Presentation/Particles", "src/Platform/Presentation/Animation"],

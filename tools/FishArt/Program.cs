@@ -4,10 +4,12 @@ using System.Text;
 using FishArt;
 
 // Writes the sample fish meshes, materials and voices under the content folder: content/Meshes/Fish<type>.mesh,
-// content/Materials/Fish<type>.material and content/Sounds/Voice_FS<type>_Appear.wav and _DEATH.wav, and the battle's
+// content/Materials/Fish<type>.material and content/Sounds/Voice_FS<type>_Appear.wav and _DEATH.wav; the battle's
 // effect templates content/Effects/<name>.template with the effect pool configuration
-// content/EffectPoolManagerCache/Battle.json and the gallery scene content/Scenes/EffectGallery.json. The output is
-// deterministic; run it again after changing a design.
+// content/EffectPoolManagerCache/Battle.json and the gallery scene content/Scenes/EffectGallery.json; the battle's
+// scenery under content/Env (meshes and day and night materials) and its music and effect sounds, each sound with
+// the one-shot template that plays it (content/Sounds/<name>.template). The output is deterministic; run it again
+// after changing a design.
 string content = args.Length > 0 ? args[0] : FindContent();
 var utf8 = new UTF8Encoding(false);
 foreach (var design in FishDesigns.All)
@@ -23,6 +25,8 @@ for (int i = 0; i < FishDesigns.All.Length; i++)
     string type = FishDesigns.All[i].Type.ToString(CultureInfo.InvariantCulture);
     SaveBytes(Path.Combine(content, "Sounds", "Voice_FS" + type + "_Appear.wav"), Voices.Appear(i));
     SaveBytes(Path.Combine(content, "Sounds", "Voice_FS" + type + "_DEATH.wav"), Voices.Death(i));
+    Save(Path.Combine(content, "Sounds", "Voice_FS" + type + "_Appear.template"), SoundTemplate("Voice_FS" + type + "_Appear", "Effects", false));
+    Save(Path.Combine(content, "Sounds", "Voice_FS" + type + "_DEATH.template"), SoundTemplate("Voice_FS" + type + "_DEATH", "Effects", false));
 }
 var indented = new System.Text.Json.JsonSerializerOptions { WriteIndented = true };
 foreach (var (effectName, template) in EffectDesigns.All())
@@ -32,7 +36,48 @@ foreach (var (effectName, template) in EffectDesigns.All())
 }
 Save(Path.Combine(content, "EffectPoolManagerCache", "Battle.json"), EffectDesigns.PoolConfig().ToJsonString(indented) + "\n");
 Save(Path.Combine(content, "Scenes", "EffectGallery.json"), EffectDesigns.GalleryScene().ToJsonString(indented) + "\n");
+foreach (var (sound, bytes, group, loop) in new (string, byte[], string, bool)[]
+{
+    ("Music_Battle", Tunes.BattleMusic(), "Music", true),
+    ("AttackOpen", Tunes.AttackOpen(), "UI", false),
+    ("AttackClose", Tunes.AttackClose(), "UI", false),
+    ("Fire", Tunes.Fire(), "Effects", false),
+    ("Bubble", Tunes.Bubble(), "Scene", false),
+    ("Capture_Big", Tunes.CaptureBig(), "Skill", false),
+})
+{
+    SaveBytes(Path.Combine(content, "Sounds", sound + ".wav"), bytes);
+    Save(Path.Combine(content, "Sounds", sound + ".template"), SoundTemplate(sound, group, loop));
+}
+foreach (var (name, mesh) in new[] { ("Backdrop", Scenery.Backdrop()), ("Seabed", Scenery.Seabed()), ("LightShafts", Scenery.LightShafts()) })
+{
+    Save(Path.Combine(content, "Env", name + ".mesh"), mesh.ToJson(name));
+    Console.WriteLine($"{name}: {mesh.TriangleCount} triangles");
+}
+Save(Path.Combine(content, "Env", "BackdropDay.material"), LitMaterial([1, 1, 1, 1], 2000, null));
+Save(Path.Combine(content, "Env", "BackdropNight.material"), LitMaterial([0.45f, 0.52f, 0.8f, 1], 2000, null));
+Save(Path.Combine(content, "Env", "SeabedDay.material"), LitMaterial([0.8f, 0.8f, 0.78f, 1], 2000, null));
+Save(Path.Combine(content, "Env", "SeabedNight.material"), LitMaterial([0.45f, 0.5f, 0.75f, 1], 2000, null));
+Save(Path.Combine(content, "Env", "LightShaft.material"), LitMaterial([0.75f, 0.95f, 1, 0.16f], 3000, [0.6f, 0.8f, 0.8f, 1]));
 return 0;
+
+string SoundTemplate(string sound, string group, bool loop) =>
+    "{\n  \"name\": \"" + sound + "\",\n  \"components\": [\n    { \"type\": \"AudioSource\", \"fields\": { \"clip\": \"Sounds/" + sound +
+    "\", \"output\": \"" + group + "\"" + (loop ? ", \"loop\": true" : "") + " } }\n  ]\n}\n";
+
+string LitMaterial(float[] color, int queue, float[]? emission)
+{
+    static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+    var sb = new StringBuilder();
+    sb.Append("{\n  \"shader\": \"Lit\",\n");
+    if (queue != 2000) sb.Append("  \"renderQueue\": ").Append(queue).Append(",\n");
+    sb.Append("  \"colors\": {\n    \"_Color\": [").AppendJoin(", ", color.Select(F)).Append(']');
+    if (emission != null) sb.Append(",\n    \"_EmissionColor\": [").AppendJoin(", ", emission.Select(F)).Append(']');
+    sb.Append("\n  },\n  \"floats\": {\n    \"_Glossiness\": 0\n  }");
+    if (emission != null) sb.Append(",\n  \"keywords\": [\"_EMISSION\"]");
+    sb.Append("\n}\n");
+    return sb.ToString();
+}
 
 string Material(FishDesign d)
 {

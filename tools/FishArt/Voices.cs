@@ -48,7 +48,7 @@ internal static class Voices
         return Riff(samples);
     }
 
-    private static byte[] Riff(short[] samples)
+    internal static byte[] Riff(short[] samples)
     {
         int data = samples.Length * 2;
         using var stream = new MemoryStream(44 + data);

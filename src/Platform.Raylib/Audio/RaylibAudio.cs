@@ -20,6 +20,8 @@ public sealed class RaylibAudio : IAudioBackend
     private readonly Dictionary<AudioClipAsset, ClipVoices?> m_Clips = new(ReferenceEqualityComparer.Instance);
     private readonly List<AudioClipAsset> m_Gone = new();
     private bool m_Open;
+    private int m_LastVoice;
+    private readonly Dictionary<int, (ClipVoices Voices, int Slot)> m_Playing = new();
 
     public RaylibAudio()
     {
@@ -45,16 +47,37 @@ public sealed class RaylibAudio : IAudioBackend
     }
 
     // The device mixes in stereo without a listener, so the position does not change how a clip sounds.
-    public void Play(AudioClipAsset clip, Vector3 position, float volume)
+    public void Play(AudioClipAsset clip, Vector3 position, float volume) => Start(clip, position, volume);
+
+    public int Start(AudioClipAsset clip, Vector3 position, float volume)
     {
-        if (!m_Open) return;
+        if (!m_Open) return 0;
         if (!m_Clips.TryGetValue(clip, out var voices))
         {
             DropUnloaded();
             voices = Decode(clip);
             m_Clips[clip] = voices;
         }
-        voices?.Play(volume);
+        if (voices == null) return 0;
+        int slot = voices.Play(volume);
+        int id = ++m_LastVoice;
+        // Only the latest play of a slot answers for it: a restarted slot belongs to the newer voice.
+        foreach (var (key, old) in m_Playing)
+            if (old.Voices == voices && old.Slot == slot) { m_Playing.Remove(key); break; }
+        m_Playing[id] = (voices, slot);
+        return id;
+    }
+
+    public bool IsPlaying(int voice) => m_Open && m_Playing.TryGetValue(voice, out var v) && v.Voices.IsPlaying(v.Slot);
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (m_Open && m_Playing.TryGetValue(voice, out var v)) v.Voices.SetVolume(v.Slot, volume);
+    }
+
+    public void Stop(int voice)
+    {
+        if (m_Open && m_Playing.Remove(voice, out var v)) v.Voices.Stop(v.Slot);
     }
 
     public void Dispose()
@@ -62,6 +85,7 @@ public sealed class RaylibAudio : IAudioBackend
         if (!m_Open) return;
         foreach (var voices in m_Clips.Values) voices?.Unload();
         m_Clips.Clear();
+        m_Playing.Clear();
         CloseAudioDevice();
         m_Open = false;
     }
@@ -87,7 +111,10 @@ public sealed class RaylibAudio : IAudioBackend
             if (clip.IsUnloaded) m_Gone.Add(clip);
         foreach (var clip in m_Gone)
         {
-            m_Clips[clip]?.Unload();
+            var gone = m_Clips[clip];
+            foreach (var (key, v) in m_Playing)
+                if (v.Voices == gone) m_Playing.Remove(key);
+            gone?.Unload();
             m_Clips.Remove(clip);
         }
         m_Gone.Clear();
@@ -106,7 +133,19 @@ public sealed class RaylibAudio : IAudioBackend
             m_Count = 1;
         }
 
-        public void Play(float volume)
+        public bool IsPlaying(int slot) => slot < m_Count && IsSoundPlaying(m_Voices[slot]);
+
+        public void SetVolume(int slot, float volume)
+        {
+            if (slot < m_Count) SetSoundVolume(m_Voices[slot], volume);
+        }
+
+        public void Stop(int slot)
+        {
+            if (slot < m_Count) StopSound(m_Voices[slot]);
+        }
+
+        public int Play(float volume)
         {
             int slot = -1;
             for (int i = 0; i < m_Count; i++)
@@ -124,6 +163,7 @@ public sealed class RaylibAudio : IAudioBackend
             }
             SetSoundVolume(m_Voices[slot], volume);
             PlaySound(m_Voices[slot]);
+            return slot;
         }
 
         public void Unload()

@@ -93,7 +93,11 @@ internal sealed unsafe class MeshShader : IDisposable
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
         uniform vec3 viewPos;
+        // rgb and density; density 0 is no fog
+        uniform vec4 fog;
         #ifdef FISH
         uniform vec4 _EmissionColor;
         uniform sampler2D _EmissionMap;
@@ -120,7 +124,9 @@ internal sealed unsafe class MeshShader : IDisposable
             float specular = gloss * pow(max(dot(n, normalize(toLight + toEye)), 0.0), 24.0);
             vec4 base = texture(texture0, fragTexCoord) * fragColor * tint;
             float glow = smoothstep(0.8, 0.95, max(fragColor.r, max(fragColor.g, fragColor.b)));
-            vec3 rgb = base.rgb * (ambient + lightColor * diffuse) + lightColor * specular;
+            // Sky light from above, the horizon's from the side, the ground's from below.
+            vec3 amb = n.y >= 0.0 ? mix(ambient, ambientSky, n.y) : mix(ambient, ambientGround, -n.y);
+            vec3 rgb = base.rgb * (amb + lightColor * diffuse) + lightColor * specular;
         #ifdef FISH
             vec3 emitted = emissionMapOn > 0.5 ? texture(_EmissionMap, fragTexCoord).rgb : base.rgb * glow;
             rgb += _EmissionColor.rgb * emitted;
@@ -134,6 +140,8 @@ internal sealed unsafe class MeshShader : IDisposable
         #else
             rgb += emission * base.rgb * glow;
         #endif
+            float fogged = fog.w * length(viewPos - fragPosition);
+            rgb = mix(fog.rgb, rgb, exp(-fogged * fogged));
             finalColor = vec4(rgb, base.a);
         }
         """;
@@ -193,9 +201,16 @@ internal sealed unsafe class MeshShader : IDisposable
     /// <summary>Light, ambient, eye and clock ("_Time") for the frame.</summary>
     public void SetFrame(Vector3 lightDirection, Vector4 lightColor, Vector4 ambient, Vector3 eye, Vector4 time)
     {
+        var flat = new Vector3(ambient.X, ambient.Y, ambient.Z);
+        SetFrame(new FrameLight(lightDirection, lightColor, flat, flat, flat, Vector4.Zero), eye, time);
+    }
+
+    /// <summary>Light, ambient, fog, eye and clock ("_Time") for the frame.</summary>
+    public void SetFrame(in FrameLight light, Vector3 eye, Vector4 time)
+    {
         if (IsFallback) return;
-        m_Single.SetFrame(Single.Shader, lightDirection, lightColor, ambient, eye, time);
-        if (CanInstance) m_Instanced.SetFrame(Instanced.Shader, lightDirection, lightColor, ambient, eye, time);
+        m_Single.SetFrame(Single.Shader, light, eye, time);
+        if (CanInstance) m_Instanced.SetFrame(Instanced.Shader, light, eye, time);
     }
 
     /// <summary>Sets what one batch draws with on the chosen material.</summary>
@@ -228,6 +243,7 @@ internal sealed unsafe class MeshShader : IDisposable
     private readonly struct Uniforms
     {
         private readonly int m_Time, m_Wave, m_WaveSpan, m_Tint, m_Emission, m_Gloss, m_LightDir, m_LightColor, m_Ambient, m_ViewPos;
+        private readonly int m_AmbientSky, m_AmbientGround, m_Fog;
         private readonly int m_EmissionMapOn, m_FresnelOn, m_FresnelBase, m_FresnelScale, m_FresnelPower, m_FresnelColor;
         private readonly int m_AnimSpeed, m_AnimOffset, m_AnimDuration, m_FrozenAt;
         private readonly bool m_Fish;
@@ -245,6 +261,9 @@ internal sealed unsafe class MeshShader : IDisposable
             m_LightColor = GetShaderLocation(shader, "lightColor");
             m_Ambient = GetShaderLocation(shader, "ambient");
             m_ViewPos = GetShaderLocation(shader, "viewPos");
+            m_AmbientSky = GetShaderLocation(shader, "ambientSky");
+            m_AmbientGround = GetShaderLocation(shader, "ambientGround");
+            m_Fog = GetShaderLocation(shader, "fog");
             m_EmissionMapOn = m_FresnelOn = m_FresnelBase = m_FresnelScale = m_FresnelPower = m_FresnelColor = -1;
             m_AnimSpeed = m_AnimOffset = m_AnimDuration = m_FrozenAt = -1;
             if (!m_Fish) return;
@@ -261,11 +280,14 @@ internal sealed unsafe class MeshShader : IDisposable
             m_FrozenAt = GetShaderLocation(shader, MaterialProperties.FrozenAt);
         }
 
-        public void SetFrame(Shader shader, Vector3 lightDirection, Vector4 lightColor, Vector4 ambient, Vector3 eye, Vector4 time)
+        public void SetFrame(Shader shader, in FrameLight light, Vector3 eye, Vector4 time)
         {
-            SetShaderValue(shader, m_LightDir, lightDirection, ShaderUniformDataType.Vec3);
-            SetShaderValue(shader, m_LightColor, new Vector3(lightColor.X, lightColor.Y, lightColor.Z), ShaderUniformDataType.Vec3);
-            SetShaderValue(shader, m_Ambient, new Vector3(ambient.X, ambient.Y, ambient.Z), ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, m_LightDir, light.Direction, ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, m_LightColor, new Vector3(light.Color.X, light.Color.Y, light.Color.Z), ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, m_Ambient, light.AmbientEquator, ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, m_AmbientSky, light.AmbientSky, ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, m_AmbientGround, light.AmbientGround, ShaderUniformDataType.Vec3);
+            SetShaderValue(shader, m_Fog, light.Fog, ShaderUniformDataType.Vec4);
             SetShaderValue(shader, m_ViewPos, eye, ShaderUniformDataType.Vec3);
             SetShaderValue(shader, m_Time, time, ShaderUniformDataType.Vec4);
         }

@@ -63,10 +63,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Fins are single sheets; the shader lights whichever face is seen.
         Rlgl.DisableBackfaceCulling();
 
-        world.GetSun(out var lightDirection, out var lightColor);
+        var light = FrameLight.Of(world);
         var eye = camera.Transform.Position;
-        m_Lit.SetFrame(lightDirection, lightColor, world.Settings.AmbientColor, eye, ShaderGlobals.Time);
-        m_Fish.SetFrame(lightDirection, lightColor, world.Settings.AmbientColor, eye, ShaderGlobals.Time);
+        m_Lit.SetFrame(light, eye, ShaderGlobals.Time);
+        m_Fish.SetFrame(light, eye, ShaderGlobals.Time);
         m_Batches.Sort();
         var batches = m_Batches.Batches;
         for (int i = 0; i < batches.Count; i++) DrawBatch(batches[i]);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Assets;
+using Platform.Runtime;
 
 namespace Platform.Audio;
 
@@ -17,6 +18,9 @@ public sealed class AudioSystem : IDisposable
     private readonly List<AudioPlay> m_Played = new();
     private float m_MasterVolume = 1f;
     private bool m_Disposed;
+    private int m_LastVoice;
+    private readonly Dictionary<int, int> m_Voices = new();
+    private readonly Dictionary<int, double> m_RecordedEnds = new();
 
     /// <summary>An audio system that plays through the backend, or records its plays when there is none.</summary>
     public AudioSystem(IAudioBackend? backend = null) => m_Backend = backend;
@@ -58,6 +62,52 @@ public sealed class AudioSystem : IDisposable
         if (m_Played.Count == RecordLimit) m_Played.RemoveAt(0);
         m_Played.Add(new AudioPlay(clip, position, v, m_MasterVolume));
     }
+
+    /// <summary>
+    /// Starts the clip as a voice, for a source that stops it or changes its level later: a positive id, or 0 when
+    /// nothing plays. Without a device the play is recorded and the voice counts as sounding for the clip's length
+    /// of unscaled time.
+    /// </summary>
+    public int StartVoice(AudioClipAsset? clip, Vector3 position, float volume = 1f)
+    {
+        if (clip == null || clip.IsUnloaded || m_Disposed) return 0;
+        float v = Unit(volume);
+        PlayCount++;
+        int id = ++m_LastVoice;
+        if (m_Backend != null)
+        {
+            m_Voices[id] = m_Backend.Start(clip, position, v);
+            return id;
+        }
+        if (m_Played.Count == RecordLimit) m_Played.RemoveAt(0);
+        m_Played.Add(new AudioPlay(clip, position, v, m_MasterVolume));
+        m_RecordedEnds[id] = Time.UnscaledTime + AudioClipLength.Of(clip);
+        return id;
+    }
+
+    public bool IsVoicePlaying(int voice)
+    {
+        if (m_Disposed) return false;
+        if (m_Backend != null) return m_Voices.TryGetValue(voice, out var v) && m_Backend.IsPlaying(v);
+        if (!m_RecordedEnds.TryGetValue(voice, out var end)) return false;
+        if (end > Time.UnscaledTime) return true;
+        m_RecordedEnds.Remove(voice);
+        return false;
+    }
+
+    public void SetVoiceVolume(int voice, float volume)
+    {
+        if (!m_Disposed && m_Backend != null && m_Voices.TryGetValue(voice, out var v)) m_Backend.SetVolume(v, Unit(volume));
+    }
+
+    public void StopVoice(int voice)
+    {
+        m_RecordedEnds.Remove(voice);
+        if (m_Voices.Remove(voice, out var v) && !m_Disposed) m_Backend?.Stop(v);
+    }
+
+    /// <summary>The mixer sources route their output through; none plays them at their own volume.</summary>
+    public AudioMixer? Mixer { get; set; }
 
     public void ClearPlayed() => m_Played.Clear();
 

@@ -23,6 +23,8 @@ public sealed class FrameLoop
         ShaderGlobals.Reset();
         Tweens.Reset();
         ParticleSimulation.Reset();
+        LightmapSettings.Reset();
+        CameraImpulses.Reset();
         ShaderGlobals.SetTime(Time.GameTime);
         m_LastNow = Time.Source.Now;
         m_SourceVersion = Time.SourceVersion;

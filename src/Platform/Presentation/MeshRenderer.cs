@@ -48,6 +48,12 @@ public sealed class MeshRenderer : Component
     /// <summary>Multiplies the material's tint for this renderer alone; white leaves it.</summary>
     public Vector4 Tint { get; set; } = DrawList.NoTint;
 
+    /// <summary>The entry of the scene's light-map list this renderer was baked into; -1 for none.</summary>
+    public int lightmapIndex { get; set; } = -1;
+
+    /// <summary>Scale (x, y) and offset (z, w) of the renderer's area in its light map.</summary>
+    public Vector4 lightmapScaleOffset { get; set; } = new(1f, 1f, 0f, 0f);
+
     /// <summary>Whether there is something to draw: a mesh and a material that is still alive.</summary>
     public bool CanDraw => Mesh is { IsUnloaded: false } && SharedMaterial is { } m && Materials.IsAlive(m);
 

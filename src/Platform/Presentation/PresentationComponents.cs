@@ -15,5 +15,8 @@ public static class PresentationComponents
         ComponentRegistry.Register<Particles.LineRenderer>("LineRenderer");
         ComponentRegistry.Register<Animation.Animator>("Animator");
         ComponentRegistry.Register<Animation.AnimationPlayer>("AnimationPlayer");
+        ComponentRegistry.Register<EnvironmentSettings>("EnvironmentSettings");
+        ComponentRegistry.Register<PlayableDirector>("PlayableDirector");
+        ComponentRegistry.Register<CameraImpulseListener>("CameraImpulseListener");
     }
 }

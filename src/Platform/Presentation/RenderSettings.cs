@@ -1,12 +1,24 @@
 using System.Numerics;
+using Platform.Runtime;
 
 namespace Platform.Presentation;
 
-/// <summary>Scene-wide lighting: the ambient colour and the directional light (sun) the scene is lit by.</summary>
+/// <summary>Scene-wide lighting: the ambient colour (flat or sky, horizon and ground), the sun and the fog.</summary>
 public sealed class RenderSettings
 {
     /// <summary>Light that reaches every surface, RGBA 0 to 1.</summary>
     public Vector4 AmbientColor { get; set; } = new(0.35f, 0.4f, 0.45f, 1f);
+
+    /// <summary>Flat ambient takes <see cref="AmbientColor"/>; trilight mixes the three below by the surface's facing.</summary>
+    public AmbientMode AmbientMode { get; set; } = AmbientMode.Flat;
+    public Color AmbientSkyColor { get; set; } = new(0.35f, 0.4f, 0.45f, 1f);
+    public Color AmbientEquatorColor { get; set; } = new(0.35f, 0.4f, 0.45f, 1f);
+    public Color AmbientGroundColor { get; set; } = new(0.35f, 0.4f, 0.45f, 1f);
+
+    /// <summary>Distance fog: off by default; exponential squared in <see cref="FogDensity"/> per unit.</summary>
+    public bool Fog { get; set; }
+    public float FogDensity { get; set; } = 0.01f;
+    public Color FogColor { get; set; } = new(0.5f, 0.5f, 0.5f, 1f);
 
     /// <summary>The light used as the sun; none takes the first enabled light of the world.</summary>
     public Light? Sun { get; set; }

@@ -15,6 +15,9 @@ public sealed class Camera : Component
     [SceneField("nearClipPlane")] public float NearClipPlane { get; set; } = 0.3f;
     [SceneField("farClipPlane")] public float FarClipPlane { get; set; } = 1000f;
     /// <summary>The colour the view is cleared to before the scene is drawn; none leaves the host's background.</summary>
+    /// <summary>The part of the screen the camera draws into, in 0-to-1 screen units (x, y from the bottom-left, width, height).</summary>
+    public Rect rect { get; set; } = new(0f, 0f, 1f, 1f);
+
     [SceneField("backgroundColor")] public Color? BackgroundColor { get; set; }
 
     /// <summary>Width over height of the screen.</summary>

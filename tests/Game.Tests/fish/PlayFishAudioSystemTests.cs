@@ -22,7 +22,7 @@ public sealed class PlayFishAudioSystemTests : IDisposable
         EntityWorldBootstrap.Initialize(World);
         EntityCommonManager.Exit();
         AudioSystem.Current = m_Audio;
-        m_Sounds = new SceneObject("AudioManager").AddComponent<AudioManager>();
+        m_Sounds = SampleSounds.VoiceManager();
         m_Host.Host.Step();
     }
 
@@ -137,7 +137,11 @@ public sealed class PlayFishAudioSystemTests : IDisposable
     {
         foreach (string format in new[] { PlayFishAudioSystem.AppearVoice, PlayFishAudioSystem.DeathVoice })
         {
-            var clip = m_Sounds.GetTempAudio(string.Format(format, type));
+            var template = m_Sounds.GetTempAudio(string.Format(format, type));
+            Assert.NotNull(template);
+            var copy = template.Instantiate(null, false)!;
+            var clip = copy.GetComponent<AudioSource>()?.clip;
+            SceneObject.Destroy(copy);
             Assert.NotNull(clip);
             Assert.Equal(AudioClipFormat.Wav, clip.Format);
             Assert.InRange(clip.Bytes.Length, 1000, 100_000);

@@ -1,0 +1,31 @@
+using Platform.Audio;
+using Platform.Presentation;
+using Platform.Runtime;
+
+namespace QKg;
+
+/// <summary>The names scene, template and timeline files give the scene presentation's components and clip kinds.</summary>
+public static class ScenePresentationComponents
+{
+    public static void Register()
+    {
+        ComponentRegistry.Register<AudioSource>("AudioSource");
+        ComponentRegistry.Register<AudioManager>("AudioManager");
+        ComponentRegistry.Register<SoundTag>("SoundTag");
+        ComponentRegistry.Register<TemporarySound>("TemporarySound");
+        ComponentRegistry.Register<SceneTemplateUtility>("SceneTemplateUtility");
+        ComponentRegistry.Register<SetTimelineTime>("SetTimelineTime");
+        ComponentRegistry.Register<PlayCutScene>("PlayCutScene");
+        ComponentRegistry.Register<TimelineProgress>("TimelineProgress");
+        ComponentRegistry.Register<SceneSwitchMaterial>("SceneSwitchMaterial");
+        ComponentRegistry.Register<SceneTweenMat>("SceneTweenMat");
+        ComponentRegistry.Register<ManuallyLightUP>("ManuallyLightUP");
+        ComponentRegistry.Register<TemplateLightmapData>("TemplateLightmapData");
+        ComponentRegistry.Register<CustomFOVAdapter>("CustomFOVAdapter");
+        ComponentRegistry.Register<CustomRTTAdapter>("CustomRTTAdapter");
+        ComponentRegistry.Register<CustomImpulse>("CustomImpulse");
+        TimelineClipKinds.Register<TweenFogClip>("TweenFogClip");
+        TimelineClipKinds.Register<LightUpClip>("LightUpClip");
+        TimelineClipKinds.Register<JumpToTimeClip>("JumpToTimeClip");
+    }
+}

@@ -1,0 +1,7 @@
+namespace Platform.Presentation;
+
+public enum PlayState
+{
+    Paused,
+    Playing,
+}
