@@ -15,6 +15,7 @@ public static class SceneComponents
         ComponentRegistry.Register<Initializer>("Initializer");
         ComponentRegistry.Register<Driver>("Driver");
         ComponentRegistry.Register<UIDownLoad>("UIDownLoad");
+        ComponentRegistry.Register<UIUpgrade>("UIUpgrade");
         ComponentRegistry.Register<UIRoot>("UIRoot");
         ComponentRegistry.Register<CoreInitialize>("CoreInitialize");
         ComponentRegistry.Register<DontDestroy>("DontDestroy");

@@ -3,12 +3,222 @@ using System.Text;
 
 namespace QKg;
 
-/// <summary>Local-mode cache files.</summary>
+/// <summary>
+/// The cache scan: hashes and sizes of every cached file, gathered on a thread of its own, and the cached names
+/// sorted by kind so the update can delete whole kinds. Also writes the local start's server-address file.
+/// </summary>
 public static class LocalCacheManager
 {
+    /// <summary>One cached file: its relative name, hash (the bundle hash for a bundle) and size.</summary>
+    public readonly struct FileData
+    {
+        public readonly string name;
+        public readonly string hash;
+        public readonly int size;
+
+        public FileData(string name, int size) : this(name, "", size) { }
+
+        public FileData(string name, string hash, int size)
+        {
+            this.name = name;
+            this.hash = hash;
+            this.size = size;
+        }
+    }
+
     private const string LOGIN_SERVER = "LoginServer";
     private const string IP_KEY = "-androidip:";
     private const string PORT_KEY = "-androidport:";
+    private const string MANIFEST = ".manifest";
+
+    static LocalCacheManager() => StaticResets.Join(typeof(LocalCacheManager), Clear);
+
+    private static volatile bool ms_Filled;
+    private static readonly List<string> ms_Matcher = new() { "assets" };
+    private static readonly List<string> ms_ResourceFiles = new();
+    private static readonly List<string> ms_LogFiles = new();
+    private static readonly List<string> ms_PatchFiles = new();
+    private static readonly List<string> ms_JsonFiles = new();
+    private static readonly List<string> ms_LineFiles = new();
+    private static readonly Dictionary<string, FileData> ms_FileInfo = new(StringComparer.Ordinal);
+    private static Thread? ms_Thread;
+
+    public static IReadOnlyList<string> ResourceFiles => ms_ResourceFiles;
+    public static IReadOnlyList<string> LogFiles => ms_LogFiles;
+    public static IReadOnlyList<string> PatchFiles => ms_PatchFiles;
+    public static IReadOnlyList<string> JsonFiles => ms_JsonFiles;
+    public static IReadOnlyList<string> LineFiles => ms_LineFiles;
+    public static int FileInfoCount => ms_FileInfo.Count;
+
+    public static void Initialize() => FillCacheFileInfo();
+
+    public static void FillCacheFileInfo()
+    {
+        // A scan still running from an earlier run would write into the lists being cleared.
+        ms_Thread?.Join();
+        Clear();
+        string root = SystemConfig.CacheFolder;
+        ms_Thread = new Thread(() => Scan(root)) { IsBackground = true, Name = "LocalCacheManager" };
+        ms_Thread.Start();
+    }
+
+    /// <summary>Waits for a running scan to end; for callers that must not leave a thread behind.</summary>
+    public static void WaitForScan() => ms_Thread?.Join();
+
+    public static void Exit() => Clear();
+
+    public static void Clear()
+    {
+        ms_Filled = false;
+        ms_FileInfo.Clear();
+        ms_ResourceFiles.Clear();
+        ms_LogFiles.Clear();
+        ms_PatchFiles.Clear();
+        ms_JsonFiles.Clear();
+        ms_LineFiles.Clear();
+    }
+
+    public static bool IsFilled() => ms_Filled;
+
+    public static bool FindCacheFile(string filename, out string hash, out int size)
+    {
+        if (ms_Filled && filename != null && ms_FileInfo.TryGetValue(filename, out FileData data))
+        {
+            hash = data.hash;
+            size = data.size;
+            return true;
+        }
+        hash = "";
+        size = 0;
+        return false;
+    }
+
+    public static void FindDeleteFiles(VersionComparer.VersionData? versionData)
+    {
+        if (versionData == null || ms_ResourceFiles.Count == 0) return;
+        foreach (string name in ms_ResourceFiles)
+        {
+            string key = name.EndsWith(MANIFEST, StringComparison.Ordinal) ? name[..name.LastIndexOf(MANIFEST, StringComparison.Ordinal)] : name;
+            if (!versionData.fileMap.ContainsKey(key)) versionData.deleteList.Add(name);
+        }
+    }
+
+    public static void DeleteResourceFiles() => DeleteFiles(ms_ResourceFiles, "Delete local resource files count=");
+    public static void DeletePatchFiles() => DeleteFiles(ms_PatchFiles, "Delete local patch files count=");
+    public static void DeleteJsonFiles() => DeleteFiles(ms_JsonFiles, "Delete local json files count=");
+    public static void DeleteLineFiles() => DeleteFiles(ms_LineFiles, "Delete local line files count=");
+    public static void DeleteLogFiles() => DeleteFiles(ms_LogFiles, "Delete local log files count=");
+
+    public static void DeleteVersionRelationFiles()
+    {
+        DeleteResourceFiles();
+        DeletePatchFiles();
+        DeleteJsonFiles();
+        if (SystemSwitch.IsOnlineMode() || SystemSwitch.IsMiddleMode()) DeleteLogFiles();
+    }
+
+    private static void DeleteFiles(List<string> names, string text)
+    {
+        if (names.Count == 0) return;
+        string root = SystemConfig.CacheFolder;
+        // The log being written stays: deleting it would lose this run's lines.
+        string current = Normalize(LogManager.Writer?.LogFile ?? "");
+        int count = names.Count;
+        foreach (string name in names)
+        {
+            string path = root + name;
+            if (current.Length > 0 && string.Equals(Normalize(Path.GetFullPath(path)), current, StringComparison.Ordinal))
+            {
+                count--;
+                continue;
+            }
+            FileUtils.DeleteFile(path);
+        }
+        names.Clear();
+        LogManager.Info(text + count.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private static string Normalize(string path) => path.Length == 0 ? "" : Path.GetFullPath(path).Replace('\\', '/');
+
+    /// <summary>The name of a full path relative to the cache folder, '/'-separated.</summary>
+    public static string RelativeName(string fullPath, string root) => fullPath.Replace('\\', '/').Replace(root, "", StringComparison.Ordinal);
+
+    private static bool Starts(string name, string prefix) => name.StartsWith(prefix, StringComparison.OrdinalIgnoreCase);
+
+    private static void Scan(string root)
+    {
+        try
+        {
+            string rootPath = root.Replace('\\', '/');
+            if (Directory.Exists(root))
+            {
+                foreach (string file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))
+                {
+                    string full = file.Replace('\\', '/');
+                    ScanFile(full, RelativeName(full, rootPath));
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            LogManager.Except(e, "LocalCacheManager fill cache file info failure");
+        }
+        LogManager.Info("Fill cache file info finish, infoCount=" + ms_FileInfo.Count + " resCount=" + ms_ResourceFiles.Count +
+            " logCount=" + ms_LogFiles.Count + " patchCount=" + ms_PatchFiles.Count);
+        // Last: the main thread reads nothing of the scan before it sees the flag.
+        ms_Filled = true;
+    }
+
+    private static void ScanFile(string full, string name)
+    {
+        if (!(Starts(name, "log") || Starts(name, "patch") || Starts(name, "json") || Starts(name, "line") || Starts(name, "pack")))
+        {
+            int size = FileSize(full);
+            if (!Starts(name, "assets")) ms_FileInfo[name] = new FileData(name, Utils.BuildFileMD5(full), size);
+            else if (name.EndsWith(MANIFEST, StringComparison.Ordinal)) ms_FileInfo[name] = new FileData(name, size);
+            else if (ManifestUtils.FindAssetBundleHash(full, out string hash)) ms_FileInfo[name] = new FileData(name, hash, size);
+            else LogManager.Error("LocalCacheManager find an incomplete bundle file: " + full);
+        }
+        if (ms_Matcher.Exists(prefix => Starts(name, prefix))) ms_ResourceFiles.Add(name);
+        else if (Starts(name, "log")) ms_LogFiles.Add(name);
+        else if (Starts(name, "patch")) ms_PatchFiles.Add(name);
+        else if (Starts(name, "json")) ms_JsonFiles.Add(name);
+        else if (Starts(name, "line")) ms_LineFiles.Add(name);
+    }
+
+    private static int FileSize(string full)
+    {
+        try
+        {
+            long length = new FileInfo(full).Length;
+            return length > int.MaxValue ? int.MaxValue : (int)length;
+        }
+        catch (IOException) { return -1; }
+        catch (UnauthorizedAccessException) { return -1; }
+    }
+
+    public static void Log()
+    {
+        if (!ms_Filled)
+        {
+            LogManager.Debug("LocalCacheManager fill thread unfinished!");
+            return;
+        }
+        LogManager.Debug("-----LocalCacheManager Log-----");
+        LogManager.FormatDebug("--cache file info count: {0}", ms_FileInfo.Count);
+        foreach (FileData data in ms_FileInfo.Values) LogManager.FormatDebug("----file( {0} ) hash( {1} ) size={2}", data.name, data.hash, data.size);
+        LogList("--resource file count: {0}", "----res( {0} )", ms_ResourceFiles);
+        LogList("--patch file count: {0}", "----patch( {0} )", ms_PatchFiles);
+        LogList("--json file count: {0}", "----json( {0} )", ms_JsonFiles);
+        LogList("--line file count: {0}", "----line( {0} )", ms_LineFiles);
+        LogList("--log file count: {0}", "----log( {0} )", ms_LogFiles);
+    }
+
+    private static void LogList(string head, string line, List<string> names)
+    {
+        LogManager.FormatDebug(head, names.Count);
+        foreach (string name in names) LogManager.FormatDebug(line, name);
+    }
 
     /// <summary>In local mode, when Server.txt is missing, writes it from the built-in login-server list.</summary>
     public static void CacheServerInfoFile()
@@ -17,15 +227,16 @@ public static class LocalCacheManager
         string path = SystemConfig.ServerFile;
         if (File.Exists(path)) return;
 
+        string text = FileUtils.LoadResource(SystemConfig.RESOURCES_CONFIG_FOLDER + LOGIN_SERVER);
+        if (string.IsNullOrEmpty(text)) return;
         var ips = new List<string>();
         var ports = new List<string>();
-        string text = FileUtils.LoadResource(SystemConfig.RESOURCES_CONFIG_FOLDER + LOGIN_SERVER);
         foreach (var raw in text.Split('\n'))
         {
             if (raw.StartsWith("//", StringComparison.Ordinal)) continue;
-            string line = raw.ToLowerInvariant().TrimEnd('\r', '\n');
-            if (line.StartsWith(IP_KEY, StringComparison.Ordinal)) ips.Add(line[IP_KEY.Length..]);
-            else if (line.StartsWith(PORT_KEY, StringComparison.Ordinal)) ports.Add(line[PORT_KEY.Length..]);
+            string line = raw.ToLowerInvariant();
+            if (line.StartsWith(IP_KEY, StringComparison.Ordinal)) ips.Add(StringConverter.ClearEndRN(line.Replace(IP_KEY, "")));
+            else if (line.StartsWith(PORT_KEY, StringComparison.Ordinal)) ports.Add(StringConverter.ClearEndRN(line.Replace(PORT_KEY, "")));
         }
         if (ips.Count == 0 && ports.Count == 0) return;
 
