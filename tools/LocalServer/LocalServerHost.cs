@@ -11,6 +11,7 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using LocalServer.Battle;
+using LocalServer.Update;
 
 namespace LocalServer;
 
@@ -48,6 +49,9 @@ public sealed class LocalServerHost : IDisposable
     private int m_Heartbeats;
 
     public ServerFaults Faults { get; } = new();
+
+    /// <summary>The update tree served on HTTP under "/update/".</summary>
+    public UpdateRoutes Update { get; } = new();
 
     /// <summary>When set, every battle socket is sent this script's clock and fish as soon as it opens.</summary>
     public volatile FishScript? FishOnConnect;
@@ -92,6 +96,7 @@ public sealed class LocalServerHost : IDisposable
         });
         app.UseWebSockets();
         app.Map("/ws", HandleWebSocket);
+        Update.Map(app);
         app.MapPost("/h{id:int}", (HttpContext context, int id) => HandleById(context, id));
         app.MapPost("/{path}", (HttpContext context, string path) => HandleByPath(context, path));
         app.StartAsync().GetAwaiter().GetResult();

@@ -6,7 +6,7 @@ public static class Program
 {
     /// <summary>
     /// Runs the loopback server until Ctrl+C or SIGTERM: LocalServer [--port N] [--fish [--kill MS]] [--freeze] [--battle [--seed N]]
-    /// (0 picks a free port; --fish sends each battle socket the server clock and two single fish as it opens; --kill declares each
+    /// (0 picks a free port; --update serves the packager's update tree under "/update/"; --fish sends each battle socket the server clock and two single fish as it opens; --kill declares each
     /// of them dead MS milliseconds after it is due; --freeze sends the battle sockets a freeze of fish 1 and 2 now and then;
     /// --battle seats the players that enter at battle tables with bots, by the rules of Battle/BATTLE_TABLE.md, under the seed).
     /// </summary>
@@ -18,6 +18,7 @@ public static class Program
         int? kill = null;
         bool battle = false;
         int? seed = null;
+        string? update = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--port" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) && value >= 0 && value <= 65535)
@@ -35,6 +36,10 @@ public static class Program
                 seed = chosen;
                 i++;
             }
+            else if (args[i] == "--update" && i + 1 < args.Length)
+            {
+                update = args[++i];
+            }
             else if (args[i] == "--battle")
             {
                 battle = true;
@@ -49,7 +54,7 @@ public static class Program
             }
             else
             {
-                Console.Error.WriteLine("usage: LocalServer [--port N] [--fish [--kill MS]] [--freeze] [--battle [--seed N]]");
+                Console.Error.WriteLine("usage: LocalServer [--port N] [--fish [--kill MS]] [--freeze] [--battle [--seed N]] [--update DIR]");
                 return 2;
             }
         }
@@ -65,6 +70,7 @@ public static class Program
         }
         using var host = new LocalServerHost();
         if (battle) host.Battle = new LocalServer.Battle.BattleTables(new LocalServer.Battle.BattleTableRules { Seed = seed ?? 1 });
+        if (update != null) host.Update.Root = update;
         if (fish) host.FishOnConnect = FishScript.Default;
         if (kill is { } ms) host.KillOnConnect = new FishKillSwitch(ms);
         host.Start(port);

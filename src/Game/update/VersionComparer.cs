@@ -106,7 +106,7 @@ public static partial class VersionComparer
     private static readonly string[] ms_StateFiles =
     [
         "Config.xml", "SystemSwitch.txt", "ChannelConfig.txt", "Server.txt", "GameConfig.txt", "ClientVersion.txt",
-        "GuideProgress.txt", UpgradeManager.VERIFY_FILENAME, UpgradeManager.VERSION_FILENAME, "abManifest.bytes", "ResourceInfo.xml",
+        "GuideProgress.txt", UpgradeManager.VERIFY_FILENAME, UpgradeManager.VERSION_FILENAME,
     ];
 
     private static readonly string[] ms_StateFolders = ["Log/", "Pack/", "Patch/", "Json/", "Line/"];
