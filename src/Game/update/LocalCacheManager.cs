@@ -145,6 +145,10 @@ public static class LocalCacheManager
 
     private static bool Starts(string name, string prefix) => name.StartsWith(prefix, StringComparison.OrdinalIgnoreCase);
 
+    // The kinds are folders of the cache; a bundle at the root named like one ("json", "line") is not of that kind.
+    private static bool InFolder(string name, string folder) =>
+        name.Length > folder.Length && name[folder.Length] == '/' && name.StartsWith(folder, StringComparison.OrdinalIgnoreCase);
+
     private static void Scan(string root)
     {
         try
@@ -171,7 +175,7 @@ public static class LocalCacheManager
 
     private static void ScanFile(string full, string name)
     {
-        if (!(Starts(name, "log") || Starts(name, "patch") || Starts(name, "json") || Starts(name, "line") || Starts(name, "pack")))
+        if (!(InFolder(name, "log") || InFolder(name, "patch") || InFolder(name, "json") || InFolder(name, "line") || InFolder(name, "pack")))
         {
             int size = FileSize(full);
             if (!Starts(name, "assets")) ms_FileInfo[name] = new FileData(name, Utils.BuildFileMD5(full), size);
@@ -180,10 +184,10 @@ public static class LocalCacheManager
             else LogManager.Error("LocalCacheManager find an incomplete bundle file: " + full);
         }
         if (ms_Matcher.Exists(prefix => Starts(name, prefix))) ms_ResourceFiles.Add(name);
-        else if (Starts(name, "log")) ms_LogFiles.Add(name);
-        else if (Starts(name, "patch")) ms_PatchFiles.Add(name);
-        else if (Starts(name, "json")) ms_JsonFiles.Add(name);
-        else if (Starts(name, "line")) ms_LineFiles.Add(name);
+        else if (InFolder(name, "log")) ms_LogFiles.Add(name);
+        else if (InFolder(name, "patch")) ms_PatchFiles.Add(name);
+        else if (InFolder(name, "json")) ms_JsonFiles.Add(name);
+        else if (InFolder(name, "line")) ms_LineFiles.Add(name);
     }
 
     private static int FileSize(string full)
