@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
@@ -103,13 +104,13 @@ public static partial class VersionComparer
     private const string KEY_BUNDLE = "-assetbundle:";
 
     // The files the client keeps for itself; the update server never writes them through the file list.
-    private static readonly string[] ms_StateFiles =
+    private static readonly ImmutableArray<string> ms_StateFiles =
     [
         "Config.xml", "SystemSwitch.txt", "ChannelConfig.txt", "Server.txt", "GameConfig.txt", "ClientVersion.txt",
         "GuideProgress.txt", UpgradeManager.VERIFY_FILENAME, UpgradeManager.VERSION_FILENAME,
     ];
 
-    private static readonly string[] ms_StateFolders = ["Log/", "Pack/", "Patch/", "Json/", "Line/"];
+    private static readonly ImmutableArray<string> ms_StateFolders = ["Log/", "Pack/", "Patch/", "Json/", "Line/"];
 
     public static void Initialize() { }
 
