@@ -14,6 +14,7 @@ public sealed class DownloadBed : IDisposable
         Service = new SceneObject(Driver.DRIVER_OBJECT);
         Downloader = Service.AddComponent<HttpDownloader>();
         Downloader.Initialize();
+        Service.AddComponent<TimerTicker>();
     }
 
     public BootTestHost Host { get; }
@@ -31,4 +32,10 @@ public sealed class DownloadBed : IDisposable
         WebClient.Reset();
         Host.Dispose();
     }
+}
+
+/// <summary>Ticks the real-time timers each frame, as the driver does.</summary>
+public sealed class TimerTicker : Component
+{
+    protected override void Update() => TimerManager.Tick();
 }
