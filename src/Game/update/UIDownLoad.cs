@@ -64,7 +64,7 @@ public sealed class UIDownLoad : Component
         UpgradeManager.RegisterAuditCallback(AuditOn, AuditOff);
     }
 
-    private Transform? Child(string name) => SceneObject.Transform.Find(name);
+    private Transform? Child(string name) => NodeUtils.FindFirstChildTransform(SceneObject.Transform, name);
 
     protected override void Start()
     {

@@ -20,9 +20,9 @@ public sealed class UIUpgrade : Component
     protected override void Awake()
     {
         _instance = this;
-        btn_click ??= SceneObject.Transform.Find("Button")?.SceneObject.GetComponent<Button>();
-        txt ??= SceneObject.Transform.Find("Text")?.SceneObject.GetComponent<Text>();
-        body ??= SceneObject.Transform.Find("Body")?.SceneObject;
+        btn_click ??= NodeUtils.FindFirstChild(SceneObject.Transform, "Button")?.GetComponent<Button>();
+        txt ??= NodeUtils.FindFirstChild(SceneObject.Transform, "Text")?.GetComponent<Text>();
+        body ??= NodeUtils.FindFirstChild(SceneObject.Transform, "Body");
         body?.SetActive(false);
     }
 
