@@ -20,6 +20,7 @@ public class HotUpdateBenchmarks
     private LocalServerHost? m_Server;
     private HeadlessHost? m_Host;
     private int m_Done;
+    private int m_Failed;
 
     [GlobalSetup(Target = nameof(CacheScan5000))]
     public void SetupScan()
@@ -83,9 +84,9 @@ public class HotUpdateBenchmarks
     {
         m_Done = 0;
         string baseUrl = m_Server!.BaseAddress + "update/res/f";
-        for (int i = 0; i < 200; i++) HttpDownloader.QueueDownload(baseUrl + i, request => m_Done += request.Body.Length > 0 ? 1 : 0, info => m_Done++, true);
+        for (int i = 0; i < 200; i++) HttpDownloader.QueueDownload(baseUrl + i, request => m_Done += request.Body.Length > 0 ? 1 : 0, info => m_Failed++, true);
         var watch = Stopwatch.StartNew();
-        while (m_Done < 200 && watch.Elapsed.TotalSeconds < 60)
+        while (m_Done + m_Failed < 200 && watch.Elapsed.TotalSeconds < 60)
         {
             m_Host!.Step(0.001);
             Thread.Yield();
@@ -96,7 +97,7 @@ public class HotUpdateBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        Console.WriteLine("// peak working set: " + (Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)) + " MiB");
+        Console.WriteLine("// failed downloads: " + m_Failed + "; peak working set: " + (Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)) + " MiB");
         m_Host?.Dispose();
         m_Server?.Dispose();
         try { Directory.Delete(m_Root, true); }
