@@ -35,13 +35,27 @@ public static class LocalCacheManager
 
     private static volatile bool ms_Filled;
     private static readonly List<string> ms_Matcher = new() { "assets" };
-    private static readonly List<string> ms_ResourceFiles = new();
-    private static readonly List<string> ms_LogFiles = new();
-    private static readonly List<string> ms_PatchFiles = new();
-    private static readonly List<string> ms_JsonFiles = new();
-    private static readonly List<string> ms_LineFiles = new();
-    private static readonly Dictionary<string, FileData> ms_FileInfo = new(StringComparer.Ordinal);
+    private static List<string> ms_ResourceFiles = new();
+    private static List<string> ms_LogFiles = new();
+    private static List<string> ms_PatchFiles = new();
+    private static List<string> ms_JsonFiles = new();
+    private static List<string> ms_LineFiles = new();
+    private static Dictionary<string, FileData> ms_FileInfo = new(StringComparer.Ordinal);
     private static Thread? ms_Thread;
+    // A scan fills lists of its own and hands them over at its end, unless a Clear came first: so a run that ends
+    // while its scan is still going never shares a list with that thread.
+    private static readonly object ms_Handover = new();
+    private static int ms_Generation;
+
+    private sealed class ScanResult
+    {
+        public readonly List<string> resources = new();
+        public readonly List<string> logs = new();
+        public readonly List<string> patches = new();
+        public readonly List<string> jsons = new();
+        public readonly List<string> lines = new();
+        public readonly Dictionary<string, FileData> info = new(StringComparer.Ordinal);
+    }
 
     public static IReadOnlyList<string> ResourceFiles => ms_ResourceFiles;
     public static IReadOnlyList<string> LogFiles => ms_LogFiles;
@@ -54,11 +68,11 @@ public static class LocalCacheManager
 
     public static void FillCacheFileInfo()
     {
-        // A scan still running from an earlier run would write into the lists being cleared.
-        ms_Thread?.Join();
         Clear();
         string root = SystemConfig.CacheFolder;
-        ms_Thread = new Thread(() => Scan(root)) { IsBackground = true, Name = "LocalCacheManager" };
+        int generation;
+        lock (ms_Handover) generation = ms_Generation;
+        ms_Thread = new Thread(() => Scan(root, generation)) { IsBackground = true, Name = "LocalCacheManager" };
         ms_Thread.Start();
     }
 
@@ -69,13 +83,17 @@ public static class LocalCacheManager
 
     public static void Clear()
     {
-        ms_Filled = false;
-        ms_FileInfo.Clear();
-        ms_ResourceFiles.Clear();
-        ms_LogFiles.Clear();
-        ms_PatchFiles.Clear();
-        ms_JsonFiles.Clear();
-        ms_LineFiles.Clear();
+        lock (ms_Handover)
+        {
+            ms_Generation++;
+            ms_Filled = false;
+            ms_FileInfo = new Dictionary<string, FileData>(StringComparer.Ordinal);
+            ms_ResourceFiles = new List<string>();
+            ms_LogFiles = new List<string>();
+            ms_PatchFiles = new List<string>();
+            ms_JsonFiles = new List<string>();
+            ms_LineFiles = new List<string>();
+        }
     }
 
     public static bool IsFilled() => ms_Filled;
@@ -149,8 +167,9 @@ public static class LocalCacheManager
     private static bool InFolder(string name, string folder) =>
         name.Length > folder.Length && name[folder.Length] == '/' && name.StartsWith(folder, StringComparison.OrdinalIgnoreCase);
 
-    private static void Scan(string root)
+    private static void Scan(string root, int generation)
     {
+        var result = new ScanResult();
         try
         {
             string rootPath = root.Replace('\\', '/');
@@ -159,7 +178,7 @@ public static class LocalCacheManager
                 foreach (string file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))
                 {
                     string full = file.Replace('\\', '/');
-                    ScanFile(full, RelativeName(full, rootPath));
+                    ScanFile(result, full, RelativeName(full, rootPath));
                 }
             }
         }
@@ -167,27 +186,37 @@ public static class LocalCacheManager
         {
             LogManager.Except(e, "LocalCacheManager fill cache file info failure");
         }
-        LogManager.Info("Fill cache file info finish, infoCount=" + ms_FileInfo.Count + " resCount=" + ms_ResourceFiles.Count +
-            " logCount=" + ms_LogFiles.Count + " patchCount=" + ms_PatchFiles.Count);
-        // Last: the main thread reads nothing of the scan before it sees the flag.
-        ms_Filled = true;
+        lock (ms_Handover)
+        {
+            if (generation != ms_Generation) return;
+            ms_FileInfo = result.info;
+            ms_ResourceFiles = result.resources;
+            ms_LogFiles = result.logs;
+            ms_PatchFiles = result.patches;
+            ms_JsonFiles = result.jsons;
+            ms_LineFiles = result.lines;
+            // Last: the main thread reads nothing of the scan before it sees the flag.
+            ms_Filled = true;
+        }
+        LogManager.Info("Fill cache file info finish, infoCount=" + result.info.Count + " resCount=" + result.resources.Count +
+            " logCount=" + result.logs.Count + " patchCount=" + result.patches.Count);
     }
 
-    private static void ScanFile(string full, string name)
+    private static void ScanFile(ScanResult result, string full, string name)
     {
         if (!(InFolder(name, "log") || InFolder(name, "patch") || InFolder(name, "json") || InFolder(name, "line") || InFolder(name, "pack")))
         {
             int size = FileSize(full);
-            if (!Starts(name, "assets")) ms_FileInfo[name] = new FileData(name, Utils.BuildFileMD5(full), size);
-            else if (name.EndsWith(MANIFEST, StringComparison.Ordinal)) ms_FileInfo[name] = new FileData(name, size);
-            else if (ManifestUtils.FindAssetBundleHash(full, out string hash)) ms_FileInfo[name] = new FileData(name, hash, size);
+            if (!Starts(name, "assets")) result.info[name] = new FileData(name, Utils.BuildFileMD5(full), size);
+            else if (name.EndsWith(MANIFEST, StringComparison.Ordinal)) result.info[name] = new FileData(name, size);
+            else if (ManifestUtils.FindAssetBundleHash(full, out string hash)) result.info[name] = new FileData(name, hash, size);
             else LogManager.Error("LocalCacheManager find an incomplete bundle file: " + full);
         }
-        if (ms_Matcher.Exists(prefix => Starts(name, prefix))) ms_ResourceFiles.Add(name);
-        else if (InFolder(name, "log")) ms_LogFiles.Add(name);
-        else if (InFolder(name, "patch")) ms_PatchFiles.Add(name);
-        else if (InFolder(name, "json")) ms_JsonFiles.Add(name);
-        else if (InFolder(name, "line")) ms_LineFiles.Add(name);
+        if (ms_Matcher.Exists(prefix => Starts(name, prefix))) result.resources.Add(name);
+        else if (InFolder(name, "log")) result.logs.Add(name);
+        else if (InFolder(name, "patch")) result.patches.Add(name);
+        else if (InFolder(name, "json")) result.jsons.Add(name);
+        else if (InFolder(name, "line")) result.lines.Add(name);
     }
 
     private static int FileSize(string full)

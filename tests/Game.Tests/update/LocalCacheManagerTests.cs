@@ -69,6 +69,21 @@ public sealed class LocalCacheManagerTests
     }
 
     [Fact]
+    public void AScanOverTakenByClear_HandsNothingOver()
+    {
+        using var host = new BootTestHost();
+        for (int i = 0; i < 200; i++) Write("data/f" + i, "x" + i);
+        LocalCacheManager.FillCacheFileInfo();
+        LocalCacheManager.Clear();
+        LocalCacheManager.WaitForScan();
+        Assert.False(LocalCacheManager.IsFilled());
+        Assert.Equal(0, LocalCacheManager.FileInfoCount);
+
+        Scan();
+        Assert.True(LocalCacheManager.FileInfoCount >= 200);
+    }
+
+    [Fact]
     public void FindDeleteFiles_ListsTheBundlesTheServerNoLongerHas_WithTheirManifests_InListOrder()
     {
         using var host = new BootTestHost();
