@@ -49,13 +49,14 @@ public sealed class UpdateServerBed : IDisposable
     }
 
     /// <summary>Runs frames of a millisecond until the condition holds; the loopback server answers in real time.</summary>
-    public void RunUntil(Func<bool> done, string what, int timeoutMs = 60000)
+    public void RunUntil(Func<bool> done, string what, int timeoutMs = 60000, Action? afterFrame = null)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!done())
         {
             if (watch.ElapsedMilliseconds > timeoutMs) throw new TimeoutException("waited in vain for " + what);
             m_Host.Host.Step(0.001);
+            afterFrame?.Invoke();
             Thread.Yield();
         }
     }

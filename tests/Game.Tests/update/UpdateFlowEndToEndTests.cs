@@ -17,10 +17,16 @@ public sealed class UpdateFlowEndToEndTests
         var first = bed.Serve(UpdateServerBed.ShippedContent, 1, "tree1");
 
         host.Boot();
-        bed.RunUntil(() => UpdateDone(host), "the end of the first update");
+        var texts = new HashSet<string>();
+        bed.RunUntil(() => UpdateDone(host), "the end of the first update", afterFrame: () =>
+        {
+            if (UIDownLoad._instance?.Text is { Length: > 0 } text) texts.Add(text);
+        });
 
         string cache = SystemConfig.CacheFolder;
         Assert.True(host.Logged("UpgradeManager update finished."));
+        // The bar showed the resource bytes against the whole set's size.
+        Assert.Contains(texts, t => t.StartsWith("资源更新进度", StringComparison.Ordinal) && t.EndsWith("/" + UIDownLoad.Megabytes(first.Files.Sum(f => (float)new FileInfo(Path.Combine(bed.Server.Update.Root!, "res", "Android_1", f)).Length)) + "mb", StringComparison.Ordinal));
         Assert.True(host.Logged("UpgradeJsonManager fill json finished."));
         foreach (string file in first.Files) Assert.True(File.Exists(cache + file), file);
         Assert.Equal(File.ReadAllText(Path.Combine(bed.Server.Update.Root!, "upgrade", "Android_Version.txt")), File.ReadAllText(cache + "Android_Version.txt"));

@@ -235,6 +235,35 @@ public sealed class UpgradeManagerTests
         Assert.Equal(new[] { "http://p/x.apk" }, shown);
     }
 
+    [Fact]
+    public void OnTheDesktop_ADownloadedPackage_IsSavedAloneInItsFolder_AndOffered_NeverInstalled()
+    {
+        using var flow = new FlowBed();
+        ApplicationPackManager.Initialize("Boot");
+        var prompt = new SceneObject("UIUpgrade");
+        new SceneObject("Body").Transform.SetParent(prompt.Transform, false);
+        var upgrade = prompt.AddComponent<UIUpgrade>();
+        string folder = UpgradeManager.GetPackFolder();
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(folder + "Android_Pack_0.1.apk", "old");
+        var component = flow.Start();
+        flow.Bed.Step();
+        SystemSwitch.AutoPackOn();
+        flow.Bed.Transport.Set("/new.apk", 200, "PK new package");
+
+        UpgradeManager.ApplyUpgradePackData(VersionComparer.CreateVersionData("-clientversion:9.0\n-pack:" + NetDevice.ApplicationIdentifier + ",http://p/new.apk\n")!);
+        flow.Bed.Step(3);
+
+        Assert.True(File.Exists(folder + "Android_Pack_9.0.apk"), string.Join("\n", flow.Bed.Host.Lines.Where(l => l.Contains("Upgrade") || l.Contains("Pack")).TakeLast(15)));
+        Assert.Equal(new[] { "Android_Pack_9.0.apk" }, Directory.GetFiles(folder).Select(Path.GetFileName));
+        Assert.Equal("PK new package", File.ReadAllText(folder + "Android_Pack_9.0.apk"));
+        Assert.True(upgrade.body!.ActiveSelf);
+        Assert.Equal("http://p/new.apk", UpgradeManager.PackUrl);
+        Assert.True(flow.Bed.Host.Logged("offered, not installed."));
+        Assert.False(flow.Bed.Host.Logged("install application pack"));
+        Assert.False(component.IsSingleProgress);
+    }
+
     [Theory]
     [InlineData("2.3.1", "Android_Pack_2.3.1.apk")]
     [InlineData("10.0", "Android_Pack_10.0.apk")]
