@@ -34,26 +34,26 @@ public sealed class UpdateRoutesTests
     }
 
     [Fact]
-    public void TheTree_ServesItsFiles_AndEachFaultMisservesOneFile()
+    public async Task TheTree_ServesItsFiles_AndEachFaultMisservesOneFile()
     {
         using var tree = new TreeServer();
-        Assert.Equal("0123456789", tree.Client.GetStringAsync(tree.Url("res/a.txt")).Result);
+        Assert.Equal("0123456789", await tree.Client.GetStringAsync(tree.Url("res/a.txt")));
         Assert.Null(tree.Server.Update.Resolve("res\\a.txt"));
 
         tree.Server.Update.Faults["res/a.txt"] = UpdateFault.NotFound;
-        var missing = tree.Client.GetAsync(tree.Url("res/a.txt")).Result;
+        var missing = await tree.Client.GetAsync(tree.Url("res/a.txt"));
         Assert.Equal(404, (int)missing.StatusCode);
 
         tree.Server.Update.Faults["res/a.txt"] = UpdateFault.WrongHash;
-        byte[] wrong = tree.Client.GetByteArrayAsync(tree.Url("res/a.txt")).Result;
+        byte[] wrong = await tree.Client.GetByteArrayAsync(tree.Url("res/a.txt"));
         Assert.Equal(10, wrong.Length);
         Assert.NotEqual("0123456789"u8.ToArray(), wrong);
 
         tree.Server.Update.Faults["res/a.txt"] = UpdateFault.Truncated;
-        Assert.ThrowsAny<Exception>(() => tree.Client.GetByteArrayAsync(tree.Url("res/a.txt")).Result);
+        await Assert.ThrowsAnyAsync<Exception>(() => tree.Client.GetByteArrayAsync(tree.Url("res/a.txt")));
 
         tree.Server.Update.Faults["res/a.txt"] = UpdateFault.Empty;
-        Assert.Empty(tree.Client.GetByteArrayAsync(tree.Url("res/a.txt")).Result);
+        Assert.Empty(await tree.Client.GetByteArrayAsync(tree.Url("res/a.txt")));
         Assert.Equal(new[] { "res/a.txt", "res/a.txt" }, tree.Server.Update.Served);
     }
 
@@ -62,11 +62,11 @@ public sealed class UpdateRoutesTests
     [InlineData("res/../../x")]
     [InlineData("%2E%2E/x")]
     [InlineData("/etc/passwd")]
-    public void PathsOutsideTheTree_AreNotServed(string path)
+    public async Task PathsOutsideTheTree_AreNotServed(string path)
     {
         using var tree = new TreeServer();
         Assert.Null(tree.Server.Update.Resolve(Uri.UnescapeDataString(path)));
-        var answer = tree.Client.GetAsync(tree.Server.BaseAddress + "update/" + path).Result;
+        var answer = await tree.Client.GetAsync(tree.Server.BaseAddress + "update/" + path);
         Assert.NotEqual(200, (int)answer.StatusCode);
     }
 
