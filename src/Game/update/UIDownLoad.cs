@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Platform.Drawing;
 using Platform.Runtime;
 using Platform.UI;
 
@@ -40,6 +41,7 @@ public sealed class UIDownLoad : Component
     public float maxValue;
 
     private string m_Text = "";
+    private float m_Fraction;
 
     /// <summary>The text under the bar.</summary>
     public string Text
@@ -89,7 +91,8 @@ public sealed class UIDownLoad : Component
         maxValue = now;
         float whole = total == 0 ? 1f : total;
         Text = string.Format(CultureInfo.InvariantCulture, DOWNLOAD_TEXT, Megabytes(now), Megabytes(whole));
-        PlaceSlider(Math.Clamp(now / whole, 0f, 1f));
+        m_Fraction = Math.Clamp(now / whole, 0f, 1f);
+        PlaceSlider(m_Fraction);
     }
 
     /// <summary>Bytes as megabytes with one decimal, halves to even, shortest form ("12", "1.5").</summary>
@@ -103,6 +106,7 @@ public sealed class UIDownLoad : Component
     public void Rollback()
     {
         maxValue = 0;
+        m_Fraction = 0;
         PlaceSlider(0f);
     }
 
@@ -124,6 +128,7 @@ public sealed class UIDownLoad : Component
 
     protected override void Update()
     {
+        if (state == 0 && maxValue > 0) DrawDownload();
         if (state != 1 || SERoutine != null) return;
         int shown = (int)Math.Round(percent * 100f, MidpointRounding.ToEven);
         try { Text = string.Format(CultureInfo.InvariantCulture, textTemplate, shown); }
@@ -139,6 +144,17 @@ public sealed class UIDownLoad : Component
             }
         }
         PlaceSlider(Math.Clamp(percent, 0f, 1f));
+    }
+
+    // The download display under the loading screen's bar, until the update turns the bar over to the start-up.
+    private void DrawDownload()
+    {
+        float w = Screen.Width, h = Screen.Height;
+        var pos = new Vector2(w * 0.15f, h * 0.20f);
+        var size = new Vector2(w * 0.70f, 12f);
+        Overlay.DrawRect(pos, size, new Color32(20, 24, 40));
+        Overlay.DrawRect(pos, new Vector2(size.X * m_Fraction, size.Y), new Color32(80, 160, 230));
+        Overlay.DrawText(m_Text, new Vector2(pos.X, pos.Y - 8f), 28, Color32.White);
     }
 
     private void PlaceSlider(float fraction)

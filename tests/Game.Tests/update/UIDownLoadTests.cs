@@ -24,6 +24,8 @@ public sealed class UIDownLoadTests
         bar.UpgradeProgress(1572864, 10485760);
         Assert.Equal("资源更新进度1.5mb/10mb", bar.Text);
         Assert.Equal(15f, bar.slider!.LocalPosition.X, 3);
+        host.Host.Step();
+        Assert.Contains(Platform.Drawing.Overlay.Texts, t => t.Text == "资源更新进度1.5mb/10mb");
 
         bar.UpgradeProgress(1000, 10485760);
         Assert.Equal("资源更新进度1.5mb/10mb", bar.Text);
