@@ -318,4 +318,26 @@ public sealed class UpgradeManagerTests
         Assert.Equal(requests, flow.Bed.Transport.Requests.Count);
         Assert.Equal(1, flow.Bed.Transport.Count(flow.ControlPath));
     }
+
+    [Fact]
+    public void NothingToDownload_FinishesTheStageAtOnce_AndStillWritesTheServerAndVersionFiles()
+    {
+        using var flow = new FlowBed();
+        var order = new List<string>();
+        UpgradeManager.RegisterUpgradeFinished(() => order.Add(File.Exists(SystemConfig.ServerFile) ? "finished after files" : "finished"));
+        UpgradeManager.ApplyVersionData(VersionComparer.CreateVersionData("-upgradeswitch:true\n-serverip:h\n-clientversion:0.5\n")!);
+        Assert.Equal(new[] { "finished" }, order);
+        Assert.Equal("Server1IP:h\n", File.ReadAllText(SystemConfig.ServerFile));
+        Assert.True(flow.Bed.Host.Logged("UpgradeManager don't need to be updated"));
+    }
+
+    [Theory]
+    [InlineData("-TestAndroid:http://h/base\n", "http://h/base/")]
+    [InlineData("-TestAndroid:\n-TestAndroid: http://h/second/ \r\n", "http://h/second/")]
+    [InlineData("-Android:http://h/online/\n", "")]
+    [InlineData("", "")]
+    public void ABaseAddress_IsTheFirstNonEmptyLineOfTheMode_WithASlash(string text, string expected)
+    {
+        Assert.Equal(expected, UpgradeManager.ReadUrlLine(text, UpgradeManager.ModeUrlKey(UpgradeMode.Test), true));
+    }
 }
