@@ -16,6 +16,7 @@ public static class SceneComponents
         ComponentRegistry.Register<Initializer>("Initializer");
         ComponentRegistry.Register<Driver>("Driver");
         ComponentRegistry.Register<UIDownLoad>("UIDownLoad");
+        ComponentRegistry.Register<UIUpgrade>("UIUpgrade");
         ComponentRegistry.Register<CoreInitialize>("CoreInitialize");
         ComponentRegistry.Register<DontDestroy>("DontDestroy");
         ComponentRegistry.Register<SceneObjectLife>("SceneObjectLife");

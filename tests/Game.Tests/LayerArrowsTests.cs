@@ -55,7 +55,7 @@ public sealed class LayerArrowsTests
         ["src/Platform/Presentation/Tweens"],
         ["src/Platform/Compute"],
         ["src/Platform/Audio"],
-        ["src/Platform/Host"],
+        ["src/Platform/Host", "src/Platform/Web"],
         ["src/Platform/Store"],
         ["src/Platform/Hosting"],
         ["src/Platform.Raylib", "src/Platform.Raylib/Presentation", "src/Platform.Raylib/Audio", "src/Platform.Raylib/UI"],

@@ -12,6 +12,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using LocalServer.Battle;
 using LocalServer.Lobby;
+using LocalServer.Update;
 
 namespace LocalServer;
 
@@ -49,6 +50,9 @@ public sealed class LocalServerHost : IDisposable
     private int m_Heartbeats;
 
     public ServerFaults Faults { get; } = new();
+
+    /// <summary>The update tree served on HTTP under "/update/".</summary>
+    public UpdateRoutes Update { get; } = new();
 
     /// <summary>When set, every battle socket is sent this script's clock and fish as soon as it opens.</summary>
     public volatile FishScript? FishOnConnect;
@@ -102,6 +106,7 @@ public sealed class LocalServerHost : IDisposable
         });
         app.UseWebSockets();
         app.Map("/ws", HandleWebSocket);
+        Update.Map(app);
         app.MapPost("/h{id:int}", (HttpContext context, int id) => HandleById(context, id));
         app.MapPost("/{path}", (HttpContext context, string path) => HandleByPath(context, path));
         app.StartAsync().GetAwaiter().GetResult();

@@ -6,20 +6,21 @@ namespace LocalServer;
 public static class Program
 {
     public const string Usage = """
-        Usage: LocalServer [--port N] [--fish [--kill MS]] [--freeze] [--battle [--seed N]]
+        Usage: LocalServer [--port N] [--fish [--kill MS]] [--freeze] [--battle [--seed N]] [--update DIR]
           --port N    listen on 127.0.0.1 port N (default 5080; 0 picks a free port)
           --fish      send each battle socket the server clock, two single fish and a school as it opens
           --kill MS   with --fish: declare each of those single fish dead MS milliseconds after it is due
           --freeze    send the battle sockets a three-second freeze of fish 1 and 2 every eight seconds
           --battle    seat the players that enter at battle tables with bots (rules: Battle/BATTLE_TABLE.md)
           --seed N    with --battle: the seed of the battle tables (default 1)
+          --update DIR serve the update tree in DIR under /update/ (written by the packager's update-tree command)
           --help      show this text
         Runs until Ctrl+C or SIGTERM.
         """;
 
     /// <summary>
     /// Runs the loopback server until Ctrl+C or SIGTERM: LocalServer [--port N] [--fish [--kill MS]] [--freeze] [--battle [--seed N]]
-    /// (0 picks a free port; --fish sends each battle socket the server clock and two single fish as it opens; --kill declares each
+    /// (0 picks a free port; --update serves the packager's update tree under "/update/"; --fish sends each battle socket the server clock and two single fish as it opens; --kill declares each
     /// of them dead MS milliseconds after it is due; --freeze sends the battle sockets a freeze of fish 1 and 2 now and then;
     /// --battle seats the players that enter at battle tables with bots, by the rules of Battle/BATTLE_TABLE.md, under the seed).
     /// </summary>
@@ -34,6 +35,7 @@ public static class Program
         int? kill = null;
         bool battle = false;
         int? seed = null;
+        string? update = null;
         for (int i = 0; i < args.Count; i++)
         {
             if (args[i] is "--help" or "-h")
@@ -55,6 +57,10 @@ public static class Program
             {
                 seed = chosen;
                 i++;
+            }
+            else if (args[i] == "--update" && i + 1 < args.Count)
+            {
+                update = args[++i];
             }
             else if (args[i] == "--battle")
             {
@@ -87,6 +93,7 @@ public static class Program
         }
         using var host = new LocalServerHost { Lobby = new LocalServer.Lobby.LobbyServer() };
         if (battle) host.Battle = new LocalServer.Battle.BattleTables(new LocalServer.Battle.BattleTableRules { Seed = seed ?? 1 });
+        if (update != null) host.Update.Root = update;
         if (fish) host.FishOnConnect = FishScript.Default;
         if (kill is { } ms) host.KillOnConnect = new FishKillSwitch(ms);
         try

@@ -16,6 +16,15 @@ public static class Program
                     --content DIR  the folder to bundle (default: content)
                     --out DIR      the folder to write into (default: the client's cache folder)
                     --cache DIR    the client's --cache folder
+          update-tree the update server's tree (control, verify and version files, the bundles, the JSON
+                    tables, a parameter file, a code patch) and the client's base-address texts under client/
+                    --out DIR      the folder to write (replaced)
+                    --content DIR  the folder to build from (default: content)
+                    --base URL     where the tree is served (default: http://127.0.0.1:5080/update/)
+                    --version V    the client version it names (default: 0.1.0)
+                    --mode WORD    the upgrade mode the control files answer (default: test)
+                    --resource-version N  the resource set's number (default: 1)
+                    --app ID       the application id of the package record (default: App)
         """;
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
@@ -35,6 +44,8 @@ public static class Program
                 return PackageCommand.Run(rest, output, error);
             case "bundles":
                 return BundlesCommand.Run(rest, output, error);
+            case "update-tree":
+                return UpdateTreeCommand.Run(rest, output, error);
             default:
                 error.WriteLine($"Unknown command \"{args[0]}\".");
                 error.WriteLine(Usage);

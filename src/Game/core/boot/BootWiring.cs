@@ -24,9 +24,13 @@ public static class BootWiring
         Wire(typeof(PlayerOperationListener), static () => PlayerOperationListener.SwitchScene = QKFishing.LuaHelper.SceneMgr.Switch);
         Wire(typeof(StreamAssetsUtils.ApkImpl), static () =>
             StreamAssetsUtils.ApkImpl.ShowFailure = static text => UIMgr.LoadPersistent<UIMessage>(UIMessage.PATH)?.Show(text, 5f));
-        Wire(typeof(UpgradeInitializer), static () => UpgradeInitializer.StartUp = static obj =>
+        Wire(typeof(UpgradeInitializer), static () =>
         {
-            if (obj.GetComponent<GameInitializer>() == null) obj.AddComponent<GameInitializer>();
+            UpgradeInitializer.StartUp = static obj =>
+            {
+                if (obj.GetComponent<GameInitializer>() == null) obj.AddComponent<GameInitializer>();
+            };
+            UpgradeInitializer.NotReachable = Driver.NotReachableNetwork;
         });
     }
 

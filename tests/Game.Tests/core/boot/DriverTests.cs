@@ -108,11 +108,16 @@ public sealed class DriverTests
     public void OnlineStart_AddsTheUpdateFlow_WhichHandsOverToTheStagedStartUp()
     {
         using var host = new BootTestHost(localMode: false, network: NetworkReachability.ReachableViaCarrierDataNetwork);
+        using var bed = new UpdateServerBed(host);
+        bed.Serve(UpdateServerBed.ShippedContent, 1, "tree");
         host.Boot();
-        // It has nothing to fetch yet: it finishes in its first frame and is gone at that frame's end.
-        Assert.Null(Driver.Instance!.GetComponent<UpgradeInitializer>());
-        Assert.Equal(2, SceneObject.FindComponentOfType<UIDownLoad>()!.state);
+        // The update runs first; the staged start-up waits for its end.
+        Assert.NotNull(Driver.Instance!.GetComponent<UpgradeInitializer>());
+        Assert.Null(Driver.Instance.GetComponent<GameInitializer>());
+
+        bed.RunUntil(() => Driver.Instance.GetComponent<UpgradeInitializer>() == null, "the end of the update");
         Assert.NotNull(Driver.Instance.GetComponent<GameInitializer>());
+        Assert.NotEqual(0, SceneObject.FindComponentOfType<UIDownLoad>()!.state);
         Assert.Empty(UIMessage.Shown);
     }
 
