@@ -159,24 +159,9 @@ public static class UpgradeJsonManager
         UpgradeInitializer.NotReachable(static () => ms_Paused = false);
     }
 
-    private static void RequeueFailures()
-    {
-        List<string> failed;
-        lock (ms_Locker)
-        {
-            if (ms_FailureFiles.Count == 0) return;
-            failed = ListPool<string>.Borrow();
-            failed.AddRange(ms_FailureFiles);
-            ms_FailureFiles.Clear();
-        }
-        foreach (string name in failed)
-        {
-            if (!ms_UpdateFiles.TryGetValue(name, out string? url)) continue;
-            LogManager.FormatInfo("UpgradeJsonManager add download json file( {0} ) again...", url);
-            Queue(name, url, anew: true);
-        }
-        ListPool<string>.Revert(failed);
-    }
+    private static void RequeueFailures() =>
+        FailedDownloads.Requeue(ms_Locker, ms_FailureFiles, ms_UpdateFiles, "UpgradeJsonManager add download json file( {0} ) again...",
+            static (name, url) => Queue(name, url, anew: true));
 
     private static void FillFinishedImpl()
     {

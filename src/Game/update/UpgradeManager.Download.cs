@@ -111,24 +111,9 @@ public static partial class UpgradeManager
 
     public static void ShowProgressInfo() => LogManager.FormatDebug("UpgradeManager is being updated( {0} --> {1} )", ms_TotalSize, ms_SavedSize);
 
-    private static void RequeueFailures()
-    {
-        List<string> failed;
-        lock (ms_Locker)
-        {
-            if (ms_FailureFiles.Count == 0) return;
-            failed = ListPool<string>.Borrow();
-            failed.AddRange(ms_FailureFiles);
-            ms_FailureFiles.Clear();
-        }
-        foreach (string name in failed)
-        {
-            if (!ms_UpdateFiles.TryGetValue(name, out string? url)) continue;
-            LogManager.FormatInfo("UpgradeManager add download update file( {0} ) again...", url);
-            QueueUpdateFile(name, url, anew: true);
-        }
-        ListPool<string>.Revert(failed);
-    }
+    private static void RequeueFailures() =>
+        FailedDownloads.Requeue(ms_Locker, ms_FailureFiles, ms_UpdateFiles, "UpgradeManager add download update file( {0} ) again...",
+            static (name, url) => QueueUpdateFile(name, url, anew: true));
 
     public static void CheckFailureLimit()
     {
