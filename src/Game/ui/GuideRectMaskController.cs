@@ -8,51 +8,22 @@ namespace QKg;
 /// A dim mask with a rectangular hole that shrinks from the screen's size onto the target. The hole's values are
 /// kept under the names a mask shader reads ("_Center", "_SliderX", "_SliderY"); four dim strips draw it.
 /// </summary>
-public sealed class GuideRectMaskController : Component
+public sealed class GuideRectMaskController : GuideMaskController
 {
-    public Canvas? m_Canvas;
-    public RectTransform? m_Target;
-    public readonly Dictionary<string, Vector4> m_Material = new(StringComparer.Ordinal);
-    [SceneField("shrinkTime")] public float m_ShrinkTime = 0.5f;
     public float m_ShrinkVelocityX;
     public float m_ShrinkVelocityY;
     public float m_TargetOffsetX;
     public float m_TargetOffsetY;
     public float m_CurrentOffsetX;
     public float m_CurrentOffsetY;
-    public Vector4 m_Center;
-    public readonly Vector2[] m_Corners = new Vector2[4];
 
-    protected override void Awake()
-    {
-        m_Canvas = GuideElement.CanvasOf(RectTransform.Of(SceneObject));
-        if (m_Canvas == null) LogManager.Error("GuideRectMaskController canvas is null!");
-    }
-
-    protected override void Start()
-    {
-        if (m_Target != null) RefreshMask();
-    }
-
-    public void SetTarget(RectTransform? target)
-    {
-        m_Target = target;
-        RefreshMask();
-    }
-
-    public Vector2 WorldToCanvasPos(Vector2 point) => m_Canvas == null ? point : GuideMaskMath.WorldToCanvasPos(m_Canvas, point);
-
-    public void RefreshMask()
+    public override void RefreshMask()
     {
         if (m_Target == null || m_Canvas == null) return;
-        m_Target.GetScreenCorners(m_Corners);
+        var centre = TargetCentre();
         Vector2 c0 = WorldToCanvasPos(m_Corners[0]), c1 = WorldToCanvasPos(m_Corners[1]), c3 = WorldToCanvasPos(m_Corners[3]);
         m_TargetOffsetX = Vector2.Distance(c0, c3) / 2f;
         m_TargetOffsetY = Vector2.Distance(c0, c1) / 2f;
-        float w = m_Corners[3].X - m_Corners[0].X, h = m_Corners[1].Y - m_Corners[0].Y;
-        var centre = WorldToCanvasPos(new Vector2(m_Corners[0].X + w / 2f, m_Corners[0].Y + h / 2f));
-        m_Center = new Vector4(centre.X, centre.Y, 0f, 0f);
-        m_Material["_Center"] = m_Center;
         RectTransform.Of(m_Canvas.SceneObject).GetScreenCorners(m_Corners);
         for (int i = 0; i < 4; i++)
         {
