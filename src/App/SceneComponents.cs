@@ -50,6 +50,7 @@ public static class SceneComponents
         FishComponents.Register();
         YJ.FrameworkComponents.Register();
         PanelComponents.Register();
+        EffectComponents.Register();
         ComponentRegistry.Register<AudioManager>("AudioManager");
         ComponentRegistry.Register<SceneLoader>("SceneLoader");
         ComponentRegistry.Register<LoadingProgress>("LoadingProgress");

@@ -29,7 +29,8 @@ public sealed class LayerArrowsTests
         // seat's direction), and the fish receiver hands the battle its key ranges and clock offset. The framework's
         // tables read the built-in resources.
         ["src/Game/net", "src/Game/fish", "src/Game/battle", "src/Game/battle/table", "src/Game/battle/players", "src/Game/battle/seats",
-         "src/Game/battle/weapons", "src/Game/battle/ammunition", "src/Game/presentation", "src/Game/framework/data"],
+         "src/Game/battle/weapons", "src/Game/battle/ammunition", "src/Game/battle/effects", "src/Game/battle/effects/physics",
+         "src/Game/presentation", "src/Game/framework/data"],
         ["src/Game/ui"],
         // Scripts reach every service below them, and the game layer both starts them and serves them.
         ["src/Game/gamelayer", "src/Game/update", "src/Game/script", "src/Game/framework", "src/Game/framework/components"],
@@ -45,7 +46,7 @@ public sealed class LayerArrowsTests
         ["src/Platform/Assets"],
         ["src/Platform/Entities"],
         ["src/Platform/Collision"],
-        ["src/Platform/Presentation"],
+        ["src/Platform/Presentation", "src/Platform/Presentation/Particles"],
         ["src/Platform/UI"],
         // Tweens drive UI elements as well as transforms.
         ["src/Platform/Presentation/Tweens"],

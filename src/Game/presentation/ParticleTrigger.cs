@@ -1,20 +1,52 @@
+using Platform.Presentation.Particles;
+using Platform.Runtime;
+
 namespace QKg;
 
-/// <summary>Trigger volume of a coin effect: each particle that enters it makes the coin counter jump.</summary>
-public sealed class ParticleTrigger
+/// <summary>
+/// The trigger volume of a coin effect: each particle that reaches it dies there and, on the local player's seat,
+/// runs <see cref="OnParticleTriggerEnter"/> and makes the coin counter jump ("CoinJump").
+/// </summary>
+public sealed class ParticleTrigger : Component, IParticleTriggerHandler
 {
-    /// <summary>Only the local player's effects make the counter jump.</summary>
-    public bool IsLocalPlayer { get; set; }
+    public Component? collider;
+    /// <summary>One handler; runs before the bus event, for the local player's seat only.</summary>
+    public Action? OnParticleTriggerEnter;
+    public ParticleSystem? m_ParticleSystem;
+    public bool isMe;
 
-    /// <summary>The effect's own reaction to one entering particle; runs before the bus event.</summary>
-    public Action? OnEnter { get; set; }
-
-    public void OnParticlesEntered(int count)
+    protected override void Awake()
     {
-        for (int i = 0; i < count; i++)
+        m_ParticleSystem = GetComponent<ParticleSystem>();
+        if (m_ParticleSystem != null)
         {
-            OnEnter?.Invoke();
-            if (IsLocalPlayer) EventDispatcher.TriggerEvent(EventNames.CoinJump);
+            m_ParticleSystem.Trigger.Enabled = true;
+            m_ParticleSystem.Trigger.Enter = ParticleTriggerAction.Callback;
+            m_ParticleSystem.Trigger.Inside = ParticleTriggerAction.Kill;
+            m_ParticleSystem.Collision.Enabled = false;
+        }
+        if (collider != null) SetCollider(collider, true);
+    }
+
+    /// <summary>Watches the volume (a collider, or the first collider of the component's object) for the seat.</summary>
+    public void SetCollider(Component collider, bool isMe)
+    {
+        ArgumentNullException.ThrowIfNull(collider);
+        var volume = collider as Collider ?? collider.GetComponent<Collider>()
+            ?? throw new ArgumentException($"\"{collider.Name}\" carries no collider to watch.", nameof(collider));
+        m_ParticleSystem?.Trigger.SetCollider(0, volume);
+        this.isMe = isMe;
+        this.collider = collider;
+    }
+
+    public void OnParticleTrigger()
+    {
+        if (m_ParticleSystem == null || !isMe) return;
+        int entered = m_ParticleSystem.TriggerParticleCount;
+        for (int i = 0; i < entered; i++)
+        {
+            OnParticleTriggerEnter?.Invoke();
+            EventDispatcher.TriggerEvent(EventNames.CoinJump);
         }
     }
 }

@@ -21,6 +21,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuCache<MeshAsset, Mesh> m_Meshes = new(UploadMesh, UnloadMesh);
     private readonly GpuCache<ImageAsset, Texture2D> m_Textures = new(UploadTexture, UnloadTexture);
     private readonly ShaderPicker m_Picker = new();
+    private readonly ParticleRenderer m_Particles = new();
     private MeshShader? m_Lit;
     private MeshShader? m_Fish;
     private Camera? m_Camera;
@@ -47,7 +48,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (world == null || camera == null) return;
 
         Collect(world);
-        if (m_Batches.ItemCount == 0 && camera.BackgroundColor == null) return;
+        if (m_Batches.ItemCount == 0 && camera.BackgroundColor == null && !HasParticles()) return;
         m_Lit ??= new MeshShader(MeshShaderKind.Lit);
         m_Fish ??= new MeshShader(MeshShaderKind.Fish);
 
@@ -69,6 +70,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         m_Batches.Sort();
         var batches = m_Batches.Batches;
         for (int i = 0; i < batches.Count; i++) DrawBatch(batches[i]);
+        m_Particles.Draw(camera);
+        LastDrawCalls += m_Particles.LastBatches;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -76,6 +79,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedView);
     }
+
+    private static bool HasParticles() =>
+        Platform.Presentation.Particles.ParticleSimulation.Systems.Count > 0 || Platform.Presentation.Particles.ParticleSimulation.Trails.Count > 0
+        || Platform.Presentation.Particles.ParticleSimulation.Lines.Count > 0;
 
     private void Collect(RenderWorld world)
     {
@@ -187,6 +194,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         m_Textures.Dispose();
         m_Lit?.Dispose();
         m_Fish?.Dispose();
+        m_Particles.Dispose();
         m_Lit = null;
         m_Fish = null;
     }

@@ -1,6 +1,7 @@
 using Platform.Assets;
 using Platform.Drawing;
 using Platform.Presentation;
+using Platform.Presentation.Particles;
 using Platform.Runtime;
 
 namespace Platform.Hosting;
@@ -21,6 +22,7 @@ public sealed class FrameLoop
         // A new loop is a new run: no shader value of an earlier one is left over.
         ShaderGlobals.Reset();
         Tweens.Reset();
+        ParticleSimulation.Reset();
         ShaderGlobals.SetTime(Time.GameTime);
         m_LastNow = Time.Source.Now;
         m_SourceVersion = Time.SourceVersion;
@@ -78,6 +80,7 @@ public sealed class FrameLoop
             case FramePhase.Tweens: Tweens.Step(); break;
             case FramePhase.DelayedCalls: InvokeScheduler.Run(); break;
             case FramePhase.Tasks: TaskRunner.Run(); break;
+            case FramePhase.Particles: ParticleSimulation.Step(Time.DeltaTime); break;
             case FramePhase.LateUpdates: Engine.LateUpdate(); break;
             case FramePhase.EndOfFrameTasks: TaskRunner.RunEndOfFrame(); break;
             case FramePhase.Destroys: Engine.ProcessDestroys(); break;
@@ -119,6 +122,7 @@ public sealed class FrameLoop
             Time.DeltaTime = (float)step;
             FixedStepCount++;
             Engine.FixedUpdate();
+            Physics.SimulateTriggers();
         }
         Time.DeltaTime = frameDelta;
     }

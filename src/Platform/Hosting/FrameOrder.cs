@@ -21,6 +21,7 @@ public static class FrameOrder
         FramePhase.Tweens,
         FramePhase.DelayedCalls,
         FramePhase.Tasks,
+        FramePhase.Particles,
         FramePhase.LateUpdates,
         FramePhase.EntityWorld,
         FramePhase.Collision,

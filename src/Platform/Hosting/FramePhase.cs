@@ -18,6 +18,8 @@ public enum FramePhase
     Tweens,
     DelayedCalls,
     Tasks,
+    // Particle systems and trails move here, so late updates read and change this frame's particles.
+    Particles,
     LateUpdates,
     EntityWorld,
     Collision,

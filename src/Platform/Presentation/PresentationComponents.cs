@@ -10,5 +10,8 @@ public static class PresentationComponents
         ComponentRegistry.Register<Camera>("Camera");
         ComponentRegistry.Register<Light>("Light");
         ComponentRegistry.Register<MeshRenderer>("MeshRenderer");
+        ComponentRegistry.Register<Particles.ParticleSystem>("ParticleSystem");
+        ComponentRegistry.Register<Particles.TrailRenderer>("TrailRenderer");
+        ComponentRegistry.Register<Particles.LineRenderer>("LineRenderer");
     }
 }

@@ -72,6 +72,13 @@ public sealed class BoxCollider : Collider
 
     internal override float BoundingRadius => WorldHalfExtents.Length();
 
+    internal bool OverlapsBox(BoxCollider other)
+    {
+        var d = Vector3.Abs(WorldCenter - other.WorldCenter);
+        var reach = WorldHalfExtents + other.WorldHalfExtents;
+        return d.X <= reach.X && d.Y <= reach.Y && d.Z <= reach.Z;
+    }
+
     public override Vector3 ClosestPoint(Vector3 position)
     {
         var center = WorldCenter;

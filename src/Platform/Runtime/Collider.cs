@@ -13,6 +13,28 @@ public abstract class Collider : Component
 
     public int Layer => SceneObject.Layer;
 
+    /// <summary>A trigger is left out of the ray and sphere queries and reports the colliders that enter it instead.</summary>
+    [SceneField("isTrigger")] public bool IsTrigger { get; set; }
+
+    /// <summary>Whether the world point lies inside the shape or on its surface.</summary>
+    public bool Contains(Vector3 point) => DistanceTo(point) <= 0f;
+
+    /// <summary>Whether the shape comes within <paramref name="radius"/> of the point.</summary>
+    public bool Touches(Vector3 point, float radius) => DistanceTo(point) <= radius;
+
+    /// <summary>
+    /// Where the segment from <paramref name="from"/> to <paramref name="to"/> first enters the shape; false when it
+    /// stays outside or starts inside.
+    /// </summary>
+    public bool Crosses(Vector3 from, Vector3 to, out float distance)
+    {
+        distance = 0f;
+        var d = to - from;
+        float length = d.Length();
+        if (!(length > 0f)) return false;
+        return IntersectRay(from, d / length, length, out distance);
+    }
+
     internal Vector3 WorldCenter => Transform.TransformPoint(Center);
 
     /// <summary>Distance of the first entry of the ray into the shape; false when it misses or starts inside.</summary>
@@ -23,6 +45,14 @@ public abstract class Collider : Component
 
     /// <summary>Shortest distance from the segment origin → origin + direction × length to the shape.</summary>
     internal abstract float DistanceToSegment(Vector3 origin, Vector3 direction, float length);
+
+    /// <summary>Whether the two shapes overlap or touch.</summary>
+    internal virtual bool Overlaps(Collider other) => other switch
+    {
+        SphereCollider sphere => DistanceTo(sphere.WorldCenter) <= sphere.WorldRadius,
+        BoxCollider box when this is BoxCollider mine => mine.OverlapsBox(box),
+        _ => other.Overlaps(this),
+    };
 
     /// <summary>Radius of a sphere around <see cref="WorldCenter"/> that holds the whole shape.</summary>
     internal abstract float BoundingRadius { get; }

@@ -46,6 +46,7 @@ public static class Engine
         Overlay.Reset();
         Application.Reset();
         Physics.Reset();
+        TriggerContacts.Reset();
     }
 
     internal static Scene NewObjectScene() => BuildingScene ?? SceneManager.ActiveScene;
@@ -312,6 +313,13 @@ public static class Engine
         foreach (var c in s_Live)
             if (!c.m_Destroyed && !c.m_DestroyPending && c.SceneObject.ActiveInHierarchy && c is T t) return t;
         return null;
+    }
+
+    /// <summary>Appends every live, awake component of a type on active objects to the list.</summary>
+    internal static void CollectLive<T>(List<T> into) where T : class
+    {
+        foreach (var c in s_Live)
+            if (!c.m_Destroyed && !c.m_DestroyPending && c.SceneObject.ActiveInHierarchy && c is T t) into.Add(t);
     }
 
     internal static List<T> FindComponentsOfType<T>() where T : class

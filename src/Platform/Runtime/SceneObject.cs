@@ -107,6 +107,37 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
+    /// <summary>
+    /// Calls the method of that name, without arguments, on every live component of this object and of its active
+    /// descendants that has one; the others are skipped silently. A failing method is logged and the rest still run.
+    /// </summary>
+    public void BroadcastMessage(string methodName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(methodName);
+        if (m_Destroyed) return;
+        Broadcast(this, methodName);
+    }
+
+    private static void Broadcast(SceneObject obj, string methodName)
+    {
+        var components = obj.m_Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.m_Destroyed || !c.m_Awoken) continue;
+            var call = MessageCalls.Find(c.GetType(), methodName);
+            if (call == null) continue;
+            try { call(c); }
+            catch (Exception e) { ConsoleLog.Exception(e); }
+        }
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (child.m_ActiveInHierarchy && !child.m_Destroyed) Broadcast(child, methodName);
+        }
+    }
+
     /// <summary>Destroys the object with its children at the end of the frame.</summary>
     public static void Destroy(SceneObject? obj) => Engine.RequestDestroy(obj);
 

@@ -39,6 +39,8 @@ public sealed class SphereCollider : Collider
 
     internal override float BoundingRadius => WorldRadius;
 
+    internal override bool Overlaps(Collider other) => other.DistanceTo(WorldCenter) <= WorldRadius;
+
     public override Vector3 ClosestPoint(Vector3 position)
     {
         var center = WorldCenter;

@@ -11,7 +11,7 @@ public sealed class FrameOrderTests
         {
             FramePhase.Clocks, FramePhase.OverlayBegin, FramePhase.Input, FramePhase.UIEvents, FramePhase.MainThreadQueue,
             FramePhase.AssetLoads, FramePhase.StartsBeforeFixedSteps, FramePhase.FixedSteps, FramePhase.StartsBeforeUpdates,
-            FramePhase.Updates, FramePhase.Tweens, FramePhase.DelayedCalls, FramePhase.Tasks, FramePhase.LateUpdates,
+            FramePhase.Updates, FramePhase.Tweens, FramePhase.DelayedCalls, FramePhase.Tasks, FramePhase.Particles, FramePhase.LateUpdates,
             FramePhase.EntityWorld, FramePhase.Collision, FramePhase.EndOfFrameTasks, FramePhase.Destroys, FramePhase.SceneLoads,
             FramePhase.UILayout, FramePhase.Draw,
         }, FrameOrder.Phases);

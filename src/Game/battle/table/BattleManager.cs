@@ -78,6 +78,40 @@ public sealed class BattleManager : Component
         return true;
     }
 
+    public const string COIN_POSITION_SIGN = "CoinPosition";
+    public const float COIN_DEPTH = 40f;
+
+    /// <summary>Seat number to the world point where that seat's coins land.</summary>
+    public readonly Dictionary<int, Vector3> dictCoinPosition = new();
+    /// <summary>Seat number to the invisible trigger sphere at that point.</summary>
+    public readonly Dictionary<int, SceneObject> dictCoinCollider = new();
+
+    /// <summary>
+    /// The seat's coin landing point, made once: its "CoinPosition" sign seen by the interface camera, carried into the
+    /// main camera's space 40 units deep, with a trigger sphere there. (0, 0, 0), and nothing kept, without the sign or a camera.
+    /// </summary>
+    public static Vector3 CoinPosition(int seat)
+    {
+        if (instance is not { } manager) return Vector3.Zero;
+        if (manager.dictCoinPosition.TryGetValue(seat, out var known)) return known;
+        string direction = Players.IsMe(seat) ? "Bottom" : Players.Has(seat) ? Players.Get(seat).direction : "";
+        var sign = direction.Length == 0 ? null : OrientationManager.instance?.Get(COIN_POSITION_SIGN + direction);
+        var main = CameraManager.MainCameraLens;
+        if (sign == null || uiCamera is not { } ui || main == null) return Vector3.Zero;
+        var screen = ui.WorldToScreenPoint(sign.position);
+        var p = main.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, COIN_DEPTH));
+        var sphere = new SceneObject("CoinTrigger " + seat);
+        sphere.Transform.Position = p;
+        sphere.AddComponent<SphereCollider>().IsTrigger = true;
+        manager.dictCoinCollider[seat] = sphere;
+        manager.dictCoinPosition[seat] = p;
+        return p;
+    }
+
+    /// <summary>The trigger sphere at the seat's coin point, or none when the point was never made.</summary>
+    public static SceneObject? GetCoinTriggerCollider(int seat) =>
+        instance is { } manager && manager.dictCoinCollider.TryGetValue(seat, out var obj) && !obj.IsDestroyed ? obj : null;
+
     protected override void Awake() => ms_Instance = this;
 
     protected override void OnDestroy()

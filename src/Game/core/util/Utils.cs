@@ -132,7 +132,7 @@ public static class Utils
 
     /// <summary>Whether a sphere swept from <paramref name="origin"/> along <paramref name="direction"/> meets a collider of the layers.</summary>
     public static bool IsEntityBySphereRay(Vector3 origin, float radius, Vector3 direction, float distance, int layerMask) =>
-        Physics.SphereCast(origin, radius, direction, distance, layerMask);
+        Platform.Runtime.Physics.SphereCast(origin, radius, direction, distance, layerMask);
 
     /// <summary>
     /// A ray along <paramref name="direction"/>, then pairs turned about the y axis by ∓i × 45 / <paramref name="accurate"/>
@@ -140,19 +140,19 @@ public static class Utils
     /// </summary>
     public static bool IsEntityByFanShapedRay(Vector3 origin, Vector3 direction, float distance, int layerMask, int accurate)
     {
-        if (Physics.Raycast(origin, direction, distance, layerMask, out _)) return true;
+        if (Platform.Runtime.Physics.Raycast(origin, direction, distance, layerMask, out _)) return true;
         if (accurate < 0) return false;
         if (accurate == 0) accurate = 1;
         float step = 45f / accurate;
         for (int i = 1; i <= accurate; i++)
         {
-            if (Physics.Raycast(origin, GetRotateDirectionByY(direction, i * step, false), distance, layerMask, out _)) return true;
-            if (Physics.Raycast(origin, GetRotateDirectionByY(direction, i * step, true), distance, layerMask, out _)) return true;
+            if (Platform.Runtime.Physics.Raycast(origin, GetRotateDirectionByY(direction, i * step, false), distance, layerMask, out _)) return true;
+            if (Platform.Runtime.Physics.Raycast(origin, GetRotateDirectionByY(direction, i * step, true), distance, layerMask, out _)) return true;
         }
         return false;
     }
 
-    public static bool IsEntityBySphere(Vector3 origin, float radius, int layerMask) => Physics.CheckSphere(origin, radius, layerMask);
+    public static bool IsEntityBySphere(Vector3 origin, float radius, int layerMask) => Platform.Runtime.Physics.CheckSphere(origin, radius, layerMask);
 
     /// <summary>The first hit of the ray from the camera through a screen point, out to its far plane; (0, 0, 0) and false otherwise.</summary>
     public static bool IsCameraRaycast(Camera? camera, Vector2 point, int layerMask, out Vector3 worldPos)
@@ -160,7 +160,7 @@ public static class Utils
         worldPos = Vector3.Zero;
         if (camera == null) return false;
         var ray = camera.ScreenPointToRay(point);
-        if (!Physics.Raycast(ray.Origin, ray.Direction, camera.FarClipPlane, layerMask, out var hit)) return false;
+        if (!Platform.Runtime.Physics.Raycast(ray.Origin, ray.Direction, camera.FarClipPlane, layerMask, out var hit)) return false;
         worldPos = hit.Point;
         return true;
     }
@@ -208,7 +208,7 @@ public static class Utils
     /// </summary>
     public static Vector3 CalculateArcForce(Vector3 origin, Vector3 target, out float time, float height, float offset)
     {
-        float g = Physics.Gravity.Y;
+        float g = Platform.Runtime.Physics.Gravity.Y;
         var h = new Vector3(target.X - origin.X, 0f, target.Z - origin.Z);
         float dist = h.Length();
         // A target straight above or below: a vertical throw.

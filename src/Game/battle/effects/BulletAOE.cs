@@ -1,0 +1,69 @@
+using System.Numerics;
+using Platform.Entities;
+using Platform.Runtime;
+
+namespace QKg;
+
+/// <summary>
+/// Spreads an ammunition's impact limit over a fixed number of hit waves and picks, at each wave, the fish to report;
+/// a wave that finds fewer fish than its quota hands the rest on to the later waves.
+/// </summary>
+public sealed class BulletAOE : Component
+{
+    /// <summary>Set on the template; not read.</summary>
+    [SceneField] public int impactCount;
+    /// <summary>Number of waves, at least 1.</summary>
+    [SceneField] public int attackCount = 1;
+    public int[] attckSave = [];
+    public int attackedCount;
+
+    /// <summary>Starts a new series of waves for an impact limit.</summary>
+    public void Refresh(int impactCount)
+    {
+        ConsoleLog.Log("impactCount" + impactCount);
+        // No wave would leave every later pick without a quota; one wave takes the whole limit.
+        if (attackCount < 1)
+        {
+            LogManager.Error("BulletAOE on " + Name + " has " + attackCount + " waves; one is used");
+            attackCount = 1;
+        }
+        attackedCount = 0;
+        attckSave = new int[attackCount];
+        int share = impactCount / attackCount;
+        for (int i = 0; i < attackCount - 1; i++) attckSave[i] = share;
+        attckSave[attackCount - 1] = impactCount - share * (attackCount - 1);
+        (attckSave[0], attckSave[attackCount - 1]) = (attckSave[attackCount - 1], attckSave[0]);
+    }
+
+    /// <summary>Takes the next wave: the picked candidates, with their entities and refreshed positions in the same order.</summary>
+    public List<EntityWithPos> GetReality(List<EntityWithPos> candidates, out List<Entity> entities, out List<Vector3> positions)
+    {
+        var picks = new List<EntityWithPos>();
+        entities = new List<Entity>();
+        positions = new List<Vector3>();
+        if (attackedCount >= attackCount || attackedCount >= attckSave.Length) return picks;
+        int quota = attckSave[attackedCount];
+        foreach (var candidate in candidates)
+        {
+            if (candidate.entity != Entity.Null)
+            {
+                EntityCommonManager.QueryPosition(candidate.entity, out var at);
+                candidate.pos = at;
+                picks.Add(new EntityWithPos(at, candidate.entity));
+                entities.Add(candidate.entity);
+                positions.Add(at);
+            }
+            if (picks.Count >= quota) break;
+        }
+        int carry = quota - picks.Count;
+        int later = attackCount - attackedCount - 1;
+        if (carry != 0 && later > 0)
+        {
+            int each = carry / later;
+            for (int i = attackedCount + 1; i < attackCount - 1; i++) attckSave[i] += each;
+            attckSave[attackCount - 1] += carry - each * (later - 1);
+        }
+        attackedCount++;
+        return picks;
+    }
+}
