@@ -51,6 +51,7 @@ public static class SceneComponents
         YJ.FrameworkComponents.Register();
         PanelComponents.Register();
         EffectComponents.Register();
+        WeaponComponents.Register();
         ComponentRegistry.Register<AudioManager>("AudioManager");
         ComponentRegistry.Register<SceneLoader>("SceneLoader");
         ComponentRegistry.Register<LoadingProgress>("LoadingProgress");

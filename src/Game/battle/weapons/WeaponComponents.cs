@@ -1,0 +1,26 @@
+using Platform.Runtime;
+
+namespace QKg;
+
+/// <summary>The names under which weapon models, their inputs and their ammunition templates name their components.</summary>
+public static class WeaponComponents
+{
+    public static void Register()
+    {
+        ComponentRegistry.Register<WeaponPlayerController>("WeaponPlayerController");
+        ComponentRegistry.Register<WeaponSkillController>("WeaponSkillController");
+        ComponentRegistry.Register<WeaponSkillBahaviour>("WeaponSkillBahaviour");
+        ComponentRegistry.Register<WeaponTurret>("WeaponTurret");
+        ComponentRegistry.Register<WeaponAnim>("WeaponAnim");
+        ComponentRegistry.Register<WeaponTranslate>("WeaponTranslate");
+        ComponentRegistry.Register<PlayerWeaponInput>("PlayerWeaponInput");
+        ComponentRegistry.Register<PlayerWeaponJetInput>("PlayerWeaponJetInput");
+        ComponentRegistry.Register<RaycastManager>("RaycastManager");
+        ComponentRegistry.Register<AmmoCast>("AmmoCast");
+        ComponentRegistry.Register<AutoMultiAmmoCast>("AutoMultiAmmoCast");
+        ComponentRegistry.Register<JetAmmoCast>("JetAmmoCast");
+        ComponentRegistry.Register<AmmoLife>("AmmoLife");
+        ComponentRegistry.Register<WeaponBullet>("WeaponBullet");
+        ComponentRegistry.Register<WeaponBullet2>("WeaponBullet2");
+    }
+}
