@@ -25,7 +25,8 @@ public sealed class ShotBed : IDisposable
 
     /// <param name="bulletBase">Instances of the bullet made in advance; the pool lends up to 20.</param>
     /// <param name="skillA">The launcher of skill A, as template JSON fields.</param>
-    public ShotBed(int bulletBase = 4, string skillA = "\"number\": 3, \"rate\": 0.2", int muzzles = 2, string bullet = "\"sendHitRate\": 1")
+    public ShotBed(int bulletBase = 4, string skillA = "\"number\": 3, \"rate\": 0.2", int muzzles = 2, string bullet = "\"sendHitRate\": 1",
+        string input = "PlayerWeaponInput")
     {
         Pool = new EffectPoolBed();
         WeaponComponents.Register();
@@ -35,7 +36,7 @@ public sealed class ShotBed : IDisposable
         EntityWorldBootstrap.Initialize(Pool.Resources.Host.Host.Entities);
         EntityCommonManager.Exit();
         Pool.Resources.Add("Effects/TestBullet.template", BulletTemplate(bullet));
-        Pool.Resources.Add("Weapons/W11001.template", WeaponTemplate(skillA, muzzles));
+        Pool.Resources.Add("Weapons/W11001.template", WeaponTemplate(skillA, muzzles, input));
         Pool.Build(EffectPoolBed.OnePool("[\"TestBullet\"]", "[" + bulletBase + "]", "[20]", delay: false));
         new SceneObject(CameraManager.MAIN_CAMERA).Transform.Position = new Vector3(0, 0, -10);
         CameraManager.Initialize();
@@ -59,7 +60,7 @@ public sealed class ShotBed : IDisposable
             { "type": "Physics.SphereCollider", "fields": { "radius": 0.5, "bluntFrame": 0 } } ] }
         """;
 
-    public static string WeaponTemplate(string skillA, int muzzles)
+    public static string WeaponTemplate(string skillA, int muzzles, string input = "PlayerWeaponInput")
     {
         var muzzleObjects = string.Join(",", Enumerable.Range(0, muzzles).Select(i =>
             $$"""{ "name": "Muzzle{{i}}", "position": [{{(i - (muzzles - 1) * 0.5f).ToString(CultureInfo.InvariantCulture)}}, 0, 1.5] }"""));
@@ -67,7 +68,7 @@ public sealed class ShotBed : IDisposable
         { "name": "W11001", "components": [
             { "type": "WeaponSkillController" }, { "type": "WeaponAnim", "fields": { "m_ChannelCount": 2 } },
             { "type": "WeaponTurret", "fields": { "m_AutoTurn": false } }, { "type": "WeaponPlayerController" },
-            { "type": "PlayerWeaponInput" } ],
+            { "type": "{{input}}" } ],
           "children": [
             { "name": "Base", "children": [ { "name": "Barrel", "children": [ {{muzzleObjects}} ] } ] },
             { "name": "Default", "components": [ { "type": "WeaponSkillBahaviour", "fields": { "id": 11001 } },
