@@ -4,8 +4,10 @@ using System.Text;
 using FishArt;
 
 // Writes the sample fish meshes, materials and voices under the content folder: content/Meshes/Fish<type>.mesh,
-// content/Materials/Fish<type>.material and content/Sounds/Voice_FS<type>_Appear.wav and _DEATH.wav. The output is
-// deterministic; run it again after changing a design.
+// content/Materials/Fish<type>.material and content/Sounds/Voice_FS<type>_Appear.wav and _DEATH.wav; and the turret
+// models, bullets and muzzle flashes of the sample weapons: content/Weapons/W<weapon>.template, content/Effects/Bullet
+// and Flash<weapon>.template with their meshes and materials, and the battle's pool content/EffectPoolManagerCache/Battle.json.
+// The output is deterministic; run it again after changing a design.
 string content = args.Length > 0 ? args[0] : FindContent();
 var utf8 = new UTF8Encoding(false);
 foreach (var design in FishDesigns.All)
@@ -22,6 +24,21 @@ for (int i = 0; i < FishDesigns.All.Length; i++)
     SaveBytes(Path.Combine(content, "Sounds", "Voice_FS" + type + "_Appear.wav"), Voices.Appear(i));
     SaveBytes(Path.Combine(content, "Sounds", "Voice_FS" + type + "_DEATH.wav"), Voices.Death(i));
 }
+foreach (var look in TurretArt.All)
+{
+    string id = look.WeaponID.ToString(CultureInfo.InvariantCulture);
+    Save(Path.Combine(content, "Meshes", "Turret" + id + "Base.mesh"), TurretArt.Base(look).ToJson("Turret" + id + "Base"));
+    Save(Path.Combine(content, "Meshes", "Turret" + id + "Barrel.mesh"), TurretArt.Barrel(look).ToJson("Turret" + id + "Barrel"));
+    Save(Path.Combine(content, "Meshes", "Bullet" + id + ".mesh"), TurretArt.Bullet(look).ToJson("Bullet" + id));
+    Save(Path.Combine(content, "Meshes", "Flash" + id + ".mesh"), TurretArt.Flash(look).ToJson("Flash" + id));
+    Save(Path.Combine(content, "Materials", "Turret" + id + ".material"), TurretArt.Material(new System.Numerics.Vector4(0.05f, 0.05f, 0.08f, 1)));
+    Save(Path.Combine(content, "Materials", "Shot" + id + ".material"), TurretArt.Material(look.Shot * 0.8f));
+    Save(Path.Combine(content, "Weapons", "W" + id + ".template"), TurretArt.Weapon(look));
+    Save(Path.Combine(content, "Effects", "Bullet" + id + ".template"), TurretArt.BulletTemplate(look));
+    Save(Path.Combine(content, "Effects", "Flash" + id + ".template"), TurretArt.FlashTemplate(look));
+    Console.WriteLine($"W{id}: turret, bullet and flash of the {look.Name} weapon");
+}
+Save(Path.Combine(content, "EffectPoolManagerCache", "Battle.json"), TurretArt.PoolConfig());
 return 0;
 
 string Material(FishDesign d)

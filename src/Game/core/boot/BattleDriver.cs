@@ -67,6 +67,8 @@ public sealed class BattleDriver : Component
 
         ResourceManager.Initialize();
         ResourceFactory.Instance?.Initialize();
+        // The boot's pool stage does not run here; the scene's pools are built once the resources are up.
+        EffectPoolManager.Initialize();
         FishStateSet.Initialize();
         NetProtocolManager.Initialize();
         EntityCommonManager.Initialize();
