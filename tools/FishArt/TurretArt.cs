@@ -120,6 +120,7 @@ internal static class TurretArt
             """;
     }
 
+    /// <summary>A plain bullet: it dies at its first fish (its life listens to the trigger after the bullet, so the hit is gathered first).</summary>
     public static string BulletTemplate(Look look)
     {
         string id = look.WeaponID.ToString(CultureInfo.InvariantCulture);
@@ -127,7 +128,7 @@ internal static class TurretArt
             { "name": "Bullet{{id}}",
               "components": [
                 { "type": "WeaponBullet", "fields": { "sendHitRate": 1 } },
-                { "type": "AmmoLife", "fields": { "lifeTime": 2.5 } },
+                { "type": "TriggerLife", "fields": { "maxLifeTime": 2.5 } },
                 { "type": "WeaponTranslate", "fields": { "speed": {{F(look.BulletSpeed)}} } },
                 { "type": "Physics.SphereCollider", "fields": { "radius": 0.6, "bluntFrame": 0 } } ],
               "children": [ { "name": "Body", "components": [ {{Renderer("Bullet" + id, "Shot" + id)}} ] } ] }
