@@ -52,6 +52,7 @@ public static class SceneComponents
         PanelComponents.Register();
         EffectComponents.Register();
         WeaponComponents.Register();
+        ComponentRegistry.Register<QKFishing.LuaHelper.LineWeapon>("LineWeapon");
         ComponentRegistry.Register<AudioManager>("AudioManager");
         ComponentRegistry.Register<SceneLoader>("SceneLoader");
         ComponentRegistry.Register<LoadingProgress>("LoadingProgress");

@@ -7,7 +7,8 @@ namespace QKg;
 /// <summary>Volleys for a fixed duration; each first looks for a fish around the aim ray and fires only at one it finds.</summary>
 public sealed class AutoMultiAmmoCast : AmmoCastBase
 {
-    private static readonly float[] ms_Radii = [30f, 60f, 100f, 500f];
+    // The rings around the aim ray a volley searches, nearest first.
+    private static ReadOnlySpan<float> Radii => [30f, 60f, 100f, 500f];
 
     [SceneField] public float duration = 1f;
     [SceneField] public int launchIndex = -1;
@@ -50,7 +51,7 @@ public sealed class AutoMultiAmmoCast : AmmoCastBase
     public void CreateBullet()
     {
         m_Found = false;
-        foreach (float radius in ms_Radii)
+        foreach (float radius in Radii)
         {
             EntityCommonManager.RaySphereMultiQueryExistNonexist<FishTag, NearDieComponent>(ray, 100f, radius, 1, m_OnFound ??= OnFound);
             if (m_Found) return;

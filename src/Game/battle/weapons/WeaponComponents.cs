@@ -22,5 +22,17 @@ public static class WeaponComponents
         ComponentRegistry.Register<AmmoLife>("AmmoLife");
         ComponentRegistry.Register<WeaponBullet>("WeaponBullet");
         ComponentRegistry.Register<WeaponBullet2>("WeaponBullet2");
+        ComponentRegistry.Register<LineTrajectory>("LineTrajectory");
+        ComponentRegistry.Register<GravityTrajectory>("GravityTrajectory");
+        ComponentRegistry.Register<FixHightTrajectory>("FixHightTrajectory");
+        ComponentRegistry.Register<FixTrajectory>("FixTrajectory");
+        ComponentRegistry.Register<WeaponTrajectory>("WeaponTrajectory");
+        ComponentRegistry.Register<PanelSkillTrajectory>("PanelSkillTrajectory");
+        ComponentRegistry.Register<Parabolic>("Parabolic");
+        ComponentRegistry.Register<Bezier>("QKg.Bezier");
+        ComponentRegistry.Register<BezierLife>("QKg.BezierLife");
+        ComponentRegistry.Register<BezierPosition>("QKg.BezierPosition");
+        ComponentRegistry.Register<Platform.Presentation.Splines.SplineCurve>("SplineCurve");
+        ComponentRegistry.Register<Platform.Presentation.Splines.SplineMover>("SplineMover");
     }
 }
