@@ -22,6 +22,9 @@ public static class WeaponComponents
         ComponentRegistry.Register<AmmoLife>("AmmoLife");
         ComponentRegistry.Register<WeaponBullet>("WeaponBullet");
         ComponentRegistry.Register<WeaponBullet2>("WeaponBullet2");
+        ComponentRegistry.Register<WeaponBullet3>("WeaponBullet3");
+        ComponentRegistry.Register<WeaponPenetrateBullet>("WeaponPenetrateBullet");
+        ComponentRegistry.Register<WeaponRaycast>("WeaponRaycast");
         ComponentRegistry.Register<LineTrajectory>("LineTrajectory");
         ComponentRegistry.Register<GravityTrajectory>("GravityTrajectory");
         ComponentRegistry.Register<FixHightTrajectory>("FixHightTrajectory");
