@@ -62,6 +62,8 @@ public sealed class HeadlessRunTests
             if (Environment.GetEnvironmentVariable("QKG_ERRORMAIL_HOST") == null)
                 Assert.Single(log.Split('\n'), l => l.Contains("[Warning]ErrorSendEmail.StartListening(): ErrorSendEmail settings are incomplete"));
             Assert.DoesNotContain(log.Split('\n'), l => l.Contains("[Error]") && l.Contains("ErrorSendEmail"));
+            // The boot scene's pool manager is alive by start-up step 20 and builds the default pool from its templates.
+            Assert.DoesNotContain(log.Split('\n'), l => l.Contains("[Error]") && l.Contains("EffectPool"));
         }
         finally
         {

@@ -44,6 +44,23 @@ public sealed class WindowSmokeTests
         Assert.True(image.Count(0, 0, 1280, 100, p => p != corner) < 500, "something is drawn above the fish rows");
     }
 
+    // The effect gallery: coins waiting for a seat at the bottom centre, the bullet's cyan glow above them, over the sea blue.
+    [SkippableFact]
+    public void EffectGallery_DrawsTheParticlesOfTheEffectTemplates()
+    {
+        var cache = Path.Combine(Path.GetTempPath(), "fishing-window-cache-" + Guid.NewGuid().ToString("N"));
+        var (image, output) = RunWindow(["--frames", "30", "--scene", "EffectGallery", "--cache", cache]);
+        if (Directory.Exists(cache)) Directory.Delete(cache, true);
+
+        Assert.DoesNotContain("[Error]", output);
+        var corner = image.Pixel(5, 5);
+        Assert.True(Math.Abs(corner.R - 10) <= 2 && Math.Abs(corner.G - 51) <= 2 && Math.Abs(corner.B - 87) <= 2, $"the background is {corner}, not the camera's sea blue");
+        int gold = image.Count(540, 400, 740, 580, p => p.R > 200 && p.G is > 150 and < 235 && p.B < 110);
+        int cyan = image.Count(600, 170, 680, 250, p => p.B > 200 && p.G > 190 && p.R < 230);
+        Assert.True(gold > 1500, $"{gold} gold pixels where the coins wait");
+        Assert.True(cyan > 20, $"{cyan} cyan pixels where the bullet glows");
+    }
+
     // The tool scene's first formation (three turtles on line group 1) is in view about 20 s after the start.
     [SkippableFact]
     public void ToolScene_DrawsTheFishOfItsFirstFormation()

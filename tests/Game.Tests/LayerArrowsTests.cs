@@ -46,7 +46,8 @@ public sealed class LayerArrowsTests
         ["src/Platform/Assets"],
         ["src/Platform/Entities"],
         ["src/Platform/Collision"],
-        ["src/Platform/Presentation", "src/Platform/Presentation/Particles", "src/Platform/Presentation/Splines"],
+        ["src/Platform/Presentation", "src/Platform/Presentation/Particles", "src/Platform/Presentation/Splines",
+         "src/Platform/Presentation/Animation"],
         ["src/Platform/UI"],
         // Tweens drive UI elements as well as transforms.
         ["src/Platform/Presentation/Tweens"],

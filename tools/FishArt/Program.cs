@@ -4,10 +4,12 @@ using System.Text;
 using FishArt;
 
 // Writes the sample fish meshes, materials and voices under the content folder: content/Meshes/Fish<type>.mesh,
-// content/Materials/Fish<type>.material and content/Sounds/Voice_FS<type>_Appear.wav and _DEATH.wav; and the turret
-// models, bullets and muzzle flashes of the sample weapons: content/Weapons/W<weapon>.template, content/Effects/Bullet
-// and Flash<weapon>.template with their meshes and materials, and the battle's pool content/EffectPoolManagerCache/Battle.json.
-// The output is deterministic; run it again after changing a design.
+// content/Materials/Fish<type>.material and content/Sounds/Voice_FS<type>_Appear.wav and _DEATH.wav; the battle's
+// effect templates content/Effects/<name>.template and the gallery scene content/Scenes/EffectGallery.json; the turret
+// models, bullets and muzzle flashes of the sample weapons (content/Weapons/W<weapon>.template, content/Effects/Bullet
+// and Flash<weapon>.template with their meshes and materials); and the effect pool configuration
+// content/EffectPoolManagerCache/Battle.json naming all of those effects. The output is deterministic; run it again
+// after changing a design.
 string content = args.Length > 0 ? args[0] : FindContent();
 var utf8 = new UTF8Encoding(false);
 foreach (var design in FishDesigns.All)
@@ -24,6 +26,13 @@ for (int i = 0; i < FishDesigns.All.Length; i++)
     SaveBytes(Path.Combine(content, "Sounds", "Voice_FS" + type + "_Appear.wav"), Voices.Appear(i));
     SaveBytes(Path.Combine(content, "Sounds", "Voice_FS" + type + "_DEATH.wav"), Voices.Death(i));
 }
+var indented = new System.Text.Json.JsonSerializerOptions { WriteIndented = true };
+foreach (var (effectName, template) in EffectDesigns.All())
+{
+    Save(Path.Combine(content, "Effects", effectName + ".template"), template.ToJsonString(indented) + "\n");
+    Console.WriteLine($"{effectName}: effect template");
+}
+Save(Path.Combine(content, "Scenes", "EffectGallery.json"), EffectDesigns.GalleryScene().ToJsonString(indented) + "\n");
 foreach (var look in TurretArt.All)
 {
     string id = look.WeaponID.ToString(CultureInfo.InvariantCulture);
@@ -38,7 +47,10 @@ foreach (var look in TurretArt.All)
     Save(Path.Combine(content, "Effects", "Flash" + id + ".template"), TurretArt.FlashTemplate(look));
     Console.WriteLine($"W{id}: turret, bullet and flash of the {look.Name} weapon");
 }
-Save(Path.Combine(content, "EffectPoolManagerCache", "Battle.json"), TurretArt.PoolConfig());
+// One default pool lends the battle's effects and the weapons' own.
+var pools = EffectDesigns.PoolConfig();
+TurretArt.AddToPool(pools);
+Save(Path.Combine(content, "EffectPoolManagerCache", "Battle.json"), pools.ToJsonString(indented) + "\n");
 return 0;
 
 string Material(FishDesign d)

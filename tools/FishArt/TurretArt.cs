@@ -147,15 +147,21 @@ internal static class TurretArt
             """;
     }
 
-    /// <summary>The default pool of the battle: eight bullets and four flashes of each weapon made ahead, up to 200 and 40.</summary>
-    public static string PoolConfig()
+    /// <summary>Adds the weapons' bullets (eight made ahead, up to 200) and flashes (four, up to 40) to the default pool.</summary>
+    public static void AddToPool(System.Text.Json.Nodes.JsonObject config)
     {
-        var effects = All.SelectMany(l => new[] { "\"Effects/Bullet" + l.WeaponID + "\"", "\"Effects/Flash" + l.WeaponID + "\"" });
-        var bases = All.SelectMany(_ => new[] { "8", "4" });
-        var maxes = All.SelectMany(_ => new[] { "200", "40" });
-        return "{ \"pools\": [ { \"poolName\": \"GeneratedEffectPool\", \"delayInstall\": true, \"optimizeInstall\": false, \"objectsPerUpdate\": 8,\n"
-            + "    \"effects\": [" + string.Join(", ", effects) + "],\n"
-            + "    \"baseCount\": [" + string.Join(", ", bases) + "],\n"
-            + "    \"maxCount\": [" + string.Join(", ", maxes) + "] } ] }\n";
+        var pool = (System.Text.Json.Nodes.JsonObject)config["pools"]![0]!;
+        var effects = (System.Text.Json.Nodes.JsonArray)pool["effects"]!;
+        var bases = (System.Text.Json.Nodes.JsonArray)pool["baseCount"]!;
+        var maxes = (System.Text.Json.Nodes.JsonArray)pool["maxCount"]!;
+        foreach (var look in All)
+        {
+            foreach (var (kind, made, most) in new[] { ("Bullet", 8, 200), ("Flash", 4, 40) })
+            {
+                effects.Add("Effects/" + kind + look.WeaponID.ToString(CultureInfo.InvariantCulture) + ".template");
+                bases.Add(made);
+                maxes.Add(most);
+            }
+        }
     }
 }

@@ -93,7 +93,7 @@ public sealed class ParticleRenderer : IDisposable
                     var along = speed > 1e-4f ? v / speed : up;
                     var side = Vector3.Cross(along, eye - at);
                     side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) : right;
-                    ax = side * (h * 0.35f);
+                    ax = side * (h * 0.5f);
                     ay = along * MathF.Max(h, speed * 0.03f);
                 }
                 else
@@ -213,7 +213,7 @@ public sealed class ParticleRenderer : IDisposable
             case ParticleLook.Streak:
             {
                 float a = MathF.Max(0f, 1f - MathF.Abs(x)) * MathF.Max(0f, 1f - y * y);
-                return new Raylib_cs.Color((byte)255, (byte)255, (byte)255, ToByte(a * a));
+                return new Raylib_cs.Color((byte)255, (byte)255, (byte)255, ToByte(MathF.Sqrt(a)));
             }
             case ParticleLook.Coin:
             {

@@ -13,5 +13,7 @@ public static class PresentationComponents
         ComponentRegistry.Register<Particles.ParticleSystem>("ParticleSystem");
         ComponentRegistry.Register<Particles.TrailRenderer>("TrailRenderer");
         ComponentRegistry.Register<Particles.LineRenderer>("LineRenderer");
+        ComponentRegistry.Register<Animation.Animator>("Animator");
+        ComponentRegistry.Register<Animation.AnimationPlayer>("AnimationPlayer");
     }
 }

@@ -8,6 +8,17 @@ namespace Platform.Runtime;
 /// </summary>
 public abstract class Collider : Component
 {
+    // The enabled colliders, so the trigger step and the particle collisions need not walk every component.
+    private static readonly List<Collider> s_Enabled = new();
+
+    internal static IReadOnlyList<Collider> EnabledColliders => s_Enabled;
+
+    internal static void ResetEnabled() => s_Enabled.Clear();
+
+    protected internal override void OnEnable() => s_Enabled.Add(this);
+
+    protected internal override void OnDisable() => s_Enabled.Remove(this);
+
     /// <summary>Offset of the shape from the object's origin, in the object's local space.</summary>
     [SceneField("center")] public Vector3 Center { get; set; }
 

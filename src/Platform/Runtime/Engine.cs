@@ -315,13 +315,6 @@ public static class Engine
         return null;
     }
 
-    /// <summary>Appends every live, awake component of a type on active objects to the list.</summary>
-    internal static void CollectLive<T>(List<T> into) where T : class
-    {
-        foreach (var c in s_Live)
-            if (!c.m_Destroyed && !c.m_DestroyPending && c.SceneObject.ActiveInHierarchy && c is T t) into.Add(t);
-    }
-
     internal static List<T> FindComponentsOfType<T>() where T : class
     {
         var found = new List<T>();

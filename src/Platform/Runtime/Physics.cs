@@ -99,20 +99,18 @@ public static class Physics
 
     /// <summary>
     /// Fills <paramref name="into"/> with the enabled colliders of those layers (triggers too when asked), in the order
-    /// they came alive; allocates nothing once the list has grown.
+    /// they were enabled; allocates nothing once the list has grown.
     /// </summary>
     public static void CollectColliders(int layerMask, bool withTriggers, List<Collider> into)
     {
         ArgumentNullException.ThrowIfNull(into);
         into.Clear();
-        Engine.CollectLive(into);
-        int kept = 0;
-        for (int i = 0; i < into.Count; i++)
+        var enabled = Collider.EnabledColliders;
+        for (int i = 0; i < enabled.Count; i++)
         {
-            var c = into[i];
-            if (c.IsActiveAndEnabled && (withTriggers || !c.IsTrigger) && (layerMask & (1 << c.Layer)) != 0) into[kept++] = c;
+            var c = enabled[i];
+            if (c.IsActiveAndEnabled && !c.IsDestroyed && (withTriggers || !c.IsTrigger) && (layerMask & (1 << c.Layer)) != 0) into.Add(c);
         }
-        into.RemoveRange(kept, into.Count - kept);
     }
 
     /// <summary>Tells the objects of every trigger and collider that began or stopped touching since the last step; the frame loop calls it after each fixed step.</summary>

@@ -197,23 +197,48 @@ public sealed class SceneObject : EngineObject
         bool now = m_ActiveSelf && !m_Destroyed && (Transform.Parent?.SceneObject.m_ActiveInHierarchy ?? true);
         if (now == m_ActiveInHierarchy) return;
         m_ActiveInHierarchy = now;
-        // Iterate a copy: a callback may add components to this object.
-        foreach (var c in m_Components.ToArray())
+        // Iterate a copy: a callback may add components to this object. The copies are rented, so showing and hiding
+        // a pooled effect allocates nothing.
+        int count = m_Components.Count;
+        var components = System.Buffers.ArrayPool<Component>.Shared.Rent(Math.Max(1, count));
+        try
         {
-            // A callback may have flipped this object again; that nested refresh has dealt with the rest.
-            if (m_ActiveInHierarchy != now) return;
-            if (c.m_Destroyed) continue;
-            if (now) Engine.Awaken(c);
-            else
+            m_Components.CopyTo(components);
+            for (int i = 0; i < count; i++)
             {
-                Engine.CallDisable(c);
-                TaskRunner.StopAll(c);
+                var c = components[i];
+                // A callback may have flipped this object again; that nested refresh has dealt with the rest.
+                if (m_ActiveInHierarchy != now) return;
+                if (c.m_Destroyed) continue;
+                if (now) Engine.Awaken(c);
+                else
+                {
+                    Engine.CallDisable(c);
+                    TaskRunner.StopAll(c);
+                }
             }
         }
-        foreach (var child in Transform.Children.ToArray())
+        finally
         {
-            if (m_ActiveInHierarchy != now) return;
-            child.SceneObject.RefreshActive();
+            Array.Clear(components, 0, count);
+            System.Buffers.ArrayPool<Component>.Shared.Return(components);
+        }
+        var children = Transform.Children;
+        int childCount = children.Count;
+        var copies = System.Buffers.ArrayPool<Transform>.Shared.Rent(Math.Max(1, childCount));
+        try
+        {
+            for (int i = 0; i < childCount; i++) copies[i] = children[i];
+            for (int i = 0; i < childCount; i++)
+            {
+                if (m_ActiveInHierarchy != now) return;
+                copies[i].SceneObject.RefreshActive();
+            }
+        }
+        finally
+        {
+            Array.Clear(copies, 0, childCount);
+            System.Buffers.ArrayPool<Transform>.Shared.Return(copies);
         }
     }
 

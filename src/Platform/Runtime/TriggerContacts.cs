@@ -10,6 +10,7 @@ internal static class TriggerContacts
 
     internal static void Reset()
     {
+        Collider.ResetEnabled();
         s_Colliders.Clear();
         s_Touching.Clear();
         s_Now.Clear();
@@ -18,6 +19,7 @@ internal static class TriggerContacts
 
     internal static void Step()
     {
+        if (s_Touching.Count == 0 && Collider.EnabledColliders.Count == 0) return;
         Physics.CollectColliders(Physics.AllLayers, true, s_Colliders);
         s_Now.Clear();
         bool anyTrigger = false;

@@ -120,6 +120,10 @@ public sealed class ShotBed : IDisposable
     public void Dispose()
     {
         Input.SetPointer(Vector2.Zero, false);
+        // The real-time timers remember this run's last clock reading; the next test's host starts its clock again at
+        // 0, so the measurement must start over too (setting the source does that).
+        TimerManager.Clear();
+        TimerManager.RealTimeSource = null;
         Battle.Dispose();
         Pool.Dispose();
     }

@@ -14,7 +14,12 @@ public sealed class DisposableClear : Component
 
     public void Clear() => m_IDisposable?.Dispose();
 
-    public void OnBorrow() => InvokeRepeating(m_Clear ??= Clear, 0f, Math.Max(perTime, MinimumInvokePeriod));
+    public void OnBorrow()
+    {
+        Clear();
+        float period = Math.Max(perTime, MinimumInvokePeriod);
+        InvokeRepeating(m_Clear ??= Clear, period, period);
+    }
 
     public void OnRevert() => CancelInvoke();
 }

@@ -228,4 +228,18 @@ public sealed class EffectPoolTests : IDisposable
         Assert.Equal((1, 1), (Count(pool.m_ReadyObjects, "Spark"), Count(pool.m_OccupiedObjects, "Spark")));
         Assert.False(pool.m_Installing);
     }
+
+    [Fact]
+    public void A_warm_borrow_and_return_allocates_nothing()
+    {
+        var pool = Pool("[\"Spark\"]", "[1]", "[1]");
+        for (int i = 0; i < 10; i++) pool.Revert(pool.Borrow("Spark", null));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) pool.Revert(pool.Borrow("Spark", null));
+        long after = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Equal(0, after - before);
+        Assert.Equal(110, pool.m_ReadyObjects["Spark"][0].SceneObject.GetComponent<EffectPoolBed.Probe>()!.Borrows);
+    }
 }

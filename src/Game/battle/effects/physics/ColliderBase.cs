@@ -35,6 +35,7 @@ public abstract class ColliderBase : Component
     private CollisionCommonSystem.ColliderCastMultiCallback? m_Multi;
     private CollisionCommonSystem.RaycastSingleCallback? m_Single;
     private Action? m_DelayDone;
+    private uint m_DelayTimer;
 
     /// <summary>The cached callbacks the queries report to, made once.</summary>
     protected CollisionCommonSystem.ColliderCastMultiCallback Multi => m_Multi ??= MultiQueryCallback;
@@ -82,10 +83,17 @@ public abstract class ColliderBase : Component
     public void OnBorrow()
     {
         Dispose();
+        // The wait of an earlier borrow must not end this one's early.
+        if (m_DelayTimer != 0) TimerManager.RemoveFrameTimer(m_DelayTimer);
+        m_DelayTimer = 0;
         if (delay != 0)
         {
             delayFinish = false;
-            TimerManager.AddFrameTimer(delay, m_DelayDone ??= () => delayFinish = true);
+            m_DelayTimer = TimerManager.AddFrameTimer(delay, m_DelayDone ??= () =>
+            {
+                m_DelayTimer = 0;
+                delayFinish = true;
+            });
         }
         else delayFinish = true;
         OnStart();

@@ -68,6 +68,15 @@ public sealed class ColliderBaseTests : IDisposable
 
         var report = Assert.Single(m_Reports);
         Assert.InRange(report.Time - borrowed, 0.3, 0.3 + 0.1 + 2.0 / 30);
+
+        // Borrowed again 0.2 s into a new wait: the first borrow's wait is dropped and the new one runs in full.
+        m_Reports.Clear();
+        sphere.SceneObject.BroadcastMessage("OnBorrow");
+        Frames(3);
+        sphere.SceneObject.BroadcastMessage("OnBorrow");
+        borrowed = Time.GameTime;
+        Frames(30);
+        Assert.InRange(Assert.Single(m_Reports).Time - borrowed, 0.3, 0.3 + 0.1 + 2.0 / 30);
     }
 
     [Fact]

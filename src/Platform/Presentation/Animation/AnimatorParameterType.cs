@@ -1,0 +1,9 @@
+namespace Platform.Presentation.Animation;
+
+public enum AnimatorParameterType
+{
+    /// <summary>Set until a transition that tests it is taken.</summary>
+    Trigger,
+    Bool,
+    Int,
+}

@@ -1,0 +1,67 @@
+using Game.Tests.support;
+using Platform.Assets;
+using Platform.Presentation;
+using Platform.Presentation.Particles;
+using Platform.Runtime;
+using QKg;
+
+namespace Game.Tests.battle.effects;
+
+public sealed class EffectTemplatesTests : IDisposable
+{
+    private static string ShippedContent => Path.Combine(AppContext.BaseDirectory, "content");
+
+    private readonly HeadlessRuntime m_Runtime = new();
+
+    public EffectTemplatesTests()
+    {
+        PresentationComponents.Register();
+        EffectComponents.Register();
+        WeaponComponents.Register();
+    }
+
+    public void Dispose() => m_Runtime.Dispose();
+
+    [Fact]
+    public void The_shipped_pool_configuration_names_effects_whose_templates_load_and_play()
+    {
+        var store = new AssetStore(ShippedContent);
+        var text = store.Load<TextAsset>(EffectPoolManager.CachePath + "Battle");
+        var config = EffectPoolManagerConfig.Parse(text!.Text, out var error);
+        Assert.Null(error);
+        var pool = Assert.Single(config!.pools!);
+        Assert.Equal(EffectPoolManager.DefaultPoolNameValue, pool.poolName);
+        // The battle's particle effects, then each sample weapon's own bullet and muzzle flash (meshes, not particles).
+        Assert.Equal(["MuzzleFlash", "Bullet", "HitSpark", "CoinBurst", "CoinFly", "FreezeMist",
+            "Bullet11001", "Flash11001", "Bullet12001", "Flash12001", "Bullet13001", "Flash13001"], pool.effects.Select(EffectPool.EffectName));
+        foreach (var entry in pool.effects.Skip(6))
+        {
+            var weaponEffect = store.Load<Template>(FileUtils.GetFilePathWithoutExtension(entry))?.Instantiate();
+            Assert.True(weaponEffect?.GetComponentInChildren<Platform.Presentation.MeshRenderer>() != null, entry + " shows no mesh");
+        }
+
+        var copies = new List<SceneObject>();
+        foreach (var entry in pool.effects.Take(6))
+        {
+            var template = store.Load<Template>(FileUtils.GetFilePathWithoutExtension(entry));
+            Assert.True(template != null, entry + " does not load");
+            copies.Add(template!.Instantiate()!);
+        }
+        // Two frames: the muzzle flash lives less than a fifth of a second.
+        for (int i = 0; i < 2; i++) m_Runtime.Step();
+
+        foreach (var copy in copies)
+        {
+            var systems = Systems(copy).ToList();
+            Assert.NotEmpty(systems);
+            Assert.True(systems.Sum(s => s.ParticleCount) > 0, copy.Name + " shows no particle");
+        }
+    }
+
+    private static IEnumerable<ParticleSystem> Systems(SceneObject obj)
+    {
+        foreach (var s in obj.GetComponents<ParticleSystem>()) yield return s;
+        foreach (var child in obj.Transform.Children)
+            foreach (var s in Systems(child.SceneObject)) yield return s;
+    }
+}
