@@ -25,6 +25,10 @@ public static class WeaponComponents
         ComponentRegistry.Register<WeaponBullet3>("WeaponBullet3");
         ComponentRegistry.Register<WeaponPenetrateBullet>("WeaponPenetrateBullet");
         ComponentRegistry.Register<WeaponRaycast>("WeaponRaycast");
+        ComponentRegistry.Register<ManualTrigger>("ManualTrigger");
+        ComponentRegistry.Register<WeaponRandomize>("WeaponRandomize");
+        ComponentRegistry.Register<WeaponTransform>("WeaponTransform");
+        ComponentRegistry.Register<WeaponModel>("WeaponModel");
         ComponentRegistry.Register<LineTrajectory>("LineTrajectory");
         ComponentRegistry.Register<GravityTrajectory>("GravityTrajectory");
         ComponentRegistry.Register<FixHightTrajectory>("FixHightTrajectory");
