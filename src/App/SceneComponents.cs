@@ -55,6 +55,8 @@ public static class SceneComponents
         QKFishing.GameLayerComponents.Register();
         EffectComponents.Register();
         ScenePresentationComponents.Register();
+        WeaponComponents.Register();
+        ComponentRegistry.Register<QKFishing.LuaHelper.LineWeapon>("LineWeapon");
         ComponentRegistry.Register<AudioManager>("AudioManager");
         ComponentRegistry.Register<SceneLoader>("SceneLoader");
         ComponentRegistry.Register<LoadingProgress>("LoadingProgress");

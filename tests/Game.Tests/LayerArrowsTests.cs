@@ -49,7 +49,8 @@ public sealed class LayerArrowsTests
         ["src/Platform/Presentation/Timeline"],
         ["src/Platform/Entities"],
         ["src/Platform/Collision"],
-        ["src/Platform/Presentation", "src/Platform/Presentation/Particles", "src/Platform/Presentation/Animation"],
+        ["src/Platform/Presentation", "src/Platform/Presentation/Particles", "src/Platform/Presentation/Splines",
+         "src/Platform/Presentation/Animation"],
         ["src/Platform/UI"],
         // Tweens drive UI elements as well as transforms.
         ["src/Platform/Presentation/Tweens"],

@@ -5,10 +5,12 @@ using FishArt;
 
 // Writes the sample fish meshes, materials and voices under the content folder: content/Meshes/Fish<type>.mesh,
 // content/Materials/Fish<type>.material and content/Sounds/Voice_FS<type>_Appear.wav and _DEATH.wav; the battle's
-// effect templates content/Effects/<name>.template with the effect pool configuration
-// content/EffectPoolManagerCache/Battle.json and the gallery scene content/Scenes/EffectGallery.json; the battle's
-// scenery under content/Env (meshes and day and night materials) and its music and effect sounds, each sound with
-// the one-shot template that plays it (content/Sounds/<name>.template). The output is deterministic; run it again
+// effect templates content/Effects/<name>.template and the gallery scene content/Scenes/EffectGallery.json; the turret
+// models, bullets and muzzle flashes of the sample weapons (content/Weapons/W<weapon>.template, content/Effects/Bullet
+// and Flash<weapon>.template with their meshes and materials); the effect pool configuration
+// content/EffectPoolManagerCache/Battle.json naming all of those effects; the battle's scenery under content/Env
+// (meshes and day and night materials) and its music and effect sounds, each sound with the one-shot template that
+// plays it (content/Sounds/<name>.template). The output is deterministic; run it again
 // after changing a design.
 string content = args.Length > 0 ? args[0] : FindContent();
 var utf8 = new UTF8Encoding(false);
@@ -34,7 +36,6 @@ foreach (var (effectName, template) in EffectDesigns.All())
     Save(Path.Combine(content, "Effects", effectName + ".template"), template.ToJsonString(indented) + "\n");
     Console.WriteLine($"{effectName}: effect template");
 }
-Save(Path.Combine(content, "EffectPoolManagerCache", "Battle.json"), EffectDesigns.PoolConfig().ToJsonString(indented) + "\n");
 Save(Path.Combine(content, "Scenes", "EffectGallery.json"), EffectDesigns.GalleryScene().ToJsonString(indented) + "\n");
 foreach (var (sound, bytes, group, loop) in new (string, byte[], string, bool)[]
 {
@@ -59,6 +60,24 @@ Save(Path.Combine(content, "Env", "BackdropNight.material"), LitMaterial([0.45f,
 Save(Path.Combine(content, "Env", "SeabedDay.material"), LitMaterial([0.8f, 0.8f, 0.78f, 1], 2000, null));
 Save(Path.Combine(content, "Env", "SeabedNight.material"), LitMaterial([0.45f, 0.5f, 0.75f, 1], 2000, null));
 Save(Path.Combine(content, "Env", "LightShaft.material"), LitMaterial([0.75f, 0.95f, 1, 0.16f], 3000, [0.6f, 0.8f, 0.8f, 1]));
+foreach (var look in TurretArt.All)
+{
+    string id = look.WeaponID.ToString(CultureInfo.InvariantCulture);
+    Save(Path.Combine(content, "Meshes", "Turret" + id + "Base.mesh"), TurretArt.Base(look).ToJson("Turret" + id + "Base"));
+    Save(Path.Combine(content, "Meshes", "Turret" + id + "Barrel.mesh"), TurretArt.Barrel(look).ToJson("Turret" + id + "Barrel"));
+    Save(Path.Combine(content, "Meshes", "Bullet" + id + ".mesh"), TurretArt.Bullet(look).ToJson("Bullet" + id));
+    Save(Path.Combine(content, "Meshes", "Flash" + id + ".mesh"), TurretArt.Flash(look).ToJson("Flash" + id));
+    Save(Path.Combine(content, "Materials", "Turret" + id + ".material"), TurretArt.Material(new System.Numerics.Vector4(0.05f, 0.05f, 0.08f, 1)));
+    Save(Path.Combine(content, "Materials", "Shot" + id + ".material"), TurretArt.Material(look.Shot * 0.8f));
+    Save(Path.Combine(content, "Weapons", "W" + id + ".template"), TurretArt.Weapon(look));
+    Save(Path.Combine(content, "Effects", "Bullet" + id + ".template"), TurretArt.BulletTemplate(look));
+    Save(Path.Combine(content, "Effects", "Flash" + id + ".template"), TurretArt.FlashTemplate(look));
+    Console.WriteLine($"W{id}: turret, bullet and flash of the {look.Name} weapon");
+}
+// One default pool lends the battle's effects and the weapons' own.
+var pools = EffectDesigns.PoolConfig();
+TurretArt.AddToPool(pools);
+Save(Path.Combine(content, "EffectPoolManagerCache", "Battle.json"), pools.ToJsonString(indented) + "\n");
 return 0;
 
 string SoundTemplate(string sound, string group, bool loop) =>

@@ -395,6 +395,16 @@ public sealed class LocalServerHost : IDisposable
             case 11510 when peer.PlayerKey != 0:
                 await DeliverAsync(tables.ChangeMultiple(peer.PlayerKey, ReadInt(request, "multiple") ?? 1));
                 return true;
+            case 11700 when peer.PlayerKey != 0:
+                await DeliverAsync(tables.Shoot(peer.PlayerKey, ReadInt(request, "skillKey") ?? 0, ReadInt(request, "multiple") ?? 1,
+                    ReadInts(request, "ammoKeys"), ReadInt(request, "targetKey") ?? 0, request["targetPos"] is JsonValue pos && pos.TryGetValue(out string? text) ? text : "(0.0, 0.0, 0.0)"));
+                return true;
+            case 11701 when peer.PlayerKey != 0:
+                await DeliverAsync(tables.StopShot(peer.PlayerKey, ReadInt(request, "behaviorKey") ?? 0));
+                return true;
+            case 11702 when peer.PlayerKey != 0:
+                await DeliverAsync(tables.Hit(peer.PlayerKey, ReadInt(request, "ammoKey") ?? -1, ReadInts(request, "fishKeys")));
+                return true;
             case 11001 when peer.PlayerKey != 0:
                 var messages = tables.Leave(peer.PlayerKey, ReadInt(request, "scene") ?? 2);
                 await DeliverAsync(messages);
@@ -405,6 +415,9 @@ public sealed class LocalServerHost : IDisposable
                 return false;
         }
     }
+
+    private static int[] ReadInts(JsonObject request, string key) =>
+        request[key] is JsonArray array ? array.Select(n => n is JsonValue v && v.TryGetValue(out int i) ? (int?)i : null).OfType<int>().ToArray() : [];
 
     private static int? ReadInt(JsonObject request, string key) =>
         request[key] is JsonValue value && value.TryGetValue(out int number) ? number : null;

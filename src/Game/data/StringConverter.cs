@@ -287,6 +287,9 @@ public static partial class StringConverter
 
     public static string ClearEndRN(string? text) => (text ?? "").TrimEnd('\n').TrimEnd('\r').Trim();
 
+    /// <summary>A vector as messages carry it: "(x, y, z)" with one decimal each.</summary>
+    public static string VectorText(Vector3 v) => ValueText(v);
+
     /// <summary>A value's ordinary text: invariant numbers, the engine's vector forms, "True"/"False".</summary>
     internal static string ValueText(object? value) => value switch
     {

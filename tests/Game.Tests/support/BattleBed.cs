@@ -34,9 +34,10 @@ public sealed class BattleBed : IDisposable
     public readonly BattleActionGroup Group = new();
     public readonly List<string> Fired = new();
 
-    public BattleBed()
+    /// <param name="resetStatics">False when a host made just before has set up statics of its own (resources, pools).</param>
+    public BattleBed(bool resetStatics = true)
     {
-        StaticResets.ResetAll();
+        if (resetStatics) StaticResets.ResetAll();
         JsonParser.CacheFolderSource = () => m_Cache;
         JsonParser.ShippedTableSource = file => Tables.TryGetValue(file, out var text) ? text : "";
         EventDispatcher.Exit();

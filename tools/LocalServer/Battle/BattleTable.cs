@@ -7,7 +7,7 @@ namespace LocalServer.Battle;
 /// for the grace window, grants ammunition key ranges, and says who must be told what (as <see cref="TableMessage"/>s).
 /// No sockets and no clock of its own: the caller passes the time, so a run is the same under one seed.
 /// </summary>
-public sealed class BattleTable
+public sealed partial class BattleTable
 {
     public const int SeatCount = 4;
 

@@ -37,4 +37,7 @@ public sealed class BattleTableRules
 
     /// <summary>The fish sent to a player on entering; none sends none.</summary>
     public FishScript? Fish { get; init; } = FishScript.Default;
+
+    /// <summary>Shot costs, impact counts and capture odds.</summary>
+    public ShotTables Shots { get; init; } = ShotTables.Sample;
 }

@@ -82,6 +82,21 @@ public sealed class BattleTables
         lock (m_Lock) return TableOf(playerKey)?.ChangeMultiple(playerKey, multiple) ?? new();
     }
 
+    public List<TableMessage> Shoot(int playerKey, int skillID, int multiple, int[] ammoKeys, int targetKey, string targetPos)
+    {
+        lock (m_Lock) return TableOf(playerKey)?.Shoot(playerKey, skillID, multiple, ammoKeys, targetKey, targetPos) ?? new();
+    }
+
+    public List<TableMessage> StopShot(int playerKey, int behaviorKey)
+    {
+        lock (m_Lock) return TableOf(playerKey)?.StopShot(playerKey, behaviorKey) ?? new();
+    }
+
+    public List<TableMessage> Hit(int playerKey, int ammoKey, int[] fishKeys)
+    {
+        lock (m_Lock) return TableOf(playerKey)?.Hit(playerKey, ammoKey, fishKeys) ?? new();
+    }
+
     /// <summary>Ends grace windows and seats bots; humans whose window ended no longer sit anywhere.</summary>
     public List<TableMessage> Tick()
     {

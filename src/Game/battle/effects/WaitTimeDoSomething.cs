@@ -3,7 +3,7 @@ using Platform.Runtime;
 namespace QKg;
 
 /// <summary>Runs its listeners once (or every <see cref="wait"/> seconds with <see cref="loop"/>) a little over <see cref="delay"/> + <see cref="wait"/> seconds after the borrow.</summary>
-public sealed class WaitTimeDoSomething : Component
+public sealed class WaitTimeDoSomething : Component, IManualTrigger
 {
     public Action? doSomething;
     [SceneField] public float delay;

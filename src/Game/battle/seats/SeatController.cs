@@ -93,6 +93,8 @@ public sealed class SeatController : Component
         var model = AssetCacheManager.LoadTemplateSync(name);
         if (model == null) return;
         playerWeaponController = model.GetComponentInChildren<IPlayerWeaponController>();
+        // The driver learns its player before its first frame, where the local one takes the input's events.
+        if (playerWeaponController is WeaponPlayerController driver) driver.player = seat.player;
         if (seat.player != null) seat.player.playerWeaponController = playerWeaponController;
         model.Transform.SetParent(weaponMount, false);
         model.Transform.LocalPosition = Vector3.Zero;
@@ -104,8 +106,10 @@ public sealed class SeatController : Component
         if (weaponMount == null) return;
         for (int i = weaponMount.ChildCount - 1; i >= 0; i--)
         {
-            // The platform has no named messages yet, so the model's pooled parts are not told "Revert".
-            SceneObject.Destroy(weaponMount.GetChild(i).SceneObject);
+            // The model's pooled parts (a held continuous projectile) go back before the model goes.
+            var model = weaponMount.GetChild(i).SceneObject;
+            model.BroadcastMessage("Revert");
+            SceneObject.Destroy(model);
         }
         playerWeaponController = null;
         if (seat?.player != null) seat.player.playerWeaponController = null;

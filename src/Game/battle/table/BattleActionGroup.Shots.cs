@@ -68,7 +68,7 @@ public sealed partial class BattleActionGroup
     {
         if (!m.Seat(out int seat) || !m.Int("behaviorKey", out int key) || key == 0) return;
         if (Turret(m, seat) is not { } turret) return;
-        turret.Trigger(new StopBehaviorData { type = turret.GetType(key) });
+        turret.Trigger(new StopBehaviorData { behaviorType = turret.GetType(key) });
     }
 
     /// <summary>1602: another seat's item use, replayed through the item event.</summary>

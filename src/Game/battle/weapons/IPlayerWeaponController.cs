@@ -2,11 +2,19 @@ using System.Numerics;
 
 namespace QKg;
 
-/// <summary>A seat's turret as the battle's notices drive it.</summary>
+/// <summary>A seat's weapon driver as the behaviours, the inputs and the battle's notices reach it.</summary>
 public interface IPlayerWeaponController
 {
-    /// <summary>Turns the turret toward the world point.</summary>
+    /// <summary>Turns the turret toward the world point, frame by frame when smooth, else at once.</summary>
     void Rotate(Vector3 target, bool smooth);
+
+    void SetWeaponState(PlayerWeaponState type, bool state);
+
+    bool GetWeaponState(PlayerWeaponState type);
+
+    bool GetWeaponState(WeaponSkillType type);
+
+    bool IsMe { get; }
 
     void Trigger(TriggerBehaviorData data);
 

@@ -1,7 +1,8 @@
 namespace QKg;
 
-/// <summary>A replayed behaviour end for a seat's turret.</summary>
+/// <summary>The end of a behaviour of one type on a seat's turret.</summary>
 public sealed class StopBehaviorData
 {
-    public WeaponSkillType type;
+    public WeaponSkillType behaviorType;
+    public IPlayerWeaponController? playerWeaponController;
 }

@@ -22,6 +22,9 @@ public sealed class BattleDriver : Component
     private bool m_Running;
 
     /// <summary>The address handed to the "Battle" route, once connected; none before.</summary>
+    public const string POOL_MANAGER_OBJECT = "EffectPoolManager";
+    public const string POOL_DATABASE = "Battle";
+
     public string? BattleAddress { get; private set; }
 
     protected override void Awake()
@@ -67,6 +70,15 @@ public sealed class BattleDriver : Component
 
         ResourceManager.Initialize();
         ResourceFactory.Instance?.Initialize();
+        // Without the boot scene there is no pool manager and no pool stage: the battle's pools are built here, once the
+        // resources are up, on a manager kept like the boot's.
+        if (EffectPoolManager.Instance == null)
+        {
+            var pools = new SceneObject(POOL_MANAGER_OBJECT);
+            pools.AddComponent<EffectPoolManager>().databaseName = POOL_DATABASE;
+            Driver.KeepDriverObject(pools);
+        }
+        EffectPoolManager.Initialize();
         FishStateSet.Initialize();
         NetProtocolManager.Initialize();
         EntityCommonManager.Initialize();

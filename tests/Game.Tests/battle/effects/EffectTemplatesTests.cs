@@ -17,6 +17,7 @@ public sealed class EffectTemplatesTests : IDisposable
     {
         PresentationComponents.Register();
         EffectComponents.Register();
+        WeaponComponents.Register();
     }
 
     public void Dispose() => m_Runtime.Dispose();
@@ -30,10 +31,17 @@ public sealed class EffectTemplatesTests : IDisposable
         Assert.Null(error);
         var pool = Assert.Single(config!.pools!);
         Assert.Equal(EffectPoolManager.DefaultPoolNameValue, pool.poolName);
-        Assert.Equal(["MuzzleFlash", "Bullet", "HitSpark", "CoinBurst", "CoinFly", "FreezeMist"], pool.effects.Select(EffectPool.EffectName));
+        // The battle's particle effects, then each sample weapon's own bullet and muzzle flash (meshes, not particles).
+        Assert.Equal(["MuzzleFlash", "Bullet", "HitSpark", "CoinBurst", "CoinFly", "FreezeMist",
+            "Bullet11001", "Flash11001", "Bullet12001", "Flash12001", "Bullet13001", "Flash13001"], pool.effects.Select(EffectPool.EffectName));
+        foreach (var entry in pool.effects.Skip(6))
+        {
+            var weaponEffect = store.Load<Template>(FileUtils.GetFilePathWithoutExtension(entry))?.Instantiate();
+            Assert.True(weaponEffect?.GetComponentInChildren<Platform.Presentation.MeshRenderer>() != null, entry + " shows no mesh");
+        }
 
         var copies = new List<SceneObject>();
-        foreach (var entry in pool.effects)
+        foreach (var entry in pool.effects.Take(6))
         {
             var template = store.Load<Template>(FileUtils.GetFilePathWithoutExtension(entry));
             Assert.True(template != null, entry + " does not load");

@@ -17,6 +17,10 @@ public sealed class BattleActionGroupTests : IDisposable
         public void Trigger(TriggerBehaviorData data) => Calls.Add(data);
         public void Trigger(StopBehaviorData data) => Calls.Add(data);
         public WeaponSkillType GetType(int behaviourId) => behaviourId == 11002 ? WeaponSkillType.SkillA : WeaponSkillType.None;
+        public void SetWeaponState(PlayerWeaponState type, bool state) { }
+        public bool GetWeaponState(PlayerWeaponState type) => true;
+        public bool GetWeaponState(WeaponSkillType type) => true;
+        public bool IsMe => false;
     }
 
     private void SeatFour(int local)
@@ -214,7 +218,7 @@ public sealed class BattleActionGroupTests : IDisposable
         Assert.Equal(1, casts);
         var start = Assert.IsType<TriggerBehaviorData>(turret.Calls[1]);
         Assert.Equal((11001, new Vector3(4, 5, 6)), (start.skillID, start.target));
-        Assert.Equal(WeaponSkillType.SkillA, Assert.IsType<StopBehaviorData>(turret.Calls[2]).type);
+        Assert.Equal(WeaponSkillType.SkillA, Assert.IsType<StopBehaviorData>(turret.Calls[2]).behaviorType);
         Assert.Equal(1, GameData.unlockauto);
         Assert.Equal("UIAutoAttackPopwin", Assert.Single(m_Bed.Front.Popups).Path);
     }

@@ -1,0 +1,7 @@
+namespace QKg;
+
+/// <summary>Whether a pre-made path goes on every launch point.</summary>
+public interface IAllPaokou
+{
+    bool IsAllPaokou();
+}

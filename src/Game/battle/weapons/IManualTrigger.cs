@@ -1,0 +1,7 @@
+namespace QKg;
+
+/// <summary>Ammunition a tap can set off.</summary>
+public interface IManualTrigger
+{
+    void ManualTrigger();
+}

@@ -1,0 +1,45 @@
+using Platform.Runtime;
+
+namespace QKg;
+
+/// <summary>The names under which weapon models, their inputs and their ammunition templates name their components.</summary>
+public static class WeaponComponents
+{
+    public static void Register()
+    {
+        ComponentRegistry.Register<WeaponPlayerController>("WeaponPlayerController");
+        ComponentRegistry.Register<WeaponSkillController>("WeaponSkillController");
+        ComponentRegistry.Register<WeaponSkillBahaviour>("WeaponSkillBahaviour");
+        ComponentRegistry.Register<WeaponTurret>("WeaponTurret");
+        ComponentRegistry.Register<WeaponAnim>("WeaponAnim");
+        ComponentRegistry.Register<WeaponTranslate>("WeaponTranslate");
+        ComponentRegistry.Register<PlayerWeaponInput>("PlayerWeaponInput");
+        ComponentRegistry.Register<PlayerWeaponJetInput>("PlayerWeaponJetInput");
+        ComponentRegistry.Register<RaycastManager>("RaycastManager");
+        ComponentRegistry.Register<AmmoCast>("AmmoCast");
+        ComponentRegistry.Register<AutoMultiAmmoCast>("AutoMultiAmmoCast");
+        ComponentRegistry.Register<JetAmmoCast>("JetAmmoCast");
+        ComponentRegistry.Register<AmmoLife>("AmmoLife");
+        ComponentRegistry.Register<WeaponBullet>("WeaponBullet");
+        ComponentRegistry.Register<WeaponBullet2>("WeaponBullet2");
+        ComponentRegistry.Register<WeaponBullet3>("WeaponBullet3");
+        ComponentRegistry.Register<WeaponPenetrateBullet>("WeaponPenetrateBullet");
+        ComponentRegistry.Register<WeaponRaycast>("WeaponRaycast");
+        ComponentRegistry.Register<ManualTrigger>("ManualTrigger");
+        ComponentRegistry.Register<WeaponRandomize>("WeaponRandomize");
+        ComponentRegistry.Register<WeaponTransform>("WeaponTransform");
+        ComponentRegistry.Register<WeaponModel>("WeaponModel");
+        ComponentRegistry.Register<LineTrajectory>("LineTrajectory");
+        ComponentRegistry.Register<GravityTrajectory>("GravityTrajectory");
+        ComponentRegistry.Register<FixHightTrajectory>("FixHightTrajectory");
+        ComponentRegistry.Register<FixTrajectory>("FixTrajectory");
+        ComponentRegistry.Register<WeaponTrajectory>("WeaponTrajectory");
+        ComponentRegistry.Register<PanelSkillTrajectory>("PanelSkillTrajectory");
+        ComponentRegistry.Register<Parabolic>("Parabolic");
+        ComponentRegistry.Register<Bezier>("QKg.Bezier");
+        ComponentRegistry.Register<BezierLife>("QKg.BezierLife");
+        ComponentRegistry.Register<BezierPosition>("QKg.BezierPosition");
+        ComponentRegistry.Register<Platform.Presentation.Splines.SplineCurve>("SplineCurve");
+        ComponentRegistry.Register<Platform.Presentation.Splines.SplineMover>("SplineMover");
+    }
+}

@@ -1,0 +1,139 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+
+namespace LocalServer.Battle;
+
+public sealed partial class BattleTable
+{
+    /// <summary>A paid piece of ammunition: which behaviour, at which multiple, how many fish it may still report.</summary>
+    private sealed class PaidKey
+    {
+        public required int SkillID;
+        public required int Multiple;
+        public int ImpactsLeft;
+        public readonly HashSet<int> Reported = new();
+    }
+
+    private readonly Dictionary<(int Player, int Key), PaidKey> m_PaidKeys = new();
+    private readonly HashSet<int> m_DeadFish = new();
+    private readonly List<string> m_Log = new();
+
+    /// <summary>The refusals of this table, in order.</summary>
+    public IReadOnlyList<string> Log => m_Log;
+
+    /// <summary>
+    /// 11700: the shot is debited (multiple × cost rate coins, multiple × 元宝 rate), its keys are recorded, the other
+    /// seats replay it (1600) and the table is told the balance (1506). A shot the player cannot pay is refused and
+    /// answered with the unchanged balance (1506) alone.
+    /// </summary>
+    public List<TableMessage> Shoot(int key, int skillID, int multiple, int[] ammoKeys, int targetKey, string targetPos)
+    {
+        var messages = new List<TableMessage>();
+        if (Find(key) is not { } player) return messages;
+        if (!m_Rules.Shots.Skills.TryGetValue(skillID, out var skill))
+        {
+            Refuse("11700 of player {0}: no behaviour {1}", key, skillID);
+            messages.Add(new TableMessage(key, CoinMessage(player)));
+            return messages;
+        }
+        multiple = Math.Clamp(multiple, 1, player.MaxMultiple);
+        long coins = (long)multiple * skill.CostRate;
+        long yuanbao = (long)Math.Ceiling(multiple * skill.CostDiamond);
+        if (player.Coins < coins || player.Yuanbao < yuanbao)
+        {
+            Refuse("11700 of player {0}: {1} coins and {2} 元宝 cannot pay {3} and {4}", key, player.Coins, player.Yuanbao, coins, yuanbao);
+            messages.Add(new TableMessage(key, CoinMessage(player)));
+            return messages;
+        }
+        player.Coins -= coins;
+        player.Yuanbao -= yuanbao;
+        foreach (int ammo in ammoKeys)
+            m_PaidKeys[(key, ammo)] = new PaidKey { SkillID = skillID, Multiple = multiple, ImpactsLeft = Math.Max(1, skill.ImpactCount) };
+        Tell(messages, others: key, new JsonObject
+        {
+            ["seat"] = player.Seat, ["skillKey"] = skillID, ["targetKey"] = targetKey, ["targetPos"] = targetPos, ["targetType"] = 1, ["ID"] = 1600,
+        }.ToJsonString());
+        Tell(messages, others: 0, CoinMessage(player));
+        return messages;
+    }
+
+    /// <summary>11701: the other seats replay the end (1601).</summary>
+    public List<TableMessage> StopShot(int key, int behaviorKey)
+    {
+        var messages = new List<TableMessage>();
+        if (Find(key) is not { } player) return messages;
+        Tell(messages, others: key, new JsonObject { ["seat"] = player.Seat, ["behaviorKey"] = behaviorKey, ["ID"] = 1601 }.ToJsonString());
+        return messages;
+    }
+
+    /// <summary>
+    /// 11702: each reported fish is rolled against its type's capture odds; a capture pays bonus × the shot's multiple
+    /// and the table is told the reward (1505), the death (1513) and the balance (1506). A fish that is gone, a key the
+    /// player never paid for, a fish that key already reported, or a key whose impacts are used up is refused and logged.
+    /// </summary>
+    public List<TableMessage> Hit(int key, int ammoKey, int[] fishKeys)
+    {
+        var messages = new List<TableMessage>();
+        if (Find(key) is not { } player) return messages;
+        if (!m_PaidKeys.TryGetValue((key, ammoKey), out var paid))
+        {
+            Refuse("11702 of player {0}: key {1} was never paid for", key, ammoKey);
+            return messages;
+        }
+        long won = 0;
+        foreach (int fishKey in fishKeys)
+        {
+            if (!m_FishTypes.TryGetValue(fishKey, out int fishID) || m_DeadFish.Contains(fishKey))
+            {
+                Refuse("11702 of player {0}: fish {1} is gone", key, fishKey);
+                continue;
+            }
+            if (!paid.Reported.Add(fishKey))
+            {
+                Refuse("11702 of player {0}: key {1} already reported fish {2}", key, ammoKey, fishKey);
+                continue;
+            }
+            if (paid.ImpactsLeft <= 0)
+            {
+                Refuse("11702 of player {0}: key {1} has no impacts left for fish {2}", key, ammoKey, fishKey);
+                continue;
+            }
+            paid.ImpactsLeft--;
+            if (!m_Rules.Shots.Fish.TryGetValue(fishID, out var odds) || odds.N <= 0) continue;
+            if (m_Random.Next(odds.N) >= odds.M) continue;
+            long reward = (long)odds.BonusScale * paid.Multiple;
+            won += reward;
+            player.Coins += reward;
+            m_DeadFish.Add(fishKey);
+            Tell(messages, others: 0, new JsonObject
+            {
+                ["seat"] = player.Seat, ["fishKeys"] = new JsonArray(fishKey), ["rewardCoins"] = new JsonArray(reward), ["fishtype"] = fishID,
+                ["skillID"] = paid.SkillID, ["ID"] = 1505,
+            }.ToJsonString());
+            Tell(messages, others: 0, FishKillSwitch.DeathFrame(fishKey));
+        }
+        if (won > 0) Tell(messages, others: 0, CoinMessage(player));
+        return messages;
+    }
+
+    // The fish every socket of this table is shown (the connect script): key to type.
+    private Dictionary<int, int> m_FishTypes => m_FishTypesCache ??= FishTypes(m_Rules.Fish);
+    private Dictionary<int, int>? m_FishTypesCache;
+
+    private static Dictionary<int, int> FishTypes(FishScript? script)
+    {
+        var types = new Dictionary<int, int>();
+        if (script == null) return types;
+        foreach (var fish in script.Spawns) types[fish.FishKey] = fish.FishID;
+        foreach (var school in script.Schools)
+            foreach (int k in school.FishKeys) types[k] = school.FishID;
+        return types;
+    }
+
+    private void Refuse(string format, params object[] args)
+    {
+        string line = string.Format(CultureInfo.InvariantCulture, format, args);
+        m_Log.Add(line);
+        Console.Error.WriteLine("[battle table] refused " + line);
+    }
+}
