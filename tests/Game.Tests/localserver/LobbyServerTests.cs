@@ -70,4 +70,29 @@ public sealed class LobbyServerTests
     {
         Assert.Null(new LobbyServer().Answer(8089, new JsonObject()));
     }
+
+    [Fact]
+    public void The_tutorial_progress_comes_back_in_the_next_login()
+    {
+        var lobby = new LobbyServer();
+        int user = (int)((JsonArray)Answer(lobby, 8003, "{\"userName\":\"dev\"}"))[0]!["userID"]!;
+        var saved = Answer(lobby, 8119, "{\"userID\":" + user + ",\"step\":\"3,1,7\"}");
+        Assert.Equal((10, 0), ((int)saved["ID"]!, (int)saved["code"]!));
+        Assert.Equal("3,1,7", (string)((JsonArray)Answer(lobby, 8003, "{\"userName\":\"dev\"}"))[0]!["newstep"]!);
+    }
+
+    [Theory]
+    [InlineData("{\"userID\":10001,\"step\":\"3,,7\"}")]
+    [InlineData("{\"userID\":10001,\"step\":\"3;drop\"}")]
+    [InlineData("{\"userID\":10001,\"step\":7}")]
+    [InlineData("{\"userID\":99999,\"step\":\"1\"}")]
+    [InlineData("{\"step\":\"1\"}")]
+    public void A_progress_that_is_not_a_list_of_ids_or_of_no_account_is_refused_and_keeps_the_old_one(string request)
+    {
+        var lobby = new LobbyServer();
+        Answer(lobby, 8003, "{\"userName\":\"dev\"}");
+        Answer(lobby, 8119, "{\"userID\":10001,\"step\":\"2\"}");
+        Assert.Equal(1000, (int)Answer(lobby, 8119, request)["code"]!);
+        Assert.Equal("2", lobby.Find(10001)!.NewStep);
+    }
 }

@@ -11,6 +11,9 @@ public sealed class LobbyServer
     public const int RegisterRequest = 8001;
     public const int LoginRequest = 8003;
     public const int UserInfoRequest = 8009;
+    public const int GuidedRequest = 8119;
+    /// <summary>The longest tutorial progress text kept for an account.</summary>
+    public const int MaxStepLength = 4096;
     public const int CommonResult = 10;
 
     /// <summary>User names longer than this are refused.</summary>
@@ -59,6 +62,7 @@ public sealed class LobbyServer
         RegisterRequest => Register(request),
         LoginRequest => Login(request),
         UserInfoRequest => UserInfo(request),
+        GuidedRequest => Guided(request),
         _ => null,
     };
 
@@ -99,6 +103,20 @@ public sealed class LobbyServer
         var antiAddiction = new JsonObject { ["minute"] = 0, ["holiday"] = 0, ["online"] = 0, ["isReal"] = 1, ["age"] = 30, ["ID"] = 18112 };
         return new JsonArray { login, antiAddiction }.ToJsonString();
     }
+
+    // 8119 {"userID", "step"}: the finished tutorial steps, kept as the login's "newstep"; a list that is not plain
+    // decimal ids joined by "," is refused (result 1000), so it never reaches the next login.
+    private string Guided(JsonObject request)
+    {
+        int? id = request["userID"] is JsonValue value && value.TryGetValue(out int parsed) ? parsed : null;
+        string? step = request["step"] is JsonValue text && text.TryGetValue(out string? s) ? s : null;
+        if (id is not int userID || Find(userID) is not LobbyAccount account || step == null || !IsStepList(step)) return Result(1000);
+        account.NewStep = step;
+        return Result(0);
+    }
+
+    private static bool IsStepList(string step) =>
+        step.Length <= MaxStepLength && step.Split(',').All(part => part.Length is > 0 and <= 9 && part.All(char.IsAsciiDigit));
 
     // 8009 {"userID"}: the account's balances and the room list.
     private string UserInfo(JsonObject request)
