@@ -25,7 +25,7 @@ public sealed class UIArtFilesTests
         var committed = Directory.GetFiles(s_Folder).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
         Assert.Equal(written.Keys.Order(StringComparer.Ordinal), committed!);
 
-        foreach (var piece in UIArtPieces.All)
+        foreach (var piece in UIArtDesigns.All)
         {
             var image = PngImage.Read(Path.Combine(s_Folder, piece.Name + ".png"));
             Assert.Equal((piece.Width, piece.Height, 4), (image.Width, image.Height, image.Channels));

@@ -12,7 +12,7 @@ foreach (var (name, bytes) in UIArtFiles.All())
     File.WriteAllBytes(temp, bytes);
     File.Move(temp, path, true);
 }
-foreach (var piece in UIArtPieces.All) Console.WriteLine($"{piece.Name}: {piece.Width} x {piece.Height}, {piece.Description}");
+foreach (var piece in UIArtDesigns.All) Console.WriteLine($"{piece.Name}: {piece.Width} x {piece.Height}, {piece.Description}");
 return 0;
 
 static string FindContent()

@@ -1,11 +1,11 @@
 namespace UIArt;
 
 /// <summary>The UI art: frames, bars, buttons, controls and icons, flat shapes with soft gradients.</summary>
-public static class UIArtPieces
+public static class UIArtDesigns
 {
     private static readonly Rgba White = new(1, 1, 1);
 
-    public static readonly UIArtPiece[] All =
+    public static readonly UIArtDesign[] All =
     [
         new("PanelFrame", 96, 96, (24, 24, 24, 24), "rounded panel: dark translucent body, light rim", PanelFrame),
         new("TitleBar", 96, 48, (20, 16, 20, 16), "panel title bar, blue", TitleBar),
@@ -56,7 +56,7 @@ public static class UIArtPieces
         c.Paint((x, y) => Sdf.InnerRim(Body(x, y), 2), Rgba.Bytes(170, 212, 255, 0.9));
     }
 
-    private static UIArtPiece Button(string name, Rgba top, Rgba bottom, Rgba rim) =>
+    private static UIArtDesign Button(string name, Rgba top, Rgba bottom, Rgba rim) =>
         new(name, 96, 56, (22, 22, 22, 22), name["Button".Length..].ToLowerInvariant() + " button, rounded, vertical gradient", c =>
         {
             double Body(double x, double y) => Sdf.RoundedBox(x, y, 48, 28, 47, 27, 16);

@@ -2,9 +2,9 @@ using UIArt;
 
 namespace UIArt.Tests;
 
-public sealed class UIArtPiecesTests
+public sealed class UIArtDesignsTests
 {
-    public static TheoryData<string> Sliced() => new(UIArtPieces.All.Where(p => p.Border != null).Select(p => p.Name));
+    public static TheoryData<string> Sliced() => new(UIArtDesigns.All.Where(p => p.Border != null).Select(p => p.Name));
 
     // Stretching a sliced picture repeats its middle row and column: rounded corners or rims that reach past the border
     // would smear. Each row must be one colour between the left and right borders, each column one alpha between the
@@ -13,7 +13,7 @@ public sealed class UIArtPiecesTests
     [MemberData(nameof(Sliced))]
     public void SlicedPiece_IsUniformBetweenItsBorders(string name)
     {
-        var piece = UIArtPieces.All.Single(p => p.Name == name);
+        var piece = UIArtDesigns.All.Single(p => p.Name == name);
         var (l, b, r, t) = piece.Border!.Value;
         Assert.True(l + r <= piece.Width && b + t <= piece.Height, "the border is larger than the picture");
         var px = piece.Render();
@@ -29,8 +29,8 @@ public sealed class UIArtPiecesTests
     [Fact]
     public void EveryPiece_HasAUniqueName_AndSomethingOnIt_AndClearCorners()
     {
-        Assert.Equal(UIArtPieces.All.Length, UIArtPieces.All.Select(p => p.Name).Distinct().Count());
-        foreach (var piece in UIArtPieces.All)
+        Assert.Equal(UIArtDesigns.All.Length, UIArtDesigns.All.Select(p => p.Name).Distinct().Count());
+        foreach (var piece in UIArtDesigns.All)
         {
             var px = piece.Render();
             int visible = 0;
@@ -45,9 +45,9 @@ public sealed class UIArtPiecesTests
     [Fact]
     public void SpriteFile_NamesItsImage_AndTheBorderInFileOrder()
     {
-        var frame = UIArtPieces.All.Single(p => p.Name == "TitleBar");
+        var frame = UIArtDesigns.All.Single(p => p.Name == "TitleBar");
         Assert.Equal("{ \"image\": \"UI/Art/TitleBar\", \"border\": [20, 16, 20, 16] }\n", frame.SpriteJson());
-        var coin = UIArtPieces.All.Single(p => p.Name == "IconCoin");
+        var coin = UIArtDesigns.All.Single(p => p.Name == "IconCoin");
         Assert.Equal("{ \"image\": \"UI/Art/IconCoin\" }\n", coin.SpriteJson());
     }
 }

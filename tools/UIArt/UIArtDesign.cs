@@ -4,7 +4,7 @@ using System.Text;
 namespace UIArt;
 
 /// <summary>One picture of the UI art: its file name under UI/Art, its size, its sliced border (left, bottom, right, top) if any.</summary>
-public sealed record UIArtPiece(string Name, int Width, int Height, (int L, int B, int R, int T)? Border, string Description, Action<ArtCanvas> Paint)
+public sealed record UIArtDesign(string Name, int Width, int Height, (int L, int B, int R, int T)? Border, string Description, Action<ArtCanvas> Paint)
 {
     /// <summary>The picture as 8-bit RGBA, rows from the top.</summary>
     public byte[] Render()
