@@ -28,23 +28,8 @@ public sealed class BoxCollider : Collider
         var max = center + half;
         if (IsInside(origin, min, max)) return false;
 
-        float tMin = 0f, tMax = maxDistance;
-        for (int axis = 0; axis < 3; axis++)
-        {
-            float o = origin[axis], d = direction[axis];
-            if (MathF.Abs(d) < 1e-12f)
-            {
-                if (o < min[axis] || o > max[axis]) return false;
-                continue;
-            }
-            float t1 = (min[axis] - o) / d, t2 = (max[axis] - o) / d;
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            tMin = MathF.Max(tMin, t1);
-            tMax = MathF.Min(tMax, t2);
-            if (tMin > tMax) return false;
-        }
-        distance = tMin;
-        return true;
+        return SlabTest.Enter([origin.X, origin.Y, origin.Z], [direction.X, direction.Y, direction.Z], maxDistance,
+            [min.X, min.Y, min.Z], [max.X, max.Y, max.Z], out distance);
     }
 
     internal override float DistanceTo(Vector3 point)

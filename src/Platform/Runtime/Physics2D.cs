@@ -52,26 +52,7 @@ public static class Physics2D
         return hits.ToArray();
     }
 
-    // Slab test of the ray against the grown box; a start inside (or on the edge) enters at 0.
-    private static bool Enter(Vector2 origin, Vector2 dir, float distance, Vector2 min, Vector2 max, out float travel)
-    {
-        float tMin = 0f, tMax = distance;
-        travel = 0f;
-        for (int axis = 0; axis < 2; axis++)
-        {
-            float o = origin[axis], d = dir[axis];
-            if (MathF.Abs(d) < 1e-12f)
-            {
-                if (o < min[axis] || o > max[axis]) return false;
-                continue;
-            }
-            float t1 = (min[axis] - o) / d, t2 = (max[axis] - o) / d;
-            if (t1 > t2) (t1, t2) = (t2, t1);
-            tMin = MathF.Max(tMin, t1);
-            tMax = MathF.Min(tMax, t2);
-            if (tMin > tMax) return false;
-        }
-        travel = tMin;
-        return true;
-    }
+    // The ray against the grown box; a start inside (or on the edge) enters at 0.
+    private static bool Enter(Vector2 origin, Vector2 dir, float distance, Vector2 min, Vector2 max, out float travel) =>
+        SlabTest.Enter([origin.X, origin.Y], [dir.X, dir.Y], distance, [min.X, min.Y], [max.X, max.Y], out travel);
 }
