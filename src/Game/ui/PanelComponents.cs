@@ -17,6 +17,9 @@ public static class PanelComponents
         ComponentRegistry.Register<UIServiceFeedback>("UIServiceFeedback");
         ComponentRegistry.Register<UICoinBoxpopwin>("UICoinBoxpopwin");
         ComponentRegistry.Register<UIGetpopwin>("UIGetpopwin");
+        ComponentRegistry.Register<UIMail>("UIMail");
+        ComponentRegistry.Register<MailFlag>("MailFlag");
+        ComponentRegistry.Register<UINewMail>("UINewMail");
         ComponentRegistry.Register<UIBehaviorController>("UIBehaviorController");
         ComponentRegistry.Register<UISlowToAdd>("UISlowToAdd");
         ComponentRegistry.Register<FullScreen>("FullScreen");

@@ -130,6 +130,7 @@ public sealed class CommonActionGroupTests : AccountsTestBase
     public void Reading_a_gift_mail_queues_its_items_after_recording_the_read()
     {
         Feed("{\"ID\":18021,\"list\":[{\"id\":4,\"type\":2,\"gifts\":\"1001:5;2014:1\"},{\"id\":5,\"type\":1,\"gifts\":\"\"}]}");
+        MailManager.readMid = 4;
 
         Assert.False(Feed("{\"ID\":18022,\"mid\":4}"));
 
@@ -138,7 +139,8 @@ public sealed class CommonActionGroupTests : AccountsTestBase
         // Nothing else is up, so the gift pop-up opens at once as the current pop-up.
         var popUp = UIMgr.Current!.GetComponent<UIGetpopwin>()!;
         Assert.Empty(UIMgr.Queued);
-        Assert.NotNull(MailManager.LastReadReply);
+        Assert.True(MailManager.Get(4)!.read);
+        Assert.Equal(0, MailManager.readMid);
 
         // It takes its items on its first frame and closes, leaving the queue free.
         Runtime.Step();
@@ -164,10 +166,11 @@ public sealed class CommonActionGroupTests : AccountsTestBase
     public void A_malformed_gift_text_fails_after_the_read_was_recorded()
     {
         Feed("{\"ID\":18021,\"list\":[{\"id\":4,\"type\":2,\"gifts\":\"1001-5\"}]}");
+        MailManager.readMid = 4;
 
         Assert.False(Feed("{\"ID\":18022,\"mid\":4}"));
 
-        Assert.NotNull(MailManager.LastReadReply);
+        Assert.True(MailManager.Get(4)!.read);
         Assert.Empty(UIGetpopwin.queue);
     }
 
