@@ -18,6 +18,10 @@ public static class PanelComponents
         ComponentRegistry.Register<UICoinBoxpopwin>("UICoinBoxpopwin");
         ComponentRegistry.Register<UIGetpopwin>("UIGetpopwin");
         ComponentRegistry.Register<UIMail>("UIMail");
+        ComponentRegistry.Register<UILootpopwin>("UILootpopwin");
+        ComponentRegistry.Register<UIHelp>("UIHelp");
+        ComponentRegistry.Register<UITipssystem>("UITipssystem");
+        ComponentRegistry.Register<UIDownLoadImg>("UIDownLoadImg");
         ComponentRegistry.Register<MailFlag>("MailFlag");
         ComponentRegistry.Register<UINewMail>("UINewMail");
         ComponentRegistry.Register<UIBehaviorController>("UIBehaviorController");

@@ -134,18 +134,17 @@ public sealed class CommonActionGroupTests : AccountsTestBase
 
         Assert.False(Feed("{\"ID\":18022,\"mid\":4}"));
 
-        var items = Assert.Single(UIGetpopwin.queue);
-        Assert.Equal(new[] { (1001, 5), (2014, 1) }, items.Select(i => (i.id, i.iCount)));
-        // Nothing else is up, so the gift pop-up opens at once as the current pop-up.
+        // Nothing else is up, so the gift pop-up opens at once as the current pop-up and takes the queued items.
         var popUp = UIMgr.Current!.GetComponent<UIGetpopwin>()!;
+        Assert.Equal(new[] { (1001, 5), (2014, 1) }, popUp.Items.Select(i => (i.id, i.iCount)));
         Assert.Empty(UIMgr.Queued);
+        Assert.Empty(UIGetpopwin.queue);
         Assert.True(MailManager.Get(4)!.read);
         Assert.Equal(0, MailManager.readMid);
 
-        // It takes its items on its first frame and closes, leaving the queue free.
-        Runtime.Step();
-        Assert.Same(items, popUp.Items);
-        Assert.Empty(UIGetpopwin.queue);
+        // It closes 0.2 s after "fx".
+        popUp.Find("fx")!.GetComponent<Platform.UI.Button>()!.OnClick.Invoke();
+        for (int i = 0; i < 10; i++) Runtime.Step();
         Assert.Null(UIMgr.Current);
     }
 
