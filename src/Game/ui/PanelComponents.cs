@@ -18,6 +18,13 @@ public static class PanelComponents
         ComponentRegistry.Register<UICoinBoxpopwin>("UICoinBoxpopwin");
         ComponentRegistry.Register<UIGetpopwin>("UIGetpopwin");
         ComponentRegistry.Register<UIMail>("UIMail");
+        ComponentRegistry.Register<UIPropsBuypopwin>("UIPropsBuypopwin");
+        ComponentRegistry.Register<AliPayButton>("AliPayButton");
+        ComponentRegistry.Register<WxPayButton>("WxPayButton");
+        ComponentRegistry.Register<GooglePayButton>("GooglePayButton");
+        ComponentRegistry.Register<ApplePayButton>("ApplePayButton");
+        ComponentRegistry.Register<CommonPayButton>("CommonPayButton");
+        ComponentRegistry.Register<PayTypeSelectBtn>("PayTypeSelectBtn");
         ComponentRegistry.Register<UILootpopwin>("UILootpopwin");
         ComponentRegistry.Register<UIHelp>("UIHelp");
         ComponentRegistry.Register<UITipssystem>("UITipssystem");
