@@ -18,6 +18,7 @@ public static class PanelComponents
         ComponentRegistry.Register<UICoinBoxpopwin>("UICoinBoxpopwin");
         ComponentRegistry.Register<UIGetpopwin>("UIGetpopwin");
         ComponentRegistry.Register<UIMail>("UIMail");
+        ComponentRegistry.Register<UIExchangeShop>("UIExchangeShop");
         ComponentRegistry.Register<UIPropsBuypopwin>("UIPropsBuypopwin");
         ComponentRegistry.Register<AliPayButton>("AliPayButton");
         ComponentRegistry.Register<WxPayButton>("WxPayButton");

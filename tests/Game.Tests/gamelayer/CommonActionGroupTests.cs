@@ -197,15 +197,18 @@ public sealed class CommonActionGroupTests : AccountsTestBase
     [Fact]
     public void Exchange_list_stores_catalogue_and_contact_data_then_refreshes_the_open_views()
     {
-        UIExchangeShop.instance = new Platform.Runtime.SceneObject("UIExchangeShop").AddComponent<UIExchangeShop>();
+        var shop = Open<UIExchangeShop>("UIExchangeShop");
+        UIExchange.goodsID = 1;
         var panel = Open<UIExchange>("UIExchange");
 
         Assert.True(Feed("{\"ID\":18109,\"list\":[{\"id\":1,\"count\":2,\"image\":\"i\",\"name\":\"n\",\"price\":1.5,\"stype\":1,\"total\":3,\"remark\":\"\"}],\"addr\":\"A街1号\",\"phoneID\":\"13800000000\",\"realname\":\"张三\"}"));
 
         Assert.Equal(1.5f, Assert.Single(GameStore.exchangeList.data).price);
         Assert.Equal(("A街1号", "13800000000", "张三"), (GameData.address, GameData.phone, GameData.realname));
-        Assert.Equal(1, UIExchangeShop.instance.RefreshCount);
-        Assert.Equal(1, panel.RefreshCount);
+        Assert.Same(shop, UIExchangeShop.instance);
+        Assert.Equal(new[] { "1" }, shop.Rows.Select(r => r.Name));
+        Assert.Equal(1, panel.exchange!.id);
+        Assert.Equal("A街1号", panel.Find("InputField_Address")!.GetComponent<Platform.UI.InputField>()!.Value);
     }
 
     [Fact]
