@@ -18,6 +18,8 @@ public static class PanelComponents
         ComponentRegistry.Register<UICoinBoxpopwin>("UICoinBoxpopwin");
         ComponentRegistry.Register<UIGetpopwin>("UIGetpopwin");
         ComponentRegistry.Register<UIMail>("UIMail");
+        ComponentRegistry.Register<UIAuthentication>("UIAuthentication");
+        ComponentRegistry.Register<UIDropdown>("UIDropdown");
         ComponentRegistry.Register<UIExchangeShop>("UIExchangeShop");
         ComponentRegistry.Register<UIPropsBuypopwin>("UIPropsBuypopwin");
         ComponentRegistry.Register<AliPayButton>("AliPayButton");

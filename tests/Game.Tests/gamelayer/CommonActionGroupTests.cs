@@ -63,17 +63,18 @@ public sealed class CommonActionGroupTests : AccountsTestBase
     [Fact]
     public void Sign_days_open_the_panel_with_the_records()
     {
-        Feed("{\"ID\":18038,\"flag\":0,\"msg\":\"\",\"days\":3,\"signcnt\":0,\"signData\":[{\"iID\":1,\"idays\":1,\"reward\":\"x\"},{\"iID\":2,\"idays\":2,\"reward\":\"y\"}]}");
+        Feed("{\"ID\":18038,\"flag\":0,\"msg\":\"\",\"days\":3,\"signcnt\":0,\"signData\":[{\"iID\":1,\"idays\":3,\"reward\":\"1001:5\"},{\"iID\":2,\"idays\":4,\"reward\":\"1002:1\"}]}");
 
         var panel = Assert.IsType<UISignin>(Panel<UISignin>("UISignIn"));
         Assert.Equal(3, panel.days);
-        Assert.Equal(new[] { "Today" }, panel.Played);
+        Assert.Equal(new[] { "UI_Signin_1" }, panel.Played);
         Assert.Equal(new[] { 1, 2 }, UISignin.datas.Select(d => d.iID));
     }
 
     [Fact]
     public void Signing_in_shows_its_own_success_text_not_the_servers()
     {
+        UISignin.datas = new() { new SignData { idays = 1, reward = "1001:5" } };
         Feed("{\"ID\":18039,\"flag\":0,\"msg\":\"server text\"}");
 
         Assert.Equal(new[] { "领取成功" }, UIMessage.Shown);
@@ -240,9 +241,12 @@ public sealed class CommonActionGroupTests : AccountsTestBase
         var panel = Open<UIServiceFeedback>("UIService");
 
         Feed("{\"ID\":18118,\"itype\":1,\"list\":[]}");
+        Assert.True(panel.Find("put_popwin_advise")!.ActiveSelf);
+        Assert.False(panel.Find("put_popwin_information")!.ActiveSelf);
         Feed("{\"ID\":18118,\"itype\":2,\"list\":[{\"question\":\"q\",\"answer\":\"a\",\"ct\":\"t\",\"id\":4}]}");
 
-        Assert.Equal(new[] { "ActiveSubmitAdviseSuccess", "ActiveSubmitQuestionSuccess", "Refresh" }, panel.Calls);
+        Assert.True(panel.Find("put_popwin_information")!.ActiveSelf);
+        Assert.Equal(new[] { "4" }, panel.Rows.Select(r => r.Name));
         Assert.Equal(4, Assert.Single(UIServiceFeedback.list).id);
     }
 
