@@ -39,11 +39,12 @@ public sealed class LobbyTCPMessage : NetDataBaseReceiver
         return true;
     }
 
-    // The treasure panel that shows the won positions is not built; the reply is read and consumed.
+    // The positions won go to the treasure panel's wheel while the panel is registered.
     private static bool OnRewardGet(NetReceiveData data)
     {
         YJ.Debug.Print(data.Json);
-        _ = data.Get<List<int>>("list");
+        var list = data.Get<List<int>>("list") ?? new List<int>();
+        YJ.BehaviourMgr.Do<UITreasure>(t => t.SetReward(list.ToArray()));
         return true;
     }
 
