@@ -48,8 +48,12 @@ public sealed class LobbyTCPMessage : NetDataBaseReceiver
         return true;
     }
 
-    // The shop panel that takes the order is not built; the reply is consumed.
-    private static bool OnBuy(NetReceiveData data) => true;
+    // The registered shop shows its confirmation.
+    private static bool OnBuy(NetReceiveData data)
+    {
+        YJ.BehaviourMgr.Do<UIShop>(shop => shop.OnBuyCallBack(data));
+        return true;
+    }
 
     private static bool OnAliPay(NetReceiveData data) => true;
 }
