@@ -18,6 +18,12 @@ public static class PanelComponents
         ComponentRegistry.Register<UICoinBoxpopwin>("UICoinBoxpopwin");
         ComponentRegistry.Register<UIGetpopwin>("UIGetpopwin");
         ComponentRegistry.Register<UIMail>("UIMail");
+        ComponentRegistry.Register<LongPressEventTrigger>("LongPressEventTrigger");
+        ComponentRegistry.Register<PreventMultipleClicks>("PreventMultipleClicks");
+        ComponentRegistry.Register<UIClearOnEnable>("UIClearOnEnable");
+        ComponentRegistry.Register<GameVersion>("GameVersion");
+        ComponentRegistry.Register<UINetTag>("UINetTag");
+        ComponentRegistry.Register<UISimpleEvent>("UISimpleEvent");
         ComponentRegistry.Register<UIAuthentication>("UIAuthentication");
         ComponentRegistry.Register<UIDropdown>("UIDropdown");
         ComponentRegistry.Register<UIExchangeShop>("UIExchangeShop");
