@@ -24,6 +24,13 @@ public static class PanelComponents
         ComponentRegistry.Register<GameVersion>("GameVersion");
         ComponentRegistry.Register<UINetTag>("UINetTag");
         ComponentRegistry.Register<UISimpleEvent>("UISimpleEvent");
+        ComponentRegistry.Register<UIPassEvent>("UIPassEvent");
+        ComponentRegistry.Register<Btn_Press>("Btn_Press");
+        ComponentRegistry.Register<ButtonClickMessage>("ButtonClickMessage");
+        ComponentRegistry.Register<Drager>("Drager");
+        ComponentRegistry.Register<DragReiceiver>("DragReiceiver");
+        ComponentRegistry.Register<DragInitiator>("DragInitiator");
+        ComponentRegistry.Register<UIRefresh>("UIRefresh");
         ComponentRegistry.Register<UIAuthentication>("UIAuthentication");
         ComponentRegistry.Register<UIDropdown>("UIDropdown");
         ComponentRegistry.Register<UIExchangeShop>("UIExchangeShop");
