@@ -39,16 +39,21 @@ public sealed class LobbyTCPMessage : NetDataBaseReceiver
         return true;
     }
 
-    // The treasure panel that shows the won positions is not built; the reply is read and consumed.
+    // The positions won go to the treasure panel's wheel while the panel is registered.
     private static bool OnRewardGet(NetReceiveData data)
     {
         YJ.Debug.Print(data.Json);
-        _ = data.Get<List<int>>("list");
+        var list = data.Get<List<int>>("list") ?? new List<int>();
+        YJ.BehaviourMgr.Do<UITreasure>(t => t.SetReward(list.ToArray()));
         return true;
     }
 
-    // The shop panel that takes the order is not built; the reply is consumed.
-    private static bool OnBuy(NetReceiveData data) => true;
+    // The registered shop shows its confirmation.
+    private static bool OnBuy(NetReceiveData data)
+    {
+        YJ.BehaviourMgr.Do<UIShop>(shop => shop.OnBuyCallBack(data));
+        return true;
+    }
 
     private static bool OnAliPay(NetReceiveData data) => true;
 }

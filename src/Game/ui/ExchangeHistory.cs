@@ -1,6 +1,7 @@
 namespace QKg;
 
-public sealed class ExchangeHistory
+/// <summary>One exchange order of the player.</summary>
+public sealed class ExchangeHistory : IID
 {
     public int id;
     public int count;
@@ -10,4 +11,16 @@ public sealed class ExchangeHistory
     public string? image;
     public float price;
     public string? phone;
+
+    public void SetID(int value) => id = value;
+
+    public int GetID() => id;
+
+    public string StateText => state switch
+    {
+        0 => "已经兑换",
+        1 => "发货中",
+        2 => "已经发货",
+        _ => "",
+    };
 }

@@ -21,5 +21,14 @@ public sealed class UIMessageBox : UIPanelBase
         DoText("txInfo", message);
     }
 
+    /// <summary>Shows the text in the live box, opening the box's panel when none is up.</summary>
+    public static void Tell(string message)
+    {
+        if (instance is { IsDestroyed: false } box) box.Message(message, 2f);
+        else UIMgr.DoLoad<UIMessageBox>(PATH, b => b?.Message(message, 2f));
+    }
+
+    public const string PATH = "UIBattleMessage";
+
     internal static void ResetForTests() => instance = null;
 }

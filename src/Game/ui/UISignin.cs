@@ -1,19 +1,90 @@
+using System.Globalization;
+using Platform.Runtime;
+using Platform.UI;
+
 namespace QKg;
 
-/// <summary>The sign-in panel. Stand-in: records the animations it was asked to play.</summary>
+/// <summary>
+/// The daily sign-in panel: shows today's rewards, and after a sign-in the next day's; it closes itself when no later
+/// day is listed.
+/// </summary>
 public sealed class UISignin : UIPanelBase
 {
+    public const float CLOSE_DELAY = 0.2f;
+
     static UISignin() => StaticResets.Join(typeof(UISignin), ResetForTests);
 
     public static List<SignData> datas = new();
 
     public int days;
 
+    /// <summary>The states asked of the animator of "anim_box", in order.</summary>
     public List<string> Played { get; } = new();
 
-    public void Today() => Played.Add("Today");
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        DoButton("btn_get", () => NetConnectorManager.Send("用户签到", 8039, new NetSendData("userID", GameData.playerKey)));
+        DoButton("btn_close", CloseUI);
+    }
 
-    public void Tomorrow(string aniName) => Played.Add(aniName);
+    public void Today()
+    {
+        var record = datas.Find(d => d.idays == days);
+        if (record == null || string.IsNullOrEmpty(record.reward))
+        {
+            Tomorrow("UI_Signin_2");
+            return;
+        }
+        SetUIData(record);
+        SetFlyData(record);
+        Play("UI_Signin_1");
+    }
+
+    public void Tomorrow(string aniName)
+    {
+        days += 1;
+        var record = datas.Find(d => d.idays == days);
+        if (record == null)
+        {
+            CloseUI();
+            return;
+        }
+        Play(aniName);
+        SetUIData(record);
+    }
+
+    private void SetUIData(SignData record) => Fill(record, i => "goods_item (" + i.ToString(CultureInfo.InvariantCulture) + ")");
+
+    private void SetFlyData(SignData record) => Fill(record, i => "goods_item_fly" + (i + 1).ToString(CultureInfo.InvariantCulture));
+
+    private void Fill(SignData record, Func<int, string> childName)
+    {
+        var table = JsonParser.Get("Item");
+        string[] pairs = (record.reward ?? "").Split(';');
+        for (int i = 0; i < pairs.Length; i++)
+        {
+            if (Find(childName(i)) is not { } child) continue;
+            child.SetActive(true);
+            string[] parts = pairs[i].Split(':');
+            if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int itemID))
+            {
+                LogManager.Error("UISignin skips an unreadable reward: " + pairs[i]);
+                continue;
+            }
+            UIPanelBaseExtend.LoadSprite(child.Transform.Find("icon")?.SceneObject.GetComponent<Image>(), parts[0], ".png");
+            UIPanelBaseExtend.Text(child.Transform.Find("name"), table?.GetValue<string>(itemID, "name") ?? "");
+            UIPanelBaseExtend.Text(child.Transform.Find("quantity"), parts[1]);
+        }
+    }
+
+    public void CloseUI()
+    {
+        DelayCloseInUIMgr(CLOSE_DELAY);
+        Play("UI_Signin_close");
+    }
+
+    private void Play(string state) => Played.Add(state);
 
     internal static void ResetForTests() => datas = new();
 }

@@ -6,13 +6,14 @@ namespace QKg;
 public static partial class Util
 {
     /// <summary>
-    /// True the first time a day for this player and key: the preference (player key + target key) holds the day of the
-    /// month it was last set; only that day is compared.
+    /// True the first time a day for this player and key: the preference (player key + target key) holds the date it
+    /// was last set as yyyyMMdd, so the same day of a later month counts as a new day.
     /// </summary>
     public static bool IsTodayFirst(int playerKey, string targetKey)
     {
         string key = playerKey.ToString(CultureInfo.InvariantCulture) + targetKey;
-        int today = Now().Day;
+        var now = Now();
+        int today = now.Year * 10000 + now.Month * 100 + now.Day;
         if (Preferences.HasKey(key) && Preferences.GetInt(key, -1) == today) return false;
         Preferences.SetInt(key, today);
         return true;

@@ -63,17 +63,18 @@ public sealed class CommonActionGroupTests : AccountsTestBase
     [Fact]
     public void Sign_days_open_the_panel_with_the_records()
     {
-        Feed("{\"ID\":18038,\"flag\":0,\"msg\":\"\",\"days\":3,\"signcnt\":0,\"signData\":[{\"iID\":1,\"idays\":1,\"reward\":\"x\"},{\"iID\":2,\"idays\":2,\"reward\":\"y\"}]}");
+        Feed("{\"ID\":18038,\"flag\":0,\"msg\":\"\",\"days\":3,\"signcnt\":0,\"signData\":[{\"iID\":1,\"idays\":3,\"reward\":\"1001:5\"},{\"iID\":2,\"idays\":4,\"reward\":\"1002:1\"}]}");
 
         var panel = Assert.IsType<UISignin>(Panel<UISignin>("UISignIn"));
         Assert.Equal(3, panel.days);
-        Assert.Equal(new[] { "Today" }, panel.Played);
+        Assert.Equal(new[] { "UI_Signin_1" }, panel.Played);
         Assert.Equal(new[] { 1, 2 }, UISignin.datas.Select(d => d.iID));
     }
 
     [Fact]
     public void Signing_in_shows_its_own_success_text_not_the_servers()
     {
+        UISignin.datas = new() { new SignData { idays = 1, reward = "1001:5" } };
         Feed("{\"ID\":18039,\"flag\":0,\"msg\":\"server text\"}");
 
         Assert.Equal(new[] { "领取成功" }, UIMessage.Shown);
@@ -130,20 +131,21 @@ public sealed class CommonActionGroupTests : AccountsTestBase
     public void Reading_a_gift_mail_queues_its_items_after_recording_the_read()
     {
         Feed("{\"ID\":18021,\"list\":[{\"id\":4,\"type\":2,\"gifts\":\"1001:5;2014:1\"},{\"id\":5,\"type\":1,\"gifts\":\"\"}]}");
+        MailManager.readMid = 4;
 
         Assert.False(Feed("{\"ID\":18022,\"mid\":4}"));
 
-        var items = Assert.Single(UIGetpopwin.queue);
-        Assert.Equal(new[] { (1001, 5), (2014, 1) }, items.Select(i => (i.id, i.iCount)));
-        // Nothing else is up, so the gift pop-up opens at once as the current pop-up.
+        // Nothing else is up, so the gift pop-up opens at once as the current pop-up and takes the queued items.
         var popUp = UIMgr.Current!.GetComponent<UIGetpopwin>()!;
+        Assert.Equal(new[] { (1001, 5), (2014, 1) }, popUp.Items.Select(i => (i.id, i.iCount)));
         Assert.Empty(UIMgr.Queued);
-        Assert.NotNull(MailManager.LastReadReply);
-
-        // It takes its items on its first frame and closes, leaving the queue free.
-        Runtime.Step();
-        Assert.Same(items, popUp.Items);
         Assert.Empty(UIGetpopwin.queue);
+        Assert.True(MailManager.Get(4)!.read);
+        Assert.Equal(0, MailManager.readMid);
+
+        // It closes 0.2 s after "fx".
+        popUp.Find("fx")!.GetComponent<Platform.UI.Button>()!.OnClick.Invoke();
+        for (int i = 0; i < 10; i++) Runtime.Step();
         Assert.Null(UIMgr.Current);
     }
 
@@ -164,10 +166,11 @@ public sealed class CommonActionGroupTests : AccountsTestBase
     public void A_malformed_gift_text_fails_after_the_read_was_recorded()
     {
         Feed("{\"ID\":18021,\"list\":[{\"id\":4,\"type\":2,\"gifts\":\"1001-5\"}]}");
+        MailManager.readMid = 4;
 
         Assert.False(Feed("{\"ID\":18022,\"mid\":4}"));
 
-        Assert.NotNull(MailManager.LastReadReply);
+        Assert.True(MailManager.Get(4)!.read);
         Assert.Empty(UIGetpopwin.queue);
     }
 
@@ -195,15 +198,18 @@ public sealed class CommonActionGroupTests : AccountsTestBase
     [Fact]
     public void Exchange_list_stores_catalogue_and_contact_data_then_refreshes_the_open_views()
     {
-        UIExchangeShop.instance = new Platform.Runtime.SceneObject("UIExchangeShop").AddComponent<UIExchangeShop>();
+        var shop = Open<UIExchangeShop>("UIExchangeShop");
+        UIExchange.goodsID = 1;
         var panel = Open<UIExchange>("UIExchange");
 
         Assert.True(Feed("{\"ID\":18109,\"list\":[{\"id\":1,\"count\":2,\"image\":\"i\",\"name\":\"n\",\"price\":1.5,\"stype\":1,\"total\":3,\"remark\":\"\"}],\"addr\":\"A街1号\",\"phoneID\":\"13800000000\",\"realname\":\"张三\"}"));
 
         Assert.Equal(1.5f, Assert.Single(GameStore.exchangeList.data).price);
         Assert.Equal(("A街1号", "13800000000", "张三"), (GameData.address, GameData.phone, GameData.realname));
-        Assert.Equal(1, UIExchangeShop.instance.RefreshCount);
-        Assert.Equal(1, panel.RefreshCount);
+        Assert.Same(shop, UIExchangeShop.instance);
+        Assert.Equal(new[] { "1" }, shop.Rows.Select(r => r.Name));
+        Assert.Equal(1, panel.exchange!.id);
+        Assert.Equal("A街1号", panel.Find("InputField_Address")!.GetComponent<Platform.UI.InputField>()!.Value);
     }
 
     [Fact]
@@ -235,9 +241,12 @@ public sealed class CommonActionGroupTests : AccountsTestBase
         var panel = Open<UIServiceFeedback>("UIService");
 
         Feed("{\"ID\":18118,\"itype\":1,\"list\":[]}");
+        Assert.True(panel.Find("put_popwin_advise")!.ActiveSelf);
+        Assert.False(panel.Find("put_popwin_information")!.ActiveSelf);
         Feed("{\"ID\":18118,\"itype\":2,\"list\":[{\"question\":\"q\",\"answer\":\"a\",\"ct\":\"t\",\"id\":4}]}");
 
-        Assert.Equal(new[] { "ActiveSubmitAdviseSuccess", "ActiveSubmitQuestionSuccess", "Refresh" }, panel.Calls);
+        Assert.True(panel.Find("put_popwin_information")!.ActiveSelf);
+        Assert.Equal(new[] { "4" }, panel.Rows.Select(r => r.Name));
         Assert.Equal(4, Assert.Single(UIServiceFeedback.list).id);
     }
 

@@ -16,4 +16,37 @@ public static class PngBytes
         bytes[25] = 6;
         return bytes;
     }
+
+    /// <summary>A whole RGBA PNG of the given size, every pixel the colour.</summary>
+    public static byte[] Solid(int width, int height, uint rgba = 0x336699FF)
+    {
+        var pixels = new byte[width * height * 4];
+        for (int i = 0; i < pixels.Length; i += 4) BinaryPrimitives.WriteUInt32BigEndian(pixels.AsSpan(i), rgba);
+        return QKg.PictureDecoder.EncodePng(width, height, pixels);
+    }
+
+    /// <summary>A 24-bit bottom-up BMP of the given size, every pixel the colour (red, green, blue).</summary>
+    public static byte[] Bmp(int width, int height, byte r, byte g, byte b)
+    {
+        int stride = (width * 3 + 3) & ~3;
+        var bytes = new byte[54 + stride * height];
+        bytes[0] = (byte)'B';
+        bytes[1] = (byte)'M';
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(2), bytes.Length);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(10), 54);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(14), 40);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(18), width);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(22), height);
+        BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(26), 1);
+        BinaryPrimitives.WriteInt16LittleEndian(bytes.AsSpan(28), 24);
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                int at = 54 + y * stride + x * 3;
+                bytes[at] = b;
+                bytes[at + 1] = g;
+                bytes[at + 2] = r;
+            }
+        return bytes;
+    }
 }

@@ -121,20 +121,25 @@ public sealed class UtilStateTests : IDisposable
     public void Dispose() => StaticResets.ResetAll();
 
     [Fact]
-    public void IsTodayFirst_ComparesOnlyTheDayOfTheMonth()
+    public void IsTodayFirst_ComparesTheWholeDate()
     {
         var day = new DateTime(2026, 3, 15, 9, 0, 0);
         Util.Now = () => day;
         Assert.True(Util.IsTodayFirst(42, "sign"));
         Assert.False(Util.IsTodayFirst(42, "sign"));
         Assert.True(Util.IsTodayFirst(43, "sign"));
-        Assert.Equal(15, Preferences.GetInt("42sign"));
+        Assert.Equal(20260315, Preferences.GetInt("42sign"));
 
         day = new DateTime(2026, 3, 16, 1, 0, 0);
         Assert.True(Util.IsTodayFirst(42, "sign"));
-        // A month later, on the same day of the month, without use in between.
-        day = new DateTime(2026, 4, 16, 1, 0, 0);
         Assert.False(Util.IsTodayFirst(42, "sign"));
+        // A month later, on the same day of the month, without use in between: a new day.
+        day = new DateTime(2026, 4, 16, 1, 0, 0);
+        Assert.True(Util.IsTodayFirst(42, "sign"));
+        Assert.False(Util.IsTodayFirst(42, "sign"));
+        // An older value holding only the day of the month reads as another date.
+        Preferences.SetInt("42sign", 16);
+        Assert.True(Util.IsTodayFirst(42, "sign"));
     }
 
     [Fact]

@@ -12,4 +12,17 @@ public sealed class LobbyAccount
 
     /// <summary>Finished tutorial guides, as the login reply carries them ("3,5,8"; empty for none).</summary>
     public string NewStep { get; set; } = "";
+
+    /// <summary>The account's mails as the mail list carries them.</summary>
+    public List<System.Text.Json.Nodes.JsonObject> Mails { get; } = LobbyPanels.WelcomeMails();
+
+    /// <summary>Exchange orders, oldest first.</summary>
+    public List<System.Text.Json.Nodes.JsonObject> Orders { get; } = new();
+
+    public string Address { get; set; } = "";
+    public string Phone { get; set; } = "";
+    public string RealName { get; set; } = "";
+
+    public int SignDays { get; set; }
+    public DateOnly? LastSignDay { get; set; }
 }

@@ -31,7 +31,11 @@ public sealed class LobbyServer
         StartTickets = startTickets;
         Rooms = rooms ?? DefaultRooms;
         m_NextUserID = firstUserID;
+        Panels = new LobbyPanels(Find);
     }
+
+    /// <summary>The lobby panels' requests: mails, offers, prizes, sign-in and the wheel.</summary>
+    public LobbyPanels Panels { get; }
 
     public static IReadOnlyList<LobbyRoom> DefaultRooms { get; } =
     [
@@ -63,7 +67,7 @@ public sealed class LobbyServer
         LoginRequest => Login(request),
         UserInfoRequest => UserInfo(request),
         GuidedRequest => Guided(request),
-        _ => null,
+        _ => Panels.Answer(id, request),
     };
 
     // 8001 {"userName", "nickName"}: 18001, or result 1004 when the name is taken.

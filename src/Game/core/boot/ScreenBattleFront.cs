@@ -25,7 +25,12 @@ public sealed class ScreenBattleFront : IBattleFront
 
     public void OpenPanel(string path) => UIMgr.DoLoad<object>(path, static _ => { });
 
-    public void QueuePopup(string path, object? data) => UIMgr.Enqueue(path, null);
+    public void QueuePopup(string path, object? data)
+    {
+        // The loot pop-up takes its items from its own queue, one array an opening.
+        if (path == "UILootpopwin" && data is Item[] items) UILootpopwin.queue.Enqueue(items);
+        UIMgr.Enqueue(path, null);
+    }
 
     public void ShowWeaponInfo(int wid, int star, long exp) => ConsoleLog.Log("qzx weapon page not built yet: " + wid);
 

@@ -1,0 +1,7 @@
+namespace QKg;
+
+public enum PreventType
+{
+    OnceClick = 0,
+    Time = 1,
+}

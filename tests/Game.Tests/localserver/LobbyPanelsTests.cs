@@ -1,0 +1,98 @@
+using System.Text.Json.Nodes;
+using LocalServer.Lobby;
+
+namespace Game.Tests.localserver;
+
+public sealed class LobbyPanelsTests
+{
+    private readonly LobbyServer m_Lobby = new(startCoins: 1000, startTickets: 120);
+    private readonly int m_User;
+
+    public LobbyPanelsTests()
+    {
+        var login = (JsonArray)JsonNode.Parse(m_Lobby.Answer(8003, new JsonObject { ["userName"] = "dev" })!)!;
+        m_User = (int)login[0]!["userID"]!;
+    }
+
+    private JsonNode Ask(int id, string extra = "")
+    {
+        var request = (JsonObject)JsonNode.Parse("{\"userID\":" + m_User + extra + "}")!;
+        return JsonNode.Parse(m_Lobby.Answer(id, request)!)!;
+    }
+
+    private LobbyAccount Account => m_Lobby.Find(m_User)!;
+
+    [Fact]
+    public void A_gift_mail_pays_out_once_and_server_mails_can_be_deleted()
+    {
+        Assert.Equal(new[] { 1, 2, 3 }, Ask(8021)["list"]!.AsArray().Select(m => (int)m!["id"]!));
+
+        Assert.Equal(2, (int)Ask(8022, ",\"mid\":2,\"get\":2")["mid"]!);
+        Ask(8022, ",\"mid\":2,\"get\":2");
+        Assert.Equal(6000, Account.Coins);
+        Assert.Equal(1, (int)Ask(8021)["list"]![1]!["flag"]!);
+
+        Ask(8023, ",\"mid\":0");
+        Assert.Equal(new[] { 1, 3 }, Ask(8021)["list"]!.AsArray().Select(m => (int)m!["id"]!));
+    }
+
+    [Fact]
+    public void A_prize_whose_price_equals_the_tickets_can_be_exchanged_once()
+    {
+        Assert.Equal(4, (int)Ask(8110, ",\"goodsid\":2,\"count\":1")["flag"]!);
+        var first = Ask(8110, ",\"goodsid\":2,\"count\":1,\"phoneID\":\"13800138000\"");
+        var second = Ask(8110, ",\"goodsid\":2,\"count\":1,\"phoneID\":\"13800138000\"");
+
+        Assert.Equal((0, 3), ((int)first["flag"]!, (int)second["flag"]!));
+        Assert.Equal(0, Account.Tickets);
+        var order = Assert.Single(Ask(8114)["list"]!.AsArray())!;
+        Assert.Equal(("13800138000", 120), ((string)order["phone"]!, (int)order["price"]!));
+        Assert.Equal(99, (int)Ask(8109)["list"]![1]!["total"]!);
+    }
+
+    [Fact]
+    public void Goods_need_a_registered_address_first()
+    {
+        Assert.Equal(5, (int)Ask(8110, ",\"goodsid\":1,\"count\":1")["flag"]!);
+        Assert.Equal(0, (int)Ask(8108, ",\"address\":\"人民路|1号\",\"phone\":\"13800138000\",\"realname\":\"王\"")["flag"]!);
+
+        Assert.Equal(0, (int)Ask(8110, ",\"goodsid\":1,\"count\":1")["flag"]!);
+        Assert.Equal("人民路|1号", (string)Ask(8109)["addr"]!);
+    }
+
+    [Fact]
+    public void Sign_in_counts_once_a_day()
+    {
+        var day = new DateOnly(2026, 12, 1);
+        m_Lobby.Panels.Today = () => day;
+        Assert.Equal((1, 0), ((int)Ask(8038)["days"]!, (int)Ask(8038)["signcnt"]!));
+
+        Assert.Equal(0, (int)Ask(8039)["flag"]!);
+        Assert.Equal(1, (int)Ask(8039)["flag"]!);
+        Assert.Equal(2, (int)Ask(8038)["signcnt"]!);
+        day = day.AddDays(1);
+        Assert.Equal(2, (int)Ask(8038)["days"]!);
+        Assert.Equal(0, (int)Ask(8039)["flag"]!);
+        Assert.Equal(1000 + 1000 + 2000, Account.Coins);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void The_wheel_draws_positions_from_1_to_its_cell_count(int num)
+    {
+        var list = Ask(8008, ",\"num\":" + num)["list"]!.AsArray().Select(p => (int)p!).ToList();
+
+        Assert.Equal(num, list.Count);
+        Assert.All(list, p => Assert.InRange(p, 1, LobbyPanels.WheelCells));
+    }
+
+    [Fact]
+    public void A_coin_offer_costs_its_price_times_the_multiple()
+    {
+        var reply = Ask(8102, ",\"storeID\":6,\"big\":0,\"multiple\":10");
+
+        Assert.Equal((18088, 500L), ((int)reply["ID"]!, (long)reply["wobi"]!));
+        Assert.Equal(1007, (int)Ask(8102, ",\"storeID\":6,\"big\":0,\"multiple\":20")["code"]!);
+    }
+}
