@@ -31,6 +31,11 @@ public static class UIArtDesigns
         new("IconCheck", 64, 64, null, "check: white tick on green", IconCheck),
         new("IconSpinner", 64, 64, null, "waiting spinner: ring of fading dots", IconSpinner),
         new("IconArrow", 64, 64, null, "arrow pointing right, white", IconArrow),
+        // Item pictures, named by their ids in the "Item" table: the panels load them by id.
+        new("1001", 64, 64, null, "item: coins", IconCoin),
+        new("1002", 64, 64, null, "item: freeze, a snowflake on ice blue", ItemFreeze),
+        new("1003", 64, 64, null, "item: yuanbao, a gem", IconGem),
+        new("2014", 64, 64, null, "item: lock-on, a red sight", ItemLock),
         new("guide_role", 128, 160, null, "tutorial guide: a round orange fish with a big eye", GuideRole),
         new("guide_finger", 64, 64, null, "tutorial pointer: a white hand pointing up", GuideFinger),
         new("guide_ring", 128, 128, null, "tutorial target ring: a glowing yellow ring", GuideRing),
@@ -237,5 +242,26 @@ public static class UIArtDesigns
     {
         c.Paint((x, y) => Math.Abs(Sdf.Circle(x, y, 64, 64, 50)) - 12, Rgba.Bytes(255, 226, 90, 0.25));
         c.Paint((x, y) => Math.Abs(Sdf.Circle(x, y, 64, 64, 50)) - 5, Rgba.Bytes(255, 232, 110, 0.95));
+    }
+
+    private static void ItemFreeze(ArtCanvas c)
+    {
+        Badge(c, Rgba.Bytes(150, 226, 255), Rgba.Bytes(40, 140, 220), Rgba.Bytes(20, 80, 150));
+        for (int i = 0; i < 3; i++)
+        {
+            double a = Math.PI * i / 3;
+            double dx = 18 * Math.Cos(a), dy = 18 * Math.Sin(a);
+            c.Paint((x, y) => Sdf.Segment(x, y, 32 - dx, 32 - dy, 32 + dx, 32 + dy, 4.5), White);
+        }
+        c.Paint((x, y) => Sdf.Circle(x, y, 32, 32, 4), White);
+    }
+
+    private static void ItemLock(ArtCanvas c)
+    {
+        Badge(c, Rgba.Bytes(255, 120, 100), Rgba.Bytes(200, 40, 40), Rgba.Bytes(120, 20, 24));
+        c.Paint((x, y) => Math.Abs(Sdf.Circle(x, y, 32, 32, 15)) - 2.5, White);
+        c.Paint((x, y) => Math.Min(Math.Min(Sdf.Segment(x, y, 32, 8, 32, 22, 4), Sdf.Segment(x, y, 32, 42, 32, 56, 4)),
+            Math.Min(Sdf.Segment(x, y, 8, 32, 22, 32, 4), Sdf.Segment(x, y, 42, 32, 56, 32, 4))), White);
+        c.Paint((x, y) => Sdf.Circle(x, y, 32, 32, 3), White);
     }
 }
