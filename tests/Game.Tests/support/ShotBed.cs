@@ -25,8 +25,10 @@ public sealed class ShotBed : IDisposable
 
     /// <param name="bulletBase">Instances of the bullet made in advance; the pool lends up to 20.</param>
     /// <param name="skillA">The launcher of skill A, as template JSON fields.</param>
+    /// <param name="skillAExtra">Further components of skill A's object, each with its leading comma.</param>
+    /// <param name="flash">When set, the components of a muzzle flash "TestFlash" the pool lends too.</param>
     public ShotBed(int bulletBase = 4, string skillA = "\"number\": 3, \"rate\": 0.2", int muzzles = 2, string bullet = "\"sendHitRate\": 1",
-        string input = "PlayerWeaponInput")
+        string input = "PlayerWeaponInput", string? flash = null, string skillAExtra = "")
     {
         Pool = new EffectPoolBed();
         WeaponComponents.Register();
@@ -36,8 +38,13 @@ public sealed class ShotBed : IDisposable
         EntityWorldBootstrap.Initialize(Pool.Resources.Host.Host.Entities);
         EntityCommonManager.Exit();
         Pool.Resources.Add("Effects/TestBullet.template", BulletTemplate(bullet));
-        Pool.Resources.Add("Weapons/W11001.template", WeaponTemplate(skillA, muzzles, input));
-        Pool.Build(EffectPoolBed.OnePool("[\"TestBullet\"]", "[" + bulletBase + "]", "[20]", delay: false));
+        Pool.Resources.Add("Weapons/W11001.template", WeaponTemplate(skillA, muzzles, input, skillAExtra));
+        if (flash == null) Pool.Build(EffectPoolBed.OnePool("[\"TestBullet\"]", "[" + bulletBase + "]", "[20]", delay: false));
+        else
+        {
+            Pool.Resources.Add("Effects/TestFlash.template", "{ \"name\": \"TestFlash\", \"components\": [ " + flash + " ] }");
+            Pool.Build(EffectPoolBed.OnePool("[\"TestBullet\", \"TestFlash\"]", "[" + bulletBase + ", 2]", "[20, 20]", delay: false));
+        }
         new SceneObject(CameraManager.MAIN_CAMERA).Transform.Position = new Vector3(0, 0, -10);
         CameraManager.Initialize();
         new SceneObject("Raycast").AddComponent<RaycastManager>();
@@ -60,7 +67,7 @@ public sealed class ShotBed : IDisposable
             { "type": "Physics.SphereCollider", "fields": { "radius": 0.5, "bluntFrame": 0 } } ] }
         """;
 
-    public static string WeaponTemplate(string skillA, int muzzles, string input = "PlayerWeaponInput")
+    public static string WeaponTemplate(string skillA, int muzzles, string input = "PlayerWeaponInput", string skillAExtra = "")
     {
         var muzzleObjects = string.Join(",", Enumerable.Range(0, muzzles).Select(i =>
             $$"""{ "name": "Muzzle{{i}}", "position": [{{(i - (muzzles - 1) * 0.5f).ToString(CultureInfo.InvariantCulture)}}, 0, 1.5] }"""));
@@ -74,7 +81,7 @@ public sealed class ShotBed : IDisposable
             { "name": "Default", "components": [ { "type": "WeaponSkillBahaviour", "fields": { "id": 11001 } },
                 { "type": "AmmoCast", "fields": { "id": 7, "bulletTemplate": "TestBullet", "rate": 0.5 } } ] },
             { "name": "SkillA", "components": [ { "type": "WeaponSkillBahaviour", "fields": { "id": 11002 } },
-                { "type": "AmmoCast", "fields": { "id": 8, "bulletTemplate": "TestBullet", {{skillA}} } } ] },
+                { "type": "AmmoCast", "fields": { "id": 8, "bulletTemplate": "TestBullet", {{skillA}} } }{{skillAExtra}} ] },
             { "name": "SkillB", "components": [ { "type": "WeaponSkillBahaviour", "fields": { "id": 11003 } },
                 { "type": "AmmoCast", "fields": { "id": 9, "bulletTemplate": "TestBullet" } } ] } ] }
         """;

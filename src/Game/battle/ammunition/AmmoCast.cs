@@ -67,7 +67,8 @@ public sealed class AmmoCast : AmmoCastBase
         if (piece == null) LogManager.Warning("AmmoCast " + id + ": volley " + m_RepeatCount + " launched nothing.", false);
         else m_LaunchedCount++;
         m_RepeatCount++;
-        if (muzzle != null) Flash(muzzle);
+        // Another seat's flash is seen but not heard.
+        if (muzzle != null && Flash(muzzle)?.SceneObject.GetComponent<SoundTag>() is { } tag) tag.IsMe = me;
         if (m_RepeatCount >= number) Stop();
     }
 

@@ -88,10 +88,10 @@ public abstract class AmmoCastBase : Component, IAmmoCastHandler
     }
 
     /// <summary>The muzzle flash at the muzzle; nothing when the launcher names none.</summary>
-    protected void Flash(Transform muzzle)
+    protected Transform? Flash(Transform muzzle)
     {
-        if (muzzleName.Length == 0) return;
-        EffectPoolManager.DefaultPool?.Borrow(muzzleName, flash =>
+        if (muzzleName.Length == 0) return null;
+        return EffectPoolManager.DefaultPool?.Borrow(muzzleName, flash =>
         {
             flash.Position = muzzle.Position;
             flash.Rotation = muzzle.Rotation;

@@ -19,6 +19,7 @@ public static class WeaponComponents
         ComponentRegistry.Register<AmmoCast>("AmmoCast");
         ComponentRegistry.Register<AutoMultiAmmoCast>("AutoMultiAmmoCast");
         ComponentRegistry.Register<JetAmmoCast>("JetAmmoCast");
+        ComponentRegistry.Register<AmmoCastAudio>("AmmoCastAudio");
         ComponentRegistry.Register<AmmoLife>("AmmoLife");
         ComponentRegistry.Register<WeaponBullet>("WeaponBullet");
         ComponentRegistry.Register<WeaponBullet2>("WeaponBullet2");
