@@ -8,6 +8,8 @@ public static class PanelComponents
     public static void Register()
     {
         ComponentRegistry.Register<UIPanelBase>("UIPanelBase");
+        ComponentRegistry.Register<QKFishing.Arrow>("QKFishing.Arrow");
+        ComponentRegistry.Register<QKFishing.ArrowCurve>("QKFishing.ArrowCurve");
         ComponentRegistry.Register<UIMessage>("UIMessage");
         ComponentRegistry.Register<UIMessageBox>("UIMessageBox");
         ComponentRegistry.Register<UIPanelMessage>("UIPanelMessage");
