@@ -143,4 +143,45 @@ public sealed class TweensTests : RuntimeTestBase
         Run(0.5);
         Assert.Equal(0, image.Color.A);
     }
+    [Fact]
+    public void A_restart_puts_the_value_back_and_runs_again_with_its_delay_even_after_it_completed()
+    {
+        int completed = 0;
+        var tween = Linear(10f, 1f).SetDelay(0.5f).OnComplete(() => completed++);
+        Run(1.0);
+        Assert.Equal(5f, m_Value, 3);
+
+        tween.Restart();
+        Assert.Equal(0f, m_Value);
+        Run(0.5);
+        Assert.Equal(0f, m_Value);
+        Run(1.5);
+        Assert.Equal((10f, 1), (m_Value, completed));
+        Assert.Equal(0, Tweens.ActiveCount);
+
+        tween.Restart();
+        Assert.Equal((0f, 1), (m_Value, Tweens.ActiveCount));
+        Run(1.5);
+        Assert.Equal((10f, 2), (m_Value, completed));
+    }
+
+    [Fact]
+    public void A_restart_before_the_start_value_is_read_leaves_the_value_alone_and_a_dead_owner_stays_dead()
+    {
+        m_Value = 3f;
+        var waiting = Linear(10f, 1f).SetDelay(1f);
+        waiting.Restart();
+        Assert.Equal(3f, m_Value);
+
+        var owner = new SceneObject("Owner");
+        var linked = Linear(10f, 1f).SetLink(owner);
+        Run(0.5);
+        SceneObject.Destroy(owner);
+        Run(0.25);
+        float left = m_Value;
+        linked.Restart();
+        Assert.Equal(left, m_Value);
+        Run(0.25);
+        Assert.False(linked.IsActive);
+    }
 }

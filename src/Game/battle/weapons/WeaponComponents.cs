@@ -30,6 +30,7 @@ public static class WeaponComponents
         ComponentRegistry.Register<WeaponRandomize>("WeaponRandomize");
         ComponentRegistry.Register<WeaponTransform>("WeaponTransform");
         ComponentRegistry.Register<WeaponModel>("WeaponModel");
+        ComponentRegistry.Register<AnimationCannonBasic>("AnimationCannonBasic");
         ComponentRegistry.Register<LineTrajectory>("LineTrajectory");
         ComponentRegistry.Register<GravityTrajectory>("GravityTrajectory");
         ComponentRegistry.Register<FixHightTrajectory>("FixHightTrajectory");

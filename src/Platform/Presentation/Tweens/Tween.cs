@@ -113,6 +113,22 @@ public abstract class Tween
         Call(Killed);
     }
 
+    /// <summary>Puts the value back at its start and runs the tween again from the beginning, delay included.</summary>
+    public void Restart()
+    {
+        if (Link is { IsDestroyed: true } || TargetDestroyed()) return;
+        if (m_Started) Apply(Eases.Evaluate(Ease, 0f));
+        m_Elapsed = 0f;
+        m_LoopsDone = 0;
+        m_DelayLeft = Delay;
+        IsComplete = false;
+        if (!IsActive)
+        {
+            IsActive = true;
+            Tweens.Revive(this);
+        }
+    }
+
     // Where the last loop leaves the value: the end, or the start for an even count of yoyo loops.
     private float FinalFraction() => LoopType == LoopType.Yoyo && Loops > 0 && Loops % 2 == 0 ? 0f : 1f;
 

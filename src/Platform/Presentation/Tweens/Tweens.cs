@@ -40,6 +40,12 @@ public static class Tweens
 
     private static byte Channel(byte a, byte b, float t) => (byte)Math.Clamp(MathF.Round(a + (b - a) * t), 0f, 255f);
 
+    // A finished tween that is restarted runs again; one still listed this frame is not listed twice.
+    internal static void Revive(Tween tween)
+    {
+        if (!s_Live.Contains(tween)) s_Live.Add(tween);
+    }
+
     private static Tween Add(Tween tween)
     {
         s_Live.Add(tween);
