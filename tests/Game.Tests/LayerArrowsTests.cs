@@ -26,10 +26,13 @@ public sealed class LayerArrowsTests
         ["src/Game/events", "src/Game/resources", "src/Game/framework/resources", "src/Game/entities",
          "src/Game/entities/movers", "src/Game/entities/scale", "src/Game/entities/targeting", "src/Game/entities/anim",
          "src/Game/entities/renderqueue", "src/Game/entities/picking"],
+        // The lines fish swim know nothing of the fish that swim them.
+        ["src/Game/fish/lines"],
         // The battle's concerns name one another (a player's weapons know their owner, a seat its player, a player its
         // seat's direction), and the fish receiver hands the battle its key ranges and clock offset. The framework's
         // tables read the built-in resources.
-        ["src/Game/net", "src/Game/fish", "src/Game/battle", "src/Game/battle/table", "src/Game/battle/players", "src/Game/battle/seats",
+        ["src/Game/net", "src/Game/fish", "src/Game/fish/spawning", "src/Game/fish/single", "src/Game/fish/schools",
+         "src/Game/fish/performs", "src/Game/fish/voices", "src/Game/battle", "src/Game/battle/table", "src/Game/battle/players", "src/Game/battle/seats",
          "src/Game/battle/weapons", "src/Game/battle/ammunition", "src/Game/battle/effects", "src/Game/battle/effects/physics",
          "src/Game/presentation", "src/Game/framework/data"],
         ["src/Game/ui"],
@@ -71,7 +74,7 @@ public sealed class LayerArrowsTests
         ("src/Game/script/ScriptClasses.cs", "src/Game/core/boot"),
         // Automatic aiming sees the fish through the main camera and remembers its target in the fish's own record.
         ("src/Game/entities/FishFilterSystem.cs", "src/Game/presentation"),
-        ("src/Game/entities/FishFilterSystem.cs", "src/Game/fish"),
+        ("src/Game/entities/FishFilterSystem.cs", "src/Game/fish/single"),
         // Picking casts its ray through the main camera.
         ("src/Game/entities/picking/MouseClickSystem.cs", "src/Game/presentation"),
     ];
