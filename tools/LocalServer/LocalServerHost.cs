@@ -178,6 +178,22 @@ public sealed class LocalServerHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// Test control: aborts every socket that carries a battle account, as a lost connection would end it; the
+    /// accounts keep their seats for the grace window. Only callers in this process reach it. The number dropped.
+    /// </summary>
+    public int DropBattleSockets()
+    {
+        int dropped = 0;
+        foreach (Peer peer in m_Peers.Keys)
+        {
+            if (peer.PlayerKey == 0) continue;
+            peer.Socket.Abort();
+            dropped++;
+        }
+        return dropped;
+    }
+
     private async Task Delay()
     {
         int delay = Faults.DelayMilliseconds;
