@@ -17,14 +17,13 @@ public sealed class BattlePlayTests
 
         run.Play(60);
         WeaponPlayerController.Auto = false;
-        run.StepUntil(() => run.CoinsAgree, "the last balances", maxFrames: 20_000, seconds: 20);
+        run.SettleCoins();
 
         Assert.True(Sent(run, 11700) > 0, "the local player never shot");
-        var (client, server) = run.Coins();
-        Assert.Equal(server, client);
         string log = run.LogText;
         Assert.Empty(run.Lines(Platform.Runtime.LogKind.Exception));
-        Assert.Empty(run.Lines(Platform.Runtime.LogKind.Error));
+        var errors = run.Lines(Platform.Runtime.LogKind.Error);
+        Assert.True(errors.Length == 0, string.Join("\n", errors));
         Assert.Contains("同步武器行为开始 = 1600", log);
     }
 
@@ -64,7 +63,7 @@ public sealed class BattlePlayTests
             Assert.True(Sent(run, 11700) > shots, "no shot after comeback " + drop);
         }
         WeaponPlayerController.Auto = false;
-        run.StepUntil(() => run.CoinsAgree, "the last balances", maxFrames: 20_000, seconds: 20);
+        run.SettleCoins();
         NetConnectorManager.RemoveReconnectBeginEvent("Battle", onBegin);
         NetConnectorManager.RemoveConnectedEvent("Battle", onOpen);
 
@@ -90,9 +89,8 @@ public sealed class BattlePlayTests
         var caught = log.Split('\n').Where(l => l.Contains("= 1505 ) <<= ", StringComparison.Ordinal))
             .Select(l => (int)JsonNode.Parse(l[(l.IndexOf("<<= ", StringComparison.Ordinal) + 4)..])!["fishKeys"]![0]!).ToList();
         Assert.Equal(caught.Count, caught.Distinct().Count());
-        var (client, server) = run.Coins();
-        Assert.Equal(server, client);
         Assert.Empty(run.Lines(Platform.Runtime.LogKind.Exception));
-        Assert.Empty(run.Lines(Platform.Runtime.LogKind.Error));
+        var errors = run.Lines(Platform.Runtime.LogKind.Error);
+        Assert.True(errors.Length == 0, string.Join("\n", errors));
     }
 }

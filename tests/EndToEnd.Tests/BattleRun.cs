@@ -101,12 +101,20 @@ internal sealed class BattleRun : IDisposable
         return (client, server);
     }
 
-    public bool CoinsAgree
+    /// <summary>
+    /// Runs frames until every seat's coins on the client are the server's. The bots go on shooting on the server's
+    /// own clock, so the two are compared between their shots; a client that strays from the server never agrees.
+    /// </summary>
+    public void SettleCoins()
     {
-        get
+        var watch = Stopwatch.StartNew();
+        while (true)
         {
             var (client, server) = Coins();
-            return client.SequenceEqual(server);
+            if (client.SequenceEqual(server)) return;
+            Assert.True(watch.Elapsed.TotalSeconds < 20, $"the client holds {string.Join(", ", client)} coins, the server {string.Join(", ", server)}");
+            Host.Step();
+            Thread.Yield();
         }
     }
 

@@ -421,6 +421,10 @@ public sealed class LocalServerHost : IDisposable
             case 11702 when peer.PlayerKey != 0:
                 await DeliverAsync(tables.Hit(peer.PlayerKey, ReadInt(request, "ammoKey") ?? -1, ReadInts(request, "fishKeys")));
                 return true;
+            case 11521 or 11510 or 11700 or 11701 or 11702:
+                // A battle request on a socket that has not entered a table is refused, not echoed back.
+                Console.Error.WriteLine("[battle table] refused " + id + " on a socket that has not entered a table");
+                return true;
             case 11001 when peer.PlayerKey != 0:
                 var messages = tables.Leave(peer.PlayerKey, ReadInt(request, "scene") ?? 2);
                 await DeliverAsync(messages);
