@@ -13,19 +13,41 @@ public sealed class BattlePlayTests
     {
         using var run = new BattleRun();
         run.StepUntil(() => run.Seated, "the table state");
+        var aims = Enumerable.Range(2, 3).ToDictionary(s => s, Aim);
+        var flown = new HashSet<int>();
         WeaponPlayerController.Auto = true;
 
-        run.Play(60);
+        // The bots' shots come as replays (1600): their seats' bullets fly like the local player's.
+        run.Play(60, () => flown.UnionWith(BulletSeats().Where(s => s != Players.me)));
         WeaponPlayerController.Auto = false;
         run.SettleCoins();
 
         Assert.True(Sent(run, 11700) > 0, "the local player never shot");
+        // Every bot seat that was shown a shot turned its turret toward its fish and flew its bullets.
+        var shooters = run.LogText.Split('\n').Where(l => l.Contains("= 1600 ) <<= ", StringComparison.Ordinal))
+            .Select(l => (int)JsonNode.Parse(l[(l.IndexOf("<<= ", StringComparison.Ordinal) + 4)..])!["seat"]!).ToHashSet();
+        Assert.NotEmpty(shooters);
+        Assert.All(shooters, s => Assert.NotEqual(aims[s], Aim(s)));
+        Assert.Superset(shooters, flown);
+        Assert.NotEmpty(flown);
         string log = run.LogText;
         Assert.Empty(run.Lines(Platform.Runtime.LogKind.Exception));
         var errors = run.Lines(Platform.Runtime.LogKind.Error);
         Assert.True(errors.Length == 0, string.Join("\n", errors));
         Assert.Contains("同步武器行为开始 = 1600", log);
     }
+
+    // The world rotations of a seat's turret mounts.
+    private static (System.Numerics.Quaternion, System.Numerics.Quaternion) Aim(int seat)
+    {
+        var turret = ((WeaponPlayerController)Players.Get(seat).playerWeaponController!).weaponTurret!;
+        return (turret.m_HorizontalMount!.Transform.Rotation, turret.m_VerticalMount!.Transform.Rotation);
+    }
+
+    // The seats whose bullets are lent out of the effect pool now.
+    private static IEnumerable<int> BulletSeats() =>
+        EffectPoolManager.DefaultPool?.m_OccupiedObjects.Values.SelectMany(list => list)
+            .Select(t => t.SceneObject.GetComponent<WeaponAmmoBase>()).OfType<WeaponAmmoBase>().Select(b => b.seat) ?? [];
 
     private static JsonObject[] Received(BattleRun run, int id) =>
         run.Server.Frames.Where(f => f.Contains("\"ID\":" + id, StringComparison.Ordinal)).Select(f => (JsonObject)JsonNode.Parse(f)!).ToArray();

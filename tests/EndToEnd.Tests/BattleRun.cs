@@ -77,7 +77,10 @@ internal sealed class BattleRun : IDisposable
         }
     }
 
-    /// <summary>Runs the game clock on by the seconds, a frame at a time.</summary>
+    /// <summary>
+    /// Runs the game clock on by the seconds, a frame at a time. The server's bots shoot on its own real-time clock;
+    /// a millisecond's pause a frame gives them about two of their seconds for a minute of the game's.
+    /// </summary>
     public void Play(double seconds, Action? afterFrame = null)
     {
         int frames = (int)Math.Round(seconds / Host.FrameTime);
@@ -85,7 +88,7 @@ internal sealed class BattleRun : IDisposable
         {
             Host.Step();
             afterFrame?.Invoke();
-            Thread.Yield();
+            Thread.Sleep(1);
         }
     }
 
