@@ -73,7 +73,8 @@ internal sealed class BattleRun : IDisposable
         {
             Assert.True(frame < maxFrames && watch.Elapsed.TotalSeconds < seconds, "waited in vain for " + what);
             Host.Step();
-            Thread.Yield();
+            // Paced like Play: a reconnect attempt has 10 s of game time (300 frames) to open its socket.
+            Thread.Sleep(1);
         }
     }
 
