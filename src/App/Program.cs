@@ -22,7 +22,6 @@ public static class Program
             errors.WriteLine("Try --help.");
             return 2;
         }
-        string version = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.0.0";
         if (options.ShowHelp)
         {
             Application.ContentPath = Path.Combine(AppContext.BaseDirectory, "content");
@@ -30,7 +29,7 @@ public static class Program
             output.WriteLine("Scenes for --scene: " + string.Join(", ", SceneManager.SceneNames()) + ".");
             return 0;
         }
-        if (options.ShowVersion) { output.WriteLine("FishingClient " + version); return 0; }
+        if (options.ShowVersion) { output.WriteLine("FishingClient " + Version); return 0; }
 
         if (!options.Headless && DisplayCheck.Current() is { } noDisplay)
         {
@@ -44,49 +43,21 @@ public static class Program
             return options.CacheFolder != null ? 2 : 1;
         }
 
-        Engine.Reset();
-        Application.Version = version;
-        Application.ContentPath = Path.Combine(AppContext.BaseDirectory, "content");
-        // The cache folder must be known before the boot reads its first folder.
-        QKg.BootWiring.Install();
-        if (options.CacheFolder != null) QKg.SystemConfig.OverrideCacheRoot(options.CacheFolder);
-        foreach (var (name, value) in options.Parameters) QKg.SystemParameter.SetStringParameter(name, value);
-        Application.PersistentDataPath = Path.GetFullPath(QKg.SystemConfig.PersistentDataFolder);
-        // The host owns the built-in resources; the game's resource service reads through the same store.
-        var assets = new Platform.Assets.AssetStore(Application.ContentPath);
-        QKg.ResourceManager.Store = assets;
-        // Only a window draws; headless runs load nothing for drawing.
-        Platform.Presentation.RenderWorld.Current = options.Headless ? null : new Platform.Presentation.RenderWorld(assets);
-        SceneComponents.Register();
-
-        string scene = options.SceneName ?? BootScene;
-        if (options.SceneName != null && !SceneManager.SceneExists(scene))
-        {
-            errors.WriteLine($"FishingClient: there is no scene \"{scene}\"; the scenes are: {string.Join(", ", SceneManager.SceneNames())}.");
-            return 2;
-        }
-        if (!SceneManager.LoadScene(scene))
-        {
-            errors.WriteLine($"FishingClient: the scene \"{scene}\" could not be loaded from {SceneManager.ScenesFolder}.");
-            return 1;
-        }
-
-        using var localServer = LocalServerStart.Start(output);
-        // Ctrl-C and a polite kill end the run like closing the window: the quit path saves and closes the log.
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit);
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit);
+        if (Prepare(options, errors, out var assets) is { } failed) return failed;
         int frames;
         if (options.Headless)
         {
-            using var host = new HeadlessHost(assets: assets);
-            // Headless runs hear nothing; the audio system only records what would have played.
-            using var audio = Platform.Audio.AudioSystem.Current = new Platform.Audio.AudioSystem();
-            QKg.EntityWorldBootstrap.Initialize(host.Entities);
-            frames = host.Run(options.Frames ?? int.MaxValue);
-            host.Loop.Quit();
+            using var client = HeadlessClient.Open(assets, output);
+            // Ctrl-C and a polite kill end the run like closing the window: the quit path saves and closes the log.
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit);
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit);
+            frames = client.Host.Run(options.Frames ?? int.MaxValue);
         }
         else
         {
+            using var localServer = LocalServerStart.Start(output);
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit);
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit);
             var host = new RaylibHost(new RaylibHostOptions
             {
                 Title = "捕鱼 Fishing",
@@ -109,6 +80,44 @@ public static class Program
         output.WriteLine($"FishingClient ran {frames} frames.");
         return 0;
     }
+
+    /// <summary>
+    /// What every start does before its host runs: the runtime reset, the cache folder and launch parameters, the
+    /// built-in resources, the component registry and the first scene. None on success, else the exit code.
+    /// </summary>
+    public static int? Prepare(AppOptions options, TextWriter errors, out Platform.Assets.AssetStore assets)
+    {
+        Engine.Reset();
+        Application.Version = Version;
+        Application.ContentPath = Path.Combine(AppContext.BaseDirectory, "content");
+        // The cache folder must be known before the boot reads its first folder.
+        QKg.BootWiring.Install();
+        if (options.CacheFolder != null) QKg.SystemConfig.OverrideCacheRoot(options.CacheFolder);
+        foreach (var (name, value) in options.Parameters) QKg.SystemParameter.SetStringParameter(name, value);
+        Application.PersistentDataPath = Path.GetFullPath(QKg.SystemConfig.PersistentDataFolder);
+        // The host owns the built-in resources; the game's resource service reads through the same store.
+        assets = new Platform.Assets.AssetStore(Application.ContentPath);
+        QKg.ResourceManager.Store = assets;
+        // Only a window draws; headless runs load nothing for drawing.
+        Platform.Presentation.RenderWorld.Current = options.Headless ? null : new Platform.Presentation.RenderWorld(assets);
+        SceneComponents.Register();
+
+        string scene = options.SceneName ?? BootScene;
+        if (options.SceneName != null && !SceneManager.SceneExists(scene))
+        {
+            errors.WriteLine($"FishingClient: there is no scene \"{scene}\"; the scenes are: {string.Join(", ", SceneManager.SceneNames())}.");
+            return 2;
+        }
+        if (!SceneManager.LoadScene(scene))
+        {
+            errors.WriteLine($"FishingClient: the scene \"{scene}\" could not be loaded from {SceneManager.ScenesFolder}.");
+            return 1;
+        }
+        return null;
+    }
+
+    private static string Version =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.0.0";
 
     private static void RequestQuit(PosixSignalContext context)
     {

@@ -25,8 +25,11 @@ public sealed class EmbeddedServer : IDisposable
 
     public string LogPath => m_Log.Path;
 
-    /// <summary>Starts the server when it is needed; <paramref name="say"/> gets one line on what was decided.</summary>
-    public static EmbeddedServer? StartIfNeeded(string serverText, string logFolder, Action<string> say, int? seed = null)
+    /// <summary>
+    /// Starts the server when it is needed; <paramref name="say"/> gets one line on what was decided. The battle tables
+    /// follow <paramref name="rules"/> when given (tests), else the default rules under <paramref name="seed"/> (1).
+    /// </summary>
+    public static EmbeddedServer? StartIfNeeded(string serverText, string logFolder, Action<string> say, int? seed = null, BattleTableRules? rules = null)
     {
         var values = Parse(serverText);
         bool loopback = Enumerable.Range(1, 6).Any(i => values.TryGetValue("server" + i + "ip", out var host) && IsLoopback(host));
@@ -44,7 +47,7 @@ public sealed class EmbeddedServer : IDisposable
             return null;
         }
         ports.RemoveAll(p => p != ports[0] && IsListening(p));
-        var rules = new BattleTableRules { Seed = seed ?? 1 };
+        rules ??= new BattleTableRules { Seed = seed ?? 1 };
         var log = new ServerMessageLog(logFolder);
         var host = new LocalServerHost
         {

@@ -13,6 +13,14 @@ public sealed class FishScript
 
     public IReadOnlyList<SchoolSpawn> Schools { get; init; } = Array.Empty<SchoolSpawn>();
 
+    /// <summary>This script without the fish of <paramref name="gone"/> (schools keep their other members).</summary>
+    public FishScript Without(IReadOnlySet<int> gone) => gone.Count == 0 ? this : new()
+    {
+        ServerTimeMilliseconds = ServerTimeMilliseconds,
+        Spawns = Spawns.Where(f => !gone.Contains(f.FishKey)).ToArray(),
+        Schools = Schools.Select(s => s with { FishKeys = s.FishKeys.Where(k => !gone.Contains(k)).ToArray() }).Where(s => s.FishKeys.Length > 0).ToArray(),
+    };
+
     /// <summary>
     /// For the command line's switch: a fish of type 104 on line group 1 now, one of type 106 on group 2 three
     /// seconds later, and a school of twelve fish of type 101 on group 3 after one second.

@@ -178,6 +178,22 @@ public sealed class LocalServerHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// Test control: aborts every socket that carries a battle account, as a lost connection would end it; the
+    /// accounts keep their seats for the grace window. Only callers in this process reach it. The number dropped.
+    /// </summary>
+    public int DropBattleSockets()
+    {
+        int dropped = 0;
+        foreach (Peer peer in m_Peers.Keys)
+        {
+            if (peer.PlayerKey == 0) continue;
+            peer.Socket.Abort();
+            dropped++;
+        }
+        return dropped;
+    }
+
     private async Task Delay()
     {
         int delay = Faults.DelayMilliseconds;
@@ -404,6 +420,10 @@ public sealed class LocalServerHost : IDisposable
                 return true;
             case 11702 when peer.PlayerKey != 0:
                 await DeliverAsync(tables.Hit(peer.PlayerKey, ReadInt(request, "ammoKey") ?? -1, ReadInts(request, "fishKeys")));
+                return true;
+            case 11521 or 11510 or 11700 or 11701 or 11702:
+                // A battle request on a socket that has not entered a table is refused, not echoed back.
+                Console.Error.WriteLine("[battle table] refused " + id + " on a socket that has not entered a table");
                 return true;
             case 11001 when peer.PlayerKey != 0:
                 var messages = tables.Leave(peer.PlayerKey, ReadInt(request, "scene") ?? 2);

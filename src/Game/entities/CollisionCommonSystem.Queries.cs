@@ -77,10 +77,20 @@ public sealed partial class CollisionCommonSystem
         return m_Hits;
     }
 
-    private static EntityHit[] ToEntityHits(List<CastHit> hits, Vector3 end)
+    /// <summary>The arrays the multi-hit reports are made in; valid until the report's callback returns.</summary>
+    internal QueryResultArrays<EntityHit> HitArrays { get; } = new();
+
+    internal QueryResultArrays<HitResultData> DataArrays { get; } = new();
+
+    private EntityHit[] ToEntityHits(List<CastHit> hits, Vector3 end)
     {
-        if (hits.Count == 0) return [EntityHit.Miss(end)];
-        var results = new EntityHit[hits.Count];
+        if (hits.Count == 0)
+        {
+            var miss = HitArrays.Rent(1);
+            miss[0] = EntityHit.Miss(end);
+            return miss;
+        }
+        var results = HitArrays.Rent(hits.Count);
         for (int i = 0; i < results.Length; i++) results[i] = EntityHit.From(hits[i]);
         return results;
     }
@@ -136,8 +146,13 @@ public sealed partial class CollisionCommonSystem
     {
         var hits = AllSweep<TFilter>(new QuerySphere(Vector3.Zero, radius, filter), start, end);
         hit = hits.Count > 0 && queryNumber >= 1;
-        if (!hit) return [new HitResultData(Entity.Null, end)];
-        var results = new HitResultData[Math.Min(queryNumber, hits.Count)];
+        if (!hit)
+        {
+            var miss = DataArrays.Rent(1);
+            miss[0] = new HitResultData(Entity.Null, end);
+            return miss;
+        }
+        var results = DataArrays.Rent(Math.Min(queryNumber, hits.Count));
         int first = 0;
         if (rayEntity != Entity.Null)
         {
@@ -176,7 +191,9 @@ public sealed partial class CollisionCommonSystem
     private void RaycastMulti<TFilter>(Ray ray, float distance, CollisionFilter filter, RaycastMultiCallback callback) where TFilter : struct, IHitFilter
     {
         var results = RaycastAll<TFilter>(ray, distance, filter, out bool hit);
-        callback(hit, results);
+        HitArrays.Enter();
+        try { callback(hit, results); }
+        finally { HitArrays.Leave(); }
     }
 
     private void ColliderCastSingle<TFilter>(QuerySphere collider, Vector3 start, Vector3 end, ColliderCastSingleCallback callback) where TFilter : struct, IHitFilter
@@ -188,7 +205,9 @@ public sealed partial class CollisionCommonSystem
     private void ColliderCastMulti<TFilter>(QuerySphere collider, Vector3 start, Vector3 end, ColliderCastMultiCallback callback) where TFilter : struct, IHitFilter
     {
         var results = ColliderCastAll<TFilter>(collider, start, end, out bool hit);
-        callback(hit, results);
+        HitArrays.Enter();
+        try { callback(hit, results); }
+        finally { HitArrays.Leave(); }
     }
 
     private void SphereSingle<TFilter>(float radius, Vector3 start, Vector3 end, CollisionFilter filter, SingleQueryCallback callback) where TFilter : struct, IHitFilter
@@ -201,7 +220,9 @@ public sealed partial class CollisionCommonSystem
         where TFilter : struct, IHitFilter
     {
         var results = SphereAll<TFilter>(radius, start, end, rayEntity, queryNumber, filter, out bool hit);
-        callback(hit, results);
+        DataArrays.Enter();
+        try { callback(hit, results); }
+        finally { DataArrays.Leave(); }
     }
 
     private void RaySphereSingle<TFilter>(Ray ray, float rayDistance, float sphereRadius, CollisionFilter filter, SingleQueryCallback callback)

@@ -173,7 +173,10 @@ public sealed class CommonQuerySystem : SystemBase
     private void RaycastMulti<TFilter>(Ray ray, float distance, CollisionFilter filter, RaycastMultiCallback callback) where TFilter : struct, IHitFilter
     {
         var results = Queries.RaycastAll<TFilter>(ray, distance, filter, out bool hit);
-        callback(hit, results);
+        var arrays = Queries.HitArrays;
+        arrays.Enter();
+        try { callback(hit, results); }
+        finally { arrays.Leave(); }
     }
 
     private void ColliderCastSingle<TFilter>(QuerySphere collider, Vector3 start, Vector3 end, ColliderCastSingleCallback callback) where TFilter : struct, IHitFilter
@@ -185,7 +188,10 @@ public sealed class CommonQuerySystem : SystemBase
     private void ColliderCastMulti<TFilter>(QuerySphere collider, Vector3 start, Vector3 end, ColliderCastMultiCallback callback) where TFilter : struct, IHitFilter
     {
         var results = Queries.ColliderCastAll<TFilter>(collider, start, end, out bool hit);
-        callback(hit, results);
+        var arrays = Queries.HitArrays;
+        arrays.Enter();
+        try { callback(hit, results); }
+        finally { arrays.Leave(); }
     }
 
     private void RaySphereSingle<TFilter>(Ray ray, float rayDistance, float sphereRadius, CollisionFilter filter, SingleQueryCallback callback)
@@ -201,6 +207,9 @@ public sealed class CommonQuerySystem : SystemBase
     {
         var centre = Queries.RayCentre<TRay>(ray, rayDistance, filter, out _);
         var results = Queries.SphereAll<TSphere>(sphereRadius, centre, centre, Entity.Null, queryNumber, filter, out bool hit);
-        callback(hit, results);
+        var arrays = Queries.DataArrays;
+        arrays.Enter();
+        try { callback(hit, results); }
+        finally { arrays.Leave(); }
     }
 }

@@ -133,18 +133,25 @@ public sealed class AudioManager : Component
 
     public void HangAudio(Template? audio, Vector3 pos) => Hang(audio, pos);
 
+    /// <summary>Plays one template looping: a copy under the manager that lives until the caller destroys it.</summary>
+    public SceneObject? HangLoopingAudio(Template? audio) => Hang(audio, null, loop: true);
+
     // Built inactive and placed before it comes alive, so positioned sources start where they sound from.
-    private SceneObject? Hang(Template? audio, Vector3? pos)
+    private SceneObject? Hang(Template? audio, Vector3? pos, bool loop = false)
     {
         if (audio == null || IsDestroyed) return null;
         var copy = audio.Instantiate(null, false);
         if (copy == null) return null;
         float maxTime = 0f;
-        foreach (var source in copy.GetComponents<AudioSource>()) maxTime = Math.Max(maxTime, AudioClipLength.Of(source.clip));
+        foreach (var source in copy.GetComponents<AudioSource>())
+        {
+            maxTime = Math.Max(maxTime, AudioClipLength.Of(source.clip));
+            if (loop) source.loop = true;
+        }
         copy.Transform.SetParent(Transform, true);
         if (pos is { } p) copy.Transform.Position = p;
         copy.SetActive(audio.Root.Active);
-        Invoke(() => SceneObject.Destroy(copy), maxTime);
+        if (!loop) Invoke(() => SceneObject.Destroy(copy), maxTime);
         return copy;
     }
 

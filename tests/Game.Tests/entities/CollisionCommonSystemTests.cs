@@ -288,6 +288,36 @@ public sealed class CollisionCommonSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_multi_query_made_inside_a_multi_callback_leaves_the_outer_records_as_they_were()
+    {
+        var a = Fish(new Vector3(0, 0, 10));
+        var b = Fish(new Vector3(0, 0, 20));
+        var c = Fish(new Vector3(0, 30, 10));
+        var d = Fish(new Vector3(0, 30, 20));
+        m_Runtime.Step();
+        var up = new Ray(new Vector3(0, 30, 0), Vector3.UnitZ);
+        Entity[] outerAfter = [], inner = [], outerSphere = [], innerSphere = [];
+
+        // Two hits each: the inner answer has the outer one's length.
+        EntityCommonManager.RaycastMultiQuery(AlongZ, 100, (_, hits) =>
+        {
+            EntityCommonManager.RaycastMultiQuery(up, 100, (_, more) => inner = more.Select(h => h.Entity).ToArray());
+            EntityCommonManager.ColliderCastMultiQuery(new QuerySphere(Vector3.Zero, 0.5f, CollisionFilter.Default), up.Origin, up.Origin + up.Direction * 100, (_, more) => { });
+            outerAfter = hits.Select(h => h.Entity).ToArray();
+        });
+        EntityCommonManager.SphereMultiQuery(AlongZ, 100, 0.5f, 2, (_, hits) =>
+        {
+            EntityCommonManager.SphereMultiQuery(up, 100, 0.5f, 2, (_, more) => innerSphere = Entities(more));
+            outerSphere = Entities(hits);
+        });
+
+        Assert.Equal([a, b], outerAfter);
+        Assert.Equal([c, d], inner);
+        Assert.Equal([a, b], outerSphere.Order());
+        Assert.Equal([c, d], innerSphere.Order());
+    }
+
+    [Fact]
     public void Without_an_entity_world_every_query_reports_a_miss()
     {
         Fish(new Vector3(0, 0, 10));

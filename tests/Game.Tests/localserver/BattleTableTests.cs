@@ -14,7 +14,8 @@ public sealed class BattleTableTests
 
     private static JsonObject Json(TableMessage m) => (JsonObject)JsonNode.Parse(m.Json)!;
 
-    private static int Id(TableMessage m) => (int)Json(m)["ID"]!;
+    // A batch frame (the fish) is an array and has no id of its own.
+    private static int Id(TableMessage m) => JsonNode.Parse(m.Json) is JsonObject j ? (int)j["ID"]! : 0;
 
     [Fact]
     public void Entering_seats_the_player_fills_the_table_with_bots_and_sends_the_table_state_in_order()
@@ -109,5 +110,139 @@ public sealed class BattleTableTests
         Assert.Equal("{\"scene\":2,\"ID\":1001}", Assert.Single(left, m => m.PlayerKey == 7).Json);
         Assert.Equal(0, (int)Json(Assert.Single(left, m => m.PlayerKey == 8))["playerKey"]!);
         Assert.Null(tables.TableOf(7));
+    }
+
+    // Forty fish of the sample types, keys 1 to 40.
+    private static FishScript Forty => new()
+    {
+        ServerTimeMilliseconds = 1_000,
+        Spawns = Enumerable.Range(1, 40).Select(k => new FishSpawn(k, 101 + (k - 1) % 6, 1, 0, 1000, 0, 600_000, 0)).ToArray(),
+    };
+
+    /// <summary>Ticks the tables as the host does, every 200 ms up to <paramref name="until"/>; everything sent.</summary>
+    private List<TableMessage> Play(BattleTables tables, long until)
+    {
+        var sent = new List<TableMessage>();
+        while (m_Now < until)
+        {
+            m_Now += 200;
+            sent.AddRange(tables.Tick());
+        }
+        return sent;
+    }
+
+    [Fact]
+    public void Bots_shoot_pay_and_catch_by_the_players_rules_and_the_human_is_told_each_balance()
+    {
+        var tables = Tables(fish: Forty);
+        var entered = tables.Enter(7, 0, 1001);
+        var table = tables.TableOf(7)!;
+        var start = entered.Where(m => Id(m) == 1506).Select(Json).ToDictionary(j => (int)j["seat"]!, j => (long)j["coin"]!);
+
+        var sent = Play(tables, 20_000);
+
+        Assert.All(sent, m => Assert.Equal(7, m.PlayerKey));
+        var shots = sent.Where(m => Id(m) == 1600).Select(Json).ToList();
+        // Three bots, a shot each every 500 ms once they have taken aim, while fish are left.
+        Assert.InRange(shots.Count, 20, 3 * 40);
+        Assert.All(shots, j => Assert.InRange((int)j["seat"]!, 2, 4));
+        Assert.All(shots, j => Assert.Equal(11001, (int)j["skillKey"]!));
+        Assert.All(shots, j => Assert.InRange((int)j["targetKey"]!, 1, 40));
+        // Every shot is followed by the shooter's balance, one coin less.
+        for (int i = 0; i < sent.Count; i++)
+        {
+            if (Id(sent[i]) != 1600) continue;
+            Assert.Equal(1506, Id(sent[i + 1]));
+            Assert.Equal((int)Json(sent[i])["seat"]!, (int)Json(sent[i + 1])["seat"]!);
+        }
+        var catches = sent.Where(m => Id(m) == 1505).Select(Json).ToList();
+        Assert.NotEmpty(catches);
+        var dead = sent.Where(m => m.Json.Contains("\"ID\":1513", StringComparison.Ordinal)).ToList();
+        Assert.Equal(catches.Count, dead.Count);
+        var caught = catches.Select(j => (int)j["fishKeys"]![0]!).ToList();
+        Assert.Equal(caught.Distinct(), caught);
+        for (int seat = 2; seat <= 4; seat++)
+        {
+            var bot = table.Seats[seat]!;
+            long paid = shots.Count(j => (int)j["seat"]! == seat);
+            long won = catches.Where(j => (int)j["seat"]! == seat).Sum(j => (long)j["rewardCoins"]![0]!);
+            Assert.Equal(start[seat] - paid + won, bot.Coins);
+            Assert.Equal(bot.Coins, sent.Where(m => Id(m) == 1506).Select(Json).Last(j => (int)j["seat"]! == seat)["coin"]!.GetValue<long>());
+        }
+        // The human did not shoot: its balance is untouched.
+        Assert.Equal(100_000, table.Find(7)!.Coins);
+    }
+
+    [Fact]
+    public void Bot_play_is_the_same_under_one_seed_and_another_seed_plays_otherwise()
+    {
+        string Run(int seed)
+        {
+            m_Now = 0;
+            var tables = Tables(seed, Forty);
+            tables.Enter(7, 0, 1001);
+            return string.Join("\n", Play(tables, 10_000).Select(m => m.Json));
+        }
+        Assert.Equal(Run(4), Run(4));
+        Assert.NotEqual(Run(4), Run(9));
+    }
+
+    [Fact]
+    public void A_bot_that_cannot_pay_does_not_shoot_and_bots_hold_fire_while_no_human_is_connected()
+    {
+        var tables = Tables(fish: Forty);
+        tables.Enter(7, 0, 1001);
+        var table = tables.TableOf(7)!;
+        table.Seats[2]!.Coins = 0;
+
+        var sent = Play(tables, 5_000);
+        Assert.DoesNotContain(sent, m => Id(m) == 1600 && (int)Json(m)["seat"]! == 2);
+        Assert.Equal(0, table.Seats[2]!.Coins);
+        Assert.Contains(table.Log, l => l.Contains("0 coins and", StringComparison.Ordinal) && l.Contains("cannot pay 1 and 0", StringComparison.Ordinal));
+        Assert.Contains(sent, m => Id(m) == 1600 && (int)Json(m)["seat"]! == 3);
+
+        // Bullets in flight still land; after that nobody is shown anything and nobody pays.
+        tables.Drop(7);
+        Play(tables, m_Now + 1_000);
+        long[] coins = table.Seats.Skip(2).Select(p => p!.Coins).ToArray();
+        Assert.Empty(Play(tables, m_Now + 10_000));
+        Assert.Equal(coins, table.Seats.Skip(2).Select(p => p!.Coins));
+    }
+
+    [Fact]
+    public void A_shot_sent_again_is_not_charged_twice_and_a_comeback_is_not_shown_the_fish_caught_meanwhile()
+    {
+        var tables = new BattleTables(new BattleTableRules { Seed = 1, Fish = Forty, BotShotMilliseconds = 0 }, () => m_Now);
+        tables.Enter(7, 0, 1001);
+        var table = tables.TableOf(7)!;
+
+        Assert.Contains(tables.Shoot(7, 11001, 1, [5, 6], 1, "(0.0, 0.0, 0.0)"), m => Id(m) == 1506);
+        var again = tables.Shoot(7, 11001, 1, [6], 1, "(0.0, 0.0, 0.0)");
+        var twice = tables.Shoot(7, 11001, 1, [8, 8], 1, "(0.0, 0.0, 0.0)");
+        Assert.Equal(100_000 - 1, table.Find(7)!.Coins);
+        Assert.Equal(100_000 - 1, (long)Json(Assert.Single(again))["coin"]!);
+        Assert.Single(twice);
+        Assert.Contains(table.Log, l => l.Contains("key 6 is already paid for", StringComparison.Ordinal));
+        Assert.Contains(table.Log, l => l.Contains("key 8 is already paid for", StringComparison.Ordinal));
+
+        // Reports until a fish is caught; it is paid once, and a comeback's fish leave it out.
+        int caught = 0;
+        for (int key = 100; caught == 0; key++)
+        {
+            tables.Shoot(7, 11001, 1, [key], 1, "(0.0, 0.0, 0.0)");
+            var hit = tables.Hit(7, key, [1 + key % 40]);
+            if (hit.FirstOrDefault(m => Id(m) == 1505) is { Json: not null } capture) caught = (int)Json(capture)["fishKeys"]![0]!;
+        }
+        long paid = table.Find(7)!.Coins;
+        tables.Shoot(7, 11001, 1, [99], 1, "(0.0, 0.0, 0.0)");
+        Assert.DoesNotContain(tables.Hit(7, 99, [caught]), m => Id(m) == 1505);
+        Assert.Equal(paid - 1, table.Find(7)!.Coins);
+
+        tables.Drop(7);
+        var back = tables.Enter(7, 0, 1001);
+        var fish = (JsonArray)JsonNode.Parse(back.Last().Json)!;
+        var keys = fish.OfType<JsonObject>().Where(j => (int)j["ID"]! == 1501).Select(j => (int)j["fishKey"]!).ToList();
+        Assert.Equal(39, keys.Count);
+        Assert.DoesNotContain(caught, keys);
     }
 }

@@ -30,31 +30,46 @@ public sealed partial class BattleTable
     {
         var messages = new List<TableMessage>();
         if (Find(key) is not { } player) return messages;
+        if (!Charge(messages, player, skillID, multiple, ammoKeys, targetKey, targetPos)) messages.Add(new TableMessage(key, CoinMessage(player)));
+        return messages;
+    }
+
+    /// <summary>
+    /// The rules of one shot for a human or a bot: paid in full or refused (false, nothing changed). A key already paid
+    /// for refuses the whole shot, so a shot sent again (after a reconnection, say) is never charged twice.
+    /// </summary>
+    private bool Charge(List<TableMessage> messages, TablePlayer player, int skillID, int multiple, int[] ammoKeys, int targetKey, string targetPos)
+    {
         if (!m_Rules.Shots.Skills.TryGetValue(skillID, out var skill))
         {
-            Refuse("11700 of player {0}: no behaviour {1}", key, skillID);
-            messages.Add(new TableMessage(key, CoinMessage(player)));
-            return messages;
+            Refuse("11700 of player {0}: no behaviour {1}", player.Key, skillID);
+            return false;
+        }
+        var keys = new HashSet<int>();
+        foreach (int ammo in ammoKeys)
+        {
+            if (!m_PaidKeys.ContainsKey((player.Key, ammo)) && keys.Add(ammo)) continue;
+            Refuse("11700 of player {0}: key {1} is already paid for", player.Key, ammo);
+            return false;
         }
         multiple = Math.Clamp(multiple, 1, player.MaxMultiple);
         long coins = (long)multiple * skill.CostRate;
         long yuanbao = (long)Math.Ceiling(multiple * skill.CostDiamond);
         if (player.Coins < coins || player.Yuanbao < yuanbao)
         {
-            Refuse("11700 of player {0}: {1} coins and {2} 元宝 cannot pay {3} and {4}", key, player.Coins, player.Yuanbao, coins, yuanbao);
-            messages.Add(new TableMessage(key, CoinMessage(player)));
-            return messages;
+            Refuse("11700 of player {0}: {1} coins and {2} 元宝 cannot pay {3} and {4}", player.Key, player.Coins, player.Yuanbao, coins, yuanbao);
+            return false;
         }
         player.Coins -= coins;
         player.Yuanbao -= yuanbao;
         foreach (int ammo in ammoKeys)
-            m_PaidKeys[(key, ammo)] = new PaidKey { SkillID = skillID, Multiple = multiple, ImpactsLeft = Math.Max(1, skill.ImpactCount) };
-        Tell(messages, others: key, new JsonObject
+            m_PaidKeys[(player.Key, ammo)] = new PaidKey { SkillID = skillID, Multiple = multiple, ImpactsLeft = Math.Max(1, skill.ImpactCount) };
+        Tell(messages, others: player.Key, new JsonObject
         {
             ["seat"] = player.Seat, ["skillKey"] = skillID, ["targetKey"] = targetKey, ["targetPos"] = targetPos, ["targetType"] = 1, ["ID"] = 1600,
         }.ToJsonString());
         Tell(messages, others: 0, CoinMessage(player));
-        return messages;
+        return true;
     }
 
     /// <summary>11701: the other seats replay the end (1601).</summary>
@@ -74,11 +89,18 @@ public sealed partial class BattleTable
     public List<TableMessage> Hit(int key, int ammoKey, int[] fishKeys)
     {
         var messages = new List<TableMessage>();
-        if (Find(key) is not { } player) return messages;
+        if (Find(key) is { } player) Roll(messages, player, ammoKey, fishKeys);
+        return messages;
+    }
+
+    /// <summary>The hit rules for a human or a bot: each fish takes one impact of the paid key and is rolled.</summary>
+    private void Roll(List<TableMessage> messages, TablePlayer player, int ammoKey, int[] fishKeys)
+    {
+        int key = player.Key;
         if (!m_PaidKeys.TryGetValue((key, ammoKey), out var paid))
         {
             Refuse("11702 of player {0}: key {1} was never paid for", key, ammoKey);
-            return messages;
+            return;
         }
         long won = 0;
         foreach (int fishKey in fishKeys)
@@ -113,7 +135,6 @@ public sealed partial class BattleTable
             Tell(messages, others: 0, FishKillSwitch.DeathFrame(fishKey));
         }
         if (won > 0) Tell(messages, others: 0, CoinMessage(player));
-        return messages;
     }
 
     // The fish every socket of this table is shown (the connect script): key to type.

@@ -94,7 +94,7 @@ public sealed partial class BattleTable
         return messages;
     }
 
-    /// <summary>Grace windows that ended empty their seats; seats empty long enough get a bot while a human sits here.</summary>
+    /// <summary>Grace windows that ended empty their seats; seats empty long enough get a bot while a human sits here; bots shoot.</summary>
     public List<TableMessage> Tick(long now)
     {
         var messages = new List<TableMessage>();
@@ -102,8 +102,7 @@ public sealed partial class BattleTable
         {
             if (m_Seats[s] is { IsBot: false, GraceEnds: { } end } && end <= now) Vacate(messages, s, now);
         }
-        if (HumanCount == 0) return messages;
-        for (int s = 1; s <= SeatCount; s++)
+        for (int s = 1; s <= SeatCount && HumanCount > 0; s++)
         {
             if (m_Seats[s] != null || m_BotDue[s] is not { } due || due > now) continue;
             var bot = NewBot(s);
@@ -111,6 +110,7 @@ public sealed partial class BattleTable
             m_BotDue[s] = null;
             Tell(messages, others: 0, SeatMessages(bot));
         }
+        PlayBots(messages, now);
         return messages;
     }
 
@@ -218,7 +218,8 @@ public sealed partial class BattleTable
             if (p != null) yield return new JsonObject { ["seat"] = p.Seat, ["buffs"] = new JsonArray(), ["ID"] = 1537 }.ToJsonString();
         }
         yield return new JsonObject { ["items"] = new JsonArray(), ["ID"] = 1522 }.ToJsonString();
-        if (m_Rules.Fish is { } fish) yield return LocalServerHost.FishFrame(fish);
+        // A comeback is not shown again the fish caught meanwhile.
+        if (m_Rules.Fish is { } fish) yield return LocalServerHost.FishFrame(fish.Without(m_DeadFish));
     }
 
     private IEnumerable<string> SeatMessages(TablePlayer p)

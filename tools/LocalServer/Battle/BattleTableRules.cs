@@ -32,6 +32,15 @@ public sealed class BattleTableRules
     public long BotMinCoins { get; init; } = 5_000;
     public long BotMaxCoins { get; init; } = 500_000;
 
+    /// <summary>How often each bot shoots while a human is connected to the table; 0 or less keeps bots from shooting.</summary>
+    public int BotShotMilliseconds { get; init; } = 500;
+
+    /// <summary>How long a bot's bullet flies before its hit is rolled.</summary>
+    public int BotFlightMilliseconds { get; init; } = 400;
+
+    /// <summary>The behaviour a bot shoots: the normal shot of its first weapon.</summary>
+    public int BotSkillID { get; init; } = 11001;
+
     /// <summary>Weapon templates every player owns, the first current; keys are seat * 100 + position.</summary>
     public IReadOnlyList<int> WeaponIDs { get; init; } = [11001, 12001, 13001];
 

@@ -79,10 +79,12 @@ public sealed class RaycastManager : Component
 
     private static EntityHit FishOnly(EntityHit hit) => EntityCommonManager.isFish(hit.Entity) ? hit : hit with { Entity = Entity.Null };
 
+    // The query's array is only lent for its callback; the kept hits are a copy.
     private static EntityHit[] FishOnly(EntityHit[] hits)
     {
-        for (int i = 0; i < hits.Length; i++) hits[i] = FishOnly(hits[i]);
-        return hits;
+        var kept = new EntityHit[hits.Length];
+        for (int i = 0; i < hits.Length; i++) kept[i] = FishOnly(hits[i]);
+        return kept;
     }
 
     public bool Raycast(out EntityHit hit)

@@ -1,10 +1,13 @@
+using Platform.Assets;
+using Platform.Audio;
 using Platform.Runtime;
 
 namespace QKg;
 
 /// <summary>
-/// The animation front of a weapon model. The platform has no animation controller on scene objects yet, so the
-/// parameter steps are kept as values (the channel a multi-barrel model fires next) and counted for the sound front.
+/// The animation and sound front of a weapon model. The platform has no animation controller on scene objects yet,
+/// so the parameter steps are kept as values (the channel a multi-barrel model fires next). The sounds are played
+/// through the scene's audio manager, one at a time, as a sound source on the model would.
 /// </summary>
 public sealed class WeaponAnim : Component, IWeaponAnim
 {
@@ -16,29 +19,81 @@ public sealed class WeaponAnim : Component, IWeaponAnim
     [SceneField] public string m_Reload = "Reload";
     [SceneField] public int m_ChannelCount;
     public int m_ChannelValue;
+    [SceneField] public Template? m_PreheatSound;
+    [SceneField] public Template? m_ChargeSound;
+    [SceneField] public Template? m_FireOnceSound;
+    [SceneField] public Template? m_FireContinueSound;
     /// <summary>The value of the int parameter <see cref="m_Channel"/>.</summary>
     public int channel;
     public bool charging;
     public bool firing;
     public int fireCount;
 
-    public void Preheat() { }
+    // The copy the manager plays for this model now; a new sound stops it first.
+    private SceneObject? m_Playing;
 
-    public void ChargeOn() => charging = true;
+    /// <summary>The sound this model plays now, none when silent.</summary>
+    public SceneObject? playing => m_Playing is { IsDestroyed: false } copy ? copy : null;
 
-    public void ChargeOff() => charging = false;
+    public void Preheat() => PlaySound(m_PreheatSound, false);
+
+    public void ChargeOn()
+    {
+        charging = true;
+        PlaySound(m_ChargeSound, true);
+    }
+
+    public void ChargeOff()
+    {
+        charging = false;
+        StopSound();
+    }
 
     public void FireOnce()
     {
         fireCount++;
-        if (m_ChannelCount <= 0) return;
-        m_ChannelValue++;
-        channel = m_ChannelValue % m_ChannelCount;
+        if (m_ChannelCount > 0)
+        {
+            m_ChannelValue++;
+            channel = m_ChannelValue % m_ChannelCount;
+        }
+        PlaySound(m_FireOnceSound, false);
     }
 
-    public void FireContinue() => firing = true;
+    public void FireContinue()
+    {
+        firing = true;
+        PlaySound(m_FireContinueSound, true);
+    }
 
-    public void FireStop() => firing = false;
+    public void FireStop()
+    {
+        firing = false;
+        StopSound();
+    }
 
     public void Reload() { }
+
+    // A looping sound must not outlive its model (a weapon change destroys it).
+    protected override void OnDisable() => StopSound();
+
+    protected override void OnDestroy() => StopSound();
+
+    private void PlaySound(Template? clip, bool loop)
+    {
+        if (clip == null || AudioManager._instance is not { IsDestroyed: false } manager) return;
+        StopSound();
+        m_Playing = loop ? manager.HangLoopingAudio(clip) : manager.HangAudio(clip);
+    }
+
+    private void StopSound()
+    {
+        if (playing is { } copy)
+        {
+            // Destroying waits for the frame's end; the sound stops now.
+            foreach (var source in copy.GetComponents<AudioSource>()) source.Stop();
+            SceneObject.Destroy(copy);
+        }
+        m_Playing = null;
+    }
 }

@@ -90,6 +90,8 @@ public sealed class WeaponPlayerController : Component, IPlayerWeaponController,
     {
         if (!GetWeaponState(data.behaviorType)) return false;
         if (player == null || !player.Enough(data.behaviorType)) return false;
+        // A model left over from a cleared table (a reconnection clears the players) must not shoot before the table is back.
+        if (!Players.dict.TryGetValue(player[IntProperty.seat], out var seated) || seated != player) return false;
         data.playerWeaponController = this;
         data.player = player;
         data.attackSource = Auto && player[IntProperty.autoAttackWithBuff] != 1 ? AttackOperationSource.Auto : AttackOperationSource.PlayerManual;

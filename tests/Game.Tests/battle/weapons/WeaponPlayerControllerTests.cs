@@ -74,4 +74,18 @@ public sealed class WeaponPlayerControllerTests : IDisposable
         Assert.True(m_Driver.Play(data));
         Assert.Equal(AttackOperationSource.PlayerManual, data.attackSource);
     }
+
+    [Fact]
+    public void A_model_left_from_a_table_that_was_cleared_shoots_nothing_until_its_player_is_seated_again()
+    {
+        var me = m_Bed.Me;
+        Players.Clear();
+        Assert.False(Play(WeaponSkillType.Default));
+        Assert.Empty(m_Bed.Sent(11700));
+
+        // The table state seats a new player object at the seat; the old model's player is not it.
+        m_Bed.Battle.Seat(me[IntProperty.seat], 4242, "back");
+        Assert.False(Play(WeaponSkillType.Default));
+        Assert.Empty(m_Bed.Sent(11700));
+    }
 }

@@ -1,0 +1,118 @@
+using System.Text.Json.Nodes;
+using QKg;
+
+namespace EndToEnd.Tests;
+
+/// <summary>Battles of the whole client against the server it runs itself: the local player on automatic attack, the bots shooting.</summary>
+public sealed class BattlePlayTests
+{
+    private static int Sent(BattleRun run, int id) => run.Server.Frames.Count(f => f.Contains("\"ID\":" + id, StringComparison.Ordinal));
+
+    [Fact]
+    public void Sixty_seconds_of_automatic_attack_end_with_every_seats_coins_on_the_client_equal_to_the_servers()
+    {
+        using var run = new BattleRun();
+        run.StepUntil(() => run.Seated, "the table state");
+        var aims = Enumerable.Range(2, 3).ToDictionary(s => s, Aim);
+        var flown = new HashSet<int>();
+        WeaponPlayerController.Auto = true;
+
+        // The bots' shots come as replays (1600): their seats' bullets fly like the local player's.
+        run.Play(60, () => flown.UnionWith(BulletSeats().Where(s => s != Players.me)));
+        WeaponPlayerController.Auto = false;
+        run.SettleCoins();
+
+        Assert.True(Sent(run, 11700) > 0, "the local player never shot");
+        // Every bot seat that was shown a shot turned its turret toward its fish and flew its bullets.
+        var shooters = run.LogText.Split('\n').Where(l => l.Contains("= 1600 ) <<= ", StringComparison.Ordinal))
+            .Select(l => (int)JsonNode.Parse(l[(l.IndexOf("<<= ", StringComparison.Ordinal) + 4)..])!["seat"]!).ToHashSet();
+        Assert.NotEmpty(shooters);
+        Assert.All(shooters, s => Assert.NotEqual(aims[s], Aim(s)));
+        Assert.Superset(shooters, flown);
+        Assert.NotEmpty(flown);
+        string log = run.LogText;
+        Assert.Empty(run.Lines(Platform.Runtime.LogKind.Exception));
+        var errors = run.Lines(Platform.Runtime.LogKind.Error);
+        Assert.True(errors.Length == 0, string.Join("\n", errors));
+        Assert.Contains("同步武器行为开始 = 1600", log);
+    }
+
+    // The world rotations of a seat's turret mounts.
+    private static (System.Numerics.Quaternion, System.Numerics.Quaternion) Aim(int seat)
+    {
+        var turret = ((WeaponPlayerController)Players.Get(seat).playerWeaponController!).weaponTurret!;
+        return (turret.m_HorizontalMount!.Transform.Rotation, turret.m_VerticalMount!.Transform.Rotation);
+    }
+
+    // The seats whose bullets are lent out of the effect pool now.
+    private static IEnumerable<int> BulletSeats() =>
+        EffectPoolManager.DefaultPool?.m_OccupiedObjects.Values.SelectMany(list => list)
+            .Select(t => t.SceneObject.GetComponent<WeaponAmmoBase>()).OfType<WeaponAmmoBase>().Select(b => b.seat) ?? [];
+
+    private static JsonObject[] Received(BattleRun run, int id) =>
+        run.Server.Frames.Where(f => f.Contains("\"ID\":" + id, StringComparison.Ordinal)).Select(f => (JsonObject)JsonNode.Parse(f)!).ToArray();
+
+    [Fact]
+    public void The_battle_socket_dropped_twice_comes_back_by_the_schedule_and_nothing_is_charged_or_paid_twice()
+    {
+        // Forty fish that swim for ten minutes, so there is something to shoot at after each comeback.
+        using var run = new BattleRun(new LocalServer.FishScript
+        {
+            Spawns = Enumerable.Range(1, 40).Select(k => new LocalServer.FishSpawn(k, 101 + (k - 1) % 6, 1 + k % 3, 0, 1000, 0, 600_000, 0)).ToArray(),
+        });
+        run.StepUntil(() => run.Seated, "the table state");
+        var began = new List<double>();
+        var opened = new List<double>();
+        NetworkReconnectBegin onBegin = () => began.Add(run.Host.Clock.Now);
+        NetworkConnected onOpen = () => opened.Add(run.Host.Clock.Now);
+        NetConnectorManager.AddReconnectBeginEvent("Battle", onBegin);
+        NetConnectorManager.AddConnectedEvent("Battle", onOpen);
+        WeaponPlayerController.Auto = true;
+        run.Play(10);
+
+        var dropped = new List<double>();
+        for (int drop = 1; drop <= 2; drop++)
+        {
+            int accepts = run.Server.SocketAccepts;
+            Assert.Equal(1, run.Server.DropBattleSockets());
+            dropped.Add(run.Host.Clock.Now);
+            run.StepUntil(() => run.Server.SocketAccepts > accepts && run.Table?.Find(BattleRun.Account) is { Connected: true } && run.Seated,
+                "the comeback after drop " + drop, maxFrames: 20_000);
+            // The reconnection stopped the automatic attack; the player switches it on again and shoots on the new socket.
+            WeaponPlayerController.Auto = true;
+            int shots = Sent(run, 11700);
+            run.Play(10);
+            Assert.True(Sent(run, 11700) > shots, "no shot after comeback " + drop);
+        }
+        WeaponPlayerController.Auto = false;
+        run.SettleCoins();
+        NetConnectorManager.RemoveReconnectBeginEvent("Battle", onBegin);
+        NetConnectorManager.RemoveConnectedEvent("Battle", onOpen);
+
+        // An aborted socket is a transport error, whose battle handler asks for a reconnect: one series a drop, begun
+        // at once, opened by its first attempt (given 10 s), and the battle login sent again on the new socket.
+        Assert.Equal(2, began.Count);
+        Assert.Equal(2, opened.Count);
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.InRange(began[i] - dropped[i], 0.0, 0.5);
+            Assert.InRange(opened[i] - began[i], 0.0, 10.0);
+        }
+        Assert.Equal(3, run.Server.SocketAccepts);
+        Assert.Equal(3, Received(run, 11509).Length);
+
+        // Every shot went once with keys of its own; the server refused none as paid already.
+        var keys = Received(run, 11700).SelectMany(j => ((JsonArray)j["ammoKeys"]!).Select(k => (int)k!)).ToList();
+        Assert.NotEmpty(keys);
+        Assert.Equal(keys.Count, keys.Distinct().Count());
+        Assert.DoesNotContain(run.Table!.Log, l => l.Contains("already paid", StringComparison.Ordinal));
+        // Each fish was paid at most once, and what the client holds is what the server holds.
+        string log = run.LogText;
+        var caught = log.Split('\n').Where(l => l.Contains("= 1505 ) <<= ", StringComparison.Ordinal))
+            .Select(l => (int)JsonNode.Parse(l[(l.IndexOf("<<= ", StringComparison.Ordinal) + 4)..])!["fishKeys"]![0]!).ToList();
+        Assert.Equal(caught.Count, caught.Distinct().Count());
+        Assert.Empty(run.Lines(Platform.Runtime.LogKind.Exception));
+        var errors = run.Lines(Platform.Runtime.LogKind.Error);
+        Assert.True(errors.Length == 0, string.Join("\n", errors));
+    }
+}
