@@ -88,6 +88,8 @@ public sealed class ScriptEnvironmentLimitsTests : IDisposable
     public void Over_the_memory_cap_a_script_gets_not_enough_memory_and_the_state_stays_usable(string chunk)
     {
         m_Host.Env.MemoryLimit = m_Host.Env.MemoryInUse + (8 << 20);
+        // A loaded machine must not hit the time budget first: this case is about memory only.
+        m_Host.Env.CallBudget = TimeSpan.FromMinutes(1);
 
         Assert.Contains("not enough memory", m_Host.Fails(chunk));
 
