@@ -5,7 +5,7 @@ using LocalServer.Battle;
 using Platform.Runtime;
 using QKg;
 
-namespace EndToEnd.Tests;
+namespace BattlePlay.Tests;
 
 /// <summary>
 /// The whole client booted in this process on the headless host, against the server it starts itself, with a quick

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using QKg;
 
-namespace EndToEnd.Tests;
+namespace BattlePlay.Tests;
 
 /// <summary>Battles of the whole client against the server it runs itself: the local player on automatic attack, the bots shooting.</summary>
 public sealed class BattlePlayTests
