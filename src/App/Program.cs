@@ -71,7 +71,7 @@ public static class Program
             return 1;
         }
 
-        using var localServer = LocalServerStart.Start(output);
+        using var localServer = LocalServerStart.Start(output, scene == BootScene);
         // Ctrl-C and a polite kill end the run like closing the window: the quit path saves and closes the log.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit);
@@ -79,6 +79,9 @@ public static class Program
         if (options.Headless)
         {
             using var host = new HeadlessHost(assets: assets);
+            // The stepped clock runs far ahead of a real server: web time-outs go by the wall clock.
+            var wall = System.Diagnostics.Stopwatch.StartNew();
+            Platform.Web.WebClient.Clock = () => wall.Elapsed.TotalSeconds;
             // Headless runs hear nothing; the audio system only records what would have played.
             using var audio = Platform.Audio.AudioSystem.Current = new Platform.Audio.AudioSystem();
             QKg.EntityWorldBootstrap.Initialize(host.Entities);
