@@ -25,10 +25,14 @@ public sealed class HeadlessClient : IDisposable
     /// <summary>The server started in this process, none when another one (or a real host) is used.</summary>
     public LocalServer.EmbeddedServer? Server { get; }
 
-    public static HeadlessClient Open(AssetStore assets, TextWriter output)
+    /// <summary><paramref name="boot"/>: the start runs the boot scene (only it runs the update).</summary>
+    public static HeadlessClient Open(AssetStore assets, TextWriter output, bool boot = true)
     {
-        var server = LocalServerStart.Start(output);
+        var server = LocalServerStart.Start(output, boot);
         var host = new HeadlessHost(assets: assets);
+        // The stepped clock runs far ahead of a real server: web time-outs go by the wall clock.
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        Platform.Web.WebClient.Clock = () => wall.Elapsed.TotalSeconds;
         // Headless runs hear nothing; the audio system only records what would have played.
         var audio = AudioSystem.Current = new AudioSystem();
         QKg.EntityWorldBootstrap.Initialize(host.Entities);

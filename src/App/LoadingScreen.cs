@@ -49,13 +49,16 @@ public sealed class LoadingScreen : Component
         Overlay.DrawText(m_Title, new Vector2(w * 0.5f - 270f, h * 0.72f), 96, Color32.Yellow);
 
         var barPos = new Vector2(w * 0.15f, h * 0.30f);
-        var barSize = new Vector2(w * 0.70f, 36f);
-        Overlay.DrawRect(barPos - new Vector2(3, 3), barSize + new Vector2(6, 6), new Color32(200, 200, 210));
-        Overlay.DrawRect(barPos, barSize, new Color32(20, 24, 40));
-        float shown = Math.Clamp(LoadingAssistant.Shown, 0f, 1f);
-        Overlay.DrawRect(barPos, new Vector2(barSize.X * shown, barSize.Y), new Color32(70, 200, 110));
-
-        Overlay.DrawText(PercentText, new Vector2(barPos.X + barSize.X + 20f, barPos.Y + 34f), 32, Color32.White);
+        // The drawn loading bar, once in view, shows the progress itself.
+        if (UIDownLoad._instance?.BarShown != true)
+        {
+            var barSize = new Vector2(w * 0.70f, 36f);
+            Overlay.DrawRect(barPos - new Vector2(3, 3), barSize + new Vector2(6, 6), new Color32(200, 200, 210));
+            Overlay.DrawRect(barPos, barSize, new Color32(20, 24, 40));
+            float shown = Math.Clamp(LoadingAssistant.Shown, 0f, 1f);
+            Overlay.DrawRect(barPos, new Vector2(barSize.X * shown, barSize.Y), new Color32(70, 200, 110));
+            Overlay.DrawText(PercentText, new Vector2(barPos.X + barSize.X + 20f, barPos.Y + 34f), 32, Color32.White);
+        }
         Overlay.DrawText(StageText(LoadingAssistant.Percent), new Vector2(barPos.X, barPos.Y - 24f), 36, Color32.White);
     }
 }

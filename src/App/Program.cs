@@ -47,7 +47,7 @@ public static class Program
         int frames;
         if (options.Headless)
         {
-            using var client = HeadlessClient.Open(assets, output);
+            using var client = HeadlessClient.Open(assets, output, options.SceneName is null or BootScene);
             // Ctrl-C and a polite kill end the run like closing the window: the quit path saves and closes the log.
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit);
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit);
@@ -55,7 +55,7 @@ public static class Program
         }
         else
         {
-            using var localServer = LocalServerStart.Start(output);
+            using var localServer = LocalServerStart.Start(output, options.SceneName is null or BootScene);
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestQuit);
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestQuit);
             var host = new RaylibHost(new RaylibHostOptions

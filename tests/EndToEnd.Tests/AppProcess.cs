@@ -10,10 +10,11 @@ public sealed class AppProcess : IDisposable
     private readonly Task<string> m_Out;
     private readonly Task<string> m_Err;
 
-    public AppProcess(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    /// <summary>Starts the program beside the tests, or the one at <paramref name="program"/> (a copy of it).</summary>
+    public AppProcess(IEnumerable<string> args, IDictionary<string, string?>? environment = null, string? program = null)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "FishingClient.dll"));
+        info.ArgumentList.Add(program ?? Path.Combine(AppContext.BaseDirectory, "FishingClient.dll"));
         foreach (string a in args) info.ArgumentList.Add(a);
         foreach (var (key, value) in environment ?? new Dictionary<string, string?>())
         {

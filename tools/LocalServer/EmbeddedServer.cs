@@ -14,11 +14,13 @@ namespace LocalServer;
 public sealed class EmbeddedServer : IDisposable
 {
     private readonly ServerMessageLog m_Log;
+    private readonly int[] m_Ports;
 
-    private EmbeddedServer(LocalServerHost host, ServerMessageLog log)
+    private EmbeddedServer(LocalServerHost host, ServerMessageLog log, IEnumerable<int> ports)
     {
         Host = host;
         m_Log = log;
+        m_Ports = ports.ToArray();
     }
 
     public LocalServerHost Host { get; }
@@ -40,14 +42,34 @@ public sealed class EmbeddedServer : IDisposable
             if (values.TryGetValue(key, out var text) && int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int port)
                 && port is > 0 and <= 65535 && !ports.Contains(port)) ports.Add(port);
         }
-        if (ports.Count == 0) return null;
+        return ports.Count == 0 ? null : StartOn(ports, logFolder, say, rules ?? new BattleTableRules { Seed = seed ?? 1 });
+    }
+
+    /// <summary>
+    /// For an online start: starts the server when the update address names a loopback host with nothing listening on
+    /// its port, there and on the next port (the second server port the update tree names, when it is free).
+    /// </summary>
+    public static EmbeddedServer? StartForUpdate(Uri updateAddress, string logFolder, Action<string> say, int? seed = null)
+    {
+        if (!updateAddress.IsAbsoluteUri || updateAddress.Scheme != Uri.UriSchemeHttp || !IsLoopback(updateAddress.Host.ToLowerInvariant().Trim('[', ']')))
+            return null;
+        int port = updateAddress.Port;
+        var ports = new List<int> { port };
+        if (port < 65535) ports.Add(port + 1);
+        return StartOn(ports, logFolder, say, new BattleTableRules { Seed = seed ?? 1 });
+    }
+
+    /// <summary>The ports it listens on, the login port first.</summary>
+    public IReadOnlyList<int> Ports => m_Ports;
+
+    private static EmbeddedServer? StartOn(List<int> ports, string logFolder, Action<string> say, BattleTableRules rules)
+    {
         if (IsListening(ports[0]))
         {
             say("LocalServer: a server already listens on 127.0.0.1:" + ports[0].ToString(CultureInfo.InvariantCulture) + "; the client uses it.");
             return null;
         }
         ports.RemoveAll(p => p != ports[0] && IsListening(p));
-        rules ??= new BattleTableRules { Seed = seed ?? 1 };
         var log = new ServerMessageLog(logFolder);
         var host = new LocalServerHost
         {
@@ -55,6 +77,7 @@ public sealed class EmbeddedServer : IDisposable
             Lobby = new LobbyServer(rules.HumanStartCoins, rules.HumanStartYuanbao, rules.HumanStartTickets),
             MessageLog = log,
         };
+        host.Update.Log = log;
         try
         {
             host.Start(ports);
@@ -67,7 +90,7 @@ public sealed class EmbeddedServer : IDisposable
             return null;
         }
         say("LocalServer: nothing listened on 127.0.0.1:" + string.Join(", ", ports) + ", started in-process there (log " + log.Path + ").");
-        return new EmbeddedServer(host, log);
+        return new EmbeddedServer(host, log, ports);
     }
 
     public void Dispose()

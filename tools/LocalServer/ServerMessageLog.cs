@@ -6,7 +6,8 @@ namespace LocalServer;
 
 /// <summary>
 /// The server's own log: one line per message received or sent, "recv ID" or "send ID", then "seat=N" where the
-/// message belongs to a seat. Only ids and seats are written, never a body, so no code, token or ticket reaches it.
+/// message belongs to a seat, and "serve update/PATH" for each update-tree file served. Only ids, seats and tree paths
+/// are written, never a body, so no code, token or ticket reaches it.
 /// </summary>
 public sealed class ServerMessageLog : IDisposable
 {
@@ -40,6 +41,9 @@ public sealed class ServerMessageLog : IDisposable
         string name = path.TrimStart('/');
         return name.Length > 1 && name[0] == 'h' && name.Skip(1).All(char.IsAsciiDigit) ? name[1..] : name;
     }
+
+    /// <summary>A file of the update tree answered in full, by its path under "/update/".</summary>
+    public void Served(string path) => Line("serve", "update/" + path, null);
 
     private void Write(string direction, string text, int? seat)
     {

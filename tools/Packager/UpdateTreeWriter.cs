@@ -21,7 +21,9 @@ public static class UpdateTreeWriter
     private static readonly string[] ms_ModeKeys = ["-ProgramAndroid:", "-TestAndroid:", "-MiddleAndroid:", "-Android:"];
     private static readonly string[] ms_ChannelTags = ["", "huawei_", "mi_", "vivo_"];
 
-    public sealed record Settings(Uri BaseUrl, string ClientVersion = "0.1.0", string Mode = "test", int ResourceVersion = 1, string AppId = "App");
+    /// <summary>What the tree names; <paramref name="ServerPorts"/> are the two server ports of the version file (by default the base address's port and the next).</summary>
+    public sealed record Settings(Uri BaseUrl, string ClientVersion = "0.1.0", string Mode = "test", int ResourceVersion = 1, string AppId = "App",
+        IReadOnlyList<int>? ServerPorts = null);
 
     /// <summary>What was written: the version file's records and the client's base-address texts by name.</summary>
     public sealed record Result(IReadOnlyList<string> Files, IReadOnlyDictionary<string, string> ClientTexts, string VersionText);
@@ -43,8 +45,8 @@ public static class UpdateTreeWriter
         version.Append("-upgrademode:").Append(settings.Mode).Append('\n');
         version.Append("-clientversion:").Append(settings.ClientVersion).Append('\n');
         for (int i = 0; i < 6; i++) version.Append("-serverip:").Append(settings.BaseUrl.Host).Append('\n');
-        version.Append("-serverport:").Append(settings.BaseUrl.Port.ToString(CultureInfo.InvariantCulture)).Append('\n');
-        version.Append("-serverport:").Append((settings.BaseUrl.Port + 1).ToString(CultureInfo.InvariantCulture)).Append('\n');
+        foreach (int port in ServerPorts(settings))
+            version.Append("-serverport:").Append(port.ToString(CultureInfo.InvariantCulture)).Append('\n');
         version.Append("-resourceversion:").Append(settings.ResourceVersion.ToString(CultureInfo.InvariantCulture)).Append('\n');
         version.Append("-resourcepath:").Append(resourcePath).Append('\n');
         version.Append("-resourceurl:").Append(basePath).Append("res").Append('\n');
@@ -113,6 +115,15 @@ public static class UpdateTreeWriter
             ["UpgradePatchUrl"] = Lines(basePath + "patch/"),
             ["UpgradeJsonFiles"] = string.Concat(tables.Select(t => t + "\n")),
         };
+    }
+
+    // Always two lines: one given port serves both.
+    private static int[] ServerPorts(Settings settings)
+    {
+        var ports = settings.ServerPorts;
+        if (ports == null || ports.Count == 0) return [settings.BaseUrl.Port, settings.BaseUrl.Port + 1];
+        if (ports.Any(p => p is <= 0 or > 65535)) throw new ArgumentException("A server port must be 1 to 65535.");
+        return [ports[0], ports.Count > 1 ? ports[1] : ports[0]];
     }
 
     private static string Md5(byte[] bytes) => Convert.ToHexStringLower(MD5.HashData(bytes));

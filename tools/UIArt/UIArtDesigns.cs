@@ -17,6 +17,7 @@ public static class UIArtDesigns
         new("Toast", 96, 48, (24, 24, 24, 24), "toast bar: dark translucent pill", Toast),
         new("ProgressFrame", 96, 28, (14, 14, 14, 14), "progress bar frame: dark inset pill", ProgressFrame),
         new("ProgressFill", 96, 20, (10, 10, 10, 10), "progress bar fill: green pill", ProgressFill),
+        new("LoadingFill", 96, 24, (12, 12, 12, 12), "loading bar fill: sea-blue pill with a light crest", LoadingFill),
         new("ToggleBox", 48, 48, (14, 14, 14, 14), "toggle box: dark rounded square, light rim", ToggleBox),
         new("ToggleCheck", 48, 48, null, "toggle checkmark, green", ToggleCheck),
         new("SliderTrack", 96, 16, (8, 8, 8, 8), "slider track: dark pill", SliderTrack),
@@ -31,6 +32,7 @@ public static class UIArtDesigns
         new("IconCheck", 64, 64, null, "check: white tick on green", IconCheck),
         new("IconSpinner", 64, 64, null, "waiting spinner: ring of fading dots", IconSpinner),
         new("IconArrow", 64, 64, null, "arrow pointing right, white", IconArrow),
+        new("IconPackage", 64, 64, null, "new package: a gold box with a white arrow down into it", IconPackage),
         // Item pictures, named by their ids in the "Item" table: the panels load them by id.
         new("1001", 64, 64, null, "item: coins", IconCoin),
         new("1002", 64, 64, null, "item: freeze, a snowflake on ice blue", ItemFreeze),
@@ -100,6 +102,15 @@ public static class UIArtDesigns
         double Body(double x, double y) => Sdf.RoundedBox(x, y, 48, 10, 47, 9, 9);
         c.Paint(Body, Vertical(Rgba.Bytes(150, 240, 96), Rgba.Bytes(42, 168, 44), 1, 19));
         c.Paint((x, y) => Math.Max(Body(x, y) + 2, y - 9), White.WithAlpha(0.25));
+    }
+
+    private static void LoadingFill(ArtCanvas c)
+    {
+        double Body(double x, double y) => Sdf.RoundedBox(x, y, 48, 12, 47, 11, 11);
+        c.Paint(Body, Vertical(Rgba.Bytes(120, 232, 255), Rgba.Bytes(18, 104, 214), 1, 23));
+        // The crest of a wave along the top, and a darker keel along the bottom.
+        c.Paint((x, y) => Math.Max(Body(x, y) + 2, y - 8), White.WithAlpha(0.3));
+        c.Paint((x, y) => Math.Max(Sdf.InnerRim(Body(x, y), 1.5), 14 - y), Rgba.Bytes(8, 50, 120, 0.8));
     }
 
     private static void ToggleBox(ArtCanvas c)
@@ -212,6 +223,19 @@ public static class UIArtDesigns
         double Arrow(double x, double y) =>
             Math.Min(Sdf.Segment(x, y, 12, 32, 40, 32, 10), Sdf.Polygon(x, y, [34, 16, 52, 32, 34, 48]) - 2);
         c.Paint((x, y) => Arrow(x, y) - 1.5, Rgba.Bytes(0, 0, 0, 0.45));
+        c.Paint(Arrow, White);
+    }
+
+    private static void IconPackage(ArtCanvas c)
+    {
+        double Box(double x, double y) => Sdf.RoundedBox(x, y, 32, 40, 24, 18, 4);
+        double Lid(double x, double y) => Sdf.RoundedBox(x, y, 32, 24, 27, 5, 3);
+        c.Paint((x, y) => Math.Min(Box(x, y), Lid(x, y)) - 2, Rgba.Bytes(110, 62, 10));
+        c.Paint(Box, Vertical(Rgba.Bytes(246, 190, 80), Rgba.Bytes(200, 120, 26), 22, 58));
+        c.Paint(Lid, Vertical(Rgba.Bytes(255, 218, 120), Rgba.Bytes(226, 150, 40), 19, 29));
+        double Arrow(double x, double y) =>
+            Math.Min(Sdf.Segment(x, y, 32, 6, 32, 34, 8), Sdf.Polygon(x, y, [20, 30, 44, 30, 32, 46]) - 1);
+        c.Paint((x, y) => Arrow(x, y) - 2, Rgba.Bytes(0, 0, 0, 0.45));
         c.Paint(Arrow, White);
     }
 

@@ -3,9 +3,9 @@ using Platform.Collision;
 namespace QKg;
 
 /// <summary>
-/// What the closest-hit collectors of the fish world keep: the last hit they accepted. The collision world offers
-/// only hits at or below <see cref="MaxFraction"/>, so the last one accepted is the closest; of equal fractions, the
-/// one offered last (the higher body index).
+/// What the closest-hit collectors of the fish world keep: the nearest hit they accepted; of equal fractions the higher
+/// body index, which is the one offered last in body-index order. The rule needs no order, so the world may offer
+/// these collectors their hits nearest first.
 /// </summary>
 internal struct ClosestAcceptedHit
 {
@@ -22,6 +22,7 @@ internal struct ClosestAcceptedHit
 
     public bool Accept(in CastHit hit)
     {
+        if (NumHits > 0 && !(hit.Fraction < MaxFraction || hit.Fraction == MaxFraction && hit.BodyIndex > Hit.BodyIndex)) return false;
         MaxFraction = hit.Fraction;
         NumHits = 1;
         Hit = hit;

@@ -6,7 +6,7 @@ namespace QKg;
 /// Collects the closest hit of a ray among the bodies whose material carries one of the tags (the low eight
 /// bits count); tags 0 accept nothing.
 /// </summary>
-public struct RayClosestTagHitCollector : ICollector<CastHit>
+public struct RayClosestTagHitCollector : INearestHitCollector<CastHit>
 {
     private readonly int m_Tags;
     private readonly CollisionWorld m_World;
@@ -24,7 +24,7 @@ public struct RayClosestTagHitCollector : ICollector<CastHit>
     public readonly float MaxFraction => m_ClosestHit.MaxFraction;
     public readonly int NumHits => m_ClosestHit.NumHits;
 
-    /// <summary>The last accepted hit; all zero while there is none.</summary>
+    /// <summary>The nearest accepted hit; all zero while there is none.</summary>
     public readonly CastHit Hit => m_ClosestHit.Hit;
 
     public bool AddHit(CastHit hit) =>

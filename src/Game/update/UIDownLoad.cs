@@ -28,6 +28,8 @@ public sealed class UIDownLoad : Component
     public Transform? allSlider;
     public Transform? sliderInitPos;
     public Text? txt;
+    /// <summary>The drawn bar's template, placed under this object when it wakes; none keeps the scene's own children.</summary>
+    [SceneField("panel")] public string panel = "";
     [SceneField("lowSpeed")] public float lowSpeed = 0.05f;
     [SceneField("normalSpeed")] public float normalSpeed = 0.6f;
 
@@ -43,6 +45,9 @@ public sealed class UIDownLoad : Component
     private string m_Text = "";
     private float m_Fraction;
 
+    /// <summary>Whether the bar block has been moved into view (local mode, or an update that is not audited).</summary>
+    public bool BarShown { get; private set; }
+
     /// <summary>The text under the bar.</summary>
     public string Text
     {
@@ -57,6 +62,7 @@ public sealed class UIDownLoad : Component
     protected override void Awake()
     {
         _instance = this;
+        StartupPanel.Place(this, panel);
         startPos ??= Child("StartPos");
         endPos ??= Child("EndPos");
         slider ??= Child("Slider");
@@ -67,6 +73,16 @@ public sealed class UIDownLoad : Component
     }
 
     private Transform? Child(string name) => NodeUtils.FindFirstChildTransform(SceneObject.Transform, name);
+
+    // A UI object's place is its anchored position (the layout writes its transform); other objects use their local position.
+    private static Vector3 PlaceOf(Transform t) =>
+        t.SceneObject.GetComponent<RectTransform>() is { } rect ? new Vector3(rect.AnchoredPosition, 0f) : t.LocalPosition;
+
+    private static void Place(Transform t, Vector3 at)
+    {
+        if (t.SceneObject.GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition = new Vector2(at.X, at.Y);
+        else t.LocalPosition = at;
+    }
 
     protected override void Start()
     {
@@ -79,7 +95,9 @@ public sealed class UIDownLoad : Component
 
     private void ShowBar()
     {
-        if (allSlider != null && sliderInitPos != null) allSlider.LocalPosition = sliderInitPos.LocalPosition;
+        if (allSlider == null || sliderInitPos == null) return;
+        Place(allSlider, PlaceOf(sliderInitPos));
+        BarShown = true;
     }
 
     /// <summary>Download mode: the bytes received of the total; the display never goes back until <see cref="Rollback"/>.</summary>
@@ -115,7 +133,7 @@ public sealed class UIDownLoad : Component
         state = 1;
         percent = 0;
         targetpercent = 1;
-        if (slider != null) slider.LocalPosition = Vector3.Zero;
+        if (slider != null) Place(slider, Vector3.Zero);
     }
 
     /// <summary>In the progress states: <paramref name="title"/> becomes the text template and <paramref name="p"/> (0 to 1) the target.</summary>
@@ -128,7 +146,7 @@ public sealed class UIDownLoad : Component
 
     protected override void Update()
     {
-        if (state == 0 && maxValue > 0) DrawDownload();
+        if (state == 0 && maxValue > 0 && txt == null) DrawDownload();
         if (state != 1 || SERoutine != null) return;
         int shown = (int)Math.Round(percent * 100f, MidpointRounding.ToEven);
         try { Text = string.Format(CultureInfo.InvariantCulture, textTemplate, shown); }
@@ -146,7 +164,7 @@ public sealed class UIDownLoad : Component
         PlaceSlider(Math.Clamp(percent, 0f, 1f));
     }
 
-    // The download display under the loading screen's bar, until the update turns the bar over to the start-up.
+    // Without a drawn bar: the download display under the loading screen's bar, until the update turns it over to the start-up.
     private void DrawDownload()
     {
         float w = Screen.Width, h = Screen.Height;
@@ -160,7 +178,8 @@ public sealed class UIDownLoad : Component
     private void PlaceSlider(float fraction)
     {
         if (slider == null || startPos == null || endPos == null) return;
-        slider.LocalPosition = startPos.LocalPosition + (endPos.LocalPosition - startPos.LocalPosition) * fraction;
+        Vector3 from = PlaceOf(startPos);
+        Place(slider, from + (PlaceOf(endPos) - from) * fraction);
     }
 
     protected override void OnDestroy()

@@ -17,9 +17,13 @@ public sealed class UIUpgrade : Component
     public Text? txt;
     public SceneObject? body;
 
+    /// <summary>The prompt's template, placed under this object when it wakes; none keeps the scene's own children.</summary>
+    [SceneField("panel")] public string panel = "";
+
     protected override void Awake()
     {
         _instance = this;
+        StartupPanel.Place(this, panel);
         btn_click ??= NodeUtils.FindFirstChild(SceneObject.Transform, "Button")?.GetComponent<Button>();
         txt ??= NodeUtils.FindFirstChild(SceneObject.Transform, "Text")?.GetComponent<Text>();
         body ??= NodeUtils.FindFirstChild(SceneObject.Transform, "Body");

@@ -12,9 +12,13 @@ public static partial class UpgradeManager
     public static string GetControlFilename() =>
         "Android_" + ChannelConfig.GetChannelControlTag() + ConvertUpgradeMode(SystemSwitch.GetOriginalUpgradeMode()) + Application.Version;
 
+    /// <summary>The built-in control address (its online line, with a closing '/'), or "" without one; logs nothing.</summary>
+    public static string BuiltInControlUrl() =>
+        ReadUrlLine(ResourceManager.FindResourcesConfigFile(ms_ControlUrlName), ModeUrlKey(UpgradeMode.Online), true);
+
     private static string GetControlUrl()
     {
-        string url = ReadUrlLine(ResourceManager.FindResourcesConfigFile(ms_ControlUrlName), ModeUrlKey(UpgradeMode.Online), true);
+        string url = BuiltInControlUrl();
         if (url.Length == 0) LogManager.Error("UpgradeManager get control url is null: " + SystemSwitch.UpgradeMode);
         return url;
     }

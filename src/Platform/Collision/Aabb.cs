@@ -11,6 +11,9 @@ internal readonly record struct Aabb(Vector3 Min, Vector3 Max)
 
     public Aabb Grow(float amount) => new(Min - new Vector3(amount), Max + new Vector3(amount));
 
+    /// <summary>How far the point lies outside the box; 0 inside or on it.</summary>
+    public float DistanceTo(Vector3 point) => Vector3.Max(Vector3.Max(Min - point, point - Max), Vector3.Zero).Length();
+
     /// <summary>Half the surface area, the measure of how much a tree node's box costs the queries that pass it.</summary>
     public float HalfArea
     {

@@ -173,6 +173,54 @@ internal sealed class BoundingVolumeTree
     }
 
     /// <summary>
+    /// Offers the visitor the items whose boxes lie within <paramref name="radius"/> of the point, nearer boxes first,
+    /// skipping every box farther than the radius the visitor last returned.
+    /// </summary>
+    public void VisitNearestToPoint<T>(Vector3 point, float radius, ref T visitor) where T : struct, ISegmentVisitor
+    {
+        if (m_NodeCount == 0) return;
+        float rootEntry = m_Nodes[0].Bounds.DistanceTo(point);
+        if (rootEntry > radius) return;
+        Span<int> stack = stackalloc int[StackSize];
+        Span<float> entries = stackalloc float[StackSize];
+        int top = 0;
+        stack[top] = 0;
+        entries[top++] = rootEntry;
+        while (top > 0)
+        {
+            top--;
+            if (entries[top] > radius) continue;
+            ref readonly var node = ref m_Nodes[stack[top]];
+            if (node.Count == 0)
+            {
+                float first = m_Nodes[node.First].Bounds.DistanceTo(point);
+                float second = m_Nodes[node.Second].Bounds.DistanceTo(point);
+                // The nearer child goes on top, to be walked first.
+                bool firstNearer = first <= second;
+                int farNode = firstNearer ? node.Second : node.First, nearNode = firstNearer ? node.First : node.Second;
+                float far = firstNearer ? second : first, near = firstNearer ? first : second;
+                if (far <= radius)
+                {
+                    stack[top] = farNode;
+                    entries[top++] = far;
+                }
+                if (near <= radius)
+                {
+                    stack[top] = nearNode;
+                    entries[top++] = near;
+                }
+                continue;
+            }
+            for (int i = node.First, end = node.First + node.Count; i < end; i++)
+            {
+                int item = m_Items[i];
+                if (m_Bounds[item].DistanceTo(point) > radius) continue;
+                radius = MathF.Min(radius, visitor.Visit(item));
+            }
+        }
+    }
+
+    /// <summary>
     /// Writes into <paramref name="output"/> every item whose bounds the segment passes within <paramref name="grow"/>
     /// of, in no particular order; returns how many.
     /// </summary>

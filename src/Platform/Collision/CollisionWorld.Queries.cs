@@ -94,6 +94,8 @@ public sealed partial class CollisionWorld
         using var busy = Enter();
         if (typeof(T) == typeof(ClosestHitCollector<CastHit>) && UseBroadphase)
             return CastClosest(start, direction, length, reach, radius, filter, ref Unsafe.As<T, ClosestHitCollector<CastHit>>(ref collector));
+        // Stopping at the first accepted hit is an answer of the body-index order; only the full walk may reorder.
+        if (collector is INearestHitCollector<CastHit> && !collector.EarlyOutOnFirstHit && UseBroadphase) return CastNearest(start, direction, length, reach, radius, filter, ref collector);
         foreach (int body in Candidates(start, direction, reach, radius))
         {
             if (!CollisionFilter.IsCollisionEnabled(filter, m_Bodies[body].Filter)) continue;
@@ -147,6 +149,41 @@ public sealed partial class CollisionWorld
         }
     }
 
+    /// <summary>
+    /// A collector that keeps its nearest hit whatever the order: offered hits nearest first, and the walk stops short
+    /// of its nearest hit so far.
+    /// </summary>
+    private bool CastNearest<T>(Vector3 start, Vector3 direction, float length, float reach, float radius, CollisionFilter filter, ref T collector)
+        where T : struct, ICollector<CastHit>
+    {
+        var visitor = new NearestCast<T> { World = this, Start = start, Direction = direction, Length = length, Radius = radius, Filter = filter, Collector = collector };
+        m_Tree.VisitNearestFirst(start, direction, reach, radius, ref visitor);
+        collector = visitor.Collector;
+        return collector.NumHits > 0;
+    }
+
+    private struct NearestCast<T> : ISegmentVisitor where T : struct, ICollector<CastHit>
+    {
+        public CollisionWorld World;
+        public Vector3 Start, Direction;
+        public float Length, Radius;
+        public CollisionFilter Filter;
+        public T Collector;
+
+        public float Visit(int body)
+        {
+            ref readonly var record = ref World.m_Bodies[body];
+            if (CollisionFilter.IsCollisionEnabled(Filter, record.Filter)
+                && World.m_Shapes[body].Cast(Start, Direction, Length, Radius, out float fraction, out var position, out var normal)
+                && fraction <= Collector.MaxFraction && ShapeMath.IsFinite(position))
+                Collector.AddHit(new CastHit(fraction, body, record.UserValue, position, normal));
+            if (Collector.NumHits == 0) return float.PositiveInfinity;
+            // A little beyond the nearest hit, so that rounding in the box tests never drops a body at the same fraction.
+            float distance = Collector.MaxFraction * Length;
+            return distance + 1e-5f * (1f + distance);
+        }
+    }
+
     private bool Distance<T>(Vector3 center, float radius, float maxDistance, CollisionFilter filter, ref T collector) where T : struct, ICollector<DistanceHit>
     {
         float limit = MathF.Min(maxDistance, collector.MaxFraction);
@@ -154,6 +191,8 @@ public sealed partial class CollisionWorld
             return collector.NumHits > 0;
 
         using var busy = Enter();
+        if (typeof(T) == typeof(ClosestHitCollector<DistanceHit>) && UseBroadphase)
+            return DistanceClosest(center, radius, limit, filter, ref Unsafe.As<T, ClosestHitCollector<DistanceHit>>(ref collector));
         foreach (int body in Candidates(center, Vector3.Zero, 0f, MathF.Max(0f, radius + limit)))
         {
             if (!CollisionFilter.IsCollisionEnabled(filter, m_Bodies[body].Filter)) continue;
@@ -162,5 +201,50 @@ public sealed partial class CollisionWorld
             if (collector.AddHit(new DistanceHit(distance, body, m_Bodies[body].UserValue, position, normal)) && collector.EarlyOutOnFirstHit) break;
         }
         return collector.NumHits > 0;
+    }
+
+    /// <summary>
+    /// The nearest body without testing every candidate: the tree is walked nearer boxes first and boxes farther than
+    /// the best surface so far are passed over. Of equal distances the lowest body wins, and the collector's own limit
+    /// holds as it would for hits offered in body-index order.
+    /// </summary>
+    private bool DistanceClosest(Vector3 center, float radius, float limit, CollisionFilter filter, ref ClosestHitCollector<DistanceHit> collector)
+    {
+        var visitor = new ClosestDistance
+        {
+            World = this, Center = center, Radius = radius, Filter = filter, Limit = limit, Strict = collector.NumHits > 0,
+            Held = collector.MaxFraction, Best = -1,
+        };
+        m_Tree.VisitNearestToPoint(center, Slack(MathF.Max(0f, radius + limit)), ref visitor);
+        if (visitor.Best >= 0) collector.AddHit(visitor.Hit);
+        return collector.NumHits > 0;
+    }
+
+    // A little beyond a distance, so that rounding in the box distances never drops a body at the same distance.
+    private static float Slack(float distance) => distance + 1e-5f * (1f + distance);
+
+    private struct ClosestDistance : ISegmentVisitor
+    {
+        public CollisionWorld World;
+        public Vector3 Center;
+        public float Radius, Limit, Held;
+        public CollisionFilter Filter;
+        /// <summary>The collector held a hit already (at <see cref="Held"/>): only a strictly nearer one replaces it.</summary>
+        public bool Strict;
+        public int Best;
+        public DistanceHit Hit;
+
+        public float Visit(int body)
+        {
+            ref readonly var record = ref World.m_Bodies[body];
+            if (!CollisionFilter.IsCollisionEnabled(Filter, record.Filter)) return float.PositiveInfinity;
+            float distance = World.m_Shapes[body].SignedDistance(Center, out var position, out var normal) - Radius;
+            if (!(distance <= Limit) || Strict && !(distance < Held) || !ShapeMath.IsFinite(position)) return float.PositiveInfinity;
+            if (Best >= 0 && !(distance < Hit.Distance || distance == Hit.Distance && body < Best)) return float.PositiveInfinity;
+            Best = body;
+            Hit = new DistanceHit(distance, body, record.UserValue, position, normal);
+            // A body can come nearer only where its box does; a point inside bodies still looks into the boxes it is in.
+            return Slack(MathF.Max(0f, Radius + distance));
+        }
     }
 }

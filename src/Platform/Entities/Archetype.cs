@@ -9,6 +9,8 @@ internal sealed class Archetype
     // The neighbours one type away, by type index: a structural change reads them on every call.
     private Archetype?[] m_WithType = [];
     private Archetype?[] m_WithoutType = [];
+    // Per source archetype (by sequence): where each of this archetype's types sits in the source, or -1.
+    private int[]?[] m_PositionsInSource = [];
     private ChunkGroup? m_Unshared;
     private Dictionary<int[], ChunkGroup>? m_GroupsByShared;
 
@@ -60,6 +62,18 @@ internal sealed class Archetype
         int position = PositionOf(typeIndex);
         if (position < 0) return -1;
         return Array.IndexOf(SharedPositions, position);
+    }
+
+    /// <summary>For each type position here, the position of the same type in <paramref name="source"/>, or -1; made once per source.</summary>
+    public int[] PositionsIn(Archetype source)
+    {
+        int key = source.Sequence;
+        if ((uint)key < (uint)m_PositionsInSource.Length && m_PositionsInSource[key] is { } known) return known;
+        var positions = new int[Types.Length];
+        for (int p = 0; p < positions.Length; p++) positions[p] = source.PositionOf(Types[p]);
+        if (key >= m_PositionsInSource.Length) Array.Resize(ref m_PositionsInSource, Math.Max(key + 1, m_PositionsInSource.Length * 2));
+        m_PositionsInSource[key] = positions;
+        return positions;
     }
 
     public bool TryGetWith(int typeIndex, out Archetype archetype) => TryGet(m_WithType, typeIndex, out archetype);

@@ -33,8 +33,18 @@ public sealed partial class EntityManager
             Reparent(entity, old, System.Runtime.CompilerServices.Unsafe.As<T, Parent>(ref value).Value);
             return;
         }
-        AddComponent(entity, ComponentType.ReadWrite<T>());
-        WriteValue(entity, value);
+        // The entity's new row is known after the move: the value goes straight there.
+        int typeIndex = TypeManager.GetIndex<T>();
+        var chunk = ChunkOf(entity, out _);
+        if (!chunk.Archetype.Has(typeIndex))
+        {
+            CheckStructuralChange();
+            MoveTo(entity, With(chunk.Archetype, typeIndex));
+            chunk = m_ChunkOf[entity.Index]!;
+        }
+        int position = chunk.Archetype.PositionOf(typeIndex);
+        if (chunk.Columns[position] is T[] column) column[m_IndexInChunk[entity.Index]] = value;
+        chunk.Versions[position] = GlobalSystemVersion;
     }
 
     public void SetComponentData<T>(Entity entity, T value) where T : unmanaged, IComponentData

@@ -248,15 +248,15 @@ public sealed partial class EntityManager
         if (ReferenceEquals(chunk, source)) return;
         int row = chunk.AddRow();
         chunk.Entities[row] = entity;
-        var types = target.Types;
+        var fromPositions = target.PositionsIn(sourceArchetype);
         var layouts = target.Layouts;
         var columns = chunk.Columns;
         var sourceColumns = source.Columns;
-        for (int p = 0; p < types.Length; p++)
+        for (int p = 0; p < layouts.Length; p++)
         {
             int layout = layouts[p];
             if (layout == ColumnRows.None) continue;
-            int from = sourceArchetype.PositionOf(types[p]);
+            int from = fromPositions[p];
             if (from >= 0) ColumnRows.Copy(sourceColumns[from]!, sourceRow, columns[p]!, row, layout);
             else ColumnRows.Clear(columns[p]!, row, layout);
         }

@@ -70,7 +70,7 @@ public sealed class WebRequest
     {
         if (State != WebRequestState.Created) throw new InvalidOperationException("a web request is sent once");
         State = WebRequestState.Running;
-        m_SentAt = Time.RealtimeSinceStartup;
+        m_SentAt = WebClient.Now;
         WebClient.Add(this);
         if (m_InvalidAddress != null)
         {

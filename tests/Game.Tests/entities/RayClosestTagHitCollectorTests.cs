@@ -69,4 +69,38 @@ public sealed class RayClosestTagHitCollectorTests
         float surface = expectedZ - 1f - (ray ? 0f : 0.5f);
         Assert.Equal(surface / 100f, hit.Fraction, 1e-4f);
     }
+
+    [Fact]
+    public void Walked_nearest_first_the_tag_collectors_answer_as_in_body_order_and_ties_go_to_the_higher_body()
+    {
+        var random = new Random(7);
+        var bodies = new CollisionBody[300];
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            // Every third body is a twin of the one before it: equal fractions on every ray.
+            var position = i % 3 == 2 ? bodies[i - 1].Position : new Vector3(random.Next(-40, 40), random.Next(-20, 20), random.Next(10, 60));
+            bodies[i] = new CollisionBody(ColliderShape.Sphere(Vector3.Zero, 2f), position, Quaternion.Identity, i)
+            {
+                Material = new ColliderMaterial((byte)(1 << (i % 3))),
+            };
+        }
+        var world = new CollisionWorld();
+        world.Rebuild(bodies);
+        int ties = 0;
+        for (int q = 0; q < 200; q++)
+        {
+            var start = new Vector3(random.Next(-40, 40), random.Next(-20, 20), -10);
+            var input = new RaycastInput(start, start + new Vector3(random.Next(-5, 5), random.Next(-5, 5), 100), CollisionFilter.Default);
+            int tags = 1 + random.Next(7);
+            var nearest = new RayClosestTagHitCollector(world, tags);
+            world.CastRay(input, ref nearest);
+            world.UseBroadphase = false;
+            var ordered = new RayClosestTagHitCollector(world, tags);
+            world.CastRay(input, ref ordered);
+            world.UseBroadphase = true;
+            Assert.Equal((ordered.NumHits, ordered.Hit, ordered.MaxFraction), (nearest.NumHits, nearest.Hit, nearest.MaxFraction));
+            if (nearest.NumHits > 0 && nearest.Hit.BodyIndex % 3 == 2 && (tags & 0b110) == 0b110) ties++;
+        }
+        Assert.True(ties > 3, ties + " rays met twins of both tags");
+    }
 }

@@ -69,4 +69,45 @@ public sealed class EmbeddedServerTests : IDisposable
         using var again = new TcpListener(IPAddress.Loopback, port);
         again.Start();
     }
+
+    [Theory]
+    [InlineData("http://10.1.2.3:5080/update/control/")]
+    [InlineData("https://127.0.0.1:5080/update/control/")]
+    [InlineData("http://example.com:5080/update/control/")]
+    public void An_update_address_that_is_no_loopback_http_address_starts_nothing(string address)
+    {
+        Assert.Null(EmbeddedServer.StartForUpdate(new Uri(address), m_LogFolder, m_Said.Add));
+        Assert.Empty(m_Said);
+    }
+
+    [Fact]
+    public async Task An_update_address_on_a_free_loopback_port_gets_the_server_there_and_on_the_next_port_and_it_logs_served_files()
+    {
+        int port = FreePort();
+        using (var blocker = new TcpListener(IPAddress.Loopback, port + 1))
+        {
+            // The next port taken: the server listens on the update port alone.
+            blocker.Start();
+            using var alone = EmbeddedServer.StartForUpdate(new Uri("http://127.0.0.1:" + port + "/update/control/"), m_LogFolder, m_Said.Add);
+            Assert.Equal([port], alone!.Ports);
+        }
+        m_Said.Clear();
+        string tree = Path.Combine(m_LogFolder, "tree");
+        Directory.CreateDirectory(Path.Combine(tree, "json"));
+        File.WriteAllText(Path.Combine(tree, "json", "Fish.json"), "[1]");
+        using (var server = EmbeddedServer.StartForUpdate(new Uri("http://localhost:" + port + "/update/control/"), m_LogFolder, m_Said.Add))
+        {
+            Assert.NotNull(server);
+            Assert.Equal([port, port + 1], server.Ports);
+            Assert.Contains("started in-process", Assert.Single(m_Said));
+            server.Host.Update.Root = tree;
+            using var http = new HttpClient { BaseAddress = new Uri("http://127.0.0.1:" + port + "/") };
+            Assert.Equal("[1]", await http.GetStringAsync("update/json/Fish.json"));
+            Assert.Equal(System.Net.HttpStatusCode.NotFound, (await http.GetAsync("update/json/Item.json")).StatusCode);
+
+            Assert.Null(EmbeddedServer.StartForUpdate(new Uri("http://127.0.0.1:" + port + "/update/control/"), m_LogFolder, m_Said.Add));
+            Assert.Contains("already listens", m_Said[^1]);
+        }
+        Assert.Equal(["serve update/json/Fish.json"], File.ReadAllLines(Path.Combine(m_LogFolder, ServerMessageLog.FileName)));
+    }
 }

@@ -44,6 +44,7 @@ public sealed class BootTestHost : IDisposable
         SceneManager.ScenesFolder = m_Scenes;
         ComponentRegistry.Register<Initializer>("Initializer");
         ComponentRegistry.Register<UIDownLoad>("UIDownLoad");
+        ComponentRegistry.Register<UIUpgrade>("UIUpgrade");
         Platform.UI.UIComponents.Register();
         PanelComponents.Register();
         QKFishing.GameLayerComponents.Register();

@@ -133,6 +133,26 @@ public sealed class HttpDownloaderTests
     }
 
     [Fact]
+    public void WithAClockOfTheHost_TimeOutsFollowThatClock_NotTheSteppedEngineClock_AndResetGoesBackToTheEngine()
+    {
+        using var bed = new DownloadBed();
+        bed.Host.Host.FrameTime = 0.5;
+        double wall = 0;
+        WebClient.Clock = () => wall;
+        var calls = new Calls();
+        HttpDownloader.Download("http://127.0.0.1/slow", calls.OnFinished("slow"), calls.OnFailure("slow"), false);
+        bed.Step();
+        bed.Host.Host.RunFor(120.0);
+        Assert.Empty(calls.Failures);
+        wall = 31.0;
+        bed.Step();
+        Assert.Equal(new[] { "slow:HttpElement request connection timed out!" }, calls.Failures);
+
+        WebClient.Reset();
+        Assert.Equal(Platform.Runtime.Time.RealtimeSinceStartup, WebClient.Clock());
+    }
+
+    [Fact]
     public void Progress_ReachesTheOneRegisteredCallback_AndAConnectionLimitIsKeptAsOneByte()
     {
         using var bed = new DownloadBed();

@@ -77,4 +77,51 @@ public sealed class UIDownLoadTests
         host.Host.Step();
         Assert.Equal(local ? new Vector3(0, 50, 0) : Vector3.Zero, bar.allSlider!.LocalPosition);
     }
+
+    [Fact]
+    public void TheShippedBar_BindsItsParts_ShowsItsBlockInLocalMode_FillsItsTrack_AndLeavesTheTextToItsTextElement()
+    {
+        using var host = new BootTestHost();
+        host.WriteScene("Bar", "{ \"objects\": [ { \"name\": \"UIDownLoad\", \"components\": [ { \"type\": \"UIDownLoad\", \"fields\": { \"panel\": \"UI/UIDownLoad\" } } ] } ] }");
+        Assert.True(SceneManager.LoadScene("Bar"));
+        host.Host.Step();
+        host.Host.Step();
+        var bar = UIDownLoad._instance!;
+        Assert.NotNull(bar.startPos);
+        Assert.NotNull(bar.endPos);
+        Assert.NotNull(bar.slider);
+        Assert.NotNull(bar.sliderInitPos);
+        Assert.NotNull(bar.txt);
+        Assert.True(bar.BarShown);
+        var block = bar.allSlider!.SceneObject.GetComponent<Platform.UI.RectTransform>()!;
+        Assert.Equal(bar.sliderInitPos!.SceneObject.GetComponent<Platform.UI.RectTransform>()!.AnchoredPosition, block.AnchoredPosition);
+
+        var fill = bar.slider!.SceneObject.GetComponent<Platform.UI.RectTransform>()!;
+        var empty = bar.startPos!.SceneObject.GetComponent<Platform.UI.RectTransform>()!.AnchoredPosition;
+        var full = bar.endPos!.SceneObject.GetComponent<Platform.UI.RectTransform>()!.AnchoredPosition;
+        Assert.Equal(empty, fill.AnchoredPosition);
+        bar.UpgradeProgress(1572864, 10485760);
+        host.Host.Step();
+        Assert.Equal(empty.X + (full.X - empty.X) * 0.15f, fill.AnchoredPosition.X, 2);
+        Assert.Equal("资源更新进度1.5mb/10mb", bar.txt!.Value);
+        // The drawn text stands alone: nothing of the download goes to the overlay.
+        Assert.DoesNotContain(Platform.Drawing.Overlay.Texts, t => t.Text.StartsWith("资源更新进度", StringComparison.Ordinal));
+
+        bar.UpgradeFinished();
+        Assert.Equal(Vector2.Zero, fill.AnchoredPosition);
+    }
+
+    [Fact]
+    public void AnUnknownPanel_IsLogged_AndTheBarWorksWithoutParts()
+    {
+        using var host = new BootTestHost();
+        host.WriteScene("Bar", "{ \"objects\": [ { \"name\": \"UIDownLoad\", \"components\": [ { \"type\": \"UIDownLoad\", \"fields\": { \"panel\": \"UI/NoSuchBar\" } } ] } ] }");
+        Assert.True(SceneManager.LoadScene("Bar"));
+        host.Host.Step();
+        Assert.True(host.Logged("UIDownLoad could not place its panel( UI/NoSuchBar )"));
+        var bar = UIDownLoad._instance!;
+        Assert.False(bar.BarShown);
+        bar.UpgradeProgress(10, 100);
+        Assert.Equal("资源更新进度0mb/0mb", bar.Text);
+    }
 }

@@ -41,6 +41,39 @@ public sealed class UIUpgradeTests
         finally { UrlOpener.Handler = old; }
     }
 
+    [Fact]
+    public void TheShippedPrompt_StartsHidden_ShowsTheAddressInItsText_AndItsButtonOpensItAndHidesThePrompt()
+    {
+        using var host = new BootTestHost();
+        var opened = new List<Uri>();
+        var old = UrlOpener.Handler;
+        UrlOpener.Handler = uri => { opened.Add(uri); return true; };
+        try
+        {
+            host.WriteScene("Prompt", "{ \"objects\": [ { \"name\": \"UIUpgrade\", \"components\": [ { \"type\": \"UIUpgrade\", \"fields\": { \"panel\": \"UI/UIUpgrade\" } } ] } ] }");
+            Assert.True(SceneManager.LoadScene("Prompt"));
+            host.Host.Step();
+            var prompt = UIUpgrade._instance!;
+            Assert.NotNull(prompt.btn_click);
+            Assert.False(prompt.body!.ActiveSelf);
+
+            prompt.ShowURL("http://127.0.0.1:5080/update/pack/Android_Pack.apk");
+            Assert.True(prompt.body.ActiveInHierarchy);
+            Assert.Equal("http://127.0.0.1:5080/update/pack/Android_Pack.apk", prompt.txt!.Value);
+            host.Host.Step();
+            var drawn = UIPointer.DrawnTexts(host.Host);
+            // A long address wraps inside its box.
+            Assert.Contains("http://127.0.0.1:5080/update/pack/Android_Pack.apk", string.Concat(drawn));
+            Assert.Contains("下载 Download", drawn);
+
+            // A real click on the drawn button, through the dimming mask behind it.
+            UIPointer.Click(host.Host, prompt.btn_click!.SceneObject);
+            Assert.Equal(new[] { new Uri("http://127.0.0.1:5080/update/pack/Android_Pack.apk") }, opened);
+            Assert.False(prompt.body.ActiveSelf);
+        }
+        finally { UrlOpener.Handler = old; }
+    }
+
     [Theory]
     [InlineData("http://example.org/a", true)]
     [InlineData("https://example.org/a", true)]

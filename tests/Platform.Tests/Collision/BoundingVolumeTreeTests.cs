@@ -179,6 +179,130 @@ public sealed class BoundingVolumeTreeTests
         Assert.Equal(7, world.TreeBuildCount);
     }
 
+    [Theory]
+    [InlineData(41, 400, Layout.Spread)]
+    [InlineData(42, 300, Layout.Clustered)]
+    [InlineData(43, 60, Layout.Coincident)]
+    [InlineData(44, 200, Layout.Lattice)]
+    [InlineData(45, 150, Layout.Giants)]
+    public void Closest_distances_that_stop_short_of_their_best_body_answer_as_bodies_offered_in_body_order_would(int seed, int bodyCount, Layout layout)
+    {
+        var random = new Random(seed);
+        var bodies = new CollisionBody[bodyCount];
+        for (int i = 0; i < bodyCount; i++) bodies[i] = RandomBody(random, layout, i);
+        var world = new CollisionWorld();
+        world.Rebuild(bodies);
+        int hits = 0, inside = 0;
+        for (int q = 0; q < 400; q++)
+        {
+            var filter = s_Filters[random.Next(s_Filters.Length)];
+            var center = RandomPoint(random, layout) * 1.2f;
+            if (layout == Layout.Lattice) center = Vector3.Round(center);
+            var sphere = new QuerySphere(Vector3.Zero, random.Next(2) == 0 ? 0f : (float)random.NextDouble() * 4f, filter);
+            float maxDistance = random.Next(5) == 0 ? -0.5f : (float)random.NextDouble() * 30f;
+            // A collector that holds a hit already binds the walk as it binds the ordered one, above or below the maximum.
+            bool preloaded = random.Next(4) == 0;
+            var seeded = new DistanceHit(maxDistance * ((float)random.NextDouble() * 1.5f), int.MaxValue, -1, Vector3.Zero, Vector3.UnitY);
+
+            var closest = new ClosestHitCollector<DistanceHit>(maxDistance);
+            var ordered = new InBodyOrderNearestDistance(maxDistance);
+            if (preloaded)
+            {
+                closest.AddHit(seeded);
+                ordered.AddHit(seeded);
+            }
+            var input = new ColliderDistanceInput(sphere, center, Quaternion.Identity, maxDistance);
+            bool hit = world.CalculateDistance(input, ref closest);
+            Assert.Equal(world.CalculateDistance(input, ref ordered), hit);
+            Assert.Equal(ordered.ClosestHit, closest.ClosestHit);
+            Assert.Equal(ordered.MaxFraction, closest.MaxFraction);
+            Assert.Equal(ordered.NumHits, closest.NumHits);
+            if (hit && !preloaded) hits++;
+            if (hit && closest.ClosestHit.Distance < 0f) inside++;
+        }
+        Assert.InRange(hits, 20, 400);
+        // Points inside bodies must still find the body they are deepest in.
+        if (layout is Layout.Clustered or Layout.Coincident) Assert.True(inside > 10, inside + " queries inside bodies");
+    }
+
+    [Theory]
+    [InlineData(51, 400, Layout.Spread)]
+    [InlineData(52, 300, Layout.Clustered)]
+    [InlineData(53, 60, Layout.Coincident)]
+    [InlineData(54, 200, Layout.Lattice)]
+    public void A_nearest_hit_collector_of_the_callers_own_gets_the_body_order_answer_from_fewer_offers(int seed, int bodyCount, Layout layout)
+    {
+        var random = new Random(seed);
+        var bodies = new CollisionBody[bodyCount];
+        for (int i = 0; i < bodyCount; i++) bodies[i] = RandomBody(random, layout, i);
+        var world = new CollisionWorld();
+        world.Rebuild(bodies);
+        int nearestOffers = 0, orderedOffers = 0, hits = 0;
+        for (int q = 0; q < 300; q++)
+        {
+            var filter = s_Filters[random.Next(s_Filters.Length)];
+            var start = RandomPoint(random, layout) * 1.5f;
+            var end = RandomPoint(random, layout) * 1.5f;
+            if (layout == Layout.Lattice) (start, end) = (Vector3.Round(start), Vector3.Round(end));
+            var sphere = new QuerySphere(Vector3.Zero, random.Next(2) == 0 ? 0f : (float)random.NextDouble() * 4f, filter);
+            // Odd bodies only: acceptance the world cannot see must not change the answer either.
+            var input = new ColliderCastInput(sphere, start, end);
+            var nearest = new NearestOddBody(1f);
+            world.CastCollider(input, ref nearest);
+            world.UseBroadphase = false;
+            var ordered = new NearestOddBody(1f);
+            world.CastCollider(input, ref ordered);
+            world.UseBroadphase = true;
+            Assert.Equal((ordered.NumHits, ordered.Hit, ordered.MaxFraction), (nearest.NumHits, nearest.Hit, nearest.MaxFraction));
+            nearestOffers += nearest.Offers;
+            orderedOffers += ordered.Offers;
+            if (nearest.NumHits > 0) hits++;
+        }
+        Assert.InRange(hits, 20, 300);
+        // Bodies all in one place meet a ray at one fraction: nothing lies beyond the nearest to pass over.
+        if (layout == Layout.Coincident) Assert.True(nearestOffers <= orderedOffers);
+        else Assert.True(nearestOffers < orderedOffers, $"{nearestOffers} offers nearest first, {orderedOffers} in body order");
+    }
+
+    /// <summary>The nearest odd body, ties to the higher index: a rule that needs no order.</summary>
+    private struct NearestOddBody(float maxFraction) : INearestHitCollector<CastHit>
+    {
+        public readonly bool EarlyOutOnFirstHit => false;
+        public float MaxFraction { get; private set; } = maxFraction;
+        public int NumHits { get; private set; }
+        public CastHit Hit { get; private set; }
+        public int Offers { get; private set; }
+
+        public bool AddHit(CastHit hit)
+        {
+            Offers++;
+            if (hit.BodyIndex % 2 == 0) return false;
+            if (NumHits > 0 && !(hit.Fraction < MaxFraction || hit.Fraction == MaxFraction && hit.BodyIndex > Hit.BodyIndex)) return false;
+            MaxFraction = hit.Fraction;
+            Hit = hit;
+            NumHits = 1;
+            return true;
+        }
+    }
+
+    /// <summary>The closest-distance rule as a collector of the caller's own, which the world serves in body-index order.</summary>
+    private struct InBodyOrderNearestDistance(float maxDistance) : ICollector<DistanceHit>
+    {
+        public readonly bool EarlyOutOnFirstHit => false;
+        public float MaxFraction { get; private set; } = maxDistance;
+        public int NumHits { get; private set; }
+        public DistanceHit ClosestHit { get; private set; }
+
+        public bool AddHit(DistanceHit hit)
+        {
+            if (NumHits > 0 && !(hit.Distance < MaxFraction)) return false;
+            MaxFraction = hit.Distance;
+            ClosestHit = hit;
+            NumHits = 1;
+            return true;
+        }
+    }
+
     private static string Answers(CollisionWorld world, Vector3 start, Vector3 end, QuerySphere sphere, float maxDistance)
     {
         var ray = new RaycastInput(start, end, sphere.Filter);

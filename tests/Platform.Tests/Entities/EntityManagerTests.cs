@@ -69,6 +69,33 @@ public sealed class EntityManagerTests : IDisposable
     }
 
     [Fact]
+    public void Entities_arriving_in_one_archetype_from_different_ones_keep_their_values_and_get_the_added_one()
+    {
+        var fromSpeed = new Entity[40];
+        var fromHealth = new Entity[40];
+        for (int i = 0; i < 40; i++)
+        {
+            fromSpeed[i] = Manager.CreateEntity(typeof(Speed));
+            Manager.SetComponentData(fromSpeed[i], new Speed(i));
+            fromHealth[i] = Manager.CreateEntity(typeof(Health), typeof(Marked));
+            Manager.SetComponentData(fromHealth[i], new Health(-i));
+        }
+        // Interleaved, so the target chunk takes rows from both sources in turn, and rows leave the middle of both.
+        for (int i = 39; i >= 0; i--)
+        {
+            Manager.AddComponentData(fromSpeed[i], new Health(1000 + i));
+            Manager.AddComponentData(fromSpeed[i], new Marked());
+            Manager.AddComponentData(fromHealth[i], new Speed(2000 + i));
+        }
+        for (int i = 0; i < 40; i++)
+        {
+            Assert.Equal((i, 1000 + i), (Manager.GetComponentData<Speed>(fromSpeed[i]).Value, Manager.GetComponentData<Health>(fromSpeed[i]).Value));
+            Assert.Equal((2000f + i, -i), (Manager.GetComponentData<Speed>(fromHealth[i]).Value, Manager.GetComponentData<Health>(fromHealth[i]).Value));
+            Assert.True(Manager.HasComponent<Marked>(fromSpeed[i]) && Manager.HasComponent<Marked>(fromHealth[i]));
+        }
+    }
+
+    [Fact]
     public void AddComponentData_on_a_component_already_there_overwrites_it()
     {
         var entity = Manager.CreateEntity();

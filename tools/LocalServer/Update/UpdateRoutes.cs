@@ -21,6 +21,9 @@ public sealed class UpdateRoutes
         set => m_Root = value == null ? null : Path.GetFullPath(value);
     }
 
+    /// <summary>The server's log, which gets one line for each file served in full; none for no lines.</summary>
+    public ServerMessageLog? Log { get; set; }
+
     /// <summary>Faults by tree path ('/'-separated, as requested); each stays until removed.</summary>
     public ConcurrentDictionary<string, UpdateFault> Faults { get; } = new(StringComparer.Ordinal);
 
@@ -86,5 +89,6 @@ public sealed class UpdateRoutes
         context.Response.ContentLength = body.Length;
         await context.Response.Body.WriteAsync(body);
         Served.Enqueue(path);
+        Log?.Served(path);
     }
 }

@@ -127,6 +127,20 @@ public static class SystemSwitch
         _ => "middle",
     };
 
+    /// <summary>
+    /// Whether the switch file the boot will read (the cache copy, else the built-in one) sets local mode; reads
+    /// without loading, saving or logging anything, for the program before its first frame.
+    /// </summary>
+    public static bool PeekLocalMode()
+    {
+        string cache = GetCacheSwitchFilename();
+        string text = File.Exists(cache) && FileUtils.TryLoadFile(cache, out string cached) ? cached : BuiltinText();
+        bool local = false;
+        foreach (var raw in (text ?? "").Split('\n'))
+            if (Match(raw.Trim().ToLowerInvariant(), KeyLocal, out var v)) local = ParseBool(v);
+        return local;
+    }
+
     public static bool IsOnlineMode() => UpgradeMode == UpgradeMode.Online;
     public static bool IsMiddleMode() => UpgradeMode == UpgradeMode.Middle;
 

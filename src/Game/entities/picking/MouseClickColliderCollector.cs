@@ -6,7 +6,7 @@ namespace QKg;
 /// Collects a collider cast's closest hit on a moving body, passing over triggers while <see cref="ignoreTrigger"/>
 /// is set. A cast reports the same hits as a ray, so the pick ray's rule serves.
 /// </summary>
-public struct MouseClickColliderCollector : ICollector<CastHit>
+public struct MouseClickColliderCollector : INearestHitCollector<CastHit>
 {
     private MouseClickRayCollector m_Rule;
 
@@ -27,7 +27,7 @@ public struct MouseClickColliderCollector : ICollector<CastHit>
     public readonly float MaxFraction => m_Rule.MaxFraction;
     public readonly int NumHits => m_Rule.NumHits;
 
-    /// <summary>The last accepted hit; all zero while there is none.</summary>
+    /// <summary>The nearest accepted hit; all zero while there is none.</summary>
     public readonly CastHit Hit => m_Rule.Hit;
 
     public bool AddHit(CastHit hit) => m_Rule.AddHit(hit);

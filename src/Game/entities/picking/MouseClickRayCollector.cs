@@ -6,7 +6,7 @@ namespace QKg;
 /// Collects a pick ray's closest hit on a moving body (the collision world lists those first, below numBodies);
 /// static bodies are never accepted, and trigger colliders are passed over while <see cref="ignoreTrigger"/> is set.
 /// </summary>
-public struct MouseClickRayCollector : ICollector<CastHit>
+public struct MouseClickRayCollector : INearestHitCollector<CastHit>
 {
     private readonly CollisionWorld m_Bodies;
     private ClosestAcceptedHit m_ClosestHit;
@@ -30,7 +30,7 @@ public struct MouseClickRayCollector : ICollector<CastHit>
     public readonly float MaxFraction => m_ClosestHit.MaxFraction;
     public readonly int NumHits => m_ClosestHit.NumHits;
 
-    /// <summary>The last accepted hit; all zero while there is none.</summary>
+    /// <summary>The nearest accepted hit; all zero while there is none.</summary>
     public readonly CastHit Hit => m_ClosestHit.Hit;
 
     public bool AddHit(CastHit hit)

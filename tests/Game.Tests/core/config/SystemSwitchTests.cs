@@ -36,6 +36,20 @@ public sealed class SystemSwitchTests : IDisposable
         Assert.True(SystemSwitch.IsMiddleMode());
     }
 
+    [Fact]
+    public void Peeking_at_local_mode_reads_the_cache_copy_else_the_built_in_one_and_writes_nothing()
+    {
+        m_Env.SetBuiltin("SystemSwitch.txt", "ReleaseMode:false\nLocalMode:true\n");
+        Assert.True(SystemSwitch.PeekLocalMode());
+        Assert.False(File.Exists(SystemSwitch.GetCacheSwitchFilename()));
+
+        FileUtils.SaveFile(SystemSwitch.GetCacheSwitchFilename(), "LOCALMODE: False\r\n");
+        Assert.False(SystemSwitch.PeekLocalMode());
+        // Had the first peek loaded the built-in copy, this would be a first game in local mode.
+        Assert.False(SystemSwitch.FirstGame);
+        Assert.False(SystemSwitch.LocalMode);
+    }
+
     [Theory]
     [InlineData("UpgradeMode:program", UpgradeMode.Program)]
     [InlineData("UpgradeMode: Online ", UpgradeMode.Online)]
