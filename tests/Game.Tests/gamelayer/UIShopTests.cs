@@ -91,4 +91,18 @@ public sealed class UIShopTests : AccountsTestBase
 
         Assert.False(msg.ActiveSelf);
     }
+
+    [Fact]
+    public void On_the_desktop_a_purchase_says_it_is_not_available_and_sends_nothing()
+    {
+        var (shop, content) = Shop(Goods);
+        Player.me = new Player.Me(9, "");
+        Platform.Host.AndroidHost.Current = new Platform.Host.DesktopHost();
+
+        content.Transform.GetChild(0).SceneObject.GetComponent<Button>()!.OnClick.Invoke();
+
+        Assert.Empty(Sent);
+        Assert.Contains(ConsoleTexts, t => t.Contains("商城购买 unavailable", StringComparison.Ordinal));
+        Assert.False(shop.C("Msg")!.sceneObject.ActiveSelf);
+    }
 }
