@@ -21,6 +21,8 @@ internal static partial class ScriptClasses
         });
         Void(env, me, "SendLoginBattleServer", () => QKFishing.Player.me?.SendLoginBattleServer());
 
+        Act(env, "QKFishing.LuaHelper.Panels", "Show", c => QKFishing.LuaHelper.Panels.Show(c.String(1) ?? ""));
+
         env.RegisterProperty("QKFishing.Config", "httpURL", c => c.Push(QKFishing.Config.httpURL), null);
         env.RegisterFunction("QKg.SystemParameter", "GetStringParameter", c =>
             c.Push(SystemParameter.GetStringParameter(c.String(1) ?? "", c.String(2) ?? "")));
