@@ -9,7 +9,8 @@ namespace Platform.Assets;
 /// </summary>
 internal static class PngAlpha
 {
-    private const int MaxPixels = 16384 * 16384;
+    /// <summary>Larger images are not read for hit testing: their decoded rows would take hundreds of megabytes.</summary>
+    public const int MaxPixels = 4096 * 4096;
 
     /// <summary>The alpha plane; a file it cannot read raises a format error.</summary>
     public static byte[] Read(byte[] png)
@@ -50,37 +51,48 @@ internal static class PngAlpha
         int channels = colour switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => 0 };
         bool depthFits = colour switch { 0 => depth is 1 or 2 or 4 or 8 or 16, 3 => depth is 1 or 2 or 4 or 8, _ => depth is 8 or 16 };
         if (channels == 0 || !depthFits) throw new FormatException($"PNG colour type {colour} at {depth} bits is not a PNG format");
-        if (width <= 0 || height <= 0 || (long)width * height > MaxPixels) throw new FormatException($"PNG size {width} x {height} out of range");
+        if (width <= 0 || height <= 0 || (long)width * height > MaxPixels) throw new FormatException($"PNG size {width} x {height} is too large to test hits on");
         if (interlace > 1) throw new FormatException("unknown PNG interlace method " + interlace);
 
-        byte[] data;
+        var format = new Format(channels * depth, depth, colour, paletteAlpha, key);
+        // Exactly the filtered rows the image needs are inflated, however much the stream holds.
+        var data = new byte[FilteredLength(width, height, format.BitsPerPixel, interlace == 1)];
+        int got;
         try
         {
             packed.Position = 0;
             using var z = new ZLibStream(packed, CompressionMode.Decompress);
-            var output = new MemoryStream();
-            z.CopyTo(output);
-            data = output.ToArray();
+            got = z.ReadAtLeast(data, data.Length, throwOnEndOfStream: false);
         }
         catch (InvalidDataException e)
         {
             throw new FormatException("PNG image data is not a zlib stream: " + e.Message);
         }
-
-        var format = new Format(channels * depth, depth, colour, paletteAlpha, key);
+        if (got < data.Length) throw new FormatException("PNG image data is shorter than the image");
         var alpha = new byte[width * height];
         int offset = 0;
         if (interlace == 0) offset = Pass(data, offset, format, alpha, width, width, height, 0, 0, 1, 1);
         else
         {
-            ReadOnlySpan<int> x0 = [0, 4, 0, 2, 0, 1, 0], y0 = [0, 0, 4, 0, 2, 0, 1], dx = [8, 8, 4, 4, 2, 2, 1], dy = [8, 8, 8, 4, 4, 2, 2];
             for (int p = 0; p < 7; p++)
             {
-                int w = (width - x0[p] + dx[p] - 1) / dx[p], h = (height - y0[p] + dy[p] - 1) / dy[p];
-                if (w > 0 && h > 0) offset = Pass(data, offset, format, alpha, width, w, h, x0[p], y0[p], dx[p], dy[p]);
+                int w = (width - s_X0[p] + s_DX[p] - 1) / s_DX[p], h = (height - s_Y0[p] + s_DY[p] - 1) / s_DY[p];
+                if (w > 0 && h > 0) offset = Pass(data, offset, format, alpha, width, w, h, s_X0[p], s_Y0[p], s_DX[p], s_DY[p]);
             }
         }
         return alpha;
+    }
+
+    private static readonly int[] s_X0 = [0, 4, 0, 2, 0, 1, 0], s_Y0 = [0, 0, 4, 0, 2, 0, 1], s_DX = [8, 8, 4, 4, 2, 2, 1], s_DY = [8, 8, 8, 4, 4, 2, 2];
+
+    private static long FilteredLength(int width, int height, int bitsPerPixel, bool interlaced)
+    {
+        static long Rows(int w, int h, int bits) => w > 0 && h > 0 ? (((long)w * bits + 7) / 8 + 1) * h : 0;
+        if (!interlaced) return Rows(width, height, bitsPerPixel);
+        long total = 0;
+        for (int p = 0; p < 7; p++)
+            total += Rows((width - s_X0[p] + s_DX[p] - 1) / s_DX[p], (height - s_Y0[p] + s_DY[p] - 1) / s_DY[p], bitsPerPixel);
+        return total;
     }
 
     private readonly record struct Format(int BitsPerPixel, int Depth, int Colour, byte[]? PaletteAlpha, int[]? Key);

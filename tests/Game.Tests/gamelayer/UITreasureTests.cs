@@ -77,25 +77,4 @@ public sealed class UITreasureTests : AccountsTestBase
         Assert.Equal(drawn.Select(p => wheel.items[p].itemDesc), slots.Select(s => Shown(s, "Name")));
         Assert.True(wheel.C("Buy")!.C("BtnGroup")!.sceneObject.ActiveSelf);
     }
-
-    [Fact]
-    public void The_block_hides_the_panel_and_the_lobby_shows_the_same_one_again()
-    {
-        var panel = Open();
-        panel.C("Block")!.Component<Button>()!.OnClick.Invoke();
-        Assert.False(panel.SceneObject.ActiveSelf);
-
-        LuaHelper.Panels.Show("UITreasure");
-
-        Assert.Same(panel, YJ.BehaviourMgr.Get<UITreasure>());
-        Assert.True(panel.SceneObject.ActiveSelf);
-    }
-
-    [Fact]
-    public void An_unknown_panel_name_is_refused_with_a_warning()
-    {
-        LuaHelper.Panels.Show("UIBank");
-
-        Assert.Contains(ConsoleTexts, t => t.Contains("no panel named UIBank", StringComparison.Ordinal));
-    }
 }

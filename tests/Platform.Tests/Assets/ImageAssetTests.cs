@@ -68,18 +68,25 @@ public sealed class ImageAssetTests
         Assert.Equal(new byte?[] { null, null, null, null, 255 }, new[] { image.AlphaAt(-1, 0), image.AlphaAt(4, 0), image.AlphaAt(0, 4), image.AlphaAt(0, -1), image.AlphaAt(3, 3) });
     }
 
-    [Fact]
-    public void A_file_whose_pixels_cannot_be_read_has_no_alpha_and_says_so_once()
+    public static TheoryData<string, byte[], string> Unreadable() => new()
     {
-        var png = PngFile.Rgba(8, 8, (_, _) => 255);
         // The header stays sound; the image data ends early.
-        var cut = png.AsSpan(0, 33).ToArray();
-        using var console = new CapturedConsole();
-        var image = ImageAsset.FromPng("cut", cut);
+        { "cut", PngFile.Rgba(8, 8, (_, _) => 255).AsSpan(0, 33).ToArray(), "shorter than the image" },
+        { "huge", PngFile.Write(4097, 4097, 8, 6, [], 4, 0), "too large" },
+        { "badfilter", PngFile.Write(2, 1, 8, 6, [[new byte[8]]], 4, 7), "row filter 7" },
+    };
 
-        Assert.Null(image.AlphaAt(1, 1));
-        Assert.Null(image.AlphaAt(2, 2));
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void A_file_whose_pixels_cannot_be_read_has_no_alpha_and_says_so_once(string name, byte[] png, string why)
+    {
+        using var console = new CapturedConsole();
+        var image = ImageAsset.FromPng(name, png);
+
+        Assert.Null(image.AlphaAt(1, 0));
+        Assert.Null(image.AlphaAt(0, 0));
         var warning = Assert.Single(console.Warnings);
-        Assert.Contains("cut", warning, StringComparison.Ordinal);
+        Assert.Contains(name, warning, StringComparison.Ordinal);
+        Assert.Contains(why, warning, StringComparison.Ordinal);
     }
 }
