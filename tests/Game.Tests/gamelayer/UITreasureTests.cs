@@ -77,4 +77,22 @@ public sealed class UITreasureTests : AccountsTestBase
         Assert.Equal(drawn.Select(p => wheel.items[p].itemDesc), slots.Select(s => Shown(s, "Name")));
         Assert.True(wheel.C("Buy")!.C("BtnGroup")!.sceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void A_touch_on_the_clear_corner_of_the_round_help_button_passes_through_it()
+    {
+        var panel = Open();
+        Runtime.Step();
+        var help = panel.corona!.C("Buy")!.C("Help")!.sceneObject;
+        var rect = RectTransform.Of(help).ScreenRect;
+        var hits = new List<RaycastResult>();
+        string? Top(System.Numerics.Vector2 at)
+        {
+            Runtime.Host.UI.RaycastAll(at, hits);
+            return hits.Count == 0 ? null : hits[0].SceneObject!.Name;
+        }
+
+        Assert.Equal("Help", Top(rect.center));
+        Assert.NotEqual("Help", Top(rect.min + new System.Numerics.Vector2(2, 2)));
+    }
 }
