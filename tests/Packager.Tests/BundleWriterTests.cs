@@ -86,6 +86,18 @@ public sealed class BundleWriterTests : IDisposable
         Assert.Contains("effects -> fish -> effects", e.Message);
     }
 
+    [Fact]
+    public void The_paths_of_a_list_field_become_dependencies_too()
+    {
+        Write("UI/Shop.template", """{ "name": "Shop", "components": [ { "type": "X", "fields": { "looks": ["Art/on", null, "Art/off"] } } ] }""");
+        Write("Art/on.txt", "stands in for a sprite");
+        Write("Art/off.txt", "stands in for a sprite");
+
+        var result = BundleWriter.Write(Content, Out);
+
+        Assert.Equal(["art"], result.Manifest.GetDependencies("ui")!.GetDependenciesList());
+    }
+
     [Theory]
     [InlineData("abManifest/x.txt")]
     [InlineData("nothing.md")]

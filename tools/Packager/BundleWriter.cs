@@ -162,7 +162,12 @@ public static class BundleWriter
         {
             foreach (var component in components)
                 if (component["fields"] is JObject fields)
-                    foreach (var p in fields.Properties()) AddString(p.Value, found);
+                    foreach (var p in fields.Properties())
+                    {
+                        AddString(p.Value, found);
+                        // A list of asset paths (a field of several sprites).
+                        if (p.Value is JArray items) foreach (var item in items) AddString(item, found);
+                    }
         }
         if (obj["children"] is JArray children)
             foreach (var child in children) CollectTemplate(child, found);

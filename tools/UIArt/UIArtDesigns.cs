@@ -33,6 +33,9 @@ public static class UIArtDesigns
         new("IconSpinner", 64, 64, null, "waiting spinner: ring of fading dots", IconSpinner),
         new("IconArrow", 64, 64, null, "arrow pointing right, white", IconArrow),
         new("IconPackage", 64, 64, null, "new package: a gold box with a white arrow down into it", IconPackage),
+        new("WheelCell", 96, 96, (24, 24, 24, 24), "prize wheel cell: deep violet tile, gold rim", WheelCell),
+        new("WheelSelect", 96, 96, (26, 26, 26, 26), "prize wheel highlight: glowing gold ring, clear middle", WheelSelect),
+        new("ShopCard", 96, 120, (24, 24, 24, 24), "shop goods card: light blue tile, white rim", ShopCard),
         // Item pictures, named by their ids in the "Item" table: the panels load them by id.
         new("1001", 64, 64, null, "item: coins", IconCoin),
         new("1002", 64, 64, null, "item: freeze, a snowflake on ice blue", ItemFreeze),
@@ -61,6 +64,28 @@ public static class UIArtDesigns
         c.Paint(Body, Vertical(Rgba.Bytes(70, 142, 226), Rgba.Bytes(26, 72, 150), 1, 47));
         c.Paint((x, y) => Math.Max(Body(x, y) + 2, y - 22), White.WithAlpha(0.14));
         c.Paint((x, y) => Sdf.InnerRim(Body(x, y), 2), Rgba.Bytes(170, 212, 255, 0.9));
+    }
+
+    private static void WheelCell(ArtCanvas c)
+    {
+        double Body(double x, double y) => Sdf.RoundedBox(x, y, 48, 48, 46, 46, 16);
+        c.Paint(Body, Vertical(Rgba.Bytes(92, 58, 168), Rgba.Bytes(46, 24, 102), 2, 94));
+        c.Paint((x, y) => Sdf.InnerRim(Body(x, y), 3), Rgba.Bytes(246, 196, 82));
+    }
+
+    private static void WheelSelect(ArtCanvas c)
+    {
+        double Body(double x, double y) => Sdf.RoundedBox(x, y, 48, 48, 46, 46, 18);
+        // A soft glow inside the ring, then the bright ring itself; the middle stays clear.
+        c.Paint((x, y) => Sdf.InnerRim(Body(x, y), 12), Rgba.Bytes(255, 220, 90, 0.35));
+        c.Paint((x, y) => Sdf.InnerRim(Body(x, y), 5), Rgba.Bytes(255, 236, 120));
+    }
+
+    private static void ShopCard(ArtCanvas c)
+    {
+        double Body(double x, double y) => Sdf.RoundedBox(x, y, 48, 60, 46, 58, 16);
+        c.Paint(Body, Vertical(Rgba.Bytes(70, 150, 230, 0.95), Rgba.Bytes(28, 82, 160, 0.95), 2, 118));
+        c.Paint((x, y) => Sdf.InnerRim(Body(x, y), 2.5), Rgba.Bytes(220, 238, 255, 0.95));
     }
 
     private static UIArtDesign Button(string name, Rgba top, Rgba bottom, Rgba rim) =>

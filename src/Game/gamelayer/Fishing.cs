@@ -14,6 +14,8 @@ public sealed class Fishing : YJ.App
 
     public const string CONFIG_PATH = "Data/Fishing/config.json";
     public const string SCRIPT_FAILED = "游戏脚本加载失败";
+    /// <summary>The built-in folder whose tables the framework's table store holds for the game layer's panels.</summary>
+    public const string TABLE_FOLDER = "Json";
 
     private static Connecters? ms_Connecters;
     private static bool ms_ConnectersReady;
@@ -27,6 +29,8 @@ public sealed class Fishing : YJ.App
     {
         instance = this;
         config.Read(CONFIG_PATH, null);
+        // Nothing else fills the framework's tables, and the shop, wheel and gift panels read theirs from it.
+        YJ.JsonExcel.kInstance.Init(TABLE_FOLDER);
         // The routes belong to the process: a second application object reuses them.
         if (!ms_ConnectersReady)
         {

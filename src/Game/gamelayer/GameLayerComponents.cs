@@ -19,5 +19,9 @@ public static class GameLayerComponents
         ComponentRegistry.Register<UIAmount>("UIAmount");
         ComponentRegistry.Register<UIActivity>("UIActivity");
         ComponentRegistry.Register<UIShowMoveCamera>("UIShowMoveCamera");
+        ComponentRegistry.Register<UIShop>("UIShop");
+        ComponentRegistry.Register<UIShopChart>("UIShopChart");
+        ComponentRegistry.Register<UITreasure>("UITreasure");
+        ComponentRegistry.Register<UICoronaControl>("UICoronaControl");
     }
 }

@@ -20,5 +20,6 @@ public sealed class LobbyScene : Scene<LobbyScene>
     {
         base.OnUnload();
         NetDataReceiveManager.RemoveReceiver<LobbyTCPMessage>();
+        LuaHelper.Panels.Unload();
     }
 }

@@ -27,10 +27,10 @@ public sealed class UIShop : YJ.Behaviour
     }
 
     public ItemData? itemData;
-    public Platform.Assets.Sprite?[] spritesList = new Platform.Assets.Sprite?[2];
-    public Platform.Assets.Sprite?[] wobiSprites = new Platform.Assets.Sprite?[2];
-    public Platform.Assets.Sprite?[] yinyuanbaoSprites = new Platform.Assets.Sprite?[2];
-    public Platform.Assets.Sprite?[] exchangeSprite = new Platform.Assets.Sprite?[2];
+    [SceneField] public Platform.Assets.Sprite?[] spritesList = new Platform.Assets.Sprite?[2];
+    [SceneField] public Platform.Assets.Sprite?[] wobiSprites = new Platform.Assets.Sprite?[2];
+    [SceneField] public Platform.Assets.Sprite?[] yinyuanbaoSprites = new Platform.Assets.Sprite?[2];
+    [SceneField] public Platform.Assets.Sprite?[] exchangeSprite = new Platform.Assets.Sprite?[2];
     public SceneObject? Msg;
     public readonly List<ItemData> WoBiInventory = new();
     public readonly List<ItemData> YinYuanBaoInventory = new();
@@ -167,9 +167,13 @@ public sealed class UIShop : YJ.Behaviour
         }
     }
 
+    public const string PURCHASE = "商城购买";
+
+    // The goods are paid for through the device's store: without one (the desktop) the purchase says so and sends nothing.
     private static void Buy(ItemData item)
     {
         if (Player.me is not { } me) return;
-        QKg.NetConnectorManager.Send("商城购买", 8101, new QKg.NetSendData("userID", me.iKey, "mid", item.iID));
+        if (!QKg.HostAvailability.Require(Platform.Host.AndroidHost.Current, PURCHASE)) return;
+        QKg.NetConnectorManager.Send(PURCHASE, 8101, new QKg.NetSendData("userID", me.iKey, "mid", item.iID));
     }
 }

@@ -21,6 +21,14 @@ internal static partial class ScriptClasses
         });
         Void(env, me, "SendLoginBattleServer", () => QKFishing.Player.me?.SendLoginBattleServer());
 
+        // The scripts hand the account key to the lobby panels' requests after the login.
+        env.RegisterProperty("QKg.GameData", "playerKey", c => c.Push(GameData.playerKey), c =>
+        {
+            GameData.playerKey = c.Int(3);
+            return 0;
+        });
+        Act(env, "QKFishing.LuaHelper.Panels", "Show", c => QKFishing.LuaHelper.Panels.Show(c.String(1) ?? ""));
+
         env.RegisterProperty("QKFishing.Config", "httpURL", c => c.Push(QKFishing.Config.httpURL), null);
         env.RegisterFunction("QKg.SystemParameter", "GetStringParameter", c =>
             c.Push(SystemParameter.GetStringParameter(c.String(1) ?? "", c.String(2) ?? "")));

@@ -25,6 +25,9 @@ public static class PanelComponents
         ComponentRegistry.Register<UIClearOnEnable>("UIClearOnEnable");
         ComponentRegistry.Register<GameVersion>("GameVersion");
         ComponentRegistry.Register<UINetTag>("UINetTag");
+        ComponentRegistry.Register<AlphaHitLimit>("AlphaHitLimit");
+        ComponentRegistry.Register<UIChangeNet>("UIChangeNet");
+        ComponentRegistry.Register<UIFacebook>("UIFacebook");
         ComponentRegistry.Register<UISimpleEvent>("UISimpleEvent");
         ComponentRegistry.Register<UIPassEvent>("UIPassEvent");
         ComponentRegistry.Register<Btn_Press>("Btn_Press");

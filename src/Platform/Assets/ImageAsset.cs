@@ -37,6 +37,31 @@ public sealed class ImageAsset : Asset
 
     internal Sprite? WholeSpriteIfMade => m_WholeSprite;
 
+    private byte[]? m_Alpha;
+    private bool m_AlphaRead;
+
+    /// <summary>
+    /// The alpha (0 to 255) of a pixel, x from the left and y from the top, read from the file on first ask; none when
+    /// the pixel lies outside the image or the file's pixels cannot be read (logged once).
+    /// </summary>
+    public byte? AlphaAt(int x, int y)
+    {
+        if (!m_AlphaRead)
+        {
+            m_AlphaRead = true;
+            try
+            {
+                m_Alpha = PngAlpha.Read(Bytes);
+            }
+            catch (FormatException e)
+            {
+                Runtime.ConsoleLog.Warning("Image " + Name + " has no readable pixels for hit testing: " + e.Message);
+            }
+        }
+        if (m_Alpha == null || (uint)x >= (uint)Width || (uint)y >= (uint)Height) return null;
+        return m_Alpha[y * Width + x];
+    }
+
     /// <summary>Reads the header of PNG bytes; a file that is not a PNG with a sane size raises a format error.</summary>
     public static ImageAsset FromPng(string name, byte[] bytes)
     {

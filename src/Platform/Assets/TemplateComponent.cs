@@ -8,9 +8,9 @@ namespace Platform.Assets;
 /// <summary>One component of a template object: a registered type and its checked field values.</summary>
 public sealed class TemplateComponent
 {
-    private readonly (MemberInfo Member, JToken? Value, Asset? Asset)[] m_Fields;
+    private readonly (MemberInfo Member, JToken? Value, Asset? Asset, Asset?[]? Assets)[] m_Fields;
 
-    private TemplateComponent(string typeName, Type type, (MemberInfo, JToken?, Asset?)[] fields)
+    private TemplateComponent(string typeName, Type type, (MemberInfo, JToken?, Asset?, Asset?[]?)[] fields)
     {
         TypeName = typeName;
         Type = type;
@@ -38,8 +38,18 @@ public sealed class TemplateComponent
     {
         var component = obj.AddComponent(Type);
         // Each copy converts the values anew, so no two copies share a list or an array.
-        foreach (var (member, value, asset) in m_Fields)
-            ComponentRegistry.SetMember(component, member, asset ?? value!.ToObject(ComponentRegistry.MemberType(member), ComponentRegistry.FieldSerializer));
+        foreach (var (member, value, asset, assets) in m_Fields)
+        {
+            var memberType = ComponentRegistry.MemberType(member);
+            object? converted = asset;
+            if (assets != null)
+            {
+                var array = Array.CreateInstance(memberType.GetElementType()!, assets.Length);
+                for (int i = 0; i < assets.Length; i++) array.SetValue(assets[i], i);
+                converted = array;
+            }
+            ComponentRegistry.SetMember(component, member, converted ?? value!.ToObject(memberType, ComponentRegistry.FieldSerializer));
+        }
         return component;
     }
 
@@ -54,7 +64,7 @@ public sealed class TemplateComponent
         var type = ComponentRegistry.Lookup(typeName) ?? throw new FormatException($"{where} names the unregistered component \"{typeName}\"");
         if (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) == null)
             throw new FormatException($"{where}: \"{typeName}\" cannot be created");
-        var fields = new List<(MemberInfo, JToken?, Asset?)>();
+        var fields = new List<(MemberInfo, JToken?, Asset?, Asset?[]?)>();
         if (obj["fields"] is { } f)
         {
             if (f is not JObject fo) throw new FormatException(where + ".fields is not an object");
@@ -65,9 +75,14 @@ public sealed class TemplateComponent
                 var memberType = ComponentRegistry.MemberType(member);
                 if (typeof(Asset).IsAssignableFrom(memberType))
                 {
-                    if (p.Value.Type == JTokenType.Null) { fields.Add((member, p.Value, null)); continue; }
+                    if (p.Value.Type == JTokenType.Null) { fields.Add((member, p.Value, null, null)); continue; }
                     if (p.Value.Type != JTokenType.String) throw new FormatException(at + " is not an asset path");
-                    fields.Add((member, null, resolve((string)p.Value!, memberType, at)));
+                    fields.Add((member, null, resolve((string)p.Value!, memberType, at), null));
+                    continue;
+                }
+                if (memberType.IsArray && typeof(Asset).IsAssignableFrom(memberType.GetElementType()))
+                {
+                    fields.Add((member, null, null, AssetArray(p.Value, memberType.GetElementType()!, at, resolve)));
                     continue;
                 }
                 try { _ = p.Value.ToObject(memberType, ComponentRegistry.FieldSerializer); }
@@ -75,9 +90,24 @@ public sealed class TemplateComponent
                 {
                     throw new FormatException($"{at}: {e.Message}");
                 }
-                fields.Add((member, p.Value.DeepClone(), null));
+                fields.Add((member, p.Value.DeepClone(), null, null));
             }
         }
         return new TemplateComponent(typeName, type, fields.ToArray());
+    }
+
+    // A list of asset paths (null for an empty slot) as an array of the field's element type.
+    private static Asset?[] AssetArray(JToken value, Type element, string at, AssetResolver resolve)
+    {
+        if (value is not JArray items) throw new FormatException(at + " is not a list of asset paths");
+        var assets = new Asset?[items.Count];
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Type == JTokenType.Null) continue;
+            if (item.Type != JTokenType.String) throw new FormatException($"{at}[{i}] is not an asset path");
+            assets[i] = resolve((string)item!, element, $"{at}[{i}]");
+        }
+        return assets;
     }
 }

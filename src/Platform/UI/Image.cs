@@ -57,7 +57,82 @@ public sealed class Image : Graphic
         return Type is ImageType.Simple or ImageType.Filled ? m_Sprite.Rect.size[axis] : (axis == 0 ? m_Sprite.Border.X + m_Sprite.Border.Z : m_Sprite.Border.Y + m_Sprite.Border.W);
     }
 
-    internal override bool IsHitAt(Vector2 local) => Type != ImageType.Filled || m_FillAmount > 0f;
+    /// <summary>
+    /// The least alpha (0 to 1) of the sprite's pixel under the pointer for the image to be hit; 0 hits the whole
+    /// rectangle. Where the sprite's pixels cannot be read the rectangle is hit as with 0.
+    /// </summary>
+    [SceneField("alphaHitTestMinimumThreshold")] public float AlphaHitTestMinimumThreshold { get; set; }
+
+    internal override bool IsHitAt(Vector2 local)
+    {
+        if (Type == ImageType.Filled && m_FillAmount <= 0f) return false;
+        if (!(AlphaHitTestMinimumThreshold > 0f) || m_Sprite == null) return true;
+        if (!SpritePixel(local, out int x, out int y)) return false;
+        return m_Sprite.Texture.AlphaAt(x, y) is not byte alpha || alpha / 255f >= AlphaHitTestMinimumThreshold;
+    }
+
+    // The sprite's pixel (from the image's top-left) drawn at a local point, as the geometry lays the sprite out;
+    // false where the point shows no sprite.
+    private bool SpritePixel(Vector2 local, out int x, out int y)
+    {
+        var sprite = m_Sprite!;
+        var rect = RectTransform.m_Rect;
+        var size = sprite.Rect.size;
+        float u, v;
+        switch (Type)
+        {
+            case ImageType.Sliced:
+                var border = sprite.Border;
+                bool centreX, centreY;
+                u = SlicedAxis(local.X, rect.xMin, rect.width, border.X, border.Z, size.X, out centreX);
+                v = SlicedAxis(local.Y, rect.yMin, rect.height, border.Y, border.W, size.Y, out centreY);
+                if (centreX && centreY && !FillCenter)
+                {
+                    x = y = 0;
+                    return false;
+                }
+                break;
+            case ImageType.Tiled:
+                u = Repeat(local.X - rect.xMin, size.X);
+                v = Repeat(local.Y - rect.yMin, size.Y);
+                break;
+            default:
+                var shown = Aspect(rect);
+                if (!RectTransform.Inside(shown, local))
+                {
+                    x = y = 0;
+                    return false;
+                }
+                u = (local.X - shown.xMin) / shown.width * size.X;
+                v = (local.Y - shown.yMin) / shown.height * size.Y;
+                break;
+        }
+        x = (int)sprite.Rect.x + Math.Clamp((int)MathF.Floor(u), 0, (int)size.X - 1);
+        y = (int)sprite.Rect.y + Math.Clamp((int)MathF.Floor(size.Y - v), 0, (int)size.Y - 1);
+        return true;
+    }
+
+    // Pixels into the sprite along one axis of a sliced image: the borders keep their size (shrunk together when the
+    // rect is too small for them), the middle stretches.
+    private static float SlicedAxis(float p, float min, float length, float lowBorder, float highBorder, float pixels, out bool centre)
+    {
+        float low = lowBorder, high = highBorder;
+        if (low + high > length && low + high > 0f)
+        {
+            float k = length / (low + high);
+            low *= k;
+            high *= k;
+        }
+        float at = p - min;
+        centre = false;
+        if (at < low) return low > 0f ? at / low * lowBorder : 0f;
+        if (at >= length - high) return high > 0f ? pixels - highBorder + (at - (length - high)) / high * highBorder : pixels;
+        centre = true;
+        float middle = length - low - high;
+        return middle > 0f ? lowBorder + (at - low) / middle * (pixels - lowBorder - highBorder) : lowBorder;
+    }
+
+    private static float Repeat(float at, float period) => at - MathF.Floor(at / period) * period;
 
     internal override void Collect(UIDrawList list, float groupAlpha)
     {

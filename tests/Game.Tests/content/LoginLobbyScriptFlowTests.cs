@@ -84,4 +84,42 @@ public sealed class LoginLobbyScriptFlowTests : IDisposable
         Assert.Equal((10001, 1002), ((int)enter["userID"]!, (int)enter["fieldID"]!));
         Assert.Equal(1002, QKFishing.Player.me!.iFieldID);
     }
+
+    [Fact]
+    public void The_lobby_opens_the_shop_and_the_prize_wheel_and_its_panels_send_under_the_accounts_key()
+    {
+        m_Host.WriteScene("Boot", """
+            { "objects": [
+              { "name": "Boot", "components": [ { "type": "Initializer", "fields": { "m_NoInitGame": false } } ] },
+              { "name": "LoadingAssistant" },
+              { "name": "UIDownLoad", "components": [ { "type": "UIDownLoad" }, { "type": "LoadingProgress" } ] }
+            ] }
+            """);
+        Assert.True(SceneManager.LoadScene("Boot"));
+        RunUntil(() => SceneManager.ActiveScene.Name == "Login" && SceneObject.FindComponentsOfType<Button>().Any(b => b.SceneObject.Name == "btLogin"), "the login panel");
+        Find<Button>("btLogin").OnClick.Invoke();
+        RunUntil(() => SceneManager.ActiveScene.Name == "Lobby" && m_Host.Logged("[Lua]Lobby shows"), "the lobby");
+        Assert.Equal(10001, GameData.playerKey);
+
+        Find<Button>("btShop").OnClick.Invoke();
+        RunUntil(() => YJ.BehaviourMgr.Get<QKFishing.UIShop>() is { groupArray.Length: > 0 }, "the shop's goods");
+        var shop = YJ.BehaviourMgr.Get<QKFishing.UIShop>()!;
+        Assert.Equal("6万金币", shop.groupArray[0].C("Name")!.Component<Text>()!.Value);
+        shop.C("Panel")!.C("CloseBtn")!.Component<Button>()!.OnClick.Invoke();
+
+        Find<Button>("btTreasure").OnClick.Invoke();
+        RunUntil(() => YJ.BehaviourMgr.Get<QKFishing.UITreasure>()?.corona != null, "the prize wheel");
+        var wheel = YJ.BehaviourMgr.Get<QKFishing.UITreasure>()!.corona!;
+        wheel.C("Buy")!.C("BtnGroup")!.C("Cell5")!.C("Button")!.Component<Button>()!.OnClick.Invoke();
+        RunUntil(() => m_Host.Logged("Net( 获取奖励 = 18008 )"), "the wheel's draw");
+        var draw = Newtonsoft.Json.Linq.JObject.Parse(m_Server.Requests.Single(r => r.PathAndQuery == "/h8008").Body);
+        Assert.Equal((10001, 5), ((int)draw["userID"]!, (int)draw["num"]!));
+        string reply = m_Host.Lines.First(l => l.Contains("Net( 获取奖励 = 18008 )", StringComparison.Ordinal));
+        var drawn = Newtonsoft.Json.Linq.JObject.Parse(reply[reply.IndexOf('{', StringComparison.Ordinal)..].Split((char)10)[0])["list"]!
+            .Select(p => (int)p - 1).ToList();
+        Assert.Equal(QKFishing.UICoronaControl.CoronaState.Play, wheel.stateCorona);
+        RunUntil(() => wheel.stateCorona == QKFishing.UICoronaControl.CoronaState.Stop, "the wheel to stop");
+        Assert.Equal(drawn[^1], wheel.nowIndex);
+        Assert.Same(wheel.items[drawn[^1]].parent, wheel.selectObj!.Transform.Parent);
+    }
 }

@@ -32,6 +32,17 @@ public sealed class FishingTests
     }
 
     [Fact]
+    public void Once_the_game_layer_starts_the_framework_tables_hold_the_shipped_tables()
+    {
+        using var host = new BootTestHost();
+        host.Boot();
+        host.RunUntil(Started);
+
+        Assert.Equal("6万金币", YJ.JsonExcel.Get("MallMoney")?[1]?["name"]?.ToString());
+        Assert.Equal(new[] { 1001, 1002, 1003, 2014 }, YJ.JsonExcel.Get("TurntableItem")!.map.Keys);
+    }
+
+    [Fact]
     public void A_failing_main_script_is_shown_and_not_counted_as_loaded()
     {
         using var host = new BootTestHost();

@@ -91,4 +91,44 @@ public sealed class UIShopTests : AccountsTestBase
 
         Assert.False(msg.ActiveSelf);
     }
+
+    [Fact]
+    public void On_the_desktop_a_purchase_says_it_is_not_available_and_sends_nothing()
+    {
+        var (shop, content) = Shop(Goods);
+        Player.me = new Player.Me(9, "");
+        Platform.Host.AndroidHost.Current = new Platform.Host.DesktopHost();
+
+        content.Transform.GetChild(0).SceneObject.GetComponent<Button>()!.OnClick.Invoke();
+
+        Assert.Empty(Sent);
+        Assert.Contains(ConsoleTexts, t => t.Contains("商城购买 unavailable", StringComparison.Ordinal));
+        Assert.False(shop.C("Msg")!.sceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_shipped_shop_lists_the_mall_goods_and_its_tabs_change_their_looks()
+    {
+        GameLayerComponents.Register();
+        string json = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "Json", "MallMoney.json"));
+        YJ.JsonExcel.kInstance.excels["MallMoney"] = new YJ.JsonExcel.Excel("MallMoney", json);
+        _ = Runtime;
+
+        LuaHelper.Panels.Show("UIShop");
+        Runtime.Step();
+        var shop = YJ.BehaviourMgr.Get<UIShop>() ?? throw new InvalidOperationException(string.Join("\n", ConsoleTexts));
+        List<(string, string)> Shown() => shop.groupArray.Where(c => c.sceneObject.ActiveInHierarchy)
+            .Select(c => (c.C("Name")!.Component<Text>()!.Value, c.C("Price")!.Component<Text>()!.Value)).ToList();
+        var tabs = shop.C("Panel")!.C("Column")!;
+        string Look(string tab) => tabs.C(tab)!.Component<Image>()!.Sprite!.Name;
+
+        Assert.Equal(new[] { ("6万金币", "6"), ("30万金币", "30") }, Shown());
+        Assert.Equal(("ButtonOrange", "ButtonBlue"), (Look("WobiBtn"), Look("SilverBtn")));
+        tabs.C("SilverBtn")!.Component<Button>()!.OnClick.Invoke();
+        Runtime.Step();
+        Assert.Equal(new[] { ("60银元宝", "6"), ("328银元宝", "30") }, Shown());
+        Assert.Equal(("ButtonBlue", "ButtonOrange"), (Look("WobiBtn"), Look("SilverBtn")));
+        shop.C("Panel")!.C("CloseBtn")!.Component<Button>()!.OnClick.Invoke();
+        Assert.False(shop.SceneObject.ActiveSelf);
+    }
 }

@@ -95,4 +95,63 @@ public sealed class LobbyPanelsTests
         Assert.Equal((18088, 500L), ((int)reply["ID"]!, (long)reply["wobi"]!));
         Assert.Equal(1007, (int)Ask(8102, ",\"storeID\":6,\"big\":0,\"multiple\":20")["code"]!);
     }
+
+    private JsonNode AskAs(int user, int id, JsonObject body)
+    {
+        body["userID"] = user;
+        return JsonNode.Parse(m_Lobby.Answer(id, body)!)!;
+    }
+
+    private static JsonObject Question(string text, int itype = 2, string stype = "游戏问题") =>
+        new() { ["stype"] = stype, ["question"] = text, ["ctime"] = "", ["itype"] = itype };
+
+    [Fact]
+    public void Questions_are_kept_per_account_newest_first_and_suggestions_are_only_acknowledged()
+    {
+        var login = (JsonArray)JsonNode.Parse(m_Lobby.Answer(8003, new JsonObject { ["userName"] = "other" })!)!;
+        int other = (int)login[0]!["userID"]!;
+        m_Lobby.Panels.Now = () => new DateTime(2026, 12, 3, 9, 30, 0);
+
+        AskAs(m_User, 8118, Question("金币没到账", 3, "充值问题"));
+        var second = AskAs(m_User, 8118, Question("画面卡顿"));
+        var advise = AskAs(m_User, 8118, Question("多出新鱼", 1, "游戏建议"));
+        AskAs(other, 8118, Question("别人的问题"));
+
+        Assert.Equal((18118, 2), ((int)second["ID"]!, (int)second["itype"]!));
+        Assert.Equal(new[] { "画面卡顿", "金币没到账" }, second["list"]!.AsArray().Select(q => (string)q!["question"]!));
+        Assert.Equal((18118, 1, null), ((int)advise["ID"]!, (int)advise["itype"]!, advise["list"]));
+        var list = AskAs(m_User, 8117, new JsonObject());
+        Assert.Equal(18117, (int)list["ID"]!);
+        var questions = list["list"]!.AsArray();
+        Assert.Equal(new[] { (2, "画面卡顿", ""), (1, "金币没到账", "") },
+            questions.Select(q => ((int)q!["id"]!, (string)q["question"]!, (string)q["answer"]!)));
+        Assert.Equal("2026-12-03 09:30:00", (string)questions[0]!["ct"]!);
+        Assert.Equal(new[] { "多出新鱼" }, Account.Suggestions);
+        Assert.Equal(new[] { "别人的问题" }, AskAs(other, 8117, new JsonObject())["list"]!.AsArray().Select(q => (string)q!["question"]!));
+    }
+
+    [Theory]
+    [InlineData(500, 2, 18118)]
+    [InlineData(500, 1, 18118)]
+    [InlineData(501, 2, 10)]
+    [InlineData(501, 1, 10)]
+    [InlineData(0, 2, 10)]
+    [InlineData(10, 0, 10)]
+    public void A_service_text_of_1_to_500_characters_is_taken_and_others_are_refused(int length, int itype, int replyID)
+    {
+        var reply = AskAs(m_User, 8118, Question(new string('问', length), itype));
+
+        Assert.Equal(replyID, (int)reply["ID"]!);
+        Assert.Equal(replyID == 18118 && itype > 1 ? 1 : 0, Account.Questions.Count);
+    }
+
+    [Fact]
+    public void An_account_keeps_only_its_latest_questions()
+    {
+        for (int i = 1; i <= LobbyPanels.MaxQuestions + 3; i++) AskAs(m_User, 8118, Question("问题" + i));
+
+        var ids = AskAs(m_User, 8117, new JsonObject())["list"]!.AsArray().Select(q => (int)q!["id"]!).ToList();
+        Assert.Equal(LobbyPanels.MaxQuestions, ids.Count);
+        Assert.Equal((LobbyPanels.MaxQuestions + 3, 4), (ids[0], ids[^1]));
+    }
 }

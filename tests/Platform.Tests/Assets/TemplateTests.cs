@@ -14,6 +14,7 @@ public sealed class TemplateTests : RuntimeTestBase
         [SceneField("tags")] public List<string> Tags = new();
         [SceneField("mesh")] public MeshAsset? Mesh = null;
         [SceneField("icon")] public Sprite? Icon = null;
+        [SceneField("looks")] public Sprite?[] Looks = [];
 
         protected internal override void Awake() =>
             Woken.Add(Name + " sees " + string.Join(",", Transform.Root.SceneObject.GetComponentInChildrenNames()));
@@ -123,6 +124,22 @@ public sealed class TemplateTests : RuntimeTestBase
     }
 
     [Fact]
+    public void ASpriteListFieldTakesEachPathAndKeepsEmptySlotsAndEachCopyHasItsOwnArray()
+    {
+        File.WriteAllBytes(Path.Combine(m_Content.Root, "on.png"), AssetStoreTests.Png(4, 2));
+        File.WriteAllBytes(Path.Combine(m_Content.Root, "off.png"), AssetStoreTests.Png(2, 2));
+        Write("Tab.template", """{ "name": "Tab", "components": [ { "type": "Fin", "fields": { "looks": ["off", null, "on"] } } ] }""");
+        var template = m_Store.Load<Template>("Tab")!;
+
+        var first = template.Instantiate()!.GetComponent<Fin>()!;
+        var second = template.Instantiate()!.GetComponent<Fin>()!;
+
+        Assert.Equal(new[] { m_Store.Load<Sprite>("off"), null, m_Store.Load<Sprite>("on") }, first.Looks);
+        Assert.NotSame(first.Looks, second.Looks);
+        Assert.Equal(first.Looks, second.Looks);
+    }
+
+    [Fact]
     public void ATemplateMayPlaceAnotherTemplateWithItsOwnNameAndPose()
     {
         Write("Parts/Fin.template", """{ "name": "Fin", "position": [9, 9, 9], "components": [ { "type": "Fin", "fields": { "speed": 4 } } ] }""");
@@ -140,6 +157,9 @@ public sealed class TemplateTests : RuntimeTestBase
     [InlineData("""{ "name": "T", "children": [ { "name": "C", "components": [ { "type": "Fin", "fields": { "spd": 1 } } ] } ] }""", "Fin has no scene field \"spd\"")]
     [InlineData("""{ "name": "T", "components": [ { "type": "Fin", "fields": { "speed": "fast" } } ] }""", "fields.speed")]
     [InlineData("""{ "name": "T", "components": [ { "type": "Fin", "fields": { "mesh": "Nowhere" } } ] }""", "missing MeshAsset \"Nowhere\"")]
+    [InlineData("""{ "name": "T", "components": [ { "type": "Fin", "fields": { "looks": "Nowhere" } } ] }""", "fields.looks is not a list of asset paths")]
+    [InlineData("""{ "name": "T", "components": [ { "type": "Fin", "fields": { "looks": [null, 3] } } ] }""", "fields.looks[1] is not an asset path")]
+    [InlineData("""{ "name": "T", "components": [ { "type": "Fin", "fields": { "looks": ["Nowhere"] } } ] }""", "missing Sprite \"Nowhere\"")]
     [InlineData("""{ "name": "T", "layer": 40 }""", "layer = 40 is outside 0..31")]
     [InlineData("""{ "name": "T", "colour": "red" }""", "unknown key \"colour\"")]
     [InlineData("""{ "children": [] }""", "has no name")]

@@ -128,4 +128,79 @@ public sealed class ImageTests : UITestBase
         image.SetNativeSize();
         Assert.Equal(new Vector2(30, 30), image.RectTransform.ScreenRect.size);
     }
+
+    // Opaque where x (from the left) is at least 10 and y (from the top) below 10: the upper right quarter of 20 x 20.
+    private static readonly ImageAsset s_Corner = ImageAsset.FromPng("corner", PngFile.Rgba(20, 20, (x, y) => x >= 10 && y < 10 ? (byte)255 : (byte)40));
+
+    private string? TopHitAt(Vector2 point)
+    {
+        var hits = new List<RaycastResult>();
+        UI.RaycastAll(point, hits);
+        return hits.Count == 0 ? null : hits[0].SceneObject!.Name;
+    }
+
+    private Image OverBack(Sprite sprite, ImageType type, Vector2 size, float threshold)
+    {
+        var canvas = MakeCanvas();
+        MakeImage(canvas, "Back", Vector2.Zero, new(600, 600));
+        var image = MakeImage(canvas, "Image", Vector2.Zero, size);
+        image.Sprite = sprite;
+        image.Type = type;
+        image.AlphaHitTestMinimumThreshold = threshold;
+        return image;
+    }
+
+    [Theory]
+    // Upper right of a 200 x 200 image shows the opaque quarter; the other three are faint (alpha 40, about 0.16).
+    [InlineData(0.5f, 50, 50, "Image")]
+    [InlineData(0.5f, -50, 50, "Back")]
+    [InlineData(0.5f, 50, -50, "Back")]
+    [InlineData(0.5f, -50, -50, "Back")]
+    [InlineData(0.15f, -50, -50, "Image")]
+    [InlineData(0f, -50, -50, "Image")]
+    [InlineData(1.5f, 50, 50, "Back")]
+    public void Below_the_alpha_threshold_the_pointer_passes_through_the_sprite(float threshold, float x, float y, string hit)
+    {
+        OverBack(s_Corner.WholeSprite, ImageType.Simple, new(200, 200), threshold);
+
+        Assert.Equal(hit, TopHitAt(FromCentre(x, y)));
+    }
+
+    [Fact]
+    public void A_sprite_cut_from_an_atlas_tests_its_own_region_and_a_preserved_aspect_only_where_it_is_drawn()
+    {
+        // The right half of the image: opaque on top, faint below.
+        var half = new Sprite("half", s_Corner, new Rect(10, 0, 10, 20), new Vector2(0.5f));
+        var image = OverBack(half, ImageType.Simple, new(200, 200), 0.5f);
+        Assert.Equal(("Image", "Back"), (TopHitAt(FromCentre(-90, 50)), TopHitAt(FromCentre(-90, -50))));
+
+        // Kept at 1:2, the sprite is 100 wide: the sides of the rectangle show nothing.
+        image.PreserveAspect = true;
+        Assert.Equal(("Image", "Back"), (TopHitAt(FromCentre(40, 50)), TopHitAt(FromCentre(-60, 50))));
+    }
+
+    [Fact]
+    public void A_sliced_frame_is_hit_on_its_opaque_border_and_not_through_its_clear_middle()
+    {
+        // 30 x 30 with a 10-pixel opaque border and a clear middle, sliced over 300 x 200.
+        var frame = ImageAsset.FromPng("frame", PngFile.Rgba(30, 30, (x, y) => x is >= 10 and < 20 && y is >= 10 and < 20 ? (byte)0 : (byte)255));
+        var image = OverBack(new Sprite("frame", frame, new Rect(0, 0, 30, 30), new Vector2(0.5f), new Vector4(10)), ImageType.Sliced, new(300, 200), 0.5f);
+
+        Assert.Equal(new[] { "Image", "Image", "Back", "Back" },
+            new[] { TopHitAt(FromCentre(-145, 0)), TopHitAt(FromCentre(0, 95)), TopHitAt(FromCentre(0, 0)), TopHitAt(FromCentre(-135, 0)) });
+        image.FillCenter = false;
+        image.AlphaHitTestMinimumThreshold = 0.5f;
+        Assert.Equal("Image", TopHitAt(FromCentre(146, -96)));
+    }
+
+    [Fact]
+    public void A_sprite_whose_pixels_cannot_be_read_is_hit_over_its_whole_rectangle()
+    {
+        var broken = ImageAsset.FromPng("broken", PngFile.Rgba(8, 8, (_, _) => 0).AsSpan(0, 33).ToArray());
+        using var console = new CapturedConsole();
+        OverBack(broken.WholeSprite, ImageType.Simple, new(100, 100), 0.5f);
+
+        Assert.Equal("Image", TopHitAt(FromCentre(10, 10)));
+        Assert.Single(console.Warnings);
+    }
 }

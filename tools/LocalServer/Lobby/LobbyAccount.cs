@@ -23,6 +23,14 @@ public sealed class LobbyAccount
     public string Phone { get; set; } = "";
     public string RealName { get; set; } = "";
 
+    /// <summary>Customer-service questions as the question list carries them, oldest first.</summary>
+    public List<System.Text.Json.Nodes.JsonObject> Questions { get; } = new();
+
+    public int LastQuestionID { get; set; }
+
+    /// <summary>Suggestions sent to the service, oldest first.</summary>
+    public List<string> Suggestions { get; } = new();
+
     public int SignDays { get; set; }
     public DateOnly? LastSignDay { get; set; }
 }

@@ -21,6 +21,12 @@ public sealed class LobbyPanels
     public const int ExchangeRequest = 8110;
     public const int OrdersRequest = 8114;
     public const int WheelRequest = 8008;
+    public const int ServiceListRequest = 8117;
+    public const int ServiceSubmitRequest = 8118;
+    /// <summary>The longest question or suggestion taken, as the service panel limits it.</summary>
+    public const int MaxServiceText = 500;
+    /// <summary>Questions kept per account; the oldest go first.</summary>
+    public const int MaxQuestions = 50;
     public const int WheelCells = 4;
     public const int SignCycle = 7;
 
@@ -36,6 +42,9 @@ public sealed class LobbyPanels
 
     /// <summary>The day sign-in counts by; tests step it.</summary>
     public Func<DateOnly> Today { get; set; } = () => DateOnly.FromDateTime(DateTime.Now);
+
+    /// <summary>The time questions are stamped with; tests set it.</summary>
+    public Func<DateTime> Now { get; set; } = () => DateTime.Now;
 
     public static IReadOnlyList<(int Id, string Name, int Price, int Total, int Stype, string Remark)> Prizes { get; } =
     [
@@ -53,7 +62,8 @@ public sealed class LobbyPanels
     public string? Answer(int id, JsonObject request)
     {
         if (id is not (MailListRequest or MailReadRequest or MailDeleteRequest or SignDaysRequest or SignInRequest or GoodsListRequest
-            or OfferRequest or AddressRequest or PrizeListRequest or ExchangeRequest or OrdersRequest or WheelRequest)) return null;
+            or OfferRequest or AddressRequest or PrizeListRequest or ExchangeRequest or OrdersRequest or WheelRequest
+            or ServiceListRequest or ServiceSubmitRequest)) return null;
         if (Int(request, "userID") is not int userID || m_Find(userID) is not LobbyAccount account)
             return new JsonObject { ["code"] = 1000, ["ID"] = LobbyServer.CommonResult }.ToJsonString();
         lock (m_Lock)
@@ -71,6 +81,8 @@ public sealed class LobbyPanels
                 PrizeListRequest => PrizeList(account),
                 ExchangeRequest => Exchange(account, Int(request, "goodsid") ?? 0, Int(request, "count") ?? 0, Text(request, "phoneID")),
                 OrdersRequest => Orders(account),
+                ServiceListRequest => Questions(account, 18117, null),
+                ServiceSubmitRequest => Submit(account, request),
                 _ => Wheel(Int(request, "num") ?? 0),
             };
         }
@@ -203,6 +215,41 @@ public sealed class LobbyPanels
         var list = new JsonArray();
         for (int i = 0; i < num; i++) list.Add(m_Random.Next(1, WheelCells + 1));
         return new JsonObject { ["list"] = list, ["ID"] = 18008 }.ToJsonString();
+    }
+
+    // 8118: itype 1 is a suggestion, kept and only acknowledged; 2 and up a question of the drop-down's kind, which
+    // joins the account's list unanswered (no one answers on the loopback server).
+    private string Submit(LobbyAccount account, JsonObject request)
+    {
+        string? text = Text(request, "question"), stype = Text(request, "stype");
+        if (Int(request, "itype") is not int itype || itype < 1 || string.IsNullOrWhiteSpace(text) || text.Length > MaxServiceText
+            || stype is not { Length: <= 32 })
+            return new JsonObject { ["code"] = 1000, ["ID"] = LobbyServer.CommonResult }.ToJsonString();
+        if (itype == 1)
+        {
+            account.Suggestions.Add(text);
+            if (account.Suggestions.Count > MaxQuestions) account.Suggestions.RemoveAt(0);
+            return new JsonObject { ["itype"] = 1, ["ID"] = 18118 }.ToJsonString();
+        }
+        account.Questions.Add(new JsonObject
+        {
+            ["id"] = ++account.LastQuestionID, ["stype"] = stype, ["itype"] = itype, ["question"] = text, ["answer"] = "",
+            ["ct"] = Now().ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture),
+        });
+        if (account.Questions.Count > MaxQuestions) account.Questions.RemoveAt(0);
+        return Questions(account, 18118, itype);
+    }
+
+    // The account's questions, newest first.
+    private static string Questions(LobbyAccount account, int replyID, int? itype)
+    {
+        var list = new JsonArray();
+        for (int i = account.Questions.Count - 1; i >= 0; i--) list.Add(account.Questions[i].DeepClone());
+        var reply = new JsonObject();
+        if (itype is int kind) reply["itype"] = kind;
+        reply["list"] = list;
+        reply["ID"] = replyID;
+        return reply.ToJsonString();
     }
 
     /// <summary>The mails every new account finds.</summary>
