@@ -82,5 +82,11 @@ public static class PanelComponents
         ComponentRegistry.Register<AnimatorClipPlay>("AnimatorClipPlay");
         ComponentRegistry.Register<UIFist>("UIFist");
         ComponentRegistry.Register<LocalAlwaysShowUI>("LocalAlwaysShowUI");
+        ComponentRegistry.Register<UIAnimState>("UIAnimState");
+        ComponentRegistry.Register<CD>("CD");
+        ComponentRegistry.Register<UIWeaponReloadEvent>("UIWeaponReloadEvent");
+        ComponentRegistry.Register<PlaySkill>("PlaySkill");
+        ComponentRegistry.Register<PlaySkillCancel>("PlaySkillCancel");
+        ComponentRegistry.Register<UIBattleWeapon>("UIBattleWeapon");
     }
 }

@@ -8,7 +8,7 @@ namespace QKg;
 /// </summary>
 public sealed class ScreenBattleFront : IBattleFront
 {
-    public void LoadNewBattleUI() => ConsoleLog.Log("qzx battle panel set not built yet");
+    public void LoadNewBattleUI() => UIMgr.LoadNewBattleUI();
 
     public void ShowWaiting(float timeOutSeconds) => UIMgr.LoadPersistent<UIPopwindWaiting>(BattleFront.WAITING_PANEL);
 
@@ -34,7 +34,5 @@ public sealed class ScreenBattleFront : IBattleFront
 
     public void ShowWeaponInfo(int wid, int star, long exp) => ConsoleLog.Log("qzx weapon page not built yet: " + wid);
 
-    public void RefreshAutoAttack()
-    {
-    }
+    public void RefreshAutoAttack() => UIBattleWeapon.instance?.RefreshAutoAttack();
 }
