@@ -88,5 +88,9 @@ public static class PanelComponents
         ComponentRegistry.Register<PlaySkill>("PlaySkill");
         ComponentRegistry.Register<PlaySkillCancel>("PlaySkillCancel");
         ComponentRegistry.Register<UIBattleWeapon>("UIBattleWeapon");
+        ComponentRegistry.Register<UISight>("UISight");
+        ComponentRegistry.Register<UILockSight>("UILockSight");
+        ComponentRegistry.Register<UIItemSight>("UIItemSight");
+        ComponentRegistry.Register<UIWeaponSights>("UIWeaponSights");
     }
 }
