@@ -56,6 +56,9 @@ public static partial class SourceTypeUses
             {
                 string name = m.Groups[1].Value;
                 if (!declared.TryGetValue(name, out var places)) continue;
+                // A name called or declared as a method ("CD(time)") is no type, unless it is constructed.
+                int after = m.Index + m.Length;
+                if (after < f.Text.Length && f.Text[after] == '(' && !AfterNew(f.Text, m.Index)) continue;
                 var visible = places.Where(p => f.Visible.Contains(p.Namespace)).ToList();
                 // A name declared in the file's own folder means that type, whatever else shares the name.
                 if (visible.Count == 0 || visible.Any(p => p.Folder == f.Folder)) continue;
@@ -82,6 +85,13 @@ public static partial class SourceTypeUses
             }
         }
         return uses;
+    }
+
+    private static bool AfterNew(string text, int at)
+    {
+        int i = at - 1;
+        while (i >= 0 && char.IsWhiteSpace(text[i])) i--;
+        return i >= 2 && text[i] == 'w' && text[i - 1] == 'e' && text[i - 2] == 'n' && (i < 3 || !char.IsLetterOrDigit(text[i - 3]));
     }
 
     /// <summary>Whether a declaration stands inside a type's braces rather than at the top of its namespace.</summary>

@@ -177,6 +177,20 @@ public sealed class UIBattleWeaponTests : IDisposable
     }
 
     [Fact]
+    public void The_plus_button_steps_the_multiple_up_and_at_20_the_skills_open()
+    {
+        var me = Me(multiple: 10, star: 3);
+        var bar = Bar();
+        Assert.Equal("new_skill_ban", bar.skillBAnimator!.state);
+
+        UIPointer.Click(m_Runtime.Host, bar.Find("btnAdd")!);
+
+        Assert.Equal((20, "20"), (me[IntProperty.multiple], Text(bar, "textMultip")));
+        Assert.Equal(("new_skill_normal", "new_skill_normal"), (bar.skillAAnimator!.state, bar.skillBAnimator.state));
+        Assert.True(me.multiLvChangeFlag);
+    }
+
+    [Fact]
     public void Pressing_a_skill_switches_the_automatic_attack_off_before_the_skill_is_used()
     {
         var me = Me();

@@ -8,7 +8,7 @@ namespace QKg;
 /// </summary>
 public sealed class ScreenBattleFront : IBattleFront
 {
-    public void LoadNewBattleUI() => UIMgr.LoadNewBattleUI();
+    public void LoadNewBattleUI() => ConsoleLog.Log("qzx battle panel set not built yet");
 
     public void ShowWaiting(float timeOutSeconds) => UIMgr.LoadPersistent<UIPopwindWaiting>(BattleFront.WAITING_PANEL);
 
