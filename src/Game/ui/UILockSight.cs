@@ -27,20 +27,10 @@ public sealed class UILockSight : UISightBase
 
     private Transform? Mark(string name, out UIAnimState? animator)
     {
-        var mark = Find(Transform, name);
+        var mark = Transform.FindDeep(name);
         if (mark == null) LogManager.Error("UILockSight " + Name + " has no mark " + name);
         animator = mark == null ? null : StateBelow(mark);
         return mark;
-    }
-
-    private static Transform? Find(Transform root, string name)
-    {
-        foreach (var child in root.Children)
-        {
-            if (child.SceneObject.Name == name) return child;
-            if (Find(child, name) is { } deeper) return deeper;
-        }
-        return null;
     }
 
     // The screen distortion that goes with the lock is not part of this build's screen effects, so the sight

@@ -21,15 +21,7 @@ public abstract class UISightBase : Component
     public abstract void Follow(bool b);
 
     /// <summary>The first state display on the object or below it.</summary>
-    protected static UIAnimState? StateBelow(Transform root)
-    {
-        if (root.SceneObject.GetComponent<UIAnimState>() is { } own) return own;
-        foreach (var child in root.Children)
-        {
-            if (StateBelow(child) is { } found) return found;
-        }
-        return null;
-    }
+    protected static UIAnimState? StateBelow(Transform root) => root.SceneObject.GetComponentInChildren<UIAnimState>();
 
     /// <summary>One smoothing step of the transform toward the screen point.</summary>
     protected void MoveToward(Transform transform, Vector3 target) =>

@@ -202,7 +202,10 @@ public sealed class UIBattleWeaponTests : IDisposable
 
         var play = Button(bar, "SkillA");
         play.OnDown();
+        Assert.Equal("new_skill_press", bar.skillAAnimator!.state);
         play.OnClick();
+        play.OnUp();
+        Assert.Equal("new_skill_normal", bar.skillAAnimator.state);
 
         Assert.Equal(0, me[IntProperty.autoAttack]);
         Assert.False(WeaponPlayerController.Auto);
