@@ -67,5 +67,33 @@ public static class PanelComponents
         ComponentRegistry.Register<GuideCanvasRenderModeSwitcher>("GuideCanvasRenderModeSwitcher");
         ComponentRegistry.Register<GuideTrigger>("GuideTrigger");
         ComponentRegistry.Register<GuideContinueTrigger>("GuideContinueTrigger");
+        ComponentRegistry.Register<UILerpPosition>("UILerpPosition");
+        ComponentRegistry.Register<UIEnterPosition>("UIEnterPosition");
+        ComponentRegistry.Register<UIFollowMouse>("UIFollowMouse");
+        ComponentRegistry.Register<UIFollowEntity>("UIFollowEntity");
+        ComponentRegistry.Register<ValueProgress>("ValueProgress");
+        ComponentRegistry.Register<UIProgressBar>("UIProgressBar");
+        ComponentRegistry.Register<UIImageProgress>("UIImageProgress");
+        ComponentRegistry.Register<SliderProgress>("SliderProgress");
+        ComponentRegistry.Register<CountDownProgress>("CountDownProgress");
+        ComponentRegistry.Register<UTimer>("UTimer");
+        ComponentRegistry.Register<UITimer>("UITimer");
+        ComponentRegistry.Register<UICountDown>("UICountDown");
+        ComponentRegistry.Register<TimeDo>("TimeDo");
+        ComponentRegistry.Register<UITimeout>("UITimeout");
+        ComponentRegistry.Register<UIClickPermeate>("UIClickPermeate");
+        ComponentRegistry.Register<AnimatorClipPlay>("AnimatorClipPlay");
+        ComponentRegistry.Register<UIFist>("UIFist");
+        ComponentRegistry.Register<LocalAlwaysShowUI>("LocalAlwaysShowUI");
+        ComponentRegistry.Register<UIAnimState>("UIAnimState");
+        ComponentRegistry.Register<CD>("CD");
+        ComponentRegistry.Register<UIWeaponReloadEvent>("UIWeaponReloadEvent");
+        ComponentRegistry.Register<PlaySkill>("PlaySkill");
+        ComponentRegistry.Register<PlaySkillCancel>("PlaySkillCancel");
+        ComponentRegistry.Register<UIBattleWeapon>("UIBattleWeapon");
+        ComponentRegistry.Register<UISight>("UISight");
+        ComponentRegistry.Register<UILockSight>("UILockSight");
+        ComponentRegistry.Register<UIItemSight>("UIItemSight");
+        ComponentRegistry.Register<UIWeaponSights>("UIWeaponSights");
     }
 }

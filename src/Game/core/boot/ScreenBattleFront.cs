@@ -34,7 +34,5 @@ public sealed class ScreenBattleFront : IBattleFront
 
     public void ShowWeaponInfo(int wid, int star, long exp) => ConsoleLog.Log("qzx weapon page not built yet: " + wid);
 
-    public void RefreshAutoAttack()
-    {
-    }
+    public void RefreshAutoAttack() => UIBattleWeapon.instance?.RefreshAutoAttack();
 }
