@@ -27,5 +27,7 @@ public static class ScenePresentationComponents
         TimelineClipKinds.Register<TweenFogClip>("TweenFogClip");
         TimelineClipKinds.Register<LightUpClip>("LightUpClip");
         TimelineClipKinds.Register<JumpToTimeClip>("JumpToTimeClip");
+        TimelineClipKinds.Register<CustomBlitClip>("CustomBlitClip");
+        TimelineClipKinds.Register<TweenImageFilterClip>("TweenImageFilterClip");
     }
 }
