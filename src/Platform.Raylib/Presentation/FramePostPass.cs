@@ -21,7 +21,7 @@ internal sealed class FramePostPass : IDisposable
         uniform vec4 layer0;
         uniform vec4 layer1;
         uniform vec2 vignette;
-        uniform vec3 filter;
+        uniform vec3 grade;
         uniform float exposure;
         out vec4 finalColor;
         vec3 mixLayer(vec3 c, vec4 layer, float v, float edge)
@@ -35,7 +35,7 @@ internal sealed class FramePostPass : IDisposable
             float edge = d * d;
             c = mixLayer(c, layer0, vignette.x, edge);
             c = mixLayer(c, layer1, vignette.y, edge);
-            c *= filter * exp2(exposure);
+            c *= grade * exp2(exposure);
             finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
         }
         """;
@@ -87,7 +87,7 @@ internal sealed class FramePostPass : IDisposable
         m_Layer0 = GetShaderLocation(m_Shader, "layer0");
         m_Layer1 = GetShaderLocation(m_Shader, "layer1");
         m_Vignette = GetShaderLocation(m_Shader, "vignette");
-        m_Filter = GetShaderLocation(m_Shader, "filter");
+        m_Filter = GetShaderLocation(m_Shader, "grade");
         m_Exposure = GetShaderLocation(m_Shader, "exposure");
         return true;
     }
