@@ -98,7 +98,7 @@ internal static class Scenery
                 if (night)
                 {
                     float pool = MathF.Exp(-((u - 0.5f) * (u - 0.5f) * 6f + (v - 0.35f) * (v - 0.35f) * 9f));
-                    light = new Vector3(0.42f, 0.46f, 0.58f) * depth + new Vector3(0.08f, 0.1f, 0.16f) * pool + new Vector3(0.04f, 0.05f, 0.08f) * caustic;
+                    light = new Vector3(0.5f, 0.54f, 0.66f) * depth + new Vector3(0.08f, 0.1f, 0.16f) * pool + new Vector3(0.04f, 0.05f, 0.08f) * caustic;
                 }
                 else light = new Vector3(0.46f, 0.5f, 0.47f) * depth + new Vector3(0.3f, 0.32f, 0.26f) * caustic;
                 int i = (row * size + col) * 4;

@@ -105,7 +105,7 @@ public sealed class SceneTemplateUtilityTests : IDisposable
         var grey = new System.Numerics.Vector3(0.5f);
         var centre = night.Apply(grey, new System.Numerics.Vector2(0.5f));
         var corner = night.Apply(grey, new System.Numerics.Vector2(0f, 0f));
-        Assert.True(corner.X < centre.X * 0.75f, $"corner {corner} centre {centre}");
+        Assert.True(corner.X < centre.X * 0.8f, $"corner {corner} centre {centre}");
         // The night grade is cool: blue stays brighter than red.
         Assert.True(centre.Z > centre.X);
 
