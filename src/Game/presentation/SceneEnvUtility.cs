@@ -107,7 +107,8 @@ public static partial class SceneEnvUtility
         _postProcess = features is { Count: > 0 } ? features[0] as PostProcessFeature : null;
         _blit = features is { Count: > 1 } ? features[1] as FullScreenPassFeature : null;
         _blitEffect = features is { Count: > 2 } ? features[2] as FullScreenPassFeature : null;
-        if (_pipeline == null) ConsoleLog.Warning("SceneEnvUtility: no render pipeline; full-screen passes and the colour grade are off.");
+        // Headless there is nothing to draw, so no pipeline is no fault.
+        if (_pipeline == null) ConsoleLog.Log("SceneEnvUtility: no render pipeline; full-screen passes and the colour grade are off.");
         else if (_postProcess == null || _blit == null || _blitEffect == null)
             ConsoleLog.Warning("SceneEnvUtility: the render pipeline lacks the frame renderer's passes; their clips do nothing.");
         _ppInitialized = true;

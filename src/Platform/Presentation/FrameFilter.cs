@@ -32,8 +32,11 @@ public readonly record struct FrameFilter(FrameFilter.Layer First, FrameFilter.L
         int count = 0;
         var filter = Vector3.One;
         float exposure = 0f;
-        foreach (var feature in data.rendererFeatures)
+        // Indexed: a foreach over the list's interface would allocate every frame.
+        var features = data.rendererFeatures;
+        for (int i = 0; i < features.Count; i++)
         {
+            var feature = features[i];
             if (!feature.isActive) continue;
             switch (feature)
             {
