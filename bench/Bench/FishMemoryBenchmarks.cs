@@ -75,7 +75,7 @@ public class FishMemoryBenchmarks
     /// Bytes of managed heap each live fish keeps, after a full collection: made directly, or announced by the
     /// server's spawn messages (1501) as in a battle.
     /// </summary>
-    public static (double PerFish, int Alive, double EntitiesPerFish) Measure(bool messages)
+    public static (double PerFish, int Alive, double EntitiesPerFish, int BakedLines) Measure(bool messages)
     {
         var bench = new FishMemoryBenchmarks();
         bench.Setup();
@@ -88,7 +88,8 @@ public class FishMemoryBenchmarks
             long after = Heap();
             GC.KeepAlive(bench);
             int fish = Math.Max(1, alive);
-            return ((after - before) / (double)fish, alive, (manager.EntityCount - entitiesBefore) / (double)fish);
+            int baked = LineSystemGroup.BlobsOf(bench.m_Host.Entities).BakedCount;
+            return ((after - before) / (double)fish, alive, (manager.EntityCount - entitiesBefore) / (double)fish, baked);
         }
         finally
         {

@@ -22,8 +22,8 @@ if (args.Length > 0 && args[0] == "fish-memory")
 {
     foreach (bool messages in new[] { false, true, false, true })
     {
-        var (perFish, alive, entities) = FishMemoryBenchmarks.Measure(messages);
-        Console.WriteLine($"{alive} single fish alive, {(messages ? "announced by 1501" : "made directly")}: {perFish / 1024:F2} KB of managed heap a fish ({perFish:F0} B), {entities:F1} entities a fish");
+        var (perFish, alive, entities, baked) = FishMemoryBenchmarks.Measure(messages);
+        Console.WriteLine($"{alive} single fish alive, {(messages ? "announced by 1501" : "made directly")}: {perFish / 1024:F2} KB of managed heap a fish ({perFish:F0} B), {entities:F1} entities a fish, {baked} baked lines");
     }
     return;
 }
