@@ -16,4 +16,16 @@ if (args.Length > 0 && args[0] == "gc-check")
     return;
 }
 
+// "fish-memory": managed heap kept per live single fish, 1,000 of them, after a full collection; two rounds, the
+// second without the process's one-time growth.
+if (args.Length > 0 && args[0] == "fish-memory")
+{
+    foreach (bool messages in new[] { false, true, false, true })
+    {
+        var (perFish, alive, entities, baked) = FishMemoryBenchmarks.Measure(messages);
+        Console.WriteLine($"{alive} single fish alive, {(messages ? "announced by 1501" : "made directly")}: {perFish / 1024:F2} KB of managed heap a fish ({perFish:F0} B), {entities:F1} entities a fish, {baked} baked lines");
+    }
+    return;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -40,6 +40,7 @@ public sealed class RaylibHost
     private double m_FrameStart;
     private int m_MaxTexture;
     private readonly Presentation.SceneRenderer m_Scene = new();
+    private readonly Presentation.FramePostPass m_Post = new();
 
     public RaylibHost(RaylibHostOptions options)
     {
@@ -117,6 +118,7 @@ public sealed class RaylibHost
             m_UIDraw?.Dispose();
             m_Text?.Dispose();
             m_Scene.Dispose();
+            m_Post.Dispose();
             if (m_TargetWidth > 0) UnloadRenderTexture(m_Target);
             CloseWindow();
             UI.Dispose();
@@ -235,9 +237,17 @@ public sealed class RaylibHost
         for (int i = 0; i < texts.Count; i++) m_Text!.Prepare(texts[i].Text);
         m_UIDraw!.Prepare(UI.DrawList);
 
-        BeginTextureMode(m_Target);
+        // The frame's passes work on the scene alone; the overlay and the UI are drawn over their result.
+        var filter = m_Post.Begin(Platform.Presentation.RenderWorld.Current, m_TargetWidth, m_TargetHeight);
+        BeginTextureMode(filter == null ? m_Target : m_Post.Surface);
         ClearBackground(ToColor(Overlay.Background));
         m_Scene.Draw();
+        if (filter is { } f)
+        {
+            EndTextureMode();
+            BeginTextureMode(m_Target);
+            m_Post.Draw(f);
+        }
         foreach (int entry in Overlay.DrawOrder)
         {
             if (entry >= 0)

@@ -11,6 +11,10 @@ internal sealed class EnvMesh
     private readonly List<Vector3> m_Normals = new();
     private readonly List<Vector4> m_Colors = new();
     private readonly List<int> m_Indices = new();
+    private readonly List<Vector2> m_Uvs = new();
+
+    /// <summary>When set, every vertex gets the texture place this gives its position (the light map's, for baked scenery).</summary>
+    public Func<Vector3, Vector2>? PlanarUv { get; init; }
 
     public int TriangleCount => m_Indices.Count / 3;
 
@@ -19,6 +23,7 @@ internal sealed class EnvMesh
         m_Positions.Add(position);
         m_Normals.Add(Vector3.Normalize(normal));
         m_Colors.Add(Vector4.Clamp(color, Vector4.Zero, Vector4.One));
+        if (PlanarUv != null) m_Uvs.Add(Vector2.Clamp(PlanarUv(position), Vector2.Zero, Vector2.One));
         return m_Positions.Count - 1;
     }
 
@@ -51,6 +56,7 @@ internal sealed class EnvMesh
         sb.Append("      \"positions\": [").AppendJoin(", ", m_Positions.SelectMany(p => new[] { F(p.X), F(p.Y), F(p.Z) })).Append("],\n");
         sb.Append("      \"normals\": [").AppendJoin(", ", m_Normals.SelectMany(p => new[] { F(p.X), F(p.Y), F(p.Z) })).Append("],\n");
         sb.Append("      \"colors\": [").AppendJoin(", ", m_Colors.SelectMany(p => new[] { F(p.X), F(p.Y), F(p.Z), F(p.W) })).Append("],\n");
+        if (m_Uvs.Count > 0) sb.Append("      \"uvs\": [").AppendJoin(", ", m_Uvs.SelectMany(p => new[] { F(p.X), F(p.Y) })).Append("],\n");
         sb.Append("      \"indices\": [").AppendJoin(", ", m_Indices).Append("]\n    }\n  ]\n}\n");
         return sb.ToString();
     }

@@ -55,6 +55,11 @@ foreach (var (name, mesh) in new[] { ("Backdrop", Scenery.Backdrop()), ("Seabed"
     Save(Path.Combine(content, "Env", name + ".mesh"), mesh.ToJson(name));
     Console.WriteLine($"{name}: {mesh.TriangleCount} triangles");
 }
+foreach (var (name, night) in new[] { ("SeabedLightDay", false), ("SeabedLightNight", true) })
+{
+    SaveBytes(Path.Combine(content, "Env", name + ".png"), UIArt.PngEncoder.Encode(128, 128, Scenery.SeabedLightmap(128, night)));
+    Console.WriteLine($"{name}: light map");
+}
 Save(Path.Combine(content, "Env", "BackdropDay.material"), LitMaterial([1, 1, 1, 1], 2000, null));
 Save(Path.Combine(content, "Env", "BackdropNight.material"), LitMaterial([0.45f, 0.52f, 0.8f, 1], 2000, null));
 Save(Path.Combine(content, "Env", "SeabedDay.material"), LitMaterial([0.8f, 0.8f, 0.78f, 1], 2000, null));

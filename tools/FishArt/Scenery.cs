@@ -34,12 +34,15 @@ internal static class Scenery
         return m;
     }
 
+    // The seabed's ground plan, which its light map covers.
+    private const float SeabedX0 = -100f, SeabedX1 = 100f, SeabedZ0 = -5f, SeabedZ1 = 75f;
+
     public static EnvMesh Seabed()
     {
-        var m = new EnvMesh();
+        var m = new EnvMesh { PlanarUv = p => new Vector2((p.X - SeabedX0) / (SeabedX1 - SeabedX0), (p.Z - SeabedZ0) / (SeabedZ1 - SeabedZ0)) };
         var random = new Random(1004);
         const int rows = 14, cols = 22;
-        const float x0 = -100f, x1 = 100f, z0 = -5f, z1 = 75f;
+        const float x0 = SeabedX0, x1 = SeabedX1, z0 = SeabedZ0, z1 = SeabedZ1;
         var sand = new Vector4(0.76f, 0.68f, 0.5f, 1f);
         var darkSand = new Vector4(0.45f, 0.42f, 0.33f, 1f);
         var index = new int[rows + 1, cols + 1];
@@ -72,6 +75,51 @@ internal static class Scenery
         }
         return m;
     }
+
+    /// <summary>
+    /// The seabed's baked light, RGBA rows from the top (v = 1, the far edge, first); 0.5 is the light the scene's own
+    /// lighting gives, so the window doubles it. Day: rippling caustics from the surface; night: a dim blue with a
+    /// faint pool of moonlight towards the middle.
+    /// </summary>
+    public static byte[] SeabedLightmap(int size, bool night)
+    {
+        var rgba = new byte[size * size * 4];
+        for (int row = 0; row < size; row++)
+        {
+            float v = 1f - (row + 0.5f) / size;
+            for (int col = 0; col < size; col++)
+            {
+                float u = (col + 0.5f) / size;
+                float x = SeabedX0 + (SeabedX1 - SeabedX0) * u, z = SeabedZ0 + (SeabedZ1 - SeabedZ0) * v;
+                float caustic = Caustic(x, z);
+                // The far seabed lies deeper and gets less light.
+                float depth = 1f - 0.35f * v;
+                Vector3 light;
+                if (night)
+                {
+                    float pool = MathF.Exp(-((u - 0.5f) * (u - 0.5f) * 6f + (v - 0.35f) * (v - 0.35f) * 9f));
+                    light = new Vector3(0.5f, 0.54f, 0.66f) * depth + new Vector3(0.08f, 0.1f, 0.16f) * pool + new Vector3(0.04f, 0.05f, 0.08f) * caustic;
+                }
+                else light = new Vector3(0.46f, 0.5f, 0.47f) * depth + new Vector3(0.3f, 0.32f, 0.26f) * caustic;
+                int i = (row * size + col) * 4;
+                rgba[i] = Byte(light.X);
+                rgba[i + 1] = Byte(light.Y);
+                rgba[i + 2] = Byte(light.Z);
+                rgba[i + 3] = 255;
+            }
+        }
+        return rgba;
+    }
+
+    // Bright threads where three ripples of the surface cancel out.
+    private static float Caustic(float x, float z)
+    {
+        float s = MathF.Sin(x * 0.21f + z * 0.08f) + MathF.Sin(x * -0.12f + z * 0.25f + 1.3f) + MathF.Sin(x * 0.17f - z * 0.19f + 2.1f);
+        float edge = Math.Clamp(1f - MathF.Abs(s) / 1.6f, 0f, 1f);
+        return edge * edge * edge;
+    }
+
+    private static byte Byte(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
 
     /// <summary>Shafts of light from the surface: long thin slanted sheets, faint, drawn after the solid scenery.</summary>
     public static EnvMesh LightShafts()

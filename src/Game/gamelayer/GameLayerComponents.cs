@@ -8,6 +8,10 @@ public static class GameLayerComponents
     public static void Register()
     {
         ComponentRegistry.Register<UIMsg>("UIMsg");
+        ComponentRegistry.Register<ViewCameraContro>("ViewCameraContro");
+        ComponentRegistry.Register<ViewFishAnima>("ViewFishAnima");
+        ComponentRegistry.Register<PhoneCamera>("PhoneCamera");
+        ComponentRegistry.Register<CameraFrustum>("CameraFrustum");
         ComponentRegistry.Register<UITransition>("UITransition");
         ComponentRegistry.Register<AsyncLoad>("AsyncLoad");
         ComponentRegistry.Register<UISelectRoom>("UISelectRoom");

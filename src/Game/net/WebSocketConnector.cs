@@ -4,7 +4,7 @@ namespace QKg;
 
 /// <summary>
 /// The client's one WebSocket connection, shared by every WebSocket route: a heartbeat every 5 s,
-/// a time-out after more than 5 s of silence, and after two time-outs a series of up to 3 reconnect
+/// a time-out after more than 5 s of silence with the last heartbeat unanswered, and after two time-outs a series of up to 3 reconnect
 /// attempts of 10 s each. All of it runs on the main thread, on the clocks of <see cref="NetScheduler"/>.
 /// </summary>
 public sealed class WebSocketConnector : NetBaseConnector
@@ -25,6 +25,8 @@ public sealed class WebSocketConnector : NetBaseConnector
     private int m_ReconnectCount;
     private int m_TimeoutCount;
     private float m_HeartbeatLastTime;
+    // Something was received since the last heartbeat went out (since the opening, before the first).
+    private bool m_HeardSinceHeartbeat;
     private NetWebSocket? m_WebSocket;
     private object? m_HeartbeatTask;
     private int m_ReconnectTimer;
@@ -153,6 +155,7 @@ public sealed class WebSocketConnector : NetBaseConnector
         if (socket != m_WebSocket) return;
         // Opening is hearing from the server: silence counts from here, not from the last message of an older socket.
         m_HeartbeatLastTime = Scheduler.GameTime;
+        m_HeardSinceHeartbeat = false;
         m_TimeoutCount = 0;
         ReconnectEnd();
         HeartbeatOn();
@@ -168,6 +171,7 @@ public sealed class WebSocketConnector : NetBaseConnector
         if (socket == m_WebSocket)
         {
             m_HeartbeatLastTime = Scheduler.GameTime;
+            m_HeardSinceHeartbeat = true;
             m_TimeoutCount = 0;
         }
         if (string.IsNullOrEmpty(message))
@@ -190,6 +194,7 @@ public sealed class WebSocketConnector : NetBaseConnector
     {
         if (socket != m_WebSocket) return;
         m_HeartbeatLastTime = Scheduler.GameTime;
+        m_HeardSinceHeartbeat = true;
         m_TimeoutCount = 0;
         LogManager.FormatError("NetWebSocket( {0} ) refused a text of {1} bytes, more than {2}", m_Url, size, NetLimits.MaxTextBytes);
     }
@@ -242,6 +247,7 @@ public sealed class WebSocketConnector : NetBaseConnector
             LogManager.FormatInfo("NetWebSocket( {0} ) send heartbeat timeoutCount( {1} )", m_Url, m_TimeoutCount);
             SendImpl(NetConnectorManager.HeartbeatString, true);
             CheckHeartbeat();
+            m_HeardSinceHeartbeat = false;
             yield return new NetWaitSeconds(mc_HeartbeatInterval);
         }
     }
@@ -251,6 +257,9 @@ public sealed class WebSocketConnector : NetBaseConnector
         if (!m_Connectable) return;
         float now = Scheduler.GameTime;
         if (now - m_HeartbeatLastTime <= mc_HeartbeatTimeout) return;
+        // The wait between heartbeats ends on a frame, a little after its 5 s, and the answer to the last heartbeat
+        // comes a few frames after it went out: a server that answered it is alive, however the frames fell.
+        if (m_HeardSinceHeartbeat) return;
         m_TimeoutCount++;
         LogManager.FormatInfo("WebSocket once the heartbeat timeout: count={0} curTime={1} lastTime={2}", m_TimeoutCount, now, m_HeartbeatLastTime);
         m_HeartbeatLastTime = now;

@@ -1,3 +1,5 @@
+using Platform.Assets;
+using Platform.Presentation;
 using Platform.Runtime;
 
 namespace QKg;
@@ -6,11 +8,14 @@ namespace QKg;
 public sealed class ManuallyLightUP : Component
 {
     public LightMapSets[] _lightMapSets = [];
+    /// <summary>The variants as asset paths, one list of colour maps a variant; files name assets by path.</summary>
+    [SceneField("lightMapSets")] public string[][] LightMapSetPaths { get; set; } = [];
     [SceneField("isDualMap")] public bool _isDualMap { get; set; }
     public TemplateLightmapData? _templateLightmap;
 
     protected override void Awake()
     {
+        if (_lightMapSets.Length == 0 && LightMapSetPaths.Length > 0) _lightMapSets = LoadSets(LightMapSetPaths);
         if (_templateLightmap == null)
         {
             _templateLightmap = GetComponent<TemplateLightmapData>();
@@ -35,5 +40,19 @@ public sealed class ManuallyLightUP : Component
             }
         }
         data.InitialteLightMap();
+    }
+
+    private static LightMapSets[] LoadSets(string[][] paths)
+    {
+        var store = RenderWorld.Current?.Assets;
+        return paths.Select(set => new LightMapSets
+        {
+            texture = (set ?? []).Select(p =>
+            {
+                var image = store?.Load<ImageAsset>(p);
+                if (image == null && store != null) ConsoleLog.Error($"ManuallyLightUP: there is no light map \"{p}\".");
+                return image;
+            }).ToArray(),
+        }).ToArray();
     }
 }

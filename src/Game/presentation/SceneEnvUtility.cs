@@ -1,3 +1,4 @@
+using Platform.Presentation;
 using Platform.Runtime;
 
 namespace QKg;
@@ -22,6 +23,14 @@ public static partial class SceneEnvUtility
     /// <summary>When true, jump clips leave the timeline where it is.</summary>
     public static bool _skipJumpTime;
 
+    // The render pipeline's frame passes, resolved once by InitializePP.
+    public static RenderPipelineAsset? _pipeline;
+    public static RendererData? _rendererData;
+    public static PostProcessFeature? _postProcess;
+    public static FullScreenPassFeature? _blit;
+    public static FullScreenPassFeature? _blitEffect;
+    public static bool _ppInitialized;
+
     static partial void ResetPieces()
     {
         _sceneTemplateUtility = null;
@@ -32,6 +41,12 @@ public static partial class SceneEnvUtility
         _tweenMat.Clear();
         _impulseCount = 0;
         _skipJumpTime = false;
+        _pipeline = null;
+        _rendererData = null;
+        _postProcess = null;
+        _blit = null;
+        _blitEffect = null;
+        _ppInitialized = false;
     }
 
     public static bool IsPresent(Component? piece) => piece is { IsDestroyed: false };
@@ -78,5 +93,24 @@ public static partial class SceneEnvUtility
     public static void TweenMats(int id, float percent)
     {
         foreach (var tinter in _tweenMat.ToArray()) tinter.ChangeColor(id, percent);
+    }
+
+    /// <summary>
+    /// Takes the frame renderer (index 1) of the active pipeline and its passes: 0 the colour grade, 1 and 2 the
+    /// full-screen passes. A pipeline laid out otherwise leaves the handles it lacks empty, and their clips do nothing.
+    /// </summary>
+    public static void InitializePP()
+    {
+        _pipeline = GraphicsSettings.currentRenderPipeline;
+        _rendererData = _pipeline is { rendererDataList.Count: > 1 } p ? p.rendererDataList[1] : null;
+        var features = _rendererData?.rendererFeatures;
+        _postProcess = features is { Count: > 0 } ? features[0] as PostProcessFeature : null;
+        _blit = features is { Count: > 1 } ? features[1] as FullScreenPassFeature : null;
+        _blitEffect = features is { Count: > 2 } ? features[2] as FullScreenPassFeature : null;
+        // Headless there is nothing to draw, so no pipeline is no fault.
+        if (_pipeline == null) ConsoleLog.Log("SceneEnvUtility: no render pipeline; full-screen passes and the colour grade are off.");
+        else if (_postProcess == null || _blit == null || _blitEffect == null)
+            ConsoleLog.Warning("SceneEnvUtility: the render pipeline lacks the frame renderer's passes; their clips do nothing.");
+        _ppInitialized = true;
     }
 }

@@ -24,8 +24,13 @@ public static class ScenePresentationComponents
         ComponentRegistry.Register<CustomFOVAdapter>("CustomFOVAdapter");
         ComponentRegistry.Register<CustomRTTAdapter>("CustomRTTAdapter");
         ComponentRegistry.Register<CustomImpulse>("CustomImpulse");
+        ComponentRegistry.Register<CameraMove>("CameraMove");
+        ComponentRegistry.Register<FixTargetTransform>("FixTargetTransform");
+        ComponentRegistry.Register<GotoFullScreenPosition>("GotoFullScreenPosition");
         TimelineClipKinds.Register<TweenFogClip>("TweenFogClip");
         TimelineClipKinds.Register<LightUpClip>("LightUpClip");
         TimelineClipKinds.Register<JumpToTimeClip>("JumpToTimeClip");
+        TimelineClipKinds.Register<CustomBlitClip>("CustomBlitClip");
+        TimelineClipKinds.Register<TweenImageFilterClip>("TweenImageFilterClip");
     }
 }

@@ -98,6 +98,10 @@ internal sealed unsafe class MeshShader : IDisposable
         uniform vec3 viewPos;
         // rgb and density; density 0 is no fog
         uniform vec4 fog;
+        // Baked light: twice the map's colour at uv * scale + offset multiplies the lit colour, so 0.5 grey leaves it.
+        uniform sampler2D lightmap;
+        uniform vec4 lightmapST;
+        uniform float lightmapOn;
         #ifdef FISH
         uniform vec4 _EmissionColor;
         uniform sampler2D _EmissionMap;
@@ -140,6 +144,12 @@ internal sealed unsafe class MeshShader : IDisposable
         #else
             rgb += emission * base.rgb * glow;
         #endif
+            if (lightmapOn > 0.5)
+            {
+                // Images are stored top row first; v grows upwards.
+                vec2 at = fragTexCoord * lightmapST.xy + lightmapST.zw;
+                rgb *= 2.0 * texture(lightmap, vec2(at.x, 1.0 - at.y)).rgb;
+            }
             float fogged = fog.w * length(viewPos - fragPosition);
             rgb = mix(fog.rgb, rgb, exp(-fogged * fogged));
             finalColor = vec4(rgb, base.a);
@@ -225,6 +235,7 @@ internal sealed unsafe class MeshShader : IDisposable
         }
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
         if (Kind == MeshShaderKind.Fish) material.Maps[(int)MaterialMapIndex.Emission].Texture = look.EmissionMap;
+        material.Maps[(int)MaterialMapIndex.Occlusion].Texture = look.Lightmap;
         (material.Shader.Id == Single.Shader.Id ? m_Single : m_Instanced).SetBatch(material.Shader, look);
     }
 
@@ -236,6 +247,7 @@ internal sealed unsafe class MeshShader : IDisposable
         {
             m.Maps[(int)MaterialMapIndex.Albedo].Texture.Id = white;
             m.Maps[(int)MaterialMapIndex.Emission].Texture.Id = white;
+            m.Maps[(int)MaterialMapIndex.Occlusion].Texture.Id = white;
             UnloadMaterial(m);
         }
     }
@@ -243,7 +255,7 @@ internal sealed unsafe class MeshShader : IDisposable
     private readonly struct Uniforms
     {
         private readonly int m_Time, m_Wave, m_WaveSpan, m_Tint, m_Emission, m_Gloss, m_LightDir, m_LightColor, m_Ambient, m_ViewPos;
-        private readonly int m_AmbientSky, m_AmbientGround, m_Fog;
+        private readonly int m_AmbientSky, m_AmbientGround, m_Fog, m_LightmapST, m_LightmapOn;
         private readonly int m_EmissionMapOn, m_FresnelOn, m_FresnelBase, m_FresnelScale, m_FresnelPower, m_FresnelColor;
         private readonly int m_AnimSpeed, m_AnimOffset, m_AnimDuration, m_FrozenAt;
         private readonly bool m_Fish;
@@ -264,6 +276,10 @@ internal sealed unsafe class MeshShader : IDisposable
             m_AmbientSky = GetShaderLocation(shader, "ambientSky");
             m_AmbientGround = GetShaderLocation(shader, "ambientGround");
             m_Fog = GetShaderLocation(shader, "fog");
+            // Raylib binds the occlusion map's texture to this sampler.
+            shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = GetShaderLocation(shader, "lightmap");
+            m_LightmapST = GetShaderLocation(shader, "lightmapST");
+            m_LightmapOn = GetShaderLocation(shader, "lightmapOn");
             m_EmissionMapOn = m_FresnelOn = m_FresnelBase = m_FresnelScale = m_FresnelPower = m_FresnelColor = -1;
             m_AnimSpeed = m_AnimOffset = m_AnimDuration = m_FrozenAt = -1;
             if (!m_Fish) return;
@@ -299,6 +315,8 @@ internal sealed unsafe class MeshShader : IDisposable
             SetShaderValue(shader, m_Gloss, m.Gloss, ShaderUniformDataType.Float);
             SetShaderValue(shader, m_Wave, m.Wave, ShaderUniformDataType.Vec3);
             SetShaderValue(shader, m_WaveSpan, look.WaveSpan, ShaderUniformDataType.Vec2);
+            SetShaderValue(shader, m_LightmapOn, look.HasLightmap ? 1f : 0f, ShaderUniformDataType.Float);
+            SetShaderValue(shader, m_LightmapST, look.LightmapST, ShaderUniformDataType.Vec4);
             if (!m_Fish)
             {
                 SetShaderValue(shader, m_Emission, new Vector3(m.Emission.X, m.Emission.Y, m.Emission.Z), ShaderUniformDataType.Vec3);

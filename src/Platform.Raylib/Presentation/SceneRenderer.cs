@@ -22,6 +22,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuCache<ImageAsset, Texture2D> m_Textures = new(UploadTexture, UnloadTexture);
     private readonly ShaderPicker m_Picker = new();
     private readonly ParticleRenderer m_Particles = new();
+    // Baked renderers draw one at a time: each has its own light map and area in it.
+    private readonly List<(MeshRenderer Renderer, ImageAsset Map)> m_Baked = new();
     private MeshShader? m_Lit;
     private MeshShader? m_Fish;
     private Camera? m_Camera;
@@ -48,7 +50,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (world == null || camera == null) return;
 
         Collect(world);
-        if (m_Batches.ItemCount == 0 && camera.BackgroundColor == null && !HasParticles()) return;
+        if (m_Batches.ItemCount == 0 && m_Baked.Count == 0 && camera.BackgroundColor == null && !HasParticles()) return;
         m_Lit ??= new MeshShader(MeshShaderKind.Lit);
         m_Fish ??= new MeshShader(MeshShaderKind.Fish);
 
@@ -69,6 +71,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         m_Fish.SetFrame(light, eye, ShaderGlobals.Time);
         m_Batches.Sort();
         var batches = m_Batches.Batches;
+        // Baked scenery is solid: drawn before the batches, so see-through ones blend over it.
+        for (int i = 0; i < m_Baked.Count; i++) DrawBaked(m_Baked[i].Renderer, m_Baked[i].Map);
         for (int i = 0; i < batches.Count; i++) DrawBatch(batches[i]);
         m_Particles.Draw(camera);
         LastDrawCalls += m_Particles.LastBatches;
@@ -87,11 +91,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void Collect(RenderWorld world)
     {
         m_Batches.Clear();
+        m_Baked.Clear();
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.CanDraw) m_Batches.Add(r.Mesh!, r.SharedMaterial!, r.Transform.LocalToWorldMatrix, r.Tint);
+            if (!r.CanDraw) continue;
+            if (LightmapSettings.ColorMapOf(r) is { } map) m_Baked.Add((r, map));
+            else m_Batches.Add(r.Mesh!, r.SharedMaterial!, r.Transform.LocalToWorldMatrix, r.Tint);
         }
         foreach (ref readonly var item in world.DrawList.Items)
             if (!item.Mesh.IsUnloaded && Materials.IsAlive(item.Material)) m_Batches.Add(item.Mesh, item.Material, item.World, item.Tint);
@@ -117,13 +124,27 @@ public sealed unsafe class SceneRenderer : IDisposable
         LastDrawCalls += batch.Count;
     }
 
+    private void DrawBaked(MeshRenderer renderer, ImageAsset map)
+    {
+        var mesh = renderer.Mesh!;
+        if (!m_Meshes.TryGet(mesh, out var gpuMesh)) return;
+        var material = renderer.SharedMaterial!;
+        var kind = m_Picker.Pick(material);
+        var shader = kind == MeshShaderKind.Fish && !m_Fish!.IsFallback ? m_Fish : m_Lit!;
+        var look = LookOf(mesh, material, kind, renderer.Tint);
+        if (m_Textures.TryGet(map, out var texture)) look = look with { Lightmap = texture, HasLightmap = true, LightmapST = renderer.lightmapScaleOffset };
+        shader.SetBatch(shader.Single, look);
+        DrawMesh(gpuMesh, shader.Single, RaylibMatrices.From(renderer.Transform.LocalToWorldMatrix));
+        LastDrawCalls++;
+    }
+
     private BatchLook LookOf(MeshAsset mesh, MaterialAsset material, MeshShaderKind kind, Vector4 tint)
     {
         var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var texture = TextureOf(material, MaterialProperties.MainTex) ?? white;
         var emissionMap = kind == MeshShaderKind.Fish ? TextureOf(material, MaterialProperties.EmissionMap) : null;
         return new BatchLook(MaterialLook.Of(material, kind, tint), texture, emissionMap ?? white, emissionMap != null,
-            new Vector2(mesh.Bounds.Min.Z, mesh.Bounds.Max.Z));
+            new Vector2(mesh.Bounds.Min.Z, mesh.Bounds.Max.Z), white);
     }
 
     private Texture2D? TextureOf(MaterialAsset material, string property) =>

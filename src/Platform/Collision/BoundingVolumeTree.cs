@@ -30,6 +30,12 @@ internal sealed class BoundingVolumeTree
     private PackedBox[] m_PackedItems = [];
     private int m_ItemCount;
 
+    /// <summary>Nodes in the tree now.</summary>
+    public int NodeCount => m_NodeCount;
+
+    /// <summary>Nodes whose children or items the last walk looked at: what pruning saves shows here.</summary>
+    public int LastOpenedNodes { get; private set; }
+
     /// <summary>How many times the tree was built from scratch (refits do not count).</summary>
     public int BuildCount { get; private set; }
     private float m_BuiltCost;
@@ -122,9 +128,11 @@ internal sealed class BoundingVolumeTree
     /// </summary>
     public void VisitNearestFirst<T>(Vector3 origin, Vector3 direction, float length, float grow, ref T visitor) where T : struct, ISegmentVisitor
     {
+        LastOpenedNodes = 0;
         if (m_NodeCount == 0) return;
         var segment = new PackedBox.Segment(origin, Aabb.InverseDirection(direction), grow);
         if (!m_PackedNodes[0].Entry(segment, length, out float rootEntry)) return;
+        int opened = 0;
         Span<int> stack = stackalloc int[StackSize];
         Span<float> entries = stackalloc float[StackSize];
         int top = 0;
@@ -136,6 +144,7 @@ internal sealed class BoundingVolumeTree
             top--;
             if (entries[top] > reach) continue;
             ref readonly var node = ref m_Nodes[stack[top]];
+            opened++;
             if (node.Count == 0)
             {
                 bool hitsFirst = m_PackedNodes[node.First].Entry(segment, reach, out float first);
@@ -170,6 +179,7 @@ internal sealed class BoundingVolumeTree
                 reach = MathF.Min(reach, visitor.Visit(item));
             }
         }
+        LastOpenedNodes = opened;
     }
 
     /// <summary>
@@ -226,16 +236,18 @@ internal sealed class BoundingVolumeTree
     /// </summary>
     public int Query(Vector3 origin, Vector3 direction, float length, float grow, Span<int> output)
     {
+        LastOpenedNodes = 0;
         if (m_NodeCount == 0) return 0;
         var segment = new PackedBox.Segment(origin, Aabb.InverseDirection(direction), grow);
         Span<int> stack = stackalloc int[StackSize];
-        int top = 0, found = 0;
+        int top = 0, found = 0, opened = 0;
         stack[top++] = 0;
         while (top > 0)
         {
             int index = stack[--top];
             if (!m_PackedNodes[index].Entry(segment, length, out _)) continue;
             ref readonly var node = ref m_Nodes[index];
+            opened++;
             if (node.Count == 0)
             {
                 stack[top++] = node.First;
@@ -248,6 +260,7 @@ internal sealed class BoundingVolumeTree
                 if (node.Count == 1 || m_PackedItems[item].Entry(segment, length, out _)) output[found++] = item;
             }
         }
+        LastOpenedNodes = opened;
         return found;
     }
 

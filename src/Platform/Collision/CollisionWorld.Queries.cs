@@ -99,6 +99,7 @@ public sealed partial class CollisionWorld
         foreach (int body in Candidates(start, direction, reach, radius))
         {
             if (!CollisionFilter.IsCollisionEnabled(filter, m_Bodies[body].Filter)) continue;
+            ShapeTests++;
             if (!m_Shapes[body].Cast(start, direction, length, radius, out float fraction, out var position, out var normal)) continue;
             if (!(fraction <= collector.MaxFraction) || !ShapeMath.IsFinite(position)) continue;
             if (collector.AddHit(new CastHit(fraction, body, m_Bodies[body].UserValue, position, normal)) && collector.EarlyOutOnFirstHit) break;
@@ -138,6 +139,7 @@ public sealed partial class CollisionWorld
         {
             ref readonly var record = ref World.m_Bodies[body];
             if (!CollisionFilter.IsCollisionEnabled(Filter, record.Filter)) return float.PositiveInfinity;
+            World.ShapeTests++;
             if (!World.m_Shapes[body].Cast(Start, Direction, Length, Radius, out float fraction, out var position, out var normal)) return float.PositiveInfinity;
             if (!(fraction <= Limit) || Strict && !(fraction < Limit) || !ShapeMath.IsFinite(position)) return float.PositiveInfinity;
             if (Best >= 0 && !(fraction < Hit.Fraction || fraction == Hit.Fraction && body < Best)) return float.PositiveInfinity;
@@ -196,6 +198,7 @@ public sealed partial class CollisionWorld
         foreach (int body in Candidates(center, Vector3.Zero, 0f, MathF.Max(0f, radius + limit)))
         {
             if (!CollisionFilter.IsCollisionEnabled(filter, m_Bodies[body].Filter)) continue;
+            ShapeTests++;
             float distance = m_Shapes[body].SignedDistance(center, out var position, out var normal) - radius;
             if (!(distance <= limit) || !ShapeMath.IsFinite(position)) continue;
             if (collector.AddHit(new DistanceHit(distance, body, m_Bodies[body].UserValue, position, normal)) && collector.EarlyOutOnFirstHit) break;

@@ -32,6 +32,13 @@ public sealed partial class CollisionWorld
     /// <summary>How many rebuilds built the tree anew rather than refitting it.</summary>
     internal int TreeBuildCount => m_Tree.BuildCount;
 
+    /// <summary>Tree nodes the last query opened (none without the broadphase), and the tree's size.</summary>
+    internal int LastOpenedTreeNodes => m_Tree.LastOpenedNodes;
+    internal int TreeNodeCount => m_Tree.NodeCount;
+
+    /// <summary>Shapes the queries have tested one by one since the world was made.</summary>
+    internal long ShapeTests { get; private set; }
+
     public ref readonly CollisionBody GetBody(int bodyIndex)
     {
         if ((uint)bodyIndex >= (uint)BodyCount) throw new ArgumentOutOfRangeException(nameof(bodyIndex), bodyIndex, $"The world holds {BodyCount} bodies.");

@@ -1,8 +1,10 @@
+using Platform.Assets;
+
 namespace Platform.Presentation;
 
 /// <summary>
-/// The scene's light-map list, which baked renderers index into. Templates placed at run time append theirs. The
-/// window does not sample light maps yet; the list is kept so the maps a template installs can be switched.
+/// The scene's light-map list, which baked renderers index into. Templates placed at run time append theirs; the
+/// window multiplies a baked renderer's lit colour by twice its colour map (0.5 grey leaves it as lit).
 /// </summary>
 public static class LightmapSettings
 {
@@ -13,6 +15,14 @@ public static class LightmapSettings
     {
         get => (LightmapData[])s_Lightmaps.Clone();
         set => s_Lightmaps = value == null ? [] : (LightmapData[])value.Clone();
+    }
+
+    /// <summary>The colour map a renderer's baked light comes from; none when it is not baked or its entry is missing.</summary>
+    public static ImageAsset? ColorMapOf(MeshRenderer renderer)
+    {
+        var list = s_Lightmaps;
+        int index = renderer.lightmapIndex;
+        return index >= 0 && index < list.Length && list[index]?.lightmapColor is { IsUnloaded: false } map ? map : null;
     }
 
     internal static void Reset() => s_Lightmaps = [];

@@ -296,6 +296,30 @@ public static class Engine
         return null;
     }
 
+    internal static SceneObject? FindWithTag(string tag)
+    {
+        ArgumentNullException.ThrowIfNull(tag);
+        foreach (var scene in LoadedScenes())
+            foreach (var root in scene.Roots)
+            {
+                var found = FindActiveTagged(root, tag);
+                if (found != null) return found;
+            }
+        return null;
+    }
+
+    private static SceneObject? FindActiveTagged(SceneObject obj, string tag)
+    {
+        if (!obj.ActiveInHierarchy || obj.m_Destroyed) return null;
+        if (obj.Tag == tag) return obj;
+        foreach (var child in obj.Transform.Children)
+        {
+            var found = FindActiveTagged(child.SceneObject, tag);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
     private static SceneObject? FindActive(SceneObject obj, string name)
     {
         if (!obj.ActiveInHierarchy) return null;

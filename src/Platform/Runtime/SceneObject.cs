@@ -154,6 +154,9 @@ public sealed class SceneObject : EngineObject
     /// <summary>Finds an active object by name, or by a path from a root ("a/b"); none when absent.</summary>
     public static SceneObject? Find(string nameOrPath) => Engine.Find(nameOrPath);
 
+    /// <summary>The first active object carrying the tag, in scene and hierarchy order; none without one.</summary>
+    public static SceneObject? FindWithTag(string tag) => Engine.FindWithTag(tag);
+
     /// <summary>The first live, awake component of a type anywhere, or none.</summary>
     public static T? FindComponentOfType<T>() where T : class => Engine.FindComponentOfType<T>();
 

@@ -18,9 +18,6 @@ public sealed class CollisionCommonSystemTests : IDisposable
 
     private Entity Fish(Vector3 position, float radius = 1f, params ComponentType[] extra) => m_Runtime.AddFish(position, radius, extra);
 
-    private static void Near(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
-
     // Every query is run through this: the callback must have run exactly once by the time the query returns.
     private static (bool Hit, T Result) Once<T>(Action<Action<bool, T>> query) => QueryCallback.Once(query);
 
@@ -74,8 +71,8 @@ public sealed class CollisionCommonSystemTests : IDisposable
         var (hit, closest) = RaySingle(AlongZ, 100);
         Assert.True(hit);
         Assert.Equal(near, closest.Entity);
-        Near(new Vector3(0, 0, 9), closest.Position);
-        Near(new Vector3(0, 0, -1), closest.SurfaceNormal);
+        RotationAssert.Near(new Vector3(0, 0, 9), closest.Position);
+        RotationAssert.Near(new Vector3(0, 0, -1), closest.SurfaceNormal);
         Assert.Equal(0.09f, closest.Fraction, 1e-4f);
 
         var (multiHit, all) = RayMulti(AlongZ, 100);
@@ -98,7 +95,7 @@ public sealed class CollisionCommonSystemTests : IDisposable
         Assert.True(hit);
         // The sphere found [first, underRay, second, ...]: its hit 0 makes way for the ray's fish, which so comes twice.
         Assert.Equal([underRay, underRay, second], Entities(records));
-        Near(new Vector3(0, 0, 19), records[0].hitPosition);
+        RotationAssert.Near(new Vector3(0, 0, 19), records[0].hitPosition);
         Assert.DoesNotContain(first, Entities(records));
     }
 
@@ -112,7 +109,7 @@ public sealed class CollisionCommonSystemTests : IDisposable
 
         Assert.True(hit);
         Assert.Equal([fish], Entities(records));
-        Near(new Vector3(0, 0, 19), records[0].hitPosition);
+        RotationAssert.Near(new Vector3(0, 0, 19), records[0].hitPosition);
     }
 
     [Fact]
@@ -201,7 +198,7 @@ public sealed class CollisionCommonSystemTests : IDisposable
 
         var single = Once<HitResultData>(r => EntityCommonManager.SphereSingleQuery(new Vector3(0, 0, 40), Vector3.Zero, 0.5f, (h, x) => r(h, x)));
         Assert.Equal((true, c), (single.Hit, single.Result.hitEntity));
-        Near(new Vector3(0, 0, 31), single.Result.hitPosition);
+        RotationAssert.Near(new Vector3(0, 0, 31), single.Result.hitPosition);
     }
 
     [Fact]
@@ -217,7 +214,7 @@ public sealed class CollisionCommonSystemTests : IDisposable
         // The fish beside the ray is nearer its start, but the ray's own hit wins.
         var (hit, result) = Query(50, 30);
         Assert.Equal((true, onRay), (hit, result.hitEntity));
-        Near(new Vector3(0, 0, 29), result.hitPosition);
+        RotationAssert.Near(new Vector3(0, 0, 29), result.hitPosition);
         // A ray that stops short: the sphere at its end finds the fish beside it.
         Assert.Equal((true, beside), (Query(20, 5).Hit, Query(20, 5).Result.hitEntity));
         Assert.Equal((false, new HitResultData(Entity.Null, new Vector3(0, 0, 20))), Query(20, 2));

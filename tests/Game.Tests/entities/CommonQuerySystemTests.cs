@@ -30,9 +30,6 @@ public sealed class CommonQuerySystemTests : IDisposable
 
     private Entity Rock(Vector3 position) => m_Runtime.AddCollider(position, 1f);
 
-    private static void Near(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
-
     private static Entity[] Entities(HitResultData[] results) => results.Select(r => r.hitEntity).ToArray();
 
     private (bool Hit, HitResultData[] Results) Around(string form, Ray ray, float distance, float radius, int queryNumber) =>
@@ -59,7 +56,7 @@ public sealed class CommonQuerySystemTests : IDisposable
 
         var ray = QueryCallback.Once<EntityHit>(r => m_System.RaycastSingleQuery(AlongZ, 100, (h, x) => r(h, x)));
         Assert.Equal((true, ignored), (ray.Hit, ray.Result.Entity));
-        Near(new Vector3(0, 0, 9), ray.Result.Position);
+        RotationAssert.Near(new Vector3(0, 0, 9), ray.Result.Position);
         // A single form filters its closest hit only: the fish behind the ignored one is not looked at.
         Assert.Equal((false, EntityHit.Miss(end)), QueryCallback.Once<EntityHit>(r => m_System.RaycastSingleQueryByIgnore(AlongZ, 100, (h, x) => r(h, x))));
         Assert.Equal([behind, ignored], QueryCallback.Once<EntityHit[]>(r => m_System.RaycastMultiQuery(AlongZ, 100, (h, x) => r(h, x))).Result.Select(h => h.Entity));
@@ -88,7 +85,7 @@ public sealed class CommonQuerySystemTests : IDisposable
 
         Assert.True(hit);
         Assert.Equal([first, underRay], Entities(records));
-        Near(new Vector3(2, 0, 19), records[0].hitPosition);
+        RotationAssert.Near(new Vector3(2, 0, 19), records[0].hitPosition);
         Assert.Equal([first, underRay, third], Entities(Around("", AlongZ, 100, 10, 10).Results));
         var nothingAsked = Around("", AlongZ, 100, 10, 0);
         Assert.False(nothingAsked.Hit);
@@ -107,7 +104,7 @@ public sealed class CommonQuerySystemTests : IDisposable
 
         Assert.True(hit);
         Assert.Equal([beside], Entities(records));
-        Near(new Vector3(0, 2, 19), records[0].hitPosition);
+        RotationAssert.Near(new Vector3(0, 2, 19), records[0].hitPosition);
         Assert.DoesNotContain(atEnd, Entities(records));
         Assert.Equal([rock, beside], Entities(Around("", AlongZ, 100, 5, 5).Results));
     }
@@ -160,10 +157,10 @@ public sealed class CommonQuerySystemTests : IDisposable
 
         var live = Query(false);
         Assert.Equal((true, ignored), (live.Item1, live.Item2));
-        Near(new Vector3(0, 0, 9), live.Item3);
+        RotationAssert.Near(new Vector3(0, 0, 9), live.Item3);
         var skipped = Query(true);
         Assert.Equal((true, beside), (skipped.Item1, skipped.Item2));
-        Near(new Vector3(0, 2, 50), skipped.Item3);
+        RotationAssert.Near(new Vector3(0, 2, 50), skipped.Item3);
 
         m_Runtime.Manager.AddComponent<IgnoreTag>(beside);
         m_Runtime.Step();

@@ -97,6 +97,53 @@ public sealed class WebSocketConnectorTests : IDisposable
         Assert.Equal(timeouts, m_Kit.Lines("WebSocket once the heartbeat timeout").Length);
     }
 
+    [Theory]
+    [InlineData(1.0 / 30)]
+    [InlineData(1.0 / 60)]
+    [InlineData(0.07)]
+    public void A_server_that_answers_every_heartbeat_at_once_never_times_out_however_the_frames_fall(double frame)
+    {
+        var receiver = new RecordingReceiver { Consumes = { 1700 } };
+        NetDataReceiveManager.AddReceiver(receiver);
+        ConnectAndOpen();
+        // The battle login's answer comes in the frame after the opening, then the server is quiet but for heartbeats.
+        NetConnectorManager.Send("开炮", 11700, new NetSendData("multiple", 3));
+        m_Kit.Now += frame;
+        m_Kit.PumpUntil(() => receiver.Seen.Count == 1, "the reply");
+
+        int answered = 0;
+        while (m_Kit.Now < 31)
+        {
+            m_Kit.Step(frame, frame);
+            if (m_Kit.Lines("send heartbeat finish.").Length == answered) continue;
+            answered++;
+            float sent = (float)m_Kit.Now;
+            m_Kit.PumpUntil(() => m_Kit.Socket.HeartbeatLastTime >= sent, "heartbeat reply " + answered);
+        }
+
+        Assert.InRange(answered, 5, 6);
+        Assert.Empty(m_Kit.Lines("WebSocket once the heartbeat timeout"));
+        Assert.DoesNotContain(m_Events, e => e.what == "ReconnectBegin");
+    }
+
+    [Fact]
+    public void A_server_that_stops_answering_after_some_heartbeats_is_still_timed_out_twice_and_reconnected()
+    {
+        ConnectAndOpen();
+        m_Kit.Step(5.0);
+        m_Kit.PumpUntil(() => m_Kit.Server.Heartbeats == 1 && m_Kit.Socket.HeartbeatLastTime == 5.0f, "first heartbeat reply");
+        m_Kit.Server.Faults.Silent = true;
+
+        // Beats every 5 s: at 10 the answer to 5 is exactly 5 s old, at 15 it is 10 s old and nothing answered 10;
+        // that time-out counts from 15, so 20 is again exactly 5 s and 25 is the second.
+        m_Kit.Step(10.0);
+        Assert.Equal(1, m_Kit.Lines("WebSocket once the heartbeat timeout").Length);
+        m_Kit.Step(10.0);
+
+        Assert.Equal(2, m_Kit.Lines("WebSocket once the heartbeat timeout").Length);
+        Assert.Equal(("ReconnectBegin", 25.0), m_Events.Single(e => e.what == "ReconnectBegin"));
+    }
+
     [Fact]
     public void SilentServerStartsASeriesAtTheSecondTimeout()
     {

@@ -51,4 +51,34 @@ public sealed class CustomImpulseTests : IDisposable
         obj.SetActive(false);
         Assert.Equal(0, SceneEnvUtility._impulseCount);
     }
+
+    [Fact]
+    public void A_pooled_capture_effect_carrying_a_shake_moves_the_listening_camera_while_lent_and_it_rests_again_after()
+    {
+        using var pool = new EffectPoolBed();
+        ScenePresentationComponents.Register();
+        PresentationComponents.Register();
+        pool.AddEffect("Effects/BigCapture.template", "BigCapture",
+            ", { \"type\": \"CustomImpulse\", \"fields\": { \"velocity\": [0, 0.5, 0], \"duration\": 0.6, \"frequency\": 12 } }");
+        var effects = pool.Build(EffectPoolBed.OnePool("[\"BigCapture\"]", "[1]", "[2]", delay: false))!;
+        var camera = new SceneObject("Main Camera");
+        camera.Transform.Position = new System.Numerics.Vector3(0, 0, -10);
+        camera.AddComponent<CameraImpulseListener>();
+        pool.Step();
+
+        var lent = effects.Borrow("BigCapture", null)!;
+        var moved = new List<float>();
+        for (int i = 0; i < 6; i++)
+        {
+            pool.Step();
+            moved.Add(System.Numerics.Vector3.Distance(camera.Transform.Position, new System.Numerics.Vector3(0, 0, -10)));
+        }
+        Assert.Equal(1, SceneEnvUtility._impulseCount);
+        Assert.Contains(moved, d => d > 0.01f);
+
+        effects.Revert(lent);
+        pool.Step();
+        Assert.Equal(0, SceneEnvUtility._impulseCount);
+        Assert.Equal(new System.Numerics.Vector3(0, 0, -10), camera.Transform.Position);
+    }
 }

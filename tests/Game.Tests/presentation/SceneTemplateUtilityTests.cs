@@ -87,6 +87,35 @@ public sealed class SceneTemplateUtilityTests : IDisposable
     }
 
     [Fact]
+    public void The_seabed_is_lit_by_the_day_light_map_then_the_night_one_and_the_night_darkens_the_frame_s_corners()
+    {
+        var loader = Place();
+        var seabed = loader._template!.Transform.Find("Seabed")!.SceneObject.GetComponent<MeshRenderer>()!;
+        SceneEnvUtility.SetTargetTime(5);
+        m_Host.Host.Step();
+        Assert.Equal("SeabedLightDay", LightmapSettings.ColorMapOf(seabed)!.Name);
+        var frame = m_World.Pipeline.FrameRenderer;
+        Assert.True(FrameFilter.Of(frame).IsNeutral);
+
+        SceneEnvUtility.SetTargetTime(85);
+        m_Host.Host.RunFor(2);
+
+        Assert.Equal("SeabedLightNight", LightmapSettings.ColorMapOf(seabed)!.Name);
+        var night = FrameFilter.Of(frame);
+        var grey = new System.Numerics.Vector3(0.5f);
+        var centre = night.Apply(grey, new System.Numerics.Vector2(0.5f));
+        var corner = night.Apply(grey, new System.Numerics.Vector2(0f, 0f));
+        Assert.True(corner.X < centre.X * 0.8f, $"corner {corner} centre {centre}");
+        // The night grade is cool: blue stays brighter than red.
+        Assert.True(centre.Z > centre.X);
+
+        SceneEnvUtility.SetTargetTime(5);
+        m_Host.Host.RunFor(1);
+        Assert.Equal("SeabedLightDay", LightmapSettings.ColorMapOf(seabed)!.Name);
+        Assert.True(FrameFilter.Of(frame).IsNeutral);
+    }
+
+    [Fact]
     public void Destroying_the_loader_gives_the_template_back()
     {
         var loader = Place();

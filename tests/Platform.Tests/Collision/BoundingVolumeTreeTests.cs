@@ -394,4 +394,57 @@ public sealed class BoundingVolumeTreeTests
 
     private static Quaternion RandomRotation(Random random) =>
         Quaternion.Normalize(new Quaternion(Next(random, 1f), Next(random, 1f), Next(random, 1f), Next(random, 1f) + 0.01f));
+
+    // A thousand unit spheres ten apart on a 10 x 10 x 10 lattice, and three queries that touch only the first one.
+    private static CollisionWorld Lattice()
+    {
+        var bodies = new List<CollisionBody>();
+        for (int x = 0; x < 10; x++)
+            for (int y = 0; y < 10; y++)
+                for (int z = 0; z < 10; z++)
+                    bodies.Add(new CollisionBody(ColliderShape.Sphere(Vector3.Zero, 1f), new Vector3(x, y, z) * 10f, Quaternion.Identity, bodies.Count));
+        var world = new CollisionWorld();
+        world.Rebuild(bodies.ToArray());
+        return world;
+    }
+
+    public static TheoryData<string> LocalQueries => new() { "closest ray", "all hits of a ray", "point distance" };
+
+    private static bool RunLocal(CollisionWorld world, string query)
+    {
+        var ray = new RaycastInput(new Vector3(0, 0, -5), new Vector3(0, 0, 2), CollisionFilter.Default);
+        return query switch
+        {
+            "closest ray" => world.CastRay(ray, out _),
+            "all hits of a ray" => world.CastRay(ray, new List<CastHit>()),
+            _ => world.CalculateDistance(new PointDistanceInput(new Vector3(0, 0, -1.5f), 1f, CollisionFilter.Default), new List<DistanceHit>()),
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(LocalQueries))]
+    public void A_query_near_one_body_opens_a_few_tree_nodes_and_tests_a_few_shapes_of_a_thousand(string query)
+    {
+        var world = Lattice();
+        Assert.True(world.UseBroadphase);
+
+        long before = world.ShapeTests;
+        Assert.True(RunLocal(world, query), query);
+
+        Assert.InRange(world.ShapeTests - before, 1, 8);
+        Assert.InRange(world.LastOpenedTreeNodes, 1, world.TreeNodeCount / 10);
+    }
+
+    [Theory]
+    [MemberData(nameof(LocalQueries))]
+    public void Without_the_broadphase_the_same_query_tests_every_shape(string query)
+    {
+        var world = Lattice();
+        world.UseBroadphase = false;
+
+        long before = world.ShapeTests;
+        Assert.True(RunLocal(world, query), query);
+
+        Assert.Equal(1000, world.ShapeTests - before);
+    }
 }

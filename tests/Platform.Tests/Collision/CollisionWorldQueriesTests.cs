@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Tests.support;
 using Platform.Collision;
 
 namespace Platform.Tests.Collision;
@@ -18,9 +19,6 @@ public sealed class CollisionWorldQueriesTests
 
     private static RaycastInput Ray(Vector3 start, Vector3 end) => new(start, end, CollisionFilter.Default);
 
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
-
     public static TheoryData<Vector3> Axes => new() { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
 
     [Theory]
@@ -32,8 +30,8 @@ public sealed class CollisionWorldQueriesTests
         Assert.True(world.CastRay(Ray(from * 10f, -from * 10f), out var hit));
 
         Assert.Equal(0.45f, hit.Fraction, 1e-4f);
-        Near(from, hit.SurfaceNormal);
-        Near(from, hit.Position);
+        VectorAssert.Near(from, hit.SurfaceNormal);
+        VectorAssert.Near(from, hit.Position);
     }
 
     [Theory]
@@ -47,7 +45,7 @@ public sealed class CollisionWorldQueriesTests
         bool hit = world.CastRay(Ray(new Vector3(x, 0, 0), new Vector3(x, 0, 20)), out var closest);
 
         Assert.Equal(z >= 0, hit);
-        if (hit) Near(new Vector3(x, 0, z), closest.Position);
+        if (hit) VectorAssert.Near(new Vector3(x, 0, z), closest.Position);
     }
 
     [Theory]
@@ -76,8 +74,8 @@ public sealed class CollisionWorldQueriesTests
 
         var centre = Vector3.One + diagonal;
         Assert.Equal(Vector3.Distance(start, centre) / start.Length(), hit.Fraction, 1e-4f);
-        Near(Vector3.One, hit.Position);
-        Near(diagonal, hit.SurfaceNormal);
+        VectorAssert.Near(Vector3.One, hit.Position);
+        VectorAssert.Near(diagonal, hit.SurfaceNormal);
     }
 
     [Fact]
@@ -88,8 +86,8 @@ public sealed class CollisionWorldQueriesTests
         Assert.True(world.CalculateDistance(new ColliderDistanceInput(new QuerySphere(Vector3.Zero, 1f, CollisionFilter.Default), new Vector3(3, 3, 3), Quaternion.Identity, 10f), out var hit));
 
         Assert.Equal(MathF.Sqrt(12f) - 1f, hit.Distance, 1e-4f);
-        Near(Vector3.One, hit.Position);
-        Near(Vector3.Normalize(Vector3.One), hit.SurfaceNormal);
+        VectorAssert.Near(Vector3.One, hit.Position);
+        VectorAssert.Near(Vector3.Normalize(Vector3.One), hit.SurfaceNormal);
     }
 
     [Fact]
@@ -100,7 +98,7 @@ public sealed class CollisionWorldQueriesTests
         Assert.True(world.CastRay(Ray(new Vector3(0, 1f, 0), new Vector3(0, 1f, 20)), out var hit));
 
         Assert.Equal(0.5f, hit.Fraction, 1e-3f);
-        Near(Vector3.UnitY, hit.SurfaceNormal, 1e-2f);
+        VectorAssert.Near(Vector3.UnitY, hit.SurfaceNormal, 1e-2f);
     }
 
     [Fact]
@@ -111,7 +109,7 @@ public sealed class CollisionWorldQueriesTests
         Assert.True(world.CastRay(Ray(new Vector3(0, 1f, 0), new Vector3(0, 1f, 20)), out var hit));
 
         Assert.Equal(0.5f, hit.Fraction, 1e-3f);
-        Near(Vector3.UnitY, hit.SurfaceNormal, 1e-2f);
+        VectorAssert.Near(Vector3.UnitY, hit.SurfaceNormal, 1e-2f);
     }
 
     [Fact]

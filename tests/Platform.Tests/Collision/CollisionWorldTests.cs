@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Tests.support;
 using Platform.Collision;
 
 namespace Platform.Tests.Collision;
@@ -25,9 +26,6 @@ public sealed class CollisionWorldTests
         return world;
     }
 
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
-
     private static RaycastInput Ray(Vector3 start, Vector3 end, CollisionFilter? filter = null) =>
         new(start, end, filter ?? CollisionFilter.Default);
 
@@ -37,8 +35,8 @@ public sealed class CollisionWorldTests
     private static void AssertHit(CastHit hit, float fraction, Vector3 position, Vector3 normal)
     {
         Assert.Equal(fraction, hit.Fraction, 1e-4f);
-        Near(position, hit.Position);
-        Near(normal, hit.SurfaceNormal);
+        VectorAssert.Near(position, hit.Position);
+        VectorAssert.Near(normal, hit.SurfaceNormal);
     }
 
     // Rays along +z from (x, y, zStart) to (x, y, 20) against a sphere of radius 1 at (0, 0, 10).
@@ -157,7 +155,7 @@ public sealed class CollisionWorldTests
         Assert.True(world.CastRay(Ray(new Vector3(0, 0, 4), new Vector3(0, 0, 24)), out var sphereHit));
         Assert.Equal(1, sphereHit.BodyIndex);
         Assert.Equal(0.1f, sphereHit.Fraction, 1e-5f);
-        Near(new Vector3(0, 0, 6), sphereHit.Position);
+        VectorAssert.Near(new Vector3(0, 0, 6), sphereHit.Position);
     }
 
     // A sphere of radius 1 swept along +z from (x, y, 0) to (x, y, 20) against a unit cube at (0, 0, 10).
@@ -355,14 +353,14 @@ public sealed class CollisionWorldTests
 
         Assert.Equal([1, 2], hits.Select(h => h.BodyIndex)); // the sphere's surface is 9 away
         Assert.Equal(3f, hits[0].Distance, 1e-5f);
-        Near(new Vector3(3, 0, 0), hits[0].Position);
-        Near(-Vector3.UnitX, hits[0].SurfaceNormal);
+        VectorAssert.Near(new Vector3(3, 0, 0), hits[0].Position);
+        VectorAssert.Near(-Vector3.UnitX, hits[0].SurfaceNormal);
         Assert.Equal(4.5f, hits[1].Distance, 1e-5f);
-        Near(new Vector3(0, 4.5f, 0), hits[1].Position);
+        VectorAssert.Near(new Vector3(0, 4.5f, 0), hits[1].Position);
         Assert.True(world.CalculateDistance(new PointDistanceInput(new Vector3(0, 0, 9.5f), 5f, CollisionFilter.Default), out var inside));
         Assert.Equal(0, inside.BodyIndex);
         Assert.Equal(-0.5f, inside.Distance, 1e-5f); // negative inside
-        Near(new Vector3(0, 0, 9), inside.Position);
+        VectorAssert.Near(new Vector3(0, 0, 9), inside.Position);
     }
 
     [Fact]
@@ -376,7 +374,7 @@ public sealed class CollisionWorldTests
 
         Assert.Equal(1, hit.BodyIndex);
         Assert.Equal(6f, hit.Distance, 1e-5f);
-        Near(new Vector3(0, 0, -9), hit.Position);
+        VectorAssert.Near(new Vector3(0, 0, -9), hit.Position);
         Assert.False(world.CalculateDistance(new ColliderDistanceInput(sphere, Vector3.Zero, QuarterTurnY, 5.9f), out _));
     }
 

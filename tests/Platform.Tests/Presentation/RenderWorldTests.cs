@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Tests.support;
 using Platform.Assets;
 using Platform.Presentation;
 using Platform.Runtime;
@@ -27,30 +28,27 @@ public sealed class RenderWorldTests : RuntimeTestBase
         return light;
     }
 
-    private static void Near(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
-
     [Fact]
     public void Sun_IsTheSettingsSun_ThenTheFirstEnabledLight_ThenTheDefault()
     {
         m_World.GetSun(out var direction, out var color);
-        Near(Vector3.Normalize(m_World.Settings.DefaultLightDirection), direction);
+        VectorAssert.Near(Vector3.Normalize(m_World.Settings.DefaultLightDirection), direction);
         Assert.Equal(m_World.Settings.DefaultLightColor, color);
 
         var first = NewLight(90f, 2f);
         var second = NewLight(0f, 1f);
         m_World.GetSun(out direction, out color);
-        Near(-Vector3.UnitY, direction);
+        VectorAssert.Near(-Vector3.UnitY, direction);
         Assert.Equal(new Vector4(2f, 1f, 0.5f, 1f), color);
 
         m_World.Settings.Sun = second;
         m_World.GetSun(out direction, out _);
-        Near(Vector3.UnitZ, direction);
+        VectorAssert.Near(Vector3.UnitZ, direction);
 
         // A sun that is switched off gives way to the lights that are on.
         second.Enabled = false;
         first.SceneObject.SetActive(false);
         m_World.GetSun(out direction, out _);
-        Near(Vector3.Normalize(m_World.Settings.DefaultLightDirection), direction);
+        VectorAssert.Near(Vector3.Normalize(m_World.Settings.DefaultLightDirection), direction);
     }
 }

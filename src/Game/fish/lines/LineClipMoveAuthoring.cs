@@ -28,6 +28,8 @@ public sealed class LineClipMoveAuthoring : Component, IConvertToEntity
 
     public void Convert(Entity entity, EntityManager manager, ConversionContext context)
     {
+        Vector3[]? pointArray = m_Points;
+        Quaternion[]? rotateArray = m_Rotates;
         ReadOnlySpan<Vector3> points = m_Points;
         ReadOnlySpan<Quaternion> rotates = m_Rotates;
         if (m_Points == null || m_Rotates == null)
@@ -46,14 +48,23 @@ public sealed class LineClipMoveAuthoring : Component, IConvertToEntity
             }
             points = loaded.Span;
             rotates = loadedRotates.Span;
+            pointArray = WholeArray(loaded);
+            rotateArray = WholeArray(loadedRotates);
         }
         if (rotates.Length < points.Length || points.Length < 2)
         {
             RemoveSystemBase.DestroyEntityAndChild(manager, entity);
             return;
         }
-        var blob = new LineClipMoveBlob(points, rotates[..points.Length]);
-        LineSystemGroup.BlobsOf(context.World).Own(entity, blob.positions, blob.rotations);
+        var owner = LineSystemGroup.BlobsOf(context.World);
+        LineClipMoveBlob blob;
+        if (pointArray != null && rotateArray != null && pointArray.Length == points.Length && rotateArray.Length >= points.Length)
+            blob = owner.OwnShared(entity, pointArray, rotateArray, points.Length);
+        else
+        {
+            blob = new LineClipMoveBlob(points, rotates[..points.Length]);
+            owner.Own(entity, blob.positions, blob.rotations);
+        }
         manager.AddComponentData(entity, new LineClipMoveComponent
         {
             currentIndex = m_PointIndex,
@@ -62,4 +73,8 @@ public sealed class LineClipMoveAuthoring : Component, IConvertToEntity
             clipBlob = blob,
         });
     }
+
+    private static T[]? WholeArray<T>(ReadOnlyMemory<T> memory) =>
+        System.Runtime.InteropServices.MemoryMarshal.TryGetArray(memory, out var segment) && segment.Offset == 0
+        && segment.Count == segment.Array!.Length ? segment.Array : null;
 }

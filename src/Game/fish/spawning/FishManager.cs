@@ -193,8 +193,9 @@ public static partial class FishManager
             AssetCacheManager.ReleaseInstance(fish);
             return false;
         }
-        var points = data.areaLine ? OffsetPoints(linePoints.Span) : linePoints.ToArray();
-        var rotates = lineRotates.ToArray();
+        // A line followed as it is lends its own arrays, so the fish on it share one baked copy.
+        var points = data.areaLine ? OffsetPoints(linePoints.Span) : WholeArray(linePoints) ?? linePoints.ToArray();
+        var rotates = WholeArray(lineRotates) ?? lineRotates.ToArray();
         var transform = fish.Transform;
         transform.Position = points[0];
         transform.Rotation = rotates[0];
@@ -354,6 +355,10 @@ public static partial class FishManager
     private static string GetFishTemplateName(int id) => ms_PreFishName + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>A new array of the points, shifted by the area line offset unless that is (nearly) zero; the source is left alone.</summary>
+    private static T[]? WholeArray<T>(ReadOnlyMemory<T> memory) =>
+        System.Runtime.InteropServices.MemoryMarshal.TryGetArray(memory, out var segment) && segment.Offset == 0
+        && segment.Count == segment.Array!.Length ? segment.Array : null;
+
     internal static Vector3[] OffsetPoints(ReadOnlySpan<Vector3> src)
     {
         var dest = src.ToArray();

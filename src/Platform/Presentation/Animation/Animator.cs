@@ -34,6 +34,21 @@ public sealed class Animator : Component
 
     public bool HasParameter(string name) => m_Parameters.ContainsKey(name);
 
+    /// <summary>The parameters' names, in the order they were added.</summary>
+    public IReadOnlyCollection<string> ParameterNames => m_Parameters.Keys;
+
+    /// <summary>The state the next step would move to with the parameters as they are now; none when it would stay.</summary>
+    public string? NextStateName
+    {
+        get
+        {
+            if (m_Current == null) return null;
+            foreach (var t in Transitions)
+                if (Leads(t)) return t.to;
+            return null;
+        }
+    }
+
     public void SetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 1);
     public void ResetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 0);
     public void SetBool(string name, bool value) => Set(name, AnimatorParameterType.Bool, value ? 1 : 0);
@@ -65,10 +80,7 @@ public sealed class Animator : Component
         // One transition a step, as a state must show at least one frame.
         foreach (var t in Transitions)
         {
-            if (t.from.Length > 0 && t.from != m_Current.name) continue;
-            if (t.from.Length == 0 && t.to == m_Current.name) continue;
-            if (t.hasExitTime && NormalizedTime < t.exitTime) continue;
-            if (!Holds(t)) continue;
+            if (!Leads(t)) continue;
             foreach (var c in t.conditions)
                 if (m_Parameters.TryGetValue(c.parameter, out var p) && p.Type == AnimatorParameterType.Trigger) m_Parameters[c.parameter] = (p.Type, 0);
             var next = Find(t.to);
@@ -106,6 +118,10 @@ public sealed class Animator : Component
         float t = m_Current.loop ? m_Time % length : MathF.Min(m_Time, length);
         clip.Sample(Transform, t);
     }
+
+    private bool Leads(AnimatorTransition t) =>
+        m_Current != null && (t.from.Length == 0 ? t.to != m_Current.name : t.from == m_Current.name)
+        && !(t.hasExitTime && NormalizedTime < t.exitTime) && Holds(t);
 
     private bool Holds(AnimatorTransition t)
     {

@@ -52,9 +52,6 @@ public sealed class MouseClickSystemTests : IDisposable
         return m_System.ClickResult;
     }
 
-    private static void Near(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
-
     [Fact]
     public void A_point_over_a_fish_picks_it_and_a_point_over_nothing_misses_at_the_rays_end()
     {
@@ -65,14 +62,14 @@ public sealed class MouseClickSystemTests : IDisposable
 
         var hit = Click(Centre);
         Assert.Equal((MouseClickResultType.Hit, fish), (hit.hit, hit.entity));
-        Near(new Vector3(0, 0, 19), hit.worldPos);
+        RotationAssert.Near(new Vector3(0, 0, 19), hit.worldPos, 1e-3f);
         Assert.NotNull(m_System.clickJobHandle);
 
         var corner = new Vector2(10, 10);
         var ray = m_Camera.ScreenPointToRay(corner);
         var miss = Click(corner);
         Assert.Equal((MouseClickResultType.Miss, Entity.Null), (miss.hit, miss.entity));
-        Near(ray.Origin + ray.Direction * MouseClickSystem.mc_MaxDistance, miss.worldPos);
+        RotationAssert.Near(ray.Origin + ray.Direction * MouseClickSystem.mc_MaxDistance, miss.worldPos, 1e-3f);
 
         Click(Centre);
         m_System.ClickOff();
@@ -92,7 +89,7 @@ public sealed class MouseClickSystemTests : IDisposable
         m_Runtime.Step();
         var hit = Click(Centre);
         Assert.Equal((MouseClickResultType.Hit, fish), (hit.hit, hit.entity));
-        Near(new Vector3(0, 0, 299.9f), hit.worldPos);
+        RotationAssert.Near(new Vector3(0, 0, 299.9f), hit.worldPos, 1e-3f);
     }
 
     public static TheoryData<int?, bool> TriggerSettings => new()
@@ -159,10 +156,10 @@ public sealed class MouseClickSystemTests : IDisposable
         var cameraRay = m_Camera.ScreenPointToRay(point);
 
         var ray = MouseClickSystem.ClickRay();
-        Near(cameraRay.Origin + cameraRay.Direction * 40f, ray.Origin);
-        Near(cameraRay.Direction, ray.Direction);
-        Near(cameraRay.Origin + cameraRay.Direction * 5f, MouseClickSystem.ClickRay(5f).Origin);
-        Near(m_Camera.ScreenPointToRay(Centre).Origin + Vector3.UnitZ * 2f, MouseClickSystem.ClickRay(2f, new Vector3(Centre, 0f)).Origin);
+        RotationAssert.Near(cameraRay.Origin + cameraRay.Direction * 40f, ray.Origin, 1e-3f);
+        RotationAssert.Near(cameraRay.Direction, ray.Direction, 1e-3f);
+        RotationAssert.Near(cameraRay.Origin + cameraRay.Direction * 5f, MouseClickSystem.ClickRay(5f).Origin, 1e-3f);
+        RotationAssert.Near(m_Camera.ScreenPointToRay(Centre).Origin + Vector3.UnitZ * 2f, MouseClickSystem.ClickRay(2f, new Vector3(Centre, 0f)).Origin, 1e-3f);
     }
 
     [Fact]

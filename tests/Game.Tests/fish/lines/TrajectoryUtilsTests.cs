@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Tests.support;
 using QKg;
 
 namespace Game.Tests.fish;
@@ -16,9 +17,6 @@ public sealed class TrajectoryUtilsTests
         new LineManager.LineSingle(0, 0f, points).GetRotates().ToArray();
 
     private static Vector3 Facing(Quaternion rotation) => Vector3.Transform(Vector3.UnitZ, rotation);
-
-    private static void Near(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < Tolerance, $"expected {expected}, got {actual}");
 
     public static TheoryData<float, float, int, Vector3, Vector3> Placements => new()
     {
@@ -40,10 +38,10 @@ public sealed class TrajectoryUtilsTests
         TrajectoryUtils.CalculateLineIndex(distance, length, s_Corner[0], s_Corner, out int lineIndex, out var linePosition);
 
         Assert.Equal(index, clipIndex);
-        Near(position, clipPosition);
-        Near(facing, Facing(rotation));
+        RotationAssert.Near(position, clipPosition, Tolerance);
+        RotationAssert.Near(facing, Facing(rotation), Tolerance);
         Assert.Equal(index, lineIndex);
-        Near(position, linePosition);
+        RotationAssert.Near(position, linePosition, Tolerance);
     }
 
     [Fact]
@@ -65,7 +63,7 @@ public sealed class TrajectoryUtilsTests
 
         Assert.True(moved);
         Assert.Equal(2, index);
-        Near(new Vector3(10, 0, 10), position);
+        RotationAssert.Near(new Vector3(10, 0, 10), position, Tolerance);
         Assert.Equal(s_CornerRotations[2], rotation);
 
         moved = TrajectoryUtils.EvaluateClipIndex(1f, index, position, rotation, s_Corner, s_CornerRotations, out index, out position, out rotation);
@@ -85,7 +83,7 @@ public sealed class TrajectoryUtilsTests
         var from = new Vector3(x, 0, 0);
         Assert.True(TrajectoryUtils.EvaluateLineIndex(distance, currentIndex, from, s_Corner, out int lineIndex, out var position));
         Assert.Equal(index, lineIndex);
-        Near(new Vector3(px, 0, pz), position);
+        RotationAssert.Near(new Vector3(px, 0, pz), position, Tolerance);
     }
 
     [Fact]
@@ -124,7 +122,7 @@ public sealed class TrajectoryUtilsTests
         // Moving +y at 1 unit/s (half a unit in a half-second frame).
         var aim = TrajectoryUtils.CalculatePredict(source, current, new Vector3(10, -0.5f, 0), 5f, 0.5f);
         float time = TrajectoryUtils.CalculateMoveTime(current - source, Vector3.UnitY, 5f);
-        Near(current + Vector3.UnitY * time, aim);
+        RotationAssert.Near(current + Vector3.UnitY * time, aim, Tolerance);
         Assert.Equal(5f * time, Vector3.Distance(source, aim), 3);
 
         Assert.Equal(current, TrajectoryUtils.CalculatePredict(source, current, current, 5f, 0.5f));
@@ -146,11 +144,11 @@ public sealed class TrajectoryUtilsTests
     {
         var quarter = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
         var half = TrajectoryUtils.Slerp(Quaternion.Identity, quarter, 0.5f);
-        Near(Vector3.Normalize(new Vector3(1, 0, 1)), Facing(half));
+        RotationAssert.Near(Vector3.Normalize(new Vector3(1, 0, 1)), Facing(half), Tolerance);
 
         // The same rotation with the other sign must not swing the long way round.
         var flipped = TrajectoryUtils.Slerp(Quaternion.Identity, -quarter, 0.5f);
-        Near(Facing(half), Facing(flipped));
+        RotationAssert.Near(Facing(half), Facing(flipped), Tolerance);
 
         var near = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.01f);
         var blend = TrajectoryUtils.Slerp(Quaternion.Identity, near, 0.5f);
