@@ -33,4 +33,9 @@ public sealed class RecordingBattleFront : IBattleFront
     public void QueuePopup(string path, object? data) => Popups.Add((path, data));
     public void ShowWeaponInfo(int wid, int star, long exp) => Calls.Add($"{nameof(ShowWeaponInfo)} {wid} {star} {exp}");
     public void RefreshAutoAttack() => Calls.Add(nameof(RefreshAutoAttack));
+    public void MessageBox(string text) => Calls.Add(nameof(MessageBox) + " " + text);
+    public void ScreenFreeze(bool on) => Calls.Add(nameof(ScreenFreeze) + " " + on);
+    public void FrozenBomb(int seat) => Calls.Add(nameof(FrozenBomb) + " " + seat);
+    public void LoadTempSight(string name) => Calls.Add(nameof(LoadTempSight) + " " + name);
+    public void UnloadTempSight() => Calls.Add(nameof(UnloadTempSight));
 }

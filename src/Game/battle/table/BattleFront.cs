@@ -34,6 +34,11 @@ public static class BattleFront
         public void QueuePopup(string path, object? data) => Note(path);
         public void ShowWeaponInfo(int wid, int star, long exp) => Note("UIWeaponInfoView");
         public void RefreshAutoAttack() { }
+        public void MessageBox(string text) => Note("UIBattleMessage");
+        public void ScreenFreeze(bool on) => Note("the screen freeze");
+        public void FrozenBomb(int seat) => Note("FrozenBomb" + seat);
+        public void LoadTempSight(string name) => Note("the sights");
+        public void UnloadTempSight() { }
 
         private static void Note(string what) => ConsoleLog.Log("qzx no panels for " + what);
     }

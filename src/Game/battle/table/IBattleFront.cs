@@ -37,4 +37,18 @@ public interface IBattleFront
 
     /// <summary>The weapon bar's automatic-attack button reads the unlock flag again.</summary>
     void RefreshAutoAttack();
+
+    /// <summary>The battle message box shows the text.</summary>
+    void MessageBox(string text);
+
+    /// <summary>The screen frost over the battle starts (true) or ends.</summary>
+    void ScreenFreeze(bool on);
+
+    /// <summary>The full-screen freeze bomb of the seat.</summary>
+    void FrozenBomb(int seat);
+
+    /// <summary>The weapon sights show the temporary sight of that name in place of the weapon's own.</summary>
+    void LoadTempSight(string name);
+
+    void UnloadTempSight();
 }

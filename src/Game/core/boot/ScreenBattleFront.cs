@@ -37,4 +37,16 @@ public sealed class ScreenBattleFront : IBattleFront
     public void RefreshAutoAttack()
     {
     }
+
+    public void MessageBox(string text) => UIMessageBox.Tell(text);
+
+    public void ScreenFreeze(bool on) => ConsoleLog.Log("qzx screen freeze not built yet: " + on);
+
+    public void FrozenBomb(int seat) => (FullScreen.instance is { IsDestroyed: false } screen ? screen : null)?.FrozenBomb(seat);
+
+    public void LoadTempSight(string name) => ConsoleLog.Log("qzx weapon sights not built yet: " + name);
+
+    public void UnloadTempSight()
+    {
+    }
 }
