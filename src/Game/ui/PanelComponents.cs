@@ -64,5 +64,8 @@ public static class PanelComponents
         ComponentRegistry.Register<GuideCanvasRenderModeSwitcher>("GuideCanvasRenderModeSwitcher");
         ComponentRegistry.Register<GuideTrigger>("GuideTrigger");
         ComponentRegistry.Register<GuideContinueTrigger>("GuideContinueTrigger");
+        ComponentRegistry.Register<UIBattleWeaponSelect>("UIBattleWeaponSelect");
+        ComponentRegistry.Register<UIWeapon>("UIWeapon");
+        ComponentRegistry.Register<UIWeaponInfoView>("UIWeaponInfoView");
     }
 }

@@ -32,7 +32,7 @@ public sealed class ScreenBattleFront : IBattleFront
         UIMgr.Enqueue(path, null);
     }
 
-    public void ShowWeaponInfo(int wid, int star, long exp) => ConsoleLog.Log("qzx weapon page not built yet: " + wid);
+    public void ShowWeaponInfo(int wid, int star, long exp) => UIWeaponInfoView.ShowSelected(new WeaponInfo { wid = wid, star = star, exp = exp });
 
     public void RefreshAutoAttack()
     {
