@@ -67,5 +67,8 @@ public static class PanelComponents
         ComponentRegistry.Register<UIBattleWeaponSelect>("UIBattleWeaponSelect");
         ComponentRegistry.Register<UIWeapon>("UIWeapon");
         ComponentRegistry.Register<UIWeaponInfoView>("UIWeaponInfoView");
+        ComponentRegistry.Register<UIWeaponUnlock>("UIWeaponUnlock");
+        ComponentRegistry.Register<UIWeaponUpgrade>("UIWeaponUpgrade");
+        ComponentRegistry.Register<UIupgradepopwin>("UIupgradepopwin");
     }
 }

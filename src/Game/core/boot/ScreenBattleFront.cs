@@ -28,7 +28,22 @@ public sealed class ScreenBattleFront : IBattleFront
     public void QueuePopup(string path, object? data)
     {
         // The loot pop-up takes its items from its own queue, one array an opening.
-        if (path == "UILootpopwin" && data is Item[] items) UILootpopwin.queue.Enqueue(items);
+        switch (path, data)
+        {
+            case ("UILootpopwin", Item[] items):
+                UILootpopwin.queue.Enqueue(items);
+                break;
+            case (UIupgradepopwin.PATH, ValueTuple<Item[], int> reward):
+                UIupgradepopwin.queue.Enqueue(new UIupgradepopwinData { items = reward.Item1, level = reward.Item2 });
+                break;
+            case (UIWeaponUnlock.PATH, int weapon):
+                UIWeaponUnlock.weaponID = weapon;
+                break;
+            case (UIWeaponUpgrade.PATH, ValueTuple<int, int> upgrade):
+                UIWeaponUpgrade.unlock = upgrade.Item1;
+                UIWeaponUpgrade.star = upgrade.Item2;
+                break;
+        }
         UIMgr.Enqueue(path, null);
     }
 
