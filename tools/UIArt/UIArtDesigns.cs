@@ -36,6 +36,18 @@ public static class UIArtDesigns
         new("1002", 64, 64, null, "item: freeze, a snowflake on ice blue", ItemFreeze),
         new("1003", 64, 64, null, "item: yuanbao, a gem", IconGem),
         new("2014", 64, 64, null, "item: lock-on, a red sight", ItemLock),
+        new("IconLock", 64, 64, null, "padlock: gold body, grey shackle", IconLock),
+        // Sights of the battle: the plain sight, the lock sight's marks, the item sight.
+        new("SightRing", 96, 96, null, "sight: white ring with four ticks and a centre dot", SightRing),
+        new("SightLock", 96, 96, null, "lock sight mark: red ring with inner corners", SightLock),
+        new("SightItem", 96, 96, null, "item sight: a red sight badge", ItemLock),
+        // Skill icons, named by their skill ids in the "WeaponSkill" table.
+        new("skills_weapons_11002", 96, 96, null, "skill: frost scatter, three ice shards on blue", c => SkillIcon(c, Rgba.Bytes(150, 226, 255), Rgba.Bytes(30, 110, 210), IceShards)),
+        new("skills_weapons_11003", 96, 96, null, "skill: frost cannon, a big snowflake on blue", c => SkillIcon(c, Rgba.Bytes(190, 240, 255), Rgba.Bytes(20, 90, 190), Snowflake)),
+        new("skills_weapons_12002", 96, 96, null, "skill: chain lightning, a bolt on violet", c => SkillIcon(c, Rgba.Bytes(200, 160, 255), Rgba.Bytes(90, 40, 190), Bolt)),
+        new("skills_weapons_12003", 96, 96, null, "skill: thunder storm, two bolts on violet", c => SkillIcon(c, Rgba.Bytes(230, 200, 255), Rgba.Bytes(70, 20, 160), TwoBolts)),
+        new("skills_weapons_13002", 96, 96, null, "skill: flame jet, a flame on orange", c => SkillIcon(c, Rgba.Bytes(255, 200, 100), Rgba.Bytes(210, 70, 20), Flame)),
+        new("skills_weapons_13003", 96, 96, null, "skill: fire storm, a flame in a ring on red", c => SkillIcon(c, Rgba.Bytes(255, 150, 90), Rgba.Bytes(170, 30, 20), FlameRing)),
         new("guide_role", 128, 160, null, "tutorial guide: a round orange fish with a big eye", GuideRole),
         new("guide_finger", 64, 64, null, "tutorial pointer: a white hand pointing up", GuideFinger),
         new("guide_ring", 128, 128, null, "tutorial target ring: a glowing yellow ring", GuideRing),
@@ -263,5 +275,83 @@ public static class UIArtDesigns
         c.Paint((x, y) => Math.Min(Math.Min(Sdf.Segment(x, y, 32, 8, 32, 22, 4), Sdf.Segment(x, y, 32, 42, 32, 56, 4)),
             Math.Min(Sdf.Segment(x, y, 8, 32, 22, 32, 4), Sdf.Segment(x, y, 42, 32, 56, 32, 4))), White);
         c.Paint((x, y) => Sdf.Circle(x, y, 32, 32, 3), White);
+    }
+
+    private static void IconLock(ArtCanvas c)
+    {
+        c.Paint((x, y) => Math.Max(Math.Abs(Sdf.Circle(x, y, 32, 26, 13)) - 4, y - 30), Rgba.Bytes(190, 196, 206));
+        double Body(double x, double y) => Sdf.RoundedBox(x, y, 32, 42, 18, 14, 4);
+        c.Paint(Body, Vertical(Rgba.Bytes(255, 214, 90), Rgba.Bytes(214, 140, 20), 28, 56));
+        c.Paint((x, y) => Sdf.InnerRim(Body(x, y), 2), Rgba.Bytes(130, 80, 10));
+        c.Paint((x, y) => Math.Min(Sdf.Circle(x, y, 32, 39, 4), Sdf.Segment(x, y, 32, 40, 32, 48, 3)), Rgba.Bytes(110, 64, 8));
+    }
+
+    private static void SightRing(ArtCanvas c)
+    {
+        c.Paint((x, y) => Math.Abs(Sdf.Circle(x, y, 48, 48, 30)) - 4.5, Rgba.Bytes(0, 0, 0, 0.35));
+        c.Paint((x, y) => Math.Abs(Sdf.Circle(x, y, 48, 48, 30)) - 2.5, White);
+        c.Paint((x, y) => Math.Min(Math.Min(Sdf.Segment(x, y, 48, 6, 48, 22, 3), Sdf.Segment(x, y, 48, 74, 48, 90, 3)),
+            Math.Min(Sdf.Segment(x, y, 6, 48, 22, 48, 3), Sdf.Segment(x, y, 74, 48, 90, 48, 3))), White);
+        c.Paint((x, y) => Sdf.Circle(x, y, 48, 48, 3.5), Rgba.Bytes(255, 90, 80));
+    }
+
+    private static void SightLock(ArtCanvas c)
+    {
+        c.Paint((x, y) => Math.Abs(Sdf.Circle(x, y, 48, 48, 26)) - 3, Rgba.Bytes(255, 80, 70));
+        foreach (var (sx, sy) in new[] { (-1, -1), (1, -1), (1, 1), (-1, 1) })
+        {
+            double cx = 48 + sx * 34, cy = 48 + sy * 34;
+            c.Paint((x, y) => Math.Min(Sdf.Segment(x, y, cx, cy, cx - sx * 12, cy, 3), Sdf.Segment(x, y, cx, cy, cx, cy - sy * 12, 3)), Rgba.Bytes(255, 120, 100));
+        }
+        c.Paint((x, y) => Sdf.Circle(x, y, 48, 48, 4), Rgba.Bytes(255, 230, 90));
+    }
+
+    private static void SkillIcon(ArtCanvas c, Rgba top, Rgba bottom, Action<ArtCanvas> glyph)
+    {
+        double Body(double x, double y) => Sdf.Circle(x, y, 48, 48, 44);
+        c.Paint(Body, Vertical(top, bottom, 4, 92));
+        c.Paint((x, y) => Sdf.InnerRim(Body(x, y), 3), Rgba.Bytes(255, 255, 255, 0.7));
+        glyph(c);
+    }
+
+    private static void IceShards(ArtCanvas c)
+    {
+        foreach (var (dx, dy) in new[] { (-18.0, 8.0), (0.0, -12.0), (18.0, 8.0) })
+            c.Paint((x, y) => Sdf.Polygon(x, y, [48 + dx, 30 + dy, 56 + dx, 48 + dy, 48 + dx, 66 + dy, 40 + dx, 48 + dy]), White);
+    }
+
+    private static void Snowflake(ArtCanvas c)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            double a = Math.PI * i / 3;
+            double dx = 30 * Math.Cos(a), dy = 30 * Math.Sin(a);
+            c.Paint((x, y) => Sdf.Segment(x, y, 48 - dx, 48 - dy, 48 + dx, 48 + dy, 6), White);
+        }
+        c.Paint((x, y) => Sdf.Circle(x, y, 48, 48, 7), White);
+    }
+
+    private static readonly double[] s_Bolt = [54, 14, 30, 52, 46, 52, 38, 82, 66, 40, 50, 40];
+
+    private static void Bolt(ArtCanvas c) => c.Paint((x, y) => Sdf.Polygon(x, y, s_Bolt), Rgba.Bytes(255, 240, 120));
+
+    private static void TwoBolts(ArtCanvas c)
+    {
+        c.Paint((x, y) => Sdf.Polygon(x, y, [40, 14, 20, 50, 34, 50, 26, 80, 50, 40, 36, 40]), Rgba.Bytes(255, 240, 120));
+        c.Paint((x, y) => Sdf.Polygon(x, y, [70, 18, 50, 54, 64, 54, 56, 84, 80, 44, 66, 44]), Rgba.Bytes(255, 255, 200));
+    }
+
+    private static readonly double[] s_Flame = [48, 12, 68, 44, 66, 66, 48, 82, 30, 66, 28, 44, 40, 50];
+
+    private static void Flame(ArtCanvas c)
+    {
+        c.Paint((x, y) => Sdf.Polygon(x, y, s_Flame) - 2, Rgba.Bytes(255, 240, 130));
+        c.Paint((x, y) => Sdf.Polygon(x, y, [48, 40, 58, 58, 48, 74, 38, 58]), Rgba.Bytes(255, 140, 40));
+    }
+
+    private static void FlameRing(ArtCanvas c)
+    {
+        c.Paint((x, y) => Math.Abs(Sdf.Circle(x, y, 48, 48, 34)) - 3, Rgba.Bytes(255, 220, 120));
+        Flame(c);
     }
 }

@@ -22,10 +22,12 @@ public sealed class UIMessageBox : UIPanelBase
     }
 
     /// <summary>Shows the text in the live box, opening the box's panel when none is up.</summary>
-    public static void Tell(string message)
+    public static void Tell(string message) => Tell(message, 2f);
+
+    public static void Tell(string message, float time)
     {
-        if (instance is { IsDestroyed: false } box) box.Message(message, 2f);
-        else UIMgr.DoLoad<UIMessageBox>(PATH, b => b?.Message(message, 2f));
+        if (instance is { IsDestroyed: false } box) box.Message(message, time);
+        else UIMgr.DoLoad<UIMessageBox>(PATH, b => b?.Message(message, time));
     }
 
     public const string PATH = "UIBattleMessage";

@@ -8,7 +8,7 @@ namespace QKg;
 /// </summary>
 public sealed class ScreenBattleFront : IBattleFront
 {
-    public void LoadNewBattleUI() => ConsoleLog.Log("qzx battle panel set not built yet");
+    public void LoadNewBattleUI() => UIMgr.LoadNewBattleUI();
 
     public void ShowWaiting(float timeOutSeconds) => UIMgr.LoadPersistent<UIPopwindWaiting>(BattleFront.WAITING_PANEL);
 
@@ -49,9 +49,7 @@ public sealed class ScreenBattleFront : IBattleFront
 
     public void ShowWeaponInfo(int wid, int star, long exp) => UIWeaponInfoView.ShowSelected(new WeaponInfo { wid = wid, star = star, exp = exp });
 
-    public void RefreshAutoAttack()
-    {
-    }
+    public void RefreshAutoAttack() => UIBattleWeapon.instance?.RefreshAutoAttack();
 
     public void MessageBox(string text) => UIMessageBox.Tell(text);
 
