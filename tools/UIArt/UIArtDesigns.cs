@@ -36,6 +36,11 @@ public static class UIArtDesigns
         new("1002", 64, 64, null, "item: freeze, a snowflake on ice blue", ItemFreeze),
         new("1003", 64, 64, null, "item: yuanbao, a gem", IconGem),
         new("2014", 64, 64, null, "item: lock-on, a red sight", ItemLock),
+        new("901", 64, 64, null, "item: the lock-on item, a red sight", ItemLock),
+        new("903", 64, 64, null, "item: the freeze item, a snowflake on ice blue", ItemFreeze),
+        // The item bar's buttons, named "Skill" + the item's skill id.
+        new("Skill2014", 64, 64, null, "item skill: lock-on, a red sight", ItemLock),
+        new("Skill1002", 64, 64, null, "item skill: freeze, a snowflake on ice blue", ItemFreeze),
         new("IconLock", 64, 64, null, "padlock: gold body, grey shackle", IconLock),
         // Sights of the battle: the plain sight, the lock sight's marks, the item sight.
         new("SightRing", 96, 96, null, "sight: white ring with four ticks and a centre dot", SightRing),

@@ -94,5 +94,9 @@ public static class PanelComponents
         ComponentRegistry.Register<UIWeaponUnlock>("UIWeaponUnlock");
         ComponentRegistry.Register<UIWeaponUpgrade>("UIWeaponUpgrade");
         ComponentRegistry.Register<UIupgradepopwin>("UIupgradepopwin");
+        ComponentRegistry.Register<UIBattleItemSkill>("UIBattleItemSkill");
+        ComponentRegistry.Register<UIItemSkillCell>("UIItemSkillCell");
+        ComponentRegistry.Register<UIBahaviorCell>("UIBahaviorCell");
+        ComponentRegistry.Register<UISkillPay>("UISkillPay");
     }
 }
