@@ -3,8 +3,8 @@ using Platform.Runtime;
 namespace QKg;
 
 /// <summary>
-/// The battle's front on the game's panels. The panel manager in this build is a stand-in without the battle
-/// panel set, seat panels or pop-up data, so those calls are noted in the console and go no further.
+/// The battle's front on the game's panels: the battle panel set, the message box, the pop-ups and their data, the
+/// weapon page. The seat panels, the screen frost and the sights are not built yet, so those calls go no further.
 /// </summary>
 public sealed class ScreenBattleFront : IBattleFront
 {
