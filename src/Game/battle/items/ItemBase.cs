@@ -1,4 +1,3 @@
-using Platform.Assets;
 using Platform.Runtime;
 
 namespace QKg;
@@ -10,8 +9,8 @@ public abstract class ItemBase<TItemTriggerData, TController> : Component
 
     [SceneField("id")] public int id;
 
-    /// <summary>The projectile template; its object carries an <see cref="ItemAmmoBase"/>.</summary>
-    [SceneField("itemAmmo")] public Template? itemAmmo { get; set; }
+    /// <summary>The projectile template's name; its object carries an <see cref="ItemAmmoBase"/>.</summary>
+    [SceneField("itemAmmo")] public string itemAmmo = "";
 
     /// <summary>Launches the use; false when nothing could be launched.</summary>
     public virtual bool Trigger(TItemTriggerData data, TController controller) => true;
@@ -25,7 +24,8 @@ public abstract class ItemBase<TItemTriggerData, TController> : Component
     /// <summary>A new projectile; none, with an error line, when the template is missing or carries none.</summary>
     public virtual ItemAmmoBase? GetAmmo()
     {
-        var copy = itemAmmo?.Instantiate(null, true);
+        var copy = itemAmmo.Length > 0 ? AssetCacheManager.LoadTemplateSync(itemAmmo) : null;
+        copy?.SetActive(true);
         var ammo = copy?.GetComponent<ItemAmmoBase>();
         if (ammo != null) return ammo;
         LogManager.Error("qzx item " + id + " has no projectile");

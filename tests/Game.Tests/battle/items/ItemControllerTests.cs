@@ -21,8 +21,8 @@ public sealed class ItemControllerTests : IDisposable
         m_Bed.Pool.Resources.Add("Items/TestItems.template", """
             { "name": "TestItems", "components": [ { "type": "ItemController", "fields": { "fullScreenPosition": [0, 3, 0] } } ],
               "children": [
-                { "name": "Lock", "components": [ { "type": "LockItem", "fields": { "id": 2014, "itemAmmo": "Items/TestLockAmmo" } } ] },
-                { "name": "Freeze", "components": [ { "type": "ItemBehavior", "fields": { "id": 1002, "itemAmmo": "Items/TestFreezeAmmo" } } ] } ] }
+                { "name": "Lock", "components": [ { "type": "LockItem", "fields": { "id": 2014, "itemAmmo": "TestLockAmmo" } } ] },
+                { "name": "Freeze", "components": [ { "type": "ItemBehavior", "fields": { "id": 1002, "itemAmmo": "TestFreezeAmmo" } } ] } ] }
             """);
         m_Items = AssetCacheManager.LoadTemplateSync("TestItems")!.GetComponent<ItemController>()!;
         m_Bed.Step();
