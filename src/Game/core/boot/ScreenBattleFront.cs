@@ -8,7 +8,14 @@ namespace QKg;
 /// </summary>
 public sealed class ScreenBattleFront : IBattleFront
 {
-    public void LoadNewBattleUI() => UIMgr.LoadNewBattleUI();
+    private static readonly string[] ms_NotYetBuilt = ["UIWeaponSights", "UIBattleSeat"];
+
+    /// <summary>The battle panel set; while the seat panel and the sights have no templates, only the item bar of it.</summary>
+    public void LoadNewBattleUI()
+    {
+        if (ms_NotYetBuilt.All(p => ResourceManager.ContainsResource(p + SystemConfig.DATA_TEMPLATE_EXTENSION))) UIMgr.LoadNewBattleUI();
+        else UIMgr.Load(UIBattleItemSkill.PATH);
+    }
 
     public void ShowWaiting(float timeOutSeconds) => UIMgr.LoadPersistent<UIPopwindWaiting>(BattleFront.WAITING_PANEL);
 
