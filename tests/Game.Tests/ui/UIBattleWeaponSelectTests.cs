@@ -49,6 +49,7 @@ public sealed class UIBattleWeaponSelectTests : AccountsTestBase
         Assert.Equal("寒冰炮", panel.Find<Text>("TextName")!.Value);
         Assert.Equal("冰霜散射", panel.Find<Text>("TextSkillAName")!.Value);
         Assert.False(panel.Find("btn_unlock")!.ActiveSelf);
+        Assert.Contains("skills_weapons_11002", panel.Find<Image>("SkillAIcon")!.Sprite?.ToString() ?? "");
     }
 
     [Fact]
