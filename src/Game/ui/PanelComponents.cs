@@ -98,5 +98,10 @@ public static class PanelComponents
         ComponentRegistry.Register<UIItemSkillCell>("UIItemSkillCell");
         ComponentRegistry.Register<UIBahaviorCell>("UIBahaviorCell");
         ComponentRegistry.Register<UISkillPay>("UISkillPay");
+        ComponentRegistry.Register<UIWeaponController>("UIWeaponController");
+        ComponentRegistry.Register<UIWeaponGroup>("UIWeaponGroup");
+        ComponentRegistry.Register<UIWeaponIntroduce>("UIWeaponIntroduce");
+        ComponentRegistry.Register<UIWeaponModel>("UIWeaponModel");
+        ComponentRegistry.Register<UIWeaponMultip>("UIWeaponMultip");
     }
 }

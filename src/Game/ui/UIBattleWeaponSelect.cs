@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Platform.Runtime;
 using Platform.UI;
 
@@ -144,21 +143,7 @@ public sealed class UIBattleWeaponSelect : UIPanelBase
     // The model "M" + template id under "WeaponModel", at the mount of its id or of its type.
     private void ShowModel(WeaponData data)
     {
-        if (weapon != null) SceneObject.Destroy(weapon);
-        weapon = null;
-        string name = "M" + data.weaponID.ToString(CultureInfo.InvariantCulture);
         if (Find("WeaponModel") is not { } stage) return;
-        if (!ResourceManager.ContainsResource(name + SystemConfig.DATA_TEMPLATE_EXTENSION))
-        {
-            LogManager.Warning("UIBattleWeaponSelect: no weapon model " + name);
-            return;
-        }
-        weapon = AssetCacheManager.LoadTemplateSync(name);
-        if (weapon == null) return;
-        var mount = stage.Transform.Find(data.weaponID.ToString(CultureInfo.InvariantCulture) + "Point") ?? stage.Transform.Find(data.type + "Point") ?? stage.Transform;
-        weapon.Transform.SetParent(mount, false);
-        weapon.Transform.LocalPosition = Vector3.Zero;
-        weapon.Transform.LocalRotation = Quaternion.Identity;
-        weapon.Transform.LocalScale = Vector3.One;
+        weapon = UIWeaponModel.Place(weapon, stage.Transform, data);
     }
 }
