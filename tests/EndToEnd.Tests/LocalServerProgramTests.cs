@@ -30,6 +30,7 @@ public sealed class LocalServerProgramTests
     [InlineData("--port")]
     [InlineData("--port", "70000")]
     [InlineData("--loud")]
+    [InlineData("--battle", "--star", "0")]
     public void Bad_arguments_exit_with_two_and_the_usage(params string[] args)
     {
         var (code, _, errors) = Run(null, args);

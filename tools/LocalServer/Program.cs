@@ -6,13 +6,15 @@ namespace LocalServer;
 public static class Program
 {
     public const string Usage = """
-        Usage: LocalServer [--port N] [--fish [--kill MS]] [--freeze] [--battle [--seed N]] [--update DIR]
+        Usage: LocalServer [--port N] [--fish [--kill MS]] [--freeze] [--battle [--seed N] [--star N]] [--unlock-auto] [--update DIR]
           --port N    listen on 127.0.0.1 port N (default 5080; 0 picks a free port)
           --fish      send each battle socket the server clock, two single fish and a school as it opens
           --kill MS   with --fish: declare each of those single fish dead MS milliseconds after it is due
           --freeze    send the battle sockets a three-second freeze of fish 1 and 2 every eight seconds
           --battle    seat the players that enter at battle tables with bots (rules: Battle/BATTLE_TABLE.md)
           --seed N    with --battle: the seed of the battle tables (default 1)
+          --star N    with --battle: the star of every player's weapons (default 1; 2 opens skill A, 3 skill B too)
+          --unlock-auto  the accounts have the automatic attack open ("unlockauto" 1)
           --update DIR serve the update tree in DIR under /update/ (written by the packager's update-tree command)
           --help      show this text
         Runs until Ctrl+C or SIGTERM.
@@ -36,6 +38,8 @@ public static class Program
         bool battle = false;
         int? seed = null;
         string? update = null;
+        int? star = null;
+        bool unlockAuto = false;
         for (int i = 0; i < args.Count; i++)
         {
             if (args[i] is "--help" or "-h")
@@ -57,6 +61,15 @@ public static class Program
             {
                 seed = chosen;
                 i++;
+            }
+            else if (args[i] == "--star" && i + 1 < args.Count && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int stars) && stars >= 1)
+            {
+                star = stars;
+                i++;
+            }
+            else if (args[i] == "--unlock-auto")
+            {
+                unlockAuto = true;
             }
             else if (args[i] == "--update" && i + 1 < args.Count)
             {
@@ -91,8 +104,13 @@ public static class Program
             errors.WriteLine("LocalServer: --seed needs --battle (it seeds the battle tables)");
             return 2;
         }
-        using var host = new LocalServerHost { Lobby = new LocalServer.Lobby.LobbyServer() };
-        if (battle) host.Battle = new LocalServer.Battle.BattleTables(new LocalServer.Battle.BattleTableRules { Seed = seed ?? 1 });
+        if (star != null && !battle)
+        {
+            errors.WriteLine("LocalServer: --star needs --battle (it sets the battle tables' weapons)");
+            return 2;
+        }
+        using var host = new LocalServerHost { Lobby = new LocalServer.Lobby.LobbyServer { UnlockAuto = unlockAuto ? 1 : 0 } };
+        if (battle) host.Battle = new LocalServer.Battle.BattleTables(new LocalServer.Battle.BattleTableRules { Seed = seed ?? 1, WeaponStar = star ?? 1 });
         if (update != null) host.Update.Root = update;
         if (fish) host.FishOnConnect = FishScript.Default;
         if (kill is { } ms) host.KillOnConnect = new FishKillSwitch(ms);

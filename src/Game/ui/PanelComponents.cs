@@ -103,5 +103,9 @@ public static class PanelComponents
         ComponentRegistry.Register<UIWeaponIntroduce>("UIWeaponIntroduce");
         ComponentRegistry.Register<UIWeaponModel>("UIWeaponModel");
         ComponentRegistry.Register<UIWeaponMultip>("UIWeaponMultip");
+        ComponentRegistry.Register<UISight>("UISight");
+        ComponentRegistry.Register<UILockSight>("UILockSight");
+        ComponentRegistry.Register<UIItemSight>("UIItemSight");
+        ComponentRegistry.Register<UIWeaponSights>("UIWeaponSights");
     }
 }

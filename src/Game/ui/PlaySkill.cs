@@ -28,7 +28,7 @@ public sealed class PlaySkill : Component
 
     protected override void Awake()
     {
-        animator ??= Above(Transform);
+        if (animator == null && NodeUtils.FindParentComponent<UIAnimState>(Transform, out var state, out _)) animator = state;
         var events = GetComponent<UISimpleEvent>() ?? AddComponent<UISimpleEvent>();
         events.onDown.AddListener(OnDown);
         events.onUp.AddListener(OnUp);
@@ -102,14 +102,5 @@ public sealed class PlaySkill : Component
         }
         reason = "ok";
         return true;
-    }
-
-    private static UIAnimState? Above(Transform? t)
-    {
-        for (; t != null; t = t.Parent)
-        {
-            if (t.SceneObject.GetComponent<UIAnimState>() is { } state) return state;
-        }
-        return null;
     }
 }

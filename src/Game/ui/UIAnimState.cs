@@ -60,17 +60,7 @@ public sealed class UIAnimState : Component
         if (eq <= 0) return;
         foreach (var name in entry[(eq + 1)..].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
-            if (Find(Transform, name) is { } child) child.SceneObject.SetActive(active);
+            if (Transform.FindDeep(name) is { } child) child.SceneObject.SetActive(active);
         }
-    }
-
-    private static Transform? Find(Transform root, string name)
-    {
-        foreach (var child in root.Children)
-        {
-            if (child.SceneObject.Name == name) return child;
-            if (Find(child, name) is { } deeper) return deeper;
-        }
-        return null;
     }
 }

@@ -16,6 +16,21 @@ public sealed class BattleTableTests
 
     private static int Id(TableMessage m) => (int)Json(m)["ID"]!;
 
+    [Theory]
+    [InlineData(null, 1)]
+    [InlineData(3, 3)]
+    public void Every_weapon_a_table_hands_out_has_the_rules_star(int? star, int expected)
+    {
+        var rules = star is { } s ? new BattleTableRules { WeaponStar = s } : new BattleTableRules();
+        var sent = new BattleTables(rules, () => m_Now).Enter(7, 0, 0);
+
+        var objects = sent.Select(m => JsonNode.Parse(m.Json)).OfType<JsonObject>().ToList();
+        var stars = objects.Where(j => (int?)j["ID"] == 1539).SelectMany(j => j["weapons"]!.AsArray()).Select(w => (int)w!["star"]!)
+            .Concat(objects.Where(j => (int?)j["ID"] == 1540).Select(j => (int)j["star"]!)).ToList();
+        Assert.Equal(16, stars.Count);
+        Assert.All(stars, v => Assert.Equal(expected, v));
+    }
+
     [Fact]
     public void Entering_seats_the_player_fills_the_table_with_bots_and_sends_the_table_state_in_order()
     {

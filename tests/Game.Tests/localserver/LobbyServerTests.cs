@@ -65,6 +65,17 @@ public sealed class LobbyServerTests
         Assert.Equal(1000, (int)Answer(lobby, 8009, "{\"userID\":99}")["code"]!);
     }
 
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void The_user_information_says_whether_the_automatic_attack_is_open(bool open, int flag)
+    {
+        var lobby = open ? new LobbyServer { UnlockAuto = 1 } : new LobbyServer();
+        int id = (int)((JsonArray)Answer(lobby, 8003, "{\"userName\":\"dev\"}"))[0]!["userID"]!;
+
+        Assert.Equal(flag, (int)Answer(lobby, 8009, "{\"userID\":" + id + "}")["unlockauto"]!);
+    }
+
     [Fact]
     public void Other_ids_are_not_the_lobbys()
     {

@@ -163,6 +163,41 @@ public sealed class UIBattleWeaponTests : IDisposable
     }
 
     [Fact]
+    public void The_skill_icons_are_the_current_weapons_skill_pictures()
+    {
+        Me();
+        var bar = Bar();
+        Platform.Assets.Sprite? a = null, b = null;
+
+        bar.Do<Image>("SkillA/mask/IconSkill", i => a = i.Sprite);
+        bar.Do<Image>("SkillB/mask/IconSkill", i => b = i.Sprite);
+
+        Assert.NotNull(a);
+        Assert.NotNull(b);
+        Assert.NotSame(a, b);
+    }
+
+    [Fact]
+    public void Until_the_automatic_attack_is_unlocked_its_button_shows_the_lock_and_the_unlock_notice_opens_it()
+    {
+        GameData.unlockauto = 0;
+        var me = Me();
+        var bar = Bar();
+        Assert.Equal("battle_auto_lock", bar.autoAttack!.state);
+        Assert.True(bar.Find("Button_Auto_Lock")!.ActiveSelf);
+        // Switching it by hand while locked plays no on/off look.
+        me[IntProperty.autoAttack] = 1;
+        me.TriggerEvent(PropertyEvent.AutoAttack);
+        Assert.Equal("battle_auto_lock", bar.autoAttack.state);
+
+        GameData.unlockauto = 1;
+        new ScreenBattleFront().RefreshAutoAttack();
+
+        Assert.Equal("battle_auto_off", bar.autoAttack.state);
+        Assert.False(bar.Find("Button_Auto_Lock")!.ActiveSelf);
+    }
+
+    [Fact]
     public void Below_multiple_20_the_unlocked_skills_show_banned_and_rest_there()
     {
         var me = Me(multiple: 20, star: 3);
@@ -177,6 +212,20 @@ public sealed class UIBattleWeaponTests : IDisposable
     }
 
     [Fact]
+    public void The_plus_button_steps_the_multiple_up_and_at_20_the_skills_open()
+    {
+        var me = Me(multiple: 10, star: 3);
+        var bar = Bar();
+        Assert.Equal("new_skill_ban", bar.skillBAnimator!.state);
+
+        UIPointer.Click(m_Runtime.Host, bar.Find("btnAdd")!);
+
+        Assert.Equal((20, "20"), (me[IntProperty.multiple], Text(bar, "textMultip")));
+        Assert.Equal(("new_skill_normal", "new_skill_normal"), (bar.skillAAnimator!.state, bar.skillBAnimator.state));
+        Assert.True(me.multiLvChangeFlag);
+    }
+
+    [Fact]
     public void Pressing_a_skill_switches_the_automatic_attack_off_before_the_skill_is_used()
     {
         var me = Me();
@@ -188,7 +237,10 @@ public sealed class UIBattleWeaponTests : IDisposable
 
         var play = Button(bar, "SkillA");
         play.OnDown();
+        Assert.Equal("new_skill_press", bar.skillAAnimator!.state);
         play.OnClick();
+        play.OnUp();
+        Assert.Equal("new_skill_normal", bar.skillAAnimator.state);
 
         Assert.Equal(0, me[IntProperty.autoAttack]);
         Assert.False(WeaponPlayerController.Auto);

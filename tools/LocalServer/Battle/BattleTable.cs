@@ -192,7 +192,7 @@ public sealed partial class BattleTable
 
     private void Arm(TablePlayer player)
     {
-        for (int i = 0; i < m_Rules.WeaponIDs.Count; i++) player.Weapons.Add(new TableWeapon(player.Seat * 100 + i + 1, m_Rules.WeaponIDs[i], 0, 1));
+        for (int i = 0; i < m_Rules.WeaponIDs.Count; i++) player.Weapons.Add(new TableWeapon(player.Seat * 100 + i + 1, m_Rules.WeaponIDs[i], 0, m_Rules.WeaponStar));
         player.CurrentWeaponKey = player.Weapons.Count > 0 ? player.Weapons[0].WeaponKey : 0;
     }
 

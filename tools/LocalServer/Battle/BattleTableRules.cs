@@ -35,6 +35,9 @@ public sealed class BattleTableRules
     /// <summary>Weapon templates every player owns, the first current; keys are seat * 100 + position.</summary>
     public IReadOnlyList<int> WeaponIDs { get; init; } = [11001, 12001, 13001];
 
+    /// <summary>The star of every weapon a player is given on entering (2 opens skill A, 3 skill B as well).</summary>
+    public int WeaponStar { get; init; } = 1;
+
     /// <summary>The fish sent to a player on entering; none sends none.</summary>
     public FishScript? Fish { get; init; } = FishScript.Default;
 

@@ -47,6 +47,9 @@ public sealed class LobbyServer
     public long StartCoins { get; }
     public long StartYuanbao { get; }
     public long StartTickets { get; }
+
+    /// <summary>The account flag "unlockauto" the user reply carries: 1 when the automatic attack is open.</summary>
+    public int UnlockAuto { get; init; }
     public IReadOnlyList<LobbyRoom> Rooms { get; }
 
     /// <summary>The account of that user name; none before its first login or registration.</summary>
@@ -142,7 +145,7 @@ public sealed class LobbyServer
         return new JsonObject
         {
             ["cny"] = 0,
-            ["unlockauto"] = 0,
+            ["unlockauto"] = UnlockAuto,
             ["nickName"] = account.NickName,
             ["wobi"] = account.Coins,
             ["yuanbao"] = account.Yuanbao,

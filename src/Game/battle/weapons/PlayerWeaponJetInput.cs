@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Collision;
+using Platform.Entities;
 using Platform.Runtime;
 
 namespace QKg;
@@ -12,6 +13,11 @@ public sealed class PlayerWeaponJetInput : Component
 {
     public const int RELAY_NET_ID = 11504;
     public const string RELAY_LABEL = "转发";
+
+    static PlayerWeaponJetInput() => StaticResets.Join(typeof(PlayerWeaponJetInput), static () => OnSightPlay = null);
+
+    /// <summary>Where the automatic attack aims this frame, on the screen, and at which fish: the sight panel shows it there.</summary>
+    public static event Action<Vector3, Entity>? OnSightPlay;
 
     public WeaponPlayerController? m_Controller;
     public readonly PlayBehaviorData playBehaviorData = new() { behaviorType = WeaponSkillType.Default };
@@ -71,6 +77,7 @@ public sealed class PlayerWeaponJetInput : Component
                 if (EntityCommonManager.isFish(touched.Entity)) autoInput.m_FishFilterSystem?.SetEntity(touched.Entity);
             }
             if (Play()) isPlaying = true;
+            ShowSight();
             return;
         }
         if ((BattlePointer.Down || BattlePointer.Hold) && RaycastManager.instance is { } rays && rays.Raycast(out hit) && Play()) isPlaying = true;
@@ -105,6 +112,13 @@ public sealed class PlayerWeaponJetInput : Component
     public void AutoAttack()
     {
         if (me != null && me[IntProperty.autoAttack] == 0 && isPlaying) StopPlaying();
+    }
+
+    private void ShowSight()
+    {
+        if (OnSightPlay == null) return;
+        var screen = CameraManager.MainCameraLens?.WorldToScreenPoint(hit.Position) ?? Vector3.Zero;
+        OnSightPlay(screen, hit.Entity);
     }
 
     private void StopPlaying()

@@ -64,9 +64,9 @@ public sealed class ScreenBattleFront : IBattleFront
 
     public void FrozenBomb(int seat) => (FullScreen.instance is { IsDestroyed: false } screen ? screen : null)?.FrozenBomb(seat);
 
-    public void LoadTempSight(string name) => ConsoleLog.Log("qzx weapon sights not built yet: " + name);
+    public void LoadTempSight(string name) => Sights()?.LoadTempSight(name);
 
-    public void UnloadTempSight()
-    {
-    }
+    public void UnloadTempSight() => Sights()?.UnloadTempSight();
+
+    private static UIWeaponSights? Sights() => UIWeaponSights.instance is { IsDestroyed: false } sights ? sights : null;
 }

@@ -41,4 +41,30 @@ public sealed class PlayerWeaponJetInputTests : IDisposable
         // Released, it aims no more.
         Assert.Equal(4, m_Bed.Sent(11504).Count);
     }
+
+    [Fact]
+    public void In_automatic_attack_each_frame_shows_the_sight_on_the_target_fish_at_its_screen_point()
+    {
+        var fish = m_Bed.Fish(new Vector3(2, 1, 20), 42);
+        m_Bed.Model(m_Bed.Me);
+        m_Bed.Step();
+        var seen = new List<(Vector3 Screen, Platform.Entities.Entity Fish)>();
+        PlayerWeaponJetInput.OnSightPlay += (screen, entity) => seen.Add((screen, entity));
+        new DefaultWorldSystem<FishFilterSystem>(false).Get()!.SetEntity(fish);
+        m_Bed.Me[IntProperty.autoAttack] = 1;
+        WeaponPlayerController.Auto = true;
+
+        m_Bed.Step(3);
+
+        Assert.NotEmpty(seen);
+        var expected = CameraManager.MainCameraLens!.WorldToScreenPoint(new Vector3(2, 1, 20));
+        Assert.All(seen, s => Assert.Equal(fish, s.Fish));
+        Assert.Equal(expected.X, seen[^1].Screen.X, 1f);
+        Assert.Equal(expected.Y, seen[^1].Screen.Y, 1f);
+
+        WeaponPlayerController.Auto = false;
+        int before = seen.Count;
+        m_Bed.Step(3);
+        Assert.Equal(before, seen.Count);
+    }
 }
