@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Runtime;
 
 namespace QKg;
@@ -34,6 +35,9 @@ public static class BattleFront
         public void QueuePopup(string path, object? data) => Note(path);
         public void ShowWeaponInfo(int wid, int star, long exp) => Note("UIWeaponInfoView");
         public void RefreshAutoAttack() { }
+        public void NewSmallText(Vector3 screenPosition, int num) => Note("UICoinNum");
+        public void NewBossText(Vector3 screenPosition, int num) => Note("UICoinNum");
+        public void NewBigText(int num) => Note("UICoinNum");
 
         private static void Note(string what) => ConsoleLog.Log("qzx no panels for " + what);
     }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace QKg;
 
 /// <summary>
@@ -37,4 +39,13 @@ public interface IBattleFront
 
     /// <summary>The weapon bar's automatic-attack button reads the unlock flag again.</summary>
     void RefreshAutoAttack();
+
+    /// <summary>A small coin number at a screen point (pixels, origin bottom-left).</summary>
+    void NewSmallText(Vector3 screenPosition, int num);
+
+    /// <summary>The boss coin number at a screen point.</summary>
+    void NewBossText(Vector3 screenPosition, int num);
+
+    /// <summary>The big coin number in the middle of the screen.</summary>
+    void NewBigText(int num);
 }

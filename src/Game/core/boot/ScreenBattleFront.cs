@@ -1,14 +1,15 @@
+using System.Numerics;
 using Platform.Runtime;
 
 namespace QKg;
 
 /// <summary>
-/// The battle's front on the game's panels. The panel manager in this build is a stand-in without the battle
-/// panel set, seat panels or pop-up data, so those calls are noted in the console and go no further.
+/// The battle's front on the game's panels: the battle panel set, the seat widgets of the seat panel, the coin numbers
+/// and the pop-ups. The weapon page is not built yet, so its calls are noted in the console.
 /// </summary>
 public sealed class ScreenBattleFront : IBattleFront
 {
-    public void LoadNewBattleUI() => ConsoleLog.Log("qzx battle panel set not built yet");
+    public void LoadNewBattleUI() => UIMgr.LoadNewBattleUI();
 
     public void ShowWaiting(float timeOutSeconds) => UIMgr.LoadPersistent<UIPopwindWaiting>(BattleFront.WAITING_PANEL);
 
@@ -17,7 +18,8 @@ public sealed class ScreenBattleFront : IBattleFront
     public void ShowMessage(string text, string button, Action onConfirm) =>
         UIMgr.LoadPersistent<UIMessage>(UIMessage.PATH)?.Show(text, onConfirm, button);
 
-    public ISeatPanel? GetSeatPanel(string direction) => null;
+    public ISeatPanel? GetSeatPanel(string direction) =>
+        UIBattleSeat.instance is { IsDestroyed: false } seats ? seats.GetUISeat(direction) : null;
 
     public (float Left, float Right) ScreenHorizontalRatio() => (0f, 1f);
 
@@ -37,4 +39,12 @@ public sealed class ScreenBattleFront : IBattleFront
     public void RefreshAutoAttack()
     {
     }
+
+    public void NewSmallText(Vector3 screenPosition, int num) => LiveCoinNum()?.NewSmallText(screenPosition, num);
+
+    public void NewBossText(Vector3 screenPosition, int num) => LiveCoinNum()?.NewBossText(screenPosition, num);
+
+    public void NewBigText(int num) => LiveCoinNum()?.NewBigText(num);
+
+    private static UICoinNum? LiveCoinNum() => UICoinNum.instance is { IsDestroyed: false } numbers ? numbers : null;
 }
