@@ -75,5 +75,23 @@ public static class PanelComponents
         ComponentRegistry.Register<UIBrokepopwin>("UIBrokepopwin");
         ComponentRegistry.Register<UIDiamondLack>("UIDiamondLack");
         ComponentRegistry.Register<UIAutoAttackPopwin>("UIAutoAttackPopwin");
+        ComponentRegistry.Register<UILerpPosition>("UILerpPosition");
+        ComponentRegistry.Register<UIEnterPosition>("UIEnterPosition");
+        ComponentRegistry.Register<UIFollowMouse>("UIFollowMouse");
+        ComponentRegistry.Register<UIFollowEntity>("UIFollowEntity");
+        ComponentRegistry.Register<ValueProgress>("ValueProgress");
+        ComponentRegistry.Register<UIProgressBar>("UIProgressBar");
+        ComponentRegistry.Register<UIImageProgress>("UIImageProgress");
+        ComponentRegistry.Register<SliderProgress>("SliderProgress");
+        ComponentRegistry.Register<CountDownProgress>("CountDownProgress");
+        ComponentRegistry.Register<UTimer>("UTimer");
+        ComponentRegistry.Register<UITimer>("UITimer");
+        ComponentRegistry.Register<UICountDown>("UICountDown");
+        ComponentRegistry.Register<TimeDo>("TimeDo");
+        ComponentRegistry.Register<UITimeout>("UITimeout");
+        ComponentRegistry.Register<UIClickPermeate>("UIClickPermeate");
+        ComponentRegistry.Register<AnimatorClipPlay>("AnimatorClipPlay");
+        ComponentRegistry.Register<UIFist>("UIFist");
+        ComponentRegistry.Register<LocalAlwaysShowUI>("LocalAlwaysShowUI");
     }
 }

@@ -18,7 +18,7 @@ public sealed class UIBattleSeat : UIPanelBase
     /// <summary>The last seat panel made; it stays set after the panel is gone, so check it is alive.</summary>
     public static UIBattleSeat? instance => ms_Instance;
 
-    // LEVELBAR public IProgress? levelProgress;
+    public IProgress? levelProgress;
     public JsonTable? jsonElement;
     public readonly Dictionary<string, UISeatBase> dictSeats = new(StringComparer.Ordinal);
 
@@ -39,7 +39,7 @@ public sealed class UIBattleSeat : UIPanelBase
                     LogManager.Error("UIBattleSeat: a second seat widget for direction " + seat.direction + ": " + seat.Name);
             }
         }
-        // LEVELBAR levelProgress = Find<ValueProgress>("rLevelMe");
+        levelProgress = Find<ValueProgress>("rLevelMe");
         jsonElement = JsonParser.Get(LEVEL_TABLE);
         DoButton("btn_add_coin", static () => LuaListen.OnShopClick?.Invoke(2));
         DoButton("ChatButton", static () => LuaListen.OpenLuaUI?.Invoke("UIBattleChat", "Arise", ""));
@@ -66,7 +66,7 @@ public sealed class UIBattleSeat : UIPanelBase
     /// <summary>The level bar shows the experience gained within the local player's level.</summary>
     public void RefreshPlayerLevel()
     {
-        if (!Players.Check() || Players.Me() is not { } me) return;
+        if (!Players.Check() || Players.Me() is not { } me || levelProgress == null) return;
         int level = me[IntProperty.level];
         var row = jsonElement?[level];
         if (row == null)
@@ -76,7 +76,7 @@ public sealed class UIBattleSeat : UIPanelBase
         }
         long iExp = (long?)row["iExp"] ?? 0;
         long total = (long?)row["TotalExp"] ?? 0;
-        // LEVELBAR levelProgress.SetMax(iExp);
-        // LEVELBAR levelProgress.SetValue(me[LongProperty.exp] + iExp - total);
+        levelProgress.SetMax(iExp);
+        levelProgress.SetValue(me[LongProperty.exp] + iExp - total);
     }
 }

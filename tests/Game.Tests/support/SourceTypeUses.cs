@@ -34,14 +34,17 @@ public static partial class SourceTypeUses
             }
         }
 
-        var declared = new Dictionary<string, List<(string Namespace, string Folder)>>(StringComparer.Ordinal);
+        var declared = new Dictionary<string, List<(string Namespace, string Folder, bool Nested)>>(StringComparer.Ordinal);
         foreach (var f in files)
         {
             foreach (Match d in Declaration().Matches(f.Text))
             {
                 string name = d.Groups[1].Value;
+                // A type nested in another is reached through its outer type's name, which is counted already; as
+                // a target its own name ("TimeDo.Type") would stand for every use of that word elsewhere.
+                bool nested = Nested(f.Text, d.Index);
                 if (!declared.TryGetValue(name, out var list)) declared[name] = list = new();
-                if (!list.Contains((f.Namespace, f.Folder))) list.Add((f.Namespace, f.Folder));
+                if (!list.Contains((f.Namespace, f.Folder, nested))) list.Add((f.Namespace, f.Folder, nested));
             }
         }
 
@@ -53,9 +56,10 @@ public static partial class SourceTypeUses
             {
                 string name = m.Groups[1].Value;
                 if (!declared.TryGetValue(name, out var places)) continue;
-                var folders = places.Where(p => f.Visible.Contains(p.Namespace)).Select(p => p.Folder).Distinct().ToList();
+                var visible = places.Where(p => f.Visible.Contains(p.Namespace)).ToList();
                 // A name declared in the file's own folder means that type, whatever else shares the name.
-                if (folders.Count == 0 || folders.Contains(f.Folder)) continue;
+                if (visible.Count == 0 || visible.Any(p => p.Folder == f.Folder)) continue;
+                var folders = visible.Where(p => !p.Nested).Select(p => p.Folder).Distinct().ToList();
                 foreach (var to in folders)
                 {
                     if (seen.Add((to, name))) uses.Add(new Use(f.Folder, f.File, to, name));
@@ -78,6 +82,19 @@ public static partial class SourceTypeUses
             }
         }
         return uses;
+    }
+
+    /// <summary>Whether a declaration stands inside a type's braces rather than at the top of its namespace.</summary>
+    private static bool Nested(string text, int at)
+    {
+        int depth = 0;
+        for (int i = 0; i < at; i++)
+        {
+            if (text[i] == '{') depth++;
+            else if (text[i] == '}') depth--;
+        }
+        bool blockNamespace = NamespaceLine().Match(text) is { Success: true } m && m.Index < at && !FileScopedNamespace().IsMatch(text);
+        return depth > (blockNamespace ? 1 : 0);
     }
 
     private static string Strip(string source)
@@ -119,6 +136,9 @@ public static partial class SourceTypeUses
 
     [GeneratedRegex(@"^namespace\s+([\w\.]+)", RegexOptions.Multiline)]
     private static partial Regex NamespaceLine();
+
+    [GeneratedRegex(@"^namespace\s+[\w\.]+\s*;", RegexOptions.Multiline)]
+    private static partial Regex FileScopedNamespace();
 
     [GeneratedRegex(@"^using\s+([\w\.]+)\s*;", RegexOptions.Multiline)]
     private static partial Regex UsingLine();
