@@ -75,6 +75,8 @@ public static class PanelComponents
         ComponentRegistry.Register<UIBrokepopwin>("UIBrokepopwin");
         ComponentRegistry.Register<UIDiamondLack>("UIDiamondLack");
         ComponentRegistry.Register<UIAutoAttackPopwin>("UIAutoAttackPopwin");
+        // The seat panel carries the seats' coin landing signs.
+        ComponentRegistry.Register<OrientationSign>("OrientationSign");
         ComponentRegistry.Register<UILerpPosition>("UILerpPosition");
         ComponentRegistry.Register<UIEnterPosition>("UIEnterPosition");
         ComponentRegistry.Register<UIFollowMouse>("UIFollowMouse");
