@@ -75,6 +75,8 @@ public static class PanelComponents
         ComponentRegistry.Register<UIBrokepopwin>("UIBrokepopwin");
         ComponentRegistry.Register<UIDiamondLack>("UIDiamondLack");
         ComponentRegistry.Register<UIAutoAttackPopwin>("UIAutoAttackPopwin");
+        ComponentRegistry.Register<UIFishInfo>("UIFishInfo");
+        ComponentRegistry.Register<UIFishSelect>("UIFishSelect");
         // The seat panel carries the seats' coin landing signs.
         ComponentRegistry.Register<OrientationSign>("OrientationSign");
         ComponentRegistry.Register<UILerpPosition>("UILerpPosition");
