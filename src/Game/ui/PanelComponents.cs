@@ -64,6 +64,21 @@ public static class PanelComponents
         ComponentRegistry.Register<GuideCanvasRenderModeSwitcher>("GuideCanvasRenderModeSwitcher");
         ComponentRegistry.Register<GuideTrigger>("GuideTrigger");
         ComponentRegistry.Register<GuideContinueTrigger>("GuideContinueTrigger");
+        ComponentRegistry.Register<UIBattle>("UIBattle");
+        ComponentRegistry.Register<UIBattleSeat>("UIBattleSeat");
+        ComponentRegistry.Register<UIBattleOther>("UIBattleOther");
+        ComponentRegistry.Register<UISeatMe>("UISeatMe");
+        ComponentRegistry.Register<UISeatOther>("UISeatOther");
+        ComponentRegistry.Register<UICoinNum>("UICoinNum");
+        ComponentRegistry.Register<UICoinJump>("UICoinJump");
+        ComponentRegistry.Register<UIDropBox>("UIDropBox");
+        ComponentRegistry.Register<UIBrokepopwin>("UIBrokepopwin");
+        ComponentRegistry.Register<UIDiamondLack>("UIDiamondLack");
+        ComponentRegistry.Register<UIAutoAttackPopwin>("UIAutoAttackPopwin");
+        ComponentRegistry.Register<UIFishInfo>("UIFishInfo");
+        ComponentRegistry.Register<UIFishSelect>("UIFishSelect");
+        // The seat panel carries the seats' coin landing signs.
+        ComponentRegistry.Register<OrientationSign>("OrientationSign");
         ComponentRegistry.Register<UILerpPosition>("UILerpPosition");
         ComponentRegistry.Register<UIEnterPosition>("UIEnterPosition");
         ComponentRegistry.Register<UIFollowMouse>("UIFollowMouse");

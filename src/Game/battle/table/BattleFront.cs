@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Runtime;
 
 namespace QKg;
@@ -39,6 +40,9 @@ public static class BattleFront
         public void FrozenBomb(int seat) => Note("FrozenBomb" + seat);
         public void LoadTempSight(string name) => Note("the sights");
         public void UnloadTempSight() { }
+        public void NewSmallText(Vector3 screenPosition, int num) => Note("UICoinNum");
+        public void NewBossText(Vector3 screenPosition, int num) => Note("UICoinNum");
+        public void NewBigText(int num) => Note("UICoinNum");
 
         private static void Note(string what) => ConsoleLog.Log("qzx no panels for " + what);
     }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace QKg;
 
 /// <summary>
@@ -51,4 +53,12 @@ public interface IBattleFront
     void LoadTempSight(string name);
 
     void UnloadTempSight();
+    /// <summary>A small coin number at a screen point (pixels, origin bottom-left).</summary>
+    void NewSmallText(Vector3 screenPosition, int num);
+
+    /// <summary>The boss coin number at a screen point.</summary>
+    void NewBossText(Vector3 screenPosition, int num);
+
+    /// <summary>The big coin number in the middle of the screen.</summary>
+    void NewBigText(int num);
 }

@@ -1,21 +1,15 @@
+using System.Numerics;
 using Platform.Runtime;
 
 namespace QKg;
 
 /// <summary>
-/// The battle's front on the game's panels: the battle panel set, the message box, the pop-ups and their data, the
-/// weapon page. The seat panels, the screen frost and the sights are not built yet, so those calls go no further.
+/// The battle's front on the game's panels: the battle panel set, the seat widgets of the seat panel, the coin numbers,
+/// the message box, the screen frost, the sights, the pop-ups and their data and the weapon page.
 /// </summary>
 public sealed class ScreenBattleFront : IBattleFront
 {
-    private static readonly string[] ms_NotYetBuilt = ["UIWeaponSights", "UIBattleSeat"];
-
-    /// <summary>The battle panel set; while the seat panel and the sights have no templates, only the item bar of it.</summary>
-    public void LoadNewBattleUI()
-    {
-        if (ms_NotYetBuilt.All(p => ResourceManager.ContainsResource(p + SystemConfig.DATA_TEMPLATE_EXTENSION))) UIMgr.LoadNewBattleUI();
-        else UIMgr.Load(UIBattleItemSkill.PATH);
-    }
+    public void LoadNewBattleUI() => UIMgr.LoadNewBattleUI();
 
     public void ShowWaiting(float timeOutSeconds) => UIMgr.LoadPersistent<UIPopwindWaiting>(BattleFront.WAITING_PANEL);
 
@@ -24,7 +18,8 @@ public sealed class ScreenBattleFront : IBattleFront
     public void ShowMessage(string text, string button, Action onConfirm) =>
         UIMgr.LoadPersistent<UIMessage>(UIMessage.PATH)?.Show(text, onConfirm, button);
 
-    public ISeatPanel? GetSeatPanel(string direction) => null;
+    public ISeatPanel? GetSeatPanel(string direction) =>
+        UIBattleSeat.instance is { IsDestroyed: false } seats ? seats.GetUISeat(direction) : null;
 
     public (float Left, float Right) ScreenHorizontalRatio() => (0f, 1f);
 
@@ -58,9 +53,17 @@ public sealed class ScreenBattleFront : IBattleFront
 
     public void RefreshAutoAttack() => UIBattleWeapon.instance?.RefreshAutoAttack();
 
+    public void NewSmallText(Vector3 screenPosition, int num) => LiveCoinNum()?.NewSmallText(screenPosition, num);
+
+    public void NewBossText(Vector3 screenPosition, int num) => LiveCoinNum()?.NewBossText(screenPosition, num);
+
+    public void NewBigText(int num) => LiveCoinNum()?.NewBigText(num);
+
+    private static UICoinNum? LiveCoinNum() => UICoinNum.instance is { IsDestroyed: false } numbers ? numbers : null;
+
     public void MessageBox(string text) => UIMessageBox.Tell(text);
 
-    public void ScreenFreeze(bool on) => ConsoleLog.Log("qzx screen freeze not built yet: " + on);
+    public void ScreenFreeze(bool on) => (UIBattleOther.instance is { IsDestroyed: false } other ? other : null)?.ScreenFreeze(on);
 
     public void FrozenBomb(int seat) => (FullScreen.instance is { IsDestroyed: false } screen ? screen : null)?.FrozenBomb(seat);
 
