@@ -69,7 +69,7 @@ public class FishTableBenchmarks
             schools.RemoveSystemFromUpdateList(m_World.GetExistingSystem<ThreadBoidSystem>()!);
             schools.AddSystemToUpdateList(m_World.CreateSystem<FastBoidSystem>());
         }
-        BuildTable();
+        BuildTable(m_World);
         var random = new Random(18);
         var area = new Vector3(55, 8, 55);
         for (int i = 0; i < Rays; i++)
@@ -89,12 +89,13 @@ public class FishTableBenchmarks
         for (int i = 0; i < 30; i++) Frame();
     }
 
-    private void BuildTable()
+    /// <summary>The 300 single fish on one baked line and the four schools with their leaders on it; the world needs its line and school groups.</summary>
+    internal static void BuildTable(World world)
     {
-        var manager = m_World.EntityManager;
+        var manager = world.EntityManager;
         var (points, rotations) = FishLineBenchmarks.CircleLine(LinePoints);
         var box = new EntityCollider { Kind = ColliderShapeKind.Box, Size = new Vector3(2f, 1f, 3f), Filter = Platform.Entities.CollisionFilter.Default };
-        var lines = m_World.GetExistingSystem<LineSystemGroup>()!.Blobs;
+        var lines = world.GetExistingSystem<LineSystemGroup>()!.Blobs;
         // Every fish reads the same baked line; the first one owns it.
         var line = new LineClipMoveBlob(points, rotations);
         for (int f = 0; f < SingleFish; f++)
@@ -113,7 +114,7 @@ public class FishTableBenchmarks
             manager.AddComponentData(mesh, new Parent(holder));
             manager.AddComponentData(mesh, new NonUniformScale(Vector3.One));
         }
-        var leaders = SchoolSteeringBenchmarks.BuildSchools(m_World);
+        var leaders = SchoolSteeringBenchmarks.BuildSchools(world);
         for (int s = 0; s < leaders.Length; s++)
         {
             int start = 4_000 + s * 200;

@@ -28,4 +28,16 @@ if (args.Length > 0 && args[0] == "fish-memory")
     return;
 }
 
+// "hud-check [frames]": bytes allocated and time a frame of the battle with its HUD, still and with a balance refresh a frame.
+if (args.Length > 0 && args[0] == "hud-check")
+{
+    int frames = args.Length > 1 && int.TryParse(args[1], out int n) && n > 0 ? n : 600;
+    foreach (bool hud in new[] { true, false })
+    {
+        var (stillBytes, stillMs, refreshBytes, refreshMs) = BattleHudBenchmarks.Measure(frames, hud);
+        Console.WriteLine($"battle frame {(hud ? "with" : "without")} the HUD: {frames} frames, still {stillBytes} B/frame {stillMs:F3} ms/frame; with a balance refresh {refreshBytes} B/frame {refreshMs:F3} ms/frame");
+    }
+    return;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -56,6 +56,9 @@ public static class SceneComponents
         EffectComponents.Register();
         ScenePresentationComponents.Register();
         WeaponComponents.Register();
+        ItemComponents.Register();
+        ComponentRegistry.Register<QKFishing.LuaHelper.LineAmmo>("LineAmmo");
+        ComponentRegistry.Register<QKFishing.FrozenCamera>("FrozenCamera");
         ComponentRegistry.Register<QKFishing.LuaHelper.LineWeapon>("LineWeapon");
         ComponentRegistry.Register<AudioManager>("AudioManager");
         ComponentRegistry.Register<SceneLoader>("SceneLoader");

@@ -233,6 +233,7 @@ public sealed class LocalServerHost : IDisposable
             await WriteJson(context, new JsonObject { ["code"] = 0, ["fieldID"] = tables.ResolveField(field), ["ID"] = 18089 }.ToJsonString());
             return;
         }
+        if (request != null && Battle is { } battle && await AnswerBattleHttp(context, battle, id, request)) return;
         if (request == null)
         {
             context.Response.StatusCode = 400;
@@ -421,7 +422,16 @@ public sealed class LocalServerHost : IDisposable
             case 11702 when peer.PlayerKey != 0:
                 await DeliverAsync(tables.Hit(peer.PlayerKey, ReadInt(request, "ammoKey") ?? -1, ReadInts(request, "fishKeys")));
                 return true;
-            case 11521 or 11510 or 11700 or 11701 or 11702:
+            case 11703 when peer.PlayerKey != 0:
+                await DeliverAsync(tables.UseItem(peer.PlayerKey, ReadInt(request, "itemID") ?? 0, ReadInts(request, "destSeats")));
+                return true;
+            case 11512 when peer.PlayerKey != 0:
+                await DeliverAsync(tables.ItemHit(peer.PlayerKey, ReadInt(request, "skillID") ?? 0, ReadInts(request, "fishKeys")));
+                return true;
+            case 11653 when peer.PlayerKey != 0:
+                await DeliverAsync(tables.WeaponPage(peer.PlayerKey));
+                return true;
+            case 11521 or 11510 or 11700 or 11701 or 11702 or 11703 or 11512 or 11653:
                 // A battle request on a socket that has not entered a table is refused, not echoed back.
                 Console.Error.WriteLine("[battle table] refused " + id + " on a socket that has not entered a table");
                 return true;
@@ -435,6 +445,37 @@ public sealed class LocalServerHost : IDisposable
                 return false;
         }
     }
+
+    /// <summary>The battle's account-route requests: weapons (8015), equipping (8014) and buying items (8033).</summary>
+    private async Task<bool> AnswerBattleHttp(HttpContext context, BattleTables tables, int id, JsonObject request)
+    {
+        int key = ReadInt(request, "userID") ?? 0;
+        var messages = new List<TableMessage>();
+        switch (id)
+        {
+            case 8015:
+                var list = new JsonArray();
+                foreach (var w in tables.WeaponsOf(key))
+                    list.Add(new JsonObject { ["exp"] = w.Exp, ["maxexp"] = WeaponMaxExp, ["star"] = w.Star, ["wid"] = w.WeaponID });
+                await WriteJson(context, new JsonObject { ["code"] = 0, ["list"] = list, ["ID"] = 18015 }.ToJsonString());
+                return true;
+            case 8014:
+                bool equipped = tables.Equip(key, ReadInt(request, "wid") ?? 0, messages);
+                await WriteJson(context, new JsonObject { ["code"] = equipped ? 0 : 1, ["ID"] = 18014 }.ToJsonString());
+                await DeliverAsync(messages);
+                return true;
+            case 8033:
+                bool bought = tables.BuyItem(key, ReadInt(request, "propid") ?? 0, ReadInt(request, "count") ?? 0, messages);
+                await WriteJson(context, new JsonObject { ["code"] = bought ? 0 : 1, ["ID"] = 18033 }.ToJsonString());
+                await DeliverAsync(messages);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Experience a weapon level takes on the loopback tables.</summary>
+    public const int WeaponMaxExp = 1000;
 
     private static int[] ReadInts(JsonObject request, string key) =>
         request[key] is JsonArray array ? array.Select(n => n is JsonValue v && v.TryGetValue(out int i) ? (int?)i : null).OfType<int>().ToArray() : [];

@@ -36,11 +36,19 @@ public static class UIArtDesigns
         new("WheelCell", 96, 96, (24, 24, 24, 24), "prize wheel cell: deep violet tile, gold rim", WheelCell),
         new("WheelSelect", 96, 96, (26, 26, 26, 26), "prize wheel highlight: glowing gold ring, clear middle", WheelSelect),
         new("ShopCard", 96, 120, (24, 24, 24, 24), "shop goods card: light blue tile, white rim", ShopCard),
+        new("SeatFrame", 96, 96, (24, 24, 24, 24), "seat panel: dark blue translucent body, gold rim", SeatFrame),
+        new("HeadDefault", 64, 64, null, "head picture: a light silhouette on a round blue ground", HeadDefault),
+        new("IconTicket", 64, 64, null, "ticket: red coupon with notched sides and a star", IconTicket),
         // Item pictures, named by their ids in the "Item" table: the panels load them by id.
         new("1001", 64, 64, null, "item: coins", IconCoin),
         new("1002", 64, 64, null, "item: freeze, a snowflake on ice blue", ItemFreeze),
         new("1003", 64, 64, null, "item: yuanbao, a gem", IconGem),
         new("2014", 64, 64, null, "item: lock-on, a red sight", ItemLock),
+        new("901", 64, 64, null, "item: the lock-on item, a red sight", ItemLock),
+        new("903", 64, 64, null, "item: the freeze item, a snowflake on ice blue", ItemFreeze),
+        // The item bar's buttons, named "Skill" + the item's skill id.
+        new("Skill2014", 64, 64, null, "item skill: lock-on, a red sight", ItemLock),
+        new("Skill1002", 64, 64, null, "item skill: freeze, a snowflake on ice blue", ItemFreeze),
         new("IconLock", 64, 64, null, "padlock: gold body, grey shackle", IconLock),
         // Sights of the battle: the plain sight, the lock sight's marks, the item sight.
         new("SightRing", 96, 96, null, "sight: white ring with four ticks and a centre dot", SightRing),
@@ -274,6 +282,31 @@ public static class UIArtDesigns
             Math.Min(Sdf.Segment(x, y, 32, 6, 32, 34, 8), Sdf.Polygon(x, y, [20, 30, 44, 30, 32, 46]) - 1);
         c.Paint((x, y) => Arrow(x, y) - 2, Rgba.Bytes(0, 0, 0, 0.45));
         c.Paint(Arrow, White);
+    }
+
+    private static void SeatFrame(ArtCanvas c)
+    {
+        double Body(double x, double y) => Sdf.RoundedBox(x, y, 48, 48, 47, 47, 20);
+        c.Paint(Body, Vertical(Rgba.Bytes(18, 40, 74, 0.82), Rgba.Bytes(6, 16, 34, 0.82), 1, 95));
+        c.Paint((x, y) => Sdf.InnerRim(Body(x, y), 3), Rgba.Bytes(236, 190, 84));
+        c.Paint((x, y) => Sdf.InnerRim(Body(x, y) + 5, 1), Rgba.Bytes(255, 228, 150, 0.4));
+    }
+
+    private static void HeadDefault(ArtCanvas c)
+    {
+        double Ground(double x, double y) => Sdf.Circle(x, y, 32, 32, 30);
+        c.Paint(Ground, Vertical(Rgba.Bytes(92, 156, 222), Rgba.Bytes(34, 78, 146), 2, 62));
+        // Head and shoulders, cut off by the round ground.
+        c.Paint((x, y) => Math.Max(Ground(x, y), Math.Min(Sdf.Circle(x, y, 32, 24, 10), Sdf.Circle(x, y, 32, 58, 20))), Rgba.Bytes(220, 236, 255));
+        c.Paint((x, y) => Sdf.InnerRim(Ground(x, y), 2.5), Rgba.Bytes(236, 190, 84));
+    }
+
+    private static void IconTicket(ArtCanvas c)
+    {
+        double Body(double x, double y) => Sdf.Cut(Sdf.Cut(Sdf.RoundedBox(x, y, 32, 32, 28, 18, 4), Sdf.Circle(x, y, 4, 32, 6)), Sdf.Circle(x, y, 60, 32, 6));
+        c.Paint(Body, Vertical(Rgba.Bytes(255, 112, 96), Rgba.Bytes(200, 36, 48), 14, 50));
+        c.Paint((x, y) => Sdf.Polygon(x, y, [32, 22, 35, 29, 42, 29, 36, 34, 38, 41, 32, 37, 26, 41, 28, 34, 22, 29, 29, 29]), Rgba.Bytes(255, 226, 120));
+        c.Paint((x, y) => Sdf.InnerRim(Body(x, y), 2), Rgba.Bytes(120, 16, 24));
     }
 
     private static void GuideRole(ArtCanvas c)

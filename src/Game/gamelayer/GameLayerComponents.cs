@@ -17,7 +17,7 @@ public static class GameLayerComponents
         ComponentRegistry.Register<UISelectRoom>("UISelectRoom");
         ComponentRegistry.Register<UIPackageEmpty>("UIPackageEmpty");
         ComponentRegistry.Register<UIEnterSceneNeed>("UIEnterSceneNeed");
-        ComponentRegistry.Register<UIBattle>("UIBattle");
+        ComponentRegistry.Register<UIBattle>("QKFishing.UIBattle");
         ComponentRegistry.Register<UIBattleNotice>("UIBattleNotice");
         ComponentRegistry.Register<UIGift>("UIGift");
         ComponentRegistry.Register<UIAmount>("UIAmount");

@@ -26,6 +26,8 @@ public sealed class LoginTCPMessage : NetDataBaseReceiver
         string nickName = data.Get<string>("nickName") ?? "";
         var me = new Player.Me(userID, nickName);
         Player.me = me;
+        // The account's panel requests name it by this key.
+        GameData.playerKey = userID;
         me.account = Required<string>(data, "userName");
         string newstep = Required<string>(data, "newstep");
         List<int>? guides = newstep.Length > 0 ? StringConverter.ParseListAny<int>(newstep, ',') : null;

@@ -45,4 +45,15 @@ public static class UIPanelBaseExtend
         if (image == null) return;
         image.Sprite = ResourceManager.Store.Load(assetName, typeof(Sprite)) as Sprite;
     }
+
+    /// <summary>
+    /// Plays the named state on the object's animator; our panels carry no animation clips, so a state the animator
+    /// lacks is added empty (it only names where the panel is).
+    /// </summary>
+    public static void PlayState(SceneObject? obj, string state)
+    {
+        if (obj?.GetComponent<Platform.Presentation.Animation.Animator>() is not { } animator) return;
+        if (animator.States.All(s => s.name != state)) animator.States.Add(new Platform.Presentation.Animation.AnimatorState { name = state, loop = false });
+        animator.Play(state);
+    }
 }

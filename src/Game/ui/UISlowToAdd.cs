@@ -36,6 +36,15 @@ public sealed class UISlowToAdd : Component
         changeText = ChangeTypeBase.Create(changeType, startNum, target, seconds);
     }
 
+    /// <summary>A running count goes on from the number it shows to a new target, in the time it has left; without one, nothing.</summary>
+    public void Retarget(long target)
+    {
+        if (!isStartChange) return;
+        float left = MathF.Max(0f, duration - time);
+        startNum = currTime;
+        ChangeTo(target, left);
+    }
+
     protected override void Update() => UpdateText(Time.DeltaTime);
 
     internal void UpdateText(float deltaTime)

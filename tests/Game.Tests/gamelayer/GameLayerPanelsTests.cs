@@ -66,7 +66,7 @@ public sealed class GameLayerPanelsTests : IDisposable
         QKFishing.Player.me = null;
         quick.QuickStart();
         quick.OnPackageTcpConnected();
-        UIBattle.Exit();
+        QKFishing.UIBattle.Exit();
         Assert.Single(m_Http.Sends);
         Assert.Empty(m_Socket.Sends);
     }
@@ -92,7 +92,7 @@ public sealed class GameLayerPanelsTests : IDisposable
     {
         var panel = new SceneObject("UIBattle");
         Child(panel, "btExit").AddComponent<Button>();
-        panel.AddComponent<UIBattle>();
+        panel.AddComponent<QKFishing.UIBattle>();
         m_Bed.Step();
         panel.Transform.GetChild(0).SceneObject.GetComponent<Button>()!.OnClick.Invoke();
 

@@ -56,6 +56,19 @@ public abstract class AccountsTestBase : IDisposable
         }
     }
 
+    /// <summary>Id-routed sends on the "Battle" route as the send front handed them on, oldest first.</summary>
+    internal List<(string Label, int NetID, JObject Body)> SentToBattle
+    {
+        get
+        {
+            lock (m_Sent)
+            {
+                return m_Sent.Where(s => s.Route == "Battle" && s.Message == null)
+                    .Select(s => (s.Label, s.NetID, JObject.Parse(s.Json))).ToList();
+            }
+        }
+    }
+
     /// <summary>Labels of the path sends on the HTTP connector, oldest first.</summary>
     internal List<string> HttpSentLabels
     {
@@ -66,6 +79,14 @@ public abstract class AccountsTestBase : IDisposable
     }
 
     private readonly List<NetSent> m_Sent = new();
+    private INetConnector? m_SocketBefore;
+
+    /// <summary>The "Battle" route takes its sends on a recorder (see <see cref="SentToBattle"/>) until the test ends.</summary>
+    internal void RecordBattleRoute()
+    {
+        m_SocketBefore ??= NetConnectorManager.GetConnector(NetConnectType.WebSocket);
+        NetConnectorManager.SetConnector(NetConnectType.WebSocket, new RecordingConnector());
+    }
 
     protected AccountsTestBase(bool realPlatform = false)
     {
@@ -96,6 +117,7 @@ public abstract class AccountsTestBase : IDisposable
         UIPopwindWaiting.ClearTimeOut();
         PurchaseManager.ResetStatics();
         // The kit closes its connectors before the runtime's reset drops them.
+        if (m_SocketBefore != null) NetConnectorManager.SetConnector(NetConnectType.WebSocket, m_SocketBefore);
         Kit.Dispose();
         m_Runtime?.Dispose();
         StoreFacility.Current = m_OldStore;

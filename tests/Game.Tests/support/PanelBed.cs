@@ -12,6 +12,7 @@ internal static class PanelBed
     public static void Install()
     {
         Platform.UI.UIComponents.Register();
+        Platform.Presentation.PresentationComponents.Register();
         PanelComponents.Register();
         CopyTemplates();
         if (AssetCacheManager.AssetLoader != null) return;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using QKg;
 
 namespace Game.Tests.support;
@@ -7,6 +8,8 @@ public sealed class RecordingBattleFront : IBattleFront
 {
     public readonly List<string> Calls = new();
     public readonly List<(string Path, object? Data)> Popups = new();
+    /// <summary>Coin numbers asked for: "small", "boss" or "big", the screen point (none for the big one) and the number.</summary>
+    public readonly List<(string Kind, Vector3? Screen, int Num)> CoinNumbers = new();
     public readonly Dictionary<string, RecordingSeatPanel> SeatPanels = new(StringComparer.Ordinal);
     public (string Text, string Button, Action OnConfirm)? Message;
     public int Grants;
@@ -33,4 +36,12 @@ public sealed class RecordingBattleFront : IBattleFront
     public void QueuePopup(string path, object? data) => Popups.Add((path, data));
     public void ShowWeaponInfo(int wid, int star, long exp) => Calls.Add($"{nameof(ShowWeaponInfo)} {wid} {star} {exp}");
     public void RefreshAutoAttack() => Calls.Add(nameof(RefreshAutoAttack));
+    public void MessageBox(string text) => Calls.Add(nameof(MessageBox) + " " + text);
+    public void ScreenFreeze(bool on) => Calls.Add(nameof(ScreenFreeze) + " " + on);
+    public void FrozenBomb(int seat) => Calls.Add(nameof(FrozenBomb) + " " + seat);
+    public void LoadTempSight(string name) => Calls.Add(nameof(LoadTempSight) + " " + name);
+    public void UnloadTempSight() => Calls.Add(nameof(UnloadTempSight));
+    public void NewSmallText(Vector3 screenPosition, int num) => CoinNumbers.Add(("small", screenPosition, num));
+    public void NewBossText(Vector3 screenPosition, int num) => CoinNumbers.Add(("boss", screenPosition, num));
+    public void NewBigText(int num) => CoinNumbers.Add(("big", null, num));
 }

@@ -21,7 +21,7 @@ public sealed class UIPropsBuypopwinTests : AccountsTestBase
         panel.Find("BtnBuy")!.GetComponent<Button>()!.OnClick.Invoke();
 
         Assert.Equal(buys, Sent.Count(s => s.NetID == 8033 && s.Body.Value<int>("propid") == 1002 && s.Body.Value<int>("count") == 1));
-        Assert.Equal(buys == 0, ConsoleTexts.Any(t => t.Contains("UIDiamondLack", StringComparison.Ordinal)));
+        Assert.Equal(buys == 0, UIMgr.IsOpen("UIDiamondLack"));
         Assert.False(UIMgr.IsOpen("UIPropsBuypopwin"));
     }
 }

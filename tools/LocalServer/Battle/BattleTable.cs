@@ -94,10 +94,11 @@ public sealed partial class BattleTable
         return messages;
     }
 
-    /// <summary>Grace windows that ended empty their seats; seats empty long enough get a bot while a human sits here; bots shoot.</summary>
-    public List<TableMessage> Tick(long now)
+    /// <summary>Grace windows that ended empty their seats; seats empty long enough get a bot while a human sits here; bots shoot; buffs end on the server clock.</summary>
+    public List<TableMessage> Tick(long now, long? serverNow = null)
     {
         var messages = new List<TableMessage>();
+        if (serverNow is { } server) ExpireBuffs(messages, server);
         for (int s = 1; s <= SeatCount; s++)
         {
             if (m_Seats[s] is { IsBot: false, GraceEnds: { } end } && end <= now) Vacate(messages, s, now);
@@ -167,6 +168,7 @@ public sealed partial class BattleTable
             MaxMultiple = m_Rules.HumanMaxMultiple,
             Connected = true,
         };
+        foreach (var (id, count) in m_Rules.HumanStartItems) player.Items[id] = count;
         Arm(player);
         return player;
     }
@@ -215,9 +217,9 @@ public sealed partial class BattleTable
         yield return KeyRange(me, m_Rules.KeyRangeSize);
         foreach (var p in m_Seats)
         {
-            if (p != null) yield return new JsonObject { ["seat"] = p.Seat, ["buffs"] = new JsonArray(), ["ID"] = 1537 }.ToJsonString();
+            if (p != null) yield return BuffsMessage(p);
         }
-        yield return new JsonObject { ["items"] = new JsonArray(), ["ID"] = 1522 }.ToJsonString();
+        yield return ItemsMessage(me);
         // A comeback is not shown again the fish caught meanwhile.
         if (m_Rules.Fish is { } fish) yield return LocalServerHost.FishFrame(fish.Without(m_DeadFish));
     }

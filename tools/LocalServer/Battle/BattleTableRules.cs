@@ -50,6 +50,18 @@ public sealed class BattleTableRules
     /// <summary>The fish sent to a player on entering; none sends none.</summary>
     public FishScript? Fish { get; init; } = FishScript.Default;
 
+    /// <summary>The battle items a human starts with: item id to count.</summary>
+    public IReadOnlyDictionary<int, int> HumanStartItems { get; init; } = new Dictionary<int, int> { [901] = 5, [903] = 5 };
+
+    /// <summary>元宝 one battle item costs (8033).</summary>
+    public int ItemPrice { get; init; } = 5;
+
+    /// <summary>How long the lock-on buff runs.</summary>
+    public int LockMilliseconds { get; init; } = 20_000;
+
+    /// <summary>How long the freeze item holds every fish of the table.</summary>
+    public int FreezeMilliseconds { get; init; } = 5_000;
+
     /// <summary>Shot costs, impact counts and capture odds.</summary>
     public ShotTables Shots { get; init; } = ShotTables.Sample;
 }

@@ -10,11 +10,15 @@ public sealed class BattleTables
     private readonly List<BattleTable> m_Tables = new();
     private readonly Dictionary<int, BattleTable> m_ByPlayer = new();
 
-    public BattleTables(BattleTableRules? rules = null, Func<long>? clock = null)
+    public BattleTables(BattleTableRules? rules = null, Func<long>? clock = null, Func<long>? serverClock = null)
     {
         Rules = rules ?? new BattleTableRules();
         Clock = clock ?? (() => Environment.TickCount64);
+        ServerClock = serverClock ?? (() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
     }
+
+    /// <summary>The clock the client is told (1502) and buff and freeze ends are written in: milliseconds.</summary>
+    public Func<long> ServerClock { get; }
 
     public BattleTableRules Rules { get; }
 
@@ -97,6 +101,43 @@ public sealed class BattleTables
         lock (m_Lock) return TableOf(playerKey)?.Hit(playerKey, ammoKey, fishKeys) ?? new();
     }
 
+    public List<TableMessage> UseItem(int playerKey, int skillID, int[] destSeats)
+    {
+        lock (m_Lock) return TableOf(playerKey)?.UseItem(playerKey, skillID, destSeats, ServerClock()) ?? new();
+    }
+
+    public List<TableMessage> ItemHit(int playerKey, int skillID, int[] fishKeys)
+    {
+        lock (m_Lock) return TableOf(playerKey)?.ItemHit(playerKey, skillID, fishKeys) ?? new();
+    }
+
+    public List<TableMessage> WeaponPage(int playerKey)
+    {
+        lock (m_Lock) return TableOf(playerKey)?.WeaponPage(playerKey) ?? new();
+    }
+
+    /// <summary>8033: false when the player sits nowhere or cannot buy.</summary>
+    public bool BuyItem(int playerKey, int item, int count, List<TableMessage> messages)
+    {
+        lock (m_Lock) return TableOf(playerKey)?.BuyItem(playerKey, item, count, messages) ?? false;
+    }
+
+    /// <summary>8014: false when the player sits nowhere or owns no such weapon.</summary>
+    public bool Equip(int playerKey, int weaponID, List<TableMessage> messages)
+    {
+        lock (m_Lock) return TableOf(playerKey)?.Equip(playerKey, weaponID, messages) ?? false;
+    }
+
+    /// <summary>8015: the seated human's weapons; the rules' weapons, unlevelled, for one seated nowhere.</summary>
+    public IReadOnlyList<TableWeapon> WeaponsOf(int playerKey)
+    {
+        lock (m_Lock)
+        {
+            return TableOf(playerKey)?.WeaponsOf(playerKey)?.ToList()
+                ?? Rules.WeaponIDs.Select((id, i) => new TableWeapon(i + 1, id, 0, 1)).ToList();
+        }
+    }
+
     /// <summary>Ends grace windows and seats bots; humans whose window ended no longer sit anywhere.</summary>
     public List<TableMessage> Tick()
     {
@@ -104,7 +145,8 @@ public sealed class BattleTables
         {
             long now = Clock();
             var messages = new List<TableMessage>();
-            foreach (var table in m_Tables) messages.AddRange(table.Tick(now));
+            long server = ServerClock();
+            foreach (var table in m_Tables) messages.AddRange(table.Tick(now, server));
             foreach (var key in m_ByPlayer.Where(e => e.Value.Find(e.Key) == null).Select(e => e.Key).ToList()) m_ByPlayer.Remove(key);
             return messages;
         }

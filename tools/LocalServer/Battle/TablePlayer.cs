@@ -19,6 +19,12 @@ public sealed class TablePlayer
     public List<TableWeapon> Weapons { get; } = new();
     public int CurrentWeaponKey { get; set; }
 
+    /// <summary>Owned item counts by item id.</summary>
+    public SortedDictionary<int, int> Items { get; } = new();
+
+    /// <summary>Running buffs by buff id: their end in milliseconds of the server clock.</summary>
+    public SortedDictionary<int, long> Buffs { get; } = new();
+
     /// <summary>The next range of ammunition keys starts after this key.</summary>
     public int KeysGranted { get; set; }
 

@@ -8,4 +8,7 @@ public interface ISeatPanel
     void Exit();
 
     void Refresh();
+
+    /// <summary>Counts the coin text up to the player's balance (the name is spelled so).</summary>
+    void RefershSkillCoinAdd();
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Runtime;
 
 namespace QKg;
@@ -34,6 +35,14 @@ public static class BattleFront
         public void QueuePopup(string path, object? data) => Note(path);
         public void ShowWeaponInfo(int wid, int star, long exp) => Note("UIWeaponInfoView");
         public void RefreshAutoAttack() { }
+        public void MessageBox(string text) => Note("UIBattleMessage");
+        public void ScreenFreeze(bool on) => Note("the screen freeze");
+        public void FrozenBomb(int seat) => Note("FrozenBomb" + seat);
+        public void LoadTempSight(string name) => Note("the sights");
+        public void UnloadTempSight() { }
+        public void NewSmallText(Vector3 screenPosition, int num) => Note("UICoinNum");
+        public void NewBossText(Vector3 screenPosition, int num) => Note("UICoinNum");
+        public void NewBigText(int num) => Note("UICoinNum");
 
         private static void Note(string what) => ConsoleLog.Log("qzx no panels for " + what);
     }

@@ -133,6 +133,7 @@ public sealed class BattleInitializer : Component
         Exit(nameof(CameraManager), CameraManager.Exit);
         Exit(nameof(SceneRefreshManager), SceneRefreshManager.Clear);
         Exit(nameof(SkillIncomeMgr), SkillIncomeMgr.Clear);
+        Exit(nameof(BuffManager), BuffManager.Clear);
         Exit(nameof(Seats), Seats.Clear);
         Exit(nameof(Players), Players.Clear);
         if (ms_Instance == this) ms_Instance = null;

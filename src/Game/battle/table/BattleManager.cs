@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Runtime;
+using Platform.UI;
 
 namespace QKg;
 
@@ -87,8 +88,9 @@ public sealed class BattleManager : Component
     public readonly Dictionary<int, SceneObject> dictCoinCollider = new();
 
     /// <summary>
-    /// The seat's coin landing point, made once: its "CoinPosition" sign seen by the interface camera, carried into the
-    /// main camera's space 40 units deep, with a trigger sphere there. (0, 0, 0), and nothing kept, without the sign or a camera.
+    /// The seat's coin landing point, made once: its "CoinPosition" sign's screen point (where its panel element is drawn,
+    /// or as the interface camera sees it), carried into the main camera's space 40 units deep, with a trigger sphere
+    /// there. (0, 0, 0), and nothing kept, without the sign or a camera.
     /// </summary>
     public static Vector3 CoinPosition(int seat)
     {
@@ -97,8 +99,7 @@ public sealed class BattleManager : Component
         string direction = Players.IsMe(seat) ? "Bottom" : Players.Has(seat) ? Players.Get(seat).direction : "";
         var sign = direction.Length == 0 ? null : OrientationManager.instance?.Get(COIN_POSITION_SIGN + direction);
         var main = CameraManager.MainCameraLens;
-        if (sign == null || uiCamera is not { } ui || main == null) return Vector3.Zero;
-        var screen = ui.WorldToScreenPoint(sign.position);
+        if (sign == null || main == null || !TrySignScreenPoint(sign, out var screen)) return Vector3.Zero;
         var p = main.ScreenToWorldPoint(new Vector3(screen.X, screen.Y, COIN_DEPTH));
         var sphere = new SceneObject("CoinTrigger " + seat);
         sphere.Transform.Position = p;
@@ -106,6 +107,23 @@ public sealed class BattleManager : Component
         manager.dictCoinCollider[seat] = sphere;
         manager.dictCoinPosition[seat] = p;
         return p;
+    }
+
+    // A sign on a panel element is where the element is drawn; any other is seen through the interface camera.
+    private static bool TrySignScreenPoint(OrientationSign sign, out Vector3 screen)
+    {
+        if (sign.GetComponent<RectTransform>() is { } rect)
+        {
+            screen = new Vector3(rect.ScreenPosition, 0f);
+            return true;
+        }
+        if (uiCamera is { } ui)
+        {
+            screen = ui.WorldToScreenPoint(sign.position);
+            return true;
+        }
+        screen = default;
+        return false;
     }
 
     /// <summary>The trigger sphere at the seat's coin point, or none when the point was never made.</summary>

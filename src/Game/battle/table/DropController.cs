@@ -1,25 +1,109 @@
+using System.Globalization;
+using System.Numerics;
 using Platform.Runtime;
 
 namespace QKg;
 
-/// <summary>The battle scene's cache of caught fish rewards by fish unique id.</summary>
+/// <summary>
+/// The battle scene's capture display: holds each caught fish's reward until the fish's death run ends ("drop"), then,
+/// after a short random wait, shows the coin number over a local catch and sends coin particles to the catching seat.
+/// </summary>
 public sealed class DropController : Component
 {
+    public const float MIN_DELAY = 0.1f;
+    public const float MAX_DELAY = 0.7f;
+
     private static DropController? ms_Instance;
 
     static DropController() => StaticResets.Join(typeof(DropController), () => ms_Instance = null);
 
     public readonly Dictionary<int, DropData> dictDropCoinCache = new();
 
+    /// <summary>Set in the scene; nothing reads it.</summary>
+    public SceneObject? box;
+
+    /// <summary>First half: the local seat's coin effects by fish type 1 to n/2; second half: the same for the other seats.</summary>
+    [SceneField("coinEffectNames")] public string[] coinEffectNames = [];
+
+    public readonly Timer timer = new("DropController");
+
+    private Action<int, Vector3>? m_OnDrop;
+
     public static DropController? instance => ms_Instance is { IsDestroyed: false } live ? live : null;
 
     /// <summary>Keeps the first reward cached for a fish.</summary>
     public void Cache(DropData data) => dictDropCoinCache.TryAdd(data.fishKey, data);
 
-    protected override void Awake() => ms_Instance = this;
+    protected override void Awake()
+    {
+        ms_Instance = this;
+        m_OnDrop = Drop;
+        EventDispatcher.AddEventListener(EventNames.Drop, m_OnDrop);
+    }
+
+    protected override void Update() => timer.Update();
 
     protected override void OnDestroy()
     {
+        if (m_OnDrop != null) EventDispatcher.RemoveEventListener(EventNames.Drop, m_OnDrop);
+        m_OnDrop = null;
         if (ms_Instance == this) ms_Instance = null;
+    }
+
+    /// <summary>The fish's death run ended: its reward shows after 0.1 to 0.7 s; a second "drop" of the fish adds nothing.</summary>
+    public void Drop(int fishKey, Vector3 position)
+    {
+        if (!dictDropCoinCache.ContainsKey(fishKey)) return;
+        string key = fishKey.ToString(CultureInfo.InvariantCulture);
+        if (timer.Has(key)) return;
+        float delay = RandomUtils.GetRandomFloat(MIN_DELAY, MAX_DELAY);
+        timer.Add(key, delay, () => Show(fishKey, position), 1);
+    }
+
+    private void Show(int fishKey, Vector3 position)
+    {
+        if (!dictDropCoinCache.Remove(fishKey, out var data)) return;
+        if (Players.IsMe(data.seat))
+        {
+            if (CameraManager.MainCameraLens is { } camera)
+            {
+                var point = camera.WorldToScreenPoint(position);
+                if (data.fishID < 3) BattleFront.Current.NewSmallText(point, data.coinNum);
+                else BattleFront.Current.NewBossText(point, data.coinNum);
+            }
+        }
+        else
+        {
+            data.skillType = 0;
+        }
+        CoinEffect(position, data.seat, data.fishID, data.skillType);
+    }
+
+    /// <summary>The effect name for a catch: the fish type clamped into the half of the list that belongs to the seat.</summary>
+    public string? CoinEffectName(int seat, int fishID)
+    {
+        int half = coinEffectNames.Length / 2;
+        if (half == 0) return null;
+        int k = Math.Clamp(fishID, 1, half);
+        return coinEffectNames[Players.IsMe(seat) ? k - 1 : k - 1 + half];
+    }
+
+    /// <summary>Coins at the fish that fly to the seat, or, for a local catch by a skill whose table type is not 0, stay there.</summary>
+    public void CoinEffect(Vector3 position, int seat, int fishID, int skillType)
+    {
+        string? name = CoinEffectName(seat, fishID);
+        if (name == null)
+        {
+            LogManager.Error("DropController has no coin effect names.");
+            return;
+        }
+        int targetSeat = skillType != 0 ? 0 : seat;
+        EffectPoolManager.DefaultPool?.Borrow(name, fx =>
+        {
+            fx.SetParent(null, true);
+            fx.Position = position;
+            fx.Rotation = Quaternion.Identity;
+            foreach (var tween in ParticleTween.AllIn(fx.SceneObject)) tween.targetSeat = targetSeat;
+        });
     }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace QKg;
 
 /// <summary>
@@ -37,4 +39,26 @@ public interface IBattleFront
 
     /// <summary>The weapon bar's automatic-attack button reads the unlock flag again.</summary>
     void RefreshAutoAttack();
+
+    /// <summary>The battle message box shows the text.</summary>
+    void MessageBox(string text);
+
+    /// <summary>The screen frost over the battle starts (true) or ends.</summary>
+    void ScreenFreeze(bool on);
+
+    /// <summary>The full-screen freeze bomb of the seat.</summary>
+    void FrozenBomb(int seat);
+
+    /// <summary>The weapon sights show the temporary sight of that name in place of the weapon's own.</summary>
+    void LoadTempSight(string name);
+
+    void UnloadTempSight();
+    /// <summary>A small coin number at a screen point (pixels, origin bottom-left).</summary>
+    void NewSmallText(Vector3 screenPosition, int num);
+
+    /// <summary>The boss coin number at a screen point.</summary>
+    void NewBossText(Vector3 screenPosition, int num);
+
+    /// <summary>The big coin number in the middle of the screen.</summary>
+    void NewBigText(int num);
 }

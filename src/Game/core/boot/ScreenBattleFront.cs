@@ -1,14 +1,15 @@
+using System.Numerics;
 using Platform.Runtime;
 
 namespace QKg;
 
 /// <summary>
-/// The battle's front on the game's panels. The panel manager in this build is a stand-in without the battle
-/// panel set, seat panels or pop-up data, so those calls are noted in the console and go no further.
+/// The battle's front on the game's panels: the battle panel set, the seat widgets of the seat panel, the coin numbers,
+/// the message box, the screen frost, the sights, the pop-ups and their data and the weapon page.
 /// </summary>
 public sealed class ScreenBattleFront : IBattleFront
 {
-    public void LoadNewBattleUI() => ConsoleLog.Log("qzx battle panel set not built yet");
+    public void LoadNewBattleUI() => UIMgr.LoadNewBattleUI();
 
     public void ShowWaiting(float timeOutSeconds) => UIMgr.LoadPersistent<UIPopwindWaiting>(BattleFront.WAITING_PANEL);
 
@@ -17,7 +18,8 @@ public sealed class ScreenBattleFront : IBattleFront
     public void ShowMessage(string text, string button, Action onConfirm) =>
         UIMgr.LoadPersistent<UIMessage>(UIMessage.PATH)?.Show(text, onConfirm, button);
 
-    public ISeatPanel? GetSeatPanel(string direction) => null;
+    public ISeatPanel? GetSeatPanel(string direction) =>
+        UIBattleSeat.instance is { IsDestroyed: false } seats ? seats.GetUISeat(direction) : null;
 
     public (float Left, float Right) ScreenHorizontalRatio() => (0f, 1f);
 
@@ -28,11 +30,46 @@ public sealed class ScreenBattleFront : IBattleFront
     public void QueuePopup(string path, object? data)
     {
         // The loot pop-up takes its items from its own queue, one array an opening.
-        if (path == "UILootpopwin" && data is Item[] items) UILootpopwin.queue.Enqueue(items);
+        switch (path, data)
+        {
+            case ("UILootpopwin", Item[] items):
+                UILootpopwin.queue.Enqueue(items);
+                break;
+            case (UIupgradepopwin.PATH, ValueTuple<Item[], int> reward):
+                UIupgradepopwin.queue.Enqueue(new UIupgradepopwinData { items = reward.Item1, level = reward.Item2 });
+                break;
+            case (UIWeaponUnlock.PATH, int weapon):
+                UIWeaponUnlock.weaponID = weapon;
+                break;
+            case (UIWeaponUpgrade.PATH, ValueTuple<int, int> upgrade):
+                UIWeaponUpgrade.unlock = upgrade.Item1;
+                UIWeaponUpgrade.star = upgrade.Item2;
+                break;
+        }
         UIMgr.Enqueue(path, null);
     }
 
-    public void ShowWeaponInfo(int wid, int star, long exp) => ConsoleLog.Log("qzx weapon page not built yet: " + wid);
+    public void ShowWeaponInfo(int wid, int star, long exp) => UIWeaponInfoView.ShowSelected(new WeaponInfo { wid = wid, star = star, exp = exp });
 
     public void RefreshAutoAttack() => UIBattleWeapon.instance?.RefreshAutoAttack();
+
+    public void NewSmallText(Vector3 screenPosition, int num) => LiveCoinNum()?.NewSmallText(screenPosition, num);
+
+    public void NewBossText(Vector3 screenPosition, int num) => LiveCoinNum()?.NewBossText(screenPosition, num);
+
+    public void NewBigText(int num) => LiveCoinNum()?.NewBigText(num);
+
+    private static UICoinNum? LiveCoinNum() => UICoinNum.instance is { IsDestroyed: false } numbers ? numbers : null;
+
+    public void MessageBox(string text) => UIMessageBox.Tell(text);
+
+    public void ScreenFreeze(bool on) => (UIBattleOther.instance is { IsDestroyed: false } other ? other : null)?.ScreenFreeze(on);
+
+    public void FrozenBomb(int seat) => (FullScreen.instance is { IsDestroyed: false } screen ? screen : null)?.FrozenBomb(seat);
+
+    public void LoadTempSight(string name) => Sights()?.LoadTempSight(name);
+
+    public void UnloadTempSight() => Sights()?.UnloadTempSight();
+
+    private static UIWeaponSights? Sights() => UIWeaponSights.instance is { IsDestroyed: false } sights ? sights : null;
 }

@@ -83,6 +83,7 @@ public sealed class BattleInitializerTests : IDisposable
             ("CameraManager", 0, false, false, 1),
             ("SceneRefreshManager", 0, false, false, 0),
             ("SkillIncomeMgr", 0, false, false, 0),
+            ("BuffManager", 0, false, false, 0),
             ("Seats", 0, false, false, 0),
             ("Players", 0, false, false, 0),
         ], seen);

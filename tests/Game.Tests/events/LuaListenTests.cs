@@ -2,7 +2,7 @@ using System.Numerics;
 using QKFishing;
 using QKg;
 
-namespace Game.Tests.script;
+namespace Game.Tests.events;
 
 public sealed class LuaListenTests : IDisposable
 {
