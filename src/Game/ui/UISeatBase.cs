@@ -14,6 +14,10 @@ public class UISeatBase : UIPanelBase, ISeatPanel
 
     public Player? player;
 
+    // What the texts show, so a refresh with nothing new makes no new text.
+    private long m_ShownCoins = long.MinValue;
+    private int m_ShownLevel = int.MinValue;
+
     /// <summary>Shows the player at this direction.</summary>
     public virtual void Enter()
     {
@@ -40,16 +44,21 @@ public class UISeatBase : UIPanelBase, ISeatPanel
         }
         else
         {
-            DoText("txCoin", Util.MoneyText(coins));
+            if (coins != m_ShownCoins) DoText("txCoin", Util.MoneyText(coins));
             counter?.SetStartNum(coins);
         }
-        DoText("tx_Level", "LV." + player[IntProperty.level].ToString(System.Globalization.CultureInfo.InvariantCulture));
+        m_ShownCoins = coins;
+        int level = player[IntProperty.level];
+        if (level != m_ShownLevel) DoText("tx_Level", "LV." + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        m_ShownLevel = level;
     }
 
     /// <summary>Counts the coin text from its last number up to the balance in 1 s.</summary>
     public virtual void RefershSkillCoinAdd()
     {
         if (player == null) return;
-        Find<UISlowToAdd>("txCoin")?.ChangeTo(player.coin.value, SKILL_COIN_SECONDS);
+        if (Find<UISlowToAdd>("txCoin") is not { } counter) return;
+        counter.ChangeTo(player.coin.value, SKILL_COIN_SECONDS);
+        m_ShownCoins = player.coin.value;
     }
 }

@@ -146,6 +146,9 @@ public sealed class UIBattleSeatTests : IDisposable
         Assert.NotEqual("10300", shown[last - 1].Text);
         Assert.All(shown.Take(last), s => Assert.InRange(long.Parse(s.Text), 10_000, 10_299));
         Assert.Equal(shown.Take(last).Select(s => long.Parse(s.Text)).Order(), shown.Take(last).Select(s => long.Parse(s.Text)));
+        // A later balance equal to the one shown before the count is written again.
+        Coins(1, 10_000);
+        Assert.Equal("10000", coin.Value);
     }
 
     [Fact]

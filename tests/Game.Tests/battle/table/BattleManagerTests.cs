@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Runtime;
+using Platform.UI;
 using QKg;
 
 namespace Game.Tests.battle.table;
@@ -56,5 +57,41 @@ public sealed class BattleManagerTests : IDisposable
         var loader = new SceneObject("Loader").AddComponent<BattleResLoader>();
         Assert.Null(loader.m_Go);
         Assert.Equal(0, loader.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void A_coin_sign_on_a_panel_element_lands_the_seats_coins_40_deep_under_its_drawn_point_once()
+    {
+        var battle = new SceneObject("Battle");
+        battle.AddComponent<BattleManager>();
+        battle.AddComponent<OrientationManager>();
+        var main = new SceneObject(CameraManager.MAIN_CAMERA);
+        main.Transform.Position = new Vector3(0, 0, -10);
+        var lens = main.AddComponent<Camera>();
+        CameraManager.Initialize();
+        var canvas = new SceneObject("Seats");
+        canvas.AddComponent<Canvas>();
+        var icon = new SceneObject("imgCoin");
+        icon.Transform.SetParent(canvas.Transform, false);
+        var rect = RectTransform.Of(icon);
+        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+        rect.AnchoredPosition = new Vector2(220, 70);
+        rect.SizeDelta = new Vector2(28, 28);
+        icon.AddComponent<OrientationSign>().sign = BattleManager.COIN_POSITION_SIGN + "Bottom";
+        m_Bed.Seat(1, 10, "me");
+        m_Bed.Notice("{\"ID\":1511,\"seat\":1,\"maxMultiple\":50}");
+
+        var p = BattleManager.CoinPosition(1);
+        var screen = lens.WorldToScreenPoint(p);
+        Assert.Equal(220f, screen.X, 2);
+        Assert.Equal(70f, screen.Y, 2);
+        Assert.Equal(BattleManager.COIN_DEPTH, screen.Z, 2);
+        Assert.NotNull(BattleManager.GetCoinTriggerCollider(1));
+        // Made once: a moved sign does not move the landing point.
+        rect.AnchoredPosition = new Vector2(600, 300);
+        Assert.Equal(p, BattleManager.CoinPosition(1));
+        // A seat whose sign is missing lands nowhere and keeps nothing.
+        Assert.Equal(Vector3.Zero, BattleManager.CoinPosition(3));
+        Assert.Null(BattleManager.GetCoinTriggerCollider(3));
     }
 }
