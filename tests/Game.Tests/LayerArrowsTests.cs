@@ -25,7 +25,7 @@ public sealed class LayerArrowsTests
         ["src/Game/data"],
         ["src/Game/events", "src/Game/resources", "src/Game/framework/resources", "src/Game/entities",
          "src/Game/entities/movers", "src/Game/entities/scale", "src/Game/entities/targeting", "src/Game/entities/anim",
-         "src/Game/entities/renderqueue", "src/Game/entities/picking"],
+         "src/Game/entities/renderqueue", "src/Game/entities/picking", "src/Game/framework/trs"],
         // The battle's concerns name one another (a player's weapons know their owner, a seat its player, a player its
         // seat's direction), and the fish receiver hands the battle its key ranges and clock offset. The framework's
         // tables read the built-in resources.

@@ -26,6 +26,17 @@ public static class WeaponComponents
         ComponentRegistry.Register<WeaponBullet3>("WeaponBullet3");
         ComponentRegistry.Register<WeaponPenetrateBullet>("WeaponPenetrateBullet");
         ComponentRegistry.Register<WeaponRaycast>("WeaponRaycast");
+        ComponentRegistry.Register<WeaponMissile>("WeaponMissile");
+        ComponentRegistry.Register<WeaponSingleBurst>("WeaponSingleBurst");
+        ComponentRegistry.Register<WeaponBurstGunAttack>("WeaponBurstGunAttack");
+        ComponentRegistry.Register<WeaponSatelliteGun>("WeaponSatelliteGun");
+        ComponentRegistry.Register<WeaponMineArray>("WeaponMineArray");
+        ComponentRegistry.Register<WeaponCast>("WeaponCast");
+        ComponentRegistry.Register<WeaponBeamBall>("WeaponBeamBall");
+        ComponentRegistry.Register<WeaponParticle>("WeaponParticle");
+        ComponentRegistry.Register<LaserElastic>("LaserElastic");
+        ComponentRegistry.Register<UpdateBeamScale>("UpdateBeamScale");
+        ComponentRegistry.Register<YJ.Trs.TrackLineRenderer>("YJ.Trs.TrackLineRenderer");
         ComponentRegistry.Register<ManualTrigger>("ManualTrigger");
         ComponentRegistry.Register<WeaponRandomize>("WeaponRandomize");
         ComponentRegistry.Register<WeaponTransform>("WeaponTransform");
