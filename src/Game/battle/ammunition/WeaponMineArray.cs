@@ -77,6 +77,7 @@ public sealed class WeaponMineArray : WeaponAmmoBase
         m_Placing = null;
     }
 
+    // Each step is timed from the borrow, not from the frame the last one ran in, so frame lengths do not add up.
     private IEnumerator Place()
     {
         int steps = (int)(duration / PlaceStep);
@@ -86,16 +87,17 @@ public sealed class WeaponMineArray : WeaponAmmoBase
             ActivateMines(int.MaxValue);
             yield break;
         }
-        yield return new WaitForSeconds(PlaceStep);
-        while (true)
+        double start = Time.GameTime;
+        for (int k = 1; ; k++)
         {
+            double due = start + k * (double)PlaceStep - 1e-4;
+            yield return new WaitUntil(() => Time.GameTime >= due);
             ActivateMines(perStep);
             if (--steps <= 0)
             {
                 ActivateMines(int.MaxValue);
                 yield break;
             }
-            yield return new WaitForSeconds(PlaceStep);
         }
     }
 
