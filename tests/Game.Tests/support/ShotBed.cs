@@ -32,6 +32,7 @@ public sealed class ShotBed : IDisposable
         string input = "PlayerWeaponInput", string? flash = null, string skillAExtra = "", IReadOnlyDictionary<string, string>? effects = null)
     {
         Pool = new EffectPoolBed();
+        Platform.Presentation.PresentationComponents.Register();
         WeaponComponents.Register();
         EffectComponents.Register();
         Battle = new BattleBed(resetStatics: false);
