@@ -72,6 +72,8 @@ public sealed class LayerArrowsTests
         // Automatic aiming sees the fish through the main camera and remembers its target in the fish's own record.
         ("src/Game/entities/FishFilterSystem.cs", "src/Game/presentation"),
         ("src/Game/entities/FishFilterSystem.cs", "src/Game/fish"),
+        // The scan reads the event name "WeaponCast" as the caster type of that name.
+        ("src/Game/events/EventNames.cs", "src/Game/battle/ammunition"),
         // Picking casts its ray through the main camera.
         ("src/Game/entities/picking/MouseClickSystem.cs", "src/Game/presentation"),
     ];

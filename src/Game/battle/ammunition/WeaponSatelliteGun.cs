@@ -47,8 +47,15 @@ public sealed class WeaponSatelliteGun : WeaponAmmoBase
         CancelInvoke();
         Invoke(ResetBeam, 1f);
         kr?.Keep();
-        Vector3 at = isMe ? WeaponTrajectory.endPos : Transform.Find("Trajectory")?.SceneObject.GetComponent<IGetRandomPos>()?.GetPlayerController() ?? Transform.Position;
-        Transform.Position = at with { Y = 0f };
+        Transform.Position = StrikePoint() with { Y = 0f };
+    }
+
+    // Without a drag marker (no end point set) the local strike lands on the shot's aim point; another seat's without a
+    // random source of its own lands on the point its replay named.
+    private Vector3 StrikePoint()
+    {
+        if (isMe) return WeaponTrajectory.endPos != Vector3.Zero ? WeaponTrajectory.endPos : targetPosition;
+        return Transform.Find("Trajectory")?.SceneObject.GetComponent<IGetRandomPos>()?.GetPlayerController() ?? targetPosition;
     }
 
     public override void OnRevert()

@@ -58,11 +58,11 @@ public sealed class WeaponSatelliteGunTests : IDisposable
     }
 
     [Fact]
-    public void Another_seats_strike_lands_at_its_random_point_and_sends_nothing()
+    public void Another_seats_strike_lands_on_its_replayed_aim_point_and_sends_nothing()
     {
         m_Bed.Fish(new Vector3(0, -5, 30), 99);
         m_Bed.Step();
-        var gun = m_Bed.Borrow<WeaponSatelliteGun>("TestSatellite", impactLimit: 5, isMe: false, more: g => g.Transform.Position = new Vector3(0, 9, 30));
+        var gun = m_Bed.Borrow<WeaponSatelliteGun>("TestSatellite", impactLimit: 5, isMe: false, more: g => g.targetPosition = new Vector3(0, 9, 30));
         Assert.Equal(new Vector3(0, 0, 30), gun.Transform.Position);
         m_Bed.RunUntil(Time.GameTime + 1.2);
         Assert.Equal(1, m_Bed.LentOf("TestImpact"));
