@@ -31,16 +31,21 @@ public sealed class WeaponCast : WeaponAmmoBase, IEffectPool
 
     private Action<int, int>? m_OnWeaponCast;
     private bool m_Listening;
+    private Physics.ColliderBase? m_Collider;
 
-    protected override void OnCreate()
+    protected override void OnCreate() => m_OnWeaponCast = OnWeaponCast;
+
+    // The collider may come after the caster on its template, so it is looked for once the whole object exists.
+    private void WatchCollider()
     {
-        m_OnWeaponCast = OnWeaponCast;
-        if (GetComponent<Physics.ColliderBase>() is { } collider)
-            collider.onEnter += (_, fish) => entities.Push(fish);
+        if (m_Collider != null || GetComponent<Physics.ColliderBase>() is not { } collider) return;
+        m_Collider = collider;
+        collider.onEnter += (_, fish) => entities.Push(fish);
     }
 
     public override void OnBorrow()
     {
+        WatchCollider();
         if (playOnAwake) isPlaying = true;
         if (m_Listening) return;
         EventDispatcher.AddEventListener(EventNames.WeaponCast, m_OnWeaponCast);

@@ -115,3 +115,33 @@ public sealed class WeaponCastTests : IDisposable
         Assert.Equal(1, fired);
     }
 }
+
+/// <summary>The sample ice weapon's caster and its missiles as shipped.</summary>
+public sealed class ShippedCasterTests : IDisposable
+{
+    private static string Shipped(string name) => File.ReadAllText(Path.Combine(UpdateServerBed.ShippedContent, "Effects", name + ".template"));
+
+    private readonly ShotBed m_Bed = new(effects: new Dictionary<string, string>
+    {
+        ["Caster11003"] = Shipped("Caster11003"),
+        ["Missile11003"] = Shipped("Missile11003"),
+        ["Impact11001"] = Shipped("Impact11001"),
+    });
+
+    public void Dispose() => m_Bed.Dispose();
+
+    [Fact]
+    public void The_caster_sends_guided_missiles_at_the_fish_that_come_near_and_they_report_them()
+    {
+        var near = m_Bed.Fish(new Vector3(2, 2, 0), 31);
+        var later = m_Bed.Fish(new Vector3(-40, 2, 0), 32);
+        m_Bed.Step();
+        var caster = m_Bed.Borrow<WeaponCast>("Caster11003", impactLimit: 10, more: c => c.Transform.Position = new Vector3(0, -4, 0));
+        m_Bed.Step(3);
+        Assert.Contains(near, caster.entities.Concat(m_Bed.Sent(11702).Count > 0 ? [near] : []));
+        m_Bed.World.EntityManager.SetComponentData(later, new Translation(new Vector3(-3, 1, 0)));
+        m_Bed.RunUntil(Time.GameTime + 2.5);
+        var reported = m_Bed.Sent(11702).SelectMany(r => r["fishKeys"]!.Select(k => (int)k)).ToHashSet();
+        Assert.Equal([31, 32], reported.Order());
+    }
+}
