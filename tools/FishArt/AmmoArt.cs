@@ -142,7 +142,7 @@ internal static class AmmoArt
                       "components": [
                         { "type": "WeaponCast", "fields": { "ImpactEffectName": "Impact{{id}}", "castAmmoTemplate": "Missile11003", "interval": 0.3,
                           "duration": 2.4 } },
-                        { "type": "Physics.SphereCollider", "fields": { "radius": 9, "bluntFrame": 0.1 } },
+                        { "type": "Physics.SphereCollider", "fields": { "radius": 20, "bluntFrame": 0.1 } },
                         { "type": "AmmoLife", "fields": { "lifeTime": 3 } } ] }
 
                     """);
@@ -157,8 +157,8 @@ internal static class AmmoArt
                 yield return ("Ball12002", $$"""
                     { "name": "Ball12002",
                       "components": [
-                        { "type": "WeaponBeamBall", "fields": { "ImpactEffectName": "Impact{{id}}", "exposureRange": 3.5, "attackDelay": 0.2,
-                          "bulletInterval": 600, "hitInterval": 0.2, "max_Velocity": 9, "min_Velocity": 1.5, "a": 6 } },
+                        { "type": "WeaponBeamBall", "fields": { "ImpactEffectName": "Impact{{id}}", "exposureRange": 4.5, "attackDelay": 0.2,
+                          "bulletInterval": 600, "hitInterval": 0.2, "max_Velocity": 24, "min_Velocity": 3, "a": 16 } },
                         { "type": "BulletAOE", "fields": { "attackCount": 4 } },
                         { "type": "AmmoLife", "fields": { "lifeTime": 3.2 } } ],
                       "children": [ { "name": "Body", "components": [ {{Renderer("Ball" + id, shot)}} ] },
