@@ -31,6 +31,8 @@ public sealed class WeaponBeamBall : WeaponAmmoBase
 
     private TaskHandle? m_Attack;
     private readonly Queue<EntityWithPos> m_Queue = new();
+    // Records reused from query to query, so a busy ball makes no garbage.
+    private readonly List<EntityWithPos> m_Records = new();
     private readonly List<EntityWithPos> m_Lined = new();
     private readonly List<Entity> m_LinedEntities = new();
     private CollisionCommonSystem.ColliderCastMultiCallback? m_OnAttack;
@@ -64,9 +66,10 @@ public sealed class WeaponBeamBall : WeaponAmmoBase
 
     private IEnumerator AttackLoop()
     {
+        var wait = new WaitForSeconds(hitInterval);
         while (true)
         {
-            yield return new WaitForSeconds(hitInterval);
+            yield return wait;
             EntityCommonManager.ColliderCastMultiQuery(attackSphere, Transform.Position, Transform.Position, m_OnAttack!);
         }
     }
@@ -75,8 +78,15 @@ public sealed class WeaponBeamBall : WeaponAmmoBase
     {
         if (!hit) return;
         m_Queue.Clear();
+        int used = 0;
         foreach (var r in records)
-            if (r.Entity != Entity.Null) m_Queue.Enqueue(new EntityWithPos(r.Position, r.Entity));
+        {
+            if (r.Entity == Entity.Null) continue;
+            if (used == m_Records.Count) m_Records.Add(new EntityWithPos(r.Position, r.Entity));
+            var record = m_Records[used++];
+            (record.pos, record.entity) = (r.Position, r.Entity);
+            m_Queue.Enqueue(record);
+        }
         m_Lined.Clear();
         m_LinedEntities.Clear();
         foreach (var line in thunderLines)

@@ -23,6 +23,7 @@ public sealed class WeaponSatelliteGun : WeaponAmmoBase
     public WeaponKeepQuaternion? kr;
 
     private readonly List<EntityWithPos> m_Candidates = new();
+    private readonly List<EntityWithPos> m_Records = new();
     private readonly List<Entity> m_Entities = new();
     private readonly List<Vector3> m_Positions = new();
     private CollisionCommonSystem.ColliderCastMultiCallback? m_OnStrike;
@@ -94,7 +95,10 @@ public sealed class WeaponSatelliteGun : WeaponAmmoBase
             if (--countdown > 0) BorrowImpactEffect(r.Position, false);
             m_Entities.Add(r.Entity);
             m_Positions.Add(r.Position);
-            m_Candidates.Add(new EntityWithPos(r.Position, r.Entity));
+            if (m_Candidates.Count == m_Records.Count) m_Records.Add(new EntityWithPos(r.Position, r.Entity));
+            var record = m_Records[m_Candidates.Count];
+            (record.pos, record.entity) = (r.Position, r.Entity);
+            m_Candidates.Add(record);
         }
         foreach (var e in m_Entities) AddMultiHitEffect(e);
         if (cd > 0f || bulletAOE == null) return;
