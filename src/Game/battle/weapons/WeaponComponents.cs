@@ -34,6 +34,8 @@ public static class WeaponComponents
         ComponentRegistry.Register<WeaponCast>("WeaponCast");
         ComponentRegistry.Register<WeaponBeamBall>("WeaponBeamBall");
         ComponentRegistry.Register<WeaponParticle>("WeaponParticle");
+        ComponentRegistry.Register<WeaponArrow>("WeaponArrow");
+        ComponentRegistry.Register<WeaponExplosiveBullet>("WeaponExplosiveBullet");
         ComponentRegistry.Register<LaserElastic>("LaserElastic");
         ComponentRegistry.Register<UpdateBeamScale>("UpdateBeamScale");
         ComponentRegistry.Register<YJ.Trs.TrackLineRenderer>("YJ.Trs.TrackLineRenderer");
