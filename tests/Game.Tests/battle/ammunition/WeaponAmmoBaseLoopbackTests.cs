@@ -233,7 +233,7 @@ public sealed class WeaponAmmoBaseLoopbackTests : IDisposable
         Assert.Equal(served.Coins, me.coin.value);
         // The client kept to the paid key and its impacts: nothing was refused but fish already caught (the test's
         // fish world does not take caught fish away, the fish receiver would).
-        Assert.Empty(m_Tables.TableOf(7)!.Log.Where(l => !l.EndsWith(" is gone", StringComparison.Ordinal)));
+        Assert.DoesNotContain(m_Tables.TableOf(7)!.Log, l => !l.EndsWith(" is gone", StringComparison.Ordinal));
     }
 
     [Fact]
