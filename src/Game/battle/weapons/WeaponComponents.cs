@@ -35,6 +35,7 @@ public static class WeaponComponents
         ComponentRegistry.Register<WeaponBeamBall>("WeaponBeamBall");
         ComponentRegistry.Register<WeaponParticle>("WeaponParticle");
         ComponentRegistry.Register<WeaponArrow>("WeaponArrow");
+        ComponentRegistry.Register<WeaponAgency>("WeaponAgency");
         ComponentRegistry.Register<WeaponExplosiveBullet>("WeaponExplosiveBullet");
         ComponentRegistry.Register<LaserElastic>("LaserElastic");
         ComponentRegistry.Register<UpdateBeamScale>("UpdateBeamScale");
