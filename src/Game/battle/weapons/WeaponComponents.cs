@@ -36,6 +36,7 @@ public static class WeaponComponents
         ComponentRegistry.Register<WeaponParticle>("WeaponParticle");
         ComponentRegistry.Register<WeaponArrow>("WeaponArrow");
         ComponentRegistry.Register<WeaponAgency>("WeaponAgency");
+        ComponentRegistry.Register<WeaponBurstGun>("WeaponBurstGun");
         ComponentRegistry.Register<WeaponExplosiveBullet>("WeaponExplosiveBullet");
         ComponentRegistry.Register<LaserElastic>("LaserElastic");
         ComponentRegistry.Register<UpdateBeamScale>("UpdateBeamScale");
