@@ -37,6 +37,8 @@ public static class WeaponComponents
         ComponentRegistry.Register<WeaponArrow>("WeaponArrow");
         ComponentRegistry.Register<WeaponAgency>("WeaponAgency");
         ComponentRegistry.Register<WeaponBurstGun>("WeaponBurstGun");
+        ComponentRegistry.Register<WeaponAnalogousParabola>("WeaponAnalogousParabola");
+        ComponentRegistry.Register<AnalogousParabolaMove>("AnalogousParabolaMove");
         ComponentRegistry.Register<WeaponExplosiveBullet>("WeaponExplosiveBullet");
         ComponentRegistry.Register<LaserElastic>("LaserElastic");
         ComponentRegistry.Register<UpdateBeamScale>("UpdateBeamScale");
