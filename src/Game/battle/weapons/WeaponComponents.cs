@@ -42,6 +42,7 @@ public static class WeaponComponents
         ComponentRegistry.Register<WeaponExplosiveBullet>("WeaponExplosiveBullet");
         ComponentRegistry.Register<LaserElastic>("LaserElastic");
         ComponentRegistry.Register<UpdateBeamScale>("UpdateBeamScale");
+        ComponentRegistry.Register<WeaponBeamExpend>("WeaponBeamExpend");
         ComponentRegistry.Register<YJ.Trs.TrackLineRenderer>("YJ.Trs.TrackLineRenderer");
         ComponentRegistry.Register<ManualTrigger>("ManualTrigger");
         ComponentRegistry.Register<WeaponRandomize>("WeaponRandomize");
