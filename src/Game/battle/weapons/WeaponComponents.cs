@@ -43,6 +43,17 @@ public static class WeaponComponents
         ComponentRegistry.Register<LaserElastic>("LaserElastic");
         ComponentRegistry.Register<UpdateBeamScale>("UpdateBeamScale");
         ComponentRegistry.Register<WeaponBeamExpend>("WeaponBeamExpend");
+        ComponentRegistry.Register<BulletAuthoring>("BulletAuthoring");
+        ComponentRegistry.Register<BulletTagAuthoring>("BulletTagAuthoring");
+        ComponentRegistry.Register<BulletComponentAuthoring>("BulletComponentAuthoring");
+        ComponentRegistry.Register<BulletCollisionComponentAuthoring>("BulletCollisionComponentAuthoring");
+        ComponentRegistry.Register<ShootEffectComponentAuthoring>("ShootEffectComponentAuthoring");
+        ComponentRegistry.Register<FallOutComponentAuthoring>("FallOutComponentAuthoring");
+        ComponentRegistry.Register<LaserAuthoring>("LaserAuthoring");
+        ComponentRegistry.Register<LaserTagAuthoring>("LaserTagAuthoring");
+        ComponentRegistry.Register<MoveLaserAuthoring>("MoveLaserAuthoring");
+        ComponentRegistry.Register<MoveLaserTagAuthoring>("MoveLaserTagAuthoring");
+        ComponentRegistry.Register<SkillStateComponentAuthoring>("SkillStateComponentAuthoring");
         ComponentRegistry.Register<YJ.Trs.TrackLineRenderer>("YJ.Trs.TrackLineRenderer");
         ComponentRegistry.Register<ManualTrigger>("ManualTrigger");
         ComponentRegistry.Register<WeaponRandomize>("WeaponRandomize");
