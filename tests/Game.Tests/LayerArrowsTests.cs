@@ -25,7 +25,7 @@ public sealed class LayerArrowsTests
         ["src/Game/data"],
         ["src/Game/events", "src/Game/resources", "src/Game/framework/resources", "src/Game/entities",
          "src/Game/entities/movers", "src/Game/entities/scale", "src/Game/entities/targeting", "src/Game/entities/anim",
-         "src/Game/entities/renderqueue", "src/Game/entities/picking"],
+         "src/Game/entities/renderqueue", "src/Game/entities/picking", "src/Game/framework/trs"],
         // The lines fish swim know nothing of the fish that swim them.
         ["src/Game/fish/lines"],
         // The battle's concerns name one another (a player's weapons know their owner, a seat its player, a player its
@@ -76,6 +76,8 @@ public sealed class LayerArrowsTests
         // Automatic aiming sees the fish through the main camera and remembers its target in the fish's own record.
         ("src/Game/entities/FishFilterSystem.cs", "src/Game/presentation"),
         ("src/Game/entities/FishFilterSystem.cs", "src/Game/fish/single"),
+        // The scan reads the event name "WeaponCast" as the caster type of that name.
+        ("src/Game/events/EventNames.cs", "src/Game/battle/ammunition"),
         // Picking casts its ray through the main camera.
         ("src/Game/entities/picking/MouseClickSystem.cs", "src/Game/presentation"),
     ];

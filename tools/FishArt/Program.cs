@@ -6,7 +6,7 @@ using FishArt;
 // Writes the sample fish meshes, materials and voices under the content folder: content/Meshes/Fish<type>.mesh,
 // content/Materials/Fish<type>.material and content/Sounds/Voice_FS<type>_Appear.wav and _DEATH.wav; the battle's
 // effect templates content/Effects/<name>.template and the gallery scene content/Scenes/EffectGallery.json; the turret
-// models, bullets and muzzle flashes of the sample weapons (content/Weapons/W<weapon>.template, content/Effects/Bullet
+// models, bullets, muzzle flashes and skill ammunition of the sample weapons (content/Weapons/W<weapon>.template, content/Effects/Bullet
 // and Flash<weapon>.template with their meshes and materials); the effect pool configuration
 // content/EffectPoolManagerCache/Battle.json naming all of those effects; the battle's scenery under content/Env
 // (meshes and day and night materials) and its music and effect sounds, each sound with the one-shot template that
@@ -77,11 +77,14 @@ foreach (var look in TurretArt.All)
     Save(Path.Combine(content, "Weapons", "W" + id + ".template"), TurretArt.Weapon(look));
     Save(Path.Combine(content, "Effects", "Bullet" + id + ".template"), TurretArt.BulletTemplate(look));
     Save(Path.Combine(content, "Effects", "Flash" + id + ".template"), TurretArt.FlashTemplate(look));
-    Console.WriteLine($"W{id}: turret, bullet and flash of the {look.Name} weapon");
+    foreach (var (name, mesh) in AmmoArt.Meshes(look)) Save(Path.Combine(content, "Meshes", name + ".mesh"), mesh.ToJson(name));
+    foreach (var (name, template) in AmmoArt.Templates(look)) Save(Path.Combine(content, "Effects", name + ".template"), template);
+    Console.WriteLine($"W{id}: turret, bullet, flash and the skills' ammunition of the {look.Name} weapon");
 }
 // One default pool lends the battle's effects and the weapons' own.
 var pools = EffectDesigns.PoolConfig();
 TurretArt.AddToPool(pools);
+AmmoArt.AddToPool(pools);
 Save(Path.Combine(content, "EffectPoolManagerCache", "Battle.json"), pools.ToJsonString(indented) + "\n");
 return 0;
 

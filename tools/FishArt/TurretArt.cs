@@ -99,6 +99,12 @@ internal static class TurretArt
                     { "type": "WeaponSkillBahaviour", "fields": { "id": {{skill}} } },
                     { "type": "AmmoCast", "fields": { "id": {{unit}}, "bulletTemplate": "Bullet{{id}}", "muzzleName": "Flash{{id}}", {{fields}} } } ] }
             """;
+        string Skill(string behaviour, int skill, int unit, string fields) =>
+            $$"""
+                { "name": "{{behaviour}}", "components": [
+                    { "type": "WeaponSkillBahaviour", "fields": { "id": {{skill}} } },
+                    { "type": "AmmoCast", "fields": { "id": {{unit}}, {{fields}} } } ] }
+            """;
         int s = look.WeaponID;
         return $$"""
             { "name": "W{{id}}",
@@ -114,8 +120,8 @@ internal static class TurretArt
                     { "name": "Barrel", "position": [0, 0.55, 0], "components": [ {{Renderer("Turret" + id + "Barrel", "Turret" + id)}} ],
                       "children": [ {{muzzles}} ] } ] },
             {{Cast("Default", s, s * 10 + 1, "\"number\": 1, \"rate\": 0.25")}},
-            {{Cast("SkillA", s + 1, s * 10 + 2, "\"number\": 5, \"rate\": 0.12, \"sendSkillEndEventDelay\": 2")}},
-            {{Cast("SkillB", s + 2, s * 10 + 3, "\"number\": 3, \"rate\": 0.3, \"sendSkillEndEventDelay\": 2")}} ] }
+            {{Skill("SkillA", s + 1, s * 10 + 2, AmmoArt.SkillCast(s, 'A'))}},
+            {{Skill("SkillB", s + 2, s * 10 + 3, AmmoArt.SkillCast(s, 'B'))}} ] }
 
             """;
     }

@@ -45,6 +45,20 @@ public sealed partial class CollisionWorld
         return ref m_Bodies[bodyIndex];
     }
 
+    /// <summary>The centre of a hit-able body's bounds and the radius of the sphere around them; false for one never hit.</summary>
+    public bool TryGetBounds(int bodyIndex, out Vector3 centre, out float radius)
+    {
+        if ((uint)bodyIndex >= (uint)BodyCount || !m_Valid[bodyIndex])
+        {
+            (centre, radius) = (default, 0f);
+            return false;
+        }
+        var bounds = m_Bounds[bodyIndex];
+        centre = bounds.Center;
+        radius = (bounds.Max - bounds.Min).Length() * 0.5f;
+        return true;
+    }
+
     /// <summary>
     /// Replaces the bodies: the moving ones take indices from 0, the static ones follow. A body whose placed shape is
     /// not finite or has a negative size keeps its index but is never hit. When the bodies are the ones of the last

@@ -21,6 +21,8 @@ public sealed class EntitySystemGroupsTests : IDisposable
         Assert.Equal(
         [
             "BeginSimulationEntityCommandBufferSystem",
+            // The battle's burst points: in the default group, with no order of its own.
+            "BurstSystem",
             "AddScaleSystem", "HitAnimSystemGroup", "AnimSystemGroup", "LineSystemGroup", "MoveSystemGroup",
             "FishAudioSystemGroup", "SceneSystemGroup", "BoidSystemGroup", "FishSystemGroup", "StateSystemGroup",
             "AssignTargetSystem", "SyncDeadAnimSystem", "TargetToDirectionSystem", "RefreshRenderQueueSystem",

@@ -27,10 +27,12 @@ public sealed class ShotBed : IDisposable
     /// <param name="skillA">The launcher of skill A, as template JSON fields.</param>
     /// <param name="skillAExtra">Further components of skill A's object, each with its leading comma.</param>
     /// <param name="flash">When set, the components of a muzzle flash "TestFlash" the pool lends too.</param>
+    /// <param name="effects">Further effect templates the pool lends (name to template JSON), two made ahead, up to 20.</param>
     public ShotBed(int bulletBase = 4, string skillA = "\"number\": 3, \"rate\": 0.2", int muzzles = 2, string bullet = "\"sendHitRate\": 1",
-        string input = "PlayerWeaponInput", string? flash = null, string skillAExtra = "")
+        string input = "PlayerWeaponInput", string? flash = null, string skillAExtra = "", IReadOnlyDictionary<string, string>? effects = null)
     {
         Pool = new EffectPoolBed();
+        Platform.Presentation.PresentationComponents.Register();
         WeaponComponents.Register();
         EffectComponents.Register();
         Battle = new BattleBed(resetStatics: false);
@@ -39,12 +41,22 @@ public sealed class ShotBed : IDisposable
         EntityCommonManager.Exit();
         Pool.Resources.Add("Effects/TestBullet.template", BulletTemplate(bullet));
         Pool.Resources.Add("Weapons/W11001.template", WeaponTemplate(skillA, muzzles, input, skillAExtra));
-        if (flash == null) Pool.Build(EffectPoolBed.OnePool("[\"TestBullet\"]", "[" + bulletBase + "]", "[20]", delay: false));
-        else
+        var names = new List<string> { "TestBullet" };
+        var made = new List<int> { bulletBase };
+        if (flash != null)
         {
             Pool.Resources.Add("Effects/TestFlash.template", "{ \"name\": \"TestFlash\", \"components\": [ " + flash + " ] }");
-            Pool.Build(EffectPoolBed.OnePool("[\"TestBullet\", \"TestFlash\"]", "[" + bulletBase + ", 2]", "[20, 20]", delay: false));
+            names.Add("TestFlash");
+            made.Add(2);
         }
+        foreach (var (name, template) in effects ?? new Dictionary<string, string>())
+        {
+            Pool.Resources.Add("Effects/" + name + ".template", template);
+            names.Add(name);
+            made.Add(2);
+        }
+        Pool.Build(EffectPoolBed.OnePool("[" + string.Join(", ", names.Select(n => "\"" + n + "\"")) + "]",
+            "[" + string.Join(", ", made) + "]", "[" + string.Join(", ", names.Select(_ => 20)) + "]", delay: false));
         new SceneObject(CameraManager.MAIN_CAMERA).Transform.Position = new Vector3(0, 0, -10);
         CameraManager.Initialize();
         new SceneObject("Raycast").AddComponent<RaycastManager>();
@@ -110,6 +122,56 @@ public sealed class ShotBed : IDisposable
         manager.SetComponentData(fish, new UniqueIDComponent { identify = id });
         return fish;
     }
+
+    /// <summary>A fish with a mesh child whose hit flash <see cref="Flashed"/> reads; the child is linked after the next step.</summary>
+    public Entity FlashingFish(Vector3 position, int id, float radius = 1f)
+    {
+        var fish = Fish(position, id, radius);
+        var manager = World.EntityManager;
+        var mesh = manager.CreateEntity([typeof(Translation), typeof(LocalToWorld)]);
+        manager.AddComponentData(mesh, new RefreshAnim { value = false });
+        manager.AddComponentData(mesh, new Parent(fish));
+        m_Meshes[fish] = mesh;
+        return fish;
+    }
+
+    private readonly Dictionary<Entity, Entity> m_Meshes = new();
+
+    /// <summary>Whether the fish's flash was restarted since the last look (the look clears it).</summary>
+    public bool Flashed(Entity fish)
+    {
+        var manager = World.EntityManager;
+        var mesh = m_Meshes[fish];
+        bool on = manager.GetComponentData<RefreshAnim>(mesh).value;
+        manager.SetComponentData(mesh, new RefreshAnim { value = false });
+        return on;
+    }
+
+    /// <summary>The number of the fish that flashed since the last look.</summary>
+    public int FlashCount(params Entity[] fish) => fish.Count(Flashed);
+
+    /// <summary>Borrows an effect as a launcher would: its ammunition gets the local player's shot (key 1, unit 7) and the limit.</summary>
+    public T Borrow<T>(string name, int impactLimit, bool isMe = true, Action<T>? more = null) where T : WeaponAmmoBase
+    {
+        T? piece = null;
+        EffectPoolManager.DefaultPool!.Borrow(name, instance =>
+        {
+            instance.SetParent(null, true);
+            piece = instance.SceneObject.GetComponent<T>() ?? throw new InvalidOperationException(name + " has no " + typeof(T).Name);
+            piece.isMe = isMe;
+            piece.seat = 1;
+            piece.ammoKey = 1;
+            piece.unitKey = 7;
+            piece.impactLimit = impactLimit;
+            piece.skillID = 11002;
+            piece.skillType = WeaponSkillType.SkillA;
+            more?.Invoke(piece);
+        });
+        return piece ?? throw new InvalidOperationException("the pool lent no " + name);
+    }
+
+    /// <summary>How many of the effect the pool has lent and not had back.</summary>
+    public int LentOf(string name) => EffectPoolManager.DefaultPool!.m_OccupiedObjects.TryGetValue(name, out var lent) ? lent.Count : 0;
 
     public void Step(int frames = 1) => Pool.Step(frames);
 

@@ -12,6 +12,8 @@ public sealed partial class BattleTable
         public required int Multiple;
         public int ImpactsLeft;
         public readonly HashSet<int> Reported = new();
+        // The fish of the report being looked at: one report names a fish once.
+        public readonly HashSet<int> ThisReport = new();
     }
 
     private readonly Dictionary<(int Player, int Key), PaidKey> m_PaidKeys = new();
@@ -84,7 +86,9 @@ public sealed partial class BattleTable
     /// <summary>
     /// 11702: each reported fish is rolled against its type's capture odds; a capture pays bonus × the shot's multiple
     /// and the table is told the reward (1505), the death (1513) and the balance (1506). A fish that is gone, a key the
-    /// player never paid for, a fish that key already reported, or a key whose impacts are used up is refused and logged.
+    /// player never paid for, a fish named twice in one report, or a key whose impacts are used up is refused and logged.
+    /// Ammunition that strikes in ticks (strikes, explosions, beams) may name a fish again in a later report: each time
+    /// takes one of the key's impacts, so a key never pays for more than its impacts.
     /// </summary>
     public List<TableMessage> Hit(int key, int ammoKey, int[] fishKeys)
     {
@@ -103,6 +107,7 @@ public sealed partial class BattleTable
             return;
         }
         long won = 0;
+        paid.ThisReport.Clear();
         foreach (int fishKey in fishKeys)
         {
             if (!m_FishTypes.TryGetValue(fishKey, out int fishID) || m_DeadFish.Contains(fishKey))
@@ -110,11 +115,17 @@ public sealed partial class BattleTable
                 Refuse("11702 of player {0}: fish {1} is gone", key, fishKey);
                 continue;
             }
-            if (!paid.Reported.Add(fishKey))
+            if (!paid.ThisReport.Add(fishKey))
+            {
+                Refuse("11702 of player {0}: key {1} named fish {2} twice in one report", key, ammoKey, fishKey);
+                continue;
+            }
+            if (paid.ImpactsLeft <= 0 && paid.Reported.Contains(fishKey))
             {
                 Refuse("11702 of player {0}: key {1} already reported fish {2}", key, ammoKey, fishKey);
                 continue;
             }
+            paid.Reported.Add(fishKey);
             if (paid.ImpactsLeft <= 0)
             {
                 Refuse("11702 of player {0}: key {1} has no impacts left for fish {2}", key, ammoKey, fishKey);

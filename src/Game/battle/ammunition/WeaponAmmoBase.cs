@@ -78,6 +78,15 @@ public class WeaponAmmoBase : Component
         foreach (var e in entities) AddMultiHitEffect(e);
     }
 
+    /// <summary>The hit flash share: the first trunc(ratio × n) fish of an answer flash.</summary>
+    public void AddMultiHitEffect(bool hit, EntityHit[] records, float hitRatio)
+    {
+        if (!hit) return;
+        int n = (int)(records.Length * hitRatio);
+        for (int i = 0; i < n && i < records.Length; i++)
+            if (records[i].Entity != Entity.Null) AddMultiHitEffect(records[i].Entity);
+    }
+
     /// <summary>The hit report: the ids of the fish that still exist, and every hit position of the batch.</summary>
     public void SynchronizationServerMultiHit(List<Entity> entities, List<Vector3> positions)
     {

@@ -31,10 +31,21 @@ public sealed class EffectTemplatesTests : IDisposable
         Assert.Null(error);
         var pool = Assert.Single(config!.pools!);
         Assert.Equal(EffectPoolManager.DefaultPoolNameValue, pool.poolName);
-        // The battle's particle effects, then each sample weapon's own bullet and muzzle flash (meshes, not particles).
+        // The battle's particle effects, then each sample weapon's own bullet and muzzle flash (meshes, not particles),
+        // then each weapon's impact and its skills' ammunition.
         Assert.Equal(["MuzzleFlash", "Bullet", "HitSpark", "CoinBurst", "CoinFly", "FreezeMist",
-            "Bullet11001", "Flash11001", "Bullet12001", "Flash12001", "Bullet13001", "Flash13001"], pool.effects.Select(EffectPool.EffectName));
-        foreach (var entry in pool.effects.Skip(6))
+            "Bullet11001", "Flash11001", "Bullet12001", "Flash12001", "Bullet13001", "Flash13001",
+            "Impact11001", "Spread11002", "Missile11003", "Caster11003", "Impact12001", "Ball12002", "Satellite12003",
+            "Impact13001", "Stream13002", "Mines13003"], pool.effects.Select(EffectPool.EffectName));
+        foreach (var entry in pool.effects.Skip(12))
+        {
+            var effect = store.Load<Template>(FileUtils.GetFilePathWithoutExtension(entry))?.Instantiate();
+            Assert.True(effect != null, entry + " does not load");
+            bool impact = EffectPool.EffectName(entry).StartsWith("Impact", StringComparison.Ordinal);
+            if (impact) Assert.True(effect!.GetComponentInChildren<Platform.Presentation.MeshRenderer>() != null, entry + " shows no mesh");
+            else Assert.True(effect!.GetComponent<WeaponAmmoBase>() != null, entry + " is no ammunition");
+        }
+        foreach (var entry in pool.effects.Skip(6).Take(6))
         {
             var weaponEffect = store.Load<Template>(FileUtils.GetFilePathWithoutExtension(entry))?.Instantiate();
             Assert.True(weaponEffect?.GetComponentInChildren<Platform.Presentation.MeshRenderer>() != null, entry + " shows no mesh");

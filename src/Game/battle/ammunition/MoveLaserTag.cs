@@ -1,0 +1,5 @@
+using Platform.Entities;
+
+namespace QKg;
+
+public struct MoveLaserTag : IComponentData;

@@ -1,0 +1,8 @@
+using Platform.Entities;
+
+namespace QKg;
+
+public struct SkillStateComponent : IComponentData
+{
+    public int stateID;
+}
