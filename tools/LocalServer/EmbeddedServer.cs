@@ -27,7 +27,7 @@ public sealed class EmbeddedServer : IDisposable
 
     /// <summary>
     /// Starts the server when it is needed; <paramref name="say"/> gets one line on what was decided. The battle tables
-    /// follow <paramref name="rules"/> when given (tests), else the default rules under <paramref name="seed"/> (1).
+    /// follow <paramref name="rules"/> when given (tests), else the default rules under <paramref name="seed"/> (1) with a living sea.
     /// </summary>
     public static EmbeddedServer? StartIfNeeded(string serverText, string logFolder, Action<string> say, int? seed = null, BattleTableRules? rules = null)
     {
@@ -47,7 +47,8 @@ public sealed class EmbeddedServer : IDisposable
             return null;
         }
         ports.RemoveAll(p => p != ports[0] && IsListening(p));
-        rules ??= new BattleTableRules { Seed = seed ?? 1 };
+        // The game's own peer keeps a living sea; a test that needs the fixed script passes its rules.
+        rules ??= new BattleTableRules { Seed = seed ?? 1, Sea = SeaRules.Default };
         var log = new ServerMessageLog(logFolder);
         var host = new LocalServerHost
         {

@@ -44,8 +44,11 @@ public sealed class BattleTableRules
     /// <summary>Weapon templates every player owns, the first current; keys are seat * 100 + position.</summary>
     public IReadOnlyList<int> WeaponIDs { get; init; } = [11001, 12001, 13001];
 
-    /// <summary>The fish sent to a player on entering; none sends none.</summary>
+    /// <summary>The fish sent to a player on entering; none sends none. A table with a sea sends the sea instead.</summary>
     public FishScript? Fish { get; init; } = FishScript.Default;
+
+    /// <summary>When set, each table keeps a living sea by these rules in place of the fixed fish script.</summary>
+    public SeaRules? Sea { get; init; }
 
     /// <summary>Shot costs, impact counts and capture odds.</summary>
     public ShotTables Shots { get; init; } = ShotTables.Sample;

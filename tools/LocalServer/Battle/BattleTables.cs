@@ -94,7 +94,7 @@ public sealed class BattleTables
 
     public List<TableMessage> Hit(int playerKey, int ammoKey, int[] fishKeys)
     {
-        lock (m_Lock) return TableOf(playerKey)?.Hit(playerKey, ammoKey, fishKeys) ?? new();
+        lock (m_Lock) return TableOf(playerKey)?.Hit(playerKey, ammoKey, fishKeys, Clock()) ?? new();
     }
 
     /// <summary>Ends grace windows and seats bots; humans whose window ended no longer sit anywhere.</summary>
