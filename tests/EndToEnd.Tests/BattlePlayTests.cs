@@ -37,6 +37,39 @@ public sealed class BattlePlayTests
         Assert.Contains("同步武器行为开始 = 1600", log);
     }
 
+    [Fact]
+    public void Three_minutes_of_the_servers_clock_keep_fish_on_the_clients_table_and_end_with_every_seats_coins_equal()
+    {
+        using var run = BattleRun.OnGameClock(LocalServer.Battle.SeaRules.Default);
+        run.StepUntil(() => run.Seated, "the table state");
+        long start = run.Server.Battle!.Clock();
+        var sea = run.Table!.Sea!;
+        WeaponPlayerController.Auto = true;
+
+        // After the first fish have come out of the queue, the client's table is never without fish.
+        int fewest = int.MaxValue, frames = 0;
+        run.Play(180, () =>
+        {
+            if (++frames > 150) fewest = Math.Min(fewest, FishManager.GetFishCount());
+        });
+        WeaponPlayerController.Auto = false;
+        run.SettleCoins();
+
+        long elapsed = run.Server.Battle!.Clock() - start;
+        Assert.InRange(elapsed, 180_000, 200_000);
+        Assert.True(fewest >= 10, "the client's table fell to " + fewest + " fish");
+        // The sea was refilled: far more fish came than it ever holds at once.
+        Assert.True(sea.NextKey > 3 * (LocalServer.Battle.SeaRules.Default.MaxSingles + 12 * LocalServer.Battle.SeaRules.Default.MaxSchools),
+            sea.NextKey - 1 + " fish keys given");
+        string log = run.LogText;
+        int caught = log.Split('\n').Count(l => l.Contains("= 1505 ) <<= ", StringComparison.Ordinal));
+        Assert.True(caught > 50, caught + " catches shown");
+        Assert.True(Sent(run, 11700) > 100, "the local player shot " + Sent(run, 11700) + " times");
+        Assert.Empty(run.Lines(Platform.Runtime.LogKind.Exception));
+        var errors = run.Lines(Platform.Runtime.LogKind.Error);
+        Assert.True(errors.Length == 0, string.Join("\n", errors));
+    }
+
     // The world rotations of a seat's turret mounts.
     private static (System.Numerics.Quaternion, System.Numerics.Quaternion) Aim(int seat)
     {

@@ -55,6 +55,8 @@ public sealed class BattleTableSeaTests
         var aims = sent.Where(m => Id(m) == 1600).Select(m => (int)Json(m)["targetKey"]!).ToList();
         Assert.True(aims.Count > 2_500, aims.Count + " bot shots in ten minutes");
         Assert.Empty(aims.Except(shown));
+        // Each bot shot names where the sea has its fish.
+        Assert.All(sent.Where(m => Id(m) == 1600), m => Assert.NotEqual("(0.0, 0.0, 0.0)", (string)Json(m)["targetPos"]!));
         var caught = sent.Where(m => Id(m) == 1505).Select(m => (int)Json(m)["fishKeys"]![0]!).ToList();
         Assert.Equal(caught.Distinct(), caught);
         Assert.True(caught.Count > 500, caught.Count + " fish caught");

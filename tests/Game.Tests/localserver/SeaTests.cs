@@ -47,7 +47,7 @@ public sealed class SeaTests
             Assert.InRange(f.SplineIndex, 0, f.School ? 0 : lines!.Count - 1);
             Assert.True(f.Life > rules.ShownLifeMilliseconds, $"fish {f.Key} is sent with {f.Life} ms to live");
             // Swum to the end of its life, the fish is still short of its line's end.
-            Assert.True(f.Speed / 1000.0 * (f.Time + f.Life) / 1000.0 < lines![f.SplineIndex], $"fish {f.Key} outlives line {f.SplineID}/{f.SplineIndex}");
+            Assert.True(f.Speed / 1000.0 * (f.Time + f.Life) / 1000.0 < lines![f.SplineIndex].Length, $"fish {f.Key} outlives line {f.SplineID}/{f.SplineIndex}");
         });
         Assert.All(fish.Where(f => f.School), f => Assert.InRange(f.Keys.Length, rules.MinSchoolSize, rules.MaxSchoolSize));
         // Small fish often, the shark rarely.
@@ -124,7 +124,7 @@ public sealed class SeaTests
     [Fact]
     public void Lines_too_short_for_a_fish_the_client_would_show_are_not_used_and_a_room_without_fish_sends_only_schools()
     {
-        var lines = new SeaLines { Groups = new Dictionary<int, IReadOnlyList<double>> { [1] = [20.0], [2] = [70.0, 20.0] } };
+        var lines = new SeaLines { Groups = new Dictionary<int, IReadOnlyList<SeaLine>> { [1] = [new(20, [])], [2] = [new(70, []), new(20, [])] } };
         var rules = new SeaRules { Lines = lines, Rooms = new Dictionary<int, IReadOnlyList<SeaKind>> { [1001] = [new(101, 1, 3000)], [1002] = [] } };
 
         var fish = SeaFrames.All(Run(new Sea(rules, 1001, 1), 60_000));
@@ -137,12 +137,40 @@ public sealed class SeaTests
     }
 
     [Fact]
-    public void A_lines_file_gives_each_lines_length_up_to_the_first_without_one()
+    public void A_lines_file_gives_each_lines_length_and_points_up_to_the_first_without_a_length()
     {
-        Assert.Equal([71.5, 60.0], SeaLines.ParseGroup("{\"lines\":[{\"totalLength\":71.5,\"points\":[]},{\"totalLength\":60}]}"));
-        Assert.Equal([10.0], SeaLines.ParseGroup("{\"lines\":[{\"totalLength\":10},{\"points\":[]},{\"totalLength\":9}]}"));
+        var lines = SeaLines.ParseGroup("{\"lines\":[{\"totalLength\":71.5,\"points\":[{\"x\":1,\"y\":2,\"z\":3}]},{\"totalLength\":60}]}");
+        Assert.Equal([71.5, 60.0], lines.Select(l => l.Length));
+        Assert.Equal([new System.Numerics.Vector3(1, 2, 3)], lines[0].Points);
+        Assert.Empty(lines[1].Points);
+        Assert.Equal([10.0], SeaLines.ParseGroup("{\"lines\":[{\"totalLength\":10},{\"points\":[]},{\"totalLength\":9}]}").Select(l => l.Length));
         Assert.Empty(SeaLines.ParseGroup("{\"lines\":[{\"totalLength\":0}]}"));
         Assert.Empty(SeaLines.ParseGroup("[]"));
         Assert.Equal(Enumerable.Range(1, 8), SeaLines.Sample.Groups.Keys);
+        Assert.All(SeaLines.Sample.Groups.Values.SelectMany(g => g), l => Assert.True(l.Points.Length >= 2));
+    }
+
+    [Fact]
+    public void A_fish_is_aimed_at_where_it_has_swum_along_its_lines_points_and_not_once_it_is_gone()
+    {
+        // Ten units along x, then ten up y: a fish of one unit a second lives 19 s on it.
+        var bent = new SeaLine(20, [new(0, 0, 0), new(10, 0, 0), new(10, 10, 0)]);
+        var rules = new SeaRules
+        {
+            Lines = new SeaLines { Groups = new Dictionary<int, IReadOnlyList<SeaLine>> { [1] = [bent] } },
+            Rooms = new Dictionary<int, IReadOnlyList<SeaKind>> { [1001] = [new(101, 1, 1000)] },
+            StartSchools = 0,
+        };
+        var sea = new Sea(rules, 1001, 1);
+        var fish = SeaFrames.Read(LocalServerHost.FishFrame(sea.Flow(0)!))!.Value.Fish[0];
+        long born = fish.STime - fish.Time;
+
+        Assert.Equal("(10.00, 5.00, 0.00)", sea.AimAt(fish.Key, born + 15_000));
+        Assert.Equal("(2.50, 0.00, 0.00)", sea.AimAt(fish.Key, born + 2_500));
+        Assert.Null(sea.AimAt(fish.Key, born + 19_000));
+        Assert.Null(sea.AimAt(sea.NextKey, 0));
+        Assert.Equal(new System.Numerics.Vector3(10, 10, 0), bent.PointAt(25));
+        Assert.Equal(new System.Numerics.Vector3(0, 0, 0), bent.PointAt(-1));
+        Assert.Null(new SeaLine(5, []).PointAt(1));
     }
 }

@@ -54,8 +54,9 @@ public sealed partial class BattleTable
         if (alive.Count == 0) return;
         int fish = alive[m_Random.Next(alive.Count)];
         int ammo = bot.KeysGranted++;
-        // The server does not follow the swim: the fish's key is the aim, the client turns toward where it is.
-        if (!Charge(messages, bot, m_Rules.BotSkillID, bot.Multiple, [ammo], fish, "(0.0, 0.0, 0.0)")) return;
+        // The fish's key is the aim, the client turns toward where it has the fish; the sea also says where it has it.
+        string aim = m_Sea?.AimAt(fish, now) ?? "(0.0, 0.0, 0.0)";
+        if (!Charge(messages, bot, m_Rules.BotSkillID, bot.Multiple, [ammo], fish, aim)) return;
         m_BotHits.Add(new BotHit(now + m_Rules.BotFlightMilliseconds, bot.Seat, bot.Key, ammo, fish));
     }
 }

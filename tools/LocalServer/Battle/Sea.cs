@@ -27,7 +27,7 @@ public sealed class Sea
     private readonly Random m_Random;
     private readonly List<Swimmer> m_Swimmers = new();
     private readonly Dictionary<int, Swimmer> m_ByKey = new();
-    private readonly (int Group, int Index, double Length)[] m_Lines;
+    private readonly (int Group, int Index, SeaLine Line)[] m_Lines;
     private int m_NextKey = 1;
     private long? m_SingleDue;
     private long? m_SchoolDue;
@@ -37,7 +37,7 @@ public sealed class Sea
         m_Rules = rules;
         m_Room = rules.Room(field).Where(k => k.Weight > 0 && k.Speed > 0).ToArray();
         m_Random = new Random(seed);
-        m_Lines = rules.Lines.Groups.OrderBy(g => g.Key).SelectMany(g => g.Value.Select((length, i) => (g.Key, i, length))).ToArray();
+        m_Lines = rules.Lines.Groups.OrderBy(g => g.Key).SelectMany(g => g.Value.Select((line, i) => (g.Key, i, line))).ToArray();
     }
 
     public int SingleCount => m_Swimmers.Count(s => !s.School);
@@ -90,6 +90,18 @@ public sealed class Sea
         return true;
     }
 
+    /// <summary>
+    /// Where the fish is at <paramref name="now"/>, as a shot's "targetPos" text ("(x, y, z)"): as far along its line's
+    /// points as it has swum (a school's leader, for a school member); none for a fish not alive or a line without points.
+    /// </summary>
+    public string? AimAt(int key, long now)
+    {
+        if (!m_ByKey.TryGetValue(key, out var swimmer) || swimmer.Ends <= now) return null;
+        if (!m_Rules.Lines.Groups.TryGetValue(swimmer.SplineID, out var lines) || swimmer.SplineIndex >= lines.Count) return null;
+        if (lines[swimmer.SplineIndex].PointAt(swimmer.Speed / 1000.0 * (now - swimmer.Born) / 1000.0) is not { } p) return null;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"({p.X:0.00}, {p.Y:0.00}, {p.Z:0.00})");
+    }
+
     /// <summary>The keys of the fish alive at <paramref name="now"/>, in key order.</summary>
     public IEnumerable<int> LiveKeys(long now) => m_ByKey.Where(e => e.Value.Ends > now).Select(e => e.Key).Order();
 
@@ -135,10 +147,10 @@ public sealed class Sea
         var kind = Pick(school ? m_Rules.SchoolKinds.Where(k => k.Weight > 0 && k.Speed > 0).ToArray() : m_Room);
         if (kind == null) return null;
         // A school follows its group's first line; a line too short for the client to show a fish of this speed is not used.
-        var lines = m_Lines.Where(l => (!school || l.Index == 0) && Life(l.Length, kind) > m_Rules.ShownLifeMilliseconds).ToArray();
+        var lines = m_Lines.Where(l => (!school || l.Index == 0) && Life(l.Line.Length, kind) > m_Rules.ShownLifeMilliseconds).ToArray();
         if (lines.Length == 0) return null;
         var line = lines[m_Random.Next(lines.Length)];
-        int life = Life(line.Length, kind);
+        int life = Life(line.Line.Length, kind);
         int elapsed = started ? m_Random.Next((life - m_Rules.ShownLifeMilliseconds) * 4 / 5 + 1) : 0;
         int count = school ? m_Random.Next(m_Rules.MinSchoolSize, Math.Max(m_Rules.MinSchoolSize, m_Rules.MaxSchoolSize) + 1) : 1;
         if (count <= 0) return null;
