@@ -85,6 +85,23 @@ public sealed class BattleTableSeaTests
     }
 
     [Fact]
+    public void An_entry_heard_before_the_old_sockets_drop_is_told_each_fish_once_the_new_ones_among_them()
+    {
+        var tables = Tables(botShot: 0);
+        tables.Enter(7, 0, 1001);
+        Play(tables, m_Now + 2_000);
+        // A single fish is due when the second entry comes; the first socket's drop has not been heard.
+        m_Now += 300;
+        int next = tables.TableOf(7)!.Sea!.NextKey;
+        var again = tables.Enter(7, 0, 1001);
+
+        var keys = SeaFrames.All(again.Where(m => m.PlayerKey == 7).Select(m => m.Json)).SelectMany(f => f.Keys).ToList();
+        Assert.Equal(keys.Distinct(), keys);
+        Assert.Contains(next, keys);
+        Assert.Single(again, m => SeaFrames.Read(m.Json) != null);
+    }
+
+    [Fact]
     public void A_comeback_is_shown_only_the_fish_alive_now_as_far_along_as_they_swam()
     {
         var tables = Tables(botShot: 0, shots: SureCatch);

@@ -6,10 +6,10 @@ public sealed partial class BattleTable
     private Dictionary<int, int> m_ScriptFish => m_ScriptFishCache ??= ScriptFish(m_Rules.Fish);
     private Dictionary<int, int>? m_ScriptFishCache;
 
-    /// <summary>The sea moves on to <paramref name="now"/>; what it added is told to every connected human.</summary>
-    private void FlowSea(List<TableMessage> messages, long now)
+    /// <summary>The sea moves on to <paramref name="now"/>; what it added is told to every connected human but <paramref name="others"/>.</summary>
+    private void FlowSea(List<TableMessage> messages, long now, int others = 0)
     {
-        if (m_Sea?.Flow(now) is { } added) Tell(messages, others: 0, LocalServerHost.FishFrame(added));
+        if (m_Sea?.Flow(now) is { } added) Tell(messages, others, LocalServerHost.FishFrame(added));
     }
 
     /// <summary>Whether the fish is one of the table's, alive at <paramref name="now"/>, and its type.</summary>

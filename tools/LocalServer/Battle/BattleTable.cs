@@ -51,7 +51,9 @@ public sealed partial class BattleTable
     public List<TableMessage> Enter(int key, int poolID, long now)
     {
         var messages = new List<TableMessage>();
-        FlowSea(messages, now);
+        // The entering human is shown the whole sea with the table state, what was just added among it; a socket that
+        // is still marked connected (its drop not yet heard) must not be told those fish twice.
+        FlowSea(messages, now, others: key);
         var player = Find(key);
         if (player != null)
         {
