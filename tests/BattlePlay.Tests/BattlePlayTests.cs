@@ -37,6 +37,91 @@ public sealed class BattlePlayTests
         Assert.Contains("同步武器行为开始 = 1600", log);
     }
 
+    [Fact]
+    public void Three_minutes_of_the_servers_clock_keep_fish_on_the_clients_table_and_end_with_every_seats_coins_equal()
+    {
+        using var run = BattleRun.OnGameClock(LocalServer.Battle.SeaRules.Default);
+        run.StepUntil(() => run.Seated, "the table state");
+        long start = run.Server.Battle!.Clock();
+        var sea = run.Table!.Sea!;
+        WeaponPlayerController.Auto = true;
+
+        // After the first fish have come out of the queue, the client's table is never without fish.
+        int fewest = int.MaxValue, frames = 0;
+        run.Play(180, () =>
+        {
+            if (++frames > 150) fewest = Math.Min(fewest, FishManager.GetFishCount());
+        });
+        WeaponPlayerController.Auto = false;
+        run.SettleCoins();
+
+        long elapsed = run.Server.Battle!.Clock() - start;
+        Assert.InRange(elapsed, 180_000, 200_000);
+        Assert.True(fewest >= 10, "the client's table fell to " + fewest + " fish");
+        // The sea was refilled: far more fish came than it ever holds at once.
+        Assert.True(sea.NextKey > 3 * (LocalServer.Battle.SeaRules.Default.MaxSingles + 12 * LocalServer.Battle.SeaRules.Default.MaxSchools),
+            sea.NextKey - 1 + " fish keys given");
+        string log = run.LogText;
+        int caught = log.Split('\n').Count(l => l.Contains("= 1505 ) <<= ", StringComparison.Ordinal));
+        Assert.True(caught > 50, caught + " catches shown");
+        Assert.True(Sent(run, 11700) > 100, "the local player shot " + Sent(run, 11700) + " times");
+        Assert.Empty(run.Lines(Platform.Runtime.LogKind.Exception));
+        var errors = run.Lines(Platform.Runtime.LogKind.Error);
+        Assert.True(errors.Length == 0, string.Join("\n", errors));
+    }
+
+    // The fish messages (1501, 1700) the client logged among the lines, each with the keys it names.
+    private static List<(int[] Keys, long Time, long STime)> FishShown(IEnumerable<string> lines) => lines
+        .Where(l => l.Contains("= 1501 ) <<= ", StringComparison.Ordinal) || l.Contains("= 1700 ) <<= ", StringComparison.Ordinal))
+        .Select(l => (JsonObject)JsonNode.Parse(l[(l.IndexOf("<<= ", StringComparison.Ordinal) + 4)..])!)
+        .Select(j => (int)j["ID"]! == 1501
+            ? (new[] { (int)j["fishKey"]! }, (long)j["time"]!, (long)j["stime"]!)
+            : (((string)j["fishs"]!).Split(',').Select(int.Parse).ToArray(), (long)j["splineTime"]!, (long)j["stime"]!))
+        .ToList();
+
+    [Fact]
+    public void A_dropped_battle_socket_comes_back_to_the_fish_alive_now_and_never_to_one_caught()
+    {
+        using var run = BattleRun.OnGameClock(LocalServer.Battle.SeaRules.Default);
+        run.StepUntil(() => run.Seated, "the table state");
+        var sea = run.Table!.Sea!;
+        WeaponPlayerController.Auto = true;
+        run.Play(30);
+
+        int bornBefore = sea.NextKey;
+        int accepts = run.Server.SocketAccepts;
+        Assert.Equal(1, run.Server.DropBattleSockets());
+        run.StepUntil(() => run.Server.SocketAccepts > accepts && run.Table?.Find(BattleRun.Account) is { Connected: true } && run.Seated,
+            "the comeback", maxFrames: 20_000);
+        run.StepUntil(() => FishManager.GetFishCount() >= 10, "the sea on the client again", maxFrames: 3_000);
+        WeaponPlayerController.Auto = true;
+        run.Play(10);
+        WeaponPlayerController.Auto = false;
+        run.SettleCoins();
+
+        // Split at the comeback's table entry (its 1509): what the first socket was shown, and what came after.
+        string[] lines = run.LogText.Split('\n');
+        int comeback = Array.FindLastIndex(lines, l => l.Contains("= 1509 ) <<= ", StringComparison.Ordinal));
+        var caught = lines.Take(comeback).Where(l => l.Contains("= 1505 ) <<= ", StringComparison.Ordinal))
+            .Select(l => (int)JsonNode.Parse(l[(l.IndexOf("<<= ", StringComparison.Ordinal) + 4)..])!["fishKeys"]![0]!).ToHashSet();
+        Assert.NotEmpty(caught);
+        var first = new Dictionary<int, (long Time, long STime)>();
+        foreach (var f in FishShown(lines.Take(comeback)))
+            foreach (int k in f.Keys) first.TryAdd(k, (f.Time, f.STime));
+        var after = FishShown(lines.Skip(comeback));
+        // Fish shown before come back as far along as they have swum since; none caught before comes back.
+        var again = after.Where(f => first.ContainsKey(f.Keys[0])).ToList();
+        Assert.NotEmpty(again);
+        Assert.All(again, f => Assert.Equal(first[f.Keys[0]].Time + (f.STime - first[f.Keys[0]].STime), f.Time));
+        Assert.Empty(after.SelectMany(f => f.Keys).Where(caught.Contains));
+        var shownAfter = after.SelectMany(f => f.Keys).ToList();
+        Assert.Equal(shownAfter.Distinct(), shownAfter);
+        Assert.True(shownAfter.Max() >= bornBefore, "no new fish after the comeback");
+        Assert.Empty(run.Lines(Platform.Runtime.LogKind.Exception));
+        var errors = run.Lines(Platform.Runtime.LogKind.Error);
+        Assert.True(errors.Length == 0, string.Join("\n", errors));
+    }
+
     // The world rotations of a seat's turret mounts.
     private static (System.Numerics.Quaternion, System.Numerics.Quaternion) Aim(int seat)
     {

@@ -19,11 +19,23 @@ internal sealed class BattleRun : IDisposable
     private readonly string m_Cache = Directory.CreateTempSubdirectory("fishing-battle-run-").FullName;
     private readonly App.HeadlessClient m_Client;
     private readonly LocalServer.EmbeddedServer? m_OwnServer;
+    private readonly LocalServer.LocalServerHost? m_OwnHost;
     private readonly List<(LogKind Kind, string Text)> m_Log = new();
     private readonly Action<LogKind, string> m_PreviousSink;
 
     /// <summary>With <paramref name="fish"/> the test starts the server itself first, its tables showing those fish; the client then uses it.</summary>
-    public BattleRun(LocalServer.FishScript? fish = null)
+    public BattleRun(LocalServer.FishScript? fish = null) : this(fish, sea: null)
+    {
+    }
+
+    /// <summary>
+    /// A run whose server, started by the test, keeps a living sea on the game's own clock: its tables' time is the
+    /// client's real time since start, looked at every 5 ms of real time (a few frames), so minutes of the server's
+    /// clock pass in seconds and the two clocks never drift apart.
+    /// </summary>
+    public static BattleRun OnGameClock(SeaRules sea) => new(fish: null, sea);
+
+    private BattleRun(LocalServer.FishScript? fish, SeaRules? sea)
     {
         // An earlier boot of this process leaves its statics; start from a fresh process's state.
         StaticResets.ResetAll();
@@ -35,7 +47,18 @@ internal sealed class BattleRun : IDisposable
         var lines = Enumerable.Range(1, 6).Select(i => "Server" + i + "IP:127.0.0.1").Append("ServerPort1:" + port).Append("ServerPort2:" + port);
         string serverText = string.Join("\n", lines) + "\n";
         File.WriteAllText(Path.Combine(m_Cache, "QKg", "Server.txt"), serverText);
-        if (fish != null)
+        if (sea != null)
+        {
+            var rules = new BattleTableRules { Seed = 1, Sea = sea };
+            m_OwnHost = new LocalServer.LocalServerHost
+            {
+                Battle = new BattleTables(rules, () => (long)(Time.RealtimeSinceStartup * 1000)),
+                Lobby = new LocalServer.Lobby.LobbyServer(rules.HumanStartCoins, rules.HumanStartYuanbao, rules.HumanStartTickets),
+                BattleTickEvery = 5,
+            };
+            m_OwnHost.Start(port);
+        }
+        else if (fish != null)
         {
             m_OwnServer = LocalServer.EmbeddedServer.StartIfNeeded(serverText, Path.Combine(m_Cache, "Server"), _ => { }, rules: new BattleTableRules { Seed = 1, Fish = fish });
             Assert.NotNull(m_OwnServer);
@@ -43,12 +66,12 @@ internal sealed class BattleRun : IDisposable
         var options = App.AppOptions.Parse(["--headless", "--cache", m_Cache, "--param", "QuickStart=1"], out var error) ?? throw new InvalidOperationException(error);
         Assert.Null(App.Program.Prepare(options, TextWriter.Null, out var assets));
         m_Client = App.HeadlessClient.Open(assets, TextWriter.Null);
-        Assert.True((m_Client.Server == null) == (fish != null), "the client did not use the server it should");
+        Assert.True((m_Client.Server == null) == (fish != null || sea != null), "the client did not use the server it should");
     }
 
     public Platform.Hosting.HeadlessHost Host => m_Client.Host;
 
-    public LocalServer.LocalServerHost Server => (m_OwnServer ?? m_Client.Server!).Host;
+    public LocalServer.LocalServerHost Server => m_OwnHost ?? (m_OwnServer ?? m_Client.Server!).Host;
 
     /// <summary>The table the account sits at on the server, none before it entered.</summary>
     public BattleTable? Table => Server.Battle!.TableOf(Account);
@@ -129,6 +152,7 @@ internal sealed class BattleRun : IDisposable
         NetConnectorManager.Disconnect("Battle");
         m_Client.Dispose();
         m_OwnServer?.Dispose();
+        m_OwnHost?.Dispose();
         ConsoleLog.Sink = m_PreviousSink;
         StaticResets.ResetAll();
         try { Directory.Delete(m_Cache, true); } catch (IOException) { }

@@ -29,7 +29,7 @@ public sealed class EmbeddedServer : IDisposable
 
     /// <summary>
     /// Starts the server when it is needed; <paramref name="say"/> gets one line on what was decided. The battle tables
-    /// follow <paramref name="rules"/> when given (tests), else the default rules under <paramref name="seed"/> (1).
+    /// follow <paramref name="rules"/> when given (tests), else the default rules under <paramref name="seed"/> (1) with a living sea.
     /// </summary>
     public static EmbeddedServer? StartIfNeeded(string serverText, string logFolder, Action<string> say, int? seed = null, BattleTableRules? rules = null)
     {
@@ -42,7 +42,7 @@ public sealed class EmbeddedServer : IDisposable
             if (values.TryGetValue(key, out var text) && int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int port)
                 && port is > 0 and <= 65535 && !ports.Contains(port)) ports.Add(port);
         }
-        return ports.Count == 0 ? null : StartOn(ports, logFolder, say, rules ?? new BattleTableRules { Seed = seed ?? 1 });
+        return ports.Count == 0 ? null : StartOn(ports, logFolder, say, rules ?? GameRules(seed));
     }
 
     /// <summary>
@@ -56,8 +56,11 @@ public sealed class EmbeddedServer : IDisposable
         int port = updateAddress.Port;
         var ports = new List<int> { port };
         if (port < 65535) ports.Add(port + 1);
-        return StartOn(ports, logFolder, say, new BattleTableRules { Seed = seed ?? 1 });
+        return StartOn(ports, logFolder, say, GameRules(seed));
     }
+
+    // The game's own peer keeps a living sea; a test that needs the fixed script passes its rules.
+    private static BattleTableRules GameRules(int? seed) => new() { Seed = seed ?? 1, Sea = SeaRules.Default };
 
     /// <summary>The ports it listens on, the login port first.</summary>
     public IReadOnlyList<int> Ports => m_Ports;

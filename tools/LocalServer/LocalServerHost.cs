@@ -30,7 +30,7 @@ public sealed class LocalServerHost : IDisposable
         public int PlayerKey;
     }
 
-    /// <summary>How often the battle tables' grace windows and bot seats are looked at.</summary>
+    /// <summary>How often the battle tables' grace windows, bot seats and seas are looked at.</summary>
     public const int BattleTickMilliseconds = 200;
 
     // Each login path, the reply id it must name and the query values it must carry.
@@ -62,6 +62,12 @@ public sealed class LocalServerHost : IDisposable
 
     /// <summary>When set, the battle requests (enter 8089 and 11509, keys 11521, multiple 11510, leave 11001) go to these tables.</summary>
     public volatile BattleTables? Battle;
+
+    /// <summary>
+    /// Real milliseconds between two looks at the tables (set before <see cref="Start(int)"/>). A test whose tables run
+    /// on a clock faster than real time looks more often, so a look still spans a few of the tables' milliseconds.
+    /// </summary>
+    public int BattleTickEvery { get; init; } = BattleTickMilliseconds;
 
     /// <summary>When set, the login and lobby requests (register 8001, login 8003, user info 8009) go to this server.</summary>
     public volatile LobbyServer? Lobby;
@@ -123,7 +129,7 @@ public sealed class LocalServerHost : IDisposable
         {
             while (!stop.IsCancellationRequested)
             {
-                await Task.Delay(BattleTickMilliseconds, stop);
+                await Task.Delay(Math.Max(1, BattleTickEvery), stop);
                 if (Battle is { } tables) await DeliverAsync(tables.Tick());
             }
         }

@@ -27,6 +27,26 @@ public sealed class EmbeddedServerTests : IDisposable
         return port;
     }
 
+    // A free port whose next port is free too (other tests take ports meanwhile, so only nearly sure).
+    private static int FreePortPair()
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            int port = FreePort();
+            if (port >= 65535) continue;
+            try
+            {
+                var next = new TcpListener(IPAddress.Loopback, port + 1);
+                next.Start();
+                next.Stop();
+                return port;
+            }
+            catch (SocketException) when (attempt < 50)
+            {
+            }
+        }
+    }
+
     [Theory]
     [InlineData("Server1IP:10.1.2.3\nServerPort1:5080\n")]
     [InlineData("Server1IP:127.0.0.1\n")]
@@ -83,7 +103,7 @@ public sealed class EmbeddedServerTests : IDisposable
     [Fact]
     public async Task An_update_address_on_a_free_loopback_port_gets_the_server_there_and_on_the_next_port_and_it_logs_served_files()
     {
-        int port = FreePort();
+        int port = FreePortPair();
         using (var blocker = new TcpListener(IPAddress.Loopback, port + 1))
         {
             // The next port taken: the server listens on the update port alone.

@@ -25,7 +25,7 @@ public sealed partial class BattleTable
             if (hit.Due > now) { i++; continue; }
             m_BotHits.RemoveAt(i);
             // The bot may have left the seat while its bullet flew; its shot stays paid, its report goes nowhere.
-            if (m_Seats[hit.Seat] is { IsBot: true } bot && bot.Key == hit.BotKey) Roll(messages, bot, hit.AmmoKey, [hit.FishKey]);
+            if (m_Seats[hit.Seat] is { IsBot: true } bot && bot.Key == hit.BotKey) Roll(messages, bot, hit.AmmoKey, [hit.FishKey], now);
         }
         if (!HasWatcher) return;
         for (int s = 1; s <= SeatCount; s++)
@@ -50,12 +50,13 @@ public sealed partial class BattleTable
 
     private void BotShoot(List<TableMessage> messages, TablePlayer bot, long now)
     {
-        var alive = m_FishTypes.Keys.Where(k => !m_DeadFish.Contains(k) && !m_BotHits.Any(h => h.FishKey == k)).Order().ToList();
+        var alive = LiveFishKeys(now).Where(k => !m_BotHits.Any(h => h.FishKey == k)).ToList();
         if (alive.Count == 0) return;
         int fish = alive[m_Random.Next(alive.Count)];
         int ammo = bot.KeysGranted++;
-        // The server does not follow the swim: the fish's key is the aim, the client turns toward where it is.
-        if (!Charge(messages, bot, m_Rules.BotSkillID, bot.Multiple, [ammo], fish, "(0.0, 0.0, 0.0)")) return;
+        // The fish's key is the aim, the client turns toward where it has the fish; the sea also says where it has it.
+        string aim = m_Sea?.AimAt(fish, now) ?? "(0.0, 0.0, 0.0)";
+        if (!Charge(messages, bot, m_Rules.BotSkillID, bot.Multiple, [ammo], fish, aim)) return;
         m_BotHits.Add(new BotHit(now + m_Rules.BotFlightMilliseconds, bot.Seat, bot.Key, ammo, fish));
     }
 }

@@ -50,7 +50,7 @@ public sealed partial class BattleTable
         Tell(messages, others: 0, BuffsMessage(player));
         if (skillID == FreezeSkill)
         {
-            var live = m_FishTypes.Keys.Where(k => !m_DeadFish.Contains(k)).Order().ToArray();
+            var live = LiveFishKeys(serverNow).ToArray();
             Tell(messages, others: 0, new FreezeScript { FishKeys = live, LengthMilliseconds = length }.Frame(serverNow));
         }
         return messages;

@@ -90,15 +90,15 @@ public sealed partial class BattleTable
     /// Ammunition that strikes in ticks (strikes, explosions, beams) may name a fish again in a later report: each time
     /// takes one of the key's impacts, so a key never pays for more than its impacts.
     /// </summary>
-    public List<TableMessage> Hit(int key, int ammoKey, int[] fishKeys)
+    public List<TableMessage> Hit(int key, int ammoKey, int[] fishKeys, long now)
     {
         var messages = new List<TableMessage>();
-        if (Find(key) is { } player) Roll(messages, player, ammoKey, fishKeys);
+        if (Find(key) is { } player) Roll(messages, player, ammoKey, fishKeys, now);
         return messages;
     }
 
     /// <summary>The hit rules for a human or a bot: each fish takes one impact of the paid key and is rolled.</summary>
-    private void Roll(List<TableMessage> messages, TablePlayer player, int ammoKey, int[] fishKeys)
+    private void Roll(List<TableMessage> messages, TablePlayer player, int ammoKey, int[] fishKeys, long now)
     {
         int key = player.Key;
         if (!m_PaidKeys.TryGetValue((key, ammoKey), out var paid))
@@ -110,7 +110,7 @@ public sealed partial class BattleTable
         paid.ThisReport.Clear();
         foreach (int fishKey in fishKeys)
         {
-            if (!m_FishTypes.TryGetValue(fishKey, out int fishID) || m_DeadFish.Contains(fishKey))
+            if (!TryLiveFish(fishKey, now, out int fishID))
             {
                 Refuse("11702 of player {0}: fish {1} is gone", key, fishKey);
                 continue;
@@ -137,7 +137,7 @@ public sealed partial class BattleTable
             long reward = (long)odds.BonusScale * paid.Multiple;
             won += reward;
             player.Coins += reward;
-            m_DeadFish.Add(fishKey);
+            Caught(fishKey);
             Tell(messages, others: 0, new JsonObject
             {
                 ["seat"] = player.Seat, ["fishKeys"] = new JsonArray(fishKey), ["rewardCoins"] = new JsonArray(reward), ["fishtype"] = fishID,
@@ -146,20 +146,6 @@ public sealed partial class BattleTable
             Tell(messages, others: 0, FishKillSwitch.DeathFrame(fishKey));
         }
         if (won > 0) Tell(messages, others: 0, CoinMessage(player));
-    }
-
-    // The fish every socket of this table is shown (the connect script): key to type.
-    private Dictionary<int, int> m_FishTypes => m_FishTypesCache ??= FishTypes(m_Rules.Fish);
-    private Dictionary<int, int>? m_FishTypesCache;
-
-    private static Dictionary<int, int> FishTypes(FishScript? script)
-    {
-        var types = new Dictionary<int, int>();
-        if (script == null) return types;
-        foreach (var fish in script.Spawns) types[fish.FishKey] = fish.FishID;
-        foreach (var school in script.Schools)
-            foreach (int k in school.FishKeys) types[k] = school.FishID;
-        return types;
     }
 
     private void Refuse(string format, params object[] args)

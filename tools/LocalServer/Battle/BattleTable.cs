@@ -18,6 +18,7 @@ public sealed partial class BattleTable
     private readonly TablePlayer?[] m_Seats = new TablePlayer?[SeatCount + 1];
     private readonly long?[] m_BotDue = new long?[SeatCount + 1];
     private int m_NextBotKey;
+    private readonly Sea? m_Sea;
 
     public BattleTable(int field, int index, BattleTableRules rules)
     {
@@ -25,7 +26,12 @@ public sealed partial class BattleTable
         m_Rules = rules;
         m_Random = new Random(unchecked(rules.Seed * 7919 + field * 31 + index));
         m_NextBotKey = 900_000 + index * 100 + (field % 1000) * 1000;
+        // The sea has its own random, so its flow does not hang on the bots' and the hits' rolls.
+        if (rules.Sea is { } sea) m_Sea = new Sea(sea, field, unchecked(rules.Seed * 7919 + field * 31 + index) ^ 0x5EA);
     }
+
+    /// <summary>The table's living sea; none when the rules send a fixed fish script instead.</summary>
+    public Sea? Sea => m_Sea;
 
     public int Field { get; }
 
@@ -45,6 +51,9 @@ public sealed partial class BattleTable
     public List<TableMessage> Enter(int key, int poolID, long now)
     {
         var messages = new List<TableMessage>();
+        // The entering human is shown the whole sea with the table state, what was just added among it; a socket that
+        // is still marked connected (its drop not yet heard) must not be told those fish twice.
+        FlowSea(messages, now, others: key);
         var player = Find(key);
         if (player != null)
         {
@@ -103,6 +112,7 @@ public sealed partial class BattleTable
         {
             if (m_Seats[s] is { IsBot: false, GraceEnds: { } end } && end <= now) Vacate(messages, s, now);
         }
+        FlowSea(messages, now);
         for (int s = 1; s <= SeatCount && HumanCount > 0; s++)
         {
             if (m_Seats[s] != null || m_BotDue[s] is not { } due || due > now) continue;
@@ -200,7 +210,8 @@ public sealed partial class BattleTable
     private IEnumerable<string> State(TablePlayer me, int poolID, long now)
     {
         yield return new JsonObject { ["playerKey"] = me.Key, ["poolID"] = poolID, ["FieldID"] = Field, ["seat"] = me.Seat, ["ID"] = 1509 }.ToJsonString();
-        long clock = m_Rules.Fish?.ServerTimeMilliseconds ?? DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        // A sea's fish are stamped on the table clock, so that is the server time it tells.
+        long clock = m_Sea != null ? now : m_Rules.Fish?.ServerTimeMilliseconds ?? DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         yield return new JsonObject { ["time"] = clock, ["ID"] = 1502 }.ToJsonString();
         for (int s = 1; s <= SeatCount; s++) yield return m_Seats[s] is { } p ? PlayerMessage(s, p) : EmptySeat(s);
         yield return new JsonObject { ["seat"] = me.Seat, ["maxMultiple"] = me.MaxMultiple, ["ID"] = 1511 }.ToJsonString();
@@ -221,7 +232,8 @@ public sealed partial class BattleTable
         }
         yield return ItemsMessage(me);
         // A comeback is not shown again the fish caught meanwhile.
-        if (m_Rules.Fish is { } fish) yield return LocalServerHost.FishFrame(fish.Without(m_DeadFish));
+        if (m_Sea != null) yield return LocalServerHost.FishFrame(m_Sea.Now(now));
+        else if (m_Rules.Fish is { } fish) yield return LocalServerHost.FishFrame(fish.Without(m_DeadFish));
     }
 
     private IEnumerable<string> SeatMessages(TablePlayer p)

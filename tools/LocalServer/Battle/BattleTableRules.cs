@@ -47,8 +47,11 @@ public sealed class BattleTableRules
     /// <summary>The star of every weapon a player is given on entering (2 opens skill A, 3 skill B as well).</summary>
     public int WeaponStar { get; init; } = 1;
 
-    /// <summary>The fish sent to a player on entering; none sends none.</summary>
+    /// <summary>The fish sent to a player on entering; none sends none. A table with a sea sends the sea instead.</summary>
     public FishScript? Fish { get; init; } = FishScript.Default;
+
+    /// <summary>When set, each table keeps a living sea by these rules in place of the fixed fish script.</summary>
+    public SeaRules? Sea { get; init; }
 
     /// <summary>The battle items a human starts with: item id to count.</summary>
     public IReadOnlyDictionary<int, int> HumanStartItems { get; init; } = new Dictionary<int, int> { [901] = 5, [903] = 5 };

@@ -14,7 +14,8 @@ public sealed class BattleTables
     {
         Rules = rules ?? new BattleTableRules();
         Clock = clock ?? (() => Environment.TickCount64);
-        ServerClock = serverClock ?? (() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+        // A sea stamps its fish on the table clock and tells that as the server time (1502): buffs must end on it too.
+        ServerClock = serverClock ?? (Rules.Sea != null ? Clock : () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
     }
 
     /// <summary>The clock the client is told (1502) and buff and freeze ends are written in: milliseconds.</summary>
@@ -98,7 +99,7 @@ public sealed class BattleTables
 
     public List<TableMessage> Hit(int playerKey, int ammoKey, int[] fishKeys)
     {
-        lock (m_Lock) return TableOf(playerKey)?.Hit(playerKey, ammoKey, fishKeys) ?? new();
+        lock (m_Lock) return TableOf(playerKey)?.Hit(playerKey, ammoKey, fishKeys, Clock()) ?? new();
     }
 
     public List<TableMessage> UseItem(int playerKey, int skillID, int[] destSeats)

@@ -12,6 +12,9 @@ public static class TimerManager
     private static readonly TimerCommonController ms_CommonTimer = new();
     private static readonly TimerFrameController ms_FrameTimer = new();
 
+    // A fresh boot in the same process (tests) must not fire the timers of the one before it.
+    static TimerManager() => StaticResets.Join(typeof(TimerManager), Clear);
+
     internal static TimerCommonController CommonTimer => ms_CommonTimer;
     internal static TimerFrameController FrameTimer => ms_FrameTimer;
 
