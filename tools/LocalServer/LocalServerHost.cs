@@ -130,7 +130,7 @@ public sealed class LocalServerHost : IDisposable
             while (!stop.IsCancellationRequested)
             {
                 await Task.Delay(Math.Max(1, BattleTickEvery), stop);
-                if (Battle is { } tables) await DeliverAsync(tables.Tick());
+                if (Battle is { } tables) await DeliverAsync(() => tables.Tick());
             }
         }
         catch (OperationCanceledException)
@@ -139,11 +139,23 @@ public sealed class LocalServerHost : IDisposable
         }
     }
 
-    private async Task DeliverAsync(List<TableMessage> messages)
+    // One table change at a time is made and sent: a tick's messages can otherwise overtake the table state a
+    // re-entering socket was just given, and it would hear of seats it does not know yet.
+    private readonly SemaphoreSlim m_TableTurn = new(1, 1);
+
+    private async Task DeliverAsync(Func<List<TableMessage>> change)
     {
-        foreach (var message in messages)
+        await m_TableTurn.WaitAsync();
+        try
         {
-            if (m_PlayerPeers.TryGetValue(message.PlayerKey, out var peer)) await SendTextAsync(peer, message.Json);
+            foreach (var message in change())
+            {
+                if (m_PlayerPeers.TryGetValue(message.PlayerKey, out var peer)) await SendTextAsync(peer, message.Json);
+            }
+        }
+        finally
+        {
+            m_TableTurn.Release();
         }
     }
 
@@ -409,41 +421,44 @@ public sealed class LocalServerHost : IDisposable
                 // One socket carries one account; another account's login on it is dropped unanswered.
                 if (peer.PlayerKey != 0 && peer.PlayerKey != key) return true;
                 peer.PlayerKey = key;
-                m_PlayerPeers[key] = peer;
-                await DeliverAsync(tables.Enter(key, ReadInt(request, "poolID") ?? 0, ReadInt(request, "FieldID") ?? 0));
+                // The socket takes the account's messages in the same turn as its table state, never before it.
+                await DeliverAsync(() =>
+                {
+                    m_PlayerPeers[key] = peer;
+                    return tables.Enter(key, ReadInt(request, "poolID") ?? 0, ReadInt(request, "FieldID") ?? 0);
+                });
                 return true;
             case 11521 when peer.PlayerKey != 0:
-                await DeliverAsync(tables.RequestKeys(peer.PlayerKey, ReadInt(request, "count") ?? 0));
+                await DeliverAsync(() => tables.RequestKeys(peer.PlayerKey, ReadInt(request, "count") ?? 0));
                 return true;
             case 11510 when peer.PlayerKey != 0:
-                await DeliverAsync(tables.ChangeMultiple(peer.PlayerKey, ReadInt(request, "multiple") ?? 1));
+                await DeliverAsync(() => tables.ChangeMultiple(peer.PlayerKey, ReadInt(request, "multiple") ?? 1));
                 return true;
             case 11700 when peer.PlayerKey != 0:
-                await DeliverAsync(tables.Shoot(peer.PlayerKey, ReadInt(request, "skillKey") ?? 0, ReadInt(request, "multiple") ?? 1,
+                await DeliverAsync(() => tables.Shoot(peer.PlayerKey, ReadInt(request, "skillKey") ?? 0, ReadInt(request, "multiple") ?? 1,
                     ReadInts(request, "ammoKeys"), ReadInt(request, "targetKey") ?? 0, request["targetPos"] is JsonValue pos && pos.TryGetValue(out string? text) ? text : "(0.0, 0.0, 0.0)"));
                 return true;
             case 11701 when peer.PlayerKey != 0:
-                await DeliverAsync(tables.StopShot(peer.PlayerKey, ReadInt(request, "behaviorKey") ?? 0));
+                await DeliverAsync(() => tables.StopShot(peer.PlayerKey, ReadInt(request, "behaviorKey") ?? 0));
                 return true;
             case 11702 when peer.PlayerKey != 0:
-                await DeliverAsync(tables.Hit(peer.PlayerKey, ReadInt(request, "ammoKey") ?? -1, ReadInts(request, "fishKeys")));
+                await DeliverAsync(() => tables.Hit(peer.PlayerKey, ReadInt(request, "ammoKey") ?? -1, ReadInts(request, "fishKeys")));
                 return true;
             case 11703 when peer.PlayerKey != 0:
-                await DeliverAsync(tables.UseItem(peer.PlayerKey, ReadInt(request, "itemID") ?? 0, ReadInts(request, "destSeats")));
+                await DeliverAsync(() => tables.UseItem(peer.PlayerKey, ReadInt(request, "itemID") ?? 0, ReadInts(request, "destSeats")));
                 return true;
             case 11512 when peer.PlayerKey != 0:
-                await DeliverAsync(tables.ItemHit(peer.PlayerKey, ReadInt(request, "skillID") ?? 0, ReadInts(request, "fishKeys")));
+                await DeliverAsync(() => tables.ItemHit(peer.PlayerKey, ReadInt(request, "skillID") ?? 0, ReadInts(request, "fishKeys")));
                 return true;
             case 11653 when peer.PlayerKey != 0:
-                await DeliverAsync(tables.WeaponPage(peer.PlayerKey));
+                await DeliverAsync(() => tables.WeaponPage(peer.PlayerKey));
                 return true;
             case 11521 or 11510 or 11700 or 11701 or 11702 or 11703 or 11512 or 11653:
                 // A battle request on a socket that has not entered a table is refused, not echoed back.
                 Console.Error.WriteLine("[battle table] refused " + id + " on a socket that has not entered a table");
                 return true;
             case 11001 when peer.PlayerKey != 0:
-                var messages = tables.Leave(peer.PlayerKey, ReadInt(request, "scene") ?? 2);
-                await DeliverAsync(messages);
+                await DeliverAsync(() => tables.Leave(peer.PlayerKey, ReadInt(request, "scene") ?? 2));
                 m_PlayerPeers.TryRemove(new KeyValuePair<int, Peer>(peer.PlayerKey, peer));
                 peer.PlayerKey = 0;
                 return true;
@@ -466,14 +481,22 @@ public sealed class LocalServerHost : IDisposable
                 await WriteJson(context, new JsonObject { ["code"] = 0, ["list"] = list, ["ID"] = 18015 }.ToJsonString());
                 return true;
             case 8014:
-                bool equipped = tables.Equip(key, ReadInt(request, "wid") ?? 0, messages);
+                bool equipped = false;
+                await DeliverAsync(() =>
+                {
+                    equipped = tables.Equip(key, ReadInt(request, "wid") ?? 0, messages);
+                    return messages;
+                });
                 await WriteJson(context, new JsonObject { ["code"] = equipped ? 0 : 1, ["ID"] = 18014 }.ToJsonString());
-                await DeliverAsync(messages);
                 return true;
             case 8033:
-                bool bought = tables.BuyItem(key, ReadInt(request, "propid") ?? 0, ReadInt(request, "count") ?? 0, messages);
+                bool bought = false;
+                await DeliverAsync(() =>
+                {
+                    bought = tables.BuyItem(key, ReadInt(request, "propid") ?? 0, ReadInt(request, "count") ?? 0, messages);
+                    return messages;
+                });
                 await WriteJson(context, new JsonObject { ["code"] = bought ? 0 : 1, ["ID"] = 18033 }.ToJsonString());
-                await DeliverAsync(messages);
                 return true;
             default:
                 return false;
