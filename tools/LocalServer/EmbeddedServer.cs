@@ -42,7 +42,7 @@ public sealed class EmbeddedServer : IDisposable
             if (values.TryGetValue(key, out var text) && int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int port)
                 && port is > 0 and <= 65535 && !ports.Contains(port)) ports.Add(port);
         }
-        return ports.Count == 0 ? null : StartOn(ports, logFolder, say, rules ?? GameRules(seed));
+        return ports.Count == 0 ? null : StartOn(ports, logFolder, say, rules ?? GameRules(seed), openAll: rules == null);
     }
 
     /// <summary>
@@ -56,16 +56,17 @@ public sealed class EmbeddedServer : IDisposable
         int port = updateAddress.Port;
         var ports = new List<int> { port };
         if (port < 65535) ports.Add(port + 1);
-        return StartOn(ports, logFolder, say, GameRules(seed));
+        return StartOn(ports, logFolder, say, GameRules(seed), openAll: true);
     }
 
-    // The game's own peer keeps a living sea; a test that needs the fixed script passes its rules.
-    private static BattleTableRules GameRules(int? seed) => new() { Seed = seed ?? 1, Sea = SeaRules.Default };
+    // The game's own peer keeps a living sea and gives every weapon its three stars, so both skills can be tried; a
+    // test that needs the fixed script or the plain weapons passes its rules.
+    private static BattleTableRules GameRules(int? seed) => new() { Seed = seed ?? 1, Sea = SeaRules.Default, WeaponStar = 3 };
 
     /// <summary>The ports it listens on, the login port first.</summary>
     public IReadOnlyList<int> Ports => m_Ports;
 
-    private static EmbeddedServer? StartOn(List<int> ports, string logFolder, Action<string> say, BattleTableRules rules)
+    private static EmbeddedServer? StartOn(List<int> ports, string logFolder, Action<string> say, BattleTableRules rules, bool openAll)
     {
         if (IsListening(ports[0]))
         {
@@ -77,7 +78,8 @@ public sealed class EmbeddedServer : IDisposable
         var host = new LocalServerHost
         {
             Battle = new BattleTables(rules),
-            Lobby = new LobbyServer(rules.HumanStartCoins, rules.HumanStartYuanbao, rules.HumanStartTickets),
+            // The game's own peer opens the automatic attack for its accounts as well.
+            Lobby = new LobbyServer(rules.HumanStartCoins, rules.HumanStartYuanbao, rules.HumanStartTickets) { UnlockAuto = openAll ? 1 : 0 },
             MessageLog = log,
         };
         host.Update.Log = log;

@@ -77,7 +77,11 @@ public sealed class EmbeddedServerTests : IDisposable
             Assert.Contains("started in-process", Assert.Single(m_Said));
             using var http = new HttpClient { BaseAddress = new Uri("http://127.0.0.1:" + port + "/") };
             var login = await http.PostAsync("h8003", new StringContent("{\"userName\":\"dev\",\"ID\":8003}", Encoding.UTF8, "application/json"));
-            Assert.Contains("\"ID\":18003", await login.Content.ReadAsStringAsync());
+            string reply = await login.Content.ReadAsStringAsync();
+            Assert.Contains("\"ID\":18003", reply);
+            // The game's own peer opens every control of the battle: the automatic attack and both skills.
+            Assert.Equal(1, server.Host.Lobby!.UnlockAuto);
+            Assert.Equal(3, server.Host.Battle!.Rules.WeaponStar);
             const string path = "wx?ID=18024&wxcode=SECRETCODE";
             await http.PostAsync(path, new StringContent("{\"ID\":\"" + path + "\"}", Encoding.UTF8, "application/json"));
             Assert.Equal(1, server.Host.Battle!.Rules.Seed);
