@@ -1,24 +1,14 @@
-using System.Net;
-using System.Net.Sockets;
 
 namespace EndToEnd.Tests;
 
 /// <summary>The default start against the server the program runs itself: login, lobby with the server's balance, a room, the battle.</summary>
 public sealed class LocalFlowRunTests
 {
-    private static int FreePort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
 
     [Fact]
     public async Task A_quick_start_logs_in_shows_the_lobby_with_the_servers_balance_and_enters_the_first_room()
     {
-        int port = FreePort();
+        int port = FreePorts.One();
         var cache = Directory.CreateTempSubdirectory("fishing-flow-cache-").FullName;
         try
         {

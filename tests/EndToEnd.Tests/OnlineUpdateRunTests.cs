@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 
 namespace EndToEnd.Tests;
 
@@ -16,14 +14,6 @@ public sealed class OnlineUpdateRunTests : IDisposable
         try { Directory.Delete(m_Root, true); } catch (IOException) { }
     }
 
-    private static int FreePort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
 
     // A copy of the program whose built-in update addresses name a port of this test's own.
     private string ProgramCopy(int port)
@@ -61,7 +51,7 @@ public sealed class OnlineUpdateRunTests : IDisposable
     [Fact]
     public async Task An_online_start_updates_from_the_programs_own_server_and_a_second_start_fetches_only_what_changed()
     {
-        int port = FreePort();
+        int port = FreePorts.One();
         string program = ProgramCopy(port);
         string cache = Path.Combine(m_Root, "cache");
         Directory.CreateDirectory(Path.Combine(cache, "QKg"));

@@ -172,6 +172,7 @@ public sealed class BattleTableTests
         }
         var catches = sent.Where(m => Id(m) == 1505).Select(Json).ToList();
         Assert.NotEmpty(catches);
+        Assert.All(catches, j => Assert.InRange((int)j["fishtype"]!, 1, 4));
         var dead = sent.Where(m => m.Json.Contains("\"ID\":1513", StringComparison.Ordinal)).ToList();
         Assert.Equal(catches.Count, dead.Count);
         var caught = catches.Select(j => (int)j["fishKeys"]![0]!).ToList();
@@ -259,5 +260,17 @@ public sealed class BattleTableTests
         var keys = fish.OfType<JsonObject>().Where(j => (int)j["ID"]! == 1501).Select(j => (int)j["fishKey"]!).ToList();
         Assert.Equal(39, keys.Count);
         Assert.DoesNotContain(caught, keys);
+    }
+
+    [Theory]
+    [InlineData(101, 1)]
+    [InlineData(102, 1)]
+    [InlineData(103, 2)]
+    [InlineData(104, 3)]
+    [InlineData(105, 3)]
+    [InlineData(106, 4)]
+    public void A_capture_names_its_fish_by_size_class(int fishID, int sizeClass)
+    {
+        Assert.Equal(sizeClass, ShotTables.Sample.Fish[fishID].SizeClass);
     }
 }

@@ -140,7 +140,7 @@ public sealed partial class BattleTable
             Caught(fishKey);
             Tell(messages, others: 0, new JsonObject
             {
-                ["seat"] = player.Seat, ["fishKeys"] = new JsonArray(fishKey), ["rewardCoins"] = new JsonArray(reward), ["fishtype"] = fishID,
+                ["seat"] = player.Seat, ["fishKeys"] = new JsonArray(fishKey), ["rewardCoins"] = new JsonArray(reward), ["fishtype"] = odds.SizeClass,
                 ["skillID"] = paid.SkillID, ["ID"] = 1505,
             }.ToJsonString());
             Tell(messages, others: 0, FishKillSwitch.DeathFrame(fishKey));

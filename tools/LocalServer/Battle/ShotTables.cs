@@ -9,7 +9,14 @@ public sealed class ShotTables
     public sealed record Skill(int ID, int CostRate, double CostDiamond, int ImpactCount);
 
     /// <summary>A fish type is caught with probability M / N and pays its bonus scale times the shot's multiple.</summary>
-    public sealed record FishOdds(int FishID, int BonusScale, int N, int M);
+    public sealed record FishOdds(int FishID, int BonusScale, int N, int M)
+    {
+        /// <summary>
+        /// The "fishtype" a capture names: a size class by pay-out (1 up to 5, 2 up to 10, 3 up to 50, 4 above), so
+        /// the client shows small numbers for small fish and picks the coin effect by size.
+        /// </summary>
+        public int SizeClass => BonusScale switch { <= 5 => 1, <= 10 => 2, <= 50 => 3, _ => 4 };
+    }
 
     public IReadOnlyDictionary<int, Skill> Skills { get; init; } = new Dictionary<int, Skill>();
 
