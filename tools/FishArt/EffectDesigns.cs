@@ -15,6 +15,7 @@ public static class EffectDesigns
         ("HitSpark", 10, 40),
         ("CoinBurst", 4, 16),
         ("CoinFly", 4, 16),
+        ("CoinFlyBig", 1, 4),
         ("FreezeMist", 1, 2),
     ];
 
@@ -25,6 +26,7 @@ public static class EffectDesigns
         yield return ("HitSpark", HitSpark());
         yield return ("CoinBurst", CoinBurst());
         yield return ("CoinFly", CoinFly());
+        yield return ("CoinFlyBig", CoinFlyBig());
         yield return ("FreezeMist", FreezeMist());
     }
 
@@ -59,6 +61,7 @@ public static class EffectDesigns
             ["HitSpark"] = ([9f, 3.5f, 5f], null),
             ["CoinBurst"] = ([-9f, -5f, 5f], null),
             ["CoinFly"] = ([0f, -3f, 5f], null),
+            ["CoinFlyBig"] = ([9f, -5f, 5f], null),
             ["FreezeMist"] = ([0f, 0f, 12f], null),
         };
         var objects = new JsonArray(new JsonObject
@@ -164,6 +167,25 @@ public static class EffectDesigns
             space: "World");
         return Root("CoinFly",
             [system, Component("ParticleTrigger"), Component("ParticleTween", new JsonObject { ["delay"] = 0.6f, ["acceleration"] = 5f }), Revert(4000)]);
+    }
+
+    // A big fish's coins: more of them, larger, and the camera shakes while they gather.
+    private static JsonObject CoinFlyBig()
+    {
+        var system = System(
+            look: "Coin", blend: "Alpha", shape: "Sphere", radius: 1.2f, duration: 1f, looping: false, rate: 0,
+            bursts: [(0f, 20)], life: (6f, 6f), speed: (1f, 2.5f), size: (1.1f, 1.1f), color: C(1, 1, 1, 1), drag: 2f,
+            space: "World");
+        return Root("CoinFlyBig",
+            [system, Component("ParticleTrigger"), Component("ParticleTween", new JsonObject { ["delay"] = 0.6f, ["acceleration"] = 5f }), Revert(4000)],
+            new JsonObject
+            {
+                ["name"] = "Shake",
+                ["components"] = new JsonArray(Component("CustomImpulse", new JsonObject
+                {
+                    ["velocity"] = new JsonArray(0f, 0.6f, 0f), ["duration"] = 0.8f, ["frequency"] = 12f,
+                })),
+            });
     }
 
     // A cold mist that hangs over the table while the fish are frozen, with frost glints.

@@ -18,6 +18,8 @@ public sealed class EffectTemplatesTests : IDisposable
         PresentationComponents.Register();
         EffectComponents.Register();
         WeaponComponents.Register();
+        // The big coin effect shakes the camera.
+        ScenePresentationComponents.Register();
     }
 
     public void Dispose() => m_Runtime.Dispose();
@@ -33,11 +35,11 @@ public sealed class EffectTemplatesTests : IDisposable
         Assert.Equal(EffectPoolManager.DefaultPoolNameValue, pool.poolName);
         // The battle's particle effects, then each sample weapon's own bullet and muzzle flash (meshes, not particles),
         // then each weapon's impact and its skills' ammunition.
-        Assert.Equal(["MuzzleFlash", "Bullet", "HitSpark", "CoinBurst", "CoinFly", "FreezeMist",
+        Assert.Equal(["MuzzleFlash", "Bullet", "HitSpark", "CoinBurst", "CoinFly", "CoinFlyBig", "FreezeMist",
             "Bullet11001", "Flash11001", "Bullet12001", "Flash12001", "Bullet13001", "Flash13001",
             "Impact11001", "Spread11002", "Missile11003", "Caster11003", "Impact12001", "Ball12002", "Satellite12003",
             "Impact13001", "Stream13002", "Mines13003"], pool.effects.Select(EffectPool.EffectName));
-        foreach (var entry in pool.effects.Skip(12))
+        foreach (var entry in pool.effects.Skip(13))
         {
             var effect = store.Load<Template>(FileUtils.GetFilePathWithoutExtension(entry))?.Instantiate();
             Assert.True(effect != null, entry + " does not load");
@@ -45,14 +47,14 @@ public sealed class EffectTemplatesTests : IDisposable
             if (impact) Assert.True(effect!.GetComponentInChildren<Platform.Presentation.MeshRenderer>() != null, entry + " shows no mesh");
             else Assert.True(effect!.GetComponent<WeaponAmmoBase>() != null, entry + " is no ammunition");
         }
-        foreach (var entry in pool.effects.Skip(6).Take(6))
+        foreach (var entry in pool.effects.Skip(7).Take(6))
         {
             var weaponEffect = store.Load<Template>(FileUtils.GetFilePathWithoutExtension(entry))?.Instantiate();
             Assert.True(weaponEffect?.GetComponentInChildren<Platform.Presentation.MeshRenderer>() != null, entry + " shows no mesh");
         }
 
         var copies = new List<SceneObject>();
-        foreach (var entry in pool.effects.Take(6))
+        foreach (var entry in pool.effects.Take(7))
         {
             var template = store.Load<Template>(FileUtils.GetFilePathWithoutExtension(entry));
             Assert.True(template != null, entry + " does not load");
@@ -67,6 +69,23 @@ public sealed class EffectTemplatesTests : IDisposable
             Assert.NotEmpty(systems);
             Assert.True(systems.Sum(s => s.ParticleCount) > 0, copy.Name + " shows no particle");
         }
+    }
+
+    [Theory]
+    [InlineData("Battle")]
+    [InlineData("Battle_seacity")]
+    [InlineData("Battle_icemon")]
+    public void A_big_fishs_coins_shake_the_battle_camera_for_either_side(string scene)
+    {
+        var json = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(ShippedContent, "Scenes", scene + ".json")));
+        var names = json.SelectTokens("$..components[?(@.type == 'DropController')].fields.coinEffectNames").Single()!.Select(t => (string?)t).ToArray();
+        // Size classes 1 to 4 for the local seat, then the same for the others: only class 4 (the biggest) shakes.
+        Assert.Equal(["CoinFly", "CoinFly", "CoinFly", "CoinFlyBig", "CoinFly", "CoinFly", "CoinFly", "CoinFlyBig"], names);
+        Assert.Contains(json.SelectTokens("$..components[*].type").Select(t => (string?)t), t => t == "CameraImpulseListener");
+
+        var big = new AssetStore(ShippedContent).Load<Template>("Effects/CoinFlyBig")!.Instantiate()!;
+        Assert.NotNull(big.GetComponentInChildren<CustomImpulse>());
+        Assert.NotNull(big.GetComponent<ParticleTween>());
     }
 
     private static IEnumerable<ParticleSystem> Systems(SceneObject obj)
