@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using LocalServer.Battle;
 using Platform.Runtime;
 using QKg;
@@ -42,7 +40,7 @@ internal sealed class BattleRun : IDisposable
         // The log file belongs to the process's first boot; this run's lines are read off the console.
         m_PreviousSink = ConsoleLog.Sink;
         ConsoleLog.Sink = (kind, text) => { lock (m_Log) m_Log.Add((kind, text)); };
-        int port = FreePort();
+        int port = EndToEnd.Tests.FreePorts.One();
         Directory.CreateDirectory(Path.Combine(m_Cache, "QKg"));
         var lines = Enumerable.Range(1, 6).Select(i => "Server" + i + "IP:127.0.0.1").Append("ServerPort1:" + port).Append("ServerPort2:" + port);
         string serverText = string.Join("\n", lines) + "\n";
@@ -156,14 +154,5 @@ internal sealed class BattleRun : IDisposable
         ConsoleLog.Sink = m_PreviousSink;
         StaticResets.ResetAll();
         try { Directory.Delete(m_Cache, true); } catch (IOException) { }
-    }
-
-    private static int FreePort()
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        int port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
     }
 }
