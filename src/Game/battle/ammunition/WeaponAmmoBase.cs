@@ -68,6 +68,12 @@ public class WeaponAmmoBase : Component
     public void BorrowImpactEffect(Vector3 position, bool identityRotation)
     {
         if (ImpactEffectName.Length == 0) return;
+        BorrowImpactAt(position, identityRotation);
+    }
+
+    // Apart from the check, so a piece without an impact effect makes no closure on every call.
+    private void BorrowImpactAt(Vector3 position, bool identityRotation)
+    {
         EffectPoolManager.DefaultPool?.Borrow(ImpactEffectName, effect =>
         {
             effect.SetParent(null, true);
