@@ -19,6 +19,8 @@ public sealed class PlayerWeaponInput : Component
     public Player? me;
     public Vector3 worldPosition;
 
+    private bool m_Aimed;
+    private bool m_Dragged;
     private Action? m_Small;
     private Action? m_Big;
     private Action<Vector2>? m_Drag;
@@ -71,17 +73,25 @@ public sealed class PlayerWeaponInput : Component
     public bool Play()
     {
         playBehaviorData.target = hit.Position;
+        m_Aimed = true;
         playBehaviorData.entity = hit.Entity;
         playBehaviorData.fishKey = EntityCommonManager.QueryUniqueID(hit.Entity, out int id) ? id : 0;
         return m_Driver?.Play(playBehaviorData) ?? false;
     }
 
-    public void PlaySmallSkill() => m_Driver?.Play(new PlayBehaviorData { behaviorType = WeaponSkillType.SkillA, target = worldPosition });
+    /// <summary>
+    /// Where a skill goes: the last drag point; before any drag (our scripts raise none) the point the weapon last shot
+    /// at, as the world's origin lies in front of the camera, short of the fish.
+    /// </summary>
+    public Vector3 SkillTarget => m_Dragged || !m_Aimed ? worldPosition : playBehaviorData.target;
+
+    public void PlaySmallSkill() => m_Driver?.Play(new PlayBehaviorData { behaviorType = WeaponSkillType.SkillA, target = SkillTarget });
 
     public void PlayBigSkill()
     {
-        ConsoleLog.Log("qzx target :" + StringConverter.VectorText(worldPosition));
-        m_Driver?.Play(new PlayBehaviorData { behaviorType = WeaponSkillType.SkillB, target = worldPosition });
+        var target = SkillTarget;
+        ConsoleLog.Log("qzx target :" + StringConverter.VectorText(target));
+        m_Driver?.Play(new PlayBehaviorData { behaviorType = WeaponSkillType.SkillB, target = target });
     }
 
     /// <summary>Aims a dragged skill: the point is kept off the screen's edges and taken 100 units deep.</summary>
@@ -90,6 +100,7 @@ public sealed class PlayerWeaponInput : Component
         if (CameraManager.MainCameraLens is not { } camera) return;
         var viewport = new Vector3(Math.Clamp(screenPoint.X / Screen.Width, 0.2f, 0.8f), Math.Clamp(screenPoint.Y / Screen.Height, 0f, 0.8f), 100f);
         worldPosition = camera.ViewportToWorldPoint(viewport);
+        m_Dragged = true;
         m_Controller?.Rotate(worldPosition, false);
     }
 }
