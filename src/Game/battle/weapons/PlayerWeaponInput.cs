@@ -10,6 +10,8 @@ namespace QKg;
 /// </summary>
 public sealed class PlayerWeaponInput : Component
 {
+    static PlayerWeaponInput() => StaticResets.Join(typeof(PlayerWeaponInput), static () => s_LastAim = null);
+
     public IPlayerWeaponController? m_Controller;
     public IWeaponController? m_WeaponController;
     public WeaponPlayerController? m_Driver;
@@ -19,7 +21,8 @@ public sealed class PlayerWeaponInput : Component
     public Player? me;
     public Vector3 worldPosition;
 
-    private bool m_Aimed;
+    // The local player's last shot point, kept when the weapon model is swapped for another weapon's.
+    private static Vector3? s_LastAim;
     private bool m_Dragged;
     private Action? m_Small;
     private Action? m_Big;
@@ -73,17 +76,17 @@ public sealed class PlayerWeaponInput : Component
     public bool Play()
     {
         playBehaviorData.target = hit.Position;
-        m_Aimed = true;
+        s_LastAim = hit.Position;
         playBehaviorData.entity = hit.Entity;
         playBehaviorData.fishKey = EntityCommonManager.QueryUniqueID(hit.Entity, out int id) ? id : 0;
         return m_Driver?.Play(playBehaviorData) ?? false;
     }
 
     /// <summary>
-    /// Where a skill goes: the last drag point; before any drag (our scripts raise none) the point the weapon last shot
-    /// at, as the world's origin lies in front of the camera, short of the fish.
+    /// Where a skill goes: the last drag point; before any drag (our scripts raise none) the point the local player
+    /// last shot at, with any weapon, as the world's origin lies in front of the camera, short of the fish.
     /// </summary>
-    public Vector3 SkillTarget => m_Dragged || !m_Aimed ? worldPosition : playBehaviorData.target;
+    public Vector3 SkillTarget => m_Dragged || s_LastAim is not { } aim ? worldPosition : aim;
 
     public void PlaySmallSkill() => m_Driver?.Play(new PlayBehaviorData { behaviorType = WeaponSkillType.SkillA, target = SkillTarget });
 

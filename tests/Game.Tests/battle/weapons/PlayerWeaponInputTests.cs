@@ -85,7 +85,7 @@ public sealed class PlayerWeaponInputTests : IDisposable
     }
 
     [Fact]
-    public void A_skill_goes_where_the_weapon_last_shot_until_a_drag_names_its_point()
+    public void A_skill_goes_where_the_player_last_shot_until_a_drag_names_its_point()
     {
         m_Bed.Fish(new Vector3(0, 0, 20), 42);
         var input = m_Bed.Model(m_Bed.Me).GetComponent<PlayerWeaponInput>()!;
@@ -100,6 +100,10 @@ public sealed class PlayerWeaponInputTests : IDisposable
         m_Bed.Step();
         Assert.Single(m_Bed.Sent(11700));
         Assert.Equal(new Vector3(0, 0, 19), input.SkillTarget);
+        // The model of the next weapon aims its skills there too.
+        var next = m_Bed.Model(m_Bed.Me).GetComponent<PlayerWeaponInput>()!;
+        m_Bed.Step();
+        Assert.Equal(new Vector3(0, 0, 19), next.SkillTarget);
 
         EventDispatcher.TriggerEvent(Events.WeaponEvent.SkillDragTurn, centre);
         Assert.NotEqual(new Vector3(0, 0, 19), input.worldPosition);
