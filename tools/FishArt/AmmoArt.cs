@@ -201,7 +201,7 @@ internal static class AmmoArt
                 yield return ("Mines13003", $$"""
                     { "name": "Mines13003",
                       "components": [
-                        { "type": "WeaponMineArray", "fields": { "ImpactEffectName": "Impact{{id}}", "range": 5, "speedRange": [0.25, 0.7], "genPos": [0, 4.5, 2],
+                        { "type": "WeaponMineArray", "fields": { "ImpactEffectName": "Impact{{id}}", "range": 5, "speedRange": [0.25, 0.7], "genPos": [0, 4.5, 14],
                           "duration": 1, "genNum": 10, "lifeTime": 6, "checkRange": 0.8, "exploreRange": 1.8, "bullet": "Effects/Mine{{id}}",
                           "exploreDelay": 0.4 } },
                         { "type": "AmmoLife", "fields": { "lifeTime": 7 } } ] }

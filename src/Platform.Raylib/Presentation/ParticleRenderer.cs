@@ -18,6 +18,7 @@ public sealed class ParticleRenderer : IDisposable
     private const int Chunk = 1024;
 
     private readonly Texture2D[] m_Looks = new Texture2D[Enum.GetValues<ParticleLook>().Length];
+    private readonly GpuCache<Assets.ImageAsset, Texture2D> m_LineTextures = new(SceneRenderer.UploadTexture, UnloadTexture);
     private bool m_Ready;
 
     /// <summary>Particle systems, trails and lines drawn in the last frame.</summary>
@@ -130,30 +131,33 @@ public sealed class ParticleRenderer : IDisposable
     {
         SetBlend(l.Blend);
         int n = l.PositionCount;
+        var texture = default(Texture2D);
+        bool textured = l.MainTexture is { } picture && m_LineTextures.TryGet(picture, out texture);
         Rlgl.CheckRenderBatchLimit((n - 1) * 4);
-        Rlgl.SetTexture(m_Looks[(int)ParticleLook.SoftDot].Id);
+        Rlgl.SetTexture(textured ? texture.Id : m_Looks[(int)ParticleLook.SoftDot].Id);
         Rlgl.Begin(DrawMode.Quads);
         for (int i = 0; i + 1 < n; i++)
         {
             float f0 = (float)i / (n - 1), f1 = (float)(i + 1) / (n - 1);
             Segment(l.WorldPosition(i), l.WorldPosition(i + 1), Lerp(l.StartWidth, l.EndWidth, f0), Lerp(l.StartWidth, l.EndWidth, f1),
-                Mix(l.StartColor, l.EndColor, f0), Mix(l.StartColor, l.EndColor, f1), eye);
+                Mix(l.StartColor, l.EndColor, f0), Mix(l.StartColor, l.EndColor, f1), eye, textured ? f0 : 0.5f, textured ? f1 : 0.5f);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private static void Segment(Vector3 a, Vector3 b, float wa, float wb, Runtime.Color ca, Runtime.Color cb, Vector3 eye)
+    private static void Segment(Vector3 a, Vector3 b, float wa, float wb, Runtime.Color ca, Runtime.Color cb, Vector3 eye,
+        float ua = 0.5f, float ub = 0.5f)
     {
         var along = b - a;
         var side = Vector3.Cross(along, eye - (a + b) * 0.5f);
         if (side.LengthSquared() < 1e-12f) return;
         side = Vector3.Normalize(side);
-        // Across the strip the picture's middle row: a soft edge on both sides, full along its length.
-        Vertex(a - side * (wa * 0.5f), 0.5f, 0f, ca);
-        Vertex(a + side * (wa * 0.5f), 0.5f, 1f, ca);
-        Vertex(b + side * (wb * 0.5f), 0.5f, 1f, cb);
-        Vertex(b - side * (wb * 0.5f), 0.5f, 0f, cb);
+        // Across the strip the picture's middle row (a soft edge on both sides), or a texture's length along it.
+        Vertex(a - side * (wa * 0.5f), ua, 0f, ca);
+        Vertex(a + side * (wa * 0.5f), ua, 1f, ca);
+        Vertex(b + side * (wb * 0.5f), ub, 1f, cb);
+        Vertex(b - side * (wb * 0.5f), ub, 0f, cb);
     }
 
     private static void Quad(Vector3 at, Vector3 ax, Vector3 ay, Runtime.Color c)
@@ -234,6 +238,7 @@ public sealed class ParticleRenderer : IDisposable
 
     public void Dispose()
     {
+        m_LineTextures.Dispose();
         if (!m_Ready) return;
         foreach (var t in m_Looks) UnloadTexture(t);
         m_Ready = false;

@@ -120,8 +120,7 @@ public sealed class WeaponAgency : WeaponAmmoBase
         }
         if (bulletAOE != null)
         {
-            bulletAOE.GetReality(m_Candidates, out var picked, out var at);
-            SynchronizationServerMultiHit(picked, at);
+            ReportWave(m_Candidates);
         }
         entities.Clear();
     }

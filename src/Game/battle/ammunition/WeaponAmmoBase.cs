@@ -33,6 +33,12 @@ public class WeaponAmmoBase : Component
     public QuerySphere? m_Sphere;
 
     private readonly List<string> m_PositionTexts = new();
+    private readonly List<Entity> m_OneEntity = new(1);
+    private readonly List<Vector3> m_OnePosition = new(1);
+
+    /// <summary>The fish of the last wave <see cref="PickWave"/> took, and their positions; kept for the next wave.</summary>
+    protected List<Entity> WaveEntities { get; } = new();
+    protected List<Vector3> WavePositions { get; } = new();
 
     protected override void Awake()
     {
@@ -62,6 +68,12 @@ public class WeaponAmmoBase : Component
     public void BorrowImpactEffect(Vector3 position, bool identityRotation)
     {
         if (ImpactEffectName.Length == 0) return;
+        BorrowImpactAt(position, identityRotation);
+    }
+
+    // Apart from the check, so a piece without an impact effect makes no closure on every call.
+    private void BorrowImpactAt(Vector3 position, bool identityRotation)
+    {
         EffectPoolManager.DefaultPool?.Borrow(ImpactEffectName, effect =>
         {
             effect.SetParent(null, true);
@@ -102,8 +114,28 @@ public class WeaponAmmoBase : Component
             "fishPositions", NetSendData.List(m_PositionTexts)));
     }
 
-    public void SynchronizationServerSingleHit(Entity entity, Vector3 position) =>
-        SynchronizationServerMultiHit([entity], [position]);
+    public void SynchronizationServerSingleHit(Entity entity, Vector3 position)
+    {
+        m_OneEntity.Clear();
+        m_OnePosition.Clear();
+        m_OneEntity.Add(entity);
+        m_OnePosition.Add(position);
+        SynchronizationServerMultiHit(m_OneEntity, m_OnePosition);
+    }
+
+    /// <summary>Takes the next wave of the candidates into <see cref="WaveEntities"/>; false without a wave divider.</summary>
+    protected bool PickWave(List<EntityWithPos> candidates)
+    {
+        if (bulletAOE == null) return false;
+        bulletAOE.GetReality(candidates, WaveEntities, WavePositions);
+        return true;
+    }
+
+    /// <summary>Takes the next wave of the candidates and reports it.</summary>
+    protected void ReportWave(List<EntityWithPos> candidates)
+    {
+        if (PickWave(candidates)) SynchronizationServerMultiHit(WaveEntities, WavePositions);
+    }
 
     /// <summary>The fish inside the impact sphere at the point; "no hit" at once without a sphere.</summary>
     public void HitImpactQuery(Vector3 hitPosition, ColliderCastMultiCallback? callback)

@@ -61,9 +61,8 @@ public sealed class WeaponArrow : WeaponAmmoBase
         }
         foreach (var c in m_Candidates) AddMultiHitEffect(c.entity);
         cd = sendHitRate;
-        if (bulletAOE == null) return;
-        var picks = bulletAOE.GetReality(m_Candidates, out _, out _);
-        ConsoleLog.Log("击中" + picks.Count);
-        foreach (var pick in picks) SynchronizationServerSingleHit(pick.entity, pick.pos);
+        if (!PickWave(m_Candidates)) return;
+        ConsoleLog.Log("击中" + WaveEntities.Count);
+        for (int i = 0; i < WaveEntities.Count; i++) SynchronizationServerSingleHit(WaveEntities[i], WavePositions[i]);
     }
 }

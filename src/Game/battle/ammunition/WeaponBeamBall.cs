@@ -104,9 +104,7 @@ public sealed class WeaponBeamBall : WeaponAmmoBase
         if (cd > 0f) return;
         AddMultiHitEffect(m_LinedEntities);
         cd = bulletInterval;
-        if (bulletAOE == null) return;
-        bulletAOE.GetReality(m_Lined, out var picked, out var at);
-        SynchronizationServerMultiHit(picked, at);
+        ReportWave(m_Lined);
     }
 
     protected override void Update()

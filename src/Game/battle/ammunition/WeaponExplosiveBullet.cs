@@ -129,8 +129,6 @@ public sealed class WeaponExplosiveBullet : WeaponAmmoBase
             AddMultiHitEffect(r.Entity);
             m_Candidates.Add(new EntityWithPos(r.Position, r.Entity));
         }
-        if (bulletAOE == null) return;
-        bulletAOE.GetReality(m_Candidates, out var picked, out var positions);
-        SynchronizationServerMultiHit(picked, positions);
+        ReportWave(m_Candidates);
     }
 }

@@ -78,8 +78,7 @@ public sealed class WeaponParticle : WeaponAmmoBase
         {
             m_Candidates.Clear();
             foreach (var e in m_Order) m_Candidates.Add(new EntityWithPos(Vector3.Zero, e));
-            bulletAOE.GetReality(m_Candidates, out var picked, out var at);
-            SynchronizationServerMultiHit(picked, at);
+            ReportWave(m_Candidates);
         }
         entities.Clear();
         m_Order.Clear();

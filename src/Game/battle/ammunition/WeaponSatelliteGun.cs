@@ -102,8 +102,8 @@ public sealed class WeaponSatelliteGun : WeaponAmmoBase
         }
         foreach (var e in m_Entities) AddMultiHitEffect(e);
         if (cd > 0f || bulletAOE == null) return;
-        bulletAOE.GetReality(m_Candidates, out var picked, out var at);
+        PickWave(m_Candidates);
         cd = sendHitRate;
-        SynchronizationServerMultiHit(picked, at);
+        SynchronizationServerMultiHit(WaveEntities, WavePositions);
     }
 }

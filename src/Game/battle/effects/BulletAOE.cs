@@ -38,10 +38,23 @@ public sealed class BulletAOE : Component
     /// <summary>Takes the next wave: the picked candidates, with their entities and refreshed positions in the same order.</summary>
     public List<EntityWithPos> GetReality(List<EntityWithPos> candidates, out List<Entity> entities, out List<Vector3> positions)
     {
-        var picks = new List<EntityWithPos>();
         entities = new List<Entity>();
         positions = new List<Vector3>();
-        if (attackedCount >= attackCount || attackedCount >= attckSave.Length) return picks;
+        GetReality(candidates, entities, positions);
+        var picks = new List<EntityWithPos>(entities.Count);
+        for (int i = 0; i < entities.Count; i++) picks.Add(new EntityWithPos(positions[i], entities[i]));
+        return picks;
+    }
+
+    /// <summary>
+    /// Takes the next wave into lists the caller keeps (emptied first): the picked entities and their refreshed
+    /// positions, in the same order. A busy ammunition reports every frame, so this one makes no garbage.
+    /// </summary>
+    public void GetReality(List<EntityWithPos> candidates, List<Entity> entities, List<Vector3> positions)
+    {
+        entities.Clear();
+        positions.Clear();
+        if (attackedCount >= attackCount || attackedCount >= attckSave.Length) return;
         int quota = attckSave[attackedCount];
         foreach (var candidate in candidates)
         {
@@ -49,13 +62,12 @@ public sealed class BulletAOE : Component
             {
                 EntityCommonManager.QueryPosition(candidate.entity, out var at);
                 candidate.pos = at;
-                picks.Add(new EntityWithPos(at, candidate.entity));
                 entities.Add(candidate.entity);
                 positions.Add(at);
             }
-            if (picks.Count >= quota) break;
+            if (entities.Count >= quota) break;
         }
-        int carry = quota - picks.Count;
+        int carry = quota - entities.Count;
         int later = attackCount - attackedCount - 1;
         if (carry != 0 && later > 0)
         {
@@ -64,6 +76,5 @@ public sealed class BulletAOE : Component
             attckSave[attackCount - 1] += carry - each * (later - 1);
         }
         attackedCount++;
-        return picks;
     }
 }

@@ -10,6 +10,8 @@ namespace QKg;
 /// </summary>
 public sealed class PlayerWeaponInput : Component
 {
+    static PlayerWeaponInput() => StaticResets.Join(typeof(PlayerWeaponInput), static () => s_LastAim = null);
+
     public IPlayerWeaponController? m_Controller;
     public IWeaponController? m_WeaponController;
     public WeaponPlayerController? m_Driver;
@@ -19,6 +21,9 @@ public sealed class PlayerWeaponInput : Component
     public Player? me;
     public Vector3 worldPosition;
 
+    // The local player's last shot point, kept when the weapon model is swapped for another weapon's.
+    private static Vector3? s_LastAim;
+    private bool m_Dragged;
     private Action? m_Small;
     private Action? m_Big;
     private Action<Vector2>? m_Drag;
@@ -71,17 +76,25 @@ public sealed class PlayerWeaponInput : Component
     public bool Play()
     {
         playBehaviorData.target = hit.Position;
+        s_LastAim = hit.Position;
         playBehaviorData.entity = hit.Entity;
         playBehaviorData.fishKey = EntityCommonManager.QueryUniqueID(hit.Entity, out int id) ? id : 0;
         return m_Driver?.Play(playBehaviorData) ?? false;
     }
 
-    public void PlaySmallSkill() => m_Driver?.Play(new PlayBehaviorData { behaviorType = WeaponSkillType.SkillA, target = worldPosition });
+    /// <summary>
+    /// Where a skill goes: the last drag point; before any drag (our scripts raise none) the point the local player
+    /// last shot at, with any weapon, as the world's origin lies in front of the camera, short of the fish.
+    /// </summary>
+    public Vector3 SkillTarget => m_Dragged || s_LastAim is not { } aim ? worldPosition : aim;
+
+    public void PlaySmallSkill() => m_Driver?.Play(new PlayBehaviorData { behaviorType = WeaponSkillType.SkillA, target = SkillTarget });
 
     public void PlayBigSkill()
     {
-        ConsoleLog.Log("qzx target :" + StringConverter.VectorText(worldPosition));
-        m_Driver?.Play(new PlayBehaviorData { behaviorType = WeaponSkillType.SkillB, target = worldPosition });
+        var target = SkillTarget;
+        ConsoleLog.Log("qzx target :" + StringConverter.VectorText(target));
+        m_Driver?.Play(new PlayBehaviorData { behaviorType = WeaponSkillType.SkillB, target = target });
     }
 
     /// <summary>Aims a dragged skill: the point is kept off the screen's edges and taken 100 units deep.</summary>
@@ -90,6 +103,7 @@ public sealed class PlayerWeaponInput : Component
         if (CameraManager.MainCameraLens is not { } camera) return;
         var viewport = new Vector3(Math.Clamp(screenPoint.X / Screen.Width, 0.2f, 0.8f), Math.Clamp(screenPoint.Y / Screen.Height, 0f, 0.8f), 100f);
         worldPosition = camera.ViewportToWorldPoint(viewport);
+        m_Dragged = true;
         m_Controller?.Rotate(worldPosition, false);
     }
 }

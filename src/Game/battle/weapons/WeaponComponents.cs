@@ -42,6 +42,7 @@ public static class WeaponComponents
         ComponentRegistry.Register<WeaponExplosiveBullet>("WeaponExplosiveBullet");
         ComponentRegistry.Register<LaserElastic>("LaserElastic");
         ComponentRegistry.Register<UpdateBeamScale>("UpdateBeamScale");
+        ComponentRegistry.Register<QKFishing.BeamUVAnima>("QKFishing.BeamUVAnima");
         ComponentRegistry.Register<WeaponBeamExpend>("WeaponBeamExpend");
         ComponentRegistry.Register<BulletAuthoring>("BulletAuthoring");
         ComponentRegistry.Register<BulletTagAuthoring>("BulletTagAuthoring");
@@ -52,7 +53,9 @@ public static class WeaponComponents
         ComponentRegistry.Register<LaserAuthoring>("LaserAuthoring");
         ComponentRegistry.Register<LaserTagAuthoring>("LaserTagAuthoring");
         ComponentRegistry.Register<MoveLaserAuthoring>("MoveLaserAuthoring");
+        ComponentRegistry.Register<MoveLaserComponentAuthoring>("MoveLaserComponentAuthoring");
         ComponentRegistry.Register<MoveLaserTagAuthoring>("MoveLaserTagAuthoring");
+        ComponentRegistry.Register<SkillBehaviorComponentAuthoring>("SkillBehaviorComponentAuthoring");
         ComponentRegistry.Register<SkillStateComponentAuthoring>("SkillStateComponentAuthoring");
         ComponentRegistry.Register<YJ.Trs.TrackLineRenderer>("YJ.Trs.TrackLineRenderer");
         ComponentRegistry.Register<ManualTrigger>("ManualTrigger");

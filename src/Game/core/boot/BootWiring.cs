@@ -21,6 +21,7 @@ public static class BootWiring
         Wire(typeof(TypeUtils), BindEngineTypes);
         Wire(typeof(NetFront), static () => NetFront.Current = new ScreenNetFront());
         Wire(typeof(BattleFront), static () => BattleFront.Current = new ScreenBattleFront());
+        Wire(typeof(MoveSystemGroup), static () => MoveSystemGroup.LaserMover = typeof(MoveLaserSystem));
         Wire(typeof(UIBattleWeaponSelect), static () => UIBattleWeaponSelect.OpenShop = static page => LuaListen.OnShopClick?.Invoke(page));
         Wire(typeof(PlayerOperationListener), static () => PlayerOperationListener.SwitchScene = QKFishing.LuaHelper.SceneMgr.Switch);
         Wire(typeof(StreamAssetsUtils.ApkImpl), static () =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Assets;
 using Platform.Runtime;
 
 namespace Platform.Presentation.Particles;
@@ -15,6 +16,9 @@ public sealed class LineRenderer : Component
     [SceneField("startColor")] public Color StartColor { get; set; } = new(1f, 1f, 1f, 1f);
     [SceneField("endColor")] public Color EndColor { get; set; } = new(1f, 1f, 1f, 1f);
     [SceneField("blend")] public ParticleBlend Blend { get; set; } = ParticleBlend.Additive;
+
+    /// <summary>The main texture of the line's material, laid along the strip; none draws the built-in soft strip.</summary>
+    public ImageAsset? MainTexture { get; set; }
 
     [SceneField("positions")]
     private Vector3[] Positions

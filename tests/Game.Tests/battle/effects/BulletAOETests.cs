@@ -61,6 +61,34 @@ public sealed class BulletAOETests : IDisposable
     }
 
     [Fact]
+    public void Waves_taken_into_kept_lists_empty_them_first_and_match_the_waves_of_new_lists()
+    {
+        var kept = Waves(3);
+        var fresh = Waves(3);
+        kept.Refresh(10);
+        fresh.Refresh(10);
+        var first = Fish(5);
+        var second = Fish(1);
+        var third = Fish(9);
+        m_Runtime.Step();
+        var entities = new List<Entity> { Entity.Null, Entity.Null };
+        var positions = new List<Vector3> { Vector3.One };
+
+        foreach (var wave in new[] { first, second, third, first })
+        {
+            var picks = fresh.GetReality(wave, out var expectedEntities, out var expectedPositions);
+            kept.GetReality(wave, entities, positions);
+            Assert.Equal(expectedEntities, entities);
+            Assert.Equal(expectedPositions, positions);
+            Assert.Equal(picks.Select(p => (p.entity, p.pos)), entities.Zip(positions));
+        }
+        Assert.Equal(fresh.attckSave, kept.attckSave);
+        // The fourth wave was past the last: the kept lists were emptied.
+        Assert.Empty(entities);
+        Assert.Empty(positions);
+    }
+
+    [Fact]
     public void Null_candidates_are_skipped_and_their_quota_goes_on_while_a_spent_quota_still_takes_one()
     {
         var aoe = Waves(3);

@@ -85,6 +85,38 @@ public sealed class PlayerWeaponInputTests : IDisposable
     }
 
     [Fact]
+    public void A_skill_goes_where_the_player_last_shot_until_a_drag_names_its_point()
+    {
+        m_Bed.Fish(new Vector3(0, 0, 20), 42);
+        var input = m_Bed.Model(m_Bed.Me).GetComponent<PlayerWeaponInput>()!;
+        m_Bed.Step();
+        // Nothing aimed yet: the drag point's start value.
+        Assert.Equal(Vector3.Zero, input.SkillTarget);
+
+        var centre = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+        Input.SetPointer(centre, true);
+        m_Bed.Step();
+        Input.SetPointer(centre, false);
+        m_Bed.Step();
+        Assert.Single(m_Bed.Sent(11700));
+        Assert.Equal(new Vector3(0, 0, 19), input.SkillTarget);
+        // The model of the next weapon aims its skills there too.
+        var next = m_Bed.Model(m_Bed.Me).GetComponent<PlayerWeaponInput>()!;
+        m_Bed.Step();
+        Assert.Equal(new Vector3(0, 0, 19), next.SkillTarget);
+
+        EventDispatcher.TriggerEvent(Events.WeaponEvent.SkillDragTurn, centre);
+        Assert.NotEqual(new Vector3(0, 0, 19), input.worldPosition);
+        Assert.Equal(input.worldPosition, input.SkillTarget);
+        // Later shots no longer move a dragged skill's point.
+        Input.SetPointer(centre, true);
+        m_Bed.Step();
+        Input.SetPointer(centre, false);
+        m_Bed.Step();
+        Assert.Equal(input.worldPosition, input.SkillTarget);
+    }
+
+    [Fact]
     public void Another_seats_model_takes_no_input()
     {
         m_Bed.Battle.Seat(2, 777, "other");

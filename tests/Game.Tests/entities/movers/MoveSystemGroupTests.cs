@@ -27,22 +27,28 @@ public sealed class MoveSystemGroupTests : IDisposable
     private Quaternion RotationOf(Entity e) => Manager.GetComponentData<Rotation>(e).Value;
 
     [Fact]
-    public void The_group_starts_empty_and_its_loader_adds_the_four_movers_in_order()
+    public void The_group_starts_empty_and_its_loader_adds_the_four_movers_and_the_laser_mover_in_order()
     {
         using var fresh = new EntityWorldRuntime();
         var group = fresh.World.GetExistingSystem<MoveSystemGroup>()!;
         Assert.Empty(group.Systems);
         Assert.Null(fresh.World.GetExistingSystem<MoveForwardSystem>());
+        Assert.Null(fresh.World.GetExistingSystem<MoveLaserSystem>());
 
         group.AddSystem();
-        Type[] movers = [typeof(MoveForwardSystem), typeof(MoveLinearSystem), typeof(MoveArcSystem), typeof(MoveTurnSystem)];
+        Type[] movers = [typeof(MoveForwardSystem), typeof(MoveLinearSystem), typeof(MoveArcSystem), typeof(MoveTurnSystem), typeof(MoveLaserSystem)];
         Assert.Equal(movers, fresh.World.Systems.Select(s => s.GetType()).Where(movers.Contains));
         // Without constraints among them they update in name order, shortest full name first.
-        Assert.Equal([typeof(MoveArcSystem), typeof(MoveTurnSystem), typeof(MoveLinearSystem), typeof(MoveForwardSystem)],
+        Assert.Equal([typeof(MoveArcSystem), typeof(MoveTurnSystem), typeof(MoveLaserSystem), typeof(MoveLinearSystem), typeof(MoveForwardSystem)],
             group.Systems.Select(s => s.GetType()));
 
         group.RemoveSystem();
         Assert.Empty(group.Systems);
+        // Off the list, not destroyed: loading again finds the same ones.
+        var laser = fresh.World.GetExistingSystem<MoveLaserSystem>();
+        Assert.NotNull(laser);
+        group.AddSystem();
+        Assert.Same(laser, group.Systems[2]);
     }
 
     [Fact]
