@@ -117,6 +117,21 @@ internal sealed class Archetype
         return made;
     }
 
+    /// <summary>
+    /// Marks changed the chunks that this many new rows would fill, first to last, and makes the chunks they would
+    /// need beyond those, as that many creates would; takes no rows. For an archetype without shared types.
+    /// </summary>
+    public void MarkRowsToCome(int rows, uint version)
+    {
+        var group = GroupOf(default);
+        for (var chunk = group.FirstWithRoom(); chunk != null && rows > 0; chunk = group.NextWithRoom(chunk.Ordinal + 1))
+        {
+            chunk.MarkAllChanged(version);
+            rows -= chunk.Capacity - chunk.Count;
+        }
+        for (; rows > 0; rows -= ChunkCapacity) Chunks.Add(new Chunk(this, group, version));
+    }
+
     private ChunkGroup GroupOf(ReadOnlySpan<int> sharedValues)
     {
         if (sharedValues.Length == 0) return m_Unshared ??= new ChunkGroup([]);

@@ -318,11 +318,34 @@ public sealed partial class EntityCommandBuffer
                 int run = 1;
                 while (i + run < commands.Length && commands[i + run].Head == head && commands[i + run].Index == command.Index) run++;
                 int first = -command.Entity.Index - 1;
-                manager.CreateEntities(storage.ArchetypeAt(command.Index), created.Slice(first, run));
-                i += run - 1;
+                var made = created.Slice(first, run);
+                var archetype = storage.ArchetypeAt(command.Index);
+                i += run;
+                // Adds of one type to exactly these new entities, in order, right after: they are made with the type.
+                if (AddsToEach(commands, i, first, run) && manager.TryCreateEntitiesWith(archetype, commands[i].Type, made))
+                {
+                    for (int end = i + run; i < end; i++) Apply(manager, storage, ref commands[i], created, ref cache);
+                    head = -1;
+                }
+                else manager.CreateEntities(archetype, made);
+                i--;
             }
             else Apply(manager, storage, ref command, created, ref cache);
         }
+    }
+
+    private static bool AddsToEach(ReadOnlySpan<Command> commands, int start, int first, int count)
+    {
+        if (start + count > commands.Length) return false;
+        int head = commands[start].Head;
+        var kind = commands[start].Kind;
+        if (kind != Kind.AddComponentData && kind != Kind.AddComponent) return false;
+        for (int m = 0; m < count; m++)
+        {
+            ref readonly var command = ref commands[start + m];
+            if (command.Head != head || command.Entity.Index != -(first + m) - 1) return false;
+        }
+        return true;
     }
 
     // Keys are unique (key, then place in the recording), so a plain sort gives the stable order.

@@ -37,15 +37,16 @@ public sealed partial class EntityManager
         }
         // The entity's new row is known after the move: the value goes straight there.
         int typeIndex = TypeManager.GetIndex<T>();
-        var chunk = ChunkOf(entity, out _);
-        if (!chunk.Archetype.Has(typeIndex))
+        var chunk = ChunkOf(entity, out int row);
+        int position = chunk.Archetype.PositionOf(typeIndex);
+        if (position < 0)
         {
             CheckStructuralChange();
-            MoveTo(entity, With(chunk.Archetype, typeIndex));
-            chunk = m_ChunkOf[entity.Index]!;
+            var target = With(chunk.Archetype, typeIndex);
+            chunk = MoveOut(entity, chunk, ref row, target);
+            position = target.PositionOf(typeIndex);
         }
-        int position = chunk.Archetype.PositionOf(typeIndex);
-        if (chunk.Columns[position] is T[] column) column[m_IndexInChunk[entity.Index]] = value;
+        if (chunk.Columns[position] is T[] column) column[row] = value;
         chunk.Versions[position] = GlobalSystemVersion;
     }
 
@@ -179,9 +180,7 @@ public sealed partial class EntityManager
             Reparent(entity, old, Entity.Null);
             return true;
         }
-        var target = Without(chunk.Archetype, typeIndex);
-        if (target.SharedPositions.Length == 0) MoveRow(entity, chunk, row, target.ChunkWithRoom(default, GlobalSystemVersion));
-        else MoveTo(entity, target);
+        MoveOut(entity, chunk, ref row, Without(chunk.Archetype, typeIndex));
         return true;
     }
 

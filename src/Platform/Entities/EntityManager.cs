@@ -179,6 +179,7 @@ public sealed partial class EntityManager
     /// </summary>
     internal void CreateEntities(EntityArchetype archetype, Span<Entity> entities)
     {
+        if (entities.IsEmpty) return;
         CheckStructuralChange();
         var target = archetype.Archetype ?? m_Empty;
         if (target.SharedPositions.Length != 0)
@@ -209,6 +210,24 @@ public sealed partial class EntityManager
             EntityCount += take;
             done += take;
         }
+    }
+
+    /// <summary>
+    /// Leaves the store as creates of the archetype followed by an add of the type to each new entity, in the same
+    /// order, would: the entities are made straight in the archetype with the type, and the archetype's chunks the
+    /// creates would have passed through are made and marked as they would have been. False, doing nothing, where
+    /// the short way does not apply (shared types, a type already there, the parent link).
+    /// </summary>
+    internal bool TryCreateEntitiesWith(EntityArchetype archetype, int typeIndex, Span<Entity> entities)
+    {
+        var source = archetype.Archetype ?? m_Empty;
+        if (entities.IsEmpty || source.SharedPositions.Length != 0 || source.Has(typeIndex) || typeIndex == s_ParentType) return false;
+        var target = With(source, typeIndex);
+        if (target.SharedPositions.Length != 0) return false;
+        CheckStructuralChange();
+        source.MarkRowsToCome(entities.Length, GlobalSystemVersion);
+        CreateEntities(new EntityArchetype(target), entities);
+        return true;
     }
 
     /// <summary>Destroys the entity; a template root or instance takes its linked entities with it.</summary>
@@ -300,6 +319,20 @@ public sealed partial class EntityManager
         // Setting a shared value the entity already has: it stays where it is (a move within one chunk would lose its row).
         if (ReferenceEquals(chunk, source)) return;
         MoveRow(entity, source, m_IndexInChunk[entity.Index], chunk);
+    }
+
+    /// <summary>Moves the entity from its chunk and row (another archetype's) to the target; returns its new chunk and row.</summary>
+    private Chunk MoveOut(Entity entity, Chunk source, ref int row, Archetype target)
+    {
+        if (target.SharedPositions.Length == 0)
+        {
+            var chunk = target.ChunkWithRoom(default, GlobalSystemVersion);
+            row = MoveRow(entity, source, row, chunk);
+            return chunk;
+        }
+        MoveTo(entity, target);
+        row = m_IndexInChunk[entity.Index];
+        return m_ChunkOf[entity.Index]!;
     }
 
     /// <summary>Moves the entity's row into the chunk (of another archetype or other shared values) and returns its new row.</summary>

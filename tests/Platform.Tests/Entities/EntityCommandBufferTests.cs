@@ -185,6 +185,14 @@ public sealed class EntityCommandBufferTests : IDisposable
                 script.Add(new Step(op, handle, argument, keyed ? random.Next(20) : int.MinValue));
                 if (op is Op.Create or Op.Instantiate) handles++;
             }
+            // New entities often get their first component right away: one by one, or all of them (or most) in order.
+            if (op == Op.Create && random.Next(2) == 0)
+            {
+                var add = new[] { Op.AddSpeed, Op.AddHealth, Op.AddMarked, Op.AddParent }[random.Next(keyed ? 3 : 4)];
+                int count = random.Next(4) == 0 ? run - random.Next(run) : run;
+                for (int i = 0; i < count; i++)
+                    script.Add(new Step(add, handles - run + i, add == Op.AddParent ? random.Next(50) : value * 100 + i, keyed ? random.Next(20) : int.MinValue));
+            }
         }
         return script;
     }
@@ -202,6 +210,8 @@ public sealed class EntityCommandBufferTests : IDisposable
         var archetypes = Archetypes(manager);
         var entities = new List<Entity>();
         for (int i = 0; i < count; i++) entities.Add(manager.CreateEntity(archetypes[i % archetypes.Length]));
+        // Later writes carry a later version, so a chunk marked changed (or not) shows in the comparison.
+        manager.GlobalSystemVersion += 10;
         return entities;
     }
 
@@ -347,5 +357,70 @@ public sealed class EntityCommandBufferTests : IDisposable
         var actual = StoreOf(buffered.EntityManager);
         Assert.True(direct.EntityManager.EntityCount > existing, $"the script should leave a store to compare, not {direct.EntityManager.EntityCount} entities");
         Assert.Equal(expected, actual);
+    }
+
+    public static TheoryData<string, int[]> NewEntitiesWithAFirstComponent => new()
+    {
+        // Steps: a count n > 0 creates n entities; -1 adds Health to every entity made so far, in order; -2 in
+        // reverse; -3 to all but the last; -4 to one old entity; -5 adds Speed (already there) to all made so far.
+        { "creates, then an add to each in order", [700, -1] },
+        { "creates, then adds in reverse", [700, -2] },
+        { "creates, then adds to all but the last", [700, -3] },
+        { "creates, then adds to each and to an old entity", [700, -1, -4] },
+        { "an add after each create", [1, -1, 1, -1, 1, -1] },
+        { "an old entity's add between creates and their adds", [300, -4, -1] },
+        { "adds of a type the new entities have", [500, -5] },
+        { "more creates than a chunk holds, then adds", [2500, -1] },
+    };
+
+    [Theory]
+    [MemberData(nameof(NewEntitiesWithAFirstComponent))]
+    public void New_entities_given_a_component_in_the_same_buffer_end_as_the_direct_calls_leave_them(string name, int[] steps)
+    {
+        using var direct = new World("Direct");
+        using var buffered = new World("Buffered");
+        var directMade = Apply(direct.EntityManager, steps, null);
+        var buffer = new EntityCommandBuffer();
+        Apply(buffered.EntityManager, steps, buffer);
+        buffer.Playback(buffered.EntityManager);
+
+        Assert.Equal(StoreOf(direct.EntityManager), StoreOf(buffered.EntityManager));
+        Assert.All(directMade, e => Assert.True(direct.EntityManager.Exists(e), name));
+    }
+
+    /// <summary>Runs the steps on a store with part-filled chunks, directly or into the buffer; returns what was made.</summary>
+    private static List<Entity> Apply(EntityManager manager, int[] steps, EntityCommandBuffer? buffer)
+    {
+        var archetype = manager.CreateArchetype(typeof(Speed));
+        var old = new Entity[1500];
+        manager.CreateEntity(archetype, old);
+        // Holes in the first chunks: creates fill them before new chunks are made.
+        for (int i = 0; i < old.Length; i += 7) manager.DestroyEntity(old[i]);
+        manager.GlobalSystemVersion += 10;
+        var made = new List<Entity>();
+        foreach (int step in steps)
+        {
+            if (step > 0)
+                for (int i = 0; i < step; i++) made.Add(buffer?.CreateEntity(archetype) ?? manager.CreateEntity(archetype));
+            var targets = step switch
+            {
+                -1 or -5 => made,
+                -2 => Enumerable.Reverse(made).ToList(),
+                -3 => made.Take(made.Count - 1).ToList(),
+                -4 => [old[1]],
+                _ => [],
+            };
+            for (int i = 0; i < targets.Count; i++)
+            {
+                if (step == -5)
+                {
+                    if (buffer != null) buffer.AddComponent(targets[i], new Speed(i));
+                    else manager.AddComponentData(targets[i], new Speed(i));
+                }
+                else if (buffer != null) buffer.AddComponent(targets[i], new Health(i + 1));
+                else manager.AddComponentData(targets[i], new Health(i + 1));
+            }
+        }
+        return made;
     }
 }
