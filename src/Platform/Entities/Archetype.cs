@@ -9,8 +9,8 @@ internal sealed class Archetype
     // The neighbours one type away, by type index: a structural change reads them on every call.
     private Archetype?[] m_WithType = [];
     private Archetype?[] m_WithoutType = [];
-    // Per source archetype (by sequence): where each of this archetype's types sits in the source, or -1.
-    private int[]?[] m_PositionsInSource = [];
+    // Per source archetype (by sequence): how a row moves here from it.
+    private ArchetypeMove?[] m_MovesFrom = [];
     private ChunkGroup? m_Unshared;
     private Dictionary<int[], ChunkGroup>? m_GroupsByShared;
 
@@ -22,6 +22,7 @@ internal sealed class Archetype
         Infos = new ComponentTypeInfo[sortedTypes.Length];
         Layouts = new int[sortedTypes.Length];
         var shared = new List<int>();
+        var valued = new List<ColumnStep>();
         int bytes = 8;
         for (int i = 0; i < sortedTypes.Length; i++)
         {
@@ -29,6 +30,8 @@ internal sealed class Archetype
             var info = TypeManager.Get(sortedTypes[i]);
             Infos[i] = info;
             Layouts[i] = ColumnRows.Layout(info);
+            if (Layouts[i] != ColumnRows.None) valued.Add(new ColumnStep(i, i, Layouts[i]));
+            if (info.Type == typeof(Parent) || info.Type == typeof(Child) || info.Type == typeof(LinkedEntityGroup)) HasLinks = true;
             if (info.Kind == ComponentKind.Shared) shared.Add(i);
             else if (info.Kind == ComponentKind.Data) bytes += Math.Max(1, System.Runtime.InteropServices.Marshal.SizeOf(info.Type));
             else if (info.Kind == ComponentKind.Buffer) bytes += IntPtr.Size;
@@ -36,6 +39,7 @@ internal sealed class Archetype
             if (info.Type == typeof(Disabled)) IsDisabled = true;
         }
         SharedPositions = shared.ToArray();
+        Valued = valued.ToArray();
         ChunkCapacity = Math.Clamp(ChunkBytes / bytes, 16, 1024);
     }
 
@@ -43,6 +47,10 @@ internal sealed class Archetype
     public ComponentTypeInfo[] Infos { get; }
     /// <summary>Per type position, how its column's rows move (see <see cref="ColumnRows"/>).</summary>
     public int[] Layouts { get; }
+    /// <summary>The columns that keep a value per row, each with its layout.</summary>
+    public ColumnStep[] Valued { get; }
+    /// <summary>Whether a destroy must look after parent, child or linked entities.</summary>
+    public bool HasLinks { get; }
     /// <summary>Positions in <see cref="Types"/> of the shared types, in type order.</summary>
     public int[] SharedPositions { get; }
     public int Sequence { get; }
@@ -64,16 +72,22 @@ internal sealed class Archetype
         return Array.IndexOf(SharedPositions, position);
     }
 
-    /// <summary>For each type position here, the position of the same type in <paramref name="source"/>, or -1; made once per source.</summary>
-    public int[] PositionsIn(Archetype source)
+    /// <summary>How a row of <paramref name="source"/> moves here; made once per source.</summary>
+    public ArchetypeMove MoveFrom(Archetype source)
     {
+        var moves = m_MovesFrom;
         int key = source.Sequence;
-        if ((uint)key < (uint)m_PositionsInSource.Length && m_PositionsInSource[key] is { } known) return known;
-        var positions = new int[Types.Length];
-        for (int p = 0; p < positions.Length; p++) positions[p] = source.PositionOf(Types[p]);
-        if (key >= m_PositionsInSource.Length) Array.Resize(ref m_PositionsInSource, Math.Max(key + 1, m_PositionsInSource.Length * 2));
-        m_PositionsInSource[key] = positions;
-        return positions;
+        if ((uint)key < (uint)moves.Length && moves[key] is { } known) return known;
+        return AddMoveFrom(source);
+    }
+
+    private ArchetypeMove AddMoveFrom(Archetype source)
+    {
+        var move = new ArchetypeMove(source, this);
+        int key = source.Sequence;
+        if (key >= m_MovesFrom.Length) Array.Resize(ref m_MovesFrom, Math.Max(key + 1, m_MovesFrom.Length * 2));
+        m_MovesFrom[key] = move;
+        return move;
     }
 
     public bool TryGetWith(int typeIndex, out Archetype archetype) => TryGet(m_WithType, typeIndex, out archetype);
@@ -101,6 +115,21 @@ internal sealed class Archetype
         var made = new Chunk(this, group, version);
         Chunks.Add(made);
         return made;
+    }
+
+    /// <summary>
+    /// Marks changed the chunks that this many new rows would fill, first to last, and makes the chunks they would
+    /// need beyond those, as that many creates would; takes no rows. For an archetype without shared types.
+    /// </summary>
+    public void MarkRowsToCome(int rows, uint version)
+    {
+        var group = GroupOf(default);
+        for (var chunk = group.FirstWithRoom(); chunk != null && rows > 0; chunk = group.NextWithRoom(chunk.Ordinal + 1))
+        {
+            chunk.MarkAllChanged(version);
+            rows -= chunk.Capacity - chunk.Count;
+        }
+        for (; rows > 0; rows -= ChunkCapacity) Chunks.Add(new Chunk(this, group, version));
     }
 
     private ChunkGroup GroupOf(ReadOnlySpan<int> sharedValues)

@@ -41,6 +41,15 @@ internal sealed class Chunk
         return row;
     }
 
+    /// <summary>Takes the next free rows (there must be room for them) and returns the first.</summary>
+    public int AddRows(int count)
+    {
+        int first = Count;
+        Count += count;
+        if (Count == Capacity) Group.SetRoom(Ordinal, false);
+        return first;
+    }
+
     /// <summary>Gives back the last row and returns its index.</summary>
     public int RemoveLastRow()
     {

@@ -25,6 +25,9 @@ internal static class ColumnRows
         else Array.Copy(from, fromRow, to, toRow, 1);
     }
 
+    /// <summary>Writes a plain value's bytes into a row.</summary>
+    public static void Write(Array column, int row, int layout, ref byte value) => CopyBytes(ref At(column, row, layout), ref value, layout);
+
     public static void Clear(Array column, int row, int layout)
     {
         if (layout > 0) ClearBytes(ref At(column, row, layout), layout);
@@ -35,6 +38,22 @@ internal static class ColumnRows
     // Components are a few words; word moves beat a call into the general block copy.
     private static void CopyBytes(ref byte to, ref byte from, int size)
     {
+        switch (size)
+        {
+            case 4:
+                Unsafe.WriteUnaligned(ref to, Unsafe.ReadUnaligned<uint>(ref from));
+                return;
+            case 8:
+                Unsafe.WriteUnaligned(ref to, Unsafe.ReadUnaligned<ulong>(ref from));
+                return;
+            case 12:
+                Unsafe.WriteUnaligned(ref to, Unsafe.ReadUnaligned<ulong>(ref from));
+                Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, 8), Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref from, 8)));
+                return;
+            case 16:
+                Unsafe.WriteUnaligned(ref to, Unsafe.ReadUnaligned<Int128>(ref from));
+                return;
+        }
         if (size > 64)
         {
             Unsafe.CopyBlockUnaligned(ref to, ref from, (uint)size);
@@ -68,10 +87,12 @@ internal static class ColumnRows
         for (; i < size; i++) Unsafe.Add(ref to, i) = 0;
     }
 
+    // Columns are one-dimensional arrays from zero, whose elements all start where a byte array's do.
     private static ref byte At(Array column, int row, int size)
     {
-        if ((uint)row >= (uint)column.Length) ThrowRow();
-        return ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(column), (nint)row * size);
+        var bytes = Unsafe.As<byte[]>(column);
+        if ((uint)row >= (uint)bytes.Length) ThrowRow();
+        return ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(bytes), (nint)row * size);
     }
 
     private static ref object? RefAt(Array column, int row)

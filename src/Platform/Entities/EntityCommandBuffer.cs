@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Platform.Entities;
 
 /// <summary>
@@ -23,16 +25,17 @@ public sealed partial class EntityCommandBuffer
         AppendToBuffer,
     }
 
+    /// <summary>One recorded command; it holds no references, so recording and clearing one costs a few plain stores.</summary>
     internal struct Command
     {
-        public Kind Kind;
         public Entity Entity;
-        public ComponentType Type;
-        /// <summary>The payload holding the command's value, or the archetype of a new entity.</summary>
-        public object? Values;
+        /// <summary>The component type index, times 16, plus the kind.</summary>
+        public int Head;
+        /// <summary>By kind: the slot of a new entity's archetype, the stand-in a copy fills, the value's place in its store.</summary>
         public int Index;
-        public int SortKey;
-        public int Sequence;
+
+        public readonly Kind Kind => (Kind)(Head & 15);
+        public readonly int Type => Head >> 4;
     }
 
     private int m_Gate;
@@ -53,12 +56,12 @@ public sealed partial class EntityCommandBuffer
     /// <summary>Records a copy of the entity (with its linked entities); the returned stand-in may be used in later commands.</summary>
     public Entity Instantiate(Entity source) => Instantiate(int.MinValue, source, false);
 
-    public void DestroyEntity(Entity entity) => Record(Kind.Destroy, entity, default, int.MinValue, false);
-    public void AddComponent<T>(Entity entity) where T : struct => Record(Kind.AddComponent, entity, ComponentType.ReadWrite<T>(), int.MinValue, false);
-    public void AddComponent(Entity entity, ComponentType type) => Record(Kind.AddComponent, entity, type, int.MinValue, false);
+    public void DestroyEntity(Entity entity) => Record(Kind.Destroy, entity, 0, int.MinValue, false);
+    public void AddComponent<T>(Entity entity) where T : struct => Record(Kind.AddComponent, entity, TypeManager.GetIndex<T>(), int.MinValue, false);
+    public void AddComponent(Entity entity, ComponentType type) => Record(Kind.AddComponent, entity, type.TypeIndex, int.MinValue, false);
     public void AddComponent<T>(Entity entity, T value) where T : unmanaged, IComponentData => RecordValue(Kind.AddComponentData, entity, value, int.MinValue, false);
     public void SetComponent<T>(Entity entity, T value) where T : unmanaged, IComponentData => RecordValue(Kind.SetComponentData, entity, value, int.MinValue, false);
-    public void RemoveComponent<T>(Entity entity) where T : struct => Record(Kind.RemoveComponent, entity, ComponentType.ReadWrite<T>(), int.MinValue, false);
+    public void RemoveComponent<T>(Entity entity) where T : struct => Record(Kind.RemoveComponent, entity, TypeManager.GetIndex<T>(), int.MinValue, false);
     public void AddSharedComponent<T>(Entity entity, T value) where T : struct, ISharedComponentData => RecordShared(entity, value, int.MinValue, false);
     public void AddBuffer<T>(Entity entity) where T : unmanaged, IBufferElementData => RecordBuffer<T>(entity);
     public void AppendToBuffer<T>(Entity entity, T element) where T : unmanaged, IBufferElementData => RecordElement(entity, element, int.MinValue, false);
@@ -70,53 +73,87 @@ public sealed partial class EntityCommandBuffer
         return new ParallelWriter(this);
     }
 
+    // Each recorder takes the gate only once a parallel writer exists; the plain path stays a few stores.
+
     private Entity CreateEntity(int sortKey, EntityArchetype archetype, bool keyed)
     {
-        bool gated = Enter();
+        if (m_Shared) return CreateEntityGated(sortKey, archetype, keyed);
+        return PutCreate(Writable(), sortKey, archetype, keyed);
+    }
+
+    private Entity CreateEntityGated(int sortKey, EntityArchetype archetype, bool keyed)
+    {
+        Enter();
         try
         {
-            var storage = Writable();
-            var stand = new Entity(-(++m_Created), 0);
-            Append(storage, Kind.Create, stand, default, archetype.Archetype, 0, sortKey, keyed);
-            return stand;
+            return PutCreate(Writable(), sortKey, archetype, keyed);
         }
         finally
         {
-            if (gated) Exit();
+            Exit();
         }
+    }
+
+    private Entity PutCreate(Storage storage, int sortKey, EntityArchetype archetype, bool keyed)
+    {
+        var stand = new Entity(-(++m_Created), 0);
+        int slot = archetype.Archetype is { } type ? storage.ArchetypeSlot(type) : -1;
+        Append(storage, Kind.Create, stand, 0, slot, sortKey, keyed);
+        return stand;
     }
 
     private Entity Instantiate(int sortKey, Entity source, bool keyed)
     {
-        bool gated = Enter();
+        if (m_Shared) return InstantiateGated(sortKey, source, keyed);
+        return PutInstantiate(Writable(), sortKey, source, keyed);
+    }
+
+    private Entity InstantiateGated(int sortKey, Entity source, bool keyed)
+    {
+        Enter();
         try
         {
-            var storage = Writable();
-            var stand = new Entity(-(++m_Created), 0);
-            Append(storage, Kind.Instantiate, source, default, null, -stand.Index - 1, sortKey, keyed);
-            return stand;
+            return PutInstantiate(Writable(), sortKey, source, keyed);
         }
         finally
         {
-            if (gated) Exit();
+            Exit();
         }
+    }
+
+    private Entity PutInstantiate(Storage storage, int sortKey, Entity source, bool keyed)
+    {
+        var stand = new Entity(-(++m_Created), 0);
+        Append(storage, Kind.Instantiate, source, 0, -stand.Index - 1, sortKey, keyed);
+        return stand;
     }
 
     private void RecordValue<T>(Kind kind, Entity entity, T value, int sortKey, bool keyed) where T : unmanaged, IComponentData
     {
-        bool gated = Enter();
+        if (m_Shared)
+        {
+            RecordValueGated(kind, entity, value, sortKey, keyed);
+            return;
+        }
+        var storage = Writable();
+        Append(storage, kind, entity, TypeManager.GetIndex<T>(), storage.AddValue(value), sortKey, keyed);
+    }
+
+    private void RecordValueGated<T>(Kind kind, Entity entity, T value, int sortKey, bool keyed) where T : unmanaged, IComponentData
+    {
+        Enter();
         try
         {
             var storage = Writable();
-            var payload = storage.Values<DataPayload<T>>();
-            payload.Items.Add(value);
-            Append(storage, kind, entity, ComponentType.ReadWrite<T>(), payload, payload.Items.Count - 1, sortKey, keyed);
+            Append(storage, kind, entity, TypeManager.GetIndex<T>(), storage.AddValue(value), sortKey, keyed);
         }
         finally
         {
-            if (gated) Exit();
+            Exit();
         }
     }
+
+    // Shared values, buffers and their elements are rare next to the rest: they always take the gate's path.
 
     private void RecordShared<T>(Entity entity, T value, int sortKey, bool keyed) where T : struct, ISharedComponentData
     {
@@ -126,7 +163,7 @@ public sealed partial class EntityCommandBuffer
             var storage = Writable();
             var payload = storage.Values<SharedPayload<T>>();
             payload.Items.Add(value);
-            Append(storage, Kind.AddShared, entity, ComponentType.ReadWrite<T>(), payload, payload.Items.Count - 1, sortKey, keyed);
+            Append(storage, Kind.AddShared, entity, TypeManager.GetIndex<T>(), payload.Items.Count - 1, sortKey, keyed);
         }
         finally
         {
@@ -142,21 +179,7 @@ public sealed partial class EntityCommandBuffer
             var storage = Writable();
             var payload = storage.Values<BufferPayload<T>>();
             payload.Items.Add(element);
-            Append(storage, Kind.AppendToBuffer, entity, ComponentType.ReadWrite<T>(), payload, payload.Items.Count - 1, sortKey, keyed);
-        }
-        finally
-        {
-            if (gated) Exit();
-        }
-    }
-
-    /// <summary>Records a command that carries no value, or (an added buffer) only its payload's type.</summary>
-    private void Record(Kind kind, Entity entity, ComponentType type, int sortKey, bool keyed)
-    {
-        bool gated = Enter();
-        try
-        {
-            Append(Writable(), kind, entity, type, null, 0, sortKey, keyed);
+            Append(storage, Kind.AppendToBuffer, entity, TypeManager.GetIndex<T>(), payload.Items.Count - 1, sortKey, keyed);
         }
         finally
         {
@@ -170,11 +193,37 @@ public sealed partial class EntityCommandBuffer
         try
         {
             var storage = Writable();
-            Append(storage, Kind.AddBuffer, entity, ComponentType.ReadWrite<T>(), storage.Values<BufferPayload<T>>(), -1, int.MinValue, false);
+            // Made now so playback finds the list's type by the command's type.
+            storage.Values<BufferPayload<T>>();
+            Append(storage, Kind.AddBuffer, entity, TypeManager.GetIndex<T>(), -1, int.MinValue, false);
         }
         finally
         {
             if (gated) Exit();
+        }
+    }
+
+    /// <summary>Records a command that carries no value.</summary>
+    private void Record(Kind kind, Entity entity, int type, int sortKey, bool keyed)
+    {
+        if (m_Shared)
+        {
+            RecordGated(kind, entity, type, sortKey, keyed);
+            return;
+        }
+        Append(Writable(), kind, entity, type, 0, sortKey, keyed);
+    }
+
+    private void RecordGated(Kind kind, Entity entity, int type, int sortKey, bool keyed)
+    {
+        Enter();
+        try
+        {
+            Append(Writable(), kind, entity, type, 0, sortKey, keyed);
+        }
+        finally
+        {
+            Exit();
         }
     }
 
@@ -195,26 +244,35 @@ public sealed partial class EntityCommandBuffer
 
     private void Exit() => Volatile.Write(ref m_Gate, 0);
 
-    private Storage Writable()
+    // Storage is let go at playback, so a buffer without storage is either new or played back.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private Storage Writable() => m_Storage ?? Rent();
+
+    private Storage Rent()
     {
-        if (m_PlayedBack) throw new InvalidOperationException("The command buffer was played back already.");
-        return m_Storage ??= Storage.Rent();
+        if (m_PlayedBack) ThrowPlayedBack();
+        return m_Storage = Storage.Rent();
     }
 
-    private void Append(Storage storage, Kind kind, Entity entity, ComponentType type, object? values, int index, int sortKey, bool keyed)
+    private static void ThrowPlayedBack() => throw new InvalidOperationException("The command buffer was played back already.");
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Append(Storage storage, Kind kind, Entity entity, int type, int index, int sortKey, bool keyed)
     {
         int count = storage.Count;
-        if (count == storage.Commands.Length) Array.Resize(ref storage.Commands, count * 2);
-        ref var command = ref storage.Commands[count];
-        command.Kind = kind;
+        var commands = storage.Commands;
+        if ((uint)count >= (uint)commands.Length) commands = storage.Grow();
+        ref var command = ref commands[count];
         command.Entity = entity;
-        command.Type = type;
-        command.Values = values;
+        command.Head = type << 4 | (int)kind;
         command.Index = index;
-        command.SortKey = sortKey;
-        command.Sequence = count;
+        // Keys are kept only once a keyed command came; the commands before it take the lowest key.
+        if (keyed | m_Keyed)
+        {
+            storage.SetKey(count, sortKey, !m_Keyed);
+            m_Keyed = true;
+        }
         storage.Count = count + 1;
-        m_Keyed |= keyed;
     }
 
     // ---- playback ----
@@ -222,7 +280,7 @@ public sealed partial class EntityCommandBuffer
     /// <summary>Carries out every command, once; the buffer's storage then serves later buffers.</summary>
     public void Playback(EntityManager manager)
     {
-        if (m_PlayedBack) throw new InvalidOperationException("The command buffer was played back already.");
+        if (m_PlayedBack) ThrowPlayedBack();
         if (manager.IsIterating)
             throw new InvalidOperationException("A command buffer cannot play back while a query is being iterated.");
         m_PlayedBack = true;
@@ -231,7 +289,8 @@ public sealed partial class EntityCommandBuffer
         m_Storage = null;
         try
         {
-            Play(manager, storage);
+            if (m_Keyed) PlaySorted(manager, storage);
+            else Play(manager, storage);
         }
         finally
         {
@@ -241,51 +300,112 @@ public sealed partial class EntityCommandBuffer
 
     private void Play(EntityManager manager, Storage storage)
     {
-        int count = storage.Count;
-        var commands = storage.Commands;
-        if (m_Keyed) Array.Sort(commands, 0, count, CommandOrder.Instance);
         var created = storage.CreatedFor(m_Created);
-        for (int i = 0; i < count; i++)
+        var commands = storage.Commands.AsSpan(0, storage.Count);
+        var cache = default(MoveCache);
+        int head = -1;
+        for (int i = 0; i < commands.Length; i++)
         {
             ref var command = ref commands[i];
-            var entity = Resolve(command.Entity, created);
-            switch (command.Kind)
+            if (command.Head != head)
             {
-                case Kind.Create:
-                    var archetype = command.Values is Archetype type ? new EntityArchetype(type) : default;
-                    created[-command.Entity.Index - 1] = manager.CreateEntity(archetype);
-                    break;
-                case Kind.Instantiate:
-                    if (manager.Exists(entity)) created[command.Index] = manager.Instantiate(entity);
-                    break;
-                case Kind.Destroy:
-                    manager.DestroyEntity(entity);
-                    break;
-                case Kind.AddComponent:
-                    if (manager.Exists(entity)) manager.AddComponent(entity, command.Type);
-                    break;
-                case Kind.RemoveComponent:
-                    manager.RemoveComponent(entity, command.Type);
-                    break;
-                case Kind.SetComponentData:
-                    if (manager.HasComponent(entity, command.Type)) ((Payload)command.Values!).Apply(manager, entity, command.Index, add: false);
-                    break;
-                default:
-                    if (manager.Exists(entity)) ((Payload)command.Values!).Apply(manager, entity, command.Index, add: true);
-                    break;
+                head = command.Head;
+                cache = default;
             }
+            if (command.Kind == Kind.Create)
+            {
+                // A run of creates of one archetype fills its stand-ins' slots, which follow each other, at once.
+                int run = 1;
+                while (i + run < commands.Length && commands[i + run].Head == head && commands[i + run].Index == command.Index) run++;
+                int first = -command.Entity.Index - 1;
+                var made = created.Slice(first, run);
+                var archetype = storage.ArchetypeAt(command.Index);
+                i += run;
+                // Adds of one type to exactly these new entities, in order, right after: they are made with the type.
+                if (AddsToEach(commands, i, first, run) && manager.TryCreateEntitiesWith(archetype, commands[i].Type, made))
+                {
+                    for (int end = i + run; i < end; i++) Apply(manager, storage, ref commands[i], created, ref cache);
+                    head = -1;
+                }
+                else manager.CreateEntities(archetype, made);
+                i--;
+            }
+            else Apply(manager, storage, ref command, created, ref cache);
         }
     }
 
-    private static Entity Resolve(Entity entity, Span<Entity> created) =>
-        entity.Index < 0 && -entity.Index - 1 < created.Length ? created[-entity.Index - 1] : entity;
-
-    private sealed class CommandOrder : IComparer<Command>
+    private static bool AddsToEach(ReadOnlySpan<Command> commands, int start, int first, int count)
     {
-        public static readonly CommandOrder Instance = new();
+        if (start + count > commands.Length) return false;
+        int head = commands[start].Head;
+        var kind = commands[start].Kind;
+        if (kind != Kind.AddComponentData && kind != Kind.AddComponent) return false;
+        for (int m = 0; m < count; m++)
+        {
+            ref readonly var command = ref commands[start + m];
+            if (command.Head != head || command.Entity.Index != -(first + m) - 1) return false;
+        }
+        return true;
+    }
 
-        public int Compare(Command x, Command y) =>
-            x.SortKey != y.SortKey ? x.SortKey.CompareTo(y.SortKey) : x.Sequence.CompareTo(y.Sequence);
+    // Keys are unique (key, then place in the recording), so a plain sort gives the stable order.
+    private void PlaySorted(EntityManager manager, Storage storage)
+    {
+        int count = storage.Count;
+        var commands = storage.Commands;
+        var order = storage.OrderFor(count);
+        var keys = storage.Keys;
+        for (int i = 0; i < count; i++) order[i] = (long)keys[i] << 32 | (uint)i;
+        order.Sort();
+        var created = storage.CreatedFor(m_Created);
+        var cache = default(MoveCache);
+        int head = -1;
+        for (int i = 0; i < count; i++)
+        {
+            ref var command = ref commands[(int)order[i]];
+            if (command.Head != head)
+            {
+                head = command.Head;
+                cache = default;
+            }
+            Apply(manager, storage, ref command, created, ref cache);
+        }
+    }
+
+    /// <summary>Carries out one command; the cache serves the run of commands of its kind and type it belongs to.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Apply(EntityManager manager, Storage storage, ref Command command, Span<Entity> created, ref MoveCache cache)
+    {
+        var entity = command.Entity;
+        // A stand-in of this buffer answers for the entity its create made (null until then).
+        if (entity.Index < 0 && -entity.Index - 1 < created.Length) entity = created[-entity.Index - 1];
+        switch (command.Kind)
+        {
+            case Kind.Create:
+                created[-command.Entity.Index - 1] = manager.CreateEntity(storage.ArchetypeAt(command.Index));
+                break;
+            case Kind.Instantiate:
+                if (manager.Exists(entity)) created[command.Index] = manager.Instantiate(entity);
+                break;
+            case Kind.Destroy:
+                manager.DestroyEntity(entity);
+                break;
+            case Kind.AddComponent:
+                manager.AddComponentBytes(entity, command.Type, ref Unsafe.NullRef<byte>(), false, ref cache);
+                break;
+            case Kind.RemoveComponent:
+                manager.RemoveComponent(entity, command.Type, ref cache);
+                break;
+            case Kind.AddComponentData:
+                manager.AddComponentBytes(entity, command.Type, ref storage.ValueAt(command.Index), true, ref cache);
+                break;
+            case Kind.SetComponentData:
+                manager.SetComponentBytes(entity, command.Type, ref storage.ValueAt(command.Index));
+                break;
+            default:
+                if (manager.Exists(entity)) storage.PayloadOf(command.Kind, command.Type).Apply(manager, entity, command.Index);
+                break;
+        }
     }
 
     // ---- typed values ----
@@ -298,8 +418,8 @@ public sealed partial class EntityCommandBuffer
         /// <summary>Forgets the recorded values, keeping the room they took.</summary>
         public abstract void Clear();
 
-        /// <summary>Adds (or overwrites) the recorded value; with add false, only overwrites.</summary>
-        public abstract void Apply(EntityManager manager, Entity entity, int index, bool add);
+        /// <summary>Adds (or overwrites) the recorded value.</summary>
+        public abstract void Apply(EntityManager manager, Entity entity, int index);
     }
 
     internal interface IPayloadKey
@@ -307,37 +427,27 @@ public sealed partial class EntityCommandBuffer
         static abstract int Key { get; }
     }
 
-    internal sealed class DataPayload<T> : Payload, IPayloadKey where T : unmanaged, IComponentData
-    {
-        public readonly List<T> Items = new();
-        public static int Key => TypeManager.GetIndex<T>() * 3;
-        public override void Clear() => Items.Clear();
-
-        public override void Apply(EntityManager manager, Entity entity, int index, bool add)
-        {
-            if (add) manager.AddComponentData(entity, Items[index]);
-            else manager.SetComponentData(entity, Items[index]);
-        }
-    }
+    /// <summary>The key of the payload that holds a shared value or buffer element command's values.</summary>
+    internal static int PayloadKey(Kind kind, int type) => type * 2 + (kind == Kind.AddShared ? 0 : 1);
 
     internal sealed class SharedPayload<T> : Payload, IPayloadKey where T : struct, ISharedComponentData
     {
         public readonly List<T> Items = new();
-        public static int Key => TypeManager.GetIndex<T>() * 3 + 1;
+        public static int Key => PayloadKey(Kind.AddShared, TypeManager.GetIndex<T>());
         public override void Clear() => Items.Clear();
 
-        public override void Apply(EntityManager manager, Entity entity, int index, bool add) =>
+        public override void Apply(EntityManager manager, Entity entity, int index) =>
             manager.AddSharedComponentData(entity, Items[index]);
     }
 
     internal sealed class BufferPayload<T> : Payload, IPayloadKey where T : unmanaged, IBufferElementData
     {
         public readonly List<T> Items = new();
-        public static int Key => TypeManager.GetIndex<T>() * 3 + 2;
+        public static int Key => PayloadKey(Kind.AppendToBuffer, TypeManager.GetIndex<T>());
         public override void Clear() => Items.Clear();
 
         /// <summary>Index -1 (an added buffer) leaves the entity an empty list; otherwise appends to an existing list.</summary>
-        public override void Apply(EntityManager manager, Entity entity, int index, bool add)
+        public override void Apply(EntityManager manager, Entity entity, int index)
         {
             if (index < 0) manager.AddBuffer<T>(entity).Clear();
             else if (manager.HasComponent<T>(entity)) manager.GetBuffer<T>(entity).Add(Items[index]);
@@ -353,11 +463,11 @@ public sealed partial class EntityCommandBuffer
 
         public Entity CreateEntity(int sortKey, EntityArchetype archetype = default) => m_Buffer.CreateEntity(sortKey, archetype, true);
         public Entity Instantiate(int sortKey, Entity source) => m_Buffer.Instantiate(sortKey, source, true);
-        public void DestroyEntity(int sortKey, Entity entity) => m_Buffer.Record(Kind.Destroy, entity, default, sortKey, true);
-        public void AddComponent<T>(int sortKey, Entity entity) where T : struct => m_Buffer.Record(Kind.AddComponent, entity, ComponentType.ReadWrite<T>(), sortKey, true);
+        public void DestroyEntity(int sortKey, Entity entity) => m_Buffer.Record(Kind.Destroy, entity, 0, sortKey, true);
+        public void AddComponent<T>(int sortKey, Entity entity) where T : struct => m_Buffer.Record(Kind.AddComponent, entity, TypeManager.GetIndex<T>(), sortKey, true);
         public void AddComponent<T>(int sortKey, Entity entity, T value) where T : unmanaged, IComponentData => m_Buffer.RecordValue(Kind.AddComponentData, entity, value, sortKey, true);
         public void SetComponent<T>(int sortKey, Entity entity, T value) where T : unmanaged, IComponentData => m_Buffer.RecordValue(Kind.SetComponentData, entity, value, sortKey, true);
-        public void RemoveComponent<T>(int sortKey, Entity entity) where T : struct => m_Buffer.Record(Kind.RemoveComponent, entity, ComponentType.ReadWrite<T>(), sortKey, true);
+        public void RemoveComponent<T>(int sortKey, Entity entity) where T : struct => m_Buffer.Record(Kind.RemoveComponent, entity, TypeManager.GetIndex<T>(), sortKey, true);
         public void AppendToBuffer<T>(int sortKey, Entity entity, T element) where T : unmanaged, IBufferElementData => m_Buffer.RecordElement(entity, element, sortKey, true);
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Platform.Entities;
 
 public sealed partial class EntityManager
@@ -35,15 +37,16 @@ public sealed partial class EntityManager
         }
         // The entity's new row is known after the move: the value goes straight there.
         int typeIndex = TypeManager.GetIndex<T>();
-        var chunk = ChunkOf(entity, out _);
-        if (!chunk.Archetype.Has(typeIndex))
+        var chunk = ChunkOf(entity, out int row);
+        int position = chunk.Archetype.PositionOf(typeIndex);
+        if (position < 0)
         {
             CheckStructuralChange();
-            MoveTo(entity, With(chunk.Archetype, typeIndex));
-            chunk = m_ChunkOf[entity.Index]!;
+            var target = With(chunk.Archetype, typeIndex);
+            chunk = MoveOut(entity, chunk, ref row, target);
+            position = target.PositionOf(typeIndex);
         }
-        int position = chunk.Archetype.PositionOf(typeIndex);
-        if (chunk.Columns[position] is T[] column) column[m_IndexInChunk[entity.Index]] = value;
+        if (chunk.Columns[position] is T[] column) column[row] = value;
         chunk.Versions[position] = GlobalSystemVersion;
     }
 
@@ -76,16 +79,108 @@ public sealed partial class EntityManager
         return chunk.Columns[position] is T[] column ? column[row] : default;
     }
 
+    /// <summary>
+    /// A command buffer's added value, kept as raw bytes (none for a type added without one); nothing happens when
+    /// the entity is gone. The cache belongs to one run of adds of this type.
+    /// </summary>
+    internal void AddComponentBytes(Entity entity, int typeIndex, ref byte value, bool hasValue, ref MoveCache cache)
+    {
+        if (!Exists(entity)) return;
+        if (typeIndex == s_ParentType && hasValue)
+        {
+            AddComponentData(entity, Unsafe.ReadUnaligned<Parent>(ref value));
+            return;
+        }
+        var chunk = m_ChunkOf[entity.Index]!;
+        int row = m_IndexInChunk[entity.Index];
+        int position = chunk.Archetype.PositionOf(typeIndex);
+        if (position < 0)
+        {
+            CheckStructuralChange();
+            chunk = MoveInRun(entity, chunk, ref row, typeIndex, true, ref cache);
+            position = chunk.Archetype.PositionOf(typeIndex);
+        }
+        else if (!hasValue) return;
+        if (hasValue) WriteBytes(chunk, position, row, ref value);
+    }
+
+    /// <summary>A command buffer's removal; the cache belongs to one run of removals of this type.</summary>
+    internal void RemoveComponent(Entity entity, int typeIndex, ref MoveCache cache)
+    {
+        var chunk = TryChunkOf(entity, out int row);
+        if (chunk == null || !chunk.Archetype.Has(typeIndex)) return;
+        if (typeIndex == s_ParentType)
+        {
+            RemoveComponent(entity, new ComponentType(typeIndex, AccessMode.ReadWrite));
+            return;
+        }
+        CheckStructuralChange();
+        MoveInRun(entity, chunk, ref row, typeIndex, false, ref cache);
+    }
+
+    /// <summary>Moves the entity to its archetype with (or without) the type, as MoveTo would, and returns its new chunk.</summary>
+    private Chunk MoveInRun(Entity entity, Chunk source, ref int row, int typeIndex, bool add, ref MoveCache cache)
+    {
+        var archetype = source.Archetype;
+        if (!ReferenceEquals(cache.Source, archetype))
+        {
+            var target = add ? With(archetype, typeIndex) : Without(archetype, typeIndex);
+            if (target.SharedPositions.Length != 0)
+            {
+                cache = default;
+                MoveTo(entity, target);
+                row = m_IndexInChunk[entity.Index];
+                return m_ChunkOf[entity.Index]!;
+            }
+            cache.Source = archetype;
+            cache.Target = target;
+            cache.Move = target.MoveFrom(archetype);
+            cache.Chunk = null;
+        }
+        var chunk = cache.Chunk;
+        if (chunk == null || chunk.Count == chunk.Capacity) cache.Chunk = chunk = cache.Target!.ChunkWithRoom(default, GlobalSystemVersion);
+        row = MoveRow(entity, source, row, chunk, cache.Move!);
+        return chunk;
+    }
+
+    /// <summary>A command buffer's overwrite, kept as raw bytes; nothing happens when the entity lacks the type.</summary>
+    internal void SetComponentBytes(Entity entity, int typeIndex, ref byte value)
+    {
+        if (!HasComponent(entity, typeIndex)) return;
+        if (typeIndex == s_ParentType)
+        {
+            SetComponentData(entity, Unsafe.ReadUnaligned<Parent>(ref value));
+            return;
+        }
+        var chunk = m_ChunkOf[entity.Index]!;
+        WriteBytes(chunk, chunk.Archetype.PositionOf(typeIndex), m_IndexInChunk[entity.Index], ref value);
+    }
+
+    private void WriteBytes(Chunk chunk, int position, int row, ref byte value)
+    {
+        // Tags keep no column; their write only marks the change.
+        int layout = chunk.Archetype.Layouts[position];
+        if (layout > 0) ColumnRows.Write(chunk.Columns[position]!, row, layout, ref value);
+        chunk.Versions[position] = GlobalSystemVersion;
+    }
+
     /// <summary>Removes the type; false when the entity did not carry it.</summary>
     public bool RemoveComponent<T>(Entity entity) where T : struct => RemoveComponent(entity, ComponentType.ReadWrite<T>());
 
     public bool RemoveComponent(Entity entity, ComponentType type)
     {
-        if (!HasComponent(entity, type.TypeIndex)) return false;
+        int typeIndex = type.TypeIndex;
+        var chunk = TryChunkOf(entity, out int row);
+        if (chunk == null || !chunk.Archetype.Has(typeIndex)) return false;
         CheckStructuralChange();
-        var old = type.TypeIndex == s_ParentType ? GetComponentData<Parent>(entity).Value : Entity.Null;
-        MoveTo(entity, Without(m_ChunkOf[entity.Index]!.Archetype, type.TypeIndex));
-        if (type.TypeIndex == s_ParentType) Reparent(entity, old, Entity.Null);
+        if (typeIndex == s_ParentType)
+        {
+            var old = GetComponentData<Parent>(entity).Value;
+            MoveTo(entity, Without(chunk.Archetype, typeIndex));
+            Reparent(entity, old, Entity.Null);
+            return true;
+        }
+        MoveOut(entity, chunk, ref row, Without(chunk.Archetype, typeIndex));
         return true;
     }
 

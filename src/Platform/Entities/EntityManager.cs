@@ -134,12 +134,27 @@ public sealed partial class EntityManager
     }
 
     /// <summary>Fills the span with new entities of the archetype.</summary>
-    public void CreateEntity(EntityArchetype archetype, Span<Entity> entities)
-    {
-        for (int i = 0; i < entities.Length; i++) entities[i] = CreateEntity(archetype);
-    }
+    public void CreateEntity(EntityArchetype archetype, Span<Entity> entities) => CreateEntities(archetype, entities);
 
     private Entity Place(Archetype archetype, ReadOnlySpan<int> sharedValues)
+    {
+        var entity = NewSlot();
+        var chunk = archetype.ChunkWithRoom(sharedValues, GlobalSystemVersion);
+        int row = chunk.AddRow();
+        chunk.Entities[row] = entity;
+        var layouts = archetype.Layouts;
+        var columns = chunk.Columns;
+        for (int p = 0; p < columns.Length; p++)
+            if (layouts[p] != ColumnRows.None) ColumnRows.Clear(columns[p]!, row, layouts[p]);
+        chunk.MarkAllChanged(GlobalSystemVersion);
+        m_ChunkOf[entity.Index] = chunk;
+        m_IndexInChunk[entity.Index] = row;
+        EntityCount++;
+        return entity;
+    }
+
+    /// <summary>A free entity slot (the last freed first) with its current version; the caller places it.</summary>
+    private Entity NewSlot()
     {
         int index;
         if (m_FreeSlots.Count > 0) index = m_FreeSlots.Pop();
@@ -155,19 +170,64 @@ public sealed partial class EntityManager
             index = m_SlotCount++;
             m_Versions[index] = 1;
         }
-        var entity = new Entity(index, m_Versions[index]);
-        var chunk = archetype.ChunkWithRoom(sharedValues, GlobalSystemVersion);
-        int row = chunk.AddRow();
-        chunk.Entities[row] = entity;
-        var layouts = archetype.Layouts;
-        var columns = chunk.Columns;
-        for (int p = 0; p < columns.Length; p++)
-            if (layouts[p] != ColumnRows.None) ColumnRows.Clear(columns[p]!, row, layouts[p]);
-        chunk.MarkAllChanged(GlobalSystemVersion);
-        m_ChunkOf[index] = chunk;
-        m_IndexInChunk[index] = row;
-        EntityCount++;
-        return entity;
+        return new Entity(index, m_Versions[index]);
+    }
+
+    /// <summary>
+    /// New entities of one archetype, as many creates one after another would make them (same slots, same chunks,
+    /// same rows), filling each chunk's free rows at once.
+    /// </summary>
+    internal void CreateEntities(EntityArchetype archetype, Span<Entity> entities)
+    {
+        if (entities.IsEmpty) return;
+        CheckStructuralChange();
+        var target = archetype.Archetype ?? m_Empty;
+        if (target.SharedPositions.Length != 0)
+        {
+            for (int i = 0; i < entities.Length; i++) entities[i] = CreateEntity(archetype);
+            return;
+        }
+        var layouts = target.Layouts;
+        int done = 0;
+        while (done < entities.Length)
+        {
+            var chunk = target.ChunkWithRoom(default, GlobalSystemVersion);
+            int take = Math.Min(chunk.Capacity - chunk.Count, entities.Length - done);
+            int start = chunk.AddRows(take);
+            var rows = chunk.Entities;
+            for (int i = 0; i < take; i++)
+            {
+                var entity = NewSlot();
+                rows[start + i] = entity;
+                m_ChunkOf[entity.Index] = chunk;
+                m_IndexInChunk[entity.Index] = start + i;
+                entities[done + i] = entity;
+            }
+            var columns = chunk.Columns;
+            for (int p = 0; p < columns.Length; p++)
+                if (layouts[p] != ColumnRows.None) Array.Clear(columns[p]!, start, take);
+            chunk.MarkAllChanged(GlobalSystemVersion);
+            EntityCount += take;
+            done += take;
+        }
+    }
+
+    /// <summary>
+    /// Leaves the store as creates of the archetype followed by an add of the type to each new entity, in the same
+    /// order, would: the entities are made straight in the archetype with the type, and the archetype's chunks the
+    /// creates would have passed through are made and marked as they would have been. False, doing nothing, where
+    /// the short way does not apply (shared types, a type already there, the parent link).
+    /// </summary>
+    internal bool TryCreateEntitiesWith(EntityArchetype archetype, int typeIndex, Span<Entity> entities)
+    {
+        var source = archetype.Archetype ?? m_Empty;
+        if (entities.IsEmpty || source.SharedPositions.Length != 0 || source.Has(typeIndex) || typeIndex == s_ParentType) return false;
+        var target = With(source, typeIndex);
+        if (target.SharedPositions.Length != 0) return false;
+        CheckStructuralChange();
+        source.MarkRowsToCome(entities.Length, GlobalSystemVersion);
+        CreateEntities(new EntityArchetype(target), entities);
+        return true;
     }
 
     /// <summary>Destroys the entity; a template root or instance takes its linked entities with it.</summary>
@@ -175,7 +235,13 @@ public sealed partial class EntityManager
     {
         if (!Exists(entity)) return;
         CheckStructuralChange();
-        if (HasComponent<LinkedEntityGroup>(entity))
+        var chunk = m_ChunkOf[entity.Index]!;
+        if (!chunk.Archetype.HasLinks)
+        {
+            Free(entity, chunk);
+            return;
+        }
+        if (chunk.Archetype.Has(s_LinkedType))
         {
             var linked = GetBuffer<LinkedEntityGroup>(entity).ToArray();
             DestroySingle(entity);
@@ -204,11 +270,17 @@ public sealed partial class EntityManager
                 if (Exists(child.Value) && HasComponent<Parent>(child.Value) && GetComponentData<Parent>(child.Value).Value == entity)
                     MoveTo(child.Value, Without(m_ChunkOf[child.Value.Index]!.Archetype, s_ParentType));
         }
-        chunk = m_ChunkOf[entity.Index]!;
-        RemoveRow(chunk, m_IndexInChunk[entity.Index]);
-        m_ChunkOf[entity.Index] = null;
-        m_Versions[entity.Index]++;
-        m_FreeSlots.Push(entity.Index);
+        Free(entity, m_ChunkOf[entity.Index]!);
+    }
+
+    /// <summary>Takes a live entity out of its chunk and frees its slot.</summary>
+    private void Free(Entity entity, Chunk chunk)
+    {
+        int index = entity.Index;
+        RemoveRow(chunk, m_IndexInChunk[index]);
+        m_ChunkOf[index] = null;
+        m_Versions[index]++;
+        m_FreeSlots.Push(index);
         EntityCount--;
     }
 
@@ -237,33 +309,49 @@ public sealed partial class EntityManager
     private void MoveTo(Entity entity, Archetype target, int sharedType, int sharedValue)
     {
         var source = m_ChunkOf[entity.Index]!;
-        var sourceArchetype = source.Archetype;
-        if (ReferenceEquals(sourceArchetype, target) && sharedType < 0) return;
-        int sourceRow = m_IndexInChunk[entity.Index];
-
-        var chunk = target.SharedPositions.Length == 0
-            ? target.ChunkWithRoom(default, GlobalSystemVersion)
-            : ChunkWithRoom(target, source, sharedType, sharedValue);
+        if (ReferenceEquals(source.Archetype, target) && sharedType < 0) return;
+        if (target.SharedPositions.Length == 0)
+        {
+            MoveRow(entity, source, m_IndexInChunk[entity.Index], target.ChunkWithRoom(default, GlobalSystemVersion));
+            return;
+        }
+        var chunk = ChunkWithRoom(target, source, sharedType, sharedValue);
         // Setting a shared value the entity already has: it stays where it is (a move within one chunk would lose its row).
         if (ReferenceEquals(chunk, source)) return;
+        MoveRow(entity, source, m_IndexInChunk[entity.Index], chunk);
+    }
+
+    /// <summary>Moves the entity from its chunk and row (another archetype's) to the target; returns its new chunk and row.</summary>
+    private Chunk MoveOut(Entity entity, Chunk source, ref int row, Archetype target)
+    {
+        if (target.SharedPositions.Length == 0)
+        {
+            var chunk = target.ChunkWithRoom(default, GlobalSystemVersion);
+            row = MoveRow(entity, source, row, chunk);
+            return chunk;
+        }
+        MoveTo(entity, target);
+        row = m_IndexInChunk[entity.Index];
+        return m_ChunkOf[entity.Index]!;
+    }
+
+    /// <summary>Moves the entity's row into the chunk (of another archetype or other shared values) and returns its new row.</summary>
+    private int MoveRow(Entity entity, Chunk source, int sourceRow, Chunk chunk) =>
+        MoveRow(entity, source, sourceRow, chunk, chunk.Archetype.MoveFrom(source.Archetype));
+
+    private int MoveRow(Entity entity, Chunk source, int sourceRow, Chunk chunk, ArchetypeMove move)
+    {
         int row = chunk.AddRow();
         chunk.Entities[row] = entity;
-        var fromPositions = target.PositionsIn(sourceArchetype);
-        var layouts = target.Layouts;
         var columns = chunk.Columns;
         var sourceColumns = source.Columns;
-        for (int p = 0; p < layouts.Length; p++)
-        {
-            int layout = layouts[p];
-            if (layout == ColumnRows.None) continue;
-            int from = fromPositions[p];
-            if (from >= 0) ColumnRows.Copy(sourceColumns[from]!, sourceRow, columns[p]!, row, layout);
-            else ColumnRows.Clear(columns[p]!, row, layout);
-        }
+        foreach (var step in move.Copies) ColumnRows.Copy(sourceColumns[step.From]!, sourceRow, columns[step.To]!, row, step.Layout);
+        foreach (var step in move.Clears) ColumnRows.Clear(columns[step.To]!, row, step.Layout);
         chunk.MarkAllChanged(GlobalSystemVersion);
         RemoveRow(source, sourceRow);
         m_ChunkOf[entity.Index] = chunk;
         m_IndexInChunk[entity.Index] = row;
+        return row;
     }
 
     /// <summary>The target's chunk with room for the shared values the entity keeps, or takes, moving there.</summary>
@@ -287,24 +375,19 @@ public sealed partial class EntityManager
     private void RemoveRow(Chunk chunk, int row)
     {
         int last = chunk.RemoveLastRow();
-        var layouts = chunk.Archetype.Layouts;
         var columns = chunk.Columns;
+        var entities = chunk.Entities;
         if (row != last)
         {
-            var moved = chunk.Entities[last];
-            chunk.Entities[row] = moved;
+            var moved = entities[last];
+            entities[row] = moved;
             m_IndexInChunk[moved.Index] = row;
+            foreach (var step in chunk.Archetype.Valued) ColumnRows.Copy(columns[step.To]!, last, columns[step.To]!, row, step.Layout);
         }
-        chunk.Entities[last] = default;
-        for (int p = 0; p < columns.Length; p++)
-        {
-            int layout = layouts[p];
-            if (layout == ColumnRows.None) continue;
-            var column = columns[p]!;
-            if (row != last) ColumnRows.Copy(column, last, column, row, layout);
-            // A freed row of plain values is written in full before it is used again; references must go now.
-            if (layout < 0) ColumnRows.Clear(column, last, layout);
-        }
+        entities[last] = default;
+        // A freed row of plain values is written in full before it is used again; references must go now.
+        foreach (var step in chunk.Archetype.Valued)
+            if (step.Layout < 0) ColumnRows.Clear(columns[step.To]!, last, step.Layout);
     }
 
     internal Chunk ChunkOf(Entity entity, out int row)
