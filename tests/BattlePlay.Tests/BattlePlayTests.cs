@@ -113,7 +113,7 @@ public sealed class BattlePlayTests
         var again = after.Where(f => first.ContainsKey(f.Keys[0])).ToList();
         Assert.NotEmpty(again);
         Assert.All(again, f => Assert.Equal(first[f.Keys[0]].Time + (f.STime - first[f.Keys[0]].STime), f.Time));
-        Assert.Empty(after.SelectMany(f => f.Keys).Where(caught.Contains));
+        Assert.DoesNotContain(after.SelectMany(f => f.Keys), caught.Contains);
         var shownAfter = after.SelectMany(f => f.Keys).ToList();
         Assert.Equal(shownAfter.Distinct(), shownAfter);
         Assert.True(shownAfter.Max() >= bornBefore, "no new fish after the comeback");

@@ -8,10 +8,11 @@ namespace Game.Tests.localserver;
 public sealed class BattleTableItemsTests
 {
     private const long ServerStart = 1_700_000_000_000;
-    private long m_Now;
+    // The table clock stands still: these cases turn on the server clock alone.
+    private const long TableNow = 0;
     private long m_Server = ServerStart;
 
-    private BattleTables Tables() => new(new BattleTableRules { Fish = FishScript.Default }, () => m_Now, () => m_Server);
+    private BattleTables Tables() => new(new BattleTableRules { Fish = FishScript.Default }, () => TableNow, () => m_Server);
 
     private static JsonObject Json(TableMessage m) => (JsonObject)JsonNode.Parse(m.Json)!;
 

@@ -137,7 +137,7 @@ public sealed class WebSocketConnectorTests : IDisposable
         // Beats every 5 s: at 10 the answer to 5 is exactly 5 s old, at 15 it is 10 s old and nothing answered 10;
         // that time-out counts from 15, so 20 is again exactly 5 s and 25 is the second.
         m_Kit.Step(10.0);
-        Assert.Equal(1, m_Kit.Lines("WebSocket once the heartbeat timeout").Length);
+        Assert.Single(m_Kit.Lines("WebSocket once the heartbeat timeout"));
         m_Kit.Step(10.0);
 
         Assert.Equal(2, m_Kit.Lines("WebSocket once the heartbeat timeout").Length);

@@ -122,7 +122,7 @@ public sealed class SceneEnvUtilityTests : IDisposable
         // Variant 0 went in when the switcher started, after the scene's own map.
         Assert.Same(before, LightmapSettings.lightmaps[0]);
         Assert.Same(day, LightmapSettings.lightmaps[1].lightmapColor);
-        Assert.Equal(1, switcher!._templateLightmap!.m_RendererInfo.Length);
+        Assert.Single(switcher!._templateLightmap!.m_RendererInfo);
         Assert.Equal(1, switcher._templateLightmap.SceneObject.GetComponent<MeshRenderer>()!.lightmapIndex);
 
         SceneEnvUtility.LightUp(1);

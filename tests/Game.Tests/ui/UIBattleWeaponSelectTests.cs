@@ -128,6 +128,6 @@ public sealed class UIBattleWeaponSelectTests : AccountsTestBase
 
         Assert.Equal([UIBattleWeaponSelect.SHOP_PAGE], pages);
         Assert.False(UIMgr.IsOpen(UIBattleWeaponSelect.PATH));
-        Assert.Empty(Sent.Where(s => s.NetID == 8014));
+        Assert.DoesNotContain(Sent, s => s.NetID == 8014);
     }
 }

@@ -63,6 +63,6 @@ public sealed class UIWeaponUnlockTests : AccountsTestBase
         Assert.True(UIMgr.IsOpen(UIWeaponUnlock.PATH));
         while (Time.GameTime < opened + 8.1) Runtime.Host.Step(0.1);
         Assert.False(UIMgr.IsOpen(UIWeaponUnlock.PATH));
-        Assert.Empty(Sent.Where(s => s.NetID == 8014));
+        Assert.DoesNotContain(Sent, s => s.NetID == 8014);
     }
 }

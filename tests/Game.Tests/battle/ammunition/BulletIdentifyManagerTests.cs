@@ -32,7 +32,7 @@ public sealed class BulletIdentifyManagerTests : IDisposable
         for (int i = 0; i < 10; i++) BulletIdentifyManager.Array(3);
         Assert.Equal(1, Refills);
 
-        Assert.Equal([5433, 5434], BulletIdentifyManager.PeekIDs(2));
+        Assert.Equal([5433, 5434], BulletIdentifyManager.PeekIDs(2)!);
         Assert.Equal(5433, BulletIdentifyManager.GenerateBulletID());
 
         m_Bed.Notice("{\"ID\":1542,\"keyStart\":6000,\"count\":1000}");

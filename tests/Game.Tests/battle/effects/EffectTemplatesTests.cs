@@ -78,7 +78,7 @@ public sealed class EffectTemplatesTests : IDisposable
     public void A_big_fishs_coins_shake_the_battle_camera_for_either_side(string scene)
     {
         var json = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(ShippedContent, "Scenes", scene + ".json")));
-        var names = json.SelectTokens("$..components[?(@.type == 'DropController')].fields.coinEffectNames").Single()!.Select(t => (string?)t).ToArray();
+        var names = json.SelectTokens("$..components[?(@.type == 'DropController')].fields.coinEffectNames").Single()!.Select(t => (string)t!).ToArray();
         // Size classes 1 to 4 for the local seat, then the same for the others: only class 4 (the biggest) shakes.
         Assert.Equal(["CoinFly", "CoinFly", "CoinFly", "CoinFlyBig", "CoinFly", "CoinFly", "CoinFly", "CoinFlyBig"], names);
         Assert.Contains(json.SelectTokens("$..components[*].type").Select(t => (string?)t), t => t == "CameraImpulseListener");

@@ -130,6 +130,6 @@ public sealed class ItemLoopbackTests : IDisposable
         m_Kit.PumpUntil(() => BuffManager.Get(mySeat).Count == 0, "the freeze's end");
         Assert.Contains("ScreenFreeze False", m_Front.Calls);
         // The spawns fail without fish resources here; no notice of the use fails.
-        Assert.Empty(m_Kit.Lines("[Error]").Where(l => !l.Contains("fish", StringComparison.OrdinalIgnoreCase) && !l.Contains("resource factory", StringComparison.Ordinal)));
+        Assert.DoesNotContain(m_Kit.Lines("[Error]"), l => !l.Contains("fish", StringComparison.OrdinalIgnoreCase) && !l.Contains("resource factory", StringComparison.Ordinal));
     }
 }
