@@ -45,7 +45,8 @@ public sealed class NetWebSocketTests : IDisposable
         if (messages) m_Kit.Server.FishOnConnect = LocalServer.FishScript.Default;
         var seen = new List<string>();
         var socket = Open(seen);
-        m_Kit.PumpUntil(() => seen.Contains("open") && (!messages || seen.Contains("message")), "open");
+        // The server files the socket just after the handshake the client may already have seen; it closes only filed ones.
+        m_Kit.PumpUntil(() => seen.Contains("open") && (!messages || seen.Contains("message")) && m_Kit.Server.OpenSockets > 0, "open");
 
         await m_Kit.Server.CloseSocketsAsync();
         m_Kit.PumpUntil(() => seen.Contains("closed"), "close");

@@ -20,16 +20,10 @@ public sealed class WebSocketConnectorTests : IDisposable
 
     public void Dispose() => m_Kit.Dispose();
 
-    private void ConnectAndOpen()
-    {
-        NetConnectorManager.Connect("Battle", new object?[] { m_Kit.SocketAddress });
-        m_Kit.PumpUntil(() => m_Kit.Lines("connect open finish.").Length == 1, "open");
-    }
-
     [Fact]
     public void OpenStartsTheHeartbeatAndFiresConnectedFiveMillisecondsLater()
     {
-        ConnectAndOpen();
+        m_Kit.ConnectBattle();
         Assert.True(m_Kit.Socket.HeartbeatRunning);
         Assert.Equal(10000, m_Kit.Socket.Frequency);
         Assert.DoesNotContain(m_Events, e => e.what == "Connected");
@@ -50,7 +44,7 @@ public sealed class WebSocketConnectorTests : IDisposable
     {
         var receiver = new RecordingReceiver { Consumes = { 1700 } };
         NetDataReceiveManager.AddReceiver(receiver);
-        ConnectAndOpen();
+        m_Kit.ConnectBattle();
 
         NetConnectorManager.Send("开炮", 11700, new NetSendData("multiple", 3));
         m_Kit.PumpUntil(() => receiver.Seen.Count == 1, "reply 1700");
@@ -67,7 +61,7 @@ public sealed class WebSocketConnectorTests : IDisposable
     [Fact]
     public void AFrameThatIsNoJsonIsLoggedAndStillCountsAsASignOfLife()
     {
-        ConnectAndOpen();
+        m_Kit.ConnectBattle();
         m_Kit.Server.Faults.NonJson = true;
         m_Kit.Now = 4.0;
 
@@ -86,7 +80,7 @@ public sealed class WebSocketConnectorTests : IDisposable
     public void SilenceOfExactlyFiveSecondsIsNoTimeout(double checkAt, int timeouts)
     {
         m_Kit.Server.Faults.Silent = true;
-        ConnectAndOpen();
+        m_Kit.ConnectBattle();
         m_Kit.Frame();
         Assert.Equal(0, m_Kit.Socket.TimeoutCount);
 
@@ -105,7 +99,7 @@ public sealed class WebSocketConnectorTests : IDisposable
     {
         var receiver = new RecordingReceiver { Consumes = { 1700 } };
         NetDataReceiveManager.AddReceiver(receiver);
-        ConnectAndOpen();
+        m_Kit.ConnectBattle();
         // The battle login's answer comes in the frame after the opening, then the server is quiet but for heartbeats.
         NetConnectorManager.Send("开炮", 11700, new NetSendData("multiple", 3));
         m_Kit.Now += frame;
@@ -129,7 +123,7 @@ public sealed class WebSocketConnectorTests : IDisposable
     [Fact]
     public void A_server_that_stops_answering_after_some_heartbeats_is_still_timed_out_twice_and_reconnected()
     {
-        ConnectAndOpen();
+        m_Kit.ConnectBattle();
         m_Kit.Step(5.0);
         m_Kit.PumpUntil(() => m_Kit.Server.Heartbeats == 1 && m_Kit.Socket.HeartbeatLastTime == 5.0f, "first heartbeat reply");
         m_Kit.Server.Faults.Silent = true;
@@ -148,7 +142,7 @@ public sealed class WebSocketConnectorTests : IDisposable
     public void SilentServerStartsASeriesAtTheSecondTimeout()
     {
         m_Kit.Server.Faults.Silent = true;
-        ConnectAndOpen();
+        m_Kit.ConnectBattle();
         // Checks run at 0, 5, 10, 15, 20 s; nothing was ever received, and 15 - 10 is exactly 5.0.
         m_Kit.Step(10.0);
         Assert.Equal(1, m_Kit.Socket.TimeoutCount);
@@ -206,7 +200,7 @@ public sealed class WebSocketConnectorTests : IDisposable
     [Fact]
     public async Task ServerCloseFiresDisconnectedOnceAndDisconnectDuringASeriesFiresOnlyReconnectEnd()
     {
-        ConnectAndOpen();
+        m_Kit.ConnectBattle();
         await m_Kit.Server.CloseSocketsAsync();
         m_Kit.PumpUntil(() => m_Events.Any(e => e.what == "Disconnected"), "close");
         Assert.False(NetConnectorManager.IsConnected("Battle"));
@@ -229,7 +223,7 @@ public sealed class WebSocketConnectorTests : IDisposable
         Assert.Single(m_Kit.Lines("rorce reconnect"));
         Assert.Empty(m_Events);
 
-        ConnectAndOpen();
+        m_Kit.ConnectBattle();
         EventDispatcher.TriggerEvent("NetworkEvnet.WebSocketReconnect");
         Assert.Single(m_Events, e => e.what == "ReconnectBegin");
         m_Kit.PumpUntil(() => m_Kit.Lines("connect open finish.").Length == 2, "reopen");
@@ -243,7 +237,7 @@ public sealed class WebSocketConnectorTests : IDisposable
     {
         m_Kit.Server.Faults.Silent = true;
         m_Kit.Now = openAt;
-        ConnectAndOpen();
+        m_Kit.ConnectBattle();
         m_Kit.Frame();
         Assert.Equal(0, m_Kit.Socket.TimeoutCount);
 
@@ -259,7 +253,7 @@ public sealed class WebSocketConnectorTests : IDisposable
     {
         var receiver = new RecordingReceiver { Consumes = { 1700 } };
         NetDataReceiveManager.AddReceiver(receiver);
-        ConnectAndOpen();
+        m_Kit.ConnectBattle();
 
         await m_Kit.Server.PushAsync("{\"ID\":1600,\"pad\":\"" + new string('x', NetLimits.MaxTextBytes) + "\"}");
         await m_Kit.Server.PushAsync("{\"ID\":1700}");
@@ -275,7 +269,7 @@ public sealed class WebSocketConnectorTests : IDisposable
     {
         var receiver = new RecordingReceiver { Consumes = { 1700, 1701 } };
         NetDataReceiveManager.AddReceiver(receiver);
-        ConnectAndOpen();
+        m_Kit.ConnectBattle();
 
         await m_Kit.Server.PushBatchAsync("{\"ID\":1700}", "{\"ID\":1701}");
         await m_Kit.Server.CloseSocketsAsync();

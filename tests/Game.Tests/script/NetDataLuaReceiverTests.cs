@@ -10,8 +10,7 @@ public sealed class NetDataLuaReceiverTests : IDisposable
 
     public NetDataLuaReceiverTests()
     {
-        NetConnectorManager.Connect("Battle", new object?[] { m_Kit.SocketAddress });
-        m_Kit.PumpUntil(() => m_Kit.Lines("connect open finish.").Length == 1, "open");
+        m_Kit.ConnectBattle();
     }
 
     public void Dispose()

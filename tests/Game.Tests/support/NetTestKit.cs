@@ -51,6 +51,14 @@ public sealed class NetTestKit : IDisposable
     /// <summary>"127.0.0.1:port/ws", the form the scripts pass to Connect.</summary>
     public string SocketAddress => "127.0.0.1:" + Server.Port + "/ws";
 
+    /// <summary>Connects "Battle" to the server and pumps until both ends hold the socket open.</summary>
+    public void ConnectBattle()
+    {
+        NetConnectorManager.Connect("Battle", new object?[] { SocketAddress });
+        // The server files the socket just after the handshake the client may already have seen; its pushes and closes reach only filed ones.
+        PumpUntil(() => Lines("connect open finish.").Length == 1 && Server.OpenSockets > 0, "open");
+    }
+
     public void ConnectHttp() => NetConnectorManager.Connect("Platform", new object?[] { Server.BaseAddress + "h", Server.BaseAddress.ToString() });
 
     /// <summary>The logger's own accepted lines; the console hook's "[Sys_" echoes of errors and warnings are left out.</summary>
