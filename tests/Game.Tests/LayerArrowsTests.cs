@@ -25,7 +25,9 @@ public sealed class LayerArrowsTests
         ["src/Game/data"],
         ["src/Game/events", "src/Game/resources", "src/Game/framework/resources", "src/Game/entities",
          "src/Game/entities/movers", "src/Game/entities/scale", "src/Game/entities/targeting", "src/Game/entities/anim",
-         "src/Game/entities/renderqueue", "src/Game/entities/picking", "src/Game/framework/trs"],
+         "src/Game/entities/renderqueue", "src/Game/entities/picking", "src/Game/entities/hitanim", "src/Game/entities/freeze",
+         "src/Game/entities/death", "src/Game/entities/removal", "src/Game/entities/sync", "src/Game/entities/collision",
+         "src/Game/entities/scene", "src/Game/entities/groups", "src/Game/framework/trs"],
         // The lines fish swim know nothing of the fish that swim them.
         ["src/Game/fish/lines"],
         // The battle's concerns name one another (a player's weapons know their owner, a seat its player, a player its
@@ -36,9 +38,14 @@ public sealed class LayerArrowsTests
          "src/Game/battle/weapons", "src/Game/battle/ammunition", "src/Game/battle/effects", "src/Game/battle/effects/physics",
          "src/Game/battle/buffs", "src/Game/battle/items",
          "src/Game/presentation", "src/Game/framework/data"],
-        ["src/Game/ui"],
+        // The interface's rooms name one another (the panel manager registers every panel; the HUD opens dialogs).
+        ["src/Game/ui/panels", "src/Game/ui/dialogs", "src/Game/ui/lists", "src/Game/ui/widgets",
+         "src/Game/ui/progress", "src/Game/ui/hud", "src/Game/ui/weaponbar", "src/Game/ui/lobby", "src/Game/ui/shop",
+         "src/Game/ui/tutorial", "src/Game/ui/util"],
         // Scripts reach every service below them, and the game layer both starts them and serves them.
         ["src/Game/gamelayer", "src/Game/update", "src/Game/script", "src/Game/framework", "src/Game/framework/components"],
+        // Developer tools sit beside the game's road: only the start-up names them.
+        ["src/Game/tools"],
         ["src/Game/core/boot"],
     ];
 
@@ -70,12 +77,12 @@ public sealed class LayerArrowsTests
     private static readonly (string File, string ToFolder)[] KnownUpward =
     [
         // The scan reads its property "Store" (the asset store) as the shop type of that name.
-        ("src/Game/resources/ResourceManager.cs", "src/Game/ui"),
+        ("src/Game/resources/ResourceManager.cs", "src/Game/ui/shop"),
         ("src/Game/gamelayer/Fishing.cs", "src/Game/core/boot"),
         ("src/Game/script/ScriptClasses.cs", "src/Game/core/boot"),
         // Automatic aiming sees the fish through the main camera and remembers its target in the fish's own record.
-        ("src/Game/entities/FishFilterSystem.cs", "src/Game/presentation"),
-        ("src/Game/entities/FishFilterSystem.cs", "src/Game/fish/single"),
+        ("src/Game/entities/targeting/FishFilterSystem.cs", "src/Game/presentation"),
+        ("src/Game/entities/targeting/FishFilterSystem.cs", "src/Game/fish/single"),
         // The scan reads the event name "WeaponCast" as the caster type of that name.
         ("src/Game/events/EventNames.cs", "src/Game/battle/ammunition"),
         // Picking casts its ray through the main camera.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Runtime;
 using QKg;
+using Game.Tests.support;
 
 namespace Game.Tests.core.util;
 
@@ -163,9 +164,9 @@ public sealed class UtilsTests : IDisposable
         node.LocalScale = scale;
         var point = new Vector3(0.25f, -4f, 9f);
 
-        AssertNear(node.TransformPoint(point), Vector3.Transform(point, Utils.TransformToMatrix(position, rotation, scale)));
-        AssertNear(position + Vector3.Transform(point, rotation), Vector3.Transform(point, Utils.TransformToMatrix(position, rotation)));
-        AssertNear(position + point, Vector3.Transform(point, Utils.TransformToMatrix(position)));
+        RotationAssert.Near(node.TransformPoint(point), Vector3.Transform(point, Utils.TransformToMatrix(position, rotation, scale)));
+        RotationAssert.Near(position + Vector3.Transform(point, rotation), Vector3.Transform(point, Utils.TransformToMatrix(position, rotation)));
+        RotationAssert.Near(position + point, Vector3.Transform(point, Utils.TransformToMatrix(position)));
     }
 
     [Fact]
@@ -174,11 +175,11 @@ public sealed class UtilsTests : IDisposable
         // The plane y = 2: normal (0, 1, 0), d = -2.
         var reflection = Matrix4x4.Identity;
         Utils.CalculateReflectionMatrix(ref reflection, new Vector4(0f, 1f, 0f, -2f));
-        AssertNear(new Vector3(5f, -1f, 7f), Vector3.Transform(new Vector3(5f, 5f, 7f), reflection));
+        RotationAssert.Near(new Vector3(5f, -1f, 7f), Vector3.Transform(new Vector3(5f, 5f, 7f), reflection));
 
         var n = Vector3.Normalize(new Vector3(1f, 1f, 0f));
         Utils.CalculateReflectionMatrix(ref reflection, new Vector4(n, 0f));
-        AssertNear(new Vector3(-1f, 0f, 4f), Vector3.Transform(new Vector3(0f, 1f, 4f), reflection));
+        RotationAssert.Near(new Vector3(-1f, 0f, 4f), Vector3.Transform(new Vector3(0f, 1f, 4f), reflection));
     }
 
     [Theory]
@@ -340,10 +341,5 @@ public sealed class UtilsTests : IDisposable
         var plane = Utils.CalculatePlaneByCameraSpace(camera, new Vector3(px, py, pz), new Vector3(nx, ny, nz), sideSign, offset);
 
         Assert.True(Vector4.Distance(new Vector4(ex, ey, ez, ew), plane) < 1e-4f, plane.ToString());
-    }
-
-    private static void AssertNear(Vector3 expected, Vector3 actual)
-    {
-        Assert.True(Vector3.Distance(expected, actual) < 0.0001f, $"expected {expected}, got {actual}");
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Entities;
 using QKg;
+using Game.Tests.support;
 
 namespace Game.Tests.fish;
 
@@ -63,9 +64,6 @@ public sealed class FastBoidSystemTests : IDisposable
     /// <summary>One frame of a member that sees nobody: it turns by dt towards the unit direction d.</summary>
     private static Vector3 Turned(Vector3 heading, Vector3 d, float dt) => Vector3.Normalize(heading + dt * (d - heading));
 
-    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-5f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
-
     [Fact]
     public void The_school_group_does_not_create_it()
     {
@@ -98,10 +96,10 @@ public sealed class FastBoidSystemTests : IDisposable
         }
         else
         {
-            AssertNear(aloneA, HeadingOf(a));
-            AssertNear(aloneB, HeadingOf(b));
+            RotationAssert.Near(aloneA, HeadingOf(a), 1e-5f);
+            RotationAssert.Near(aloneB, HeadingOf(b), 1e-5f);
             // Moved along the unit heading at its speed.
-            AssertNear(new Vector3(x0, 0, 0) + aloneA * 2f * Frame, At(a));
+            RotationAssert.Near(new Vector3(x0, 0, 0) + aloneA * 2f * Frame, At(a), 1e-5f);
         }
     }
 
@@ -117,7 +115,7 @@ public sealed class FastBoidSystemTests : IDisposable
 
         m_World.Update(Frame);
 
-        AssertNear(Turned(Vector3.Normalize(new Vector3(0, 1, 1)) with { Z = 0 }, Vector3.Normalize(target - new Vector3(1, 1, 0)), Frame), HeadingOf(a));
+        RotationAssert.Near(Turned(Vector3.Normalize(new Vector3(0, 1, 1)) with { Z = 0 }, Vector3.Normalize(target - new Vector3(1, 1, 0)), Frame), HeadingOf(a), 1e-5f);
     }
 
     [Fact]
@@ -135,7 +133,7 @@ public sealed class FastBoidSystemTests : IDisposable
         var alignment = Vector3.Normalize(new Vector3(0.5f, 0, -0.5f));
         var follow = 2f * Vector3.Normalize(target - new Vector3(4.8f, 0, 0));
         var steer = Vector3.Normalize(separation + alignment + follow);
-        AssertNear(Turned(Vector3.UnitZ, steer, Frame), HeadingOf(a));
+        RotationAssert.Near(Turned(Vector3.UnitZ, steer, Frame), HeadingOf(a), 1e-5f);
     }
 
     [Theory]
@@ -151,7 +149,7 @@ public sealed class FastBoidSystemTests : IDisposable
         m_World.Update(Frame);
 
         var steer = avoids ? new Vector3(5, 0, 0) : -Vector3.UnitX;
-        AssertNear(Turned(Vector3.UnitZ, steer, Frame), HeadingOf(a));
+        RotationAssert.Near(Turned(Vector3.UnitZ, steer, Frame), HeadingOf(a), 1e-5f);
     }
 
     [Fact]
@@ -169,10 +167,10 @@ public sealed class FastBoidSystemTests : IDisposable
 
         m_World.Update(Frame);
 
-        AssertNear(Turned(Vector3.UnitZ, obstacle + new Vector3(20, 0, 0) - new Vector3(15, 0, 0), Frame), HeadingOf(representative));
-        AssertNear(Turned(Vector3.UnitZ, obstacle + new Vector3(20, 0, 0) - new Vector3(19.5f, 0, 0), Frame), HeadingOf(far));
+        RotationAssert.Near(Turned(Vector3.UnitZ, obstacle + new Vector3(20, 0, 0) - new Vector3(15, 0, 0), Frame), HeadingOf(representative), 1e-5f);
+        RotationAssert.Near(Turned(Vector3.UnitZ, obstacle + new Vector3(20, 0, 0) - new Vector3(19.5f, 0, 0), Frame), HeadingOf(far), 1e-5f);
         Assert.True(HeadingOf(far).X < 0);
-        AssertNear(Turned(Vector3.UnitZ, Vector3.UnitX, Frame), HeadingOf(free));
+        RotationAssert.Near(Turned(Vector3.UnitZ, Vector3.UnitX, Frame), HeadingOf(free), 1e-5f);
     }
 
     [Theory]
@@ -187,8 +185,8 @@ public sealed class FastBoidSystemTests : IDisposable
 
         // 5 % of the way from the heading to the steer, then normalised: straight back only shortens it.
         var heading = Vector3.Normalize(Vector3.UnitZ + 0.05f * (direction - Vector3.UnitZ));
-        AssertNear(heading, HeadingOf(a));
-        AssertNear(heading * 2f * 0.05f, At(a));
+        RotationAssert.Near(heading, HeadingOf(a), 1e-5f);
+        RotationAssert.Near(heading * 2f * 0.05f, At(a), 1e-5f);
     }
 
     [Fact]

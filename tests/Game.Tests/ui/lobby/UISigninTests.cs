@@ -1,0 +1,53 @@
+using Platform.UI;
+using QKg;
+
+namespace Game.Tests.ui.lobby;
+
+public sealed class UISigninTests : AccountsTestBase
+{
+    private UISignin Open(int days, params SignData[] records)
+    {
+        JsonParser.ms_Elements["Item"] = new JsonTable("Item", """[{"iID":1001,"name":"金币"},{"iID":1002,"name":"冰冻"}]""");
+        UISignin.datas = records.ToList();
+        UIMgr.DoLoad("UISignIn", null);
+        var panel = UIMgr.Find("UISignIn")?.GetComponent<UISignin>() ?? throw new InvalidOperationException(string.Join("\n", ConsoleTexts));
+        panel.days = days;
+        panel.Today();
+        return panel;
+    }
+
+    private static string Text(UIPanelBase panel, string item, string child) => panel.Find(item)!.Transform.Find(child)!.SceneObject.GetComponent<Text>()!.Value;
+
+    [Fact]
+    public void Today_shows_the_days_rewards_in_the_items_and_the_fly_items()
+    {
+        var panel = Open(2, new SignData { idays = 2, reward = "1001:500;1002:2" });
+
+        Assert.Equal(new[] { "UI_Signin_1" }, panel.Played);
+        Assert.Equal(("金币", "500"), (Text(panel, "goods_item (0)", "name"), Text(panel, "goods_item (0)", "quantity")));
+        Assert.Equal(("冰冻", "2"), (Text(panel, "goods_item_fly2", "name"), Text(panel, "goods_item_fly2", "quantity")));
+        Assert.False(panel.Find("goods_item (2)")!.ActiveSelf);
+        panel.Find("btn_get")!.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.Equal(8039, Assert.Single(Sent).NetID);
+    }
+
+    [Fact]
+    public void An_empty_reward_moves_on_to_the_next_day_at_once()
+    {
+        var panel = Open(1, new SignData { idays = 1, reward = "" }, new SignData { idays = 2, reward = "1001:9" });
+
+        Assert.Equal((2, "UI_Signin_2"), (panel.days, Assert.Single(panel.Played)));
+        Assert.Equal("9", Text(panel, "goods_item (0)", "quantity"));
+    }
+
+    [Fact]
+    public void With_no_later_day_it_closes_after_its_closing_animation()
+    {
+        var panel = Open(3, new SignData { idays = 3, reward = "" });
+
+        Assert.Equal(new[] { "UI_Signin_close" }, panel.Played);
+        Assert.True(UIMgr.IsOpen("UISignIn"));
+        Runtime.Host.RunFor(0.3);
+        Assert.False(UIMgr.IsOpen("UISignIn"));
+    }
+}
