@@ -35,7 +35,7 @@ public sealed class LayerArrowsTests
          "src/Game/fish/performs", "src/Game/fish/voices", "src/Game/battle", "src/Game/battle/table", "src/Game/battle/players", "src/Game/battle/seats",
          "src/Game/battle/weapons", "src/Game/battle/ammunition", "src/Game/battle/effects", "src/Game/battle/effects/physics",
          "src/Game/battle/buffs", "src/Game/battle/items",
-         "src/Game/presentation", "src/Game/framework/data"],
+         "src/Game/presentation", "src/Game/framework/data", "src/Game/framework/hierarchy"],
         ["src/Game/ui"],
         // Scripts reach every service below them, and the game layer both starts them and serves them.
         ["src/Game/gamelayer", "src/Game/update", "src/Game/script", "src/Game/framework", "src/Game/framework/components"],
