@@ -23,7 +23,7 @@ public sealed class LayerArrowsTests
          "src/Game/framework/physics", "src/Game/framework/util",
          "src/Game/framework/input/toucher", "src/Game/framework/input/inputer"],
         ["src/Game/data"],
-        ["src/Game/events", "src/Game/resources", "src/Game/framework/resources", "src/Game/entities",
+        ["src/Game/events", "src/Game/resources", "src/Game/framework/resources", "src/Game/framework/command", "src/Game/entities",
          "src/Game/entities/movers", "src/Game/entities/scale", "src/Game/entities/targeting", "src/Game/entities/anim",
          "src/Game/entities/renderqueue", "src/Game/entities/picking", "src/Game/framework/trs"],
         // The lines fish swim know nothing of the fish that swim them.
