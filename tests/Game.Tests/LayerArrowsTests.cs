@@ -21,7 +21,7 @@ public sealed class LayerArrowsTests
          "src/Game/core/threads", "src/Game/core/objects", "src/Game/core/packs", "src/Game/framework/diagnostics",
          "src/Game/framework/containers", "src/Game/framework/pools", "src/Game/framework/timers", "src/Game/framework/states",
          "src/Game/framework/physics", "src/Game/framework/util",
-         "src/Game/framework/input/toucher", "src/Game/framework/input/inputer"],
+         "src/Game/framework/input/toucher", "src/Game/framework/input/inputer", "src/Game/framework/threading"],
         ["src/Game/data"],
         ["src/Game/events", "src/Game/resources", "src/Game/framework/resources", "src/Game/framework/command", "src/Game/entities",
          "src/Game/entities/movers", "src/Game/entities/scale", "src/Game/entities/targeting", "src/Game/entities/anim",
@@ -40,6 +40,8 @@ public sealed class LayerArrowsTests
         // Scripts reach every service below them, and the game layer both starts them and serves them.
         ["src/Game/gamelayer", "src/Game/update", "src/Game/script", "src/Game/framework", "src/Game/framework/components"],
         ["src/Game/core/boot"],
+        // The developer tools' self-tests stand on everything they exercise.
+        ["src/Game/tools/threading"],
     ];
 
     private static readonly string[] BottomServices = GameLayers.TakeWhile(l => l[0] != "src/Game/data").SelectMany(l => l).ToArray();

@@ -1,0 +1,34 @@
+using YJ.Threading;
+
+namespace Game.Tests.tools.threading;
+
+[Collection(NoStaticState.Name)]
+public sealed class TestTests
+{
+    [Fact]
+    public void The_self_test_moves_a_hundred_numbers_under_its_bound_of_ten_and_ends_with_their_sum()
+    {
+        var channel = new Channel<int>();
+        var lines = new List<string>();
+        int most = 0;
+        using var stop = new CancellationTokenSource();
+        var watcher = Task.Run(() =>
+        {
+            while (!stop.IsCancellationRequested) most = Math.Max(most, channel.Count);
+        });
+        var run = Test.TestAsync(channel, lines.Add);
+        Assert.True(run.Wait(TimeSpan.FromSeconds(60)), "the channel test did not end");
+        stop.Cancel();
+        Assert.True(watcher.Wait(TimeSpan.FromSeconds(60)));
+
+        Assert.Equal((10, 50), (channel.capacity, channel.delay));
+        Assert.StartsWith("Channel.Test: s = 4950, time = ", Assert.Single(lines));
+        Assert.InRange(most, 1, 10);
+    }
+
+    [Fact]
+    public void The_shipped_form_ends_on_its_own()
+    {
+        Assert.True(Test.TestAsync().Wait(TimeSpan.FromSeconds(60)), "the channel test did not end");
+    }
+}
