@@ -38,7 +38,8 @@ public sealed class LayerArrowsTests
          "src/Game/presentation", "src/Game/framework/data", "src/Game/framework/hierarchy"],
         ["src/Game/ui"],
         // Scripts reach every service below them, and the game layer both starts them and serves them.
-        ["src/Game/gamelayer", "src/Game/update", "src/Game/script", "src/Game/framework", "src/Game/framework/components"],
+        ["src/Game/gamelayer", "src/Game/update", "src/Game/script", "src/Game/framework", "src/Game/framework/components",
+         "src/Game/framework/lua"],
         ["src/Game/core/boot"],
         // The developer tools' self-tests stand on everything they exercise.
         ["src/Game/tools/threading"],
