@@ -39,7 +39,7 @@ public sealed class LayerArrowsTests
         ["src/Game/ui"],
         // Scripts reach every service below them, and the game layer both starts them and serves them.
         ["src/Game/gamelayer", "src/Game/update", "src/Game/script", "src/Game/framework", "src/Game/framework/components",
-         "src/Game/framework/lua"],
+         "src/Game/framework/lua", "src/Game/framework/upgrade"],
         ["src/Game/core/boot"],
         // The developer tools' self-tests stand on everything they exercise.
         ["src/Game/tools/threading"],
