@@ -24,6 +24,9 @@ public sealed class FrameworkUpdateBed : IDisposable
         Server.Update.Root = Tree;
         BaseUrl = new Uri(Server.BaseAddress, "update/framework").AbsoluteUri;
         QKFishing.Config.upgradeURL = BaseUrl + "/PC";
+        // The frames run far faster than real time: the engine's web requests time out on the wall clock.
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        Platform.Web.WebClient.Clock = () => wall.Elapsed.TotalSeconds;
     }
 
     public LocalServerHost Server { get; } = new();
@@ -83,6 +86,7 @@ public sealed class FrameworkUpdateBed : IDisposable
 
     public void Dispose()
     {
+        Platform.Web.WebClient.Reset();
         Server.Dispose();
         m_Folders.Dispose();
         m_Env.Dispose();
