@@ -74,11 +74,7 @@ public class UIUpgrade : Behaviour
 
     private void StepTo(StepEnum to, bool bJump)
     {
-        if (!step.Try((int)to))
-        {
-            if (!bJump) return;
-            step.Jump((int)to);
-        }
+        if (!step.To((int)to, bJump)) return;
         switch (to)
         {
             case StepEnum.Version:
@@ -109,27 +105,15 @@ public class UIUpgrade : Behaviour
     private void AB(string s)
     {
         Debug.Print("UIUpgrade:AB");
-        try
-        {
-            server = FileHelper.FromJson<Version>(s) ?? throw new JsonSerializationException("the version file is empty");
-            if (UpgradeFiles.FirstBadName(server.Bundles) is { } bad) throw new JsonSerializationException("the bundle name " + bad + " is refused");
-        }
-        catch (JsonException e)
+        if (UpgradeFiles.ParseServer<Version>(s, v => v.Bundles, out var error) is not { } parsed)
         {
             string shown = s.Length > 1 ? s.Substring(1, System.Math.Min(20, s.Length - 1)) : "";
-            Debug.Warning("UIUpgrade:AB Json解析失败 " + shown + "\n" + e);
+            Debug.Warning("UIUpgrade:AB Json解析失败 " + shown + "\n" + error);
             Final("版本文件解析失败");
             return;
         }
-
-        Version? read = null;
-        if (File.Exists(versionPath))
-        {
-            string localText = FileHelper.ReadString(versionPath);
-            try { read = FileHelper.FromJson<Version>(localText); }
-            catch (JsonException e) { Debug.Warning("UIUpgrade: AB 本地Json解析失败 " + localText + "\n" + e); }
-        }
-        local = read ?? new Version { MainVersion = server.MainVersion };
+        server = parsed;
+        local = UpgradeFiles.ReadLocal<Version>(versionPath, out _) ?? new Version { MainVersion = server.MainVersion };
 
         if (server.MainVersion != local.MainVersion)
         {

@@ -55,11 +55,7 @@ public partial class Upgrade : AppBehaviour
 
     private void StepTo(StepEnum to, bool bJump)
     {
-        if (!step.Try((int)to))
-        {
-            if (!bJump) return;
-            step.Jump((int)to);
-        }
+        if (!step.To((int)to, bJump)) return;
         switch (to)
         {
             case StepEnum.Version:
@@ -96,28 +92,15 @@ public partial class Upgrade : AppBehaviour
     private void AB(string s)
     {
         Debug.Print("Upgrade:AB " + s);
-        try
+        if (UpgradeFiles.ParseServer<Version>(s, v => v.Bundles, out var error) is not { } parsed)
         {
-            server = FileHelper.FromJson<Version>(s) ?? throw new JsonSerializationException("the version file is empty");
-            if (UpgradeFiles.FirstBadName(server.Bundles) is { } bad) throw new JsonSerializationException("the bundle name " + bad + " is refused");
-        }
-        catch (JsonException e)
-        {
-            Debug.Warning("UIUpgrade:AB Json解析失败 " + s + "\n" + e);
+            Debug.Warning("UIUpgrade:AB Json解析失败 " + s + "\n" + error);
             Final("版本文件解析失败");
             return;
         }
-
-        string localText = "";
-        Version? read = null;
-        if (File.Exists(versionPath))
-        {
-            localText = FileHelper.ReadString(versionPath);
-            try { read = FileHelper.FromJson<Version>(localText); }
-            catch (JsonException e) { Debug.Warning("UIUpgrade: AB 本地Json解析失败 " + localText + "\n" + e); }
-        }
+        server = parsed;
         // Without a usable copy every bundle counts as new.
-        local = read ?? new Version { MainVersion = server.MainVersion };
+        local = UpgradeFiles.ReadLocal<Version>(versionPath, out string localText) ?? new Version { MainVersion = server.MainVersion };
         Debug.Print("服务器版本:" + s);
         Debug.Print("本地版本:" + localText);
 

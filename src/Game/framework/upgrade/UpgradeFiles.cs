@@ -1,3 +1,4 @@
+using Newtonsoft.Json;
 using Platform.Assets;
 using QKg;
 
@@ -24,9 +25,37 @@ internal static class UpgradeFiles
         return true;
     }
 
-    /// <summary>The first bundle name of the map that is no plain name, or none.</summary>
-    public static string? FirstBadName(OrderedDictionary<string, Upgrade.Version.Bundle> bundles) =>
-        bundles.Keys.FirstOrDefault(name => !IsBundleName(name));
+    /// <summary>The server's version file; none, with the reason, for a text that is no version file or names a bundle no plain name.</summary>
+    public static T? ParseServer<T>(string text, Func<T, OrderedDictionary<string, Upgrade.Version.Bundle>> bundles, out JsonException? error) where T : class
+    {
+        try
+        {
+            var version = FileHelper.FromJson<T>(text) ?? throw new JsonSerializationException("the version file is empty");
+            string? bad = bundles(version).Keys.FirstOrDefault(name => !IsBundleName(name));
+            if (bad != null) throw new JsonSerializationException("the bundle name " + bad + " is refused");
+            error = null;
+            return version;
+        }
+        catch (JsonException e)
+        {
+            error = e;
+            return null;
+        }
+    }
+
+    /// <summary>The device's copy with its text (empty without a file); none, with a warning, when it does not parse.</summary>
+    public static T? ReadLocal<T>(string versionPath, out string text) where T : class
+    {
+        text = "";
+        if (!File.Exists(versionPath)) return null;
+        text = FileHelper.ReadString(versionPath);
+        try { return FileHelper.FromJson<T>(text); }
+        catch (JsonException e)
+        {
+            Debug.Warning("UIUpgrade: AB 本地Json解析失败 " + text + "\n" + e);
+            return null;
+        }
+    }
 
     /// <summary>
     /// Deletes each bundle of the device's list that the server's lacks, then gives the server's bundles, in its order,
