@@ -8,13 +8,10 @@ public sealed class ChannelTests
 {
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(60);
 
-    private static T Within<T>(Task<T> task)
-    {
-        Assert.True(task.Wait(Bound), "the operation did not complete");
-        return task.Result;
-    }
+    // A bound far beyond any poll: an operation that never completes fails the test instead of hanging it.
+    private static Task<T> Within<T>(Task<T> task) => task.WaitAsync(Bound);
 
-    private static void Within(Task task) => Assert.True(task.Wait(Bound), "the operation did not complete");
+    private static Task Within(Task task) => task.WaitAsync(Bound);
 
     /// <summary>Waits the channel asks for, held until the test lets them go.</summary>
     private sealed class HeldWaits
@@ -43,31 +40,31 @@ public sealed class ChannelTests
     }
 
     [Fact]
-    public void Out_on_an_empty_channel_stays_pending_until_an_item_comes_and_then_gives_it()
+    public async Task Out_on_an_empty_channel_stays_pending_until_an_item_comes_and_then_gives_it()
     {
         var channel = new Channel<string> { delay = 5 };
         var taken = channel.Out();
         Assert.False(taken.IsCompleted);
         Assert.True(channel.In("fish").IsCompletedSuccessfully);
-        Assert.Equal("fish", Within(taken));
+        Assert.Equal("fish", await Within(taken));
         Assert.Equal(0, channel.Count);
     }
 
     [Fact]
-    public void With_capacity_one_a_second_In_waits_until_a_consumer_took_the_first()
+    public async Task With_capacity_one_a_second_In_waits_until_a_consumer_took_the_first()
     {
         var channel = new Channel<int> { delay = 5 };
         Assert.True(channel.In(1).IsCompletedSuccessfully);
         var second = channel.In(2);
         Assert.False(second.IsCompleted);
         Assert.Equal(1, channel.Count);
-        Assert.Equal(1, Within(channel.Out()));
-        Within(second);
-        Assert.Equal(2, Within(channel.Out()));
+        Assert.Equal(1, await Within(channel.Out()));
+        await Within(second);
+        Assert.Equal(2, await Within(channel.Out()));
     }
 
     [Fact]
-    public void One_producer_and_one_consumer_move_0_to_99_in_order()
+    public async Task One_producer_and_one_consumer_move_0_to_99_in_order()
     {
         var channel = new Channel<int> { capacity = 10, delay = 1 };
         var producer = Task.Run(async () =>
@@ -80,14 +77,14 @@ public sealed class ChannelTests
             for (int i = 0; i < 100; i++) got.Add(await channel.Out());
             return got;
         });
-        Within(producer);
-        var received = Within(consumer);
+        await Within(producer);
+        var received = await Within(consumer);
         Assert.Equal(Enumerable.Range(0, 100), received);
         Assert.Equal(4950, received.Sum());
     }
 
     [Fact]
-    public void Under_contention_every_item_goes_to_exactly_one_consumer_and_the_queue_never_passes_its_capacity()
+    public async Task Under_contention_every_item_goes_to_exactly_one_consumer_and_the_queue_never_passes_its_capacity()
     {
         const int producers = 4, consumers = 4, each = 250, capacity = 3;
         var channel = new Channel<int> { capacity = capacity, delay = 1 };
@@ -107,9 +104,9 @@ public sealed class ChannelTests
             for (int i = 0; i < producers * each / consumers; i++) got.Add(await channel.Out());
             return got;
         })).ToArray();
-        Assert.True(Task.WaitAll(produced.Concat<Task>(consumed).ToArray(), Bound), "the exchange did not end");
+        await Within(Task.WhenAll(produced.Concat<Task>(consumed)));
         stop.Cancel();
-        Within(watcher);
+        await Within(watcher);
 
         var all = consumed.SelectMany(c => c.Result).Order().ToList();
         Assert.Equal(Enumerable.Range(0, producers * each), all);
@@ -124,7 +121,7 @@ public sealed class ChannelTests
     }
 
     [Fact]
-    public void A_change_of_delay_applies_from_the_next_wait_of_a_pending_operation()
+    public async Task A_change_of_delay_applies_from_the_next_wait_of_a_pending_operation()
     {
         var waits = new HeldWaits();
         var channel = new Channel<int> { wait = waits.Wait };
@@ -136,22 +133,20 @@ public sealed class ChannelTests
         var second = waits.Next();
         Assert.Equal(7, second.Delay);
         Assert.False(taken.IsCompleted);
-        channel.In(3).Wait();
+        Assert.True(channel.In(3).IsCompletedSuccessfully);
         second.Done.SetResult();
-        Assert.Equal(3, Within(taken));
+        Assert.Equal(3, await Within(taken));
     }
 
     [Fact]
-    public void An_error_in_the_wait_fails_only_that_operation_and_the_channel_stays_usable()
+    public async Task An_error_in_the_wait_fails_only_that_operation_and_the_channel_stays_usable()
     {
-        var channel = new Channel<int> { wait = _ => Task.FromException(new TimeoutException("timer broke")) };
-        var failed = channel.Out();
-        var e = Assert.Throws<AggregateException>(() => failed.Wait(Bound));
-        Assert.IsType<TimeoutException>(e.InnerException);
+        var channel = new Channel<int> { wait = _ => Task.FromException(new IOException("timer broke")) };
+        await Assert.ThrowsAsync<IOException>(() => Within(channel.Out()));
 
         channel.wait = Task.Delay;
         channel.delay = 1;
-        Within(channel.In(9));
-        Assert.Equal(9, Within(channel.Out()));
+        await Within(channel.In(9));
+        Assert.Equal(9, await Within(channel.Out()));
     }
 }

@@ -6,7 +6,7 @@ namespace Game.Tests.tools.threading;
 public sealed class TestTests
 {
     [Fact]
-    public void The_self_test_moves_a_hundred_numbers_under_its_bound_of_ten_and_ends_with_their_sum()
+    public async Task The_self_test_moves_a_hundred_numbers_under_its_bound_of_ten_and_ends_with_their_sum()
     {
         var channel = new Channel<int>();
         var lines = new List<string>();
@@ -16,10 +16,10 @@ public sealed class TestTests
         {
             while (!stop.IsCancellationRequested) most = Math.Max(most, channel.Count);
         });
-        var run = Test.TestAsync(channel, lines.Add);
-        Assert.True(run.Wait(TimeSpan.FromSeconds(60)), "the channel test did not end");
+        // A run that hangs fails on the bound instead of hanging the suite.
+        await Test.TestAsync(channel, lines.Add).WaitAsync(TimeSpan.FromSeconds(60));
         stop.Cancel();
-        Assert.True(watcher.Wait(TimeSpan.FromSeconds(60)));
+        await watcher.WaitAsync(TimeSpan.FromSeconds(60));
 
         Assert.Equal((10, 50), (channel.capacity, channel.delay));
         Assert.StartsWith("Channel.Test: s = 4950, time = ", Assert.Single(lines));
@@ -27,8 +27,5 @@ public sealed class TestTests
     }
 
     [Fact]
-    public void The_shipped_form_ends_on_its_own()
-    {
-        Assert.True(Test.TestAsync().Wait(TimeSpan.FromSeconds(60)), "the channel test did not end");
-    }
+    public Task The_shipped_form_ends_on_its_own() => Test.TestAsync().WaitAsync(TimeSpan.FromSeconds(60));
 }
