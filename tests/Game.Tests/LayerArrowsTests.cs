@@ -21,9 +21,10 @@ public sealed class LayerArrowsTests
          "src/Game/core/threads", "src/Game/core/objects", "src/Game/core/packs", "src/Game/framework/diagnostics",
          "src/Game/framework/containers", "src/Game/framework/pools", "src/Game/framework/timers", "src/Game/framework/states",
          "src/Game/framework/physics", "src/Game/framework/util",
-         "src/Game/framework/input/toucher", "src/Game/framework/input/inputer"],
+         "src/Game/framework/input/toucher", "src/Game/framework/input/inputer", "src/Game/framework/threading",
+         "src/Game/framework/animation"],
         ["src/Game/data"],
-        ["src/Game/events", "src/Game/resources", "src/Game/framework/resources", "src/Game/entities",
+        ["src/Game/events", "src/Game/resources", "src/Game/framework/resources", "src/Game/framework/command", "src/Game/entities",
          "src/Game/entities/movers", "src/Game/entities/scale", "src/Game/entities/targeting", "src/Game/entities/anim",
          "src/Game/entities/renderqueue", "src/Game/entities/picking", "src/Game/entities/hitanim", "src/Game/entities/freeze",
          "src/Game/entities/death", "src/Game/entities/removal", "src/Game/entities/sync", "src/Game/entities/collision",
@@ -37,15 +38,16 @@ public sealed class LayerArrowsTests
          "src/Game/fish/performs", "src/Game/fish/voices", "src/Game/battle", "src/Game/battle/table", "src/Game/battle/players", "src/Game/battle/seats",
          "src/Game/battle/weapons", "src/Game/battle/ammunition", "src/Game/battle/effects", "src/Game/battle/effects/physics",
          "src/Game/battle/buffs", "src/Game/battle/items",
-         "src/Game/presentation", "src/Game/framework/data"],
+         "src/Game/presentation", "src/Game/framework/data", "src/Game/framework/hierarchy"],
         // The interface's rooms name one another (the panel manager registers every panel; the HUD opens dialogs).
         ["src/Game/ui/panels", "src/Game/ui/dialogs", "src/Game/ui/lists", "src/Game/ui/widgets",
          "src/Game/ui/progress", "src/Game/ui/hud", "src/Game/ui/weaponbar", "src/Game/ui/lobby", "src/Game/ui/shop",
          "src/Game/ui/tutorial", "src/Game/ui/util"],
         // Scripts reach every service below them, and the game layer both starts them and serves them.
-        ["src/Game/gamelayer", "src/Game/update", "src/Game/script", "src/Game/framework", "src/Game/framework/components"],
-        // Developer tools sit beside the game's road: only the start-up names them.
-        ["src/Game/tools"],
+        ["src/Game/gamelayer", "src/Game/update", "src/Game/script", "src/Game/framework", "src/Game/framework/components",
+         "src/Game/framework/lua", "src/Game/framework/upgrade"],
+        // Developer tools sit beside the game's road and stand on everything they exercise; only the start-up names them.
+        ["src/Game/tools", "src/Game/tools/threading"],
         ["src/Game/core/boot"],
     ];
 

@@ -6,8 +6,8 @@ namespace Packager;
 
 /// <summary>
 /// Writes the update server's tree for the loopback server: control files, the verify and version files, the
-/// resource set (the bundles and their manifest), the JSON tables, a parameter file and a code patch, plus the
-/// client's built-in base-address texts that point at it.
+/// resource set (the bundles and their manifest), the JSON tables, a parameter file, a code patch and the framework
+/// updater's version file and bundles, plus the client's built-in base-address texts that point at it.
 /// </summary>
 public static class UpdateTreeWriter
 {
@@ -94,6 +94,8 @@ public static class UpdateTreeWriter
         File.WriteAllBytes(Path.Combine(patch, PATCH_FILE), patchBytes);
         File.WriteAllText(Path.Combine(patch, PATCH_VERIFY_FILE), settings.ResourceVersion.ToString(CultureInfo.InvariantCulture) + "," +
             settings.ClientVersion + "," + Convert.ToHexStringLower(SHA256.HashData(patchBytes)));
+
+        FrameworkTreeWriter.Write(contentFolder, outFolder, settings.ResourceVersion);
 
         var texts = ClientTexts(basePath, tables);
         string client = Path.Combine(outFolder, "client", "Config");

@@ -14,7 +14,8 @@ public static class Config
     private const string BUILT_IN_HTTP_URL = "http://" + LOCAL_HOST + ":5080/h";
     private const string BUILT_IN_HTTP_URL_ROOT = "http://" + LOCAL_HOST + ":5080/";
     private const string BUILT_IN_FRUIT_URL = "ws://" + LOCAL_HOST + ":5080/ws";
-    private const string BUILT_IN_UPGRADE_URL = "http://" + LOCAL_HOST + ":5080/upgrade";
+    // The framework updater's folder of the update tree the local server serves.
+    private const string BUILT_IN_UPGRADE_URL = "http://" + LOCAL_HOST + ":5080/update/framework/PC";
 
     public enum LoginServerMode
     {

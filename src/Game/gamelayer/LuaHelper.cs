@@ -16,10 +16,13 @@ public static partial class LuaHelper
         public static ActionFloat? OnUpdate;
         public static Action? OnTestBind;
 
-        /// <summary>Full collection of the script environment and of the runtime, then the maintenance step that applies the give-backs it queued.</summary>
+        /// <summary>
+        /// Full collection of the framework's script environment (made here when it does not exist yet) and of the
+        /// runtime, then that environment's maintenance step, which applies the give-backs the finalisers queued.
+        /// </summary>
         public static void GC()
         {
-            var environment = LuaParser.Environment;
+            var environment = YJ.Lua.env;
             environment.CollectGarbage();
             System.GC.Collect();
             System.GC.WaitForPendingFinalizers();

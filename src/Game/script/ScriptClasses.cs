@@ -25,6 +25,7 @@ internal static partial class ScriptClasses
         RegisterComponents(env);
         RegisterGameLayer(env);
         RegisterPanels(env);
+        YJ.FrameworkScriptClasses.Register(env);
     }
 
     private static void RegisterParser(ScriptEnvironment env)

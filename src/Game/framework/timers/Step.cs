@@ -23,6 +23,15 @@ public sealed class Step
         return false;
     }
 
+    /// <summary><see cref="Try"/>, or with <paramref name="bJump"/> a <see cref="Jump"/> where it refuses; whether the step is now <paramref name="iTo"/>.</summary>
+    public bool To(int iTo, bool bJump)
+    {
+        if (Try(iTo)) return true;
+        if (!bJump) return false;
+        Jump(iTo);
+        return true;
+    }
+
     public Step Jump(int iStep)
     {
         this.iStep = iStep;

@@ -5,7 +5,10 @@ namespace Platform.Presentation.Animation;
 /// <summary>
 /// An animation controller: named states and the transitions between them, driven by trigger, bool and int parameters.
 /// Each frame it plays the current state's clip on its object (and the descendants the clip names) and takes the first
-/// transition whose conditions hold; a trigger a taken transition tests is used up. Simulates headless.
+/// transition whose conditions hold; a trigger a taken transition tests is used up. A transition with a duration keeps
+/// the layer in transition for that long: the state it leads to is entered at its start and the state it leaves is left
+/// at its end, both are stepped meanwhile, and the pose stays the leaving state's. The states' behaviours hear every
+/// enter, step and exit. One layer (index 0). Simulates headless.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -13,6 +16,10 @@ public sealed class Animator : Component
     private readonly HashSet<string> m_Warned = new(StringComparer.Ordinal);
     private AnimatorState? m_Current;
     private float m_Time;
+    private AnimatorState? m_Next;
+    private float m_NextTime;
+    private float m_TransitionElapsed;
+    private float m_TransitionDuration;
 
     public List<AnimatorState> States { get; } = new();
     public List<AnimatorTransition> Transitions { get; } = new();
@@ -25,6 +32,20 @@ public sealed class Animator : Component
     public float NormalizedTime => m_Current == null ? 0f : m_Time / m_Current.Length;
 
     public bool IsInState(string name) => m_Current?.name == name;
+
+    /// <summary>Whether the layer is on its way from its current state to the next one.</summary>
+    public bool IsInTransition(int layerIndex) => layerIndex == 0 && m_Next != null;
+
+    /// <summary>The state the layer plays (during a transition, the one it leaves); an empty record without one.</summary>
+    public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layerIndex) =>
+        layerIndex == 0 && m_Current != null ? m_Current.Info(m_Time) : default;
+
+    /// <summary>The state a transition of the layer leads to; an empty record outside a transition.</summary>
+    public AnimatorStateInfo GetNextAnimatorStateInfo(int layerIndex) =>
+        layerIndex == 0 && m_Next != null ? m_Next.Info(m_NextTime) : default;
+
+    /// <summary>The hash the state records carry for a name: its UTF-8 bytes' CRC-32.</summary>
+    public static int StringToHash(string name) => unchecked((int)Platform.Assets.Crc32.Compute(System.Text.Encoding.UTF8.GetBytes(name ?? "")));
 
     public void AddParameter(string name, AnimatorParameterType type, int value = 0)
     {
@@ -73,21 +94,60 @@ public sealed class Animator : Component
     public void Step(float dt)
     {
         if (m_Current == null) return;
-        m_Time += dt * Speed * m_Current.speed;
-        if (!m_Current.loop) m_Time = MathF.Min(m_Time, m_Current.Length);
+        float d = dt * Speed;
+        if (m_Next != null)
+        {
+            if (m_TransitionElapsed >= m_TransitionDuration) FinishTransition();
+            else
+            {
+                m_TransitionElapsed += d;
+                m_NextTime = Advance(m_Next, m_NextTime, d);
+            }
+        }
+        m_Time = Advance(m_Current, m_Time, d);
         // The pose of this step first, so a state left at its exit time still shows its last pose.
         Sample();
-        // One transition a step, as a state must show at least one frame.
+        var current = m_Current;
+        NotifyUpdate(current, m_Time);
+        if (m_Next is { } next && ReferenceEquals(current, m_Current)) NotifyUpdate(next, m_NextTime);
+        // One transition a step, as a state must show at least one frame; none while one runs.
+        if (m_Next != null || !ReferenceEquals(current, m_Current)) return;
         foreach (var t in Transitions)
         {
             if (!Leads(t)) continue;
             foreach (var c in t.conditions)
                 if (m_Parameters.TryGetValue(c.parameter, out var p) && p.Type == AnimatorParameterType.Trigger) m_Parameters[c.parameter] = (p.Type, 0);
-            var next = Find(t.to);
-            if (next != null) Enter(next);
-            else Warn("state", t.to);
+            var to = Find(t.to);
+            if (to == null) Warn("state", t.to);
+            else if (t.duration > 0f) StartTransition(to, t.duration);
+            else Enter(to);
             break;
         }
+    }
+
+    private static float Advance(AnimatorState state, float time, float d)
+    {
+        time += d * state.speed;
+        return state.loop ? time : MathF.Min(time, state.Length);
+    }
+
+    private void StartTransition(AnimatorState to, float duration)
+    {
+        m_Next = to;
+        m_NextTime = 0f;
+        m_TransitionElapsed = 0f;
+        m_TransitionDuration = duration;
+        Notify(to, m_NextTime, Moment.Enter);
+    }
+
+    private void FinishTransition()
+    {
+        var left = m_Current!;
+        float leftTime = m_Time;
+        m_Current = m_Next;
+        m_Time = m_NextTime;
+        m_Next = null;
+        Notify(left, leftTime, Moment.Exit);
     }
 
     protected internal override void OnEnable()
@@ -104,11 +164,57 @@ public sealed class Animator : Component
         if (start != null) Enter(start);
     }
 
+    // At once: the state (and one a transition was leading to) is left and the new one entered.
     private void Enter(AnimatorState state)
     {
+        var left = m_Current;
+        float leftTime = m_Time;
+        var leading = m_Next;
+        float leadingTime = m_NextTime;
         m_Current = state;
         m_Time = 0f;
+        m_Next = null;
         Sample();
+        if (left != null) Notify(left, leftTime, Moment.Exit);
+        if (leading != null) Notify(leading, leadingTime, Moment.Exit);
+        Notify(state, 0f, Moment.Enter);
+    }
+
+    private enum Moment
+    {
+        Enter,
+        Update,
+        Exit,
+    }
+
+    private void NotifyUpdate(AnimatorState state, float time) => Notify(state, time, Moment.Update);
+
+    // By index and on a snapshot of the record: a behaviour may change the animator while it is told.
+    private void Notify(AnimatorState state, float time, Moment moment)
+    {
+        var behaviours = state.behaviours;
+        if (behaviours.Count == 0) return;
+        var info = state.Info(time);
+        var handle = new AnimatorControllerPlayable(this);
+        for (int i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            switch (moment)
+            {
+                case Moment.Enter:
+                    b.OnStateEnter(this, info, 0);
+                    b.OnStateEnter(this, info, 0, handle);
+                    break;
+                case Moment.Update:
+                    b.OnStateUpdate(this, info, 0);
+                    b.OnStateUpdate(this, info, 0, handle);
+                    break;
+                default:
+                    b.OnStateExit(this, info, 0);
+                    b.OnStateExit(this, info, 0, handle);
+                    break;
+            }
+        }
     }
 
     private void Sample()

@@ -22,4 +22,17 @@ public sealed class StepTests
         Assert.True(s.Try(0));
         Assert.Equal(2, s.Jump(2).Get());
     }
+
+    [Fact]
+    public void To_moves_as_Try_does_and_jumps_only_when_told()
+    {
+        var s = new Step(4);
+        Assert.True(s.To(0, false));
+        Assert.False(s.To(2, false));
+        Assert.True(s.Is(0));
+        Assert.True(s.To(2, true));
+        Assert.True(s.Is(2));
+        Assert.True(s.To(2, true));
+        Assert.True(s.To(3, false));
+    }
 }
