@@ -158,13 +158,36 @@ public sealed class BattleActionGroupTests : IDisposable
         HitAnimData.CoinEffect.Clear();
     }
 
+    // Each fish's coins are the entry of the same index; a fish without one is not applied and the notice fails.
+    [Theory]
+    [InlineData("[5,6,7]", "[70,80]", "5:70 6:80", false)]
+    [InlineData("[5,6]", "[70,3000000000]", "", false)]      // no 32-bit number: nothing of the capture applies
+    [InlineData("[5,6]", "[70,80,90]", "5:70 6:80", true)]
+    [InlineData("[5]", "[]", "", false)]
+    public void A_capture_applies_each_fish_with_its_coins_and_fails_without_an_exception_where_they_do_not_read(
+        string fishKeys, string coins, string applied, bool consumed)
+    {
+        using var runtime = new HeadlessRuntime();
+        var drops = new SceneObject("Drops").AddComponent<DropController>();
+        SeatFour(local: 1);
+        HitAnimData.CoinEffect.Clear();
+
+        Assert.Equal(consumed, m_Bed.Notice("{\"ID\":1505,\"seat\":2,\"fishKeys\":" + fishKeys + ",\"rewardCoins\":" + coins + ",\"fishtype\":104,\"skillID\":11001}"));
+
+        Assert.Equal(applied, string.Join(" ", drops.dictDropCoinCache.OrderBy(d => d.Key).Select(d => d.Key + ":" + d.Value.coinNum)));
+        Assert.Equal(drops.dictDropCoinCache.Keys.Order(), HitAnimData.CoinEffect.Keys.Order());
+        Assert.Equal(consumed ? 0 : 1, m_Bed.Errors.Count());
+        Assert.DoesNotContain(m_Bed.Console.LogLines, l => l.StartsWith("[Except]", StringComparison.Ordinal));
+        HitAnimData.CoinEffect.Clear();
+    }
+
     [Fact]
-    public void A_bad_field_is_logged_and_the_rest_of_the_notice_applies()
+    public void A_bad_field_is_logged_and_the_rest_of_the_notice_applies_but_the_notice_is_not_consumed()
     {
         SeatFour(local: 1);
         var me = Players.Me()!;
 
-        Assert.True(m_Bed.Notice("{\"ID\":1506,\"seat\":1,\"coin\":\"lots\",\"yuanbao\":8,\"jiangjuan\":1.5}"));
+        Assert.False(m_Bed.Notice("{\"ID\":1506,\"seat\":1,\"coin\":\"lots\",\"yuanbao\":8,\"jiangjuan\":1.5}"));
         Assert.Equal((0L, 8L, 0L), (me.coin.value, me.yuanbao.value, me.ticket.value));
         Assert.Contains("[Error]BattleActionGroup 同步金币 1506: no 64-bit integer under coin", m_Bed.Errors.Select(Strip));
         Assert.Contains("[Error]BattleActionGroup 同步金币 1506: no 64-bit integer under jiangjuan", m_Bed.Errors.Select(Strip));
@@ -176,7 +199,7 @@ public sealed class BattleActionGroupTests : IDisposable
         Assert.Equal([2], me.weapons.dictKeyWeapons.Keys);
         // A notice for a seat without a player is logged and skipped.
         m_Bed.Notice("{\"ID\":1504,\"seat\":4,\"playerKey\":0}");
-        Assert.True(m_Bed.Notice("{\"ID\":1546,\"seat\":4,\"level\":9,\"exp\":1}"));
+        Assert.False(m_Bed.Notice("{\"ID\":1546,\"seat\":4,\"level\":9,\"exp\":1}"));
         Assert.Contains("[Error]BattleActionGroup 同步等级和经验值 1546: no player on seat 4", m_Bed.Errors.Select(Strip));
         Assert.DoesNotContain(m_Bed.Console.LogLines, l => l.StartsWith("[Except]", StringComparison.Ordinal));
     }
