@@ -114,6 +114,26 @@ public sealed class BattleInitializerTests : IDisposable
     }
 
     [Fact]
+    public void The_battle_connections_handlers_answer_while_the_scene_lives_and_are_gone_after_it()
+    {
+        var front = new RecordingBattleFront();
+        BattleFront.Current = front;
+        var route = (NetBaseConnector)NetConnectorManager.GetNetConnector(BattleInitializer.ROUTE);
+
+        // A connect error asks the connector to try again; a reconnection shows the waiting panel.
+        Assert.True(route.TriggerConnectErrorEvent("refused"));
+        route.TriggerReconnectBeginEvent();
+        Assert.Equal(["ShowWaiting 1000"], front.Calls);
+
+        SceneObject.Destroy(m_Battle);
+        Step();
+        Assert.False(route.TriggerConnectErrorEvent("refused"));
+        route.TriggerReconnectBeginEvent();
+        route.TriggerReconnectEndEvent();
+        Assert.Equal(["ShowWaiting 1000"], front.Calls);
+    }
+
+    [Fact]
     public void A_reestablished_battle_connection_clears_every_fish_until_the_scene_goes()
     {
         var route = (NetBaseConnector)NetConnectorManager.GetNetConnector(BattleInitializer.ROUTE);
