@@ -355,4 +355,20 @@ public sealed class BattleActionGroupTests : IDisposable
         });
         HitAnimData.CoinEffect.Clear();
     }
+
+    /// <summary>A replay for a seated player whose turret model is not loaded (yet): one error, not consumed, no exception.</summary>
+    [Theory]
+    [InlineData("{\"ID\":1600,\"seat\":2,\"skillKey\":11002,\"targetKey\":0,\"targetPos\":\"(1.0, 2.0, 3.0)\",\"targetType\":1}")]
+    [InlineData("{\"ID\":1601,\"seat\":2,\"behaviorKey\":11002}")]
+    [InlineData("{\"ID\":1508,\"type\":\"WeaponSkill\",\"seat\":2,\"Operation\":\"Rotate\",\"Position\":\"(1.0, 0.0, 3.0)\",\"Smooth\":true}")]
+    public void A_replay_for_a_seated_player_without_a_turret_is_logged_and_not_consumed(string json)
+    {
+        SeatFour(local: 1);
+        Assert.Null(Players.Get(2).playerWeaponController);
+
+        Assert.False(m_Bed.Notice(json));
+
+        Assert.Single(m_Bed.Errors, e => e.EndsWith("seat 2 has no turret", StringComparison.Ordinal));
+        Assert.DoesNotContain(m_Bed.Console.LogLines, l => l.StartsWith("[Except]", StringComparison.Ordinal));
+    }
 }
