@@ -129,6 +129,6 @@ public sealed class AmmoCastTests
         Assert.Empty(cast.ammoKeys);
         Assert.Equal(3, cast.m_LaunchedCount);
         Assert.Equal([0, 0, 0], lent.Select(t => t.SceneObject.GetComponent<WeaponAmmoBase>()!.ammoKey));
-        Assert.DoesNotContain(bed.Pool.Resources.Host.Lines, l => l.StartsWith("[Except]", StringComparison.Ordinal));
+        Assert.DoesNotContain(bed.Battle.Console.Lines, l => l.Kind == LogKind.Exception);
     }
 }

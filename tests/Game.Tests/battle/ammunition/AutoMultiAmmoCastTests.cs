@@ -59,5 +59,6 @@ public sealed class AutoMultiAmmoCastTests : IDisposable
         Assert.All(pieces, p => Assert.Equal(fish, p.targetEntity));
         Assert.Equal(1.0, Assert.Single(ends) - t0, 0.1);
         Assert.False(cast.isPlaying);
+        Assert.DoesNotContain(m_Bed.Battle.Console.Lines, l => l.Kind == LogKind.Exception);
     }
 }
