@@ -40,6 +40,8 @@ public sealed class BattleInitializer : Component
     }
 
     public const float WAITING_TIME_OUT = 1000f;
+    /// <summary>The exit step that ends a running tutorial step.</summary>
+    public const string TUTORIAL_STEP = "Tutorial";
 
     protected override void Awake()
     {
@@ -128,7 +130,7 @@ public sealed class BattleInitializer : Component
     {
         RemoveRouteHandlers();
         // A tutorial step still running must not outlive the scene it points into.
-        Exit(nameof(GuideObjectCacheManager), GuideObjectCacheManager.Clear);
+        Exit(TUTORIAL_STEP, BattleFront.Current.EndTutorialStep);
         TagTimer.ClearTimer(TagTimer.TimerTag.Battle);
         Exit(nameof(FishManager), FishManager.Exit);
         Exit(nameof(StateInformManager), StateInformManager.Exit);

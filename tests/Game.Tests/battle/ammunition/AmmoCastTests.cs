@@ -97,14 +97,13 @@ public sealed class AmmoCastTests
         var ends = new List<double>();
         EventDispatcher.AddEventListener<WeaponSkillType, int>(EventNames.SkillBehaviorEnd, (t, _) => { if (t == WeaponSkillType.SkillA) ends.Add(Time.GameTime); });
         var pieces = new List<WeaponAmmoBase>();
-        var occupied = EffectPoolManager.DefaultPool!.m_OccupiedObjects;
 
         double t0 = Time.GameTime;
         Assert.True(driver.Play(SkillA));
         while (Time.GameTime < t0 + 4)
         {
             bed.Step();
-            foreach (var t in occupied.TryGetValue("TestBullet", out var lent) ? lent : []) if (t.SceneObject.GetComponent<WeaponAmmoBase>() is { } a && !pieces.Contains(a)) pieces.Add(a);
+            bed.CollectLent("TestBullet", pieces);
         }
 
         Assert.Equal(template == "TestBullet" ? number : 0, cast.m_LaunchedCount);

@@ -13,10 +13,8 @@ public sealed class AutoMultiAmmoCastTests : IDisposable
 
     public AutoMultiAmmoCastTests()
     {
-        string template = ShotBed.WeaponTemplate("\"duration\": 1, \"rate\": 0.3", 2).Replace(
-            "\"type\": \"AmmoCast\", \"fields\": { \"id\": 8,", "\"type\": \"AutoMultiAmmoCast\", \"fields\": { \"id\": 8,", StringComparison.Ordinal);
-        Assert.Contains("AutoMultiAmmoCast", template);
-        m_Bed.Pool.Resources.Add("Weapons/W11001.template", template);
+        m_Bed.SwapLauncher("\"duration\": 1, \"rate\": 0.3",
+            "\"type\": \"AmmoCast\", \"fields\": { \"id\": 8,", "\"type\": \"AutoMultiAmmoCast\", \"fields\": { \"id\": 8,");
         m_Driver = m_Bed.Model(m_Bed.Me);
         m_Bed.Step();
     }
@@ -40,7 +38,6 @@ public sealed class AutoMultiAmmoCastTests : IDisposable
         var cast = (AutoMultiAmmoCast)m_Driver.GetComponent<WeaponSkillController>()!.GetSkillBahaviour(WeaponSkillType.SkillA)!.cast!;
         var ends = new List<double>();
         EventDispatcher.AddEventListener<WeaponSkillType, int>(EventNames.SkillBehaviorEnd, (t, _) => { if (t == WeaponSkillType.SkillA) ends.Add(Time.GameTime); });
-        var occupied = EffectPoolManager.DefaultPool!.m_OccupiedObjects;
         var pieces = new List<WeaponAmmoBase>();
 
         double t0 = Time.GameTime;
@@ -48,8 +45,7 @@ public sealed class AutoMultiAmmoCastTests : IDisposable
         while (Time.GameTime < t0 + 1.5)
         {
             m_Bed.Step();
-            foreach (var t in occupied.TryGetValue("TestBullet", out var lent) ? lent : [])
-                if (t.SceneObject.GetComponent<WeaponAmmoBase>() is { } a && !pieces.Contains(a)) pieces.Add(a);
+            m_Bed.CollectLent("TestBullet", pieces);
         }
 
         Assert.Equal(3, cast.costAmmoCount);

@@ -20,11 +20,9 @@ public sealed class JetAmmoCastTests : IDisposable
 
     public JetAmmoCastTests()
     {
-        string template = ShotBed.WeaponTemplate("\"number\": 3, \"rate\": 0.2", 2).Replace(
+        m_Bed.SwapLauncher("\"number\": 3, \"rate\": 0.2",
             "\"type\": \"AmmoCast\", \"fields\": { \"id\": 7, \"bulletTemplate\": \"TestBullet\", \"rate\": 0.5 }",
-            "\"type\": \"JetAmmoCast\", \"fields\": { \"id\": 7, \"bulletTemplate\": \"TestRay\" }", StringComparison.Ordinal);
-        Assert.Contains("JetAmmoCast", template);
-        m_Bed.Pool.Resources.Add("Weapons/W11001.template", template);
+            "\"type\": \"JetAmmoCast\", \"fields\": { \"id\": 7, \"bulletTemplate\": \"TestRay\" }");
         m_Driver = m_Bed.Model(m_Bed.Me);
         m_Bed.Step();
     }

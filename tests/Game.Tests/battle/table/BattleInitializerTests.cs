@@ -78,7 +78,7 @@ public sealed class BattleInitializerTests : IDisposable
 
         Assert.Equal(
         [
-            ("GuideObjectCacheManager", 3, true, true, 1),
+            (BattleInitializer.TUTORIAL_STEP, 3, true, true, 1),
             ("FishManager", 0, true, true, 1),
             ("StateInformManager", 0, false, true, 1),
             ("CameraManager", 0, false, false, 1),
@@ -95,6 +95,7 @@ public sealed class BattleInitializerTests : IDisposable
     public void A_tutorial_step_running_when_the_scene_goes_is_ended_and_its_object_destroyed()
     {
         EventDispatcher.Initialize();
+        BattleFront.Current = new ScreenBattleFront();
         int ended = 0;
         EventDispatcher.AddEventListener(Events.GuideEvent.GuideEnded, () => ended++);
         var step = new SceneObject("GuideStep");
@@ -130,7 +131,7 @@ public sealed class BattleInitializerTests : IDisposable
         Assert.False(route.TriggerConnectErrorEvent("refused"));
         route.TriggerReconnectBeginEvent();
         route.TriggerReconnectEndEvent();
-        Assert.Equal(["ShowWaiting 1000"], front.Calls);
+        Assert.Equal(["ShowWaiting 1000", "EndTutorialStep"], front.Calls);
     }
 
     [Fact]

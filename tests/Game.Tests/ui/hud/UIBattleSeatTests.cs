@@ -123,15 +123,23 @@ public sealed class UIBattleSeatTests : IDisposable
         foreach (var c in components.Where(c => ((string)c["type"]!).StartsWith("Canvas", StringComparison.Ordinal)).ToList()) c.Remove();
         // A seat switched off in the asset is not one of the panel's seats.
         template["children"]!.First(c => (string)c["name"]! == "SeatTop")["active"] = false;
-        File.WriteAllText(Path.Combine(ResourceManager.Store.Root, "UI", "UIBattleSeatShared.template"), template.ToString());
-        Assert.True(ResourceManager.FillPathFile("<root><k>uibattleseatshared.template</k><v>ui/uibattleseatshared</v></root>"));
+        // The store may be the build's own content folder: the extra template goes again when the test ends.
+        string file = Path.Combine(ResourceManager.Store.Root, "UI", "UIBattleSeatShared.template");
+        File.WriteAllText(file, template.ToString());
+        try
+        {
+            Assert.True(ResourceManager.FillPathFile("<root><k>uibattleseatshared.template</k><v>ui/uibattleseatshared</v></root>"));
+            UIMgr.DoLoad("UIBattleSeatShared", null);
+            var panel = UIMgr.Find("UIBattleSeatShared")!.GetComponent<UIBattleSeat>()!;
+            m_Runtime.Step();
 
-        UIMgr.DoLoad("UIBattleSeatShared", null);
-        var panel = UIMgr.Find("UIBattleSeatShared")!.GetComponent<UIBattleSeat>()!;
-        m_Runtime.Step();
-
-        Assert.Equal(["Bottom", "Left", "Right"], panel.dictSeats.Keys.Order());
-        Assert.DoesNotContain(m_Battle.Console.Lines, l => l.Text.StartsWith(UIBattleSeat.NO_SEAT_ERROR, StringComparison.Ordinal));
+            Assert.Equal(["Bottom", "Left", "Right"], panel.dictSeats.Keys.Order());
+            Assert.DoesNotContain(m_Battle.Console.Lines, l => l.Text.StartsWith(UIBattleSeat.NO_SEAT_ERROR, StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 
     [Fact]
