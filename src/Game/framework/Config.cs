@@ -24,7 +24,9 @@ public sealed class Config : StringMap
     /// </summary>
     public void Read(string path, string[]? defaults)
     {
-        var asset = AssetCacheManager.GetResourceSync<TextAsset>(path, out var res);
+        // The file is optional: without it the defaults apply quietly, so ask first instead of logging a failed load.
+        Resource? res = null;
+        var asset = AssetCacheManager.Exists(path) ? AssetCacheManager.GetResourceSync<TextAsset>(path, out res) : null;
         if (asset != null)
         {
             try

@@ -24,11 +24,15 @@ public static partial class NetLogRedactor
     {
         "addr", "address", "phone", "phoneID", "mobile", "mobilePhone", "tel", "telephone",
         "realname", "idcard", "idCardNo", "idCardNumber", "idNumber", "cardID", "identity",
-        "code", "wxcode", "session", "authtoken", "token", "access_token", "refresh_token", "openid", "unionid",
+        "wxcode", "session", "authtoken", "token", "access_token", "refresh_token", "openid", "unionid",
         "ticket", "cookie", "cookies", "password", "passwd", "pwd",
     }.Select(k => k.Replace("_", "", StringComparison.Ordinal)).ToFrozenSet(StringComparer.OrdinalIgnoreCase);
 
     private const int MaxKeyLength = 64;
+
+    // "code" is both a reply's result code (a number, which a log must show) and a sign-in code (text: the WeChat
+    // authorisation code of a login request or callback); only the text is masked.
+    private const string CodeKey = "code";
 
     private static readonly FrozenSet<string>.AlternateLookup<ReadOnlySpan<char>> ms_SecretKeyLookup = ms_SecretKeys.GetAlternateLookup<ReadOnlySpan<char>>();
 
@@ -74,6 +78,10 @@ public static partial class NetLogRedactor
         return ms_SecretKeyLookup.Contains(plain[..n]);
     }
 
+    private static bool IsCredentialCode(string text, int keyStart, int keyEnd, int valueStart) =>
+        keyEnd - keyStart == CodeKey.Length + 2 && text.AsSpan(keyStart + 1, CodeKey.Length).Equals(CodeKey, StringComparison.OrdinalIgnoreCase)
+        && !(valueStart < text.Length && (char.IsAsciiDigit(text[valueStart]) || text[valueStart] == '-'));
+
     // The message id is a number; anything else sent under it is outside text that may be anything.
     private static bool IsBadId(string text, int keyStart, int keyEnd, int valueStart) =>
         keyEnd - keyStart == 4 && text.AsSpan(keyStart + 1, 2).Equals("ID", StringComparison.OrdinalIgnoreCase)
@@ -96,7 +104,8 @@ public static partial class NetLogRedactor
             int colon = SkipSpace(text, end);
             bool isKey = colon < n && text[colon] == ':';
             int valueStart = isKey ? SkipSpace(text, colon + 1) : 0;
-            if (isKey && end - i >= 2 && (IsSecretKey(text.AsSpan(i + 1, end - i - 2)) || (maskBadId && IsBadId(text, i, end, valueStart))))
+            if (isKey && end - i >= 2 && (IsSecretKey(text.AsSpan(i + 1, end - i - 2)) || IsCredentialCode(text, i, end, valueStart)
+                    || (maskBadId && IsBadId(text, i, end, valueStart))))
             {
                 int valueEnd = ValueEnd(text, valueStart);
                 sb ??= new StringBuilder(text.Length);

@@ -111,6 +111,12 @@ public static class AssetCacheManager
         else loader.LoadAssetAsync(n, loaded, autoBundle, progress);
     }
 
+    /// <summary>
+    /// Whether the name index or the bundle manifest knows the asset (folders stripped, case ignored), asked without the
+    /// lookup's miss lines: for callers to whom the asset is optional.
+    /// </summary>
+    public static bool Exists(string? name) => ResourceManager.ContainsResource(Strip(name));
+
     public static object? GetResourceSync(string name, out Resource? res) => AssetSync(name, out res, true);
 
     public static T? GetResourceSync<T>(string name, out Resource? res) where T : class => AssetSync<T>(name, out res, true);

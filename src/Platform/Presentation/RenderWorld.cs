@@ -21,6 +21,8 @@ public sealed class RenderWorld
     /// <summary>The store mesh renderers load their mesh and material from.</summary>
     public AssetStore Assets { get; }
     public RenderSettings Settings { get; } = new();
+    /// <summary>The global shader keywords the window's shaders read.</summary>
+    public ShaderKeywords Keywords { get; } = new();
     /// <summary>The renderers the window draws with; their passes over the frame start neutral.</summary>
     public RenderPipelineAsset Pipeline { get; } = RenderPipelineAsset.Standard();
     public DrawList DrawList { get; } = new();

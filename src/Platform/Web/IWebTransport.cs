@@ -1,7 +1,8 @@
 namespace Platform.Web;
 
 /// <summary>
-/// Runs one GET off the main thread. It calls <paramref name="connected"/> once the response headers are in and
+/// Runs one GET off the main thread. It calls <paramref name="connected"/> once the request is out on a connection (at the latest when the
+/// response headers are in) and
 /// <paramref name="progress"/> as the body arrives (from any thread), and ends with the response or an exception.
 /// </summary>
 public interface IWebTransport

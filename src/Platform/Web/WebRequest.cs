@@ -42,7 +42,7 @@ public sealed class WebRequest
     public Uri Uri { get; }
     public bool KeepAlive { get; }
 
-    /// <summary>Seconds allowed until the response headers arrive.</summary>
+    /// <summary>Seconds allowed until the request is out on a connection; an answer that comes later is waited on until <see cref="Timeout"/>.</summary>
     public float ConnectTimeout { get; set; } = 30f;
 
     /// <summary>Seconds allowed for the whole request.</summary>
@@ -52,6 +52,9 @@ public sealed class WebRequest
     public Action<WebRequest, long, long>? Progress { get; set; }
 
     public WebRequestState State { get; private set; } = WebRequestState.Created;
+
+    /// <summary>True once the transport has put the request out on a connection.</summary>
+    public bool Connected => m_Connected;
 
     public int StatusCode => m_Response?.StatusCode ?? 0;
     public string StatusMessage => m_Response?.StatusMessage ?? "";

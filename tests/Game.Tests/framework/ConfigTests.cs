@@ -34,6 +34,8 @@ public sealed class ConfigTests : IDisposable
         config.Read("Data/Fishing/none.json", ["Platform", "Android", "Odd"]);
         Assert.Equal("Android", config["Platform"]);
         Assert.Null(config["Odd"]);
+        // The file is optional: its absence is no failed lookup.
+        Assert.DoesNotContain(m_Bed.Host.Lines, l => l.Contains("none.json", StringComparison.OrdinalIgnoreCase));
     }
 
     [Theory]

@@ -71,7 +71,7 @@ public sealed class UpdateRoutesTests
     }
 
     [Fact]
-    public void AFileThatTimesOut_EndsTheWebRequestOnTheEngineClock()
+    public void AFileThatNeverAnswers_EndsTheWebRequestAtTheTotalTimeOutOnTheEngineClock()
     {
         using var tree = new TreeServer();
         tree.Server.Update.Faults["res/a.txt"] = UpdateFault.Timeout;
@@ -81,16 +81,18 @@ public sealed class UpdateRoutesTests
         try
         {
             WebRequest? ended = null;
-            var request = new WebRequest(tree.Url("res/a.txt"), false, r => ended = r) { ConnectTimeout = 30f };
+            var request = new WebRequest(tree.Url("res/a.txt"), false, r => ended = r) { ConnectTimeout = 30f, Timeout = 900f };
             request.Send();
             var watch = System.Diagnostics.Stopwatch.StartNew();
-            while (!tree.Server.Update.Asked.Contains("res/a.txt") && watch.ElapsedMilliseconds < 10000) Thread.Yield();
-            clock.Advance(29);
+            while (!(tree.Server.Update.Asked.Contains("res/a.txt") && request.Connected) && watch.ElapsedMilliseconds < 30000) Thread.Yield();
+            Assert.True(request.Connected);
+            // The server took the request in: the connect time-out no longer applies.
+            clock.Advance(31);
             WebClient.Poll();
             Assert.Null(ended);
-            clock.Advance(2);
+            clock.Advance(870);
             WebClient.Poll();
-            Assert.Equal(WebRequestState.ConnectionTimedOut, ended!.State);
+            Assert.Equal(WebRequestState.TimedOut, ended!.State);
         }
         finally
         {

@@ -47,6 +47,8 @@ public sealed class NetLogRedactorTests
             Assert.Contains(kit.Server.Requests, r => r.Query.GetValueOrDefault("session") == "TICKET-SECRET");
             Assert.Single(kit.Lines("Net( 兑换商城物品列表 = 18109 ) <<= "));
             Assert.Equal(3, kit.Lines("Network( Http ) Send( ").Length);
+            // The login replies' result codes stay readable.
+            Assert.Equal(3, kit.Lines("NetUnknown( 180").Count(l => l.Contains("\"code\":0", StringComparison.Ordinal)));
             foreach (string secret in s_Secrets)
                 Assert.DoesNotContain(all, line => line.Contains(secret, StringComparison.Ordinal));
         }
@@ -80,6 +82,11 @@ public sealed class NetLogRedactorTests
     [InlineData("{\"ID\":1,\"info\":\"{\\\"phone\\\": \\\"13800001111\\\", \\\"n\\\": 2}\"}", "{\"ID\":1,\"info\":\"{\\\"phone\\\": \\\"***\\\", \\\"n\\\": 2}\"}")]
     [InlineData("{\"info\":\"{\\\"a\\\":\\\"{\\\\\\\"token\\\\\\\":\\\\\\\"T\\\\\\\"}\\\"}\"}", "{\"info\":\"{\\\"a\\\":\\\"{\\\\\\\"token\\\\\\\":\\\\\\\"***\\\\\\\"}\\\"}\"}")]
     [InlineData("{\"info\":\"say \\\"hi\\\" to me\"}", "{\"info\":\"say \\\"hi\\\" to me\"}")]
+    // A reply's result code is a number and stays readable; a sign-in code is text and is masked.
+    [InlineData("{\"ID\":18024,\"code\":0,\"openid\":\"o\"}", "{\"ID\":18024,\"code\":0,\"openid\":\"***\"}")]
+    [InlineData("{\"ID\":10,\"Code\": -1002}", "{\"ID\":10,\"Code\": -1002}")]
+    [InlineData("{\"ID\":18003,\"userID\":77,\"code\":\"CODE-3\"}", "{\"ID\":18003,\"userID\":77,\"code\":\"***\"}")]
+    [InlineData("{\"method\":\"OnLoginResult\",\"code\":{\"v\":\"c\"}}", "{\"method\":\"OnLoginResult\",\"code\":\"***\"}")]
     public void MasksSecretsAndPersonalFieldsOnly(string text, string expected)
     {
         Assert.Equal(expected, NetLogRedactor.Redact(text));

@@ -17,6 +17,7 @@ public sealed class RecordingBattleFront : IBattleFront
     public void LoadNewBattleUI() => Calls.Add(nameof(LoadNewBattleUI));
     public void ShowWaiting(float timeOutSeconds) => Calls.Add(nameof(ShowWaiting) + " " + timeOutSeconds);
     public void HideWaiting() => Calls.Add(nameof(HideWaiting));
+    public void EndTutorialStep() => Calls.Add(nameof(EndTutorialStep));
 
     public void ShowMessage(string text, string button, Action onConfirm)
     {

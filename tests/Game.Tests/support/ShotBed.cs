@@ -170,6 +170,25 @@ public sealed class ShotBed : IDisposable
         return piece ?? throw new InvalidOperationException("the pool lent no " + name);
     }
 
+    /// <summary>
+    /// Writes the weapon model "W11001" again with one launcher's text swapped (its type and fields), for launchers of
+    /// other kinds; the model is read when <see cref="Model"/> first loads it.
+    /// </summary>
+    public void SwapLauncher(string skillA, string launcher, string replacement)
+    {
+        string template = WeaponTemplate(skillA, 2);
+        if (!template.Contains(launcher, StringComparison.Ordinal)) throw new ArgumentException("the weapon model has no " + launcher);
+        Pool.Resources.Add("Weapons/W11001.template", template.Replace(launcher, replacement, StringComparison.Ordinal));
+    }
+
+    /// <summary>Adds to <paramref name="into"/> the ammunition of the effect lent now that it does not hold yet.</summary>
+    public void CollectLent(string name, List<WeaponAmmoBase> into)
+    {
+        if (!EffectPoolManager.DefaultPool!.m_OccupiedObjects.TryGetValue(name, out var lent)) return;
+        foreach (var t in lent)
+            if (t.SceneObject.GetComponent<WeaponAmmoBase>() is { } a && !into.Contains(a)) into.Add(a);
+    }
+
     /// <summary>How many of the effect the pool has lent and not had back.</summary>
     public int LentOf(string name) => EffectPoolManager.DefaultPool!.m_OccupiedObjects.TryGetValue(name, out var lent) ? lent.Count : 0;
 

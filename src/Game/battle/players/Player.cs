@@ -125,7 +125,9 @@ public sealed class Player
         int v = list[i];
         if (v > this[IntProperty.maxMultiple] || v > max) v = min;
         else if (v < min) v = Math.Min(max, this[IntProperty.maxMultiple]);
-        this[IntProperty.multipleIndex] = list.IndexOf(v);
+        // A bound outside the list has no index of its own: keep the one stepped to, so the next step moves on from it.
+        int index = list.IndexOf(v);
+        this[IntProperty.multipleIndex] = index >= 0 ? index : i;
         this[IntProperty.multiple] = v;
         EventDispatcher.TriggerEvent(EventNames.RefreshSkillCost);
         EventDispatcher.TriggerEvent(EventNames.RefreshPlayerMultip);

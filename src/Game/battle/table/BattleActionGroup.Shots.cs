@@ -19,13 +19,20 @@ public sealed partial class BattleActionGroup
         if (!m.Seat(out int seat) || !m.IntArray("fishKeys", out int[] fishKeys) || !m.IntArray("rewardCoins", out int[] coins)) return;
         m.Int("fishtype", out int fishType);
         m.Int("skillID", out int skillID);
-        if (coins.Length != fishKeys.Length) m.Fail("rewardCoins and fishKeys differ in length");
+        // Each fish's coins are the entry of the same index: a fish without one is not applied (the notice fails there),
+        // coins beyond the fish belong to none.
+        int count = fishKeys.Length;
+        if (coins.Length < count)
+        {
+            m.Fail("rewardCoins has fewer entries than fishKeys");
+            count = coins.Length;
+        }
         // A skill the table does not know counts as plain fire.
         int skillType = JsonParser.Get(WeaponSkill.TABLE)?[skillID]?["type"] is { Type: Newtonsoft.Json.Linq.JTokenType.Integer } t ? (int)t : 0;
         bool local = Players.IsMe(seat);
-        for (int i = 0; i < fishKeys.Length; i++)
+        for (int i = 0; i < count; i++)
         {
-            int coin = i < coins.Length ? coins[i] : 0;
+            int coin = coins[i];
             DropController.instance?.Cache(new DropData { fishKey = fishKeys[i], seat = seat, coinNum = coin, fishID = fishType, skillType = skillType });
             if (local) SkillIncomeMgr.AddSkillIncome(skillID, coin);
             HitAnimData.CoinEffect.TryAdd(fishKeys[i], new CoinFish(fishType, seat));

@@ -46,8 +46,10 @@ public sealed partial class BattleActionGroup : NetDataBaseReceiver
     private void Bind(string label, int netID, bool handled, Action<BattleMessage> handler) =>
         AddJsonCallback(label, netID, data =>
         {
-            handler(new BattleMessage(data, label));
-            return handled;
+            var message = new BattleMessage(data, label);
+            handler(message);
+            // A notice that did not read whole is not consumed: the next receivers (the scripts) still see it.
+            return handled && !message.Failed;
         });
 
     /// <summary>The seat number of a notice; 0 when it does not read.</summary>

@@ -27,6 +27,7 @@ public static class BattleFront
         public void LoadNewBattleUI() => Note("battle panels");
         public void ShowWaiting(float timeOutSeconds) => Note(WAITING_PANEL);
         public void HideWaiting() { }
+        public void EndTutorialStep() { }
         public void ShowMessage(string text, string button, Action onConfirm) => Note(MESSAGE_PANEL);
         public ISeatPanel? GetSeatPanel(string direction) => null;
         public (float Left, float Right) ScreenHorizontalRatio() => (0f, 1f);

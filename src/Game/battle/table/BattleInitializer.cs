@@ -6,7 +6,7 @@ namespace QKg;
 /// The battle scene's start-up and tear-down: re-arms the fish layer and the skill income, loads the battle panels,
 /// watches the "Battle" route, resumes the paused receive dispatch 500 ms after the start, ticks the fish-state and
 /// spawn queues every frame, and clears fish, players and seats after a re-established connection and when the
-/// scene goes.
+/// scene goes (ending a running tutorial step first).
 /// </summary>
 public sealed class BattleInitializer : Component
 {
@@ -40,6 +40,8 @@ public sealed class BattleInitializer : Component
     }
 
     public const float WAITING_TIME_OUT = 1000f;
+    /// <summary>The exit step that ends a running tutorial step.</summary>
+    public const string TUTORIAL_STEP = "Tutorial";
 
     protected override void Awake()
     {
@@ -127,6 +129,8 @@ public sealed class BattleInitializer : Component
     protected override void OnDestroy()
     {
         RemoveRouteHandlers();
+        // A tutorial step still running must not outlive the scene it points into.
+        Exit(TUTORIAL_STEP, BattleFront.Current.EndTutorialStep);
         TagTimer.ClearTimer(TagTimer.TimerTag.Battle);
         Exit(nameof(FishManager), FishManager.Exit);
         Exit(nameof(StateInformManager), StateInformManager.Exit);

@@ -16,6 +16,9 @@ public interface IBattleFront
 
     void HideWaiting();
 
+    /// <summary>Ends a running tutorial step and destroys its cached step objects.</summary>
+    void EndTutorialStep();
+
     /// <summary>The common message panel with one button whose press runs the action.</summary>
     void ShowMessage(string text, string button, Action onConfirm);
 

@@ -15,6 +15,8 @@ public sealed class ScreenBattleFront : IBattleFront
 
     public void HideWaiting() => UIMgr.DelStatic(BattleFront.WAITING_PANEL);
 
+    public void EndTutorialStep() => GuideObjectCacheManager.Clear();
+
     public void ShowMessage(string text, string button, Action onConfirm) =>
         UIMgr.LoadPersistent<UIMessage>(UIMessage.PATH)?.Show(text, onConfirm, button);
 

@@ -25,8 +25,9 @@ public static class BehaviourMgr
     public static T? Load<T>() where T : Behaviour, new()
     {
         string name = typeof(T).Name;
-        // The panels' template suffix, through the asset facade as the panel manager loads its panels.
-        var instance = AssetCacheManager.LoadTemplateSync(name);
+        // The panels' template suffix, through the asset facade as the panel manager loads its panels. A template is
+        // optional here, so its absence is asked first rather than logged as a failed load.
+        var instance = AssetCacheManager.Exists(name + SystemConfig.DATA_TEMPLATE_EXTENSION) ? AssetCacheManager.LoadTemplateSync(name) : null;
         if (instance == null)
         {
             Debug.Assert(false, "BehaviourManager:Load -> Not existed! -> " + defaultDir + "->" + name);

@@ -28,23 +28,28 @@ public sealed class UIBattleSeat : UIPanelBase
     {
         base.OnCreate();
         ms_Instance = this;
-        var all = new List<Transform>();
-        Util.DepthFirst(Transform, all);
-        foreach (var t in all)
-        {
-            if (!t.SceneObject.ActiveInHierarchy) continue;
-            foreach (var seat in t.SceneObject.GetComponents<UISeatBase>())
-            {
-                if (!dictSeats.TryAdd(seat.direction, seat))
-                    LogManager.Error("UIBattleSeat: a second seat widget for direction " + seat.direction + ": " + seat.Name);
-            }
-        }
+        RegisterSeats(Transform, true);
         levelProgress = Find<ValueProgress>("rLevelMe");
         jsonElement = JsonParser.Get(LEVEL_TABLE);
         DoButton("btn_add_coin", static () => LuaListen.OnShopClick?.Invoke(2));
         DoButton("ChatButton", static () => LuaListen.OpenLuaUI?.Invoke("UIBattleChat", "Arise", ""));
         m_RefreshPlayerLevel = RefreshPlayerLevel;
         EventDispatcher.AddEventListener(EventNames.RefreshPlayerLevel, m_RefreshPlayerLevel);
+    }
+
+    /// <summary>
+    /// Active is judged below the panel only: during the root's creation step the panel itself may still sit under an
+    /// inactive holder, and its seats are meant all the same.
+    /// </summary>
+    private void RegisterSeats(Transform t, bool self)
+    {
+        if (!self && !t.SceneObject.ActiveSelf) return;
+        foreach (var seat in t.SceneObject.GetComponents<UISeatBase>())
+        {
+            if (!dictSeats.TryAdd(seat.direction, seat))
+                LogManager.Error("UIBattleSeat: a second seat widget for direction " + seat.direction + ": " + seat.Name);
+        }
+        foreach (var child in t.Children) RegisterSeats(child, false);
     }
 
     protected override void OnDestroy()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Presentation;
 using Platform.Runtime;
 
 namespace QKg;
@@ -10,6 +11,9 @@ public sealed class UIAdaptConfig : Component
 
     public static UIAdaptConfig? _instance;
 
+    /// <summary>The global shader keyword the screen records switch on for the whole run.</summary>
+    public const string ANIMATE_NORMAL_KEYWORD = "ANIMATE_NORMAL_ON";
+
     [SceneField("openDev")] public bool openDev;
     [SceneField("testDataName")] public string testDataName = "";
     [SceneField("adaptDatas")] public List<ScreeAdaptData> adaptDatas = new();
@@ -19,6 +23,12 @@ public sealed class UIAdaptConfig : Component
     {
         _instance = this;
         dataName = openDev ? testDataName : "Default";
+        // The screen records draw with animated normals: switched off and on again, the keyword ends enabled.
+        if (RenderWorld.Current is { } world)
+        {
+            world.Keywords.Disable(ANIMATE_NORMAL_KEYWORD);
+            world.Keywords.Enable(ANIMATE_NORMAL_KEYWORD);
+        }
     }
 
     protected override void OnDestroy()

@@ -78,4 +78,56 @@ public sealed class AmmoCastTests
         Assert.Single(bed.Sent(11701));
         Assert.True(driver.GetWeaponState(PlayerWeaponState.Idle));
     }
+
+    /// <summary>
+    /// A play of one piece is a one-piece shot: its skill button comes back when that piece goes back to the pool (its
+    /// life of 3 s), or at once when none flew; a play of several comes back 2 s after its last volley.
+    /// </summary>
+    [Theory]
+    [InlineData(1, "TestBullet", true, 3.0)]
+    [InlineData(3, "TestBullet", false, 2.4)]
+    [InlineData(1, "NoSuchBullet", false, 0.0)]
+    [InlineData(3, "NoSuchBullet", false, 2.4)]
+    public void One_piece_shots_and_when_the_skill_button_comes_back(int number, string template, bool oneAmmo, double endAfter)
+    {
+        using var bed = new ShotBed(skillA: $"\"number\": {number}, \"rate\": 0.2, \"bulletTemplate\": \"{template}\"");
+        var driver = bed.Model(bed.Me);
+        var cast = (AmmoCast)driver.GetComponent<WeaponSkillController>()!.GetSkillBahaviour(WeaponSkillType.SkillA)!.cast!;
+        bed.Step();
+        var ends = new List<double>();
+        EventDispatcher.AddEventListener<WeaponSkillType, int>(EventNames.SkillBehaviorEnd, (t, _) => { if (t == WeaponSkillType.SkillA) ends.Add(Time.GameTime); });
+        var pieces = new List<WeaponAmmoBase>();
+
+        double t0 = Time.GameTime;
+        Assert.True(driver.Play(SkillA));
+        while (Time.GameTime < t0 + 4)
+        {
+            bed.Step();
+            bed.CollectLent("TestBullet", pieces);
+        }
+
+        Assert.Equal(template == "TestBullet" ? number : 0, cast.m_LaunchedCount);
+        Assert.Equal(cast.m_LaunchedCount, pieces.Count);
+        Assert.All(pieces, p => Assert.Equal(oneAmmo, p.oneAmmo));
+        Assert.Equal(endAfter, Assert.Single(ends) - t0, 0.15);
+    }
+
+    [Fact]
+    public void A_play_of_more_volleys_than_keys_left_launches_every_volley_without_a_key()
+    {
+        using var bed = new ShotBed();
+        var driver = bed.Model(bed.Me);
+        var cast = (AmmoCast)driver.GetComponent<WeaponSkillController>()!.GetSkillBahaviour(WeaponSkillType.SkillA)!.cast!;
+        bed.Step();
+        BulletIdentifyManager.SetIDRange(0, 2);
+        var lent = EffectPoolManager.DefaultPool!.m_OccupiedObjects["TestBullet"];
+
+        Assert.True(driver.Play(SkillA));
+        bed.RunUntil(Time.GameTime + 0.6);
+
+        Assert.Empty(cast.ammoKeys);
+        Assert.Equal(3, cast.m_LaunchedCount);
+        Assert.Equal([0, 0, 0], lent.Select(t => t.SceneObject.GetComponent<WeaponAmmoBase>()!.ammoKey));
+        Assert.DoesNotContain(bed.Battle.Console.Lines, l => l.Kind == LogKind.Exception);
+    }
 }

@@ -80,4 +80,20 @@ public sealed class BulletPhysicsCollisionSystemTests : IDisposable
         Frame();
         Assert.Equal([(9, 1)], Records());
     }
+
+    [Fact]
+    public void A_bullet_touching_what_is_no_fish_records_nothing_and_keeps_its_pierce()
+    {
+        var bullet = Bullet(1, new Vector3(0, 0, 10));
+        // A rock and another bullet: colliders without the fish tag.
+        m_World.AddCollider(new Vector3(0.6f, 0, 10), 0.5f, typeof(UniqueIDComponent));
+        Bullet(1, new Vector3(-0.6f, 0, 10));
+        Frame();
+
+        Assert.True(m_Step.CollisionEventCount > 0);
+        Assert.Empty(Records());
+        var state = m_World.Manager.GetComponentData<BulletComponent>(bullet);
+        Assert.Equal((1, false), (state.pierce, state.vanish));
+        Assert.Equal(0, m_World.Manager.GetComponentData<BulletCollisionComponent>(bullet).collisionMode);
+    }
 }

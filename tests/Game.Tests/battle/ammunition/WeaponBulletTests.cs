@@ -8,7 +8,10 @@ namespace Game.Tests.battle.ammunition;
 
 public sealed class WeaponBulletTests : IDisposable
 {
-    private readonly ShotBed m_Bed = new();
+    private readonly ShotBed m_Bed = new(effects: new Dictionary<string, string>
+    {
+        ["TestImpact"] = "{ \"name\": \"TestImpact\", \"components\": [] }",
+    });
 
     public void Dispose() => m_Bed.Dispose();
 
@@ -117,5 +120,106 @@ public sealed class WeaponBulletTests : IDisposable
         Assert.True(EffectPoolManager.DefaultPool!.Revert(bullet.Transform));
         Assert.False(EffectPoolManager.DefaultPool!.Revert(bullet.Transform));
         Assert.Equal(1, ends);
+    }
+
+    /// <summary>Touch times, the send rate, and the reports expected as "time:fish,fish" (fish by id from 60).</summary>
+    [Theory]
+    [InlineData("0 1.5", 1f, 3, "1:60 2.5:61")]            // each window reports only what it gathered
+    [InlineData("0 0.2 1.5 1.6", 1f, 3, "1:60,61 2.5:62")]  // the last impact opens a window of its own; then nothing counts
+    [InlineData("0 0.3", 0f, 3, "0:60 0.3:61")]             // no window: every hit at once
+    [InlineData("0 0.3 0.6", 0f, 2, "0:60 0.3:61")]         // the limit holds without windows too
+    public void Hits_are_reported_once_each_in_the_window_they_came_in(string touches, float sendHitRate, int limit, string expected)
+    {
+        var bullet = Borrow(limit);
+        bullet.sendHitRate = sendHitRate;
+        var at = touches.Split(' ').Select(t => double.Parse(t, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
+        var reports = Touch(bullet, at, 3);
+
+        Assert.Equal(expected, string.Join(" ", reports.Select(r => r.Time.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + string.Join(",", r.Fish))));
+    }
+
+    [Fact]
+    public void A_touch_after_the_bullet_died_adds_no_hit()
+    {
+        var bullet = Borrow(3);
+        var fish = m_Bed.Fish(new Vector3(100, 0, 0), 60);
+        m_Bed.Step();
+        // Its life ran out this frame; the death handlers run when the flag is written through.
+        bullet.life!.m_Life = false;
+
+        bullet.OnNewTriggerEnter(Vector3.Zero, fish);
+        bullet.HandleMultiHit();
+
+        Assert.Empty(bullet.m_HitList);
+        Assert.Equal(3, bullet.impactLimit);
+        Assert.Empty(m_Bed.Sent(11702));
+    }
+
+    [Fact]
+    public void Under_the_sight_lock_a_one_hit_bullet_reports_only_its_target()
+    {
+        m_Bed.Me[IntProperty.autoAttackWithBuff] = 1;
+        var bullet = Borrow(1);
+        var other = m_Bed.Fish(new Vector3(100, 0, 0), 60);
+        var target = m_Bed.Fish(new Vector3(110, 0, 0), 61);
+        bullet.bulletSight.target = target;
+        m_Bed.Step();
+
+        bullet.OnNewTriggerEnter(Vector3.Zero, other);
+        bullet.OnNewTriggerEnter(Vector3.One, target);
+        m_Bed.RunUntil(Time.GameTime + 1.2);
+
+        Assert.Equal([61], Assert.Single(m_Bed.Sent(11702))["fishKeys"]!.Select(k => (int)k));
+    }
+
+    /// <summary>The local shot reports the fish in its path; the same shot replayed for another seat (1600) never does.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Only_the_local_players_bullets_report_the_fish_they_touch(int seat)
+    {
+        var fish = m_Bed.FlashingFish(new Vector3(0, 0, 30), 60, radius: 3f);
+        var player = m_Bed.Me;
+        if (seat != 1)
+        {
+            m_Bed.Battle.Seat(seat, 777, "other");
+            player = Players.Get(seat);
+            player.weapons.Set(201, new Weapon { weaponID = 11001, weaponKey = 201 });
+            player.SetNowWeapon(201);
+        }
+        var driver = m_Bed.Model(player);
+        m_Bed.Step();
+        m_Bed.Flashed(fish);
+
+        if (seat == 1) Assert.True(driver.Play(new PlayBehaviorData { behaviorType = WeaponSkillType.Default, target = new Vector3(0, 0, 30) }));
+        else Assert.True(m_Bed.Battle.Notice($"{{\"ID\":1600,\"seat\":{seat},\"skillKey\":11001,\"targetKey\":0,\"targetPos\":\"(0.0, 0.0, 30.0)\",\"targetType\":1}}"));
+        bool touched = false;
+        double t0 = Time.GameTime;
+        while (Time.GameTime < t0 + 3)
+        {
+            m_Bed.Step();
+            touched |= m_Bed.Flashed(fish);
+        }
+
+        Assert.True(touched);
+        Assert.Equal(seat == 1 ? 1 : 0, m_Bed.Sent(11702).Count);
+    }
+
+    [Fact]
+    public void A_replayed_bullets_touches_use_none_of_its_impacts_so_it_still_explodes_at_its_end()
+    {
+        var bullet = Borrow(2, isMe: false);
+        bullet.m_EndExplode = true;
+        bullet.ImpactEffectName = "TestImpact";
+        var fish = new[] { m_Bed.Fish(new Vector3(100, 0, 0), 60), m_Bed.Fish(new Vector3(110, 0, 0), 61) };
+        m_Bed.Step();
+
+        foreach (var f in fish) bullet.OnNewTriggerEnter(Vector3.Zero, f);
+        Assert.Equal(2, m_Bed.LentOf("TestImpact"));
+        bullet.life!.life = false;
+
+        Assert.Equal(3, m_Bed.LentOf("TestImpact"));
+        Assert.Empty(m_Bed.Sent(11702));
     }
 }

@@ -51,26 +51,28 @@ public sealed class PlayerTests : IDisposable
         Assert.Empty(m_Bed.Socket.Sends);
     }
 
-    [Fact]
-    public void A_scene_bound_missing_from_the_list_or_a_multiple_outside_it_keeps_the_index_inside_the_list()
+    // A scene bound missing from the multiple list gives no index of its own: the index stays the one stepped to,
+    // so the next step moves on inside the list. Each step's result is "multiple@index".
+    [Theory]
+    [InlineData("1,2,5", 2, 20, 100, 2, "-1,+1,+1", "20@0 2@1 5@2")]   // 1 is below the range: 20, not in the list
+    [InlineData("1,2,5,10,20,50", 3, 40, 100, 1, "-1,-1", "40@0 40@0")]  // the wrap finds no index for 40
+    [InlineData("1,2,5,10,20,50", 3, 40, 100, 20, "+1,+1,+1,+1", "3@5 40@0 40@1 5@2")]
+    [InlineData("1,2,5,10,20,50", 3, 40, 10, 50, "+1,+1,+1", "10@3 3@4 3@5")]  // above the player's maximum: the scene minimum
+    public void A_scene_bound_missing_from_the_list_keeps_the_index_inside_the_list(string multiples, int min, int max, int maxMultiple,
+        int from, string steps, string results)
     {
-        m_Bed.Tables["EnterScene.json"] = "[{\"iID\":1001,\"iMinMultiple\":3,\"iMaxMultiple\":40}]";
-        // The wrap to the maximum's index finds none: the first entry, 1, is below the scene's range.
-        var below = WithMultiple(1, 100);
-        below.ChangeMultiLv(-1);
-        Assert.Equal(40, below[IntProperty.multiple]);
-        Assert.Equal(-1, below[IntProperty.multipleIndex]);
+        m_Bed.Tables["EnterScene.json"] = $"[{{\"iID\":1001,\"iMinMultiple\":{min},\"iMaxMultiple\":{max}}}]";
+        m_Bed.Tables["WeaponMultipleLevelup.json"] = "[" + string.Join(",", multiples.Split(',').Select(m => $"{{\"iMultiple\":{m}}}")) + "]";
+        var player = WithMultiple(from, maxMultiple);
 
-        // From a multiple outside the list a step starts inside it again.
-        below.ChangeMultiLv(+1);
-        Assert.Equal(40, below[IntProperty.multiple]);
+        var seen = new List<string>();
+        foreach (var step in steps.Split(','))
+        {
+            player.ChangeMultiLv(int.Parse(step, System.Globalization.CultureInfo.InvariantCulture));
+            seen.Add($"{player[IntProperty.multiple]}@{player[IntProperty.multipleIndex]}");
+        }
 
-        var above = WithMultiple(50, 100);
-        above.ChangeMultiLv(+1);
-        Assert.Equal(40, above[IntProperty.multiple]);
-        above[IntProperty.maxMultiple] = 10;
-        above.ChangeMultiLv(+1);
-        Assert.Equal(10, above[IntProperty.multiple]);
+        Assert.Equal(results, string.Join(" ", seen));
     }
 
     [Fact]

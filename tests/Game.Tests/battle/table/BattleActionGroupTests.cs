@@ -158,13 +158,36 @@ public sealed class BattleActionGroupTests : IDisposable
         HitAnimData.CoinEffect.Clear();
     }
 
+    // Each fish's coins are the entry of the same index; a fish without one is not applied and the notice fails.
+    [Theory]
+    [InlineData("[5,6,7]", "[70,80]", "5:70 6:80", false)]
+    [InlineData("[5,6]", "[70,3000000000]", "", false)]      // no 32-bit number: nothing of the capture applies
+    [InlineData("[5,6]", "[70,80,90]", "5:70 6:80", true)]
+    [InlineData("[5]", "[]", "", false)]
+    public void A_capture_applies_each_fish_with_its_coins_and_fails_without_an_exception_where_they_do_not_read(
+        string fishKeys, string coins, string applied, bool consumed)
+    {
+        using var runtime = new HeadlessRuntime();
+        var drops = new SceneObject("Drops").AddComponent<DropController>();
+        SeatFour(local: 1);
+        HitAnimData.CoinEffect.Clear();
+
+        Assert.Equal(consumed, m_Bed.Notice("{\"ID\":1505,\"seat\":2,\"fishKeys\":" + fishKeys + ",\"rewardCoins\":" + coins + ",\"fishtype\":104,\"skillID\":11001}"));
+
+        Assert.Equal(applied, string.Join(" ", drops.dictDropCoinCache.OrderBy(d => d.Key).Select(d => d.Key + ":" + d.Value.coinNum)));
+        Assert.Equal(drops.dictDropCoinCache.Keys.Order(), HitAnimData.CoinEffect.Keys.Order());
+        Assert.Equal(consumed ? 0 : 1, m_Bed.Errors.Count());
+        Assert.DoesNotContain(m_Bed.Console.LogLines, l => l.StartsWith("[Except]", StringComparison.Ordinal));
+        HitAnimData.CoinEffect.Clear();
+    }
+
     [Fact]
-    public void A_bad_field_is_logged_and_the_rest_of_the_notice_applies()
+    public void A_bad_field_is_logged_and_the_rest_of_the_notice_applies_but_the_notice_is_not_consumed()
     {
         SeatFour(local: 1);
         var me = Players.Me()!;
 
-        Assert.True(m_Bed.Notice("{\"ID\":1506,\"seat\":1,\"coin\":\"lots\",\"yuanbao\":8,\"jiangjuan\":1.5}"));
+        Assert.False(m_Bed.Notice("{\"ID\":1506,\"seat\":1,\"coin\":\"lots\",\"yuanbao\":8,\"jiangjuan\":1.5}"));
         Assert.Equal((0L, 8L, 0L), (me.coin.value, me.yuanbao.value, me.ticket.value));
         Assert.Contains("[Error]BattleActionGroup 同步金币 1506: no 64-bit integer under coin", m_Bed.Errors.Select(Strip));
         Assert.Contains("[Error]BattleActionGroup 同步金币 1506: no 64-bit integer under jiangjuan", m_Bed.Errors.Select(Strip));
@@ -176,7 +199,7 @@ public sealed class BattleActionGroupTests : IDisposable
         Assert.Equal([2], me.weapons.dictKeyWeapons.Keys);
         // A notice for a seat without a player is logged and skipped.
         m_Bed.Notice("{\"ID\":1504,\"seat\":4,\"playerKey\":0}");
-        Assert.True(m_Bed.Notice("{\"ID\":1546,\"seat\":4,\"level\":9,\"exp\":1}"));
+        Assert.False(m_Bed.Notice("{\"ID\":1546,\"seat\":4,\"level\":9,\"exp\":1}"));
         Assert.Contains("[Error]BattleActionGroup 同步等级和经验值 1546: no player on seat 4", m_Bed.Errors.Select(Strip));
         Assert.DoesNotContain(m_Bed.Console.LogLines, l => l.StartsWith("[Except]", StringComparison.Ordinal));
     }
@@ -252,5 +275,100 @@ public sealed class BattleActionGroupTests : IDisposable
         Assert.Equal(1001, BattleManager.sceneID);
         m_Bed.Notice("{\"ID\":18089,\"code\":3,\"fieldID\":1002}");
         Assert.Equal(1001, BattleManager.sceneID);
+    }
+
+    /// <summary>
+    /// Every notice the table binds, once each with the seats full and seat 1 local: whether it is consumed (the
+    /// scripts see the others too) and what it changed, read back as one text.
+    /// </summary>
+    public static TheoryData<string, bool, string> Bound => new()
+    {
+        { "{\"ID\":1545,\"mp\":7,\"yuanbao\":9}", true, "mp 7 yuanbao 9" },
+        { "{\"ID\":1506,\"seat\":2,\"coin\":300,\"yuanbao\":4,\"jiangjuan\":2}", true, "seat2 coin 300 yuanbao 4 ticket 2" },
+        { "{\"ID\":1546,\"seat\":2,\"level\":8,\"exp\":60}", true, "seat2 level 8 exp 60" },
+        { "{\"ID\":1542,\"keyStart\":500,\"count\":10}", true, "keys 500-510" },
+        { "{\"ID\":1549,\"itype\":2}", true, "unlockauto 1, RefreshAutoAttack, UIAutoAttackPopwin" },
+        { "{\"ID\":1653,\"weaponid\":12001,\"star\":2,\"exp\":30}", true, "ShowWeaponInfo 12001 2 30" },
+        { "{\"ID\":1504,\"seat\":3,\"playerKey\":77,\"multiple\":5,\"playerName\":\"n\",\"headUrl\":\"\",\"level\":3,\"exp\":40,\"avatarId\":2}", false, "seat3 key 77" },
+        { "{\"ID\":1511,\"seat\":2,\"maxMultiple\":20}", false, "me 2 max 20" },
+        { "{\"ID\":1539,\"seat\":2,\"weapons\":[{\"weaponKey\":201,\"weaponID\":11001}]}", true, "seat2 weapons 201" },
+        { "{\"ID\":1540,\"seat\":1,\"weaponKey\":101,\"exp\":5,\"star\":1}", true, "seat1 now 101" },
+        { "{\"ID\":1516,\"seat\":1,\"items\":[{\"iID\":3,\"iCount\":2}]}", true, "UILootpopwin" },
+        { "{\"ID\":1505,\"seat\":2,\"fishKeys\":[5],\"rewardCoins\":[70],\"fishtype\":104,\"skillID\":11001}", true, "coin fish 5" },
+        { "{\"ID\":1537,\"seat\":2,\"buffs\":[{\"buffID\":2014,\"endTime\":1500500,\"duration\":10}]}", true, "seat2 buffs 2014" },
+        { "{\"ID\":1523,\"level\":6,\"items\":[]}", true, "UIupgradepopwin" },
+        { "{\"ID\":1547,\"star\":3,\"unlock\":2}", true, "UIWeaponUpgrade" },
+        { "{\"ID\":1522,\"items\":[{\"iID\":3,\"iCount\":4}]}", false, "me items 3x4" },
+        { "{\"ID\":1600,\"seat\":2,\"skillKey\":11002,\"targetKey\":0,\"targetPos\":\"(1.0, 2.0, 3.0)\",\"targetType\":1}", true, "turret start 11002" },
+        { "{\"ID\":1601,\"seat\":2,\"behaviorKey\":11002}", true, "turret stop SkillA" },
+        { "{\"ID\":1508,\"type\":\"WeaponSkill\",\"seat\":2,\"Operation\":\"Rotate\",\"Position\":\"(1.0, 0.0, 3.0)\",\"Smooth\":true}", true, "turret rotate" },
+        { "{\"ID\":1602,\"srcSeat\":2,\"itemUnitID\":3,\"destSeats\":\"1,3\"}", true, "sync item 3 from 2 to 1,3" },
+        { "{\"ID\":1548,\"cny\":68}", true, "cny 68" },
+        { "{\"ID\":1509,\"FieldID\":1002}", false, "scene 1002" },
+        { "{\"ID\":18089,\"code\":0,\"fieldID\":1002}", false, "scene 1002" },
+        { "{\"ID\":1001,\"scene\":2}", false, "disconnected" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bound))]
+    public void Every_bound_notice_is_taken_by_the_table_and_changes_what_it_names(string json, bool consumed, string changed)
+    {
+        SeatFour(local: 1);
+        var me = Players.Me()!;
+        me.weapons.Set(101, new Weapon { weaponID = 11001, weaponKey = 101 });
+        var turret = new RecordingTurret();
+        Players.Get(2).playerWeaponController = turret;
+        var synced = new List<ItemTriggerData>();
+        EventDispatcher.AddEventListener<object>(Events.WeaponEvent.SyncItem, d => synced.Add((ItemTriggerData)d));
+        int disconnects = 0;
+        NetConnectorManager.AddDisconnectedEvent(BattleInitializer.ROUTE, () => disconnects++);
+        HitAnimData.CoinEffect.Clear();
+        int id = (int)Newtonsoft.Json.Linq.JObject.Parse(json)["ID"]!;
+
+        Assert.Equal(consumed, m_Bed.Notice(json));
+
+        Assert.Empty(m_Bed.Errors);
+        Assert.Equal(changed, id switch
+        {
+            1545 => $"mp {me.mp.value} yuanbao {me.yuanbao.value}",
+            1506 => $"seat2 coin {Players.Get(2).coin.value} yuanbao {Players.Get(2).yuanbao.value} ticket {Players.Get(2).ticket.value}",
+            1546 => $"seat2 level {Players.Get(2)[IntProperty.level]} exp {Players.Get(2)[LongProperty.exp]}",
+            1542 => $"keys {BulletIdentifyManager.CurrentID}-{BulletIdentifyManager.MaxID}",
+            1549 => $"unlockauto {GameData.unlockauto}, {string.Join(", ", m_Bed.Front.Calls.Concat(m_Bed.Front.Popups.Select(p => p.Path)))}",
+            1653 => string.Join(", ", m_Bed.Front.Calls),
+            1504 => $"seat3 key {Players.Get(3)[IntProperty.playerKey]}",
+            1511 => $"me {Players.me} max {Players.Get(2)[IntProperty.maxMultiple]}",
+            1539 => "seat2 weapons " + string.Join(",", Players.Get(2).weapons.dictKeyWeapons.Keys),
+            1540 => $"seat1 now {me.weapons.now?.weaponKey}",
+            1505 => "coin fish " + string.Join(",", HitAnimData.CoinEffect.Keys),
+            1537 => "seat2 buffs " + string.Join(",", BuffManager.Get(2).Select(b => b.buffID)),
+            1516 or 1523 or 1547 => string.Join(", ", m_Bed.Front.Popups.Select(p => p.Path)),
+            1522 => "me items " + string.Join(",", (me.items.items ?? []).Select(i => i.iID + "x" + i.iCount)),
+            1600 => "turret start " + string.Join(",", turret.Calls.OfType<TriggerBehaviorData>().Select(d => d.skillID)),
+            1601 => "turret stop " + string.Join(",", turret.Calls.OfType<StopBehaviorData>().Select(d => d.behaviorType)),
+            1508 => turret.Calls.Count == 1 ? "turret rotate" : "no turn",
+            1602 => string.Join(";", synced.Select(d => $"sync item {d.id} from {d.fromSeat} to {string.Join(",", d.toSeat)}")),
+            1548 => $"cny {GameData.cny}",
+            1509 or 18089 => $"scene {BattleManager.sceneID}",
+            1001 => disconnects == 1 ? "disconnected" : "disconnects " + disconnects,
+            _ => "unbound " + id,
+        });
+        HitAnimData.CoinEffect.Clear();
+    }
+
+    /// <summary>A replay for a seated player whose turret model is not loaded (yet): one error, not consumed, no exception.</summary>
+    [Theory]
+    [InlineData("{\"ID\":1600,\"seat\":2,\"skillKey\":11002,\"targetKey\":0,\"targetPos\":\"(1.0, 2.0, 3.0)\",\"targetType\":1}")]
+    [InlineData("{\"ID\":1601,\"seat\":2,\"behaviorKey\":11002}")]
+    [InlineData("{\"ID\":1508,\"type\":\"WeaponSkill\",\"seat\":2,\"Operation\":\"Rotate\",\"Position\":\"(1.0, 0.0, 3.0)\",\"Smooth\":true}")]
+    public void A_replay_for_a_seated_player_without_a_turret_is_logged_and_not_consumed(string json)
+    {
+        SeatFour(local: 1);
+        Assert.Null(Players.Get(2).playerWeaponController);
+
+        Assert.False(m_Bed.Notice(json));
+
+        Assert.Single(m_Bed.Errors, e => e.EndsWith("seat 2 has no turret", StringComparison.Ordinal));
+        Assert.DoesNotContain(m_Bed.Console.LogLines, l => l.StartsWith("[Except]", StringComparison.Ordinal));
     }
 }

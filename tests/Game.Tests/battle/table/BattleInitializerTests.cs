@@ -78,6 +78,7 @@ public sealed class BattleInitializerTests : IDisposable
 
         Assert.Equal(
         [
+            (BattleInitializer.TUTORIAL_STEP, 3, true, true, 1),
             ("FishManager", 0, true, true, 1),
             ("StateInformManager", 0, false, true, 1),
             ("CameraManager", 0, false, false, 1),
@@ -88,6 +89,49 @@ public sealed class BattleInitializerTests : IDisposable
             ("Players", 0, false, false, 0),
         ], seen);
         Assert.Null(BattleInitializer.Instance);
+    }
+
+    [Fact]
+    public void A_tutorial_step_running_when_the_scene_goes_is_ended_and_its_object_destroyed()
+    {
+        EventDispatcher.Initialize();
+        BattleFront.Current = new ScreenBattleFront();
+        int ended = 0;
+        EventDispatcher.AddEventListener(Events.GuideEvent.GuideEnded, () => ended++);
+        var step = new SceneObject("GuideStep");
+        GuideObjectCacheManager.ms_Cache["GuideStep"] = step;
+        GuideInfoManager.ms_CurrentID = 4;
+        GuideInfoManager.TriggerBegin();
+
+        SceneObject.Destroy(m_Battle);
+        Step();
+
+        Assert.Equal(1, ended);
+        Assert.True(GuideInfoManager.ms_Ended);
+        Assert.Equal(0, GuideInfoManager.CurrentGuide);
+        Assert.True(step.IsDestroyed);
+        Assert.Empty(GuideObjectCacheManager.ms_Cache);
+        EventDispatcher.Exit();
+    }
+
+    [Fact]
+    public void The_battle_connections_handlers_answer_while_the_scene_lives_and_are_gone_after_it()
+    {
+        var front = new RecordingBattleFront();
+        BattleFront.Current = front;
+        var route = (NetBaseConnector)NetConnectorManager.GetNetConnector(BattleInitializer.ROUTE);
+
+        // A connect error asks the connector to try again; a reconnection shows the waiting panel.
+        Assert.True(route.TriggerConnectErrorEvent("refused"));
+        route.TriggerReconnectBeginEvent();
+        Assert.Equal(["ShowWaiting 1000"], front.Calls);
+
+        SceneObject.Destroy(m_Battle);
+        Step();
+        Assert.False(route.TriggerConnectErrorEvent("refused"));
+        route.TriggerReconnectBeginEvent();
+        route.TriggerReconnectEndEvent();
+        Assert.Equal(["ShowWaiting 1000", "EndTutorialStep"], front.Calls);
     }
 
     [Fact]

@@ -63,4 +63,18 @@ public sealed class PlayerOperationListenerTests : IDisposable
         Assert.True(listener.isPlaying);
         Assert.Empty(m_Front.Calls);
     }
+
+    [Fact]
+    public void The_idle_kick_closes_the_battle_socket_at_both_ends()
+    {
+        using var kit = new NetTestKit();
+        kit.ConnectBattle();
+        GameData.NoOPSTime = 5;
+        Listen();
+
+        m_Runtime.Host.Step(6);
+
+        kit.PumpUntil(() => !NetConnectorManager.IsConnected(BattleInitializer.ROUTE) && kit.Server.OpenSockets == 0, "the closed battle socket", 30000);
+        Assert.Equal(["ShowMessage"], m_Front.Calls);
+    }
 }

@@ -67,6 +67,8 @@ public sealed class BehaviourMgrTests : IDisposable
         Assert.Null(BehaviourMgr.Load<YJProbeMissing>());
         Assert.Null(BehaviourMgr.Preload<YJProbeMissing>());
         Assert.Null(BehaviourMgr.Get<YJProbeMissing>());
+        // An optional template: no failed lookup is logged, only the assertion text goes to its (empty) hook.
+        Assert.DoesNotContain(m_Bed.Host.Lines, l => l.Contains(nameof(YJProbeMissing), StringComparison.OrdinalIgnoreCase));
     }
 
     [Fact]

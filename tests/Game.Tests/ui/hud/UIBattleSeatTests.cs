@@ -115,6 +115,34 @@ public sealed class UIBattleSeatTests : IDisposable
     }
 
     [Fact]
+    public void A_seat_panel_without_a_canvas_of_its_own_registers_every_active_seat_below_it()
+    {
+        // The same panel drawn on a shared canvas: nothing re-parents it before its creation step.
+        var template = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(ResourceManager.Store.Root, "UI", "UIBattleSeat.template")));
+        var components = (Newtonsoft.Json.Linq.JArray)template["components"]!;
+        foreach (var c in components.Where(c => ((string)c["type"]!).StartsWith("Canvas", StringComparison.Ordinal)).ToList()) c.Remove();
+        // A seat switched off in the asset is not one of the panel's seats.
+        template["children"]!.First(c => (string)c["name"]! == "SeatTop")["active"] = false;
+        // The store may be the build's own content folder: the extra template goes again when the test ends.
+        string file = Path.Combine(ResourceManager.Store.Root, "UI", "UIBattleSeatShared.template");
+        File.WriteAllText(file, template.ToString());
+        try
+        {
+            Assert.True(ResourceManager.FillPathFile("<root><k>uibattleseatshared.template</k><v>ui/uibattleseatshared</v></root>"));
+            UIMgr.DoLoad("UIBattleSeatShared", null);
+            var panel = UIMgr.Find("UIBattleSeatShared")!.GetComponent<UIBattleSeat>()!;
+            m_Runtime.Step();
+
+            Assert.Equal(["Bottom", "Left", "Right"], panel.dictSeats.Keys.Order());
+            Assert.DoesNotContain(m_Battle.Console.Lines, l => l.Text.StartsWith(UIBattleSeat.NO_SEAT_ERROR, StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
     public void An_unknown_direction_is_logged_and_gives_none()
     {
         Assert.Null(m_Panel.GetUISeat("Middle"));

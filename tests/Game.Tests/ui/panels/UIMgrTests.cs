@@ -117,6 +117,13 @@ public sealed class UIMgrTests : IDisposable
         UIMgr.DoLoad("Scene1", null);
         Assert.True(obj.ActiveSelf);
         Assert.Same(obj, UIMgr.Find("Scene1"));
+
+        // The typed form shows the hidden panel again too, and hands back its component.
+        obj.GetComponent<UIPanelBase>()!.Close();
+        UIPanelBase? typed = null;
+        UIMgr.DoLoad<UIPanelBase>("Scene1", p => typed = p);
+        Assert.True(obj.ActiveSelf);
+        Assert.Same(obj.GetComponent<UIPanelBase>(), typed);
     }
 
     [Fact]

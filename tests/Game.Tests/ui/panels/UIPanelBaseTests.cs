@@ -88,9 +88,10 @@ public sealed class UIPanelBaseTests : IDisposable
         panel.Do<ResourceTestBed.Probe>("Row/Cell", p => found.Add(p.SceneObject));
         panel.Do("Nobody", found.Add);
         panel.Do<ResourceTestBed.Probe>("Probe", null);
+        panel.Do("Row", found.Add);
 
         var deep = panel["Row"].Transform.Find("Cell/Probe")!.SceneObject;
-        Assert.Equal(new[] { deep, deep, deep }, found);
+        Assert.Equal(new[] { deep, deep, deep, panel["Row"] }, found);
     }
 
     [Fact]
