@@ -21,7 +21,7 @@ public sealed class LayerArrowsTests
          "src/Game/core/threads", "src/Game/core/objects", "src/Game/core/packs", "src/Game/framework/diagnostics",
          "src/Game/framework/containers", "src/Game/framework/pools", "src/Game/framework/timers", "src/Game/framework/states",
          "src/Game/framework/physics", "src/Game/framework/physics/movers", "src/Game/framework/physics/paths",
-         "src/Game/framework/physics/dynamics", "src/Game/framework/util",
+         "src/Game/framework/physics/dynamics", "src/Game/framework/util", "src/Game/framework/util/Unit",
          "src/Game/framework/input/toucher", "src/Game/framework/input/inputer"],
         ["src/Game/data"],
         ["src/Game/events", "src/Game/resources", "src/Game/framework/resources", "src/Game/entities",
@@ -39,7 +39,7 @@ public sealed class LayerArrowsTests
          "src/Game/presentation", "src/Game/framework/data"],
         ["src/Game/ui"],
         // Scripts reach every service below them, and the game layer both starts them and serves them.
-        ["src/Game/gamelayer", "src/Game/update", "src/Game/script", "src/Game/framework", "src/Game/framework/components"],
+        ["src/Game/gamelayer", "src/Game/gamelayer/framework/movers", "src/Game/gamelayer/framework/trs", "src/Game/update", "src/Game/script", "src/Game/framework", "src/Game/framework/components"],
         ["src/Game/core/boot"],
     ];
 

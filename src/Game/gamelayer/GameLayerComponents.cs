@@ -27,5 +27,6 @@ public static class GameLayerComponents
         ComponentRegistry.Register<UIShopChart>("UIShopChart");
         ComponentRegistry.Register<UITreasure>("UITreasure");
         ComponentRegistry.Register<UICoronaControl>("UICoronaControl");
+        ComponentRegistry.Register<Framework.Movers.BlackHole.Center>("QKFishing.Framework.Movers.BlackHole.Center");
     }
 }
