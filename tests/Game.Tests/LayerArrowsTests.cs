@@ -22,6 +22,7 @@ public sealed class LayerArrowsTests
          "src/Game/framework/containers", "src/Game/framework/pools", "src/Game/framework/timers", "src/Game/framework/states",
          "src/Game/framework/physics", "src/Game/framework/physics/movers", "src/Game/framework/physics/paths",
          "src/Game/framework/physics/dynamics", "src/Game/framework/util", "src/Game/framework/util/Unit",
+         "src/Game/framework/battle",
          "src/Game/framework/input/toucher", "src/Game/framework/input/inputer"],
         ["src/Game/data"],
         ["src/Game/events", "src/Game/resources", "src/Game/framework/resources", "src/Game/entities",
