@@ -14,10 +14,10 @@ public class Fish : YJ.Behaviour, Colliderser, KeyIDer
     public EngineCollider[]? colliders;
     private bool m_Registered;
 
-    public virtual int Key { get; set; }
+    [SceneField("Key")] public virtual int Key { get; set; }
 
     /// <summary>The fish's row in the table "Fish".</summary>
-    public virtual int ID { get; set; }
+    [SceneField("ID")] public virtual int ID { get; set; }
 
     public Move? Move { get; private set; }
 
