@@ -42,7 +42,7 @@ public sealed class LayerArrowsTests
         // Scripts reach every service below them, and the game layer both starts them and serves them.
         ["src/Game/gamelayer", "src/Game/gamelayer/framework/movers", "src/Game/gamelayer/framework/trs",
          "src/Game/gamelayer/weapon", "src/Game/gamelayer/rv", "src/Game/gamelayer/rv/fish",
-         "src/Game/gamelayer/rv/unit", "src/Game/update", "src/Game/script", "src/Game/framework", "src/Game/framework/components"],
+         "src/Game/gamelayer/rv/unit", "src/Game/gamelayer/widgets", "src/Game/update", "src/Game/script", "src/Game/framework", "src/Game/framework/components"],
         ["src/Game/core/boot"],
     ];
 

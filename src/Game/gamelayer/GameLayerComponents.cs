@@ -43,5 +43,11 @@ public static class GameLayerComponents
         ComponentRegistry.Register<Trigger>("QKFishing.Trigger");
         ComponentRegistry.Register<Weapon.Events>("QKFishing.Weapon.Events");
         ComponentRegistry.Register<ResourceMgr>("QKFishing.ResourceMgr");
+        ComponentRegistry.Register<SlidePullAnimation>("QKFishing.SlidePullAnimation");
+        ComponentRegistry.Register<ScrollSlider>("QKFishing.ScrollSlider");
+        ComponentRegistry.Register<ScrollItem>("QKFishing.ScrollItem");
+        ComponentRegistry.Register<ButtonLongPress>("QKFishing.ButtonLongPress");
+        ComponentRegistry.Register<LongPressBtn>("QKFishing.LongPressBtn");
+        ComponentRegistry.Register<UnRegularBtn>("QKFishing.UnRegularBtn");
     }
 }
