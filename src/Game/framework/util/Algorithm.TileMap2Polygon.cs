@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Platform.Runtime;
 
 namespace YJ;
@@ -11,9 +12,9 @@ public partial class Algorithm
     /// </summary>
     public sealed class TileMap2Polygon
     {
-        public static readonly Vector2Int[] m_NearbyGrids = [new(0, 1), new(0, -1), new(-1, 0), new(1, 0)];
+        public static readonly ImmutableArray<Vector2Int> m_NearbyGrids = [new(0, 1), new(0, -1), new(-1, 0), new(1, 0)];
 
-        public static readonly Vector2Int[][] m_NearbyClips =
+        public static readonly ImmutableArray<ImmutableArray<Vector2Int>> m_NearbyClips =
         [
             [new(0, 1), new(1, 1)],
             [new(0, 0), new(1, 0)],

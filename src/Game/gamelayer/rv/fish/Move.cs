@@ -12,7 +12,12 @@ namespace QKFishing.RV.Fish;
 /// </summary>
 public sealed class Move : YJ.Behaviour
 {
-    public static float maxSpeed = 30f;
+    public const float MAX_SPEED = 30f;
+
+    static Move() => QKg.StaticResets.Join(typeof(Move), static () => maxSpeed = MAX_SPEED);
+
+    /// <summary>The fish's speed cap after its first step, in units a second.</summary>
+    public static float maxSpeed = MAX_SPEED;
 
     public Transform? rotateTrs;
     /// <summary>Seconds of motion applied at once when the fish starts.</summary>

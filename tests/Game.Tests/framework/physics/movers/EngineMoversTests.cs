@@ -91,7 +91,11 @@ public sealed class EngineMoversTests : IDisposable
         target.Transform.Position = new Vector3(3, 0, 0);
         var follow = new Follow { transform = target.Transform };
         var p = new Param { deltaTime = 0.1f };
-        var off = Task.Run(() => (follow.Direction(p), follow.Direction(p))).Result;
+        // A thread of its own: a task waited on could run inline on this one.
+        (Vector3, Vector3) off = default;
+        var worker = new Thread(() => off = (follow.Direction(p), follow.Direction(p)));
+        worker.Start();
+        Assert.True(worker.Join(TimeSpan.FromSeconds(30)));
         Assert.Equal((Vector3.Zero, Vector3.Zero), off);
         Assert.Equal(1, console.Count("Mover:Follow"));
         Assert.Equal(new Vector3(3, 0, 0), follow.Direction(p));
