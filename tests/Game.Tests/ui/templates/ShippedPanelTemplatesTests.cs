@@ -30,6 +30,8 @@ public sealed class ShippedPanelTemplatesTests : AccountsTestBase
         var first = content.Children.First(c => c.SceneObject.ActiveSelf);
         Assert.NotEqual("", first.Find("textFishName")!.SceneObject.GetComponent<Text>()!.Value);
         Assert.NotEqual("", first.Find("textFishScore")!.SceneObject.GetComponent<Text>()!.Value);
+        // Each fish has its picture, "FishMap" + its id, drawn by the art tool.
+        Assert.All(content.Children.Where(c => c.SceneObject.ActiveSelf), row => Assert.NotNull(row.Find("imgIcon")!.SceneObject.GetComponent<Image>()!.Sprite));
         Press(info, "btnClose");
         Assert.False(panel.ActiveSelf);
     }
