@@ -10,21 +10,12 @@ namespace QKFishing;
 /// The scene point the player aims at: a tagged target on the pointer ray gives its surface point, one near the ray
 /// the point of the ray level with it, and otherwise whatever surface the ray met; nothing at all reports nothing.
 /// </summary>
-public sealed class PointForcast : Inputer
+public sealed class PointForcast : PointerRecogniser
 {
-    public Env? env;
     public Action<Vector3>? onPoint;
-    public bool useHold;
 
-    public bool End { get; set; }
-
-    public void Load()
+    protected override void Act(Env env, YJ.Input.Toucher.Toucher toucher)
     {
-    }
-
-    public void Update()
-    {
-        if (env?.toucher is not { } toucher || !(useHold ? toucher.Hold : toucher.Down)) return;
         if (env.Ray is not { } ray) return;
         bool any = Physics.Raycast(ray.Origin, ray.Direction, env.distance, env.mask, out var hit);
         if (any && IsTarget(env, hit) && !hit.Collider!.SceneObject.IsStatic)
@@ -40,10 +31,6 @@ public sealed class PointForcast : Inputer
             return;
         }
         if (any) onPoint?.Invoke(hit.Point);
-    }
-
-    public void Unload()
-    {
     }
 
     /// <summary>A hit on a collider registered with an owner that carries any of the wanted tags.</summary>
