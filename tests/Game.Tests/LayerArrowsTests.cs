@@ -20,7 +20,9 @@ public sealed class LayerArrowsTests
         ["src/Game/core/util", "src/Game/core/timers", "src/Game/core/pools", "src/Game/core/ids", "src/Game/core/states",
          "src/Game/core/threads", "src/Game/core/objects", "src/Game/core/packs", "src/Game/framework/diagnostics",
          "src/Game/framework/containers", "src/Game/framework/pools", "src/Game/framework/timers", "src/Game/framework/states",
-         "src/Game/framework/physics", "src/Game/framework/util",
+         "src/Game/framework/physics", "src/Game/framework/physics/movers", "src/Game/framework/physics/paths",
+         "src/Game/framework/physics/dynamics", "src/Game/framework/util", "src/Game/framework/util/Unit",
+         "src/Game/framework/battle",
          "src/Game/framework/input/toucher", "src/Game/framework/input/inputer", "src/Game/framework/threading",
          "src/Game/framework/animation"],
         ["src/Game/data"],
@@ -44,8 +46,10 @@ public sealed class LayerArrowsTests
          "src/Game/ui/progress", "src/Game/ui/hud", "src/Game/ui/weaponbar", "src/Game/ui/lobby", "src/Game/ui/shop",
          "src/Game/ui/tutorial", "src/Game/ui/util"],
         // Scripts reach every service below them, and the game layer both starts them and serves them.
-        ["src/Game/gamelayer", "src/Game/update", "src/Game/script", "src/Game/framework", "src/Game/framework/components",
-         "src/Game/framework/lua", "src/Game/framework/upgrade"],
+        ["src/Game/gamelayer", "src/Game/gamelayer/framework/movers", "src/Game/gamelayer/framework/trs",
+         "src/Game/gamelayer/weapon", "src/Game/gamelayer/rv", "src/Game/gamelayer/rv/fish",
+         "src/Game/gamelayer/rv/unit", "src/Game/gamelayer/widgets", "src/Game/update", "src/Game/script", "src/Game/framework",
+         "src/Game/framework/components", "src/Game/framework/lua", "src/Game/framework/upgrade"],
         // Developer tools sit beside the game's road and stand on everything they exercise; only the start-up names them.
         ["src/Game/tools", "src/Game/tools/threading"],
         ["src/Game/core/boot"],

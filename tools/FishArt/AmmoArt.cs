@@ -150,7 +150,8 @@ internal static class AmmoArt
             case 12001:
                 string line = $$"""
                     { "name": "Line", "components": [
-                        { "type": "LineRenderer", "fields": { "startWidth": 0.09, "endWidth": 0.04, "startColor": { "r": 1, "g": 0.95, "b": 0.5, "a": 1 },
+                        { "type": "LineRenderer", "fields": { "useWorldSpace": false, "positions": [[0, 0, 0], [0, 0, 1]],
+                          "startWidth": 0.09, "endWidth": 0.04, "startColor": { "r": 1, "g": 0.95, "b": 0.5, "a": 1 },
                           "endColor": { "r": 0.7, "g": 0.6, "b": 1, "a": 0.9 } } },
                         { "type": "YJ.Trs.TrackLineRenderer" } ] }
                     """;

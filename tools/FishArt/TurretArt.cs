@@ -126,6 +126,25 @@ internal static class TurretArt
             """;
     }
 
+    /// <summary>
+    /// The weapon's display model for the selection panel's stage: the turret alone, turned to show its barrel and
+    /// scaled to canvas units under a node of its own (the panel resets the model's own pose when it places it).
+    /// </summary>
+    public static string DisplayModel(Look look)
+    {
+        string id = look.WeaponID.ToString(CultureInfo.InvariantCulture);
+        return $$"""
+            { "name": "M{{id}}",
+              "children": [
+                { "name": "Model", "rotation": [-15, 35, 0], "scale": [60, 60, 60],
+                  "children": [
+                    { "name": "Base", "components": [ {{Renderer("Turret" + id + "Base", "Turret" + id)}} ],
+                      "children": [
+                        { "name": "Barrel", "position": [0, 0.55, 0], "components": [ {{Renderer("Turret" + id + "Barrel", "Turret" + id)}} ] } ] } ] } ] }
+
+            """;
+    }
+
     /// <summary>A plain bullet: it dies at its first fish (its life listens to the trigger after the bullet, so the hit is gathered first).</summary>
     public static string BulletTemplate(Look look)
     {

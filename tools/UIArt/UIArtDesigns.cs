@@ -64,7 +64,29 @@ public static class UIArtDesigns
         new("guide_role", 128, 160, null, "tutorial guide: a round orange fish with a big eye", GuideRole),
         new("guide_finger", 64, 64, null, "tutorial pointer: a white hand pointing up", GuideFinger),
         new("guide_ring", 128, 128, null, "tutorial target ring: a glowing yellow ring", GuideRing),
+        // The fish list's pictures, named "FishMap" + the fish's id in the "Fish" table.
+        new("FishMap101", 64, 64, null, "fish: clownfish, orange with white bands", c => FishIcon(c, Rgba.Bytes(255, 140, 40), Rgba.Bytes(255, 255, 255), 0.9)),
+        new("FishMap102", 64, 64, null, "fish: angelfish, yellow with dark bands, tall", c => FishIcon(c, Rgba.Bytes(250, 220, 60), Rgba.Bytes(40, 40, 40), 1.35)),
+        new("FishMap103", 64, 64, null, "fish: pufferfish, round and sandy", c => FishIcon(c, Rgba.Bytes(236, 206, 120), Rgba.Bytes(190, 150, 80), 1.6)),
+        new("FishMap104", 64, 64, null, "fish: turtle-green, broad", c => FishIcon(c, Rgba.Bytes(90, 170, 90), Rgba.Bytes(50, 110, 60), 1.2)),
+        new("FishMap105", 64, 64, null, "fish: lanternfish, dark blue with a glowing stripe", c => FishIcon(c, Rgba.Bytes(50, 60, 120), Rgba.Bytes(120, 230, 255), 1.0)),
+        new("FishMap106", 64, 64, null, "fish: golden shark, long and gold", c => FishIcon(c, Rgba.Bytes(255, 208, 70), Rgba.Bytes(210, 140, 20), 0.7)),
     ];
+
+    /// <summary>A fish seen from the side, facing right: a body of the given height, a tail, a band and an eye.</summary>
+    private static void FishIcon(ArtCanvas c, Rgba body, Rgba band, double tall)
+    {
+        double hh = 14 * tall;
+        // An ellipse as a scaled circle: good enough for a soft edge at this size.
+        double Body(double x, double y) => (Math.Sqrt((x - 36) * (x - 36) / (22.0 * 22.0) + (y - 32) * (y - 32) / (hh * hh)) - 1) * Math.Min(22, hh);
+        double Tail(double x, double y) => Sdf.Polygon(x, y, [16, 32, 4, 32 - hh * 0.8, 4, 32 + hh * 0.8]);
+        c.Paint(Tail, body);
+        c.Paint(Body, Vertical(Rgba.Lerp(body, White, 0.25), body, 32 - hh, 32 + hh));
+        c.Paint((x, y) => Math.Max(Body(x, y), Math.Abs(x - 30) - 3), band);
+        c.Paint((x, y) => Sdf.InnerRim(Body(x, y), 1.5), Rgba.Lerp(body, Rgba.Bytes(0, 0, 0), 0.45));
+        c.Paint((x, y) => Sdf.Circle(x, y, 48, 28, 3), White);
+        c.Paint((x, y) => Sdf.Circle(x, y, 49, 28, 1.6), Rgba.Bytes(20, 20, 30));
+    }
 
     private static Func<double, double, Rgba> Vertical(Rgba top, Rgba bottom, double y0, double y1) =>
         (_, y) => Rgba.Lerp(top, bottom, (y - y0) / (y1 - y0));

@@ -44,22 +44,7 @@ public static class EcsMath
     /// The rotation whose forward is the direction and whose up is as close to the given up as it can be; the
     /// identity when the direction has no length or runs along the up vector.
     /// </summary>
-    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
-    {
-        var f = NormalizeSafe(forward);
-        if (f == Vector3.Zero) return Quaternion.Identity;
-        var right = Vector3.Cross(up, f);
-        if (right.LengthSquared() <= 1e-12f) return Quaternion.Identity;
-        right = Vector3.Normalize(right);
-        var trueUp = Vector3.Cross(f, right);
-        // Rows are the images of x, y and z: right, up, forward.
-        var basis = new Matrix4x4(
-            right.X, right.Y, right.Z, 0,
-            trueUp.X, trueUp.Y, trueUp.Z, 0,
-            f.X, f.Y, f.Z, 0,
-            0, 0, 0, 1);
-        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(basis));
-    }
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up) => Platform.Runtime.Transform.LookRotation(forward, up);
 
     /// <summary>
     /// Turns a towards b along their great circle while the length goes linearly from |a| to |b|; the fraction is

@@ -13,6 +13,8 @@ internal static class MaterialProperties
     public const string EmissionColor = "_EmissionColor";
     /// <summary>Lit only: the emission is added only with this keyword.</summary>
     public const string EmissionKeyword = "_EMISSION";
+    /// <summary>Both shaders: a glow added on top of the lit colour (the prototype fish's hit flicker writes it).</summary>
+    public const string HitLight = "_HitLight";
 
     // The fish shader's own: the hit, freeze and death animations write these names, so they are kept as given
     // ("_fresnelIndensity" is misspelt on purpose) and are its uniforms' names too.

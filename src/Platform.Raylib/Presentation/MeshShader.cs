@@ -102,6 +102,8 @@ internal sealed unsafe class MeshShader : IDisposable
         uniform sampler2D lightmap;
         uniform vec4 lightmapST;
         uniform float lightmapOn;
+        // a hit glow added on top, black when there is none
+        uniform vec4 _HitLight;
         #ifdef FISH
         uniform vec4 _EmissionColor;
         uniform sampler2D _EmissionMap;
@@ -144,6 +146,7 @@ internal sealed unsafe class MeshShader : IDisposable
         #else
             rgb += emission * base.rgb * glow;
         #endif
+            rgb += _HitLight.rgb;
             if (lightmapOn > 0.5)
             {
                 // Images are stored top row first; v grows upwards.
@@ -255,7 +258,7 @@ internal sealed unsafe class MeshShader : IDisposable
     private readonly struct Uniforms
     {
         private readonly int m_Time, m_Wave, m_WaveSpan, m_Tint, m_Emission, m_Gloss, m_LightDir, m_LightColor, m_Ambient, m_ViewPos;
-        private readonly int m_AmbientSky, m_AmbientGround, m_Fog, m_LightmapST, m_LightmapOn;
+        private readonly int m_AmbientSky, m_AmbientGround, m_Fog, m_LightmapST, m_LightmapOn, m_HitLight;
         private readonly int m_EmissionMapOn, m_FresnelOn, m_FresnelBase, m_FresnelScale, m_FresnelPower, m_FresnelColor;
         private readonly int m_AnimSpeed, m_AnimOffset, m_AnimDuration, m_FrozenAt;
         private readonly bool m_Fish;
@@ -280,6 +283,7 @@ internal sealed unsafe class MeshShader : IDisposable
             shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = GetShaderLocation(shader, "lightmap");
             m_LightmapST = GetShaderLocation(shader, "lightmapST");
             m_LightmapOn = GetShaderLocation(shader, "lightmapOn");
+            m_HitLight = GetShaderLocation(shader, MaterialProperties.HitLight);
             m_EmissionMapOn = m_FresnelOn = m_FresnelBase = m_FresnelScale = m_FresnelPower = m_FresnelColor = -1;
             m_AnimSpeed = m_AnimOffset = m_AnimDuration = m_FrozenAt = -1;
             if (!m_Fish) return;
@@ -317,6 +321,7 @@ internal sealed unsafe class MeshShader : IDisposable
             SetShaderValue(shader, m_WaveSpan, look.WaveSpan, ShaderUniformDataType.Vec2);
             SetShaderValue(shader, m_LightmapOn, look.HasLightmap ? 1f : 0f, ShaderUniformDataType.Float);
             SetShaderValue(shader, m_LightmapST, look.LightmapST, ShaderUniformDataType.Vec4);
+            SetShaderValue(shader, m_HitLight, m.HitLight, ShaderUniformDataType.Vec4);
             if (!m_Fish)
             {
                 SetShaderValue(shader, m_Emission, new Vector3(m.Emission.X, m.Emission.Y, m.Emission.Z), ShaderUniformDataType.Vec3);

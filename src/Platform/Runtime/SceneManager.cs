@@ -188,6 +188,7 @@ public static partial class SceneManager
         var obj = new SceneObject(d.Name!);
         if (parent != null) obj.Transform.SetParent(parent.Transform, false);
         if (d.Tag != null) obj.Tag = d.Tag;
+        obj.IsStatic = d.Static;
         if (d.Position is { } p) obj.Transform.LocalPosition = new Vector3(p[0], p[1], p[2]);
         if (d.Rotation is { } r) obj.Transform.LocalRotation = Transform.FromEulerDegrees(new Vector3(r[0], r[1], r[2]));
         if (d.Scale is { } s) obj.Transform.LocalScale = new Vector3(s[0], s[1], s[2]);

@@ -44,6 +44,10 @@ public sealed class SceneObject : EngineObject
     }
 
     public string Tag { get; set; } = "Untagged";
+
+    /// <summary>Marks scenery that never moves (walls, the seabed); pointer forecasts look past it for targets.</summary>
+    public bool IsStatic { get; set; }
+
     public Transform Transform { get; }
     public Scene Scene { get; private set; }
     public bool ActiveSelf => m_ActiveSelf;

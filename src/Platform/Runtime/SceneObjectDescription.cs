@@ -8,6 +8,7 @@ internal sealed class SceneObjectDescription
     [JsonProperty("name")] public string? Name { get; set; }
     [JsonProperty("active")] public bool Active { get; set; } = true;
     [JsonProperty("tag")] public string? Tag { get; set; }
+    [JsonProperty("static")] public bool Static { get; set; }
     [JsonProperty("position")] public float[]? Position { get; set; }
     /// <summary>Euler angles in degrees, applied z, then x, then y.</summary>
     [JsonProperty("rotation")] public float[]? Rotation { get; set; }

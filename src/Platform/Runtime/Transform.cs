@@ -19,6 +19,29 @@ public sealed class Transform
         return Quaternion.CreateFromYawPitchRoll(degrees.Y * deg, degrees.X * deg, degrees.Z * deg);
     }
 
+    /// <summary>
+    /// The rotation whose forward is the direction and whose up is as close to the given up as it can be; the
+    /// identity when the direction has no length or runs along the up vector.
+    /// </summary>
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    {
+        float lengthSq = forward.LengthSquared();
+        // Below the smallest normal float there is no direction.
+        if (!(lengthSq > 1.1754944e-38f)) return Quaternion.Identity;
+        var f = forward / MathF.Sqrt(lengthSq);
+        var right = Vector3.Cross(up, f);
+        if (right.LengthSquared() <= 1e-12f) return Quaternion.Identity;
+        right = Vector3.Normalize(right);
+        var trueUp = Vector3.Cross(f, right);
+        // Rows are the images of x, y and z: right, up, forward.
+        var basis = new Matrix4x4(
+            right.X, right.Y, right.Z, 0,
+            trueUp.X, trueUp.Y, trueUp.Z, 0,
+            f.X, f.Y, f.Z, 0,
+            0, 0, 0, 1);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(basis));
+    }
+
     public SceneObject SceneObject { get; }
     public Transform? Parent { get; private set; }
     public int ChildCount => m_Children.Count;

@@ -50,8 +50,12 @@ internal static class TriggerContacts
         }
         foreach (var pair in s_Now)
         {
-            if (!s_Touching.Add(pair)) continue;
-            Tell(pair, enter: true);
+            if (s_Touching.Add(pair)) Tell(pair, enter: true);
+            else
+            {
+                Stay(pair.Trigger.SceneObject, pair.Other);
+                Stay(pair.Other.SceneObject, pair.Trigger);
+            }
         }
         s_Colliders.Clear();
     }
@@ -60,6 +64,24 @@ internal static class TriggerContacts
     {
         Tell(pair.Trigger.SceneObject, pair.Other, enter);
         Tell(pair.Other.SceneObject, pair.Trigger, enter);
+    }
+
+    private static void Stay(SceneObject obj, Collider other)
+    {
+        if (obj.IsDestroyed) return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not ITriggerStayHandler handler || components[i].IsDestroyed || !components[i].IsActiveAndEnabled) continue;
+            try
+            {
+                handler.OnTriggerStay(other);
+            }
+            catch (Exception e)
+            {
+                ConsoleLog.Exception(e);
+            }
+        }
     }
 
     private static void Tell(SceneObject obj, Collider other, bool enter)

@@ -19,6 +19,8 @@ public struct Vector2Int : IEquatable<Vector2Int>
     public override readonly int GetHashCode() => HashCode.Combine(x, y);
     public static bool operator ==(Vector2Int a, Vector2Int b) => a.Equals(b);
     public static bool operator !=(Vector2Int a, Vector2Int b) => !a.Equals(b);
+    public static Vector2Int operator +(Vector2Int a, Vector2Int b) => new(a.x + b.x, a.y + b.y);
+    public static Vector2Int operator -(Vector2Int a, Vector2Int b) => new(a.x - b.x, a.y - b.y);
 
     public override readonly string ToString() => string.Format(CultureInfo.InvariantCulture, "({0}, {1})", x, y);
 }

@@ -121,5 +121,11 @@ public sealed class LoginLobbyScriptFlowTests : IDisposable
         RunUntil(() => wheel.stateCorona == QKFishing.UICoronaControl.CoronaState.Stop, "the wheel to stop");
         Assert.Equal(drawn[^1], wheel.nowIndex);
         Assert.Same(wheel.items[drawn[^1]].parent, wheel.selectObj!.Transform.Parent);
+
+        // The fish list, with a row for each fish of the shipped table.
+        Find<Button>("btFishInfo").OnClick.Invoke();
+        var fishList = QKg.UIMgr.Find("UIFishInfo");
+        Assert.True(fishList is { ActiveSelf: true });
+        Assert.True(fishList!.Transform.FindDeep("Content")!.ChildCount > 1);
     }
 }

@@ -18,10 +18,15 @@ public static class PngBytes
     }
 
     /// <summary>A whole RGBA PNG of the given size, every pixel the colour.</summary>
-    public static byte[] Solid(int width, int height, uint rgba = 0x336699FF)
+    public static byte[] Solid(int width, int height, uint rgba = 0x336699FF) => Pixels(width, height, (_, _) => rgba);
+
+    /// <summary>A whole RGBA PNG whose pixel (x from the left, y from the top) has the colour the function gives.</summary>
+    public static byte[] Pixels(int width, int height, Func<int, int, uint> rgba)
     {
         var pixels = new byte[width * height * 4];
-        for (int i = 0; i < pixels.Length; i += 4) BinaryPrimitives.WriteUInt32BigEndian(pixels.AsSpan(i), rgba);
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+                BinaryPrimitives.WriteUInt32BigEndian(pixels.AsSpan((y * width + x) * 4), rgba(x, y));
         return QKg.PictureDecoder.EncodePng(width, height, pixels);
     }
 

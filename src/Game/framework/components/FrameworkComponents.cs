@@ -11,5 +11,6 @@ public static class FrameworkComponents
         ComponentRegistry.Register<ComponentExcel>("ComponentExcel");
         ComponentRegistry.Register<Components.Jump>("Jump");
         ComponentRegistry.Register<PointerEventTrigger>("PointerEventTrigger");
+        ComponentRegistry.Register<Physics.Movers.Component>("YJ.Physics.Movers.Component");
     }
 }

@@ -6,7 +6,10 @@ using QKg;
 
 namespace YJ.Trs;
 
-/// <summary>Draws its line from its object to an entity; without a live target it hides its object.</summary>
+/// <summary>
+/// Keeps its line pointed at an entity every frame; the first frame that finds no target (or no position for it) it
+/// deactivates its object until its owner shows it again.
+/// </summary>
 public sealed class TrackLineRenderer : Component
 {
     public Entity target = Entity.Null;
@@ -17,14 +20,13 @@ public sealed class TrackLineRenderer : Component
 
     protected override void Update()
     {
-        lr ??= GetComponent<LineRenderer>();
         if (target != Entity.Null)
         {
             if (lr != null) lr.Enabled = true;
             EntityCommonManager.QueryPosition(target, out pos);
             if (pos != Vector3.Zero)
             {
-                LineTo(pos);
+                if (lr != null) Adapts.LineTo(lr, pos);
                 return;
             }
         }
@@ -32,11 +34,10 @@ public sealed class TrackLineRenderer : Component
         SceneObject.SetActive(false);
     }
 
-    private void LineTo(Vector3 end)
+    /// <summary>Queries the target's position now; the zero vector when the entity does not exist.</summary>
+    public Vector3 GetPos()
     {
-        if (lr == null) return;
-        if (lr.PositionCount < 2) lr.PositionCount = 2;
-        lr.SetPosition(0, lr.UseWorldSpace ? Transform.Position : Vector3.Zero);
-        lr.SetPosition(lr.PositionCount - 1, lr.UseWorldSpace ? end : Transform.InverseTransformPoint(end));
+        EntityCommonManager.QueryPosition(target, out pos);
+        return pos;
     }
 }

@@ -10,7 +10,9 @@ namespace Game.Tests.battle.ammunition;
 
 public sealed class WeaponBeamBallTests : IDisposable
 {
-    private const string Line = "{ \"name\": \"Line\", \"components\": [ { \"type\": \"LineRenderer\" }, { \"type\": \"YJ.Trs.TrackLineRenderer\" } ] }";
+    // As the ball's own template lays them out: a unit line along the object's forward axis, stretched to its fish.
+    private const string Line = "{ \"name\": \"Line\", \"components\": [ { \"type\": \"LineRenderer\", \"fields\": { \"useWorldSpace\": false, " +
+        "\"positions\": [[0, 0, 0], [0, 0, 1]] } }, { \"type\": \"YJ.Trs.TrackLineRenderer\" } ] }";
 
     private readonly ShotBed m_Bed = new(effects: new Dictionary<string, string>
     {
@@ -53,7 +55,8 @@ public sealed class WeaponBeamBallTests : IDisposable
         m_Bed.World.EntityManager.SetComponentData(tracked, new Translation(new Vector3(2, 3, 31)));
         m_Bed.Step(2);
         var lr = lines[0].SceneObject.GetComponent<LineRenderer>()!;
-        Assert.Equal(new Vector3(2, 3, 31), lr.GetPosition(lr.PositionCount - 1));
+        Assert.True(Vector3.Distance(new Vector3(2, 3, 31), lr.WorldPosition(lr.PositionCount - 1)) < 1e-4f);
+        Assert.Equal(ball.Transform.Position, lr.WorldPosition(0));
 
         // Queries every 0.25 s, but reports only once its second-long window has passed (the query after it), each
         // naming its fish once.

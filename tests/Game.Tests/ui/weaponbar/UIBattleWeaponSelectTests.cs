@@ -53,6 +53,24 @@ public sealed class UIBattleWeaponSelectTests : AccountsTestBase
     }
 
     [Fact]
+    public void The_chosen_weapons_display_model_stands_on_its_mount_and_is_replaced_on_a_change()
+    {
+        var panel = Open();
+        var model = panel.weapon!;
+        Assert.StartsWith("M11001", model.Name);
+        Assert.Equal("CannonPoint", model.Transform.Parent!.SceneObject.Name);
+        Assert.Equal(System.Numerics.Vector3.One, model.Transform.LocalScale);
+        Assert.NotNull(model.Transform.Find("Model/Base")!.SceneObject.GetComponent<Platform.Presentation.MeshRenderer>());
+        Assert.NotNull(model.Transform.Find("Model/Base/Barrel")!.SceneObject.GetComponent<Platform.Presentation.MeshRenderer>());
+
+        Click(Cell(panel, 12001), "btnWeapon");
+        Step();
+        Assert.True(model.IsDestroyed);
+        Assert.StartsWith("M12001", panel.weapon!.Name);
+        Assert.Equal("WeaponModel", panel.weapon.Transform.Parent!.Parent!.SceneObject.Name);
+    }
+
+    [Fact]
     public void While_open_the_scene_camera_is_off_the_weapons_are_asked_once_and_the_page_at_one_six_and_eleven_seconds()
     {
         Open();

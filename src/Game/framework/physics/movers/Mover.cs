@@ -1,0 +1,6 @@
+namespace YJ.Physics.Movers;
+
+/// <summary>A displacement with a heading.</summary>
+public interface Mover : Directioner, Rotationer
+{
+}

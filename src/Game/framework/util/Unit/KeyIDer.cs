@@ -1,0 +1,6 @@
+namespace YJ.Unit;
+
+/// <summary>Keyed and identified.</summary>
+public interface KeyIDer : Keyer, IDer
+{
+}
