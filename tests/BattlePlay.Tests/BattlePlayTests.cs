@@ -166,8 +166,8 @@ public sealed class BattlePlayTests
             // The reconnection stopped the automatic attack; the player switches it on again and shoots on the new socket.
             WeaponPlayerController.Auto = true;
             int shots = Sent(run, 11700);
-            run.Play(10);
-            Assert.True(Sent(run, 11700) > shots, "no shot after comeback " + drop);
+            // The server reads the shot on its own threads: wait for it rather than for a fixed stretch of play.
+            run.StepUntil(() => Sent(run, 11700) > shots, "a shot after comeback " + drop);
         }
         WeaponPlayerController.Auto = false;
         run.SettleCoins();
