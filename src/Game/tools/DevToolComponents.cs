@@ -1,0 +1,22 @@
+using Platform.Runtime;
+
+namespace QKg;
+
+/// <summary>The names under which scenes and templates may name the developer tools.</summary>
+public static class DevToolComponents
+{
+    public static void Register()
+    {
+        ComponentRegistry.Register<ReleaseModeActive>("ReleaseModeActive");
+        ComponentRegistry.Register<EditorModeActive>("EditorModeActive");
+        ComponentRegistry.Register<ConsoleController>("ConsoleController");
+        ComponentRegistry.Register<TestActive>("TestActive");
+        ComponentRegistry.Register<TestGuide>("TestGuide");
+        ComponentRegistry.Register<HideTool>("HideTool");
+        ComponentRegistry.Register<DevOverlay>("DevOverlay");
+        ComponentRegistry.Register<DevPanelButton>("DevPanelButton");
+        ComponentRegistry.Register<HttpLoginButton>("HttpLoginButton");
+        ComponentRegistry.Register<QKFishing.UILoginGM>("QKFishing.UILoginGM");
+        ComponentRegistry.Register<UIMessageSimulation>("UIMessageSimulation");
+    }
+}
