@@ -27,7 +27,8 @@ public sealed class HttpLogin : YJ.Singleton<HttpLogin>
         Uri? uri = WebRequest.ParseAddress(msg);
         var request = uri != null ? new WebRequest(uri, false, r => done = r) : WebRequest.Invalid(msg, r => done = r);
         request.Send();
-        while (done == null) yield return null;
+        // Nothing else may be polling the web facility in a developer scene.
+        for (WebClient.Poll(); done == null; WebClient.Poll()) yield return null;
         if (done.State != WebRequestState.Finished || !done.IsSuccessStatus)
         {
             LastFailed = true;
