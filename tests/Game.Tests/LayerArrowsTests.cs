@@ -45,7 +45,8 @@ public sealed class LayerArrowsTests
         // Scripts reach every service below them, and the game layer both starts them and serves them.
         ["src/Game/gamelayer", "src/Game/update", "src/Game/script", "src/Game/framework", "src/Game/framework/components"],
         // Developer tools sit beside the game's road: only the start-up names them.
-        ["src/Game/tools"],
+        ["src/Game/tools", "src/Game/tools/devmode", "src/Game/tools/login", "src/Game/tools/testscenes", "src/Game/tools/harness",
+         "src/Game/tools/fishtools", "src/Game/tools/baking", "src/Game/tools/media"],
         ["src/Game/core/boot"],
     ];
 

@@ -18,5 +18,12 @@ public static class DevToolComponents
         ComponentRegistry.Register<HttpLoginButton>("HttpLoginButton");
         ComponentRegistry.Register<QKFishing.UILoginGM>("QKFishing.UILoginGM");
         ComponentRegistry.Register<UIMessageSimulation>("UIMessageSimulation");
+        ComponentRegistry.Register<TestBlock>("TestBlock");
+        ComponentRegistry.Register<QKTest.RayTest>("QKTest.RayTest");
+        ComponentRegistry.Register<QKTest.Test>("QKTest.Test");
+        ComponentRegistry.Register<MyPlayer>("MyPlayer");
+        ComponentRegistry.Register<CoreTest>("QKg.CoreTest");
+        ComponentRegistry.Register<CrashMaker>("QKg.CrashMaker");
+        ComponentRegistry.Register<DevConsoleText>("DevConsoleText");
     }
 }
