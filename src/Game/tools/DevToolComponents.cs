@@ -25,5 +25,7 @@ public static class DevToolComponents
         ComponentRegistry.Register<CoreTest>("QKg.CoreTest");
         ComponentRegistry.Register<CrashMaker>("QKg.CrashMaker");
         ComponentRegistry.Register<DevConsoleText>("DevConsoleText");
+        ComponentRegistry.Register<TouchFishProbe>("TouchFishProbe");
+        ComponentRegistry.Register<ToolFishKiller>("ToolFishKiller");
     }
 }
