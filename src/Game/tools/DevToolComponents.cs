@@ -27,5 +27,11 @@ public static class DevToolComponents
         ComponentRegistry.Register<DevConsoleText>("DevConsoleText");
         ComponentRegistry.Register<TouchFishProbe>("TouchFishProbe");
         ComponentRegistry.Register<ToolFishKiller>("ToolFishKiller");
+        ComponentRegistry.Register<DevActionButton>("DevActionButton");
+        ComponentRegistry.Register<FishSpeedTool>("FishSpeedTool");
+        ComponentRegistry.Register<FishBoidParameterTool>("QKg.FishBoidParameterTool");
+        ComponentRegistry.Register<SplineController>("QKg.SplineController");
+        ComponentRegistry.Register<EmptyTagAuthoring>("EmptyTagAuthoring");
+        ComponentRegistry.Register<TestAnim>("TestAnim");
     }
 }
