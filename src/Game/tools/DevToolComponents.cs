@@ -33,5 +33,7 @@ public static class DevToolComponents
         ComponentRegistry.Register<SplineController>("QKg.SplineController");
         ComponentRegistry.Register<EmptyTagAuthoring>("EmptyTagAuthoring");
         ComponentRegistry.Register<TestAnim>("TestAnim");
+        ComponentRegistry.Register<QKFishing.Test>("QKFishing.Test");
+        ComponentRegistry.Register<PatchLoadTest>("QKg.PatchLoadTest");
     }
 }
