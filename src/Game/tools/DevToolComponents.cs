@@ -35,5 +35,8 @@ public static class DevToolComponents
         ComponentRegistry.Register<TestAnim>("TestAnim");
         ComponentRegistry.Register<QKFishing.Test>("QKFishing.Test");
         ComponentRegistry.Register<PatchLoadTest>("QKg.PatchLoadTest");
+        ComponentRegistry.Register<Test_MicrophoneWrapper>("Test_MicrophoneWrapper");
+        ComponentRegistry.Register<FpsTest>("FpsTest");
+        ComponentRegistry.Register<AppleLogin>("AppleLogin");
     }
 }
