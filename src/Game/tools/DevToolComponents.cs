@@ -38,5 +38,8 @@ public static class DevToolComponents
         ComponentRegistry.Register<Test_MicrophoneWrapper>("Test_MicrophoneWrapper");
         ComponentRegistry.Register<FpsTest>("FpsTest");
         ComponentRegistry.Register<AppleLogin>("AppleLogin");
+        ComponentRegistry.Register<BakeAnimation>("QKg.BakeAnimation");
+        ComponentRegistry.Register<BakeSkinnedRenderer>("QKg.BakeSkinnedRenderer");
+        ComponentRegistry.Register<BakedAnimPlayer>("QKg.BakedAnimPlayer");
     }
 }
