@@ -3,9 +3,13 @@ namespace QKg;
 /// <summary>Names and stores swim-line data for the line tools; loading and saving are not offered here and report failure.</summary>
 public static class LineAdapter
 {
+    static LineAdapter() => StaticResets.Join(typeof(LineAdapter), static () => ms_LoadPath = ms_SavePath = TEMPLATE_FOLDER);
+
+    private const string TEMPLATE_FOLDER = "Line/Templates/";
+
     /// <summary>The folder of line templates; one setting for both directions.</summary>
-    public static string ms_LoadPath = "Line/Templates/";
-    public static string ms_SavePath = ms_LoadPath;
+    public static string ms_LoadPath = TEMPLATE_FOLDER;
+    public static string ms_SavePath = TEMPLATE_FOLDER;
 
     public static string GetLineTemplateName(int id, bool save) => (save ? ms_SavePath : ms_LoadPath) + LineManager.ConvertLineName(id);
 

@@ -13,13 +13,16 @@ namespace QKFishing;
 /// </summary>
 public sealed partial class Test : YJ.Behaviour
 {
+    static Test() => StaticResets.Join(typeof(Test), static () => (JsonTestFile, HttpTestUrl) = ("", DEFAULT_HTTP_TEST_URL));
+
     public const string PREFIX = "[Test] ";
+    private const string DEFAULT_HTTP_TEST_URL = "http://127.0.0.1:5080/test";
 
     /// <summary>Where <see cref="JsonTest"/> writes; a developer setting.</summary>
     public static string JsonTestFile = "";
 
     /// <summary>The local endpoint of <see cref="TestHTTPRaw"/>; a developer setting, loopback only.</summary>
-    public static string HttpTestUrl = "http://127.0.0.1:5080/test";
+    public static string HttpTestUrl = DEFAULT_HTTP_TEST_URL;
 
     public NLua.Lua? luaenv;
     public Func<double, double, double>? luaMax;

@@ -9,8 +9,12 @@ namespace QKFishing;
 /// <summary>A developer's HTTP test against a test login server: builds a login address and fetches it.</summary>
 public sealed class HttpLogin : YJ.Singleton<HttpLogin>
 {
+    static HttpLogin() => StaticResets.Join(typeof(HttpLogin), static () => url = DefaultUrl);
+
+    private static string DefaultUrl => "http://" + UILoginGM.TestHostB + ":" + UILoginGM.LOGIN_PORT + "/";
+
     /// <summary>The test login server's base address; a setting.</summary>
-    public static string url = "http://" + UILoginGM.TestHostB + ":" + UILoginGM.LOGIN_PORT + "/";
+    public static string url = DefaultUrl;
 
     /// <summary>The last request's outcome: the answer's text, or the error's; empty while none has ended.</summary>
     public string LastResult { get; private set; } = "";

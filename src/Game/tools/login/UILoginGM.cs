@@ -8,6 +8,8 @@ namespace QKFishing;
 /// </summary>
 public sealed class UILoginGM : YJ.Behaviour
 {
+    static UILoginGM() => StaticResets.Join(typeof(UILoginGM), static () => TestHostA = TestHostB = Config.LOCAL_HOST);
+
     public const int BATTLE_PORT = 8222;
     public const int LOGIN_PORT = 3080;
 
