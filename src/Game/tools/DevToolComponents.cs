@@ -32,6 +32,8 @@ public static class DevToolComponents
         ComponentRegistry.Register<FishBoidParameterTool>("QKg.FishBoidParameterTool");
         ComponentRegistry.Register<SplineController>("QKg.SplineController");
         ComponentRegistry.Register<EmptyTagAuthoring>("EmptyTagAuthoring");
+        ComponentRegistry.Register<CreateItem>("CreateItem");
+        ComponentRegistry.Register<QKFishingEditor.AmmoTrackMaker>("QKFishingEditor.AmmoTrackMaker");
         ComponentRegistry.Register<TestAnim>("TestAnim");
         ComponentRegistry.Register<QKFishing.Test>("QKFishing.Test");
         ComponentRegistry.Register<PatchLoadTest>("QKg.PatchLoadTest");
