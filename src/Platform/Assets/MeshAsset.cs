@@ -26,14 +26,6 @@ public sealed class MeshAsset : Asset
         Bounds = positions.Length == 0 ? default : new MeshBounds(min, max);
     }
 
-    /// <summary>A mesh of the same triangles, normals, colours and coordinates with other vertex positions (one per vertex).</summary>
-    public MeshAsset WithPositions(string name, Vector3[] positions)
-    {
-        ArgumentNullException.ThrowIfNull(positions);
-        if (positions.Length != VertexCount) throw new ArgumentException("a position per vertex", nameof(positions));
-        return new MeshAsset(name, positions, (Vector3[])Normals, (Vector4[]?)Colors, (Vector2[]?)Uvs, (int[])Indices);
-    }
-
     public IReadOnlyList<Vector3> Positions { get; }
     public IReadOnlyList<Vector3> Normals { get; }
     /// <summary>RGBA, 0 to 1 per channel; none when the mesh has no vertex colours.</summary>

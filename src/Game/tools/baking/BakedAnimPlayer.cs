@@ -1,4 +1,3 @@
-using System.Numerics;
 using Platform.Assets;
 using Platform.Presentation;
 using Platform.Runtime;
@@ -6,52 +5,38 @@ using Platform.Runtime;
 namespace QKg;
 
 /// <summary>
-/// Plays a model's baked animation: bakes its first clip when it starts, makes one mesh per row of the baked
-/// texture and shows the row of the clip's current time, looping. The renderer's own material copy has its swim
-/// wave switched off, as the baked rows carry the bend.
+/// Plays a model's baked animation in the fish shader: bakes its first clip when it starts and gives the renderer's
+/// own material copy the baked vertex-position map ("_AnimMap") and the clip's length ("_AnimMapLength"); the
+/// shader then shows the row of the clip's time at the material's swim speed, in place of its swim wave.
 /// </summary>
 public sealed class BakedAnimPlayer : Component
 {
-    [SceneField("speed")] public float speed = 1f;
-
-    private MeshAsset[] m_Frames = [];
-    private MeshRenderer? m_Renderer;
-    private float m_Time;
+    public const string ANIM_MAP = "_AnimMap";
+    public const string ANIM_MAP_LENGTH = "_AnimMapLength";
 
     public PostBakeData? Baked { get; private set; }
 
-    public int FrameShown { get; private set; } = -1;
+    /// <summary>The map the shader reads, once baked.</summary>
+    public ImageAsset? Map { get; private set; }
 
     protected override void Start()
     {
         var baker = new AnimationMapBaker();
         baker.SetAnimData(SceneObject);
         var baked = baker.Bake();
-        m_Renderer = SceneObject.GetComponentInChildren<BakeSkinnedRenderer>()?.Renderer;
-        if (baked.Count == 0 || m_Renderer?.Mesh is not { } rest) return;
-        Baked = baked[0];
-        m_Frames = new MeshAsset[baked[0].animMapHeight];
-        var positions = new Vector3[rest.VertexCount];
-        for (int row = 0; row < m_Frames.Length; row++)
-        {
-            for (int v = 0; v < positions.Length; v++) positions[v] = baked[0].Texel(v, row);
-            m_Frames[row] = rest.WithPositions(baked[0].animName + "#" + row, (Vector3[])positions.Clone());
-        }
-        m_Renderer.Material?.SetFloat("_WaveAmplitude", 0f);
-        Show(0);
+        var renderer = SceneObject.GetComponentInChildren<BakeSkinnedRenderer>()?.Renderer;
+        if (baked.Count == 0 || renderer?.Material is not { } material) return;
+        var first = baked[0];
+        Baked = first;
+        Map = ImageAsset.FromHalfFloats(first.animName, first.animMapWidth, first.animMapHeight, first.animData);
+        material.SetTexture(ANIM_MAP, Map);
+        material.SetFloat(ANIM_MAP_LENGTH, first.animLength);
     }
 
-    protected override void Update()
+    /// <summary>The row the shader shows at <paramref name="seconds"/> of the clock at swim speed <paramref name="speed"/>.</summary>
+    public static int RowAt(double seconds, float speed, in PostBakeData baked)
     {
-        if (Baked is not { } baked || baked.animLength <= 0) return;
-        m_Time = (m_Time + Time.DeltaTime * speed) % baked.animLength;
-        Show((int)(m_Time / baked.animLength * m_Frames.Length) % m_Frames.Length);
-    }
-
-    private void Show(int row)
-    {
-        if (m_Renderer == null || row == FrameShown) return;
-        FrameShown = row;
-        m_Renderer.Mesh = m_Frames[row];
+        double cycles = seconds * Math.Max(speed, 0f) / Math.Max(baked.animLength, 0.0001f);
+        return (int)((cycles - Math.Floor(cycles)) * baked.animMapHeight);
     }
 }

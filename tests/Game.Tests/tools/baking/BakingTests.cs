@@ -107,24 +107,24 @@ public sealed class BakingTests : IDisposable
     }
 
     [Fact]
-    public void The_player_shows_the_baked_rows_in_time_with_the_clip()
+    public void The_player_hands_the_baked_map_to_the_fish_shader_on_the_renderers_own_material()
     {
         var model = Model("Fish106", player: true);
         var player = model.GetComponent<BakedAnimPlayer>()!;
         var renderer = model.Transform.GetChild(0).SceneObject.GetComponent<MeshRenderer>()!;
+        var shared = m_Host.Env.Store.Load<MaterialAsset>("Materials/Fish106")!;
         m_Host.Host.Step();
-        Assert.NotNull(player.Baked);
-        var seen = new HashSet<int>();
-        for (int f = 0; f < 36; f++)
-        {
-            m_Host.Host.Step();
-            seen.Add(player.FrameShown);
-        }
-        // 36 frames of 1/30 s run once through the 1.2 s clip's 32 rows.
-        Assert.True(seen.Count > 20, seen.Count.ToString());
+
         var baked = player.Baked!.Value;
-        Assert.Equal(baked.Texel(7, player.FrameShown), renderer.Mesh!.Positions[7]);
-        Assert.Equal(0f, renderer.SharedMaterial!.GetFloat("_WaveAmplitude"));
+        var map = Assert.IsType<ImageAsset>(renderer.SharedMaterial!.GetTexture(BakedAnimPlayer.ANIM_MAP));
+        Assert.Same(player.Map, map);
+        Assert.True(map.IsHalfFloat);
+        Assert.Equal((baked.animMapWidth, baked.animMapHeight), (map.Width, map.Height));
+        Assert.Equal(1.2f, renderer.SharedMaterial.GetFloat(BakedAnimPlayer.ANIM_MAP_LENGTH));
+        // Other fish of the same material swim on with the wave.
+        Assert.NotSame(shared, renderer.SharedMaterial);
+        Assert.Null(shared.GetTexture(BakedAnimPlayer.ANIM_MAP));
+        Assert.Equal([0, 8, 16, 31, 1], new[] { 0.0, 0.31, 0.61, 1.19, 1.25 }.Select(t => BakedAnimPlayer.RowAt(t, 1f, baked)));
     }
 
     [Fact]
