@@ -16,13 +16,12 @@ public sealed class DevConsoleText : Component
 
     public IReadOnlyCollection<string> Shown => m_Shown;
 
-    protected override void Awake()
-    {
-        m_Text = GetComponent<Text>();
-        ConsoleLog.MessageReceived += OnMessage;
-    }
+    protected override void Awake() => m_Text = GetComponent<Text>();
 
-    protected override void OnDestroy() => ConsoleLog.MessageReceived -= OnMessage;
+    // Listening makes every console line take its stack text, so only while shown.
+    protected override void OnEnable() => ConsoleLog.MessageReceived += OnMessage;
+
+    protected override void OnDisable() => ConsoleLog.MessageReceived -= OnMessage;
 
     protected override void LateUpdate()
     {
