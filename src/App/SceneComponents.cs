@@ -63,5 +63,6 @@ public static class SceneComponents
         ComponentRegistry.Register<AudioManager>("AudioManager");
         ComponentRegistry.Register<SceneLoader>("SceneLoader");
         ComponentRegistry.Register<LoadingProgress>("LoadingProgress");
+        DevToolComponents.Register();
     }
 }

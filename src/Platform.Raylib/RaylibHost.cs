@@ -14,14 +14,14 @@ namespace Platform.Raylib;
 /// <summary>The desktop window: runs the frame loop on real time, reads the mouse as the single pointer and draws the overlay.</summary>
 public sealed class RaylibHost
 {
-    // Letters have the same codes in both tables.
-    private static readonly KeyCode[] s_Keys = [KeyCode.K];
+    // Letters, the space and the back quote have the same codes in both tables.
+    private static readonly KeyCode[] s_Keys = [KeyCode.K, KeyCode.Space, KeyCode.A, KeyCode.Q, KeyCode.BackQuote];
     // The editing keys have codes of their own in raylib's table.
     private static readonly (KeyCode Key, KeyboardKey Raylib)[] s_EditingKeys =
     [
         (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Delete, KeyboardKey.Delete), (KeyCode.Left, KeyboardKey.Left),
         (KeyCode.Right, KeyboardKey.Right), (KeyCode.Home, KeyboardKey.Home), (KeyCode.End, KeyboardKey.End),
-        (KeyCode.Enter, KeyboardKey.Enter), (KeyCode.Escape, KeyboardKey.Escape),
+        (KeyCode.Enter, KeyboardKey.Enter), (KeyCode.Escape, KeyboardKey.Escape), (KeyCode.F12, KeyboardKey.F12),
     ];
     private readonly char[] m_Typed = new char[32];
     private int m_TypedCount;

@@ -51,7 +51,8 @@ public sealed class LayerArrowsTests
          "src/Game/gamelayer/rv/unit", "src/Game/gamelayer/widgets", "src/Game/update", "src/Game/script", "src/Game/framework",
          "src/Game/framework/components", "src/Game/framework/lua", "src/Game/framework/upgrade"],
         // Developer tools sit beside the game's road and stand on everything they exercise; only the start-up names them.
-        ["src/Game/tools", "src/Game/tools/threading"],
+        ["src/Game/tools", "src/Game/tools/threading", "src/Game/tools/devmode", "src/Game/tools/login", "src/Game/tools/testscenes",
+         "src/Game/tools/harness", "src/Game/tools/fishtools", "src/Game/tools/baking", "src/Game/tools/media"],
         ["src/Game/core/boot"],
     ];
 

@@ -25,11 +25,15 @@ public sealed class ToolFishKiller : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KILL_KEY)) Kill();
+        // A K typed into a text field (the message simulator's) is text, not the kill key.
+        if (Input.GetKeyDown(KILL_KEY) && !Typing()) Kill();
         m_Queue?.Tick();
     }
 
     protected override void OnDestroy() => m_Queue?.OnDestroy();
+
+    private static bool Typing() =>
+        Platform.UI.UISystem.Current?.CurrentSelected?.GetComponent<Platform.UI.InputField>() is { IsFocused: true };
 
     /// <summary>Queues the death notice of the picked fish; false when no live fish is picked.</summary>
     public bool Kill()

@@ -17,9 +17,10 @@ public sealed class TouchFishProbe : Component
 
     protected override void Update()
     {
-        if (!Input.PointerDown) return;
+        // The battle's own pointer: a press on the interface (a developer panel over the sea) is not aimed at a fish.
+        if (!BattlePointer.Down) return;
         var camera = CameraManager.MainCameraLens;
-        if (camera != null) Pick(camera.ScreenPointToRay(Input.PointerPosition));
+        if (camera != null) Pick(camera.ScreenPointToRay(BattlePointer.Position));
     }
 
     /// <summary>The fish the ray meets first; the query has answered when this returns.</summary>

@@ -179,6 +179,18 @@ public static class CodePatchManager
             ShowFailureInfo("CodePatchManager patch file( " + path + " ) inexistence!");
             return;
         }
+        if (!PassesIntegrityCheck(path)) return;
+        ShowFailureInfo("CodePatchManager load patch file( " + path + " ) begin");
+        bool applied = Apply(path);
+        ShowFailureInfo("CodePatchManager load patch file( " + path + " ) end" + (applied ? "" : ", not applied"));
+    }
+
+    /// <summary>
+    /// The patch's SHA-256 against the cached verify file; a patch that fails is deleted with its verify file, as
+    /// nothing unchecked may reach the loader.
+    /// </summary>
+    public static bool PassesIntegrityCheck(string path)
+    {
         string expected = ExpectedDigest(GetLocalVerifyContent());
         string actual;
         try { actual = Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(path))).ToLowerInvariant(); }
@@ -192,19 +204,23 @@ public static class CodePatchManager
             ShowFailureInfo("CodePatchManager patch file( " + path + " ) failed the integrity check, deleted.");
             FileUtils.DeleteFile(path);
             FileUtils.DeleteFile(VerifyPath);
-            return;
+            return false;
         }
-        ShowFailureInfo("CodePatchManager load patch file( " + path + " ) begin");
-        bool applied = false;
+        return true;
+    }
+
+    /// <summary>Hands the patch to the platform's code-patch loader with its check flag set; true when applied.</summary>
+    public static bool Apply(string path)
+    {
         try
         {
             using FileStream stream = File.OpenRead(path);
-            applied = CodePatchLoader.Current.Load(stream, true);
+            return CodePatchLoader.Current.Load(stream, true);
         }
         catch (Exception e)
         {
             LogManager.Except(e, "CodePatchManager load patch file failure");
+            return false;
         }
-        ShowFailureInfo("CodePatchManager load patch file( " + path + " ) end" + (applied ? "" : ", not applied"));
     }
 }

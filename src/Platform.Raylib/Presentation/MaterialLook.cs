@@ -14,7 +14,7 @@ namespace Platform.Raylib.Presentation;
 /// <param name="HitLight">A glow added on top of the lit colour.</param>
 internal readonly record struct MaterialLook(
     Vector4 Tint, Vector4 Emission, float Gloss, Vector3 Wave, bool Fresnel, Vector3 FresnelTerms, Vector4 FresnelColor, Vector4 Swim,
-    Vector4 HitLight)
+    Vector4 HitLight, float AnimMapLength = 0f)
 {
     /// <param name="kind">The shader the material asked for, which decides how its properties are read.</param>
     public static MaterialLook Of(MaterialAsset material, MeshShaderKind kind, Vector4 tint)
@@ -33,6 +33,6 @@ internal readonly record struct MaterialLook(
         return new MaterialLook(color * tint, material.GetColor(P.EmissionColor), material.GetFloat(P.Glossiness), new Vector3(amplitude, frequency, speed),
             material.IsKeywordEnabled(P.FresnelKeyword),
             new Vector3(material.GetFloat(P.FresnelBase), material.GetFloat(P.FresnelScale), material.GetFloat(P.FresnelIntensity)),
-            material.GetColor(P.FresnelColor), swim, material.GetColor(P.HitLight));
+            material.GetColor(P.FresnelColor), swim, material.GetColor(P.HitLight), material.GetFloat(P.AnimMapLength));
     }
 }

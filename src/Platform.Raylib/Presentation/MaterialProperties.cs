@@ -24,6 +24,9 @@ internal static class MaterialProperties
     public const string FresnelIntensity = "_fresnelIndensity";
     public const string FresnelColor = "_fresnelCol";
     public const string EmissionMap = "_EmissionMap";
+    // The baked vertex-position map and its clip's length in seconds.
+    public const string AnimMap = "_AnimMap";
+    public const string AnimMapLength = "_AnimMapLength";
     public const string AnimSpeed = "_AnimSpeed";
     public const string AnimOffset = "_AnimOffset";
     public const string AnimDuration = "_AnimDuration";

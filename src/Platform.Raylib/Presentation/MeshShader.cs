@@ -40,6 +40,9 @@ internal sealed unsafe class MeshShader : IDisposable
         uniform float _AnimDuration;
         // the game time the fish froze at, 0 while it is not frozen
         uniform float m_DoAnim;
+        // a baked animation: a row of vertex positions per frame; x: rows, y: clip seconds, z: on
+        uniform sampler2D _AnimMap;
+        uniform vec3 animMap;
         #endif
         out vec3 fragPosition;
         out vec3 fragNormal;
@@ -64,11 +67,23 @@ internal sealed unsafe class MeshShader : IDisposable
             mat4 model = matModel;
         #endif
             vec3 p = vertexPosition;
-            float span = max(waveSpan.y - waveSpan.x, 0.0001);
-            float w = clamp((waveSpan.y - p.z) / span, 0.0, 1.0);
-            // Copies placed apart swim out of step.
-            float phase = dot(model[3].xyz, vec3(0.37, 0.23, 0.11));
-            p.x += wave.x * w * w * sin(p.z * wave.y * 6.2831853 - swimAngle() + phase);
+        #ifdef FISH
+            if (animMap.z > 0.5)
+            {
+                // The baked rows carry the bend: play them in time instead of the wave.
+                float t = m_DoAnim > 0.0 ? m_DoAnim : _Time.y;
+                int row = int(fract(t * max(_AnimSpeed, 0.0) / max(animMap.y, 0.0001)) * animMap.x);
+                p = texelFetch(_AnimMap, ivec2(gl_VertexID, row), 0).xyz;
+            }
+            else
+        #endif
+            {
+                float span = max(waveSpan.y - waveSpan.x, 0.0001);
+                float w = clamp((waveSpan.y - p.z) / span, 0.0, 1.0);
+                // Copies placed apart swim out of step.
+                float phase = dot(model[3].xyz, vec3(0.37, 0.23, 0.11));
+                p.x += wave.x * w * w * sin(p.z * wave.y * 6.2831853 - swimAngle() + phase);
+            }
             vec4 world = model * vec4(p, 1.0);
             fragPosition = world.xyz;
             fragNormal = mat3(model) * vertexNormal;
@@ -237,7 +252,11 @@ internal sealed unsafe class MeshShader : IDisposable
             return;
         }
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
-        if (Kind == MeshShaderKind.Fish) material.Maps[(int)MaterialMapIndex.Emission].Texture = look.EmissionMap;
+        if (Kind == MeshShaderKind.Fish)
+        {
+            material.Maps[(int)MaterialMapIndex.Emission].Texture = look.EmissionMap;
+            material.Maps[(int)MaterialMapIndex.Height].Texture = look.AnimMap;
+        }
         material.Maps[(int)MaterialMapIndex.Occlusion].Texture = look.Lightmap;
         (material.Shader.Id == Single.Shader.Id ? m_Single : m_Instanced).SetBatch(material.Shader, look);
     }
@@ -250,6 +269,7 @@ internal sealed unsafe class MeshShader : IDisposable
         {
             m.Maps[(int)MaterialMapIndex.Albedo].Texture.Id = white;
             m.Maps[(int)MaterialMapIndex.Emission].Texture.Id = white;
+            m.Maps[(int)MaterialMapIndex.Height].Texture.Id = white;
             m.Maps[(int)MaterialMapIndex.Occlusion].Texture.Id = white;
             UnloadMaterial(m);
         }
@@ -260,7 +280,7 @@ internal sealed unsafe class MeshShader : IDisposable
         private readonly int m_Time, m_Wave, m_WaveSpan, m_Tint, m_Emission, m_Gloss, m_LightDir, m_LightColor, m_Ambient, m_ViewPos;
         private readonly int m_AmbientSky, m_AmbientGround, m_Fog, m_LightmapST, m_LightmapOn, m_HitLight;
         private readonly int m_EmissionMapOn, m_FresnelOn, m_FresnelBase, m_FresnelScale, m_FresnelPower, m_FresnelColor;
-        private readonly int m_AnimSpeed, m_AnimOffset, m_AnimDuration, m_FrozenAt;
+        private readonly int m_AnimSpeed, m_AnimOffset, m_AnimDuration, m_FrozenAt, m_AnimMap;
         private readonly bool m_Fish;
 
         public Uniforms(Shader shader, MeshShaderKind kind)
@@ -285,8 +305,11 @@ internal sealed unsafe class MeshShader : IDisposable
             m_LightmapOn = GetShaderLocation(shader, "lightmapOn");
             m_HitLight = GetShaderLocation(shader, MaterialProperties.HitLight);
             m_EmissionMapOn = m_FresnelOn = m_FresnelBase = m_FresnelScale = m_FresnelPower = m_FresnelColor = -1;
-            m_AnimSpeed = m_AnimOffset = m_AnimDuration = m_FrozenAt = -1;
+            m_AnimSpeed = m_AnimOffset = m_AnimDuration = m_FrozenAt = m_AnimMap = -1;
             if (!m_Fish) return;
+            // Raylib binds the height map's texture to this sampler.
+            shader.Locs[(int)ShaderLocationIndex.MapHeight] = GetShaderLocation(shader, MaterialProperties.AnimMap);
+            m_AnimMap = GetShaderLocation(shader, "animMap");
             shader.Locs[(int)ShaderLocationIndex.MapEmission] = GetShaderLocation(shader, MaterialProperties.EmissionMap);
             m_EmissionMapOn = GetShaderLocation(shader, "emissionMapOn");
             m_FresnelOn = GetShaderLocation(shader, "fresnelOn");
@@ -338,6 +361,7 @@ internal sealed unsafe class MeshShader : IDisposable
             SetShaderValue(shader, m_AnimOffset, m.Swim.Y, ShaderUniformDataType.Float);
             SetShaderValue(shader, m_AnimDuration, m.Swim.Z, ShaderUniformDataType.Float);
             SetShaderValue(shader, m_FrozenAt, m.Swim.W, ShaderUniformDataType.Float);
+            SetShaderValue(shader, m_AnimMap, new Vector3(look.AnimMap.Height, m.AnimMapLength, look.HasAnimMap ? 1f : 0f), ShaderUniformDataType.Vec3);
         }
     }
 }

@@ -143,8 +143,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var texture = TextureOf(material, MaterialProperties.MainTex) ?? white;
         var emissionMap = kind == MeshShaderKind.Fish ? TextureOf(material, MaterialProperties.EmissionMap) : null;
+        var animMap = kind == MeshShaderKind.Fish ? TextureOf(material, MaterialProperties.AnimMap) : null;
         return new BatchLook(MaterialLook.Of(material, kind, tint), texture, emissionMap ?? white, emissionMap != null,
-            new Vector2(mesh.Bounds.Min.Z, mesh.Bounds.Max.Z), white);
+            new Vector2(mesh.Bounds.Min.Z, mesh.Bounds.Max.Z), white, AnimMap: animMap ?? white, HasAnimMap: animMap != null);
     }
 
     private Texture2D? TextureOf(MaterialAsset material, string property) =>
@@ -195,8 +196,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         return mesh;
     }
 
-    internal static Texture2D? UploadTexture(ImageAsset asset)
+    internal static unsafe Texture2D? UploadTexture(ImageAsset asset)
     {
+        if (asset.IsHalfFloat)
+        {
+            // Positions are read texel by texel: no filtering, first level only.
+            fixed (byte* data = asset.Bytes)
+            {
+                var raw = new Image { Data = data, Width = asset.Width, Height = asset.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR16G16B16A16 };
+                var map = LoadTextureFromImage(raw);
+                SetTextureFilter(map, TextureFilter.Point);
+                return map.Id == 0 ? null : map;
+            }
+        }
         var image = LoadImageFromMemory(".png", asset.Bytes);
         if (image.Width == 0)
         {

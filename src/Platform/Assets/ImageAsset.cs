@@ -18,6 +18,20 @@ public sealed class ImageAsset : Asset
     public int Width { get; }
     public int Height { get; }
 
+    /// <summary>
+    /// Whether <see cref="Bytes"/> are raw texels of four half floats (a vertex-position map the fish shader reads),
+    /// not a PNG file.
+    /// </summary>
+    public bool IsHalfFloat { get; private init; }
+
+    /// <summary>A raw image of four half floats a texel, rows from the top; extra bytes after the first level (a mip chain) are kept.</summary>
+    public static ImageAsset FromHalfFloats(string name, int width, int height, byte[] texels)
+    {
+        ArgumentNullException.ThrowIfNull(texels);
+        if (width < 1 || height < 1 || texels.Length < (long)width * height * 8) throw new ArgumentException("too few texels for the size");
+        return new ImageAsset(name, texels, width, height) { IsHalfFloat = true };
+    }
+
     private Sprite? m_WholeSprite;
 
     /// <summary>The image as one sprite (the whole image, pivot at its centre), made on first ask and the same after.</summary>

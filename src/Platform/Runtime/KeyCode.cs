@@ -13,5 +13,12 @@ public enum KeyCode
     Enter = 13,
     Escape = 27,
     Delete = 127,
+    // F12 has no character; it takes a free slot below the space.
+    F12 = 12,
+    Space = ' ',
+    A = 'A',
     K = 'K',
+    Q = 'Q',
+    // The key left of 1, under Escape, as raylib numbers it.
+    BackQuote = '`',
 }

@@ -89,4 +89,21 @@ public sealed class ImageAssetTests
         Assert.Contains(name, warning, StringComparison.Ordinal);
         Assert.Contains(why, warning, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData(4, 2, 64, true)]
+    [InlineData(4, 2, 100, true)]
+    [InlineData(4, 2, 63, false)]
+    [InlineData(0, 2, 64, false)]
+    public void A_half_float_map_needs_eight_bytes_a_texel(int width, int height, int bytes, bool ok)
+    {
+        if (!ok)
+        {
+            Assert.Throws<ArgumentException>(() => ImageAsset.FromHalfFloats("map", width, height, new byte[bytes]));
+            return;
+        }
+        var map = ImageAsset.FromHalfFloats("map", width, height, new byte[bytes]);
+        Assert.Equal((width, height, true, bytes), (map.Width, map.Height, map.IsHalfFloat, map.Bytes.Length));
+        Assert.False(ImageAsset.FromPng("p", PngFile.Rgba(2, 2, (_, _) => 255)).IsHalfFloat);
+    }
 }

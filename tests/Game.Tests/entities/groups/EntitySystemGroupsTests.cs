@@ -21,6 +21,8 @@ public sealed class EntitySystemGroupsTests : IDisposable
         Assert.Equal(
         [
             "BeginSimulationEntityCommandBufferSystem",
+            // The test scenes' change watcher: the world makes it, it runs only while test entities exist.
+            "TestSystem",
             // The battle's burst points: in the default group, with no order of its own.
             "BurstSystem",
             "AddScaleSystem", "HitAnimSystemGroup", "AnimSystemGroup", "LineSystemGroup", "MoveSystemGroup",
