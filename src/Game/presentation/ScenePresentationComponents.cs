@@ -27,6 +27,13 @@ public static class ScenePresentationComponents
         ComponentRegistry.Register<CameraMove>("CameraMove");
         ComponentRegistry.Register<FixTargetTransform>("FixTargetTransform");
         ComponentRegistry.Register<GotoFullScreenPosition>("GotoFullScreenPosition");
+        ComponentRegistry.Register<DynamicResolution>("DynamicResolution");
+        ComponentRegistry.Register<SwitchCameraRenderer>("SwitchCameraRenderer");
+        ComponentRegistry.Register<SetCameraStack>("SetCameraStack");
+        ComponentRegistry.Register<tuvo.GraphicControl>("GraphicControl");
+        ComponentRegistry.Register<TweenLight>("TweenLight");
+        ComponentRegistry.Register<ManuallyImageFilterControl>("ManuallyImageFilterControl");
+        ComponentRegistry.Register<MobleBloom>("MobleBloom");
         TimelineClipKinds.Register<TweenFogClip>("TweenFogClip");
         TimelineClipKinds.Register<LightUpClip>("LightUpClip");
         TimelineClipKinds.Register<JumpToTimeClip>("JumpToTimeClip");
