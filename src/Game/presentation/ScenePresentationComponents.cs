@@ -34,6 +34,7 @@ public static class ScenePresentationComponents
         ComponentRegistry.Register<TweenLight>("TweenLight");
         ComponentRegistry.Register<ManuallyImageFilterControl>("ManuallyImageFilterControl");
         ComponentRegistry.Register<MobleBloom>("MobleBloom");
+        ComponentRegistry.Register<pemra4471.AudioAnalysis.AudioAnalysis>("AudioAnalysis");
         TimelineClipKinds.Register<TweenFogClip>("TweenFogClip");
         TimelineClipKinds.Register<LightUpClip>("LightUpClip");
         TimelineClipKinds.Register<JumpToTimeClip>("JumpToTimeClip");
