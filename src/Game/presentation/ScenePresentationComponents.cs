@@ -35,6 +35,8 @@ public static class ScenePresentationComponents
         ComponentRegistry.Register<ManuallyImageFilterControl>("ManuallyImageFilterControl");
         ComponentRegistry.Register<MobleBloom>("MobleBloom");
         ComponentRegistry.Register<pemra4471.AudioAnalysis.AudioAnalysis>("AudioAnalysis");
+        ComponentRegistry.Register<tuvo.SceneEnviromentControl>("SceneEnviromentControl");
+        ComponentRegistry.Register<tuvo.SceneEnviromentInit>("SceneEnviromentInit");
         TimelineClipKinds.Register<TweenFogClip>("TweenFogClip");
         TimelineClipKinds.Register<LightUpClip>("LightUpClip");
         TimelineClipKinds.Register<JumpToTimeClip>("JumpToTimeClip");
