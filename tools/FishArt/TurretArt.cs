@@ -110,6 +110,7 @@ internal static class TurretArt
             { "name": "W{{id}}",
               "components": [
                 { "type": "WeaponSkillController" },
+                { "type": "Animator", "fields": { "controller": "Weapons/Turret{{id}}" } },
                 { "type": "WeaponAnim", "fields": { "m_ChannelCount": {{look.Barrels}} } },
                 { "type": "WeaponTurret", "fields": { "m_VerticalSpeed": 10, "m_HorizontalSpeed": 10 } },
                 { "type": "WeaponPlayerController" },
