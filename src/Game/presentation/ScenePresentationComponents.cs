@@ -37,6 +37,11 @@ public static class ScenePresentationComponents
         ComponentRegistry.Register<pemra4471.AudioAnalysis.AudioAnalysis>("AudioAnalysis");
         ComponentRegistry.Register<tuvo.SceneEnviromentControl>("SceneEnviromentControl");
         ComponentRegistry.Register<tuvo.SceneEnviromentInit>("SceneEnviromentInit");
+        ComponentRegistry.Register<ParticleTriggerPlayAudio>("ParticleTriggerPlayAudio");
+        ComponentRegistry.Register<SyncParticle>("SyncParticle");
+        ComponentRegistry.Register<PlaySequenceImage>("PlaySequenceImage");
+        ComponentRegistry.Register<MaterialPropertyLinker>("MaterialPropertyLinker");
+        ComponentRegistry.Register<ColorOnStart>("ColorOnStart");
         TimelineClipKinds.Register<TweenFogClip>("TweenFogClip");
         TimelineClipKinds.Register<LightUpClip>("LightUpClip");
         TimelineClipKinds.Register<JumpToTimeClip>("JumpToTimeClip");
