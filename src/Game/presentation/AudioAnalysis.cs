@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Platform.Audio;
 using Platform.Runtime;
 
@@ -31,7 +32,7 @@ public sealed class AudioAnalysis : Component
     public const string MusicTag = "RVMusic";
     public const int SampleCount = 512;
     /// <summary>The number of bins of each band, in order: 2, 4, 8, ... 128, and 258 for the last, 512 in all.</summary>
-    public static readonly int[] BandBins = [2, 4, 8, 16, 32, 64, 128, 258];
+    public static readonly ImmutableArray<int> BandBins = [2, 4, 8, 16, 32, 64, 128, 258];
 
     [SceneField("audioChannel")] public Channel audioChannel = Channel.Stereo;
     public float[] audioBand = new float[8];

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Platform.Runtime;
@@ -7,14 +8,14 @@ namespace pemra4471.AudioAnalysis;
 /// <summary>Reads a binder from a scene file by its "type", one of the five binder class names.</summary>
 public sealed class PropertyBinderConverter : JsonConverter
 {
-    private static readonly Dictionary<string, Type> s_Kinds = new(StringComparer.Ordinal)
+    private static readonly FrozenDictionary<string, Type> s_Kinds = new Dictionary<string, Type>(StringComparer.Ordinal)
     {
         ["FloatPropertyBinder"] = typeof(FloatPropertyBinder),
         ["Vector3PropertyBinder"] = typeof(Vector3PropertyBinder),
         ["EulerRotationPropertyBinder"] = typeof(EulerRotationPropertyBinder),
         ["ColorPropertyBinder"] = typeof(ColorPropertyBinder),
         ["GradientPropertyBinder"] = typeof(GradientPropertyBinder),
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     public override bool CanConvert(Type objectType) => objectType == typeof(PropertyBinder);
 
