@@ -14,8 +14,8 @@ namespace Platform.Raylib;
 /// <summary>The desktop window: runs the frame loop on real time, reads the mouse as the single pointer and draws the overlay.</summary>
 public sealed class RaylibHost
 {
-    // Letters have the same codes in both tables.
-    private static readonly KeyCode[] s_Keys = [KeyCode.K];
+    // Letters and the space bar have the same codes in both tables.
+    private static readonly KeyCode[] s_Keys = [KeyCode.K, KeyCode.Q, KeyCode.W, KeyCode.E, KeyCode.Space];
     // The editing keys have codes of their own in raylib's table.
     private static readonly (KeyCode Key, KeyboardKey Raylib)[] s_EditingKeys =
     [

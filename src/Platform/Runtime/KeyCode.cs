@@ -13,5 +13,10 @@ public enum KeyCode
     Enter = 13,
     Escape = 27,
     Delete = 127,
+    // The space bar's value is its character code too.
+    Space = ' ',
+    E = 'E',
     K = 'K',
+    Q = 'Q',
+    W = 'W',
 }
