@@ -163,4 +163,25 @@ public sealed class GraphicControlTests : IDisposable
         m_Bed.Step();
         Assert.Equal(Screen.Width + " x 720", label.Value);
     }
+
+    [Theory]
+    [InlineData("Weapons/W11001.template", 13)]
+    [InlineData("Weapons/W13001.template", 13)]
+    [InlineData("Fish/FS101.template", 17)]
+    [InlineData("Fish/FS106.template", 17)]
+    [InlineData("Env/Env_Battle.template", 15)]
+    public void The_shipped_models_draw_on_the_layers_the_panel_switches(string template, int layer)
+    {
+        var root = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", template)));
+        var drawn = new List<(string Name, int Layer)>();
+        void Walk(Newtonsoft.Json.Linq.JObject o)
+        {
+            if (o["components"] is Newtonsoft.Json.Linq.JArray cs && cs.Any(c => (string?)c["type"] == "MeshRenderer"))
+                drawn.Add(((string)o["name"]!, (int?)o["layer"] ?? 0));
+            foreach (var child in o["children"]?.OfType<Newtonsoft.Json.Linq.JObject>() ?? []) Walk(child);
+        }
+        Walk(root);
+        Assert.NotEmpty(drawn);
+        Assert.All(drawn, d => Assert.Equal(layer, d.Layer));
+    }
 }
