@@ -12,6 +12,7 @@ public sealed class AppOptions
           --cache DIR        cache folder (default: the user's local application data)
           --scene NAME       start on this scene instead of Boot (e.g. Tool, the fish-formation viewer)
           --screenshot FILE  write a PNG of the last frame (window only)
+          --render-scale S   draw the scene at S times the window's size (0.1 to 2; window only), as the game may change it
           --param NAME=VALUE set a launch parameter (repeatable), e.g. QuickStart=1 logs in and enters the first room
           --help             show this text
           --version          show the version
@@ -22,6 +23,8 @@ public sealed class AppOptions
     public string? CacheFolder { get; private set; }
     public string? SceneName { get; private set; }
     public string? ScreenshotPath { get; private set; }
+    /// <summary>The scene's render scale at the start; none keeps 1.</summary>
+    public float? RenderScale { get; private set; }
     /// <summary>Launch parameters in the order given; a later one of the same name wins.</summary>
     public List<KeyValuePair<string, string>> Parameters { get; } = new();
     public bool ShowHelp { get; private set; }
@@ -77,6 +80,15 @@ public sealed class AppOptions
                     if (!TryValue(args, ref i, arg, out var file, out error)) return null;
                     o.ScreenshotPath = file;
                     break;
+                case "--render-scale":
+                    if (!TryValue(args, ref i, arg, out var sc, out error)) return null;
+                    if (!float.TryParse(sc, NumberStyles.Float, CultureInfo.InvariantCulture, out float scale) || !(scale >= 0.1f && scale <= 2f))
+                    {
+                        error = $"--render-scale needs a number from 0.1 to 2, not \"{sc}\".";
+                        return null;
+                    }
+                    o.RenderScale = scale;
+                    break;
                 default:
                     error = $"Unknown argument \"{arg}\".";
                     return null;
@@ -85,6 +97,11 @@ public sealed class AppOptions
         if (o.Headless && o.ScreenshotPath != null)
         {
             error = "--screenshot needs the window; it cannot be combined with --headless.";
+            return null;
+        }
+        if (o.Headless && o.RenderScale != null)
+        {
+            error = "--render-scale needs the window; it cannot be combined with --headless.";
             return null;
         }
         return o;

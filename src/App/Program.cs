@@ -100,6 +100,7 @@ public static class Program
         QKg.ResourceManager.Store = assets;
         // Only a window draws; headless runs load nothing for drawing.
         Platform.Presentation.RenderWorld.Current = options.Headless ? null : new Platform.Presentation.RenderWorld(assets);
+        if (options.RenderScale is { } renderScale && Platform.Presentation.RenderWorld.Current is { } world) world.Pipeline.renderScale = renderScale;
         SceneComponents.Register();
 
         string scene = options.SceneName ?? BootScene;

@@ -15,7 +15,7 @@ namespace Platform.Raylib;
 public sealed class RaylibHost
 {
     // Letters, the space and the back quote have the same codes in both tables.
-    private static readonly KeyCode[] s_Keys = [KeyCode.K, KeyCode.Space, KeyCode.A, KeyCode.Q, KeyCode.BackQuote];
+    private static readonly KeyCode[] s_Keys = [KeyCode.K, KeyCode.Space, KeyCode.A, KeyCode.Q, KeyCode.W, KeyCode.E, KeyCode.BackQuote];
     // The editing keys have codes of their own in raylib's table.
     private static readonly (KeyCode Key, KeyboardKey Raylib)[] s_EditingKeys =
     [
@@ -37,6 +37,8 @@ public sealed class RaylibHost
     private int m_RequestedWidth, m_RequestedHeight;
     private (int W, int H)? m_Requested;
     private int m_AppliedFps = int.MinValue;
+    private int m_AppliedVSync;
+    private readonly FrameTimes m_Times = new();
     private double m_FrameStart;
     private int m_MaxTexture;
     private readonly Presentation.SceneRenderer m_Scene = new();
@@ -96,13 +98,18 @@ public sealed class RaylibHost
             beforeFirstFrame?.Invoke();
             FramesRun = 0;
             m_FrameStart = GetTime();
+            m_AppliedVSync = Screen.VSyncCount;
             while (!WindowShouldClose() && !Application.QuitRequested && (m_Options.MaxFrames is not { } max || FramesRun < max))
             {
                 ApplyFrameRate();
+                double start = GetTime();
                 m_Loop.RunFrame();
+                double worked = GetTime() - start;
                 WaitForNextFrame();
+                m_Times.Add(worked, GetTime() - start);
                 FramesRun++;
             }
+            if (FramesRun > 0) ConsoleLog.Log(m_Times.Describe(Platform.Presentation.RenderWorld.Current?.Pipeline.renderScale ?? 1f));
             if (m_Options.ScreenshotPath != null && FramesRun > 0)
             {
                 // Draw the last frame's overlay once more and capture it.
@@ -131,6 +138,12 @@ public sealed class RaylibHost
     // The host paces the frames itself (raylib's own wait would hide the input of the whole wait behind one poll).
     private void ApplyFrameRate()
     {
+        if (Screen.VSyncCount != m_AppliedVSync)
+        {
+            m_AppliedVSync = Screen.VSyncCount;
+            if (m_AppliedVSync > 0) SetWindowState(ConfigFlags.VSyncHint);
+            else ClearWindowState(ConfigFlags.VSyncHint);
+        }
         if (Screen.TargetFrameRate == m_AppliedFps) return;
         m_AppliedFps = Screen.TargetFrameRate;
         SetTargetFPS(0);
@@ -237,16 +250,18 @@ public sealed class RaylibHost
         for (int i = 0; i < texts.Count; i++) m_Text!.Prepare(texts[i].Text);
         m_UIDraw!.Prepare(UI.DrawList);
 
-        // The frame's passes work on the scene alone; the overlay and the UI are drawn over their result.
-        var filter = m_Post.Begin(Platform.Presentation.RenderWorld.Current, m_TargetWidth, m_TargetHeight);
-        BeginTextureMode(filter == null ? m_Target : m_Post.Surface);
+        // The scene goes through its own surface at the render scale and the frame's passes; the overlay and the UI are
+        // drawn over the result at the full size.
+        bool viaSurface = m_Post.Begin(Platform.Presentation.RenderWorld.Current, m_Scene.FindCamera(), m_TargetWidth, m_TargetHeight);
+        BeginTextureMode(viaSurface ? m_Post.SceneSurface : m_Target);
         ClearBackground(ToColor(Overlay.Background));
         m_Scene.Draw();
-        if (filter is { } f)
+        if (viaSurface)
         {
             EndTextureMode();
+            m_Post.RunEffects();
             BeginTextureMode(m_Target);
-            m_Post.Draw(f);
+            m_Post.DrawResult(m_TargetWidth, m_TargetHeight);
         }
         foreach (int entry in Overlay.DrawOrder)
         {

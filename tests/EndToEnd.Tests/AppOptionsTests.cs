@@ -30,4 +30,19 @@ public sealed class AppOptionsTests
         Assert.Equal("--param needs a value.", error);
         Assert.Contains("--param NAME=VALUE", AppOptions.Usage);
     }
+
+    [Theory]
+    [InlineData("0.75", 0.75f, null)]
+    [InlineData("2", 2f, null)]
+    [InlineData("0.05", null, "--render-scale needs a number from 0.1 to 2")]
+    [InlineData("NaN", null, "--render-scale needs a number from 0.1 to 2")]
+    [InlineData("half", null, "--render-scale needs a number from 0.1 to 2")]
+    public void A_render_scale_is_a_number_from_a_tenth_to_2(string value, float? expected, string? refused)
+    {
+        var options = AppOptions.Parse(["--render-scale", value], out var error);
+        if (refused == null) Assert.Equal(expected, options!.RenderScale);
+        else Assert.Contains(refused, error);
+        Assert.Null(AppOptions.Parse(["--headless", "--render-scale", "0.5"], out error));
+        Assert.Contains("needs the window", error);
+    }
 }

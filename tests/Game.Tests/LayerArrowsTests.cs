@@ -68,7 +68,7 @@ public sealed class LayerArrowsTests
         ["src/Platform/Entities"],
         ["src/Platform/Collision"],
         ["src/Platform/Presentation", "src/Platform/Presentation/Particles", "src/Platform/Presentation/Splines",
-         "src/Platform/Presentation/Animation"],
+         "src/Platform/Presentation/Animation", "src/Platform/Presentation/Effects"],
         ["src/Platform/UI"],
         // Tweens drive UI elements as well as transforms.
         ["src/Platform/Presentation/Tweens"],

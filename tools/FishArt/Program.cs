@@ -6,8 +6,9 @@ using FishArt;
 // Writes the sample fish meshes, materials and voices under the content folder: content/Meshes/Fish<type>.mesh,
 // content/Materials/Fish<type>.material and content/Sounds/Voice_FS<type>_Appear.wav and _DEATH.wav; the battle's
 // effect templates content/Effects/<name>.template and the gallery scene content/Scenes/EffectGallery.json; the turret
-// models, bullets, muzzle flashes and skill ammunition of the sample weapons (content/Weapons/W<weapon>.template and the
-// display model M<weapon>.template, content/Effects/Bullet
+// models with their clips and animator set-ups (content/Weapons/Turret<weapon>.controller, Weapons/Anim), bullets, muzzle
+// flashes and skill ammunition of the sample weapons (content/Weapons/W<weapon>.template and the display model
+// M<weapon>.template, content/Effects/Bullet
 // and Flash<weapon>.template with their meshes and materials); the effect pool configuration
 // content/EffectPoolManagerCache/Battle.json naming all of those effects; the battle's scenery under content/Env
 // (meshes and day and night materials) and its music and effect sounds, each sound with the one-shot template that
@@ -77,6 +78,8 @@ foreach (var look in TurretArt.All)
     Save(Path.Combine(content, "Materials", "Shot" + id + ".material"), TurretArt.Material(look.Shot * 0.8f));
     Save(Path.Combine(content, "Weapons", "W" + id + ".template"), TurretArt.Weapon(look));
     Save(Path.Combine(content, "Weapons", "M" + id + ".template"), TurretArt.DisplayModel(look));
+    Save(Path.Combine(content, "Weapons", "Turret" + id + ".controller"), TurretMotion.Controller(id));
+    foreach (var (state, clip) in TurretMotion.Clips()) Save(Path.Combine(content, "Weapons", "Anim", "Turret" + id + state + ".anim"), clip);
     Save(Path.Combine(content, "Effects", "Bullet" + id + ".template"), TurretArt.BulletTemplate(look));
     Save(Path.Combine(content, "Effects", "Flash" + id + ".template"), TurretArt.FlashTemplate(look));
     foreach (var (name, mesh) in AmmoArt.Meshes(look)) Save(Path.Combine(content, "Meshes", name + ".mesh"), mesh.ToJson(name));

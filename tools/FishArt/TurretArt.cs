@@ -110,14 +110,15 @@ internal static class TurretArt
             { "name": "W{{id}}",
               "components": [
                 { "type": "WeaponSkillController" },
+                { "type": "Animator", "fields": { "controller": "Weapons/Turret{{id}}" } },
                 { "type": "WeaponAnim", "fields": { "m_ChannelCount": {{look.Barrels}} } },
                 { "type": "WeaponTurret", "fields": { "m_VerticalSpeed": 10, "m_HorizontalSpeed": 10 } },
                 { "type": "WeaponPlayerController" },
                 { "type": "PlayerWeaponInput" } ],
               "children": [
-                { "name": "Base", "components": [ {{Renderer("Turret" + id + "Base", "Turret" + id)}} ],
+                { "name": "Base", "layer": 13, "components": [ {{Renderer("Turret" + id + "Base", "Turret" + id)}} ],
                   "children": [
-                    { "name": "Barrel", "position": [0, 0.55, 0], "components": [ {{Renderer("Turret" + id + "Barrel", "Turret" + id)}} ],
+                    { "name": "Barrel", "layer": 13, "position": [0, 0.55, 0], "components": [ {{Renderer("Turret" + id + "Barrel", "Turret" + id)}} ],
                       "children": [ {{muzzles}} ] } ] },
             {{Cast("Default", s, s * 10 + 1, "\"number\": 1, \"rate\": 0.25")}},
             {{Skill("SkillA", s + 1, s * 10 + 2, AmmoArt.SkillCast(s, 'A'))}},

@@ -32,7 +32,7 @@ public sealed class EntityDrawSystem : SystemBase
                 var mesh = RenderMeshes.Resolve(meshes[i].Mesh);
                 var material = RenderMaterials.Of(meshes[i]);
                 if (mesh == null || material == null) continue;
-                list.Add(mesh, material, worlds[i].Value);
+                list.Add(mesh, material, worlds[i].Value, DrawList.NoTint, meshes[i].Layer);
             }
         }
     }

@@ -27,6 +27,7 @@ public sealed class MeshRendererConversion : ITemplateConversionPass
                 {
                     Mesh = RenderMeshes.Register(renderer.Mesh),
                     Material = RenderMaterials.Register(renderer.SharedMaterial),
+                    Layer = renderer.SceneObject.Layer,
                 });
                 manager.AddComponentData(entity, new RenderBounds
                 {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Presentation;
+using Platform.Presentation.Effects;
 using Platform.Runtime;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -7,8 +8,10 @@ using static Raylib_cs.Raylib;
 namespace Platform.Raylib.Presentation;
 
 /// <summary>
-/// Runs the frame renderer's passes over the drawn scene: the scene goes to a surface of its own, which is then drawn
-/// onto the frame through one shader doing what <see cref="FrameFilter.Apply"/> does. A neutral frame skips the detour.
+/// Takes the scene from its drawing to the frame: the scene is drawn into a surface of its own at the pipeline's
+/// render scale, the main camera's image effects work over it, and it is drawn onto the frame, stretched to the
+/// frame's size, through one shader doing what <see cref="FrameFilter"/> does (lens distortion, full-screen passes,
+/// colour grade). A neutral frame at scale 1 without effects skips the detour.
 /// </summary>
 internal sealed class FramePostPass : IDisposable
 {
@@ -23,6 +26,8 @@ internal sealed class FramePostPass : IDisposable
         uniform vec2 vignette;
         uniform vec3 grade;
         uniform float exposure;
+        uniform float saturation;
+        uniform float distortion;
         out vec4 finalColor;
         vec3 mixLayer(vec3 c, vec4 layer, float v, float edge)
         {
@@ -30,45 +35,83 @@ internal sealed class FramePostPass : IDisposable
         }
         void main()
         {
-            vec3 c = texture(texture0, fragTexCoord).rgb;
-            float d = clamp(length(fragTexCoord - vec2(0.5)) * 2.0 / 1.41421356, 0.0, 1.0);
-            float edge = d * d;
+            // The surface is read upside down; the distortion works in screen terms.
+            vec2 screen = vec2(fragTexCoord.x, 1.0 - fragTexCoord.y);
+            vec2 d = screen - vec2(0.5);
+            vec2 read = clamp(vec2(0.5) + d * (1.0 - distortion * dot(d, d)), 0.0, 1.0);
+            vec3 c = texture(texture0, vec2(read.x, 1.0 - read.y)).rgb;
+            float r = clamp(length(d) * 2.0 / 1.41421356, 0.0, 1.0);
+            float edge = r * r;
             c = mixLayer(c, layer0, vignette.x, edge);
             c = mixLayer(c, layer1, vignette.y, edge);
             c *= grade * exp2(exposure);
+            float luma = dot(c, vec3(0.2126, 0.7152, 0.0722));
+            c = vec3(luma) + (c - vec3(luma)) * (1.0 + saturation / 100.0);
             finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
         }
         """;
 
-    private RenderTexture2D m_Surface;
-    private int m_Width, m_Height;
+    private Surface m_Scene;
     private Shader m_Shader;
     private bool m_Tried, m_Valid;
-    private int m_Layer0, m_Layer1, m_Vignette, m_Filter, m_Exposure;
+    private int m_Layer0, m_Layer1, m_Vignette, m_Grade, m_Exposure, m_Saturation, m_Distortion;
+    private readonly GpuImageEffectFrame m_Effects = new();
+    private readonly List<ImageEffect> m_CameraEffects = new();
+    private FrameFilter m_Filter;
+    private bool m_Filtered;
+    private RenderTexture2D m_Picture;
 
-    /// <summary>The filter of this frame, or none when the frame draws straight (neutral, or no shader).</summary>
-    public FrameFilter? Begin(RenderWorld? world, int width, int height)
+    /// <summary>Size of the scene surface of the last frame that used one.</summary>
+    public (int Width, int Height) SceneSize => (m_Scene.Width, m_Scene.Height);
+
+    /// <summary>
+    /// Works out this frame's way from scene to frame; true when the scene is to be drawn into <see cref="SceneSurface"/>
+    /// (and then <see cref="Finish"/> called), false when it goes straight onto the frame.
+    /// </summary>
+    public bool Begin(RenderWorld? world, Camera? camera, int width, int height)
     {
-        var filter = FrameFilter.Of(world?.Pipeline.FrameRenderer);
-        if (filter.IsNeutral || !EnsureShader() || !EnsureSurface(width, height)) return null;
-        return filter;
+        m_CameraEffects.Clear();
+        if (world == null) return false;
+        var pipeline = world.Pipeline;
+        m_Filter = FrameFilter.Of(pipeline.Renderer(camera?.RendererIndex ?? 1));
+        m_Filtered = !m_Filter.IsNeutral && EnsureShader();
+        if (camera != null)
+        {
+            var effects = world.ImageEffects;
+            for (int i = 0; i < effects.Count; i++)
+                if (effects[i].IsActiveAndEnabled && effects[i].SceneObject == camera.SceneObject) m_CameraEffects.Add(effects[i]);
+        }
+        float scale = pipeline.renderScale;
+        if (!m_Filtered && m_CameraEffects.Count == 0 && scale == 1f) return false;
+        int w = Math.Max(1, (int)MathF.Round(width * scale)), h = Math.Max(1, (int)MathF.Round(height * scale));
+        return m_Scene.Ensure(w, h);
     }
 
-    /// <summary>The surface the scene is drawn into while a filter is on.</summary>
-    public RenderTexture2D Surface => m_Surface;
+    /// <summary>The surface the scene is drawn into while <see cref="Begin"/> said so.</summary>
+    public RenderTexture2D SceneSurface => m_Scene.Texture;
 
-    /// <summary>Draws the scene surface onto the current target through the filter.</summary>
-    public void Draw(in FrameFilter filter)
+    /// <summary>Runs the image effects over the scene surface; call it with no render target open.</summary>
+    public void RunEffects() => m_Picture = m_CameraEffects.Count == 0 ? m_Scene.Texture : m_Effects.Run(m_CameraEffects, m_Scene.Texture);
+
+    /// <summary>Draws the scene's finished picture onto the current target at its size, through the frame's filter.</summary>
+    public void DrawResult(int width, int height)
     {
-        SetShaderValue(m_Shader, m_Layer0, Layer(filter.First), ShaderUniformDataType.Vec4);
-        SetShaderValue(m_Shader, m_Layer1, Layer(filter.Second), ShaderUniformDataType.Vec4);
-        SetShaderValue(m_Shader, m_Vignette, new Vector2(filter.First.Vignette, filter.Second.Vignette), ShaderUniformDataType.Vec2);
-        SetShaderValue(m_Shader, m_Filter, filter.Filter, ShaderUniformDataType.Vec3);
-        SetShaderValue(m_Shader, m_Exposure, filter.Exposure, ShaderUniformDataType.Float);
-        BeginShaderMode(m_Shader);
+        var picture = m_Picture;
+        if (m_Filtered)
+        {
+            SetShaderValue(m_Shader, m_Layer0, Layer(m_Filter.First), ShaderUniformDataType.Vec4);
+            SetShaderValue(m_Shader, m_Layer1, Layer(m_Filter.Second), ShaderUniformDataType.Vec4);
+            SetShaderValue(m_Shader, m_Vignette, new Vector2(m_Filter.First.Vignette, m_Filter.Second.Vignette), ShaderUniformDataType.Vec2);
+            SetShaderValue(m_Shader, m_Grade, m_Filter.Filter, ShaderUniformDataType.Vec3);
+            SetShaderValue(m_Shader, m_Exposure, m_Filter.Exposure, ShaderUniformDataType.Float);
+            SetShaderValue(m_Shader, m_Saturation, m_Filter.Saturation, ShaderUniformDataType.Float);
+            SetShaderValue(m_Shader, m_Distortion, m_Filter.Distortion, ShaderUniformDataType.Float);
+            BeginShaderMode(m_Shader);
+        }
         // Render textures are stored upside down; the negative source height flips them.
-        DrawTextureRec(m_Surface.Texture, new Rectangle(0, 0, m_Width, -m_Height), Vector2.Zero, Raylib_cs.Color.White);
-        EndShaderMode();
+        DrawTexturePro(picture.Texture, new Rectangle(0, 0, picture.Texture.Width, -picture.Texture.Height),
+            new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        if (m_Filtered) EndShaderMode();
     }
 
     private static Vector4 Layer(in FrameFilter.Layer layer) => new(layer.Color, layer.Strength);
@@ -87,30 +130,17 @@ internal sealed class FramePostPass : IDisposable
         m_Layer0 = GetShaderLocation(m_Shader, "layer0");
         m_Layer1 = GetShaderLocation(m_Shader, "layer1");
         m_Vignette = GetShaderLocation(m_Shader, "vignette");
-        m_Filter = GetShaderLocation(m_Shader, "grade");
+        m_Grade = GetShaderLocation(m_Shader, "grade");
         m_Exposure = GetShaderLocation(m_Shader, "exposure");
-        return true;
-    }
-
-    private bool EnsureSurface(int width, int height)
-    {
-        if (width == m_Width && height == m_Height && m_Surface.Id != 0) return true;
-        if (m_Surface.Id != 0) UnloadRenderTexture(m_Surface);
-        m_Surface = LoadRenderTexture(width, height);
-        if (m_Surface.Id == 0)
-        {
-            m_Width = m_Height = 0;
-            return false;
-        }
-        m_Width = width;
-        m_Height = height;
+        m_Saturation = GetShaderLocation(m_Shader, "saturation");
+        m_Distortion = GetShaderLocation(m_Shader, "distortion");
         return true;
     }
 
     public void Dispose()
     {
-        if (m_Surface.Id != 0) UnloadRenderTexture(m_Surface);
-        m_Surface = default;
+        m_Scene.Dispose();
+        m_Effects.Dispose();
         if (m_Valid) UnloadShader(m_Shader);
         m_Valid = false;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Assets;
+using Platform.Presentation;
 using P = Platform.Raylib.Presentation.MaterialProperties;
 
 namespace Platform.Raylib.Presentation;
@@ -23,7 +24,7 @@ internal readonly record struct MaterialLook(
         float amplitude = material.GetFloat(P.WaveAmplitude), frequency = material.GetFloat(P.WaveFrequency);
         if (kind == MeshShaderKind.Lit)
         {
-            var lit = material.IsKeywordEnabled(P.EmissionKeyword) ? material.GetColor(P.EmissionColor) : Vector4.Zero;
+            var lit = ShaderGlobals.IsKeywordOn(material, P.EmissionKeyword) ? material.GetColor(P.EmissionColor) : Vector4.Zero;
             return new MaterialLook(color * tint, lit, material.GetFloat(P.Glossiness), new Vector3(amplitude, frequency, material.GetFloat(P.WaveSpeed)),
                 false, Vector3.Zero, Vector4.Zero, Vector4.Zero, material.GetColor(P.HitLight));
         }
@@ -31,7 +32,7 @@ internal readonly record struct MaterialLook(
         // The same swim in radians per second, for the lit shader when it stands in for the fish shader.
         float speed = swim.Z > 0f ? MathF.Tau * swim.X / swim.Z : 0f;
         return new MaterialLook(color * tint, material.GetColor(P.EmissionColor), material.GetFloat(P.Glossiness), new Vector3(amplitude, frequency, speed),
-            material.IsKeywordEnabled(P.FresnelKeyword),
+            ShaderGlobals.IsKeywordOn(material, P.FresnelKeyword),
             new Vector3(material.GetFloat(P.FresnelBase), material.GetFloat(P.FresnelScale), material.GetFloat(P.FresnelIntensity)),
             material.GetColor(P.FresnelColor), swim, material.GetColor(P.HitLight), material.GetFloat(P.AnimMapLength));
     }

@@ -30,6 +30,8 @@ internal static class MaterialProperties
     public const string AnimSpeed = "_AnimSpeed";
     public const string AnimOffset = "_AnimOffset";
     public const string AnimDuration = "_AnimDuration";
+    /// <summary>Global keyword: the swim wave bends the normals with the surface, so the light follows the bend.</summary>
+    public const string AnimateNormalKeyword = "ANIMATE_NORMAL_ON";
     /// <summary>The game time the fish froze at; 0 while it is not frozen.</summary>
     public const string FrozenAt = "m_DoAnim";
 }

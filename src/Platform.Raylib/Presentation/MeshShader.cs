@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Presentation;
 using Platform.Runtime;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -32,6 +33,8 @@ internal sealed unsafe class MeshShader : IDisposable
         uniform vec3 wave;
         // the mesh's z range: the head (max z) holds still, the tail (min z) swings most
         uniform vec2 waveSpan;
+        // 1 with the global keyword ANIMATE_NORMAL_ON: the normals lean with the wave's slope
+        uniform float animateNormal;
         #ifdef FISH
         // One swim cycle takes _AnimDuration / _AnimSpeed seconds; _AnimOffset shifts it (in cycles), so a change of
         // speed can go on from the pose the fish is in.
@@ -67,6 +70,7 @@ internal sealed unsafe class MeshShader : IDisposable
             mat4 model = matModel;
         #endif
             vec3 p = vertexPosition;
+            vec3 normal = vertexNormal;
         #ifdef FISH
             if (animMap.z > 0.5)
             {
@@ -82,11 +86,19 @@ internal sealed unsafe class MeshShader : IDisposable
                 float w = clamp((waveSpan.y - p.z) / span, 0.0, 1.0);
                 // Copies placed apart swim out of step.
                 float phase = dot(model[3].xyz, vec3(0.37, 0.23, 0.11));
-                p.x += wave.x * w * w * sin(p.z * wave.y * 6.2831853 - swimAngle() + phase);
+                float angle = p.z * wave.y * 6.2831853 - swimAngle() + phase;
+                p.x += wave.x * w * w * sin(angle);
+                if (animateNormal > 0.5)
+                {
+                    // The bend shears x by f(z); a sheared surface's normal loses f'(z) * n.x along z.
+                    float dw = p.z > waveSpan.x && p.z < waveSpan.y ? -1.0 / span : 0.0;
+                    float slope = wave.x * (w * w * wave.y * 6.2831853 * cos(angle) + 2.0 * w * dw * sin(angle));
+                    normal = vec3(normal.x, normal.y, normal.z - slope * normal.x);
+                }
             }
             vec4 world = model * vec4(p, 1.0);
             fragPosition = world.xyz;
-            fragNormal = mat3(model) * vertexNormal;
+            fragNormal = mat3(model) * normal;
             fragColor = vertexColor;
             fragTexCoord = vertexTexCoord;
         #ifdef INSTANCED
@@ -278,7 +290,7 @@ internal sealed unsafe class MeshShader : IDisposable
     private readonly struct Uniforms
     {
         private readonly int m_Time, m_Wave, m_WaveSpan, m_Tint, m_Emission, m_Gloss, m_LightDir, m_LightColor, m_Ambient, m_ViewPos;
-        private readonly int m_AmbientSky, m_AmbientGround, m_Fog, m_LightmapST, m_LightmapOn, m_HitLight;
+        private readonly int m_AmbientSky, m_AmbientGround, m_Fog, m_LightmapST, m_LightmapOn, m_HitLight, m_AnimateNormal;
         private readonly int m_EmissionMapOn, m_FresnelOn, m_FresnelBase, m_FresnelScale, m_FresnelPower, m_FresnelColor;
         private readonly int m_AnimSpeed, m_AnimOffset, m_AnimDuration, m_FrozenAt, m_AnimMap;
         private readonly bool m_Fish;
@@ -289,6 +301,7 @@ internal sealed unsafe class MeshShader : IDisposable
             m_Time = GetShaderLocation(shader, "_Time");
             m_Wave = GetShaderLocation(shader, "wave");
             m_WaveSpan = GetShaderLocation(shader, "waveSpan");
+            m_AnimateNormal = GetShaderLocation(shader, "animateNormal");
             m_Tint = GetShaderLocation(shader, "tint");
             m_Emission = GetShaderLocation(shader, m_Fish ? MaterialProperties.EmissionColor : "emission");
             m_Gloss = GetShaderLocation(shader, "gloss");
@@ -333,6 +346,8 @@ internal sealed unsafe class MeshShader : IDisposable
             SetShaderValue(shader, m_Fog, light.Fog, ShaderUniformDataType.Vec4);
             SetShaderValue(shader, m_ViewPos, eye, ShaderUniformDataType.Vec3);
             SetShaderValue(shader, m_Time, time, ShaderUniformDataType.Vec4);
+            float animateNormal = ShaderGlobals.IsKeywordEnabled(MaterialProperties.AnimateNormalKeyword) ? 1f : 0f;
+            SetShaderValue(shader, m_AnimateNormal, animateNormal, ShaderUniformDataType.Float);
         }
 
         public void SetBatch(Shader shader, in BatchLook look)

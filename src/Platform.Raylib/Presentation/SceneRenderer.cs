@@ -8,7 +8,7 @@ using static Raylib_cs.Raylib;
 namespace Platform.Raylib.Presentation;
 
 /// <summary>
-/// Draws the render world into the current render target through the main camera: first the scene's mesh renderers,
+/// Draws the render world into the current render target through the main camera and its stack: first the scene's mesh renderers,
 /// then the frame's draw list, each group of equal mesh, material and tint in one instanced call where it can, with the
 /// shader its material names ("Lit" or "Fish"). Meshes and textures go to the GPU once and are freed when their asset is unloaded.
 /// </summary>
@@ -36,7 +36,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls made for the last frame.</summary>
     public int LastDrawCalls { get; private set; }
 
-    /// <summary>Draws the current render world; nothing without one or without a main camera.</summary>
+    /// <summary>
+    /// Draws the current render world through the main camera and then each camera of its stack over a cleared depth;
+    /// nothing without a world or a main camera. Each camera draws the layers of its culling mask.
+    /// </summary>
     public void Draw()
     {
         LastDrawCalls = 0;
@@ -48,16 +51,29 @@ public sealed unsafe class SceneRenderer : IDisposable
         var world = RenderWorld.Current;
         var camera = world == null ? null : FindCamera();
         if (world == null || camera == null) return;
+        DrawCamera(world, camera, true);
+        var stack = camera.cameraStack;
+        for (int i = 0; i < stack.Count; i++)
+        {
+            var overlay = stack[i];
+            if (overlay == camera || overlay is not { IsDestroyed: false, IsActiveAndEnabled: true }) continue;
+            Rlgl.DrawRenderBatchActive();
+            GlDepth.Clear();
+            DrawCamera(world, overlay, false);
+        }
+    }
 
-        Collect(world);
-        if (m_Batches.ItemCount == 0 && m_Baked.Count == 0 && camera.BackgroundColor == null && !HasParticles()) return;
+    private void DrawCamera(RenderWorld world, Camera camera, bool withParticles)
+    {
+        Collect(world, camera);
+        if (m_Batches.ItemCount == 0 && m_Baked.Count == 0 && camera.BackgroundColor == null && !(withParticles && HasParticles())) return;
         m_Lit ??= new MeshShader(MeshShaderKind.Lit);
         m_Fish ??= new MeshShader(MeshShaderKind.Fish);
 
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
-        if (camera.BackgroundColor is { } bg)
+        if (withParticles && camera.BackgroundColor is { } bg)
             ClearBackground(new Raylib_cs.Color(ToByte(bg.r), ToByte(bg.g), ToByte(bg.b), ToByte(bg.a)));
         Rlgl.SetMatrixProjection(RaylibMatrices.From(camera.ProjectionMatrix));
         Rlgl.SetMatrixModelView(RaylibMatrices.From(camera.WorldToCameraMatrix));
@@ -74,8 +90,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Baked scenery is solid: drawn before the batches, so see-through ones blend over it.
         for (int i = 0; i < m_Baked.Count; i++) DrawBaked(m_Baked[i].Renderer, m_Baked[i].Map);
         for (int i = 0; i < batches.Count; i++) DrawBatch(batches[i]);
-        m_Particles.Draw(camera);
-        LastDrawCalls += m_Particles.LastBatches;
+        if (withParticles)
+        {
+            m_Particles.Draw(camera);
+            LastDrawCalls += m_Particles.LastBatches;
+        }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -88,7 +107,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Platform.Presentation.Particles.ParticleSimulation.Systems.Count > 0 || Platform.Presentation.Particles.ParticleSimulation.Trails.Count > 0
         || Platform.Presentation.Particles.ParticleSimulation.Lines.Count > 0;
 
-    private void Collect(RenderWorld world)
+    private void Collect(RenderWorld world, Camera camera)
     {
         m_Batches.Clear();
         m_Baked.Clear();
@@ -96,12 +115,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.CanDraw) continue;
+            if (!r.CanDraw || !camera.Draws(r.SceneObject.Layer)) continue;
             if (LightmapSettings.ColorMapOf(r) is { } map) m_Baked.Add((r, map));
             else m_Batches.Add(r.Mesh!, r.SharedMaterial!, r.Transform.LocalToWorldMatrix, r.Tint);
         }
         foreach (ref readonly var item in world.DrawList.Items)
-            if (!item.Mesh.IsUnloaded && Materials.IsAlive(item.Material)) m_Batches.Add(item.Mesh, item.Material, item.World, item.Tint);
+            if (camera.Draws(item.Layer) && !item.Mesh.IsUnloaded && Materials.IsAlive(item.Material)) m_Batches.Add(item.Mesh, item.Material, item.World, item.Tint);
     }
 
     private void DrawBatch(DrawBatches.Batch batch)
@@ -151,7 +170,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Texture2D? TextureOf(MaterialAsset material, string property) =>
         material.GetTexture(property) is { IsUnloaded: false } image && m_Textures.TryGet(image, out var t) ? t : null;
 
-    private Camera? FindCamera()
+    /// <summary>The main camera, looked up now and then while there is none.</summary>
+    public Camera? FindCamera()
     {
         if (m_Camera is { IsDestroyed: false, IsActiveAndEnabled: true } kept && kept.SceneObject.Tag == Camera.MainCameraTag) return kept;
         // Looking up the main camera walks every component; without one, look again only now and then.

@@ -31,6 +31,7 @@ public static class AssetParser
         if (kind == typeof(MaterialAsset)) return [MaterialAsset.Parse(name, bytes, resolve)];
         if (kind == typeof(Sprite)) return [Sprite.Parse(name, bytes, resolve)];
         if (kind == typeof(AnimationClipAsset)) return [AnimationClipAsset.Parse(name, bytes)];
+        if (kind == typeof(AnimatorControllerAsset)) return [AnimatorControllerAsset.Parse(name, bytes, resolve)];
         if (kind == typeof(Template)) return [new Template(name, TemplateObject.Parse(AssetJson.ParseObject(bytes), "the template", resolve))];
         throw new FormatException("no reader for " + kind.Name);
     }

@@ -15,6 +15,7 @@ public sealed class AssetStore
         (".mesh", typeof(MeshAsset)),
         (".material", typeof(MaterialAsset)),
         (".anim", typeof(AnimationClipAsset)),
+        (".controller", typeof(AnimatorControllerAsset)),
         (".png", typeof(ImageAsset)),
         (".sprite", typeof(Sprite)),
         (".wav", typeof(AudioClipAsset)),

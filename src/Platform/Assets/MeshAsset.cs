@@ -9,6 +9,36 @@ namespace Platform.Assets;
 /// </summary>
 public sealed class MeshAsset : Asset
 {
+    /// <summary>A UV sphere of <paramref name="radius"/> around the origin, white, made in code (markers and tools).</summary>
+    public static MeshAsset Sphere(string name, float radius = 0.5f, int rings = 8, int segments = 12)
+    {
+        rings = Math.Max(2, rings);
+        segments = Math.Max(3, segments);
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        for (int r = 0; r <= rings; r++)
+        {
+            float polar = MathF.PI * r / rings;
+            for (int s = 0; s <= segments; s++)
+            {
+                float azimuth = 2f * MathF.PI * s / segments;
+                var n = new Vector3(MathF.Sin(polar) * MathF.Cos(azimuth), MathF.Cos(polar), MathF.Sin(polar) * MathF.Sin(azimuth));
+                normals.Add(n);
+                positions.Add(n * radius);
+            }
+        }
+        var indices = new List<int>();
+        for (int r = 0; r < rings; r++)
+        {
+            for (int s = 0; s < segments; s++)
+            {
+                int a = r * (segments + 1) + s, b = a + segments + 1;
+                indices.AddRange([a, b, a + 1, a + 1, b, b + 1]);
+            }
+        }
+        return new MeshAsset(name, positions.ToArray(), normals.ToArray(), null, null, indices.ToArray());
+    }
+
     private MeshAsset(string name, Vector3[] positions, Vector3[] normals, Vector4[]? colors, Vector2[]? uvs, int[] indices) : base(name)
     {
         Positions = positions;

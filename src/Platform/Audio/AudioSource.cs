@@ -13,6 +13,8 @@ public sealed class AudioSource : Component
     private int m_Voice;
     private float m_Sent = -1f;
     private bool m_Wanted;
+    private double m_StartedAt;
+    private Spectrum? m_Spectrum;
 
     [SceneField("clip")] public AudioClipAsset? clip { get; set; }
     [SceneField("volume")] public float volume { get; set; } = 1f;
@@ -31,6 +33,23 @@ public sealed class AudioSource : Component
 
     /// <summary>Whether the clip sounds now.</summary>
     public bool isPlaying => m_Voice != 0 && AudioSystem.Current is { } audio && audio.IsVoicePlaying(m_Voice);
+
+    /// <summary>
+    /// Seconds into the clip: counted on the real-time clock from the start (the device plays in real time), so headless
+    /// runs and the window read the same position. 0 while nothing plays.
+    /// </summary>
+    public float time => isPlaying ? (float)Math.Clamp(Time.UnscaledTime - m_StartedAt, 0.0, AudioClipLength.Of(clip)) : 0f;
+
+    /// <summary>
+    /// The spectrum of the playing clip's channel at its play position (see <see cref="Spectrum"/>); silence while
+    /// nothing plays. <paramref name="samples"/> is 64 to 8192 bins long, a power of two.
+    /// </summary>
+    public void GetSpectrumData(float[] samples, int channel, FFTWindow window)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        m_Spectrum ??= new Spectrum();
+        m_Spectrum.Read(isPlaying ? clip : null, time, channel, window, samples);
+    }
 
     /// <summary>The volume the device is asked for: the source's own times the group's gain.</summary>
     public float EffectiveVolume => Math.Clamp(volume, 0f, 1f) * (outputAudioMixerGroup?.Gain ?? 1f);
@@ -71,6 +90,7 @@ public sealed class AudioSource : Component
 
     private void Begin()
     {
+        m_StartedAt = Time.UnscaledTime;
         m_Sent = EffectiveVolume;
         m_Voice = AudioSystem.Current?.StartVoice(clip, Transform.Position, m_Sent) ?? 0;
     }

@@ -3,16 +3,22 @@ using Platform.Assets;
 
 namespace Platform.Presentation;
 
-/// <summary>One mesh to draw this frame with a material, a local-to-world matrix (row vectors) and a colour the material's tint is multiplied by.</summary>
+/// <summary>
+/// One mesh to draw this frame with a material, a local-to-world matrix (row vectors), a colour the material's tint is
+/// multiplied by, and the layer cameras choose by.
+/// </summary>
 public readonly struct DrawItem
 {
-    public DrawItem(MeshAsset mesh, MaterialAsset material, in Matrix4x4 world, Vector4 tint)
+    public DrawItem(MeshAsset mesh, MaterialAsset material, in Matrix4x4 world, Vector4 tint, int layer = 0)
     {
         Mesh = mesh;
         Material = material;
         World = world;
         Tint = tint;
+        Layer = layer;
     }
+
+    public int Layer { get; }
 
     public MeshAsset Mesh { get; }
     public MaterialAsset Material { get; }

@@ -30,8 +30,8 @@ public sealed class DrawList
     /// <summary>Adds a mesh with a material at a local-to-world matrix (row vectors, as <see cref="Transform.LocalToWorldMatrix"/>).</summary>
     public void Add(MeshAsset mesh, MaterialAsset material, in Matrix4x4 world) => Add(mesh, material, world, NoTint);
 
-    /// <summary>Adds a mesh whose material tint is multiplied by <paramref name="tint"/> (RGBA).</summary>
-    public void Add(MeshAsset mesh, MaterialAsset material, in Matrix4x4 world, Vector4 tint)
+    /// <summary>Adds a mesh whose material tint is multiplied by <paramref name="tint"/> (RGBA), on a layer (0 to 31).</summary>
+    public void Add(MeshAsset mesh, MaterialAsset material, in Matrix4x4 world, Vector4 tint, int layer = 0)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         ArgumentNullException.ThrowIfNull(material);
@@ -42,7 +42,7 @@ public sealed class DrawList
             m_Count = 0;
         }
         if (m_Count == m_Items.Length) Array.Resize(ref m_Items, m_Items.Length * 2);
-        m_Items[m_Count++] = new DrawItem(mesh, material, world, tint);
+        m_Items[m_Count++] = new DrawItem(mesh, material, world, tint, layer);
     }
 
     /// <summary>Drops this frame's items; the capacity stays.</summary>

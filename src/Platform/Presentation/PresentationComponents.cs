@@ -15,6 +15,7 @@ public static class PresentationComponents
         ComponentRegistry.Register<Particles.LineRenderer>("LineRenderer");
         ComponentRegistry.Register<Animation.Animator>("Animator");
         ComponentRegistry.Register<Animation.AnimationPlayer>("AnimationPlayer");
+        ComponentRegistry.Register<Animation.ClipAnimation>("ClipAnimation");
         ComponentRegistry.Register<EnvironmentSettings>("EnvironmentSettings");
         ComponentRegistry.Register<PlayableDirector>("PlayableDirector");
         ComponentRegistry.Register<CameraImpulseListener>("CameraImpulseListener");

@@ -12,6 +12,7 @@ public sealed class RenderWorld
 {
     private readonly List<MeshRenderer> m_Renderers = new();
     private readonly List<Light> m_Lights = new();
+    private readonly List<Effects.ImageEffect> m_Effects = new();
 
     public RenderWorld(AssetStore assets) => Assets = assets ?? throw new ArgumentNullException(nameof(assets));
 
@@ -21,8 +22,6 @@ public sealed class RenderWorld
     /// <summary>The store mesh renderers load their mesh and material from.</summary>
     public AssetStore Assets { get; }
     public RenderSettings Settings { get; } = new();
-    /// <summary>The global shader keywords the window's shaders read.</summary>
-    public ShaderKeywords Keywords { get; } = new();
     /// <summary>The renderers the window draws with; their passes over the frame start neutral.</summary>
     public RenderPipelineAsset Pipeline { get; } = RenderPipelineAsset.Standard();
     public DrawList DrawList { get; } = new();
@@ -30,6 +29,8 @@ public sealed class RenderWorld
     /// <summary>Enabled mesh renderers, in the order they were enabled; index it (a foreach over the interface allocates).</summary>
     public IReadOnlyList<MeshRenderer> Renderers => m_Renderers;
     public IReadOnlyList<Light> Lights => m_Lights;
+    /// <summary>Enabled image effects, in the order they were enabled.</summary>
+    public IReadOnlyList<Effects.ImageEffect> ImageEffects => m_Effects;
 
     /// <summary>
     /// The light in effect: the settings' sun when it is enabled, else the first enabled light, else the settings' default.
@@ -62,4 +63,11 @@ public sealed class RenderWorld
     }
 
     internal void Dismiss(Light light) => m_Lights.Remove(light);
+
+    internal void Enlist(Effects.ImageEffect effect)
+    {
+        if (!m_Effects.Contains(effect)) m_Effects.Add(effect);
+    }
+
+    internal void Dismiss(Effects.ImageEffect effect) => m_Effects.Remove(effect);
 }

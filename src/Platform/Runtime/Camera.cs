@@ -20,6 +20,32 @@ public sealed class Camera : Component
 
     [SceneField("backgroundColor")] public Color? BackgroundColor { get; set; }
 
+    /// <summary>The layers the camera draws, one bit a layer (1 &lt;&lt; layer); -1 draws all of them.</summary>
+    [SceneField("cullingMask")] public int cullingMask { get; set; } = -1;
+
+    /// <summary>True when the camera draws objects of <paramref name="layer"/> (0 to 31).</summary>
+    public bool Draws(int layer) => layer is >= 0 and < 32 && (cullingMask & (1 << layer)) != 0;
+
+    /// <summary>
+    /// The index of the pipeline's renderer the camera draws with: 1 carries the frame's passes (the colour grade and
+    /// the full-screen passes), 0 draws the scene alone.
+    /// </summary>
+    [SceneField("renderer")] public int RendererIndex { get; private set; } = 1;
+
+    /// <summary>Chooses the renderer by index; a negative index is refused with an error.</summary>
+    public void SetRenderer(int index)
+    {
+        if (index < 0)
+        {
+            ConsoleLog.Error($"Camera \"{Name}\" refused renderer {index}.");
+            return;
+        }
+        RendererIndex = index;
+    }
+
+    /// <summary>Cameras drawn over this one, in order, each over a cleared depth with its own view and layers.</summary>
+    public List<Camera> cameraStack { get; } = new();
+
     /// <summary>Width over height of the screen.</summary>
     public static float Aspect => Screen.Height > 0 ? (float)Screen.Width / Screen.Height : 1f;
 

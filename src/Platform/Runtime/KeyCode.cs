@@ -15,10 +15,13 @@ public enum KeyCode
     Delete = 127,
     // F12 has no character; it takes a free slot below the space.
     F12 = 12,
+    // The space bar's value is its character code too.
     Space = ' ',
     A = 'A',
+    E = 'E',
     K = 'K',
     Q = 'Q',
+    W = 'W',
     // The key left of 1, under Escape, as raylib numbers it.
     BackQuote = '`',
 }

@@ -125,4 +125,31 @@ public sealed class SceneTemplateUtilityTests : IDisposable
         m_Host.Host.Step();
         Assert.True(copy.IsDestroyed);
     }
+
+    [Fact]
+    public void The_light_shafts_pulse_with_the_bass_of_the_music_it_plays()
+    {
+        using var audio = new Platform.Audio.AudioSystem();
+        Platform.Audio.AudioSystem.Current = audio;
+        try
+        {
+            var copy = Place()._template!;
+            var shafts = copy.Transform.Find("LightShafts")!;
+            var analysis = copy.Transform.Find("Music")!.SceneObject.GetComponent<pemra4471.AudioAnalysis.AudioAnalysis>()!;
+            var scales = new List<float>();
+            for (int i = 0; i < 60; i++)
+            {
+                m_Host.Host.Step();
+                scales.Add(shafts.LocalScale.X);
+            }
+            Assert.True(analysis.Enabled);
+            Assert.True(analysis.freqBand.Sum() > 0f);
+            Assert.All(scales, x => Assert.InRange(x, 1f, 1.25f));
+            Assert.True(scales.Max() - scales.Min() > 0.02f, string.Join(", ", scales));
+        }
+        finally
+        {
+            Platform.Audio.AudioSystem.Current = null;
+        }
+    }
 }

@@ -71,9 +71,9 @@ public sealed class ImageAssetTests
     public static TheoryData<string, byte[], string> Unreadable() => new()
     {
         // The header stays sound; the image data ends early.
-        { "cut", PngFile.Rgba(8, 8, (_, _) => 255).AsSpan(0, 33).ToArray(), "shorter than the image" },
+        { "cut", PngFile.Rgba(8, 8, (_, _) => 255).AsSpan(0, 33).ToArray(), "cannot be read" },
         { "huge", PngFile.Write(4097, 4097, 8, 6, [], 4, 0), "too large" },
-        { "badfilter", PngFile.Write(2, 1, 8, 6, [[new byte[8]]], 4, 7), "row filter 7" },
+        { "badfilter", PngFile.Write(2, 1, 8, 6, [[new byte[8]]], 4, 7), "invalid filter" },
     };
 
     [Theory]

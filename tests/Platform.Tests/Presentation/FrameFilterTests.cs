@@ -138,4 +138,42 @@ public sealed class FrameFilterTests
         blit.passMaterial.SetFloat(FullScreenPassFeature.BlendProperty, -2f);
         Assert.True(FrameFilter.Of(data).IsNeutral);
     }
+
+    [Theory]
+    [InlineData(0f, 0.8f, 0.2f)]
+    [InlineData(-100f, 0.55f, 0.55f)]
+    [InlineData(100f, 1f, 0f)]
+    public void Saturation_moves_colours_from_or_towards_their_grey_keeping_the_brightness(float saturation, float red, float green)
+    {
+        var (data, grade, _, _) = Standard();
+        grade.saturation = saturation;
+        var filter = FrameFilter.Of(data);
+        Assert.Equal(saturation == 0f, filter.IsNeutral);
+        // Red and green weighed to a grey of 0.2126 * 0.8 + 0.7152 * 0.2 + 0.0722 * 0.5.
+        var pixel = filter.Apply(new Vector3(0.8f, 0.2f, 0.5f), Centre);
+        float luma = Vector3.Dot(new Vector3(0.8f, 0.2f, 0.5f), FrameFilter.Luma);
+        if (saturation == -100f) Assert.Equal(new Vector3(luma), pixel);
+        else if (saturation == 0f) Assert.Equal(new Vector3(red, green, 0.5f), pixel);
+        else Assert.Equal(Vector3.Clamp(new Vector3(luma) + (new Vector3(0.8f, 0.2f, 0.5f) - new Vector3(luma)) * 2f, Vector3.Zero, Vector3.One), pixel);
+    }
+
+    [Fact]
+    public void The_lens_distortion_bends_reads_towards_the_centre_only_while_it_is_on_and_leaves_the_centre()
+    {
+        var (data, grade, _, _) = Standard();
+        grade.lensDistortionIntensity = 0.5f;
+        Assert.True(FrameFilter.Of(data).IsNeutral);
+        grade.lensDistortionActive = true;
+        var filter = FrameFilter.Of(data);
+        Assert.False(filter.IsNeutral);
+        Assert.Equal(Centre, filter.DistortUv(Centre));
+        // The corner (r² = 0.5) reads from three quarters of the way out.
+        var corner = filter.DistortUv(new Vector2(1f, 1f));
+        Assert.Equal(0.5f + 0.5f * 0.75f, corner.X, 5);
+        Assert.Equal(corner.X, corner.Y, 5);
+        // A pinch reads beyond the edge, which holds the edge.
+        grade.lensDistortionIntensity = -5f;
+        Assert.Equal(-1f, FrameFilter.Of(data).Distortion);
+        Assert.Equal(Vector2.One, FrameFilter.Of(data).DistortUv(new Vector2(1f, 1f)));
+    }
 }

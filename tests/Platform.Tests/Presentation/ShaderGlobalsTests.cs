@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Assets;
 using Platform.Hosting;
 using Platform.Presentation;
 using Platform.Runtime;
@@ -55,6 +56,29 @@ public sealed class ShaderGlobalsTests : RuntimeTestBase
 
         Assert.Equal(Vector4.Zero, ShaderGlobals.GetGlobalVector("_SeaTint"));
         Assert.Equal(Vector4.Zero, ShaderGlobals.Time);
+    }
+
+    [Fact]
+    public void A_global_keyword_is_on_for_every_material_until_disabled_and_a_new_loop_starts_without_any()
+    {
+        var plain = new MaterialAsset("Plain", "Fish");
+        var own = new MaterialAsset("Own", "Fish");
+        own.EnableKeyword("USE_FRESNEL_ON");
+        Assert.False(ShaderGlobals.IsKeywordOn(plain, "USE_FRESNEL_ON"));
+        Assert.True(ShaderGlobals.IsKeywordOn(own, "USE_FRESNEL_ON"));
+
+        ShaderGlobals.EnableKeyword("USE_FRESNEL_ON");
+        ShaderGlobals.EnableKeyword("ANIMATE_NORMAL_ON");
+        Assert.True(ShaderGlobals.IsKeywordOn(plain, "USE_FRESNEL_ON"));
+        Assert.False(ShaderGlobals.IsKeywordEnabled("use_fresnel_on"));
+        ShaderGlobals.DisableKeyword("USE_FRESNEL_ON");
+        Assert.False(ShaderGlobals.IsKeywordOn(plain, "USE_FRESNEL_ON"));
+        Assert.True(ShaderGlobals.IsKeywordOn(own, "USE_FRESNEL_ON"));
+        Assert.Throws<ArgumentException>(() => ShaderGlobals.EnableKeyword(""));
+
+        Engine.Reset();
+        _ = new FrameLoop();
+        Assert.Empty(ShaderGlobals.Keywords);
     }
 
     private sealed class TimeProbe : Component

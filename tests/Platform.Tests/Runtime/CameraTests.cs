@@ -197,4 +197,20 @@ public sealed class CameraTests : RuntimeTestBase
         Near(screen.Origin, viewport.Origin);
         Near(screen.Direction, viewport.Direction);
     }
+
+    [Fact]
+    public void The_culling_mask_chooses_layers_and_a_renderer_index_below_0_is_refused()
+    {
+        var camera = NewCamera(Vector3.Zero, 0f);
+        Assert.True(camera.Draws(0) && camera.Draws(31));
+        Assert.False(camera.Draws(32));
+        camera.cullingMask &= ~(1 << 17);
+        Assert.False(camera.Draws(17));
+        Assert.True(camera.Draws(16));
+
+        Assert.Equal(1, camera.RendererIndex);
+        camera.SetRenderer(0);
+        camera.SetRenderer(-1);
+        Assert.Equal(0, camera.RendererIndex);
+    }
 }

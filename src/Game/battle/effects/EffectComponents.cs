@@ -15,6 +15,9 @@ public static class EffectComponents
         ComponentRegistry.Register<EffectMouseUpRevert>("EffectMouseUpRevert");
         ComponentRegistry.Register<DisposableClear>("DisposableClear");
         ComponentRegistry.Register<WaitTimeDoSomething>("WaitTimeDoSomething");
+        ComponentRegistry.Register<WaitTimeObserver>("WaitTimeObserver");
+        ComponentRegistry.Register<AutoListExplode>("AutoListExplode");
+        ComponentRegistry.Register<AutoParticleExplode>("AutoParticleExplode");
         ComponentRegistry.Register<StopMoving>("StopMoving");
         ComponentRegistry.Register<Move>("Move");
         ComponentRegistry.Register<BulletLookAt>("BulletLookAt");

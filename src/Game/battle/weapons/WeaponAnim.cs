@@ -1,13 +1,15 @@
 using Platform.Assets;
 using Platform.Audio;
+using Platform.Presentation.Animation;
 using Platform.Runtime;
 
 namespace QKg;
 
 /// <summary>
-/// The animation and sound front of a weapon model. The platform has no animation controller on scene objects yet,
-/// so the parameter steps are kept as values (the channel a multi-barrel model fires next). The sounds are played
-/// through the scene's audio manager, one at a time, as a sound source on the model would.
+/// The animation and sound front of a weapon model: each step sets its parameter on the model's animator (found on the
+/// model or below it), whose states play the turret's own clips; the values are kept as well (the channel a
+/// multi-barrel model fires next). The sounds are played through the scene's audio manager, one at a time, as a sound
+/// source on the model would.
 /// </summary>
 public sealed class WeaponAnim : Component, IWeaponAnim
 {
@@ -28,6 +30,7 @@ public sealed class WeaponAnim : Component, IWeaponAnim
     public bool charging;
     public bool firing;
     public int fireCount;
+    public Animator? m_Animator;
 
     // The copy the manager plays for this model now; a new sound stops it first.
     private SceneObject? m_Playing;
@@ -35,17 +38,25 @@ public sealed class WeaponAnim : Component, IWeaponAnim
     /// <summary>The sound this model plays now, none when silent.</summary>
     public SceneObject? playing => m_Playing is { IsDestroyed: false } copy ? copy : null;
 
-    public void Preheat() => PlaySound(m_PreheatSound, false);
+    protected override void Awake() => m_Animator = SceneObject.GetComponentInChildren<Animator>();
+
+    public void Preheat()
+    {
+        if (Animates(m_Preheat)) m_Animator!.SetTrigger(m_Preheat);
+        PlaySound(m_PreheatSound, false);
+    }
 
     public void ChargeOn()
     {
         charging = true;
+        if (Animates(m_Charge)) m_Animator!.SetBool(m_Charge, true);
         PlaySound(m_ChargeSound, true);
     }
 
     public void ChargeOff()
     {
         charging = false;
+        if (Animates(m_Charge)) m_Animator!.SetBool(m_Charge, false);
         StopSound();
     }
 
@@ -57,22 +68,35 @@ public sealed class WeaponAnim : Component, IWeaponAnim
             m_ChannelValue++;
             channel = m_ChannelValue % m_ChannelCount;
         }
+        if (Animates(m_FireOnce))
+        {
+            m_Animator!.SetTrigger(m_FireOnce);
+            if (m_ChannelCount > 0 && m_Channel.Length > 0) m_Animator.SetInteger(m_Channel, channel);
+        }
         PlaySound(m_FireOnceSound, false);
     }
 
     public void FireContinue()
     {
         firing = true;
+        if (Animates(m_FireContinue)) m_Animator!.SetBool(m_FireContinue, true);
         PlaySound(m_FireContinueSound, true);
     }
 
     public void FireStop()
     {
         firing = false;
+        if (Animates(m_FireContinue)) m_Animator!.SetBool(m_FireContinue, false);
         StopSound();
     }
 
-    public void Reload() { }
+    public void Reload()
+    {
+        if (Animates(m_Reload)) m_Animator!.SetTrigger(m_Reload);
+    }
+
+    // A step drives the animator only when there is one and the step's parameter has a name.
+    private bool Animates(string parameter) => m_Animator is { IsDestroyed: false } && parameter.Length > 0;
 
     // A looping sound must not outlive its model (a weapon change destroys it).
     protected override void OnDisable() => StopSound();

@@ -17,12 +17,16 @@ public sealed class UILockSight : UISightBase
     public Transform? m_Transform2;
     public Transform? m_Transform3;
     public int index;
+    /// <summary>The screen distortion that opens and closes with the sight; on this object or below it.</summary>
+    public TweenDistortion? tweenDistortion;
+    private InvokeHandle? m_Hide;
 
     public override void Init()
     {
         m_Transform1 = Mark("rMove1", out animator1);
         m_Transform2 = Mark("rMove2", out animator2);
         m_Transform3 = Mark("rMove3", out animator3);
+        tweenDistortion = SceneObject.GetComponentInChildren<TweenDistortion>();
     }
 
     private Transform? Mark(string name, out UIAnimState? animator)
@@ -33,19 +37,32 @@ public sealed class UILockSight : UISightBase
         return mark;
     }
 
-    // The screen distortion that goes with the lock is not part of this build's screen effects, so the sight
-    // shows and goes at once.
     public override void Load()
     {
+        // A close still waiting to hide the sight is overtaken by the new opening.
+        CancelInvoke(m_Hide);
+        m_Hide = null;
         SceneObject.SetActive(true);
         target1 = target2 = target3 = Vector3.Zero;
         foreach (var mark in new[] { m_Transform1, m_Transform2, m_Transform3 })
         {
             if (mark != null) UIScreenPlace.Set(mark, Vector3.Zero);
         }
+        tweenDistortion?.PlayTween(true);
     }
 
-    public override void Unload() => SceneObject.SetActive(false);
+    /// <summary>Plays the distortion back and hides the sight once it has run its time.</summary>
+    public override void Unload()
+    {
+        if (tweenDistortion == null || !SceneObject.ActiveSelf)
+        {
+            SceneObject.SetActive(false);
+            return;
+        }
+        tweenDistortion.PlayTween(false);
+        CancelInvoke(m_Hide);
+        m_Hide = Invoke(() => SceneObject.SetActive(false), tweenDistortion._duration);
+    }
 
     public override void Play(Vector3 position, Entity entity)
     {

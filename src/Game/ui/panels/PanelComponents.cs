@@ -123,6 +123,8 @@ public static class PanelComponents
         ComponentRegistry.Register<UIWeaponMultip>("UIWeaponMultip");
         ComponentRegistry.Register<UISight>("UISight");
         ComponentRegistry.Register<UILockSight>("UILockSight");
+        // The lock sight carries its screen distortion.
+        ComponentRegistry.Register<TweenDistortion>("TweenDistortion");
         ComponentRegistry.Register<UIItemSight>("UIItemSight");
         ComponentRegistry.Register<UIWeaponSights>("UIWeaponSights");
     }

@@ -24,11 +24,8 @@ public sealed class UIAdaptConfig : Component
         _instance = this;
         dataName = openDev ? testDataName : "Default";
         // The screen records draw with animated normals: switched off and on again, the keyword ends enabled.
-        if (RenderWorld.Current is { } world)
-        {
-            world.Keywords.Disable(ANIMATE_NORMAL_KEYWORD);
-            world.Keywords.Enable(ANIMATE_NORMAL_KEYWORD);
-        }
+        ShaderGlobals.DisableKeyword(ANIMATE_NORMAL_KEYWORD);
+        ShaderGlobals.EnableKeyword(ANIMATE_NORMAL_KEYWORD);
     }
 
     protected override void OnDestroy()

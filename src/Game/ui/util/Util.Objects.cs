@@ -42,6 +42,27 @@ public static partial class Util
 
     public static SceneObject NewSceneObject(string name) => new(name);
 
+    private static Platform.Assets.MeshAsset? s_MarkerMesh;
+    private static Platform.Assets.MaterialAsset? s_MarkerMaterial;
+
+    /// <summary>A developer marker: a red sphere at <paramref name="pos"/> named "TestGO " and the position, under <paramref name="parent"/> when given.</summary>
+    public static SceneObject TestObject(Vector3 pos, Transform? parent = null)
+    {
+        var marker = new SceneObject("TestGO " + StringConverter.VectorText(pos));
+        if (parent != null) marker.Transform.SetParent(parent, true);
+        marker.Transform.Position = pos;
+        s_MarkerMesh ??= Platform.Assets.MeshAsset.Sphere("TestGO", 0.5f);
+        if (s_MarkerMaterial == null)
+        {
+            s_MarkerMaterial = new Platform.Assets.MaterialAsset("TestGO", "Lit");
+            s_MarkerMaterial.SetColor("_Color", new Vector4(1f, 0f, 0f, 1f));
+        }
+        var renderer = marker.AddComponent<Platform.Presentation.MeshRenderer>();
+        renderer.Mesh = s_MarkerMesh;
+        renderer.SharedMaterial = s_MarkerMaterial;
+        return marker;
+    }
+
     /// <summary>The main camera's screen point of <paramref name="pos"/>, turned back into a world point at screen depth <paramref name="z"/>.</summary>
     public static Vector3 TransformPointZ(Vector3 pos, float z)
     {

@@ -1,3 +1,4 @@
+using Platform.Assets;
 using Platform.Runtime;
 
 namespace Platform.Presentation.Animation;
@@ -26,6 +27,42 @@ public sealed class Animator : Component
     /// <summary>The state the animator starts in when enabled; the first state when empty.</summary>
     [SceneField("defaultState")] public string DefaultState { get; set; } = "";
     [SceneField("speed")] public float Speed { get; set; } = 1f;
+
+    /// <summary>
+    /// The set-up the animator builds its parameters, states and transitions from when it wakes (a `.controller`
+    /// file); none leaves them to code.
+    /// </summary>
+    [SceneField("controller")] public AnimatorControllerAsset? Controller { get; set; }
+
+    protected internal override void Awake()
+    {
+        if (Controller != null) Build(Controller);
+    }
+
+    /// <summary>Replaces the states, transitions and parameters with those of <paramref name="controller"/>.</summary>
+    public void Build(AnimatorControllerAsset controller)
+    {
+        ArgumentNullException.ThrowIfNull(controller);
+        States.Clear();
+        Transitions.Clear();
+        m_Parameters.Clear();
+        foreach (var p in controller.Parameters) AddParameter(p.Name, Enum.Parse<AnimatorParameterType>(p.Kind), p.Value);
+        foreach (var s in controller.States)
+            States.Add(new AnimatorState { name = s.Name, clip = s.Clip, loop = s.Loop, speed = s.Speed, length = s.Length });
+        foreach (var t in controller.Transitions)
+        {
+            Transitions.Add(new AnimatorTransition
+            {
+                from = t.From, to = t.To, hasExitTime = t.HasExitTime, exitTime = t.ExitTime,
+                conditions = t.Conditions.Select(c => new AnimatorCondition
+                {
+                    parameter = c.Parameter, mode = Enum.Parse<AnimatorConditionMode>(c.Mode), threshold = c.Threshold,
+                }).ToArray(),
+            });
+        }
+        if (controller.DefaultState.Length > 0) DefaultState = controller.DefaultState;
+        m_Current = null;
+    }
 
     public string CurrentStateName => m_Current?.name ?? "";
     /// <summary>How much of the current state has played: 1 per length, growing past 1 for a looping state.</summary>

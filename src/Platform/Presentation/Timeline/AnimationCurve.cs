@@ -5,7 +5,9 @@ namespace Platform.Presentation;
 /// <summary>
 /// A curve through keys (time, value), straight between neighbours and flat beyond the first and last key.
 /// Without keys it is the line from (0, 0) to (1, 1), the plain fade.
+/// Files give it as its keys, [[t, v], ...], wherever it is read.
 /// </summary>
+[Newtonsoft.Json.JsonConverter(typeof(AnimationCurveConverter))]
 public sealed class AnimationCurve
 {
     private Vector2[] m_Keys;

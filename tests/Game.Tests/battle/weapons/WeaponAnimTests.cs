@@ -124,3 +124,98 @@ public sealed class WeaponAnimTests : IDisposable
         Assert.Empty(m_Audio.Played);
     }
 }
+
+/// <summary>The weapon model's animator steps, on the shipped turret set-up of the ice weapon.</summary>
+public sealed class WeaponAnimAnimatorTests : IDisposable
+{
+    private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
+    private readonly PresentationBed m_Bed = new();
+
+    public WeaponAnimAnimatorTests()
+    {
+        m_Bed.WriteAsset("Weapons/Turret11001.controller", File.ReadAllBytes(Path.Combine(Content, "Weapons", "Turret11001.controller")));
+        foreach (var clip in Directory.GetFiles(Path.Combine(Content, "Weapons", "Anim"), "Turret11001*.anim"))
+            m_Bed.WriteAsset("Weapons/Anim/" + Path.GetFileName(clip), File.ReadAllBytes(clip));
+    }
+
+    public void Dispose() => m_Bed.Dispose();
+
+    private (WeaponAnim Anim, Platform.Presentation.Animation.Animator Animator, Transform Barrel) Model(int channels = 2)
+    {
+        Transform barrel = null!;
+        var root = PresentationBed.Build("W11001", o =>
+        {
+            var b = new SceneObject("Base");
+            b.Transform.SetParent(o.Transform);
+            barrel = new SceneObject("Barrel").Transform;
+            barrel.SetParent(b.Transform);
+            barrel.LocalPosition = new System.Numerics.Vector3(0f, 0.55f, 0f);
+            o.AddComponent<Platform.Presentation.Animation.Animator>().Controller = m_Bed.Assets.Load<AnimatorControllerAsset>("Weapons/Turret11001");
+            o.AddComponent<WeaponAnim>().m_ChannelCount = channels;
+        });
+        return (root.GetComponent<WeaponAnim>()!, root.GetComponent<Platform.Presentation.Animation.Animator>()!, barrel);
+    }
+
+    [Fact]
+    public void A_shot_kicks_the_barrel_back_and_the_turret_settles_in_idle_and_the_channel_reaches_the_animator()
+    {
+        var (anim, animator, barrel) = Model();
+        Assert.Same(animator, anim.m_Animator);
+        m_Bed.Step();
+        Assert.Equal("Idle", animator.CurrentStateName);
+
+        anim.FireOnce();
+        m_Bed.Step();
+        Assert.Equal("Fire", animator.CurrentStateName);
+        Assert.Equal(1, animator.GetInteger("Channel"));
+        m_Bed.Step(0.05);
+        Assert.True(barrel.LocalPosition.Z < -0.2f, barrel.LocalPosition.ToString());
+        m_Bed.Run(3);
+        Assert.Equal("Idle", animator.CurrentStateName);
+        Assert.Equal(0f, barrel.LocalPosition.Z, 4);
+        anim.FireOnce();
+        Assert.Equal(0, animator.GetInteger("Channel"));
+    }
+
+    [Theory]
+    [InlineData("Charge")]
+    [InlineData("Continue")]
+    public void Holding_steps_stay_in_their_state_until_they_are_let_go(string state)
+    {
+        var (anim, animator, _) = Model();
+        m_Bed.Step();
+        if (state == "Charge") anim.ChargeOn();
+        else anim.FireContinue();
+        m_Bed.Run(4);
+        Assert.Equal(state, animator.CurrentStateName);
+        Assert.True(animator.GetBool(state));
+        if (state == "Charge") anim.ChargeOff();
+        else anim.FireStop();
+        m_Bed.Step();
+        Assert.Equal("Idle", animator.CurrentStateName);
+    }
+
+    [Fact]
+    public void Preheat_and_reload_play_once_and_go_back_to_idle_and_a_model_without_animator_keeps_its_values_only()
+    {
+        var (anim, animator, barrel) = Model();
+        m_Bed.Step();
+        anim.Reload();
+        m_Bed.Step();
+        Assert.Equal("Reload", animator.CurrentStateName);
+        m_Bed.Step();
+        Assert.True(barrel.LocalPosition.Z < -0.3f);
+        m_Bed.Run(3);
+        Assert.Equal("Idle", animator.CurrentStateName);
+        anim.Preheat();
+        m_Bed.Step();
+        Assert.Equal("Preheat", animator.CurrentStateName);
+
+        var bare = PresentationBed.Build("Bare", o => o.AddComponent<WeaponAnim>().m_ChannelCount = 3).GetComponent<WeaponAnim>()!;
+        Assert.Null(bare.m_Animator);
+        bare.FireOnce();
+        bare.ChargeOn();
+        Assert.Equal(1, bare.channel);
+        Assert.True(bare.charging);
+    }
+}

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Presentation;
 using Platform.Runtime;
 using Platform.UI;
 using QKg;
@@ -112,25 +113,14 @@ public sealed class UtilAdaptTests : IDisposable
     }
 
     [Fact]
-    public void The_config_leaves_the_animated_normals_keyword_on_in_the_render_world()
+    public void The_config_leaves_the_animated_normals_keyword_on_for_every_shader()
     {
-        var folder = Directory.CreateTempSubdirectory("qkg-keywords-").FullName;
-        var world = new Platform.Presentation.RenderWorld(new Platform.Assets.AssetStore(folder));
-        Platform.Presentation.RenderWorld.Current = world;
-        try
-        {
-            Assert.False(world.Keywords.IsEnabled(UIAdaptConfig.ANIMATE_NORMAL_KEYWORD));
-            Config(0, 0);
-            Assert.True(world.Keywords.IsEnabled("ANIMATE_NORMAL_ON"));
-            // A second config (the next scene's) keeps it on.
-            Config(0, 0);
-            Assert.True(world.Keywords.IsEnabled("ANIMATE_NORMAL_ON"));
-            Assert.False(world.Keywords.IsEnabled("animate_normal_on"));
-        }
-        finally
-        {
-            Platform.Presentation.RenderWorld.Current = null;
-            Directory.Delete(folder, true);
-        }
+        Assert.False(ShaderGlobals.IsKeywordEnabled(UIAdaptConfig.ANIMATE_NORMAL_KEYWORD));
+        Config(0, 0);
+        Assert.True(ShaderGlobals.IsKeywordEnabled("ANIMATE_NORMAL_ON"));
+        // A second config (the next scene's) keeps it on.
+        Config(0, 0);
+        Assert.True(ShaderGlobals.IsKeywordEnabled("ANIMATE_NORMAL_ON"));
+        Assert.False(ShaderGlobals.IsKeywordEnabled("animate_normal_on"));
     }
 }

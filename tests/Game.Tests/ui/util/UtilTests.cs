@@ -208,6 +208,26 @@ public sealed class UtilStateTests : IDisposable
     }
 
     [Fact]
+    public void TestObject_IsARedSphereNamedByItsPlace_UnderItsParentWhenGiven()
+    {
+        using var runtime = new HeadlessRuntime();
+        var parent = new SceneObject("Markers");
+        parent.Transform.Position = new Vector3(5, 0, 0);
+        var marker = Util.TestObject(new Vector3(1, 2, 3), parent.Transform);
+
+        Assert.Equal("TestGO " + StringConverter.VectorText(new Vector3(1, 2, 3)), marker.Name);
+        Assert.Same(parent.Transform, marker.Transform.Parent);
+        Assert.Equal(new Vector3(1, 2, 3), marker.Transform.Position);
+        var renderer = marker.GetComponent<Platform.Presentation.MeshRenderer>()!;
+        Assert.True(renderer.CanDraw);
+        Assert.Equal(new Vector4(1, 0, 0, 1), renderer.SharedMaterial!.GetColor("_Color"));
+        var bounds = renderer.Mesh!.Bounds;
+        Assert.Equal(0.5f, bounds.Max.Y, 4);
+        Assert.Equal(-0.5f, bounds.Min.X, 2);
+        Assert.Null(Util.TestObject(Vector3.Zero).Transform.Parent);
+    }
+
+    [Fact]
     public void CameraConversions_GoThroughTheMainCameraAndBackAtTheGivenDepth()
     {
         using var runtime = new HeadlessRuntime();

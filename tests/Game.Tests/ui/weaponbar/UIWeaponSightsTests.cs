@@ -128,6 +128,10 @@ public sealed class UIWeaponSightsTests : IDisposable
         Assert.Same(lockSight, panel.tempSight);
         panel.OnBehaviorEnd(Behaviour(11003, WeaponSkillType.SkillB));
         Assert.Null(panel.tempSight);
+        // The sight closes with its distortion played back, and goes once that has run its time.
+        var tween = Assert.IsType<TweenDistortion>(lockSight.tweenDistortion);
+        Assert.True(lockSight.SceneObject.ActiveSelf);
+        m_Runtime.Host.RunFor(tween._duration + 0.1);
         Assert.False(lockSight.SceneObject.ActiveSelf);
     }
 
