@@ -16,6 +16,14 @@ if (args.Length > 0 && args[0] == "gc-check")
     return;
 }
 
+// "battle-heap [seconds...]": the managed heap of a bot table after a full collection at those seconds of game time.
+if (args.Length > 0 && args[0] == "battle-heap")
+{
+    var marks = args.Skip(1).Select(int.Parse).ToList();
+    BattleHeapCheck.Run(marks.Count > 0 ? marks : [60, 300], Console.Out);
+    return;
+}
+
 // "fish-memory": managed heap kept per live single fish, 1,000 of them, after a full collection; two rounds, the
 // second without the process's one-time growth.
 if (args.Length > 0 && args[0] == "fish-memory")
