@@ -16,6 +16,14 @@ if (args.Length > 0 && args[0] == "gc-check")
     return;
 }
 
+// "index-check [entries...]": the package index with its log lines, whole time and longest frame (results on stderr).
+if (args.Length > 0 && args[0] == "index-check")
+{
+    var sizes = args.Skip(1).Select(int.Parse).ToList();
+    PackageIndexCheck.Run(sizes.Count > 0 ? sizes : [10_000, 70_000], Console.Error);
+    return;
+}
+
 // "battle-heap [seconds...]": the managed heap of a bot table after a full collection at those seconds of game time.
 if (args.Length > 0 && args[0] == "battle-heap")
 {

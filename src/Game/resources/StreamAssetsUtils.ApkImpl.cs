@@ -128,7 +128,9 @@ public static partial class StreamAssetsUtils
 
                 directory = new DirectoryReading(file, reader, expected, start);
                 while (!directory.ReadSlice()) yield return null;
-                directory.Sort(keys, parts);
+                var sorting = directory.StartSort();
+                while (!sorting.Step(SliceMilliseconds)) yield return null;
+                directory.TakeSorted(sorting, keys, parts);
                 LogManager.FormatInfo("StreamAssetsUtils the package holds {0} entries.", expected);
                 progress?.Invoke(3, STEP_COUNT);
                 yield return null;
@@ -222,7 +224,9 @@ public static partial class StreamAssetsUtils
                 return true;
             }
 
-            public void Sort(List<string> keys, List<PartInfo> parts) => SortEntries(m_Found, keys, parts);
+            public SlicedSort StartSort() => ApkImpl.StartSort(m_Found);
+
+            public void TakeSorted(SlicedSort sorted, List<string> keys, List<PartInfo> parts) => ApkImpl.TakeSorted(m_Found, sorted, keys, parts);
 
             public void Dispose()
             {
@@ -231,7 +235,7 @@ public static partial class StreamAssetsUtils
             }
         }
 
-        private readonly record struct Found(string Key, string Name, int Seen, PartInfo Part);
+        private readonly record struct Found(string Key, string Folded, string Name, int Seen, PartInfo Part);
 
         private const long MaxDirectoryInMemory = 64L << 20;
 
@@ -257,30 +261,52 @@ public static partial class StreamAssetsUtils
                 LogManager.Error("StreamAssetsUtils entry( " + Printable(name) + " ) refused: its name is no plain relative path", false);
                 return;
             }
-            found.Add(new Found(key, name, found.Count, new PartInfo(header.UncompressedSize, header.RelativeOffsetOfLocalHeader, header.Crc32)));
+            found.Add(new Found(key, key.ToUpperInvariant(), name, found.Count, new PartInfo(header.UncompressedSize, header.RelativeOffsetOfLocalHeader, header.Crc32)));
         }
 
-        // One sort, then the duplicate met first in the directory's order is the one refused.
-        private static void SortEntries(List<Found> found, List<string> keys, List<PartInfo> parts)
+        // The keys with their places in the directory, to be sorted. Letter case is ignored the way the look-ups
+        // ignore it (ordinal on the invariant upper case), which sorts far faster than a comparer that folds every call.
+        private static SlicedSort StartSort(List<Found> found)
         {
-            found.Sort(static (a, b) =>
+            var folded = new string[found.Count];
+            var order = new int[found.Count];
+            for (int i = 0; i < order.Length; i++)
             {
-                int c = ms_KeyComparer.Compare(a.Key, b.Key);
-                return c != 0 ? c : a.Seen.CompareTo(b.Seen);
-            });
+                folded[i] = found[i].Folded;
+                order[i] = i;
+            }
+            return new SlicedSort(folded, order);
+        }
+
+        // Of keys that repeat, the one refused is the first met in the directory's order after the one that keeps it.
+        private static void TakeSorted(List<Found> found, SlicedSort sorted, List<string> keys, List<PartInfo> parts)
+        {
+            var folded = sorted.Keys;
+            var order = sorted.Items;
             Found? duplicate = null;
-            for (int i = 1; i < found.Count; i++)
+            for (int i = 1; i < order.Length; i++)
             {
-                if (ms_KeyComparer.Compare(found[i - 1].Key, found[i].Key) != 0) continue;
-                if (duplicate == null || found[i].Seen < duplicate.Value.Seen) duplicate = found[i];
+                if (!string.Equals(folded[i - 1], folded[i], StringComparison.Ordinal)) continue;
+                int end = i;
+                while (end + 1 < order.Length && string.Equals(folded[end + 1], folded[i], StringComparison.Ordinal)) end++;
+                // The two earliest of the run: the first keeps the key, the second is refused.
+                int first = int.MaxValue, second = int.MaxValue;
+                for (int j = i - 1; j <= end; j++)
+                {
+                    int seen = found[order[j]].Seen;
+                    if (seen < first) (first, second) = (seen, first);
+                    else if (seen < second) second = seen;
+                }
+                if (duplicate == null || second < duplicate.Value.Seen) duplicate = found[second];
+                i = end;
             }
             if (duplicate is { } d) throw new InvalidOperationException("Paths duplicate! " + d.Name);
             keys.Capacity = Math.Max(keys.Capacity, found.Count);
             parts.Capacity = Math.Max(parts.Capacity, found.Count);
-            foreach (var f in found)
+            foreach (int i in order)
             {
-                keys.Add(f.Key);
-                parts.Add(f.Part);
+                keys.Add(found[i].Key);
+                parts.Add(found[i].Part);
             }
         }
 
