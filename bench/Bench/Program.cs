@@ -16,6 +16,13 @@ if (args.Length > 0 && args[0] == "gc-check")
     return;
 }
 
+// "pattern-check": the time runaway searches take to end over their work budget.
+if (args.Length > 0 && args[0] == "pattern-check")
+{
+    PatternBudgetCheck.Run(Console.Out);
+    return;
+}
+
 // "index-check [entries...]": the package index with its log lines, whole time and longest frame (results on stderr).
 if (args.Length > 0 && args[0] == "index-check")
 {
