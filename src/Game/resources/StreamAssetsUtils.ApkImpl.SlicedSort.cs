@@ -7,7 +7,7 @@ public static partial class StreamAssetsUtils
     public static partial class ApkImpl
     {
         /// <summary>
-        /// Sorts texts (ordinal) with an item each, a slice of time at a time: runs sorted one by one, then merged in
+        /// Sorts texts (ordinal) with a place each, a slice of time at a time: runs sorted one by one, then merged in
         /// pairs, pass after pass, so no frame holds the whole sort of a large package's keys.
         /// </summary>
         internal sealed class SlicedSort
@@ -15,26 +15,26 @@ public static partial class StreamAssetsUtils
             private const int RunLength = 4096;
 
             private string[] m_Keys;
-            private int[] m_Items;
+            private int[] m_Places;
             private string[] m_SpareKeys;
-            private int[] m_SpareItems;
+            private int[] m_SparePlaces;
             private readonly int m_Count;
             private int m_RunsSorted;
             private int m_Width = RunLength;
             private int m_Low, m_Left, m_Right, m_Out;
             private bool m_Merging;
 
-            public SlicedSort(string[] keys, int[] items)
+            public SlicedSort(string[] keys, int[] places)
             {
                 m_Keys = keys;
-                m_Items = items;
+                m_Places = places;
                 m_Count = keys.Length;
                 m_SpareKeys = new string[m_Count];
-                m_SpareItems = new int[m_Count];
+                m_SparePlaces = new int[m_Count];
             }
 
             public string[] Keys => m_Keys;
-            public int[] Items => m_Items;
+            public int[] Places => m_Places;
 
             /// <summary>Sorts on for about <paramref name="milliseconds"/>; true when the texts are in order.</summary>
             public bool Step(int milliseconds)
@@ -43,7 +43,7 @@ public static partial class StreamAssetsUtils
                 while (m_RunsSorted < m_Count)
                 {
                     int length = Math.Min(RunLength, m_Count - m_RunsSorted);
-                    Array.Sort(m_Keys, m_Items, m_RunsSorted, length, StringComparer.Ordinal);
+                    Array.Sort(m_Keys, m_Places, m_RunsSorted, length, StringComparer.Ordinal);
                     m_RunsSorted += length;
                     if (Stopwatch.GetTimestamp() > until) return m_RunsSorted == m_Count && m_Width >= m_Count;
                 }
@@ -62,7 +62,7 @@ public static partial class StreamAssetsUtils
                             bool left = m_Right >= high || (m_Left < middle && string.CompareOrdinal(m_Keys[m_Left], m_Keys[m_Right]) <= 0);
                             int from = left ? m_Left++ : m_Right++;
                             m_SpareKeys[m_Out] = m_Keys[from];
-                            m_SpareItems[m_Out] = m_Items[from];
+                            m_SparePlaces[m_Out] = m_Places[from];
                             m_Out++;
                             if ((n & 1023) == 0 && Stopwatch.GetTimestamp() > until) return false;
                         }
@@ -70,7 +70,7 @@ public static partial class StreamAssetsUtils
                         m_Low = high;
                     }
                     (m_Keys, m_SpareKeys) = (m_SpareKeys, m_Keys);
-                    (m_Items, m_SpareItems) = (m_SpareItems, m_Items);
+                    (m_Places, m_SparePlaces) = (m_SparePlaces, m_Places);
                     m_Width *= 2;
                     m_Low = 0;
                     if (Stopwatch.GetTimestamp() > until) return m_Width >= m_Count;

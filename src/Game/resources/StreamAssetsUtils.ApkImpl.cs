@@ -282,7 +282,7 @@ public static partial class StreamAssetsUtils
         private static void TakeSorted(List<Found> found, SlicedSort sorted, List<string> keys, List<PartInfo> parts)
         {
             var folded = sorted.Keys;
-            var order = sorted.Items;
+            var order = sorted.Places;
             Found? duplicate = null;
             for (int i = 1; i < order.Length; i++)
             {

@@ -11,7 +11,7 @@ public sealed class SlicedSortTests
     [InlineData(4097, 0)]
     [InlineData(20_000, 0)]
     [InlineData(20_000, 1000)]
-    public void Sorted_in_slices_the_texts_come_out_in_order_each_with_its_own_item(int count, int milliseconds)
+    public void Sorted_in_slices_the_texts_come_out_in_order_each_with_its_own_place(int count, int milliseconds)
     {
         var random = new Random(count);
         // Repeats among them, as letter case folds them together.
@@ -23,8 +23,8 @@ public sealed class SlicedSortTests
 
         var expected = texts.Order(StringComparer.Ordinal).ToArray();
         Assert.Equal(expected, sort.Keys);
-        Assert.All(Enumerable.Range(0, count), i => Assert.Equal(texts[sort.Items[i]], sort.Keys[i]));
-        Assert.Equal(count, sort.Items.Distinct().Count());
+        Assert.All(Enumerable.Range(0, count), i => Assert.Equal(texts[sort.Places[i]], sort.Keys[i]));
+        Assert.Equal(count, sort.Places.Distinct().Count());
         if (milliseconds == 0 && count > 4096) Assert.True(steps > 2, "a slice of no time still sorted all at once");
     }
 }
