@@ -16,6 +16,29 @@ if (args.Length > 0 && args[0] == "gc-check")
     return;
 }
 
+// "pattern-check": the time runaway searches take to end over their work budget.
+if (args.Length > 0 && args[0] == "pattern-check")
+{
+    PatternBudgetCheck.Run(Console.Out);
+    return;
+}
+
+// "index-check [entries...]": the package index with its log lines, whole time and longest frame (results on stderr).
+if (args.Length > 0 && args[0] == "index-check")
+{
+    var sizes = args.Skip(1).Select(int.Parse).ToList();
+    PackageIndexCheck.Run(sizes.Count > 0 ? sizes : [10_000, 70_000], Console.Error);
+    return;
+}
+
+// "battle-heap [seconds...]": the managed heap of a bot table after a full collection at those seconds of game time.
+if (args.Length > 0 && args[0] == "battle-heap")
+{
+    var marks = args.Skip(1).Select(int.Parse).ToList();
+    BattleHeapCheck.Run(marks.Count > 0 ? marks : [60, 300], Console.Out);
+    return;
+}
+
 // "fish-memory": managed heap kept per live single fish, 1,000 of them, after a full collection; two rounds, the
 // second without the process's one-time growth.
 if (args.Length > 0 && args[0] == "fish-memory")

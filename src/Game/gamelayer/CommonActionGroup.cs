@@ -59,8 +59,7 @@ public class CommonActionGroup : NetDataBaseReceiver
         MailManager.ReadCallback(data.Jtoken!);
         int mid = data.Get<int>("mid");
         if (!MailManager.dict.TryGetValue(mid, out var mail) || mail.type != 2) return false;
-        UIGetpopwin.queue.Enqueue(ParseGifts(mail.gifts));
-        UIMgr.Enqueue("UIGetpopwin", null);
+        UIGetpopwin.Offer(ParseGifts(mail.gifts));
         return false;
     }
 

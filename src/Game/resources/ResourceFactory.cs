@@ -109,7 +109,7 @@ public sealed class ResourceFactory : Component
     {
         if (m_Resources.TryGetValue(key, out var found)) return found;
         Resource res;
-        if (autoBundle && SystemSwitch.ReleaseMode && Bundles != null)
+        if (autoBundle && SystemSwitch.ReleaseMode && Bundles != null && !ResourceManager.OnlyBuiltIn(key))
             res = Bundles.CreateHandle(key, type, sync, single, SystemSwitch.BundleOrResourceMode);
         else
             res = single ? new ResourceSingle(key, type, sync) : new ResourceAll(key, type, sync);

@@ -254,6 +254,18 @@ public static class ResourceManager
         return ms_ResourcePath.ContainsKey(lower) || ms_ABManifest?.m_KeyToPath.ContainsKey(lower) == true;
     }
 
+    /// <summary>
+    /// Whether a name the bundles do not hold is one of the built-in resources: then the built-in copy serves it. So
+    /// what the boot needs (its message panel, the mixer) is at hand before an update has brought a manifest, or when
+    /// one failed.
+    /// </summary>
+    public static bool OnlyBuiltIn(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return false;
+        string lower = name.ToLowerInvariant();
+        return ms_ResourcePath.ContainsKey(lower) && ms_ABManifest?.m_KeyToBundle.ContainsKey(lower) != true;
+    }
+
     public static string? GetBundlePath(string? name)
     {
         if (string.IsNullOrEmpty(name) || ms_ABManifest == null) return null;

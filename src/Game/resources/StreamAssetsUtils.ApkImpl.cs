@@ -102,12 +102,19 @@ public static partial class StreamAssetsUtils
             ms_Parts = parts.ToArray();
         }
 
-        /// <summary>The indexing task: one step per frame, the file closed again whatever happens.</summary>
+        /// <summary>Work of the index done in one frame before it waits for the next: a package holds tens of thousands of entries.</summary>
+        internal const int SliceMilliseconds = 25;
+
+        /// <summary>
+        /// The indexing task: one step per frame, the long ones (the central directory, the local headers) cut into
+        /// slices of a frame's share; the file closed again whatever happens.
+        /// </summary>
         internal static IEnumerator LoadStoredFilesInfoFromJar(string packagePath, List<string> keys, List<PartInfo> parts,
             Action<int, int>? progress, Action loaded)
         {
             FileStream? file = null;
             BinaryReader? reader = null;
+            DirectoryReading? directory = null;
             try
             {
                 file = OpenPackage(packagePath);
@@ -119,17 +126,26 @@ public static partial class StreamAssetsUtils
                 progress?.Invoke(2, STEP_COUNT);
                 yield return null;
 
-                ReadCentralDirectory(file, reader, expected, start, keys, parts);
+                directory = new DirectoryReading(file, reader, expected, start);
+                while (!directory.ReadSlice()) yield return null;
+                var sorting = directory.StartSort();
+                while (!sorting.Step(SliceMilliseconds)) yield return null;
+                directory.TakeSorted(sorting, keys, parts);
                 LogManager.FormatInfo("StreamAssetsUtils the package holds {0} entries.", expected);
                 progress?.Invoke(3, STEP_COUNT);
                 yield return null;
 
-                FindEntryData(file, keys, parts);
+                var checking = new LocalHeaderCheck(file, keys, parts);
+                while (!checking.CheckSlice()) yield return null;
+                checking.LeaveOutDisagreeing();
+                // One line for the whole index: a line an entry would take longer than the index itself.
+                LogManager.FormatInfo("StreamAssetsUtils indexed {0} stored files under {1} ({2} left out).", keys.Count, AssetsPrefix, checking.LeftOut);
                 progress?.Invoke(4, STEP_COUNT);
                 yield return null;
             }
             finally
             {
+                directory?.Dispose();
                 reader?.Dispose();
                 file?.Dispose();
             }
@@ -156,38 +172,70 @@ public static partial class StreamAssetsUtils
             return file;
         }
 
-        private static void ReadCentralDirectory(Stream file, BinaryReader reader, long expected, long start,
-            List<string> keys, List<PartInfo> parts)
+        /// <summary>The central directory read a slice at a time, from memory when it is of a sane size.</summary>
+        private sealed class DirectoryReading : IDisposable
         {
-            try
+            private readonly long m_Expected;
+            private readonly MemoryStream? m_Directory;
+            private readonly BinaryReader? m_DirectoryReader;
+            private readonly BinaryReader m_Headers;
+            private readonly List<Found> m_Found = new();
+            private long m_Count;
+
+            public DirectoryReading(Stream file, BinaryReader reader, long expected, long start)
             {
-                if (start < 0 || start > file.Length)
-                    throw new EndOfStreamException("The central directory start " + start + " lies outside the package.");
-                file.Seek(start, SeekOrigin.Begin);
-                // The directory and the end records behind it, read at once when they are of a sane size.
-                long rest = file.Length - start;
-                using var directory = rest <= MaxDirectoryInMemory ? new MemoryStream(ReadRest(file, (int)rest), writable: false) : null;
-                using var directoryReader = directory == null ? null : new BinaryReader(directory, Encoding.UTF8, leaveOpen: true);
-                var headers = directoryReader ?? reader;
-                long count = 0;
-                var found = new List<Found>();
-                while (ZipCentralDirectoryFileHeader.TryReadBlock(headers, out var header))
+                m_Expected = expected;
+                try
                 {
-                    count++;
-                    AddEntry(header, found);
+                    if (start < 0 || start > file.Length)
+                        throw new EndOfStreamException("The central directory start " + start + " lies outside the package.");
+                    file.Seek(start, SeekOrigin.Begin);
+                    // The directory and the end records behind it, read at once when they are of a sane size.
+                    long rest = file.Length - start;
+                    m_Directory = rest <= MaxDirectoryInMemory ? new MemoryStream(ReadRest(file, (int)rest), writable: false) : null;
                 }
-                if (count != expected) throw new ZipException("Number of entries does not match");
-                SortEntries(found, keys, parts);
+                catch (IOException e)
+                {
+                    throw new ZipException("CentralDirectoryInvalid", e);
+                }
+                m_DirectoryReader = m_Directory == null ? null : new BinaryReader(m_Directory, Encoding.UTF8, leaveOpen: true);
+                m_Headers = m_DirectoryReader ?? reader;
             }
-            catch (IOException e)
+
+            /// <summary>Reads headers for a slice of time; true when the directory has been read through.</summary>
+            public bool ReadSlice()
             {
-                throw new ZipException("CentralDirectoryInvalid", e);
+                long until = System.Diagnostics.Stopwatch.GetTimestamp() + SliceMilliseconds * System.Diagnostics.Stopwatch.Frequency / 1000;
+                try
+                {
+                    for (int n = 0; ; n++)
+                    {
+                        if ((n & 255) == 255 && System.Diagnostics.Stopwatch.GetTimestamp() > until) return false;
+                        if (!ZipCentralDirectoryFileHeader.TryReadBlock(m_Headers, out var header)) break;
+                        m_Count++;
+                        AddEntry(header, m_Found);
+                    }
+                }
+                catch (IOException e)
+                {
+                    throw new ZipException("CentralDirectoryInvalid", e);
+                }
+                if (m_Count != m_Expected) throw new ZipException("Number of entries does not match");
+                return true;
             }
-            // Written once the index is built, without the caller's stack: a package holds thousands of entries.
-            foreach (string key in keys) LogManager.Info("Find file:" + key, false);
+
+            public SlicedSort StartSort() => ApkImpl.StartSort(m_Found);
+
+            public void TakeSorted(SlicedSort sorted, List<string> keys, List<PartInfo> parts) => ApkImpl.TakeSorted(m_Found, sorted, keys, parts);
+
+            public void Dispose()
+            {
+                m_DirectoryReader?.Dispose();
+                m_Directory?.Dispose();
+            }
         }
 
-        private readonly record struct Found(string Key, string Name, int Seen, PartInfo Part);
+        private readonly record struct Found(string Key, string Folded, string Name, int Seen, PartInfo Part);
 
         private const long MaxDirectoryInMemory = 64L << 20;
 
@@ -213,30 +261,52 @@ public static partial class StreamAssetsUtils
                 LogManager.Error("StreamAssetsUtils entry( " + Printable(name) + " ) refused: its name is no plain relative path", false);
                 return;
             }
-            found.Add(new Found(key, name, found.Count, new PartInfo(header.UncompressedSize, header.RelativeOffsetOfLocalHeader, header.Crc32)));
+            found.Add(new Found(key, key.ToUpperInvariant(), name, found.Count, new PartInfo(header.UncompressedSize, header.RelativeOffsetOfLocalHeader, header.Crc32)));
         }
 
-        // One sort, then the duplicate met first in the directory's order is the one refused.
-        private static void SortEntries(List<Found> found, List<string> keys, List<PartInfo> parts)
+        // The keys with their places in the directory, to be sorted. Letter case is ignored the way the look-ups
+        // ignore it (ordinal on the invariant upper case), which sorts far faster than a comparer that folds every call.
+        private static SlicedSort StartSort(List<Found> found)
         {
-            found.Sort(static (a, b) =>
+            var folded = new string[found.Count];
+            var order = new int[found.Count];
+            for (int i = 0; i < order.Length; i++)
             {
-                int c = ms_KeyComparer.Compare(a.Key, b.Key);
-                return c != 0 ? c : a.Seen.CompareTo(b.Seen);
-            });
+                folded[i] = found[i].Folded;
+                order[i] = i;
+            }
+            return new SlicedSort(folded, order);
+        }
+
+        // Of keys that repeat, the one refused is the first met in the directory's order after the one that keeps it.
+        private static void TakeSorted(List<Found> found, SlicedSort sorted, List<string> keys, List<PartInfo> parts)
+        {
+            var folded = sorted.Keys;
+            var order = sorted.Places;
             Found? duplicate = null;
-            for (int i = 1; i < found.Count; i++)
+            for (int i = 1; i < order.Length; i++)
             {
-                if (ms_KeyComparer.Compare(found[i - 1].Key, found[i].Key) != 0) continue;
-                if (duplicate == null || found[i].Seen < duplicate.Value.Seen) duplicate = found[i];
+                if (!string.Equals(folded[i - 1], folded[i], StringComparison.Ordinal)) continue;
+                int end = i;
+                while (end + 1 < order.Length && string.Equals(folded[end + 1], folded[i], StringComparison.Ordinal)) end++;
+                // The two earliest of the run: the first keeps the key, the second is refused.
+                int first = int.MaxValue, second = int.MaxValue;
+                for (int j = i - 1; j <= end; j++)
+                {
+                    int seen = found[order[j]].Seen;
+                    if (seen < first) (first, second) = (seen, first);
+                    else if (seen < second) second = seen;
+                }
+                if (duplicate == null || second < duplicate.Value.Seen) duplicate = found[second];
+                i = end;
             }
             if (duplicate is { } d) throw new InvalidOperationException("Paths duplicate! " + d.Name);
             keys.Capacity = Math.Max(keys.Capacity, found.Count);
             parts.Capacity = Math.Max(parts.Capacity, found.Count);
-            foreach (var f in found)
+            foreach (int i in order)
             {
-                keys.Add(f.Key);
-                parts.Add(f.Part);
+                keys.Add(found[i].Key);
+                parts.Add(found[i].Part);
             }
         }
 
@@ -268,19 +338,79 @@ public static partial class StreamAssetsUtils
             return text.ToString();
         }
 
-        // One positioned read per entry: a seek of the buffered stream would refill its buffer every time.
-        private static void FindEntryData(FileStream file, List<string> keys, List<PartInfo> parts)
+        /// <summary>
+        /// Each entry's local header, read where the central directory puts it, a slice at a time: it gives where the
+        /// data begins, and it must agree with the directory (name, and CRC and sizes unless they follow the data), or
+        /// the entry is left out with one error line naming it. Positioned reads: a seek of the buffered stream would
+        /// refill its buffer every time.
+        /// </summary>
+        private sealed class LocalHeaderCheck
         {
-            long length = file.Length;
-            var handle = file.SafeFileHandle;
-            for (int i = 0; i < parts.Count; i++)
+            private readonly FileStream m_File;
+            private readonly List<string> m_Keys;
+            private readonly List<PartInfo> m_Parts;
+            private readonly bool[] m_Disagrees;
+            private int m_Next;
+
+            public LocalHeaderCheck(FileStream file, List<string> keys, List<PartInfo> parts)
             {
-                var part = parts[i];
-                if (part.offset < 0 || part.offset > length) throw new ZipException("Local file header corrupt");
-                if (!ZipLocalFileHeader.TryFindData(handle, length, part.offset, out long dataOffset)) throw new ZipException("Local file header corrupt");
-                if (part.size < 0 || part.size > length - dataOffset)
-                    throw new ZipException("Entry data runs past the end of the package: " + keys[i]);
-                parts[i] = new PartInfo(part.size, dataOffset, part.crc32);
+                m_File = file;
+                m_Keys = keys;
+                m_Parts = parts;
+                m_Disagrees = new bool[parts.Count];
+            }
+
+            public int LeftOut { get; private set; }
+
+            /// <summary>Checks headers for a slice of time; true when all have been checked.</summary>
+            public bool CheckSlice()
+            {
+                long until = System.Diagnostics.Stopwatch.GetTimestamp() + SliceMilliseconds * System.Diagnostics.Stopwatch.Frequency / 1000;
+                long length = m_File.Length;
+                var handle = m_File.SafeFileHandle;
+                for (; m_Next < m_Parts.Count; m_Next++)
+                {
+                    if ((m_Next & 255) == 255 && System.Diagnostics.Stopwatch.GetTimestamp() > until) return false;
+                    int i = m_Next;
+                    var part = m_Parts[i];
+                    if (part.offset < 0 || part.offset > length || !ZipLocalFileHeader.TryRead(handle, length, part.offset, out var local))
+                        throw new ZipException("Local file header corrupt");
+                    if (Disagreement(m_Keys[i], part, local) is { } why)
+                    {
+                        LogManager.Error("StreamAssetsUtils entry( " + Printable(AssetsPrefix + m_Keys[i]) + " ) left out: its local header " + why, false);
+                        m_Disagrees[i] = true;
+                        LeftOut++;
+                        continue;
+                    }
+                    if (part.size < 0 || part.size > length - local.DataOffset)
+                        throw new ZipException("Entry data runs past the end of the package: " + m_Keys[i]);
+                    m_Parts[i] = new PartInfo(part.size, local.DataOffset, part.crc32);
+                }
+                return true;
+            }
+
+            public void LeaveOutDisagreeing()
+            {
+                if (LeftOut == 0) return;
+                int kept = 0;
+                for (int i = 0; i < m_Parts.Count; i++)
+                {
+                    if (m_Disagrees[i]) continue;
+                    m_Keys[kept] = m_Keys[i];
+                    m_Parts[kept] = m_Parts[i];
+                    kept++;
+                }
+                m_Keys.RemoveRange(kept, m_Keys.Count - kept);
+                m_Parts.RemoveRange(kept, m_Parts.Count - kept);
+            }
+
+            private static string? Disagreement(string key, PartInfo part, in ZipLocalFileHeader.Fields local)
+            {
+                if (!string.Equals(Encoding.UTF8.GetString(local.Name), AssetsPrefix + key, StringComparison.Ordinal)) return "names another file";
+                if ((local.Flags & ZipLocalFileHeader.DataDescriptorFlag) != 0) return null;
+                if (local.Crc32 != part.crc32) return "gives another CRC";
+                if (local.CompressedSize != part.size || local.UncompressedSize != part.size) return "gives other sizes";
+                return null;
             }
         }
 

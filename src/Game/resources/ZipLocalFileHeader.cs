@@ -1,8 +1,14 @@
 namespace QKg;
 
-/// <summary>The local header in front of each entry's data; only skipped, to find where the data begins.</summary>
+/// <summary>The local header in front of each entry's data: skipped to find where the data begins, and read to check it against the central directory.</summary>
 public static class ZipLocalFileHeader
 {
+    /// <summary>Bit 3 of the flags: CRC and sizes follow the data, the header's own are zero.</summary>
+    public const ushort DataDescriptorFlag = 0x0008;
+
+    /// <summary>What a local header says of its entry.</summary>
+    public readonly record struct Fields(ushort Flags, uint Crc32, long CompressedSize, long UncompressedSize, byte[] Name, long DataOffset);
+
     public const uint SignatureConstant = 0x04034b50;
     public const int OffsetToFilenameLength = 26;
     public const int SizeOfLocalHeader = 30;
@@ -27,21 +33,48 @@ public static class ZipLocalFileHeader
     }
 
     /// <summary>
-    /// The same for the header at <paramref name="start"/> of a file, read with one positioned read and without
-    /// moving anything: the data's offset, or false.
+    /// The header at <paramref name="start"/> of a file with its name, read with two positioned reads; sizes saturated
+    /// in the header are taken from its ZIP64 extra field when it has one (else they stay saturated). False when the
+    /// signature is wrong or the header does not fit in the file.
     /// </summary>
-    public static bool TryFindData(Microsoft.Win32.SafeHandles.SafeFileHandle file, long fileLength, long start, out long dataOffset)
+    public static bool TryRead(Microsoft.Win32.SafeHandles.SafeFileHandle file, long fileLength, long start, out Fields fields)
     {
-        dataOffset = 0;
+        fields = default;
         if (start < 0 || fileLength - start < SizeOfLocalHeader) return false;
         Span<byte> header = stackalloc byte[SizeOfLocalHeader];
         if (RandomAccess.Read(file, header, start) != SizeOfLocalHeader) return false;
         if (System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(header) != SignatureConstant) return false;
+        ushort flags = System.Buffers.Binary.BinaryPrimitives.ReadUInt16LittleEndian(header[6..]);
+        uint crc = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(header[14..]);
+        long compressed = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(header[18..]);
+        long uncompressed = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(header[22..]);
         int nameLength = System.Buffers.Binary.BinaryPrimitives.ReadUInt16LittleEndian(header[OffsetToFilenameLength..]);
         int extraLength = System.Buffers.Binary.BinaryPrimitives.ReadUInt16LittleEndian(header[(OffsetToFilenameLength + 2)..]);
         long end = start + SizeOfLocalHeader + nameLength + extraLength;
         if (end > fileLength) return false;
-        dataOffset = end;
+        var rest = new byte[nameLength + extraLength];
+        if (rest.Length > 0 && RandomAccess.Read(file, rest, start + SizeOfLocalHeader) != rest.Length) return false;
+        if (compressed == uint.MaxValue || uncompressed == uint.MaxValue)
+            ReadZip64Sizes(rest.AsSpan(nameLength), ref uncompressed, ref compressed);
+        fields = new Fields(flags, crc, compressed, uncompressed, rest[..nameLength], end);
         return true;
+    }
+
+    // The ZIP64 extra field (0x0001) of a local header holds both sizes, uncompressed first.
+    private static void ReadZip64Sizes(ReadOnlySpan<byte> extra, ref long uncompressed, ref long compressed)
+    {
+        while (extra.Length >= 4)
+        {
+            ushort id = System.Buffers.Binary.BinaryPrimitives.ReadUInt16LittleEndian(extra);
+            int size = System.Buffers.Binary.BinaryPrimitives.ReadUInt16LittleEndian(extra[2..]);
+            if (size > extra.Length - 4) return;
+            if (id == 0x0001 && size >= 16)
+            {
+                uncompressed = (long)System.Buffers.Binary.BinaryPrimitives.ReadUInt64LittleEndian(extra[4..]);
+                compressed = (long)System.Buffers.Binary.BinaryPrimitives.ReadUInt64LittleEndian(extra[12..]);
+                return;
+            }
+            extra = extra[(4 + size)..];
+        }
     }
 }

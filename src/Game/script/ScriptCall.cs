@@ -23,6 +23,9 @@ public readonly struct ScriptCall
 
     public ScriptEnvironment Environment => m_Environment;
 
+    /// <summary>The state the call runs on, for natives that read or push raw values.</summary>
+    internal LuaState State => m_State;
+
     public bool IsNil(int index) => m_State.Type(index) is LuaType.Nil or LuaType.None;
 
     public int Int(int index) => (int)Integer(index);

@@ -89,54 +89,6 @@ public sealed partial class ScriptEnvironment : IDisposable
           return base_setmetatable(t, mt)
         end
 
-        -- The matcher backtracks in native code where no hook reaches: refuse searches whose worst case is too long.
-        local byte = string.byte
-        local PATTERN_WORK = 1e9
-        local function skip_set(p, i)
-          i = i + 1
-          if byte(p, i) == 94 then i = i + 1 end
-          repeat
-            local c = byte(p, i)
-            if c == nil then return i end
-            i = i + (c == 37 and 2 or 1)
-          until byte(p, i) == 93
-          return i + 1
-        end
-        local function backtracking(p)
-          local q, i, n = 0, 1, #p
-          if byte(p, 1) == 94 then i = 2 end
-          while i <= n do
-            local c = byte(p, i)
-            local single = true
-            if c == 37 then
-              local d = byte(p, i + 1)
-              if d == 98 then i, single = i + 4, false
-              elseif d == 102 then i, single = skip_set(p, i + 2), false
-              else i = i + 2 end
-            elseif c == 91 then i = skip_set(p, i)
-            elseif c == 40 or c == 41 then i, single = i + 1, false
-            else i = i + 1 end
-            if single then
-              local x = byte(p, i)
-              if x == 42 or x == 43 or x == 45 then q, i = q + 1, i + 1
-              elseif x == 63 then i = i + 1 end
-            end
-          end
-          return q
-        end
-        local function bounded(name, f)
-          return function(s, p, ...)
-            if type(s) == "string" and type(p) == "string" and not (name == "find" and select(2, ...)) then
-              local q = backtracking(p)
-              if q > 0 and (#s) ^ (q + (byte(p, 1) == 94 and 0 or 1)) > PATTERN_WORK then
-                error("bad argument #2 to '" .. name .. "' (pattern too costly for a subject of " .. #s .. " bytes)", 2)
-              end
-            end
-            return f(s, p, ...)
-          end
-        end
-        for _, name in ipairs({ "find", "match", "gmatch", "gsub" }) do string[name] = bounded(name, string[name]) end
-
         dofile, loadfile, io, debug = nil, nil, nil, nil
         package.loaded.io, package.loaded.debug = nil, nil
         string.dump = nil
@@ -200,6 +152,7 @@ public sealed partial class ScriptEnvironment : IDisposable
         }
         InitReferences();
         RunSetup();
+        RunPatternSetup();
         InitHandles();
         InitLimits();
     }

@@ -132,6 +132,23 @@ internal sealed class Archetype
         for (; rows > 0; rows -= ChunkCapacity) Chunks.Add(new Chunk(this, group, version));
     }
 
+    /// <summary>
+    /// Forgets a group of shared values that has lost its last row, with its chunks: every school brings values of
+    /// its own, and their groups would otherwise stay for the world's life. The other chunks keep their order.
+    /// </summary>
+    public void ReleaseGroup(ChunkGroup group)
+    {
+        if (group.SharedValues.Length == 0 || m_GroupsByShared == null || !m_GroupsByShared.Remove(group.SharedValues)) return;
+        var chunks = Chunks;
+        int kept = 0;
+        for (int i = 0; i < chunks.Count; i++)
+            if (!ReferenceEquals(chunks[i].Group, group)) chunks[kept++] = chunks[i];
+        chunks.RemoveRange(kept, chunks.Count - kept);
+    }
+
+    /// <summary>How many groups of shared values the archetype holds.</summary>
+    public int SharedGroupCount => m_GroupsByShared?.Count ?? 0;
+
     private ChunkGroup GroupOf(ReadOnlySpan<int> sharedValues)
     {
         if (sharedValues.Length == 0) return m_Unshared ??= new ChunkGroup([]);

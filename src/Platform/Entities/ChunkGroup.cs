@@ -18,6 +18,19 @@ internal sealed class ChunkGroup
 
     public int[] SharedValues { get; }
 
+    public IReadOnlyList<Chunk> Chunks => m_Chunks;
+
+    /// <summary>Whether every chunk of the group has lost its last row.</summary>
+    public bool IsEmpty
+    {
+        get
+        {
+            foreach (var chunk in m_Chunks)
+                if (chunk.Count > 0) return false;
+            return true;
+        }
+    }
+
     /// <summary>Adds a new (empty) chunk and returns its place in the group.</summary>
     public int Add(Chunk chunk)
     {

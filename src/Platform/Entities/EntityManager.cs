@@ -388,6 +388,20 @@ public sealed partial class EntityManager
         // A freed row of plain values is written in full before it is used again; references must go now.
         foreach (var step in chunk.Archetype.Valued)
             if (step.Layout < 0) ColumnRows.Clear(columns[step.To]!, last, step.Layout);
+        // Rows leave only in a structural change, when no query walks the chunks: a group of shared values left
+        // empty goes now. A row that comes for those values later makes a group again.
+        if (last == 0 && chunk.SharedValues.Length > 0 && chunk.Group.IsEmpty) chunk.Archetype.ReleaseGroup(chunk.Group);
+    }
+
+    /// <summary>How many chunks the store holds, empty ones included.</summary>
+    internal int ChunkCount
+    {
+        get
+        {
+            int count = 0;
+            foreach (var archetype in m_Archetypes) count += archetype.Chunks.Count;
+            return count;
+        }
     }
 
     internal Chunk ChunkOf(Entity entity, out int row)

@@ -26,6 +26,9 @@ public static class Input
     public static bool PointerUp { get; private set; }
     public static int TouchCount => s_Held ? 1 : 0;
 
+    /// <summary>Counts the host's pointer reports: a reader that runs once a frame takes a down or up once per report.</summary>
+    public static int PointerReports { get; private set; }
+
     /// <summary>The mouse wheel's movement this frame (y positive away from the user).</summary>
     public static Vector2 ScrollDelta { get; private set; }
 
@@ -55,6 +58,7 @@ public static class Input
         PointerUp = s_SeenUp;
         s_Held = held;
         s_SeenDown = s_SeenUp = false;
+        PointerReports++;
     }
 
     /// <summary>The host reports the pointer's button as often as it looks between frames.</summary>

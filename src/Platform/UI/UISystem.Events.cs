@@ -8,6 +8,8 @@ public sealed partial class UISystem
     private readonly List<SceneObject> m_Hovered = new();
     private readonly List<SceneObject> m_NewHovered = new();
     private bool m_WasHeld;
+    // The pointer report last read: one made before this system existed is not a press of its own.
+    private int m_LastReport = Input.PointerReports;
     private bool m_PressOnUI;
     private Vector2 m_LastPosition;
     private bool m_HasLastPosition;
@@ -94,8 +96,13 @@ public sealed partial class UISystem
         e.Reset();
         var position = Input.PointerPosition;
         bool held = Input.PointerHeld;
-        bool pressed = held && !m_WasHeld;
-        bool released = !held && m_WasHeld;
+        // The input's own down and up of a new report count too: a press and release inside one frame (a tap, a
+        // synthetic click) leaves the held state unchanged and is still a press and a release, in the order they came.
+        bool fresh = Input.PointerReports != m_LastReport;
+        m_LastReport = Input.PointerReports;
+        bool pressed = (held && !m_WasHeld) || (fresh && Input.PointerDown);
+        bool released = (!held && m_WasHeld) || (fresh && Input.PointerUp);
+        bool releaseFirst = pressed && released && held;
         m_WasHeld = held;
         e.Delta = m_HasLastPosition ? position - m_LastPosition : Vector2.Zero;
         m_LastPosition = position;
@@ -111,12 +118,24 @@ public sealed partial class UISystem
 
         // Enter before the press, so a control pressed as the pointer arrives shows it pressed.
         Hover(e, hit);
-        if (pressed) Press(e, hit, top);
         bool consumed = m_PressOnUI;
-        if (released)
+        if (releaseFirst)
         {
+            // Let go of the last press, then pressed again: the new press is the one held now.
             Release(e, hit);
             m_PressOnUI = false;
+            Press(e, hit, top);
+            consumed |= m_PressOnUI;
+        }
+        else
+        {
+            if (pressed) Press(e, hit, top);
+            consumed = m_PressOnUI;
+            if (released)
+            {
+                Release(e, hit);
+                m_PressOnUI = false;
+            }
         }
         PointerConsumedThisFrame = consumed;
         if (held) Drag(e);

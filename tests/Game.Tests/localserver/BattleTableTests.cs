@@ -127,6 +127,71 @@ public sealed class BattleTableTests
         Assert.Null(tables.TableOf(7));
     }
 
+    [Fact]
+    public void A_player_who_leaves_and_comes_back_gets_keys_after_its_last_range_and_its_first_shot_is_paid()
+    {
+        var tables = new BattleTables(new BattleTableRules { Seed = 1, Fish = Forty, BotShotMilliseconds = 0 }, () => m_Now);
+        tables.Enter(7, 0, 1001);
+        var table = tables.TableOf(7)!;
+        Assert.Contains(tables.Shoot(7, 11001, 1, [0], 1, "(0.0, 0.0, 0.0)"), m => Id(m) == 1600 || Id(m) == 1506);
+        tables.Leave(7, 2);
+
+        var back = tables.Enter(7, 0, 1001);
+        Assert.Same(table, tables.TableOf(7));
+        var range = Json(Assert.Single(back, m => Id(m) == 1542));
+        Assert.Equal(1000, (int)range["keyStart"]!);
+        long coins = table.Find(7)!.Coins;
+        tables.Shoot(7, 11001, 1, [(int)range["keyStart"]!], 1, "(0.0, 0.0, 0.0)");
+        Assert.Equal(coins - 1, table.Find(7)!.Coins);
+        // The key shot before leaving is still spent.
+        tables.Shoot(7, 11001, 1, [0], 1, "(0.0, 0.0, 0.0)");
+        Assert.Equal(coins - 1, table.Find(7)!.Coins);
+        Assert.Single(table.Log, l => l.Contains("key 0 is already paid for", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Spent_keys_cost_a_bit_only_recent_keys_keep_a_hit_record_and_the_refusal_log_keeps_its_latest_lines()
+    {
+        var rules = new BattleTableRules { Seed = 1, Fish = Forty, BotShotMilliseconds = 0, LiveKeysPerPlayer = 100, RefusalLogLength = 10, HumanStartCoins = 1_000_000 };
+        var tables = new BattleTables(rules, () => m_Now);
+        tables.Enter(7, 0, 1001);
+        var table = tables.TableOf(7)!;
+        var keys = table.Find(7)!.Keys;
+        for (int key = 0; key < 20_000; key++) tables.Shoot(7, 11001, 1, [key], 1, "(0.0, 0.0, 0.0)");
+
+        Assert.Equal(100, keys.LiveCount);
+        Assert.Equal(20_000 / 64 + 1, keys.SpentWords);
+        // An old key is spent: it is neither charged again nor paid for a hit.
+        long coins = table.Find(7)!.Coins;
+        tables.Shoot(7, 11001, 1, [5], 1, "(0.0, 0.0, 0.0)");
+        Assert.DoesNotContain(tables.Hit(7, 5, [1]), m => Id(m) == 1505);
+        Assert.Empty(tables.Hit(7, 25_000, [1]));
+        Assert.Equal(coins, table.Find(7)!.Coins);
+        Assert.Contains("11702 of player 7: key 5 has no impacts left", table.Log);
+        Assert.Contains("11702 of player 7: key 25000 was never paid for", table.Log);
+
+        for (int i = 0; i < 50; i++) tables.Hit(7, 30_000 + i, [1]);
+        Assert.Equal(10, table.Log.Count);
+        Assert.Equal("11702 of player 7: key 30049 was never paid for", table.Log.Last());
+        Assert.Equal(53, table.RefusalCount);
+    }
+
+    [Fact]
+    public void A_key_reports_as_many_fish_as_its_impacts_and_then_only_its_spent_bit_stays()
+    {
+        var tables = new BattleTables(new BattleTableRules { Seed = 1, Fish = Forty, BotShotMilliseconds = 0 }, () => m_Now);
+        tables.Enter(7, 0, 1001);
+        var table = tables.TableOf(7)!;
+        // The normal shot has one impact.
+        tables.Shoot(7, 11001, 1, [3], 1, "(0.0, 0.0, 0.0)");
+        Assert.Equal(1, table.Find(7)!.Keys.LiveCount);
+        tables.Hit(7, 3, [1, 2]);
+        Assert.Equal(0, table.Find(7)!.Keys.LiveCount);
+        Assert.Contains("11702 of player 7: key 3 has no impacts left for fish 2", table.Log);
+        tables.Hit(7, 3, [4]);
+        Assert.Contains("11702 of player 7: key 3 has no impacts left", table.Log);
+    }
+
     // Forty fish of the sample types, keys 1 to 40.
     private static FishScript Forty => new()
     {

@@ -63,6 +63,25 @@ public sealed class BundleResourceTests : IDisposable
     }
 
     [Fact]
+    public void ANameOnlyTheBuiltInResourcesHold_IsServedFromThem_BeforeAnyManifest_AndABundledNameStaysWithItsBundle()
+    {
+        m_Bed.Add("Json/Mixer.json", "{\"mixer\":1}");
+        m_Bed.Add("Json/Fish.json", "[0]");
+
+        var mixer = Factory.LoadSingleSync("Mixer.json", typeof(TextAsset), true)!;
+        Assert.IsType<ResourceSingle>(mixer);
+        Assert.Equal("{\"mixer\":1}", ((TextAsset)mixer.Object!).Text);
+        Assert.False(m_Bed.Host.Logged("relativePath is null"));
+        Assert.False(m_Bed.Host.Logged("bundle name is null"));
+
+        // Once the manifest names it, a bundled asset comes from its bundle even when a built-in copy exists.
+        m_Bundles.Add("json", [], ("Json/Fish.json", "[1]")).Publish();
+        var fish = Factory.LoadSingleSync("fish.json", typeof(TextAsset), true)!;
+        Assert.IsType<BundleAssetSingle>(fish);
+        Assert.Equal("[1]", ((TextAsset)fish.Object!).Text);
+    }
+
+    [Fact]
     public void AnAsynchronousHandle_OpensItsBundleAtOnce_AndDeliversFromTheFactoryTick()
     {
         m_Bundles.Add("json", [], ("Json/Fish.json", "[1]")).Publish();

@@ -102,7 +102,8 @@ public sealed class StreamAssetsUtilsTests : IDisposable
         Assert.Equal(ZipBytes.Crc(data), info.crc32);
         Assert.Equal(data, StreamAssetsUtils.ReadAllBytes("DATA.bin"));
         Assert.Equal(PackagePath, StreamAssetsUtils.Root);
-        Assert.True(Logged("[Info]", "Find file:Data.bin"));
+        Assert.True(Logged("[Info]", "StreamAssetsUtils indexed 2 stored files under assets/ (0 left out)."));
+        Assert.False(Logged("[Info]", "Find file:"));
         Assert.Empty(UIMessage.Shown);
     }
 
@@ -189,7 +190,6 @@ public sealed class StreamAssetsUtilsTests : IDisposable
         { "local header offset at the central directory", "Local file header corrupt" },
         { "local name length past the end", "Local file header corrupt" },
         { "entry size past the end", "Entry data runs past the end of the package: Data.bin" },
-        { "ZIP64 entry size past the signed range", "Entry data runs past the end of the package: Data.bin" },
         { "shorter than an end record", "CDCorrupt" },
     };
 
@@ -229,14 +229,8 @@ public sealed class StreamAssetsUtilsTests : IDisposable
             case "local header offset at the central directory": ZipBytes.Patch(bytes, cd + 42, (ulong)cd, 4); break;
             case "local name length past the end": ZipBytes.Patch(bytes, zip.LocalHeaders[0] + 26, 0xFFFF, 2); break;
             case "entry size past the end":
-                ZipBytes.Patch(bytes, cd + 20, 0x7FFFFFF0, 4);
-                ZipBytes.Patch(bytes, cd + 24, 0x7FFFFFF0, 4);
-                break;
-            case "ZIP64 entry size past the signed range":
-                // The extra field's uncompressed and compressed sizes follow its 4-byte header, after the 46-byte header and the name.
-                long extra = cd + 46 + "assets/Data.bin".Length + 4;
-                ZipBytes.Patch(bytes, extra, ulong.MaxValue - 1, 8);
-                ZipBytes.Patch(bytes, extra + 8, ulong.MaxValue - 1, 8);
+                // Both headers agree on it.
+                foreach (long at in new[] { cd + 20, cd + 24, zip.LocalHeaders[0] + 18, zip.LocalHeaders[0] + 22 }) ZipBytes.Patch(bytes, at, 0x7FFFFFF0, 4);
                 break;
             case "shorter than an end record": bytes = bytes[..10]; break;
             default: throw new ArgumentException(damage);
@@ -247,6 +241,66 @@ public sealed class StreamAssetsUtilsTests : IDisposable
         Assert.True(frames <= 4, damage + " took " + frames + " frames");
         AssertRefused(error, "Two.txt");
         Assert.False(StreamAssetsUtils.FileExists("Data.bin"));
+    }
+
+    /// <summary>Archives whose central directory and local header disagree on the first entry, as a patched archive would.</summary>
+    public static TheoryData<string, string> Disagreements => new()
+    {
+        { "cd-size-larger-than-data", "gives other sizes" },
+        { "local-name-length-longer", "names another file" },
+        { "local name of another file", "names another file" },
+        { "local CRC of other bytes", "gives another CRC" },
+        { "ZIP64 size past the signed range", "gives other sizes" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Disagreements))]
+    public void AnEntryWhoseLocalHeaderDisagreesWithTheDirectory_IsLeftOutWithOneErrorLine_AndTheOthersStay(string damage, string why)
+    {
+        var zip = new ZipBytes { Zip64 = damage.Contains("ZIP64", StringComparison.Ordinal) }.Add("assets/Data.bin", Bytes(64, 5)).Add("assets/Two.txt", "two");
+        byte[] bytes = zip.Build();
+        long cd = zip.CentralHeaders[0], local = zip.LocalHeaders[0];
+        switch (damage)
+        {
+            case "cd-size-larger-than-data":
+                ZipBytes.Patch(bytes, cd + 20, 70, 4);
+                ZipBytes.Patch(bytes, cd + 24, 70, 4);
+                break;
+            case "local-name-length-longer": ZipBytes.Patch(bytes, local + 26, (ulong)"assets/Data.bin".Length + 2, 2); break;
+            case "local name of another file": bytes[local + 30 + "assets/".Length] = (byte)'X'; break;
+            case "local CRC of other bytes": ZipBytes.Patch(bytes, local + 14, 12345, 4); break;
+            case "ZIP64 size past the signed range":
+                // The extra field's uncompressed and compressed sizes follow its 4-byte header, after the 46-byte header and the name.
+                long extra = cd + 46 + "assets/Data.bin".Length + 4;
+                ZipBytes.Patch(bytes, extra, ulong.MaxValue - 1, 8);
+                ZipBytes.Patch(bytes, extra + 8, ulong.MaxValue - 1, 8);
+                break;
+            default: throw new ArgumentException(damage);
+        }
+
+        Index(bytes);
+
+        Assert.False(StreamAssetsUtils.FileExists("Data.bin"));
+        Assert.Null(StreamAssetsUtils.ReadAllBytes("Data.bin"));
+        Assert.Equal("two"u8.ToArray(), StreamAssetsUtils.ReadAllBytes("Two.txt"));
+        var errors = m_Log.LogLines.Where(l => l.StartsWith("[Error]", StringComparison.Ordinal)).ToList();
+        Assert.Equal("[Error]StreamAssetsUtils entry( assets/Data.bin ) left out: its local header " + why, Assert.Single(errors).Split('\n')[0]);
+        Assert.True(Logged("[Info]", "StreamAssetsUtils indexed 1 stored files under assets/ (1 left out)."));
+        Assert.Empty(UIMessage.Shown);
+    }
+
+    [Fact]
+    public void ALocalHeaderWhoseCrcAndSizesFollowTheData_IsCheckedByItsNameOnly()
+    {
+        var zip = new ZipBytes().Add("assets/Data.bin", Bytes(64, 5));
+        byte[] bytes = zip.Build();
+        long local = zip.LocalHeaders[0];
+        ZipBytes.Patch(bytes, local + 6, 0x0008, 2);
+        foreach (int at in new[] { 14, 18, 22 }) ZipBytes.Patch(bytes, local + at, 0, 4);
+
+        Index(bytes);
+
+        Assert.Equal(Bytes(64, 5), StreamAssetsUtils.ReadAllBytes("Data.bin"));
     }
 
     [Fact]

@@ -30,6 +30,21 @@ public sealed class ScriptPackageTests : IDisposable
         Assert.Equal(expected, m_Host.Eval("(function() local m = json.decode(Test.Text.Get()) " + probe + " end)()")?.ToString());
     }
 
+    [Fact]
+    public void Json_reads_a_battle_notice_far_over_75_KB_as_the_native_side_does()
+    {
+        string name = new string('名', 100_000);
+        string text = "{\"ID\":1504,\"seat\":2,\"playerKey\":7,\"level\":-3.5e2,\"playerName\":\"" + name + "\",\"list\":[" +
+            string.Join(",", Enumerable.Range(0, 5000)) + "]}";
+        m_Host.Do("json = require('Util.json')");
+        m_Host.Env.RegisterFunction("Test.Text", "Get", c => c.Push(text));
+
+        var values = m_Host.Do("local t = json.decode(Test.Text.Get()) return #t.playerName, t.level, #t.list, t.list[5000]");
+
+        Assert.Equal([300_000.0, -350.0, 5000.0, 4999.0], values.Select(Convert.ToDouble).ToArray());
+        Assert.Empty(m_Host.Logged("[Except]", ""));
+    }
+
     [Theory]
     [InlineData("{")]
     [InlineData("{\"a\":}")]

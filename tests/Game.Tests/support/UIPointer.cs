@@ -21,6 +21,15 @@ internal static class UIPointer
 
     public static void Click(HeadlessHost host, SceneObject obj) => Click(host, Centre(obj));
 
+    /// <summary>A press and release that both fall between two frames (a tap, a synthetic click): one frame.</summary>
+    public static void InstantClick(HeadlessHost host, Vector2 at)
+    {
+        Input.LatchPointer(true);
+        Input.LatchPointer(false);
+        Input.SetPointer(at, false);
+        host.Step();
+    }
+
     /// <summary>The texts the last frame drew.</summary>
     public static List<string> DrawnTexts(HeadlessHost host)
     {

@@ -28,6 +28,43 @@ public sealed class EntityManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_group_of_shared_values_that_loses_its_last_row_goes_with_its_chunks_and_the_rest_keep_their_rows_order_and_versions()
+    {
+        var stays = Manager.CreateEntity(typeof(Speed));
+        Manager.AddSharedComponentData(stays, new Team(1));
+        Manager.SetComponentData(stays, new Speed(7f));
+        int before = Manager.ChunkCount;
+        uint version = Manager.ChunkOf(stays, out _).Versions[0];
+
+        // Schools: each brings its own shared value, passes through two archetypes and leaves.
+        for (int school = 2; school < 500; school++)
+        {
+            var members = new Entity[5];
+            for (int i = 0; i < members.Length; i++)
+            {
+                members[i] = Manager.CreateEntity(typeof(Speed));
+                Manager.AddSharedComponentData(members[i], new Team(school));
+                Manager.AddComponent<Marked>(members[i]);
+            }
+            Manager.DestroyEntity(members);
+        }
+        // A value seen again makes its group again.
+        var again = Manager.CreateEntity(typeof(Speed));
+        Manager.AddSharedComponentData(again, new Team(3));
+
+        Assert.InRange(Manager.ChunkCount, before, before + 3);
+        var query = Manager.CreateEntityQuery(ComponentType.ReadOnly<Speed>());
+        Assert.Equal(2, query.CalculateEntityCount());
+        query.SetSharedComponentFilter(new Team(3));
+        Assert.Equal([again], query.ToEntityArray());
+        Assert.Equal(7f, Manager.GetComponentData<Speed>(stays).Value);
+        Assert.Equal(version, Manager.ChunkOf(stays, out _).Versions[0]);
+        var values = new List<Team>();
+        Manager.GetAllUniqueSharedComponentData(values);
+        Assert.Equal([0, 1, 3], values.Select(t => t.Id).Order());
+    }
+
+    [Fact]
     public void A_destroyed_slot_comes_back_with_a_new_version_and_the_old_handle_stays_dead()
     {
         var first = Manager.CreateEntity(typeof(Speed));

@@ -39,6 +39,29 @@ public sealed class UISystemEventsTests : UITestBase
     }
 
     [Fact]
+    public void A_press_and_release_inside_one_frame_is_a_click_and_a_release_and_press_inside_one_is_two()
+    {
+        var canvas = MakeCanvas();
+        Record<EventRecorder>(MakeImage(canvas, "A", new(-100, 0), new(100, 100)));
+        Record<EventRecorder>(MakeImage(canvas, "B", new(100, 0), new(100, 100)));
+
+        Pointer.InstantClick(FromCentre(-100, 0));
+        Assert.Equal(new[] { "A:enter", "A:down", "A:up", "A:click" }, m_Log);
+        m_Log.Clear();
+        Pointer.Frame();
+        Assert.Empty(m_Log);
+
+        // Held on B, let go and pressed again between two frames: B's press ends with its click, the new one is held.
+        Pointer.Down(FromCentre(100, 0));
+        m_Log.Clear();
+        Pointer.InstantClick(FromCentre(100, 0));
+        Assert.Equal(new[] { "B:up", "B:click", "B:down" }, m_Log);
+        m_Log.Clear();
+        Pointer.Up();
+        Assert.Equal(new[] { "B:up", "B:click" }, m_Log);
+    }
+
+    [Fact]
     public void Enter_and_exit_follow_the_hovered_hierarchy()
     {
         var canvas = MakeCanvas();

@@ -17,6 +17,8 @@ public sealed class UIPointer
     private bool m_Down;
     private Vector2 m_Scroll;
     private string m_Typed = "";
+    // Button changes the host saw between two frames, latched before the frame's report.
+    private readonly List<bool> m_Between = new();
 
     public UIPointer(HeadlessHost host)
     {
@@ -28,6 +30,8 @@ public sealed class UIPointer
 
     private void Report()
     {
+        foreach (bool held in m_Between) Input.LatchPointer(held);
+        m_Between.Clear();
         Input.SetPointer(m_Position, m_Down);
         Input.SetScrollDelta(m_Scroll);
         Input.SetTypedCharacters(m_Typed);
@@ -68,6 +72,15 @@ public sealed class UIPointer
     {
         Down(position);
         Up();
+    }
+
+    /// <summary>A press and release that both fall between two frames (a tap, a synthetic click): one frame.</summary>
+    public void InstantClick(Vector2 position)
+    {
+        m_Position = position;
+        m_Between.Add(!m_Down);
+        m_Between.Add(m_Down);
+        Frame();
     }
 
     /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> in even frames and releases there.</summary>

@@ -5,23 +5,17 @@ namespace LocalServer.Battle;
 
 public sealed partial class BattleTable
 {
-    /// <summary>A paid piece of ammunition: which behaviour, at which multiple, how many fish it may still report.</summary>
-    private sealed class PaidKey
-    {
-        public required int SkillID;
-        public required int Multiple;
-        public int ImpactsLeft;
-        public readonly HashSet<int> Reported = new();
-        // The fish of the report being looked at: one report names a fish once.
-        public readonly HashSet<int> ThisReport = new();
-    }
-
-    private readonly Dictionary<(int Player, int Key), PaidKey> m_PaidKeys = new();
     private readonly HashSet<int> m_DeadFish = new();
-    private readonly List<string> m_Log = new();
+    // The fish of the report being looked at: one report names a fish once.
+    private readonly HashSet<int> m_ThisReport = new();
+    // The most recent refusals; older ones are only counted.
+    private readonly Queue<string> m_Log = new();
 
-    /// <summary>The refusals of this table, in order.</summary>
-    public IReadOnlyList<string> Log => m_Log;
+    /// <summary>The most recent refusals of this table (at most the rules' log length), oldest first.</summary>
+    public IReadOnlyCollection<string> Log => m_Log;
+
+    /// <summary>How many refusals this table has made in all.</summary>
+    public long RefusalCount { get; private set; }
 
     /// <summary>
     /// 11700: the shot is debited (multiple × cost rate coins, multiple × 元宝 rate), its keys are recorded, the other
@@ -48,9 +42,10 @@ public sealed partial class BattleTable
             return false;
         }
         var keys = new HashSet<int>();
+        var paidKeys = player.Keys;
         foreach (int ammo in ammoKeys)
         {
-            if (!m_PaidKeys.ContainsKey((player.Key, ammo)) && keys.Add(ammo)) continue;
+            if (!paidKeys.IsSpent(ammo) && keys.Add(ammo)) continue;
             Refuse("11700 of player {0}: key {1} is already paid for", player.Key, ammo);
             return false;
         }
@@ -65,7 +60,7 @@ public sealed partial class BattleTable
         player.Coins -= coins;
         player.Yuanbao -= yuanbao;
         foreach (int ammo in ammoKeys)
-            m_PaidKeys[(player.Key, ammo)] = new PaidKey { SkillID = skillID, Multiple = multiple, ImpactsLeft = Math.Max(1, skill.ImpactCount) };
+            paidKeys.Pay(ammo, new ShotKeys.Paid { SkillID = skillID, Multiple = multiple, ImpactsLeft = Math.Max(1, skill.ImpactCount) });
         Tell(messages, others: player.Key, new JsonObject
         {
             ["seat"] = player.Seat, ["skillKey"] = skillID, ["targetKey"] = targetKey, ["targetPos"] = targetPos, ["targetType"] = 1, ["ID"] = 1600,
@@ -101,13 +96,15 @@ public sealed partial class BattleTable
     private void Roll(List<TableMessage> messages, TablePlayer player, int ammoKey, int[] fishKeys, long now)
     {
         int key = player.Key;
-        if (!m_PaidKeys.TryGetValue((key, ammoKey), out var paid))
+        var paidKeys = player.Keys;
+        if (!paidKeys.TryLive(ammoKey, out var paid))
         {
-            Refuse("11702 of player {0}: key {1} was never paid for", key, ammoKey);
+            if (paidKeys.IsSpent(ammoKey)) Refuse("11702 of player {0}: key {1} has no impacts left", key, ammoKey);
+            else Refuse("11702 of player {0}: key {1} was never paid for", key, ammoKey);
             return;
         }
         long won = 0;
-        paid.ThisReport.Clear();
+        m_ThisReport.Clear();
         foreach (int fishKey in fishKeys)
         {
             if (!TryLiveFish(fishKey, now, out int fishID))
@@ -115,23 +112,17 @@ public sealed partial class BattleTable
                 Refuse("11702 of player {0}: fish {1} is gone", key, fishKey);
                 continue;
             }
-            if (!paid.ThisReport.Add(fishKey))
+            if (!m_ThisReport.Add(fishKey))
             {
                 Refuse("11702 of player {0}: key {1} named fish {2} twice in one report", key, ammoKey, fishKey);
                 continue;
             }
-            if (paid.ImpactsLeft <= 0 && paid.Reported.Contains(fishKey))
-            {
-                Refuse("11702 of player {0}: key {1} already reported fish {2}", key, ammoKey, fishKey);
-                continue;
-            }
-            paid.Reported.Add(fishKey);
             if (paid.ImpactsLeft <= 0)
             {
                 Refuse("11702 of player {0}: key {1} has no impacts left for fish {2}", key, ammoKey, fishKey);
                 continue;
             }
-            paid.ImpactsLeft--;
+            if (--paid.ImpactsLeft == 0) paidKeys.Retire(ammoKey);
             if (!m_Rules.Shots.Fish.TryGetValue(fishID, out var odds) || odds.N <= 0) continue;
             if (m_Random.Next(odds.N) >= odds.M) continue;
             long reward = (long)odds.BonusScale * paid.Multiple;
@@ -151,7 +142,9 @@ public sealed partial class BattleTable
     private void Refuse(string format, params object[] args)
     {
         string line = string.Format(CultureInfo.InvariantCulture, format, args);
-        m_Log.Add(line);
+        RefusalCount++;
+        m_Log.Enqueue(line);
+        while (m_Log.Count > m_Rules.RefusalLogLength) m_Log.Dequeue();
         Console.Error.WriteLine("[battle table] refused " + line);
     }
 }

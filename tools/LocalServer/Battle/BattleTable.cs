@@ -18,6 +18,8 @@ public sealed partial class BattleTable
     private readonly TablePlayer?[] m_Seats = new TablePlayer?[SeatCount + 1];
     private readonly long?[] m_BotDue = new long?[SeatCount + 1];
     private int m_NextBotKey;
+    // The keys of every account that has sat here: one leaving and coming back continues after its last range.
+    private readonly Dictionary<int, ShotKeys> m_HumanKeys = new();
     private readonly Sea? m_Sea;
 
     public BattleTable(int field, int index, BattleTableRules rules)
@@ -177,6 +179,7 @@ public sealed partial class BattleTable
             Tickets = m_Rules.HumanStartTickets,
             MaxMultiple = m_Rules.HumanMaxMultiple,
             Connected = true,
+            Keys = HumanKeys(key),
         };
         foreach (var (id, count) in m_Rules.HumanStartItems) player.Items[id] = count;
         Arm(player);
@@ -195,9 +198,16 @@ public sealed partial class BattleTable
             AvatarId = m_Random.Next(1, 9),
             Coins = m_Random.NextInt64(m_Rules.BotMinCoins, m_Rules.BotMaxCoins + 1),
             Yuanbao = m_Random.Next(0, 50),
+            Keys = new ShotKeys(m_Rules.LiveKeysPerPlayer),
         };
         Arm(bot);
         return bot;
+    }
+
+    private ShotKeys HumanKeys(int key)
+    {
+        if (!m_HumanKeys.TryGetValue(key, out var keys)) m_HumanKeys[key] = keys = new ShotKeys(m_Rules.LiveKeysPerPlayer);
+        return keys;
     }
 
     private void Arm(TablePlayer player)

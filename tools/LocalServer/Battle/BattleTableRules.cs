@@ -24,6 +24,12 @@ public sealed class BattleTableRules
     /// <summary>The most keys one refill grants.</summary>
     public int MaxKeyRequest { get; init; } = 5000;
 
+    /// <summary>How many of a player's most recent paid keys keep their hit record; older ones report nothing more.</summary>
+    public int LiveKeysPerPlayer { get; init; } = ShotKeys.DefaultMaxLive;
+
+    /// <summary>How many of its most recent refusals a table keeps.</summary>
+    public int RefusalLogLength { get; init; } = 256;
+
     public long HumanStartCoins { get; init; } = 100_000;
     public long HumanStartYuanbao { get; init; } = 100;
     public long HumanStartTickets { get; init; } = 0;

@@ -25,8 +25,15 @@ public sealed class TablePlayer
     /// <summary>Running buffs by buff id: their end in milliseconds of the server clock.</summary>
     public SortedDictionary<int, long> Buffs { get; } = new();
 
+    /// <summary>The keys this player paid for here; a human's are the table's record of its account, kept when it leaves.</summary>
+    public ShotKeys Keys { get; init; } = new();
+
     /// <summary>The next range of ammunition keys starts after this key.</summary>
-    public int KeysGranted { get; set; }
+    public int KeysGranted
+    {
+        get => Keys.Granted;
+        set => Keys.Granted = value;
+    }
 
     /// <summary>Humans only: whether a socket holds the seat now.</summary>
     public bool Connected { get; set; }

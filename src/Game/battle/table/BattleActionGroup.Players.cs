@@ -5,7 +5,7 @@ public sealed partial class BattleActionGroup
     /// <summary>1504: a seat's player; key 0 empties the seat.</summary>
     private void SyncPlayer(BattleMessage m)
     {
-        if (!m.Seat(out int seatNumber) || !m.Int("playerKey", out int key)) return;
+        if (!m.Seat(out int seatNumber) || !m.Int("playerKey", out int key) || !MaySeat(m, seatNumber, key)) return;
         var seat = Seats.Index(seatNumber);
         if (key == 0)
         {
@@ -32,6 +32,34 @@ public sealed partial class BattleActionGroup
         if (known) seat.Refresh();
         else seat.Enter(player);
         if (m_PendingMaxMultiple.Remove(seatNumber, out int maxMultiple)) ApplyMe(seatNumber, maxMultiple);
+    }
+
+    /// <summary>
+    /// One account holds one seat, and the local player leaves its seat only when a re-entry clears the table:
+    /// a 1504 that would break either is refused with one line saying why.
+    /// </summary>
+    private static bool MaySeat(BattleMessage m, int seatNumber, int key)
+    {
+        if (Players.Me() is { } me && Players.me == seatNumber && me[IntProperty.playerKey] != key)
+        {
+            m.Fail("the local seat " + seatNumber + " keeps its player until a re-entry");
+            return false;
+        }
+        if (key == 0) return true;
+        if (key == GameData.playerKey && Players.Check() && Players.me != seatNumber)
+        {
+            m.Fail("the local account's key on seat " + seatNumber + ", not the local seat " + Players.me);
+            return false;
+        }
+        foreach (var (other, player) in Players.dict)
+        {
+            if (other != seatNumber && player[IntProperty.playerKey] == key)
+            {
+                m.Fail("a player key that already holds seat " + other + " named for seat " + seatNumber);
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>1511: the local seat and its highest multiple.</summary>
@@ -63,7 +91,8 @@ public sealed partial class BattleActionGroup
     private static void SyncCoin(BattleMessage m)
     {
         if (!m.Seat(out int seatNumber) || SeatPlayer(m, seatNumber) is not { } player) return;
-        if (m.Long("coin", out long coin))
+        // A balance out of range is refused field by field; the seat keeps its last good value.
+        if (m.Balance("coin", out long coin))
         {
             if (player.isMe)
             {
@@ -72,8 +101,8 @@ public sealed partial class BattleActionGroup
             }
             player.coin.Set(coin);
         }
-        if (m.Long("yuanbao", out long yuanbao)) player.yuanbao.Set(yuanbao);
-        if (m.Long("jiangjuan", out long ticket)) player.ticket.Set(ticket);
+        if (m.Balance("yuanbao", out long yuanbao)) player.yuanbao.Set(yuanbao);
+        if (m.Balance("jiangjuan", out long ticket)) player.ticket.Set(ticket);
         Seats.Index(seatNumber).Refresh();
     }
 
@@ -82,7 +111,7 @@ public sealed partial class BattleActionGroup
     {
         if (LocalPlayer(m) is not { } me) return;
         if (m.Long("mp", out long mp)) me.mp.Set(mp);
-        if (m.Long("yuanbao", out long yuanbao)) me.yuanbao.Set(yuanbao);
+        if (m.Balance("yuanbao", out long yuanbao)) me.yuanbao.Set(yuanbao);
         me.TriggerEvent(PropertyEvent.RefreshPlayerMP);
     }
 

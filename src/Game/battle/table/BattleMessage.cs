@@ -63,6 +63,19 @@ public sealed class BattleMessage
         return Missing(key, "64-bit integer");
     }
 
+    /// <summary>The largest balance taken: the largest whole number a script's number carries exactly.</summary>
+    public const long MAX_BALANCE = (1L << 53) - 1;
+
+    /// <summary>A balance (coins, 元宝, tickets): a whole number from 0 to <see cref="MAX_BALANCE"/>.</summary>
+    public bool Balance(string key, out long value)
+    {
+        if (!Long(key, out value)) return false;
+        if (value is >= 0 and <= MAX_BALANCE) return true;
+        value = 0;
+        Fail("balance out of range under " + key);
+        return false;
+    }
+
     public bool Bool(string key, out bool value)
     {
         value = false;

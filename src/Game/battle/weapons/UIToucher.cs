@@ -22,6 +22,8 @@ public sealed class UIToucher : Component, IPointerDownHandler, IPointerUpHandle
     public Vector3 mousePosition;
     public bool simulation;
     public bool simulationing;
+    // A release heard in the frame of its press: the press is seen this frame, the release the next.
+    private bool m_UpAfterDown;
 
     public bool Enter { get; private set; }
 
@@ -51,9 +53,17 @@ public sealed class UIToucher : Component, IPointerDownHandler, IPointerUpHandle
         if (instance == this) instance = null;
     }
 
-    public void OnPointerDown(PointerEventData e) => step = 1;
+    public void OnPointerDown(PointerEventData e)
+    {
+        step = 1;
+        m_UpAfterDown = false;
+    }
 
-    public void OnPointerUp(PointerEventData e) => step = 3;
+    public void OnPointerUp(PointerEventData e)
+    {
+        if (step == 1) m_UpAfterDown = true;
+        else step = 3;
+    }
 
     public void OnPointerEnter(PointerEventData e) => Enter = true;
 
@@ -70,13 +80,15 @@ public sealed class UIToucher : Component, IPointerDownHandler, IPointerUpHandle
     protected override void OnApplicationFocus(bool focused)
     {
         if (!focused && step == 1) step = 3;
+        m_UpAfterDown = false;
     }
 
     /// <summary>The step advance and the simulated touch, once a frame after the frame's readers.</summary>
     internal void Advance()
     {
-        if (step == 1) step = 2;
+        if (step == 1) step = m_UpAfterDown ? 3 : 2;
         else if (step == 3) step = 0;
+        m_UpAfterDown = false;
         if (!simulation) return;
         if (simulationing)
         {

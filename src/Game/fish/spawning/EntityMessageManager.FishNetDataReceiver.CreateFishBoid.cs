@@ -47,7 +47,7 @@ public static partial class EntityMessageManager
                 var ids = StringConverter.ParseListAny<int>(text, ',');
                 if (ids.Count == 0 || !(data.liveTime > ms_Ignorelive)) return true;
                 // The first fish keeps an id; a school left without members is no school.
-                if (FishManager.DropTakenKeys(ids, LogPrefix + "CreateFishBoid: ") == 0) return true;
+                if (FishManager.DropTakenKeys(ids, LogPrefix + "CreateFishBoid: ", data) == 0) return true;
                 FishManager.AddBoidFish(ids, radius, data);
                 foreach (int id in ids) StateInformManager.AddInform(id, FishStates.Creation, null);
             }

@@ -66,8 +66,10 @@ public static partial class EntityMessageManager
                 data.serverTime = ReadMilliseconds(netData, "stime");
                 if (data.liveTime > ms_Ignorelive && FishManager.IsKeyTaken(fishKey))
                 {
-                    // The first fish keeps the id and its creation notice.
-                    LogManager.Error(LogPrefix + "CreateSingleFish: fish " + fishKey + " refused: its id is already live or queued", true);
+                    // The first fish keeps the id and its creation notice. The table state told again after a drop
+                    // repeats the fish still swimming: that one goes quietly, an id reused for another fish does not.
+                    if (!FishManager.IsSameFish(fishKey, data))
+                        LogManager.Error(LogPrefix + "CreateSingleFish: fish " + fishKey + " refused: its id is already live or queued", true);
                 }
                 else if (data.liveTime > ms_Ignorelive)
                 {

@@ -72,7 +72,7 @@ public static partial class FishManager
         if (!CheckSingle("Add single fish", uniqueID, lineIndex, data)) return;
         lock (ms_SingleFishLocker)
         {
-            ReserveKey(uniqueID);
+            ReserveKey(uniqueID, data);
             ms_SingleFishQueue.Enqueue(new SingleFishElement(uniqueID, lineIndex, data), (data.serverTime, ms_Arrivals++));
         }
     }
@@ -83,7 +83,7 @@ public static partial class FishManager
         if (!CheckBoid("Add boid", uniqueIDs, radius, data)) return;
         lock (ms_BoidFishLocker)
         {
-            ReserveKeys(uniqueIDs);
+            ReserveKeys(uniqueIDs, data);
             ms_BoidFishQueue.Enqueue(new BoidFishElement(uniqueIDs, radius, data), (data.serverTime, ms_Arrivals++));
         }
     }

@@ -97,7 +97,7 @@ public sealed class WeaponAmmoBaseLoopbackTests : IDisposable
         // Fifty shots at multiple 1 cost 50 coins; some fish were caught and paid their bonus.
         Assert.NotEqual(100_000 - 50, served.Coins);
         Assert.Contains(m_Tables.TableOf(7)!.Log, l => l.Contains("key 999 was never paid for", StringComparison.Ordinal));
-        Assert.Contains(m_Tables.TableOf(7)!.Log, l => l.Contains("key 1 already reported fish 1", StringComparison.Ordinal) || l.Contains("fish 1 is gone", StringComparison.Ordinal));
+        Assert.Contains(m_Tables.TableOf(7)!.Log, l => l.Contains("key 1 has no impacts left", StringComparison.Ordinal) || l.Contains("fish 1 is gone", StringComparison.Ordinal));
     }
 
     private Player Login()

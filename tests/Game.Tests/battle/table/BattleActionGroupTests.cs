@@ -204,6 +204,94 @@ public sealed class BattleActionGroupTests : IDisposable
         Assert.DoesNotContain(m_Bed.Console.LogLines, l => l.StartsWith("[Except]", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(1, "coin", -1L)]
+    [InlineData(1, "coin", -2147483648L)]
+    [InlineData(1, "yuanbao", 9007199254740992L)]
+    [InlineData(4, "jiangjuan", -2147483648L)]
+    [InlineData(4, "coin", long.MaxValue)]
+    public void A_balance_out_of_range_is_refused_and_the_seat_keeps_its_last_good_value(int seat, string field, long bad)
+    {
+        SeatFour(local: 1);
+        m_Bed.Notice($"{{\"ID\":1506,\"seat\":{seat},\"coin\":5000,\"yuanbao\":10,\"jiangjuan\":7}}");
+        var values = new Dictionary<string, long> { ["coin"] = 6000, ["yuanbao"] = 11, ["jiangjuan"] = 8 };
+        values[field] = bad;
+
+        Assert.True(m_Bed.Notice($"{{\"ID\":1506,\"seat\":{seat},\"coin\":{values["coin"]},\"yuanbao\":{values["yuanbao"]},\"jiangjuan\":{values["jiangjuan"]}}}"));
+
+        var player = Players.Get(seat);
+        var shown = new Dictionary<string, long> { ["coin"] = player.coin.value, ["yuanbao"] = player.yuanbao.value, ["jiangjuan"] = player.ticket.value };
+        var good = new Dictionary<string, long> { ["coin"] = 6000, ["yuanbao"] = 11, ["jiangjuan"] = 8 };
+        good[field] = field switch { "coin" => 5000, "yuanbao" => 10, _ => 7 };
+        Assert.Equal(good, shown);
+        Assert.Equal("[Error]BattleActionGroup 同步金币 1506: balance out of range under " + field, Strip(Assert.Single(m_Bed.Errors)));
+    }
+
+    [Fact]
+    public void The_largest_balance_a_script_carries_exactly_is_taken()
+    {
+        SeatFour(local: 1);
+        m_Bed.Notice("{\"ID\":1506,\"seat\":2,\"coin\":9007199254740991,\"yuanbao\":0,\"jiangjuan\":0}");
+        Assert.Equal(BattleMessage.MAX_BALANCE, Players.Get(2).coin.value);
+        Assert.Empty(m_Bed.Errors);
+    }
+
+    public static TheoryData<string, string> RefusedSeatings => new()
+    {
+        // key 0 on the local seat: the server still seats the local player.
+        { "{\"ID\":1504,\"seat\":1,\"playerKey\":0}", "the local seat 1 keeps its player until a re-entry" },
+        // another key on the local seat
+        { "{\"ID\":1504,\"seat\":1,\"playerKey\":77,\"playerName\":\"x\"}", "the local seat 1 keeps its player until a re-entry" },
+        // one key on two seats at once
+        { "{\"ID\":1504,\"seat\":3,\"playerKey\":20,\"playerName\":\"x\"}", "a player key that already holds seat 2 named for seat 3" },
+        // the local account's key on a bot's seat
+        { "{\"ID\":1504,\"seat\":4,\"playerKey\":10,\"playerName\":\"x\"}", "a player key that already holds seat 1 named for seat 4" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedSeatings))]
+    public void A_seating_that_would_put_one_account_on_two_seats_or_unseat_the_local_player_is_refused(string notice, string why)
+    {
+        SeatFour(local: 1);
+        var before = Players.dict.ToDictionary(p => p.Key, p => (p.Value, p.Value[IntProperty.playerKey], p.Value[StringProperty.playerName]));
+
+        Assert.False(m_Bed.Notice(notice));
+
+        Assert.Equal(before, Players.dict.ToDictionary(p => p.Key, p => (p.Value, p.Value[IntProperty.playerKey], p.Value[StringProperty.playerName])));
+        Assert.Same(Players.Get(1), Players.Me());
+        Assert.Equal("[Error]BattleActionGroup 同步玩家 1504: " + why, Strip(Assert.Single(m_Bed.Errors)));
+    }
+
+    [Fact]
+    public void The_account_key_is_only_for_the_local_seat_and_a_re_entry_may_seat_anybody_again()
+    {
+        GameData.playerKey = 500;
+        m_Bed.Seat(1, 500, "me");
+        m_Bed.Notice("{\"ID\":1511,\"seat\":1,\"maxMultiple\":50}");
+        m_Bed.Seat(2, 20);
+        // The seat just left is free for the account's key only on the local seat.
+        m_Bed.Notice("{\"ID\":1504,\"seat\":2,\"playerKey\":0}");
+        m_Bed.Seat(2, 500, "again");
+        Assert.False(Players.Has(2));
+        Assert.Single(m_Bed.Errors, e => e.EndsWith("the local account's key on seat 2, not the local seat 1", StringComparison.Ordinal));
+
+        // A player moving from one seat to another empties the first.
+        m_Bed.Seat(3, 30);
+        m_Bed.Notice("{\"ID\":1504,\"seat\":3,\"playerKey\":0}");
+        m_Bed.Seat(4, 30);
+        Assert.Equal(30, Players.Get(4)[IntProperty.playerKey]);
+
+        // The re-entry clears the table; the server's state then seats as it likes.
+        Players.Clear();
+        Seats.Clear();
+        m_Bed.Seat(2, 500, "me");
+        m_Bed.Notice("{\"ID\":1511,\"seat\":2,\"maxMultiple\":50}");
+        Assert.Equal(2, Players.me);
+        m_Bed.Seat(1, 10);
+        Assert.Equal(10, Players.Get(1)[IntProperty.playerKey]);
+        Assert.Single(m_Bed.Errors);
+    }
+
     private static string Strip(string line) => line.Replace("LogManager.Error(): ", "");
 
     [Fact]

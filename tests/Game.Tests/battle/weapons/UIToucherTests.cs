@@ -58,11 +58,29 @@ public sealed class UIToucherTests : IDisposable
         Assert.Equal(3, StepSeenAfterFrame(at, false));
         Assert.Equal(0, StepSeenAfterFrame(at, false));
         Assert.True(m_Toucher.Enter);
-        // Down and up within one frame end as up.
-        m_Toucher.OnPointerDown(new Platform.UI.PointerEventData());
-        m_Toucher.OnPointerUp(new Platform.UI.PointerEventData());
-        Assert.True(m_Toucher.Up);
         Assert.Equal(new Vector3(at, 0), m_Toucher.MousePosition);
+    }
+
+    [Fact]
+    public void APressAndReleaseInsideOneFrame_IsSeenDownThatFrame_AndUpTheNext()
+    {
+        var reader = new SceneObject("Reader").AddComponent<Reader>();
+        var seen = new List<(bool Down, bool Hold, bool Up)>();
+        reader.Read = () => seen.Add((m_Toucher.Down, m_Toucher.Hold, m_Toucher.Up));
+        var at = new Vector2(640, 360);
+        m_Host.Host.Step();
+        seen.Clear();
+
+        // The host saw the button go down and up again between two frames.
+        Input.LatchPointer(true);
+        Input.LatchPointer(false);
+        Input.SetPointer(at, false);
+        m_Host.Host.Step();
+        Input.SetPointer(at, false);
+        m_Host.Host.Step();
+        m_Host.Host.Step();
+
+        Assert.Equal([(true, true, false), (false, false, true), (false, false, false)], seen);
     }
 
     [Fact]

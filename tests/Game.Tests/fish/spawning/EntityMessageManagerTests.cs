@@ -140,10 +140,14 @@ public sealed class EntityMessageManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_same_fish_twice_in_one_batch_or_again_while_queued_is_refused_and_announced_once()
+    public void The_same_fish_told_again_is_kept_once_quietly_and_an_id_reused_for_another_fish_is_refused_with_an_error()
     {
         Receive(Single(8), Single(8, life: "20000"));
         Receive(Single(8));
+        Assert.Equal(0, m_World.Errors("CreateSingleFish: fish 8 refused"));
+
+        Receive(Single(8).Replace("\"fishID\":104", "\"fishID\":105", StringComparison.Ordinal),
+            Single(8).Replace("\"splineID\":70", "\"splineID\":71", StringComparison.Ordinal));
 
         var element = Assert.Single(FishManager.SingleFishQueueSnapshot());
         Assert.Equal(30f, element.data.liveTime, 3);

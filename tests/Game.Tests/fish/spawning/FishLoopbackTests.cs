@@ -51,27 +51,28 @@ public sealed class FishLoopbackTests : IDisposable
     }
 
     [Fact]
-    public void Each_reopened_connection_resends_its_fish_and_leaves_no_second_copy_behind()
+    public void Each_reopened_connection_resends_its_fish_which_is_kept_quietly_and_leaves_no_second_copy_behind()
     {
-        m_Kit.Server.FishOnConnect = new FishScript
-        {
-            ServerTimeMilliseconds = 1_000_000,
-            Spawns = [new FishSpawn(FishKey: 41, FishID: 104, SplineID: 75, SplineIndex: 0, Speed: 100, Time: 0, Life: 300000, DelayMilliseconds: 0)],
-        };
         NetConnectorManager.Connect("Battle", new object?[] { m_Kit.SocketAddress });
         for (int reconnect = 0; reconnect < 5; reconnect++)
         {
+            // Each table state tells fish 41 again, with one fish new to it.
+            m_Kit.Server.FishOnConnect = new FishScript
+            {
+                ServerTimeMilliseconds = 1_000_000,
+                Spawns = [new FishSpawn(FishKey: 41, FishID: 104, SplineID: 75, SplineIndex: 0, Speed: 100, Time: 0, Life: 300000, DelayMilliseconds: 0),
+                    new FishSpawn(FishKey: 100 + reconnect, FishID: 104, SplineID: 75, SplineIndex: 0, Speed: 100, Time: 0, Life: 300000, DelayMilliseconds: 0)],
+            };
             int opened = m_Kit.Lines("connect open finish.").Length;
             if (reconnect > 0) m_Kit.Socket.ForceReconnect();
             m_Kit.PumpUntil(() => m_Kit.Lines("connect open finish.").Length == opened + 1, "the open");
-            // The first spawn is queued; each later copy of it is refused.
-            m_Kit.PumpUntil(() => reconnect == 0 ? FishManager.SingleFishQueueCount == 1 : m_Kit.Lines("fish 41 refused").Length == reconnect, "the spawn message");
+            m_Kit.PumpUntil(() => FishManager.IsKeyTaken(100 + reconnect), "the spawn message");
             m_World.Step(3, seconds: 0.05);
         }
 
-        Assert.Single(m_World.Fish());
-        Assert.Equal(1, FishManager.GetFishCount());
-        Assert.Equal(4, m_Kit.Lines("CreateSingleFish: fish 41 refused: its id is already live or queued").Length);
+        Assert.Equal([41, 100, 101, 102, 103, 104], m_World.Fish().Select(e => m_World.Manager.GetComponentData<UniqueIDComponent>(e).identify).Order());
+        Assert.Equal(6, FishManager.GetFishCount());
+        Assert.Empty(m_Kit.Lines("refused"));
     }
 
     [Fact]

@@ -26,11 +26,29 @@ public sealed class FishManagerKeysTests : IDisposable
         Assert.True(FishManager.IsKeyTaken(5));
         Assert.False(FishManager.IsKeyTaken(4));
 
+        // Another fish type reusing the ids is wrong; the same fish told again drops quietly, but a repeat in one list does not.
         var ids = new List<int> { 7, 3, 7, 5, 9 };
-        Assert.Equal(2, FishManager.DropTakenKeys(ids, "test: "));
-
+        Assert.Equal(2, FishManager.DropTakenKeys(ids, "test: ", FishWorld.Data(90, type: 105)));
         Assert.Equal([7, 9], ids);
         Assert.Equal(1, m_World.Errors("test: 3 member(s) dropped whose fish id repeats or is already live or queued (first 3)"));
+
+        ids = [7, 3, 7, 5, 9];
+        Assert.Equal(2, FishManager.DropTakenKeys(ids, "again: ", FishWorld.Data(90)));
+        Assert.Equal([7, 9], ids);
+        Assert.Equal(1, m_World.Errors("again: 1 member(s) dropped whose fish id repeats or is already live or queued (first 7)"));
+    }
+
+    [Fact]
+    public void The_record_of_which_fish_took_an_id_keeps_only_ids_still_queued_or_live()
+    {
+        for (int id = 1; id <= 2000; id++)
+        {
+            FishManager.AddSingleFish(id, 0, FishWorld.Data(90, liveTime: 11f, serverTime: SynchronizationTimeManager.GetServerTime() - 20));
+            if (id % 100 == 0) m_World.Step(1);
+        }
+        m_World.Step(1);
+        Assert.Equal(0, FishManager.SingleFishQueueCount);
+        Assert.InRange(FishManager.KeyKindCount, 0, 600);
     }
 
     [Fact]

@@ -53,6 +53,23 @@ public sealed class UIGetpopwinTests : AccountsTestBase
     }
 
     [Fact]
+    public void Gifts_wait_only_as_long_as_their_request_does()
+    {
+        // Another pop-up holds the screen: every offer waits with its request.
+        UIMgr.Enqueue("UILootpopwin", null);
+        for (int i = 0; i < 100; i++) UIGetpopwin.Offer([new Item(1000 + i, 1)]);
+        Assert.Equal(100, UIGetpopwin.queue.Count);
+
+        // The requests are forgotten: their gifts can never show and go with the next offer.
+        UIMgr.Clear();
+        UIGetpopwin.Offer([new Item(7, 1)]);
+
+        var popUp = UIMgr.Current!.GetComponent<UIGetpopwin>()!;
+        Assert.Equal([7], popUp.Items.Select(i => i.id));
+        Assert.Empty(UIGetpopwin.queue);
+    }
+
+    [Fact]
     public void An_empty_queue_shows_an_empty_list()
     {
         UIMgr.Enqueue("UILootpopwin", null);

@@ -26,6 +26,8 @@ public sealed class GuideElementTests : IDisposable
     {
         public void Click(Vector2 at) => UIPointer.Click(Bed.Boot.Host, at);
 
+        public void InstantClick(Vector2 at) => UIPointer.InstantClick(Bed.Boot.Host, at);
+
         public void Down(Vector2 at)
         {
             Input.SetPointer(at, true);
@@ -157,6 +159,21 @@ public sealed class GuideElementTests : IDisposable
         Assert.True(element.SceneObject.IsDestroyed);
         Assert.Equal((1, 1), (m_Bed.Begins, m_Bed.Ends));
         Assert.Equal(0, GuideInfoManager.CurrentGuide);
+    }
+
+    [Fact]
+    public void AFullscreenStepEndsOnAPressAndReleaseInsideOneFrame()
+    {
+        m_Bed.Load(GuideBed.Row(1, next: 2, template: "GuideStep", set: r => r["dialogText"] = "欢迎"), GuideBed.Row(2, template: "GuideStep"));
+        GuideInfoManager.ShowGuide(1);
+        var element = m_Bed.WaitElement();
+        m_Bed.Frames();
+
+        Host.InstantClick(new Vector2(640, 500));
+
+        Assert.False(element.Active);
+        m_Bed.Frames(4);
+        Assert.Equal(2, GuideInfoManager.CurrentGuide);
     }
 
     [Fact]

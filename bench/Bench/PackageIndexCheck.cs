@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using System.IO.Compression;
+using QKg;
+
+namespace Bench;
+
+/// <summary>
+/// The package index as the boot runs it, log lines on: packages of stored entries indexed one task step a frame,
+/// the whole time and the longest step (the longest frame the index takes) written for each size.
+/// </summary>
+public static class PackageIndexCheck
+{
+    public static void Run(IReadOnlyList<int> sizes, TextWriter output)
+    {
+        string folder = Directory.CreateTempSubdirectory("bench-index-").FullName;
+        SystemConfig.OverrideCacheRoot(folder);
+        try
+        {
+            foreach (int entries in sizes)
+            {
+                string package = Path.Combine(folder, "Package" + entries + ".zip");
+                using (var zip = ZipFile.Open(package, ZipArchiveMode.Create))
+                    for (int i = 0; i < entries; i++)
+                    {
+                        var entry = zip.CreateEntry("assets/Folder" + (i * 7919 % 97) + "/File" + (i * 104729 % entries) + ".bytes", CompressionLevel.NoCompression);
+                        using var stream = entry.Open();
+                        stream.Write(BitConverter.GetBytes(i));
+                    }
+                for (int round = 0; round < 3; round++)
+                {
+                    var keys = new List<string>();
+                    var parts = new List<StreamAssetsUtils.ApkImpl.PartInfo>();
+                    var task = StreamAssetsUtils.ApkImpl.LoadStoredFilesInfoFromJar(package, keys, parts, null, () => { });
+                    var whole = Stopwatch.StartNew();
+                    double longest = 0;
+                    int steps = 0;
+                    while (true)
+                    {
+                        var step = Stopwatch.StartNew();
+                        bool more = task.MoveNext();
+                        longest = Math.Max(longest, step.Elapsed.TotalMilliseconds);
+                        if (!more) break;
+                        steps++;
+                    }
+                    output.WriteLine($"{entries} entries, round {round + 1}: {keys.Count} indexed in {whole.Elapsed.TotalMilliseconds:F0} ms over {steps} frames, longest frame {longest:F1} ms");
+                }
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+}
