@@ -95,4 +95,17 @@ public sealed class UITreasureTests : AccountsTestBase
         Assert.Equal("Help", Top(rect.center));
         Assert.NotEqual("Help", Top(rect.min + new System.Numerics.Vector2(2, 2)));
     }
+
+    [Theory]
+    [InlineData("Block")]
+    [InlineData("BtnClose")]
+    public void The_close_button_and_a_click_outside_close_the_wheel(string name)
+    {
+        var panel = Open();
+        var button = (name == "Block" ? panel.C("Block") : panel.C("Base")!.C(name))!.Component<Button>()!;
+
+        button.OnClick.Invoke();
+
+        Assert.False(panel.SceneObject.ActiveSelf);
+    }
 }
