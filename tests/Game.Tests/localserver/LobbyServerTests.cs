@@ -136,9 +136,13 @@ public sealed class LobbyServerTests
         long now = 0;
         var tables = new LocalServer.Battle.BattleTables(new LocalServer.Battle.BattleTableRules(), () => now) { Wallet = lobby };
 
+        lobby.Find(user)!.Items[1002] = 2;
         tables.Enter(user, 0, 1001);
         var seat = tables.TableOf(user)!.Find(user)!;
         Assert.Equal(("dev", 70_000L, 9L), (seat.Name, seat.Coins, seat.Yuanbao));
+        // Items won in the lobby join the seat's own, once.
+        Assert.Equal(2, seat.Items[1002]);
+        Assert.Empty(lobby.Find(user)!.Items);
         seat.Coins = 64_321;
         Assert.Equal(70_000, (long)Answer(lobby, 8009, "{\"userID\":" + user + "}")["wobi"]!);
 

@@ -185,6 +185,7 @@ public sealed partial class BattleTable
             Connected = true,
         };
         foreach (var (id, count) in m_Rules.HumanStartItems) player.Items[id] = count;
+        foreach (var (id, count) in account?.Items ?? new Dictionary<int, int>()) player.Items[id] = player.Items.GetValueOrDefault(id) + count;
         Arm(player);
         return player;
     }

@@ -173,7 +173,13 @@ public sealed class LobbyServer : LocalServer.Battle.ITableWallet
     public LocalServer.Battle.TableAccount? Open(int key)
     {
         if (Find(key) is not LobbyAccount account) return null;
-        lock (m_Lock) return new LocalServer.Battle.TableAccount(account.NickName, account.Coins, account.Yuanbao, account.Tickets);
+        lock (m_Lock)
+        {
+            // The items won in the lobby go to the table once.
+            var items = new Dictionary<int, int>(account.Items);
+            account.Items.Clear();
+            return new LocalServer.Battle.TableAccount(account.NickName, account.Coins, account.Yuanbao, account.Tickets, items);
+        }
     }
 
     public void Settle(int key, long coins, long yuanbao, long tickets)

@@ -84,7 +84,23 @@ public sealed class UISignin : UIPanelBase
         Play("UI_Signin_close");
     }
 
-    private void Play(string state) => Played.Add(state);
+    public const string TODAY_LABEL = "今日奖励";
+    public const string TOMORROW_LABEL = "明日奖励";
+    public const string GET_LABEL = "签到领取";
+    public const string GOT_LABEL = "今日已领取";
+
+    // The panel's states stand in for its animations: today's reward can be claimed, a later day's is only shown.
+    private void Play(string state)
+    {
+        Played.Add(state);
+        bool today = state == "UI_Signin_1";
+        if (state == "UI_Signin_close") return;
+        UIPanelBaseExtend.Text(Find("TodayLabel"), today ? TODAY_LABEL : TOMORROW_LABEL);
+        if (Find("btn_get") is not { } get) return;
+        if (get.GetComponent<Button>() is { } button) button.Interactable = today;
+        UIPanelBaseExtend.Text(get.Transform.Find("Label"), today ? GET_LABEL : GOT_LABEL);
+        if (get.GetComponent<Image>() is { } image) image.Color = today ? new Platform.Drawing.Color32(255, 255, 255) : new Platform.Drawing.Color32(140, 140, 140);
+    }
 
     internal static void ResetForTests() => datas = new();
 }

@@ -32,6 +32,21 @@ public sealed class UISigninTests : AccountsTestBase
     }
 
     [Fact]
+    public void After_the_claim_the_card_is_tomorrows_and_the_button_is_spent()
+    {
+        var panel = Open(1, new SignData { idays = 1, reward = "1001:1000" }, new SignData { idays = 2, reward = "1001:2000" });
+        var get = panel.Find("btn_get")!;
+        Assert.Equal((UISignin.TODAY_LABEL, true), (panel.Find("TodayLabel")!.GetComponent<Text>()!.Value, get.GetComponent<Button>()!.Interactable));
+
+        panel.Tomorrow("UI_Signin_tomorrow");
+
+        Assert.Equal(UISignin.TOMORROW_LABEL, panel.Find("TodayLabel")!.GetComponent<Text>()!.Value);
+        Assert.Equal("2000", Text(panel, "goods_item (0)", "quantity"));
+        Assert.False(get.GetComponent<Button>()!.Interactable);
+        Assert.Equal(UISignin.GOT_LABEL, get.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
     public void An_empty_reward_moves_on_to_the_next_day_at_once()
     {
         var panel = Open(1, new SignData { idays = 1, reward = "" }, new SignData { idays = 2, reward = "1001:9" });
