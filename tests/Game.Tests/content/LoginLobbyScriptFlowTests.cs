@@ -16,6 +16,9 @@ public sealed class LoginLobbyScriptFlowTests : IDisposable
     public LoginLobbyScriptFlowTests()
     {
         Platform.Presentation.PresentationComponents.Register();
+        // The login and lobby scenes place the sea behind their panels.
+        ScenePresentationComponents.Register();
+        foreach (var folder in new[] { "Env", "Sounds", "Audio" }) m_Host.CopyContentFolder(folder);
         ComponentRegistry.Register<LoadingProgress>("LoadingProgress");
         ComponentRegistry.Register<LoginInitializer>("LoginInitializer");
         ComponentRegistry.Register<LobbyInitializer>("LobbyInitializer");
