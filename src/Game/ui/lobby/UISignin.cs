@@ -39,6 +39,7 @@ public sealed class UISignin : UIPanelBase
         SetUIData(record);
         SetFlyData(record);
         Play("UI_Signin_1");
+        ShowWeek();
     }
 
     public void Tomorrow(string aniName)
@@ -52,6 +53,29 @@ public sealed class UISignin : UIPanelBase
         }
         Play(aniName);
         SetUIData(record);
+        ShowWeek();
+    }
+
+    public const int WEEK_DAYS = 7;
+    public static readonly Platform.Drawing.Color32 DayNow = new(255, 215, 94);
+    public static readonly Platform.Drawing.Color32 DayOther = new(255, 255, 255);
+
+    /// <summary>The cycle's days "day (1)" to "day (7)": each day's first reward, a tick on the days before the shown one, the shown one lit.</summary>
+    public void ShowWeek()
+    {
+        for (int d = 1; d <= WEEK_DAYS; d++)
+        {
+            if (Find("day (" + d.ToString(CultureInfo.InvariantCulture) + ")") is not { } cell) continue;
+            var record = datas.Find(r => r.idays == d);
+            string[] first = (record?.reward ?? "").Split(';')[0].Split(':');
+            if (first.Length == 2)
+            {
+                UIPanelBaseExtend.LoadSprite(cell.Transform.Find("icon")?.SceneObject.GetComponent<Image>(), first[0], ".png");
+                UIPanelBaseExtend.Text(cell.Transform.Find("quantity"), first[1]);
+            }
+            cell.Transform.Find("done")?.SceneObject.SetActive(d < days);
+            if (cell.GetComponent<Image>() is { } image) image.Color = d == days ? DayNow : DayOther;
+        }
     }
 
     private void SetUIData(SignData record) => Fill(record, i => "goods_item (" + i.ToString(CultureInfo.InvariantCulture) + ")");
