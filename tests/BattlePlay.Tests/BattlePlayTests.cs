@@ -9,6 +9,28 @@ public sealed class BattlePlayTests
     private static int Sent(BattleRun run, int id) => run.Server.Frames.Count(f => f.Contains("\"ID\":" + id, StringComparison.Ordinal));
 
     [Fact]
+    public void The_drawers_back_button_leaves_the_table_and_the_lobby_shows_the_balance_the_server_kept()
+    {
+        using var run = new BattleRun();
+        run.StepUntil(() => run.Seated, "the table state");
+        WeaponPlayerController.Auto = true;
+        run.Play(5);
+        WeaponPlayerController.Auto = false;
+        run.SettleCoins();
+
+        Platform.Runtime.SceneObject.FindComponentsOfType<Platform.UI.Button>().Single(b => b.SceneObject.Name == "btnBack").OnClick.Invoke();
+        // The quick start showed the lobby once on the way in; the second time is the way back.
+        int Shown() => run.LogText.Split('\n').Count(l => l.Contains("[Lua]Lobby shows", StringComparison.Ordinal));
+        run.StepUntil(() => Shown() == 2, "the lobby");
+
+        Assert.Contains("= 1001 ) <<= {\"scene\":2", run.LogText);
+        long kept = run.Server.Lobby!.Find(BattleRun.Account)!.Coins;
+        Assert.NotEqual(100_000, kept);
+        Assert.Contains("[Lua]Lobby shows dev coins " + kept + " ", run.LogText);
+        Assert.Empty(run.Lines(Platform.Runtime.LogKind.Exception));
+    }
+
+    [Fact]
     public void Sixty_seconds_of_automatic_attack_end_with_every_seats_coins_on_the_client_equal_to_the_servers()
     {
         using var run = new BattleRun();

@@ -10,10 +10,19 @@ public sealed class AppProcess : IDisposable
     private readonly Task<string> m_Out;
     private readonly Task<string> m_Err;
 
-    /// <summary>Starts the program beside the tests, or the one at <paramref name="program"/> (a copy of it).</summary>
-    public AppProcess(IEnumerable<string> args, IDictionary<string, string?>? environment = null, string? program = null)
+    /// <summary>
+    /// Starts the program beside the tests, or the one at <paramref name="program"/> (a copy of it). With
+    /// <paramref name="defaultSignals"/> (Linux) it starts through env with every signal's action back at its default:
+    /// a test run started in the background of a non-interactive shell ignores SIGINT, and a child would inherit that.
+    /// </summary>
+    public AppProcess(IEnumerable<string> args, IDictionary<string, string?>? environment = null, string? program = null, bool defaultSignals = false)
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var info = new ProcessStartInfo(defaultSignals ? "env" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (defaultSignals)
+        {
+            info.ArgumentList.Add("--default-signal");
+            info.ArgumentList.Add("dotnet");
+        }
         info.ArgumentList.Add(program ?? Path.Combine(AppContext.BaseDirectory, "FishingClient.dll"));
         foreach (string a in args) info.ArgumentList.Add(a);
         foreach (var (key, value) in environment ?? new Dictionary<string, string?>())
@@ -42,6 +51,14 @@ public sealed class AppProcess : IDisposable
     private static extern int kill(int pid, int signal);
 
     public void Signal(int signal) => Assert.Equal(0, kill(m_Process.Id, signal));
+
+    /// <summary>Whether the running process ignores the signal (Linux: the SigIgn mask of /proc/PID/status).</summary>
+    public bool Ignores(int signal)
+    {
+        string line = File.ReadLines("/proc/" + Id + "/status").First(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        ulong mask = Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16);
+        return (mask & (1UL << (signal - 1))) != 0;
+    }
 
     public void Dispose()
     {

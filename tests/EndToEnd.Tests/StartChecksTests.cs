@@ -91,12 +91,13 @@ public sealed class StartChecksTests
         var cache = Path.Combine(Path.GetTempPath(), "fishing-signal-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var app = new AppProcess(new[] { "--headless", "--cache", cache });
+            using var app = new AppProcess(new[] { "--headless", "--cache", cache }, defaultSignals: true);
             string config = Path.Combine(cache, "QKg", "Config.xml");
             // The settings are written early in the boot; from then on the quit path has something to close.
             var watch = System.Diagnostics.Stopwatch.StartNew();
             while (!File.Exists(config) && watch.Elapsed < TimeSpan.FromMinutes(1)) await Task.Delay(50);
             Assert.True(File.Exists(config), "the run never booted");
+            Assert.False(app.Ignores(signal), "the run was started ignoring the signal");
             File.Delete(config);
             app.Signal(signal);
             var (exited, code, output, errors) = await app.EndAsync();

@@ -83,6 +83,8 @@ public sealed class EmbeddedServer : IDisposable
             MessageLog = log,
         };
         host.Update.Log = log;
+        // A seat plays with the lobby account's balances and takes them back when it stands up.
+        host.Battle.Wallet = host.Lobby;
         try
         {
             host.Start(ports);

@@ -245,6 +245,12 @@ public sealed class LocalServerHost : IDisposable
             await WriteJson(context, lobbyReply);
             return;
         }
+        // The lobby keeps the rooms' doors: too few coins for the room is refused with the reason.
+        if (id == 8089 && request != null && Lobby?.RoomRefusal(ReadInt(request, "userID") ?? 0, ReadInt(request, "fieldID") ?? 0) is string refusal)
+        {
+            await WriteJson(context, refusal);
+            return;
+        }
         if (id == 8089 && Battle is { } tables && request != null)
         {
             int field = ReadInt(request, "fieldID") ?? 0;

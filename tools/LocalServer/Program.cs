@@ -110,7 +110,7 @@ public static class Program
             return 2;
         }
         using var host = new LocalServerHost { Lobby = new LocalServer.Lobby.LobbyServer { UnlockAuto = unlockAuto ? 1 : 0 } };
-        if (battle) host.Battle = new LocalServer.Battle.BattleTables(new LocalServer.Battle.BattleTableRules { Seed = seed ?? 1, WeaponStar = star ?? 1 });
+        if (battle) host.Battle = new LocalServer.Battle.BattleTables(new LocalServer.Battle.BattleTableRules { Seed = seed ?? 1, WeaponStar = star ?? 1 }) { Wallet = host.Lobby };
         if (update != null) host.Update.Root = update;
         if (fish) host.FishOnConnect = FishScript.Default;
         if (kill is { } ms) host.KillOnConnect = new FishKillSwitch(ms);

@@ -82,6 +82,8 @@ public sealed class UICoronaControl : YJ.Behaviour
             else ConsoleLog.Warning("qzx UICoronaControl drops position " + id + " outside its " + CellCount + " cells");
         }
         if (kept.Count == 0) return;
+        // The last draw's list goes when the next one starts.
+        Idle();
         itemIDs = kept;
         isShowResoult = false;
         stateMove = MoveState.Increase;
@@ -111,8 +113,7 @@ public sealed class UICoronaControl : YJ.Behaviour
             FillSlot(itemIDs[0]);
             itemIDs.Clear();
             stateMove = MoveState.None;
-            stateCorona = CoronaState.Stop;
-            Idle();
+            Won();
             return;
         }
         lastSpeed = speed;
@@ -209,6 +210,15 @@ public sealed class UICoronaControl : YJ.Behaviour
         cell.C("Name")?.Text(reward.itemDesc);
         cell.C("Img")?.Image(reward.sprite);
         cell.C("Num")?.Text(reward.num.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The spin has stopped on the last prize: the list of everything won stays up until the next draw.</summary>
+    private void Won()
+    {
+        C("Buy")?.C("BtnGroup")?.SetActive(true);
+        C("Buy")?.C("Lucky")?.SetActive(false);
+        C("Buy")?.C("Reward")?.SetActive(true);
+        stateCorona = CoronaState.Stop;
     }
 
     private void Idle()

@@ -8,6 +8,7 @@ public sealed class UITreasure : YJ.Behaviour
     protected override void Start()
     {
         C("Block")?.Click(Hide);
+        C("Base")?.C("BtnClose")?.Click(Hide);
         corona = C("Base")?.C("Corona")?.MustComponent<UICoronaControl>();
         corona?.InitUI();
     }

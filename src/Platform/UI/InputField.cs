@@ -85,6 +85,21 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
     public bool IsFocused { get; private set; }
 
+    protected internal override void Awake()
+    {
+        base.Awake();
+        FindParts();
+        Show();
+    }
+
+    // A field whose template names no parts takes its children "Text" and "Placeholder" (also before it first wakes,
+    // on a page not shown yet).
+    private void FindParts()
+    {
+        m_TextComponent ??= SceneObject.Transform.Find("Text")?.SceneObject.GetComponent<Text>();
+        m_Placeholder ??= SceneObject.Transform.Find("Placeholder")?.SceneObject.GetComponent<Graphic>();
+    }
+
     /// <summary>The colour of the selected stretch's highlight.</summary>
     [SceneField("selectionColor")] public Color32 SelectionColor { get; set; } = new(168, 206, 255, 192);
 
@@ -256,6 +271,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
     private void Show()
     {
+        if (m_TextComponent == null || m_Placeholder == null) FindParts();
         if (m_TextComponent != null) m_TextComponent.Value = IsPassword ? new string('*', m_Value.Length) : m_Value;
         if (m_Placeholder != null) m_Placeholder.Enabled = m_Value.Length == 0;
     }

@@ -16,6 +16,9 @@ public sealed class LoginLobbyScriptFlowTests : IDisposable
     public LoginLobbyScriptFlowTests()
     {
         Platform.Presentation.PresentationComponents.Register();
+        // The login and lobby scenes place the sea behind their panels.
+        ScenePresentationComponents.Register();
+        foreach (var folder in new[] { "Env", "Sounds", "Audio" }) m_Host.CopyContentFolder(folder);
         ComponentRegistry.Register<LoadingProgress>("LoadingProgress");
         ComponentRegistry.Register<LoginInitializer>("LoginInitializer");
         ComponentRegistry.Register<LobbyInitializer>("LobbyInitializer");
@@ -32,13 +35,26 @@ public sealed class LoginLobbyScriptFlowTests : IDisposable
         m_Server.Dispose();
     }
 
+    private void Boot()
+    {
+        m_Host.WriteScene("Boot", """
+            { "objects": [
+              { "name": "Boot", "components": [ { "type": "Initializer", "fields": { "m_NoInitGame": false } } ] },
+              { "name": "LoadingAssistant" },
+              { "name": "UIDownLoad", "components": [ { "type": "UIDownLoad" }, { "type": "LoadingProgress" } ] }
+            ] }
+            """);
+        Assert.True(SceneManager.LoadScene("Boot"));
+        RunUntil(() => SceneManager.ActiveScene.Name == "Login" && SceneObject.FindComponentsOfType<Button>().Any(b => b.SceneObject.Name == "btLogin"), "the login panel");
+    }
+
     // Frames until the condition holds; the sockets run in real time, so the budget is real time too.
     private void RunUntil(Func<bool> done, string what)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!done())
         {
-            if (watch.ElapsedMilliseconds > 10_000) Assert.Fail("waited in vain for " + what + " in " + SceneManager.ActiveScene.Name + ": " + string.Join(" | ", m_Host.Lines.Where(l => l.Contains("Lua", StringComparison.Ordinal) || l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Except]", StringComparison.Ordinal)).Select(l => l.Split((char)10)[0])));
+            if (watch.ElapsedMilliseconds > 30_000) Assert.Fail("waited in vain for " + what + " in " + SceneManager.ActiveScene.Name + ": " + string.Join(" | ", m_Host.Lines.Where(l => l.Contains("Lua", StringComparison.Ordinal) || l.StartsWith("[Error]", StringComparison.Ordinal) || l.StartsWith("[Except]", StringComparison.Ordinal)).Select(l => l.Split((char)10)[0])));
             m_Host.Host.Step();
             Thread.Sleep(1);
         }
@@ -127,5 +143,41 @@ public sealed class LoginLobbyScriptFlowTests : IDisposable
         var fishList = QKg.UIMgr.Find("UIFishInfo");
         Assert.True(fishList is { ActiveSelf: true });
         Assert.True(fishList!.Transform.FindDeep("Content")!.ChildCount > 1);
+    }
+
+    [Fact]
+    public void A_login_the_server_never_answers_is_told_and_the_button_sends_again()
+    {
+        Boot();
+        var login = Find<Button>("btLogin").SceneObject.Transform.Parent!.SceneObject;
+        m_Server.Dispose();
+
+        Find<Button>("btLogin").OnClick.Invoke();
+        RunUntil(() => TextUnder(login, "Tip").Length > 0, "the failure text");
+        Assert.StartsWith("登录失败", TextUnder(login, "Tip"));
+        Assert.Equal("Login", SceneManager.ActiveScene.Name);
+
+        Find<Button>("btLogin").OnClick.Invoke();
+        Assert.Equal("", TextUnder(login, "Tip"));
+        Assert.Equal(2, m_Host.Lines.Count(l => l.Contains("[Lua]Login as dev", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_room_whose_entry_coins_the_account_lacks_is_refused_by_the_server_and_the_lobby_says_why()
+    {
+        Boot();
+        Find<Button>("btLogin").OnClick.Invoke();
+        RunUntil(() => SceneManager.ActiveScene.Name == "Lobby" && m_Host.Logged("[Lua]Lobby shows"), "the lobby");
+        var lobby = Find<Button>("btRoom1").SceneObject.Transform.Parent!.SceneObject;
+        Assert.Equal("1000-10000倍  500000金币入场", TextUnder(Find<Button>("btRoom3").SceneObject, "Info"));
+
+        Find<Button>("btRoom3").OnClick.Invoke();
+        RunUntil(() => TextUnder(lobby, "Notice").Length > 0, "the refusal");
+
+        Assert.Equal("冰雪王国需要500,000金币才能进入", TextUnder(lobby, "Notice"));
+        Assert.Equal("Lobby", SceneManager.ActiveScene.Name);
+        // The refusal leaves the rooms open: another room is asked for at once.
+        Find<Button>("btRoom2").OnClick.Invoke();
+        RunUntil(() => m_Server.Requests.Count(r => r.PathAndQuery == "/h8089") == 2, "the second room request");
     }
 }

@@ -107,7 +107,8 @@ public sealed class UICoronaControlTests : AccountsTestBase
         Assert.Equal(new[] { 2, 5, 5, 1 }, stops);
         Assert.Equal(6, wheel.nowIndex);
         Assert.Equal(new[] { "奖2", "奖5", "奖5", "奖1", "奖6" }, Enumerable.Range(0, 5).Select(i => SlotName(wheel, i)));
-        Assert.False(wheel.C("Buy")!.C("Reward")!.sceneObject.ActiveSelf);
+        // The list of what was won stays up after the stop, until the next draw.
+        Assert.True(wheel.C("Buy")!.C("Reward")!.sceneObject.ActiveSelf);
     }
 
     [Fact]

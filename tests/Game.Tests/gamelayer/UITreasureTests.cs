@@ -36,7 +36,8 @@ public sealed class UITreasureTests : AccountsTestBase
     {
         var (_, netID, body) = Sent[^1];
         var request = (JsonObject)JsonNode.Parse(body.ToString())!;
-        string reply = m_Server.Answer(netID, request)!;
+        // The draws come first; the new balances follow them.
+        string reply = JsonNode.Parse(m_Server.Answer(netID, request)!)!.AsArray()[0]!.ToJsonString();
         Assert.True(m_Receiver.TryResponse(new QKg.NetReceiveData(reply)));
         return JsonNode.Parse(reply)!["list"]!.AsArray().Select(p => (int)p! - 1).ToList();
     }
@@ -76,6 +77,10 @@ public sealed class UITreasureTests : AccountsTestBase
         Assert.Same(wheel.items[drawn[^1]].parent, wheel.selectObj!.Transform.Parent);
         Assert.Equal(drawn.Select(p => wheel.items[p].itemDesc), slots.Select(s => Shown(s, "Name")));
         Assert.True(wheel.C("Buy")!.C("BtnGroup")!.sceneObject.ActiveSelf);
+        // What was won stays listed, every draw of it, until the next draw starts.
+        Assert.True(wheel.C("Buy")!.C("Reward")!.sceneObject.ActiveSelf);
+        Assert.All(slots, s => Assert.True(s.sceneObject.ActiveInHierarchy));
+        Assert.False(wheel.C("Buy")!.C("Lucky")!.sceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -94,5 +99,18 @@ public sealed class UITreasureTests : AccountsTestBase
 
         Assert.Equal("Help", Top(rect.center));
         Assert.NotEqual("Help", Top(rect.min + new System.Numerics.Vector2(2, 2)));
+    }
+
+    [Theory]
+    [InlineData("Block")]
+    [InlineData("BtnClose")]
+    public void The_close_button_and_a_click_outside_close_the_wheel(string name)
+    {
+        var panel = Open();
+        var button = (name == "Block" ? panel.C("Block") : panel.C("Base")!.C(name))!.Component<Button>()!;
+
+        button.OnClick.Invoke();
+
+        Assert.False(panel.SceneObject.ActiveSelf);
     }
 }

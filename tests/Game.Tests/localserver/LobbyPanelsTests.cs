@@ -14,11 +14,17 @@ public sealed class LobbyPanelsTests
         m_User = (int)login[0]!["userID"]!;
     }
 
-    private JsonNode Ask(int id, string extra = "")
+    // The reply itself: the first of a batch that carries the new balances after it.
+    private JsonNode Ask(int id, string extra = "") => Batch(id, extra).FirstOrDefault() ?? new JsonArray();
+
+    private JsonArray Batch(int id, string extra = "")
     {
         var request = (JsonObject)JsonNode.Parse("{\"userID\":" + m_User + extra + "}")!;
-        return JsonNode.Parse(m_Lobby.Answer(id, request)!)!;
+        var reply = JsonNode.Parse(m_Lobby.Answer(id, request)!)!;
+        return reply as JsonArray ?? new JsonArray(reply.DeepClone());
     }
+
+    private static long Wobi(JsonArray batch) => (long)batch.Single(m => (int)m!["ID"]! == LobbyPanels.CurrencyNotice)!["wobi"]!;
 
     private LobbyAccount Account => m_Lobby.Find(m_User)!;
 
@@ -27,8 +33,10 @@ public sealed class LobbyPanelsTests
     {
         Assert.Equal(new[] { 1, 2, 3 }, Ask(8021)["list"]!.AsArray().Select(m => (int)m!["id"]!));
 
-        Assert.Equal(2, (int)Ask(8022, ",\"mid\":2,\"get\":2")["mid"]!);
-        Ask(8022, ",\"mid\":2,\"get\":2");
+        var read = Batch(8022, ",\"mid\":2,\"get\":2");
+        Assert.Equal(2, (int)read[0]!["mid"]!);
+        Assert.Equal(6000, Wobi(read));
+        Assert.Single(Batch(8022, ",\"mid\":2,\"get\":2"));
         Assert.Equal(6000, Account.Coins);
         Assert.Equal(1, (int)Ask(8021)["list"]![1]!["flag"]!);
 
@@ -67,7 +75,9 @@ public sealed class LobbyPanelsTests
         m_Lobby.Panels.Today = () => day;
         Assert.Equal((1, 0), ((int)Ask(8038)["days"]!, (int)Ask(8038)["signcnt"]!));
 
-        Assert.Equal(0, (int)Ask(8039)["flag"]!);
+        var signed = Batch(8039);
+        Assert.Equal(0, (int)signed[0]!["flag"]!);
+        Assert.Equal(2000, Wobi(signed));
         Assert.Equal(1, (int)Ask(8039)["flag"]!);
         Assert.Equal(2, (int)Ask(8038)["signcnt"]!);
         day = day.AddDays(1);
@@ -79,12 +89,30 @@ public sealed class LobbyPanelsTests
     [Theory]
     [InlineData(1)]
     [InlineData(5)]
-    public void The_wheel_draws_positions_from_1_to_its_cell_count(int num)
+    public void The_wheel_takes_its_price_draws_positions_from_1_and_credits_each_prize(int num)
     {
-        var list = Ask(8008, ",\"num\":" + num)["list"]!.AsArray().Select(p => (int)p!).ToList();
+        Account.Coins = 20_000;
+        var batch = Batch(8008, ",\"num\":" + num);
+        var list = batch[0]!["list"]!.AsArray().Select(p => (int)p!).ToList();
 
         Assert.Equal(num, list.Count);
         Assert.All(list, p => Assert.InRange(p, 1, LobbyPanels.WheelCells));
+        var won = list.Select(p => LobbyPanels.WheelPrizes[p - 1]).ToList();
+        Assert.Equal(20_000 - num * LobbyPanels.WheelPrice + won.Where(w => w.ItemID == 1001).Sum(w => w.Count), Account.Coins);
+        Assert.Equal(100 + won.Where(w => w.ItemID == 1003).Sum(w => w.Count), Account.Yuanbao);
+        Assert.Equal(won.Count(w => w.ItemID == 1002) * 2, Account.Items.GetValueOrDefault(1002));
+        Assert.Equal(Account.Coins, Wobi(batch));
+    }
+
+    [Fact]
+    public void The_wheel_refuses_a_draw_the_coins_cannot_pay_and_takes_nothing()
+    {
+        Account.Coins = LobbyPanels.WheelPrice * 5 - 1;
+
+        var reply = Ask(8008, ",\"num\":5");
+
+        Assert.Equal((10, LobbyPanels.TooFewCoins), ((int)reply["ID"]!, (int)reply["code"]!));
+        Assert.Equal(LobbyPanels.WheelPrice * 5 - 1, Account.Coins);
     }
 
     [Fact]

@@ -106,4 +106,49 @@ public sealed class LobbyServerTests
         Assert.Equal(1000, (int)Answer(lobby, 8119, request)["code"]!);
         Assert.Equal("2", lobby.Find(10001)!.NewStep);
     }
+
+    [Theory]
+    [InlineData(1001, 100_000, null)]
+    [InlineData(1002, 50_000, null)]
+    [InlineData(1002, 49_999, "海底之城需要50,000金币才能进入")]
+    [InlineData(1003, 100_000, "冰雪王国需要500,000金币才能进入")]
+    public void A_room_refuses_an_account_with_fewer_coins_than_it_asks_and_says_why(int field, long coins, string? why)
+    {
+        var lobby = new LobbyServer(startCoins: coins);
+        int user = (int)((JsonArray)Answer(lobby, 8003, "{\"userName\":\"dev\"}"))[0]!["userID"]!;
+
+        string? refusal = lobby.RoomRefusal(user, field);
+
+        if (why == null)
+        {
+            Assert.Null(refusal);
+            return;
+        }
+        var reply = JsonNode.Parse(refusal!)!;
+        Assert.Equal((18089, LobbyServer.RoomClosed, why, field), ((int)reply["ID"]!, (int)reply["code"]!, (string)reply["msg"]!, (int)reply["fieldID"]!));
+    }
+
+    [Fact]
+    public void A_seat_takes_the_accounts_name_and_balances_and_leaves_its_own_behind_for_the_lobby()
+    {
+        var lobby = new LobbyServer(startCoins: 70_000, startYuanbao: 9);
+        int user = (int)((JsonArray)Answer(lobby, 8003, "{\"userName\":\"dev\"}"))[0]!["userID"]!;
+        long now = 0;
+        var tables = new LocalServer.Battle.BattleTables(new LocalServer.Battle.BattleTableRules(), () => now) { Wallet = lobby };
+
+        lobby.Find(user)!.Items[1002] = 2;
+        tables.Enter(user, 0, 1001);
+        var seat = tables.TableOf(user)!.Find(user)!;
+        Assert.Equal(("dev", 70_000L, 9L), (seat.Name, seat.Coins, seat.Yuanbao));
+        // Items won in the lobby join the seat's own, once.
+        Assert.Equal(2, seat.Items[1002]);
+        Assert.Empty(lobby.Find(user)!.Items);
+        seat.Coins = 64_321;
+        Assert.Equal(70_000, (long)Answer(lobby, 8009, "{\"userID\":" + user + "}")["wobi"]!);
+
+        tables.Leave(user, 2);
+
+        Assert.Equal(64_321, (long)Answer(lobby, 8009, "{\"userID\":" + user + "}")["wobi"]!);
+        Assert.Null(lobby.Open(4242));
+    }
 }

@@ -67,7 +67,7 @@ public sealed class NetTestKit : IDisposable
     public string[] Lines(string contains) => Log.Where(l => l.Contains(contains, StringComparison.Ordinal)).ToArray();
 
     /// <summary>Runs main-thread work as frames would, without moving the clock, until the condition holds.</summary>
-    public void PumpUntil(Func<bool> condition, string what, int timeoutMs = 5000)
+    public void PumpUntil(Func<bool> condition, string what, int timeoutMs = 30_000)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (true)

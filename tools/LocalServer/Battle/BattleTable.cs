@@ -21,11 +21,13 @@ public sealed partial class BattleTable
     // The keys of every account that has sat here: one leaving and coming back continues after its last range.
     private readonly Dictionary<int, ShotKeys> m_HumanKeys = new();
     private readonly Sea? m_Sea;
+    private readonly Func<ITableWallet?> m_Wallet;
 
-    public BattleTable(int field, int index, BattleTableRules rules)
+    public BattleTable(int field, int index, BattleTableRules rules, Func<ITableWallet?>? wallet = null)
     {
         Field = field;
         m_Rules = rules;
+        m_Wallet = wallet ?? (static () => null);
         m_Random = new Random(unchecked(rules.Seed * 7919 + field * 31 + index));
         m_NextBotKey = 900_000 + index * 100 + (field % 1000) * 1000;
         // The sea has its own random, so its flow does not hang on the bots' and the hits' rolls.
@@ -149,6 +151,8 @@ public sealed partial class BattleTable
 
     private void Vacate(List<TableMessage> messages, int seat, long now)
     {
+        // A human takes the balances it ends with back to its account; a bot's vanish with it.
+        if (m_Seats[seat] is { IsBot: false } human) m_Wallet()?.Settle(human.Key, human.Coins, human.Yuanbao, human.Tickets);
         m_Seats[seat] = null;
         m_BotDue[seat] = now + m_Rules.BotJoinMilliseconds;
         Tell(messages, others: 0, [EmptySeat(seat)]);
@@ -168,20 +172,23 @@ public sealed partial class BattleTable
 
     private TablePlayer NewHuman(int key, int seat)
     {
+        // The seat carries the account's name and balances; a key no account knows starts from the rules.
+        var account = m_Wallet()?.Open(key);
         var player = new TablePlayer
         {
             Key = key,
-            Name = "玩家" + key.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            Name = account?.Name ?? "玩家" + key.ToString(System.Globalization.CultureInfo.InvariantCulture),
             IsBot = false,
             Seat = seat,
-            Coins = m_Rules.HumanStartCoins,
-            Yuanbao = m_Rules.HumanStartYuanbao,
-            Tickets = m_Rules.HumanStartTickets,
+            Coins = account?.Coins ?? m_Rules.HumanStartCoins,
+            Yuanbao = account?.Yuanbao ?? m_Rules.HumanStartYuanbao,
+            Tickets = account?.Tickets ?? m_Rules.HumanStartTickets,
             MaxMultiple = m_Rules.HumanMaxMultiple,
             Connected = true,
             Keys = HumanKeys(key),
         };
         foreach (var (id, count) in m_Rules.HumanStartItems) player.Items[id] = count;
+        foreach (var (id, count) in account?.Items ?? new Dictionary<int, int>()) player.Items[id] = player.Items.GetValueOrDefault(id) + count;
         Arm(player);
         return player;
     }

@@ -25,6 +25,9 @@ public sealed class BattleTables
 
     public Func<long> Clock { get; }
 
+    /// <summary>The accounts a human's seat takes its name and balances from and settles them back to; none keeps the rules' start.</summary>
+    public ITableWallet? Wallet { get; set; }
+
     /// <summary>The field entered for a request (8089 or 11509): a known field, else the default.</summary>
     public int ResolveField(int field) => Rules.Fields.Contains(field) ? field : Rules.DefaultField;
 
@@ -54,7 +57,7 @@ public sealed class BattleTables
                 table = m_Tables.FirstOrDefault(t => t.Field == field && t.HasRoomForHuman);
                 if (table == null)
                 {
-                    table = new BattleTable(field, m_Tables.Count(t => t.Field == field), Rules);
+                    table = new BattleTable(field, m_Tables.Count(t => t.Field == field), Rules, () => Wallet);
                     m_Tables.Add(table);
                 }
                 m_ByPlayer[playerKey] = table;

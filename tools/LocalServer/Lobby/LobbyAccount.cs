@@ -10,6 +10,9 @@ public sealed class LobbyAccount
     public long Yuanbao { get; set; }
     public long Tickets { get; set; }
 
+    /// <summary>Battle items won outside a battle (the wheel's), by item id; a seat adds them to its own.</summary>
+    public SortedDictionary<int, int> Items { get; } = new();
+
     /// <summary>Finished tutorial guides, as the login reply carries them ("3,5,8"; empty for none).</summary>
     public string NewStep { get; set; } = "";
 

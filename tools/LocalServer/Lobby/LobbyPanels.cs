@@ -28,6 +28,15 @@ public sealed class LobbyPanels
     /// <summary>Questions kept per account; the oldest go first.</summary>
     public const int MaxQuestions = 50;
     public const int WheelCells = 4;
+    /// <summary>The coins one draw of the wheel costs.</summary>
+    public const long WheelPrice = 2_000;
+    /// <summary>The common result code of too few coins.</summary>
+    public const int TooFewCoins = 2009;
+    /// <summary>The balance notice sent after whatever changed the account's balances here.</summary>
+    public const int CurrencyNotice = 18088;
+
+    /// <summary>What each wheel position (from 1) gives: the rows of the "TurntableItem" table in order.</summary>
+    public static IReadOnlyList<(int ItemID, int Count)> WheelPrizes { get; } = [(1001, 5000), (1002, 2), (1003, 10), (2014, 2)];
     public const int SignCycle = 7;
 
     private readonly object m_Lock = new();
@@ -83,7 +92,7 @@ public sealed class LobbyPanels
                 OrdersRequest => Orders(account),
                 ServiceListRequest => Questions(account, 18117, null),
                 ServiceSubmitRequest => Submit(account, request),
-                _ => Wheel(Int(request, "num") ?? 0),
+                _ => Wheel(account, Int(request, "num") ?? 0),
             };
         }
     }
@@ -95,19 +104,34 @@ public sealed class LobbyPanels
         return new JsonObject { ["list"] = list, ["ID"] = 18021 }.ToJsonString();
     }
 
-    // A type-2 mail is read (and its gifts taken) once; the reply names the mail.
+    // A type-2 mail is read (and its gifts taken) once; the reply names the mail, and the new balances follow it.
     private static string MailRead(LobbyAccount account, int mid)
     {
         var mail = account.Mails.FirstOrDefault(m => (int)m["id"]! == mid);
         if (mail == null || (int)mail["type"]! != 2) return new JsonObject { ["flag"] = 1, ["mid"] = mid, ["ID"] = 18022 }.ToJsonString();
-        if ((int)mail["flag"]! == 0)
-        {
-            mail["flag"] = 1;
-            foreach (var (item, count) in Pairs((string?)mail["gifts"]))
-                if (item == 1001) account.Coins += count;
-        }
-        return new JsonObject { ["flag"] = 0, ["mid"] = mid, ["ID"] = 18022 }.ToJsonString();
+        var reply = new JsonObject { ["flag"] = 0, ["mid"] = mid, ["ID"] = 18022 };
+        if ((int)mail["flag"]! != 0) return reply.ToJsonString();
+        mail["flag"] = 1;
+        foreach (var (item, count) in Pairs((string?)mail["gifts"])) Credit(account, item, count);
+        return new JsonArray { reply, Currency(account) }.ToJsonString();
     }
+
+    /// <summary>Adds a prize to the account: coins and 元宝 to the balances, battle items to its items.</summary>
+    private static void Credit(LobbyAccount account, int item, int count)
+    {
+        switch (item)
+        {
+            case 1001: account.Coins += count; break;
+            case 1003: account.Yuanbao += count; break;
+            default: account.Items[item] = account.Items.GetValueOrDefault(item) + count; break;
+        }
+    }
+
+    /// <summary>18088: the account's balances as they are now.</summary>
+    private static JsonObject Currency(LobbyAccount account) => new()
+    {
+        ["wobi"] = account.Coins, ["yuanbao"] = account.Yuanbao, ["jiangjuan"] = account.Tickets, ["ID"] = CurrencyNotice,
+    };
 
     // 0 deletes every server-kept mail; the client keeps the system mails' deletion itself.
     private static string MailDelete(LobbyAccount account, int mid)
@@ -135,7 +159,7 @@ public sealed class LobbyPanels
         account.LastSignDay = Today();
         account.SignDays++;
         account.Coins += (account.SignDays - 1) % SignCycle * 1000 + 1000;
-        return new JsonObject { ["flag"] = 0, ["msg"] = "签到成功", ["ID"] = 18039 }.ToJsonString();
+        return new JsonArray { new JsonObject { ["flag"] = 0, ["msg"] = "签到成功", ["ID"] = 18039 }, Currency(account) }.ToJsonString();
     }
 
     private static string GoodsList()
@@ -208,13 +232,21 @@ public sealed class LobbyPanels
         return new JsonObject { ["list"] = list, ["ID"] = 18114 }.ToJsonString();
     }
 
-    // Positions from 1; one or five draws.
-    private string Wheel(int num)
+    // Positions from 1; one or five draws, each paid in coins and credited at once; the new balances follow the draws.
+    private string Wheel(LobbyAccount account, int num)
     {
         if (num is not (1 or 5)) return new JsonObject { ["code"] = 1000, ["ID"] = LobbyServer.CommonResult }.ToJsonString();
+        if (account.Coins < num * WheelPrice) return new JsonObject { ["code"] = TooFewCoins, ["ID"] = LobbyServer.CommonResult }.ToJsonString();
+        account.Coins -= num * WheelPrice;
         var list = new JsonArray();
-        for (int i = 0; i < num; i++) list.Add(m_Random.Next(1, WheelCells + 1));
-        return new JsonObject { ["list"] = list, ["ID"] = 18008 }.ToJsonString();
+        for (int i = 0; i < num; i++)
+        {
+            int position = m_Random.Next(1, WheelCells + 1);
+            var (item, count) = WheelPrizes[position - 1];
+            Credit(account, item, count);
+            list.Add(position);
+        }
+        return new JsonArray { new JsonObject { ["list"] = list, ["ID"] = 18008 }, Currency(account) }.ToJsonString();
     }
 
     // 8118: itype 1 is a suggestion, kept and only acknowledged; 2 and up a question of the drop-down's kind, which

@@ -6,7 +6,7 @@ namespace LocalServer.Lobby;
 /// The loopback login and lobby server: the developer login, registration, the account's lobby information with
 /// the room list, all answered over the platform route. Accounts and balances are kept in memory only.
 /// </summary>
-public sealed class LobbyServer
+public sealed class LobbyServer : LocalServer.Battle.ITableWallet
 {
     public const int RegisterRequest = 8001;
     public const int LoginRequest = 8003;
@@ -153,6 +153,44 @@ public sealed class LobbyServer
             ["rooms"] = rooms,
             ["ID"] = 18009,
         }.ToJsonString();
+    }
+
+    /// <summary>
+    /// 8089's entry rule: the room's "minCoins" against the account's coins. The refusal (18089 with code 1005 and the
+    /// reason in "msg") for a room the account cannot enter; none when it may (or when the room is not one of the list).
+    /// </summary>
+    public string? RoomRefusal(int userID, int fieldID)
+    {
+        if (Find(userID) is not LobbyAccount account) return null;
+        if (Rooms.FirstOrDefault(r => r.FieldID == fieldID) is not LobbyRoom room || account.Coins >= room.MinCoins) return null;
+        string msg = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}需要{1:N0}金币才能进入", room.Name, room.MinCoins);
+        return new JsonObject { ["code"] = RoomClosed, ["msg"] = msg, ["fieldID"] = fieldID, ["ID"] = 18089 }.ToJsonString();
+    }
+
+    /// <summary>The 18089 code of a room the account's coins do not open.</summary>
+    public const int RoomClosed = 1005;
+
+    public LocalServer.Battle.TableAccount? Open(int key)
+    {
+        if (Find(key) is not LobbyAccount account) return null;
+        lock (m_Lock)
+        {
+            // The items won in the lobby go to the table once.
+            var items = new Dictionary<int, int>(account.Items);
+            account.Items.Clear();
+            return new LocalServer.Battle.TableAccount(account.NickName, account.Coins, account.Yuanbao, account.Tickets, items);
+        }
+    }
+
+    public void Settle(int key, long coins, long yuanbao, long tickets)
+    {
+        if (Find(key) is not LobbyAccount account) return;
+        lock (m_Lock)
+        {
+            account.Coins = coins;
+            account.Yuanbao = yuanbao;
+            account.Tickets = tickets;
+        }
     }
 
     private LobbyAccount Create(string name, string nickName)

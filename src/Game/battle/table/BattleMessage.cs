@@ -30,8 +30,14 @@ public sealed class BattleMessage
     public void Fail(string why)
     {
         Failed = true;
-        LogManager.Error(LOG_PREFIX + m_Label + " " + m_Data.NetID + ": " + why);
+        Refuse(why);
     }
+
+    /// <summary>
+    /// Logs a value that was read but refused; the notice still counts as read, so the refused value never reaches
+    /// the scripts the table would hand a failed notice to.
+    /// </summary>
+    public void Refuse(string why) => LogManager.Error(LOG_PREFIX + m_Label + " " + m_Data.NetID + ": " + why);
 
     private JToken? Token(string key) => m_Data[key] is { Type: not JTokenType.Null } token ? token : null;
 
@@ -72,7 +78,7 @@ public sealed class BattleMessage
         if (!Long(key, out value)) return false;
         if (value is >= 0 and <= MAX_BALANCE) return true;
         value = 0;
-        Fail("balance out of range under " + key);
+        Refuse("balance out of range under " + key);
         return false;
     }
 

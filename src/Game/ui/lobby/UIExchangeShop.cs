@@ -22,6 +22,9 @@ public sealed class UIExchangeShop : UIScrollView<Exchange>
             UIMgr.Load("UIExchange")?.GetComponent<UIExchange>()?.ActivePage(UIExchange.RECORD_PAGE);
             UIExchange.ExchangeHistory();
         });
+        // Closed as its detail panel is: its close button or a click on the mask.
+        DoButton("btnClose", CloseInUIMgr);
+        DoButton("Mask", CloseInUIMgr);
         DoButton("BtnConfirmCall", ConfirmCall);
         DoButton("BtnCancelCall", () => SetActive("CallPopwin", false));
         DoButton("BtnConfirmConvert", () =>

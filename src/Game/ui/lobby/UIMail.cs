@@ -53,6 +53,11 @@ public sealed class UIMail : UIPanelBase
             MailManager.Delete(new List<int> { curMid });
         });
         DoButton("btnInfoCancel", () => SetActive("Remove", false));
+        // A mail with gifts is read by taking them: the server credits them and its reply opens the get pop-up.
+        DoButton("btnGet", () =>
+        {
+            if (mail is { read: false, isClickRead: false }) MailManager.Read(mail);
+        });
         DoButton("btnMask", () =>
         {
             if (ActiveInHierarchy("MailList")) Close();
@@ -142,6 +147,8 @@ public sealed class UIMail : UIPanelBase
                 DoPathText("bg/textTime", "有效期 ：" + mail.time);
                 DoPathText("bg/textContent", mail.content);
                 DoPathText("bg/textTitle", mail.title);
+                DoPathText("bg/textGifts", GiftsText(mail));
+                SetActive("btnGet", mail is { isClickRead: false, read: false });
             }
         }
         if (type is "Mail" or "All")
@@ -159,6 +166,22 @@ public sealed class UIMail : UIPanelBase
 
     /// <summary>"bg/textTime" names the child path "textTime" under the indexed "bg".</summary>
     private void DoPathText(string path, object? value) => Do<Text>(path, t => t.Value = Clean(value));
+
+    /// <summary>"附件：" and each gift as its item name, "×" and the count (the gift's id when the item table lacks it); empty without gifts.</summary>
+    public static string GiftsText(Mail mail)
+    {
+        if (mail.isClickRead) return "";
+        var table = JsonParser.Get("Item");
+        var parts = new List<string>();
+        foreach (string pair in (mail.gifts ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries))
+        {
+            string[] kv = pair.Split(':');
+            if (kv.Length != 2 || !int.TryParse(kv[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int item)) continue;
+            string name = table?.GetValue<string>(item, "name") is { Length: > 0 } n ? n : kv[0];
+            parts.Add(name + " ×" + kv[1]);
+        }
+        return parts.Count == 0 ? "" : (mail.read ? "附件（已领取）：" : "附件：") + string.Join("  ", parts);
+    }
 
     public static string SimplifyInfo(string? text, int length)
     {

@@ -39,6 +39,7 @@ public sealed class UISignin : UIPanelBase
         SetUIData(record);
         SetFlyData(record);
         Play("UI_Signin_1");
+        ShowWeek();
     }
 
     public void Tomorrow(string aniName)
@@ -52,6 +53,29 @@ public sealed class UISignin : UIPanelBase
         }
         Play(aniName);
         SetUIData(record);
+        ShowWeek();
+    }
+
+    public const int WEEK_DAYS = 7;
+    public static readonly Platform.Drawing.Color32 DayNow = new(255, 215, 94);
+    public static readonly Platform.Drawing.Color32 DayOther = new(255, 255, 255);
+
+    /// <summary>The cycle's days "day (1)" to "day (7)": each day's first reward, a tick on the days before the shown one, the shown one lit.</summary>
+    public void ShowWeek()
+    {
+        for (int d = 1; d <= WEEK_DAYS; d++)
+        {
+            if (Find("day (" + d.ToString(CultureInfo.InvariantCulture) + ")") is not { } cell) continue;
+            var record = datas.Find(r => r.idays == d);
+            string[] first = (record?.reward ?? "").Split(';')[0].Split(':');
+            if (first.Length == 2)
+            {
+                UIPanelBaseExtend.LoadSprite(cell.Transform.Find("icon")?.SceneObject.GetComponent<Image>(), first[0], ".png");
+                UIPanelBaseExtend.Text(cell.Transform.Find("quantity"), first[1]);
+            }
+            cell.Transform.Find("done")?.SceneObject.SetActive(d < days);
+            if (cell.GetComponent<Image>() is { } image) image.Color = d == days ? DayNow : DayOther;
+        }
     }
 
     private void SetUIData(SignData record) => Fill(record, i => "goods_item (" + i.ToString(CultureInfo.InvariantCulture) + ")");
@@ -84,7 +108,23 @@ public sealed class UISignin : UIPanelBase
         Play("UI_Signin_close");
     }
 
-    private void Play(string state) => Played.Add(state);
+    public const string TODAY_LABEL = "今日奖励";
+    public const string TOMORROW_LABEL = "明日奖励";
+    public const string GET_LABEL = "签到领取";
+    public const string GOT_LABEL = "今日已领取";
+
+    // The panel's states stand in for its animations: today's reward can be claimed, a later day's is only shown.
+    private void Play(string state)
+    {
+        Played.Add(state);
+        bool today = state == "UI_Signin_1";
+        if (state == "UI_Signin_close") return;
+        UIPanelBaseExtend.Text(Find("TodayLabel"), today ? TODAY_LABEL : TOMORROW_LABEL);
+        if (Find("btn_get") is not { } get) return;
+        if (get.GetComponent<Button>() is { } button) button.Interactable = today;
+        UIPanelBaseExtend.Text(get.Transform.Find("Label"), today ? GET_LABEL : GOT_LABEL);
+        if (get.GetComponent<Image>() is { } image) image.Color = today ? new Platform.Drawing.Color32(255, 255, 255) : new Platform.Drawing.Color32(140, 140, 140);
+    }
 
     internal static void ResetForTests() => datas = new();
 }

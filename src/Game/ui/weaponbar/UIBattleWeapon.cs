@@ -285,11 +285,24 @@ public sealed class UIBattleWeapon : UIPanelBase
     {
         if (Players.Me() is not { } me || me.weapons.now is not { } weapon) return;
         int multiple = me[IntProperty.multiple];
-        if (weapon.star > 1) Do<Text>("SkillA/Text_diamond", t => t.Value = Cost(weapon.skills.skillA, multiple));
-        if (weapon.star > 2) Do<Text>("SkillB/Text_diamond", t => t.Value = Cost(weapon.skills.skillB, multiple));
+        if (weapon.star > 1) ShowCost("SkillA", weapon.skills.skillA, multiple);
+        if (weapon.star > 2) ShowCost("SkillB", weapon.skills.skillB, multiple);
     }
 
+    // A skill without a 元宝 price is paid in coins (its cost rate times the multiple): the label says that, with the coin.
+    private void ShowCost(string skill, WeaponSkill data, int multiple)
+    {
+        bool coins = data.costDiamond <= 0f;
+        Do<Text>(skill + "/Text_diamond", t => t.Value = coins ? CoinCost(data, multiple) : Cost(data, multiple));
+        Do<Image>(skill + "/diamond", image => UIPanelBaseExtend.LoadSprite(image, coins ? COIN_ICON : GEM_ICON, ".png"));
+    }
+
+    public const string COIN_ICON = "IconCoin";
+    public const string GEM_ICON = "IconGem";
+
     private static string Cost(WeaponSkill skill, int multiple) => (skill.costDiamond * multiple).ToString(CultureInfo.InvariantCulture);
+
+    private static string CoinCost(WeaponSkill skill, int multiple) => ((long)skill.costRate * multiple).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The magazine of the local player's current weapon, which the bar shows.</summary>
     public void RefreshWeaponAmmo()

@@ -11,13 +11,15 @@ public sealed class UIWeapon : UIPanelBase
     public bool isLock;
     public bool isOn;
     public UIBattleWeaponSelect? controller;
-    public WeaponData weaponData = new(0);
+    private WeaponData? m_WeaponData;
+
+    /// <summary>The weapon's table data, read when first asked for: the template sets the id only after the cell is created.</summary>
+    public WeaponData weaponData => m_WeaponData ??= new WeaponData(id);
 
     protected override void OnCreate()
     {
         base.OnCreate();
         DoButton("btnWeapon", () => controller?.SelectWeapon(this));
-        weaponData = new WeaponData(id);
     }
 
     public void Init(UIBattleWeaponSelect select) => controller = select;

@@ -31,6 +31,18 @@ public sealed class UIExchangeShopTests : AccountsTestBase
         Assert.Equal("2.5", Text(shop.Rows[1], "Text_Price"));
     }
 
+    [Theory]
+    [InlineData("btnClose")]
+    [InlineData("Mask")]
+    public void The_close_button_and_the_mask_close_the_panel(string button)
+    {
+        var shop = Open(new Exchange { id = 3, name = "抱枕", price = 100, total = 5 });
+
+        Press(shop, button);
+
+        Assert.False(UIMgr.IsOpen("UIExchangeShop"));
+    }
+
     private static string Text(Platform.Runtime.SceneObject row, string child) => row.Transform.Find(child)!.SceneObject.GetComponent<Text>()!.Value;
 
     [Theory]

@@ -75,6 +75,26 @@ public sealed class UIMailTests : AccountsTestBase
     }
 
     [Fact]
+    public void A_gift_mail_shows_its_gifts_and_its_get_button_asks_the_server_once_and_then_goes()
+    {
+        JsonParser.ms_Elements["Item"] = new JsonTable("Item", """[{"iID":1001,"name":"金币"}]""");
+        var panel = Open();
+        MailManager.Set(JArray.Parse(TwoMails));
+
+        ClickRow(panel.mailRows[0]);
+        Assert.Equal("附件：金币 ×5", InfoText(panel, "textGifts"));
+        Assert.True(panel.Find("btnGet")!.ActiveSelf);
+        Click(panel, "btnGet");
+        var read = Assert.Single(Sent);
+        Assert.Equal((8022, 2, 2), (read.NetID, read.Body.Value<int>("mid"), read.Body.Value<int>("get")));
+
+        MailManager.ReadCallback(JObject.Parse("""{"flag":0,"mid":2}"""));
+
+        Assert.False(panel.Find("btnGet")!.ActiveSelf);
+        Assert.Equal("附件（已领取）：金币 ×5", InfoText(panel, "textGifts"));
+    }
+
+    [Fact]
     public void Remove_all_empties_the_list_and_shows_Empty()
     {
         var panel = Open();

@@ -14,6 +14,20 @@ public sealed class UIServiceFeedbackTests : AccountsTestBase
     private static void Press(UIPanelBase panel, string name) => panel.Find(name)!.GetComponent<Button>()!.OnClick.Invoke();
 
     [Theory]
+    [InlineData("inputField_advise")]
+    [InlineData("InputField_Description")]
+    public void A_shipped_input_field_shows_what_is_typed_in_its_text_and_drops_its_placeholder(string name)
+    {
+        var panel = Open();
+        var field = panel.Find(name)!.GetComponent<InputField>()!;
+
+        field.Value = "屏幕卡住了";
+
+        Assert.Equal("屏幕卡住了", field.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!.Value);
+        Assert.False(field.Transform.Find("Placeholder")!.SceneObject.GetComponent<Text>()!.Enabled);
+    }
+
+    [Theory]
     [InlineData(500, true, null)]
     [InlineData(501, false, "字符超出限制！")]
     [InlineData(0, false, "填写信息不全！")]

@@ -32,6 +32,38 @@ public sealed class UISigninTests : AccountsTestBase
     }
 
     [Fact]
+    public void After_the_claim_the_card_is_tomorrows_and_the_button_is_spent()
+    {
+        var panel = Open(1, new SignData { idays = 1, reward = "1001:1000" }, new SignData { idays = 2, reward = "1001:2000" });
+        var get = panel.Find("btn_get")!;
+        Assert.Equal((UISignin.TODAY_LABEL, true), (panel.Find("TodayLabel")!.GetComponent<Text>()!.Value, get.GetComponent<Button>()!.Interactable));
+
+        panel.Tomorrow("UI_Signin_tomorrow");
+
+        Assert.Equal(UISignin.TOMORROW_LABEL, panel.Find("TodayLabel")!.GetComponent<Text>()!.Value);
+        Assert.Equal("2000", Text(panel, "goods_item (0)", "quantity"));
+        Assert.False(get.GetComponent<Button>()!.Interactable);
+        Assert.Equal(UISignin.GOT_LABEL, get.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void The_week_row_shows_every_days_first_reward_and_ticks_the_days_signed()
+    {
+        var week = Enumerable.Range(1, 7).Select(d => new SignData { idays = d, reward = "1001:" + d * 1000 + ";1002:1" }).ToArray();
+        var panel = Open(3, week);
+
+        Assert.Equal(Enumerable.Range(1, 7).Select(d => (d * 1000).ToString()), Enumerable.Range(1, 7).Select(d => Text(panel, "day (" + d + ")", "quantity")));
+        Assert.Equal([true, true, false, false, false, false, false], Enumerable.Range(1, 7).Select(d => Done(panel, d)));
+
+        panel.Tomorrow("UI_Signin_tomorrow");
+
+        Assert.True(Done(panel, 3));
+        Assert.False(Done(panel, 4));
+    }
+
+    private static bool Done(UIPanelBase panel, int day) => panel.Find("day (" + day + ")")!.Transform.Find("done")!.SceneObject.ActiveSelf;
+
+    [Fact]
     public void An_empty_reward_moves_on_to_the_next_day_at_once()
     {
         var panel = Open(1, new SignData { idays = 1, reward = "" }, new SignData { idays = 2, reward = "1001:9" });

@@ -154,7 +154,7 @@ public sealed class GuideInfoManagerTests : IDisposable
         Assert.False(JsonParser.ms_Elements.ContainsKey("Tutorial"));
         var two = GuideInfoManager.ms_Elements[2];
         Assert.Equal((GuideClickType.Button, GuideShowType.Mask, GuideMaskType.Circle), (two.clickType, two.showType, two.maskType));
-        Assert.Equal("UIBattle/Weapon/BtnFire", two.target);
+        Assert.Equal("UIBattleWeapon/UI_win/rMultip/btnAdd", two.target);
         Assert.Equal(0, Errors("GuideInfoManager"));
     }
 

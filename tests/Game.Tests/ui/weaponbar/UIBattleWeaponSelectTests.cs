@@ -50,6 +50,9 @@ public sealed class UIBattleWeaponSelectTests : AccountsTestBase
         Assert.Equal("冰霜散射", panel.Find<Text>("TextSkillAName")!.Value);
         Assert.False(panel.Find("btn_unlock")!.ActiveSelf);
         Assert.Contains("skills_weapons_11002", panel.Find<Image>("SkillAIcon")!.Sprite?.ToString() ?? "");
+        // Each cell reads its own weapon's row: none asks the table for the row 0 of a cell not yet given its id.
+        Assert.DoesNotContain(ConsoleTexts, t => t.Contains("has no row", StringComparison.Ordinal));
+        Assert.Equal("寒冰炮", Cell(panel, 11001).Find<Text>("TextWeaponName")!.Value);
     }
 
     [Fact]

@@ -145,8 +145,8 @@ public sealed class UIBattleWeaponTests : IDisposable
 
     [Theory]
     [InlineData(1, "new_skill_lock", "new_skill_lock", false, false, "0", "0")]
-    [InlineData(2, "new_skill_normal", "new_skill_lock", true, false, "0", "0")]
-    [InlineData(3, "new_skill_normal", "new_skill_lock", true, true, "0", "30")]
+    [InlineData(2, "new_skill_normal", "new_skill_lock", true, false, "100", "0")]
+    [InlineData(3, "new_skill_normal", "new_skill_lock", true, true, "100", "30")]
     public void The_weapon_star_unlocks_skill_A_at_2_and_B_at_3_and_locked_costs_are_left_alone(
         int star, string stateA, string stateB, bool unlockA, bool unlockB, string costA, string costB)
     {
@@ -156,8 +156,9 @@ public sealed class UIBattleWeaponTests : IDisposable
         Assert.Equal(stateA, bar.skillAAnimator!.state);
         Assert.Equal(star > 2 ? "new_skill_normal" : stateB, bar.skillBAnimator!.state);
         Assert.Equal((unlockA, unlockB), (Button(bar, "SkillA").unlockSkill, Button(bar, "SkillB").unlockSkill));
-        // Skill A costs no gems; skill B costs 1.5 a multiple.
+        // Skill A costs no gems but 5 coins a multiple, shown with the coin; skill B costs 1.5 gems a multiple.
         Assert.Equal((costA, costB), (Text(bar, "SkillA/Text_diamond"), Text(bar, "SkillB/Text_diamond")));
+        if (star > 1) Assert.Equal(UIBattleWeapon.COIN_ICON, bar.Find("SkillA")!.Transform.Find("diamond")!.SceneObject.GetComponent<Image>()!.Sprite?.Name);
         // The lock shows on the button: a locked skill draws its lock.
         Assert.Equal(star < 3, bar.Find("SkillB")!.Transform.Find("lock")!.SceneObject.ActiveSelf);
     }
