@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using KeraLua;
 using LuaState = KeraLua.Lua;
@@ -7,10 +6,21 @@ namespace QKg;
 
 public sealed partial class ScriptEnvironment
 {
-    private long m_Deadline;
+    private const int LuaMaskCount = 1 << 3;
+
     private int m_BudgetDepth;
     private bool m_BudgetExceeded;
     private ScriptFunction? m_Calling;
+    private TimeSpan m_CallBudget = TimeSpan.FromSeconds(1);
+    private long m_BudgetMs = 1000;
+    // The outermost call's start on the millisecond clock, and whether one runs; read by the watchdog.
+    private long m_CallStart;
+    private int m_InCall;
+    // The main thread's count hook: off until the watchdog sees a call past its deadline.
+    private readonly object m_HookLock = new();
+    private bool m_HookArmed;
+    private IntPtr m_CountHook;
+    private int m_CountHookCount;
 
     private LuaAlloc? m_BaseAllocator;
     private IntPtr m_BaseAllocatorData;
@@ -22,7 +32,16 @@ public sealed partial class ScriptEnvironment
     private bool m_MayRefuse;
 
     /// <summary>Wall-clock time one call from native code may run, nested calls included, before it is ended with an error.</summary>
-    public TimeSpan CallBudget { get; set; } = TimeSpan.FromSeconds(1);
+    public TimeSpan CallBudget
+    {
+        get => m_CallBudget;
+        set
+        {
+            m_CallBudget = value;
+            Volatile.Write(ref m_BudgetMs, (long)value.TotalMilliseconds);
+            ScriptWatchdog.Nudge();
+        }
+    }
 
     /// <summary>Bytes the state may hold; an allocation by script code beyond it fails with "not enough memory".</summary>
     public long MemoryLimit { get; set; } = 256L << 20;
@@ -71,23 +90,93 @@ public sealed partial class ScriptEnvironment
         else LogManager.Warning("[Lua] " + text, false);
     }
 
+    // The setup left the main thread's count hook on: keep its function (the hook table still names the script hook
+    // for this thread) and turn it off until a call runs over.
+    private void InitHook()
+    {
+        m_CountHook = LuaHooks.lua_gethook(m_MainHandle);
+        m_CountHookCount = LuaHooks.lua_gethookcount(m_MainHandle);
+        if (m_CountHook == IntPtr.Zero || (LuaHooks.lua_gethookmask(m_MainHandle) & LuaMaskCount) == 0)
+            throw new InvalidOperationException("script environment setup: no count hook on the main thread");
+        LuaHooks.lua_sethook(m_MainHandle, IntPtr.Zero, 0, 0);
+        ScriptWatchdog.Watch(this);
+    }
+
     private void BeginBudget()
     {
         if (m_BudgetDepth++ > 0) return;
         m_BudgetExceeded = false;
-        m_Deadline = Stopwatch.GetTimestamp() + (long)(CallBudget.TotalSeconds * Stopwatch.Frequency);
+        // The watchdog may have armed the hook just as the last call ended.
+        if (Volatile.Read(ref m_HookArmed)) DisarmHook();
+        m_CallStart = Environment.TickCount64;
+        Volatile.Write(ref m_InCall, 1);
     }
 
     private void EndBudget()
     {
-        if (m_BudgetDepth > 0) m_BudgetDepth--;
+        if (m_BudgetDepth == 0 || --m_BudgetDepth > 0) return;
+        Volatile.Write(ref m_InCall, 0);
+        if (Volatile.Read(ref m_HookArmed)) DisarmHook();
     }
 
     private bool IsOverBudget()
     {
-        if (m_BudgetDepth == 0 || Stopwatch.GetTimestamp() <= m_Deadline) return false;
+        if (m_BudgetDepth == 0 || Environment.TickCount64 - m_CallStart <= Volatile.Read(ref m_BudgetMs)) return false;
         m_BudgetExceeded = true;
         return true;
+    }
+
+    private void DisarmHook()
+    {
+        lock (m_HookLock)
+        {
+            if (!m_HookArmed) return;
+            m_HookArmed = false;
+            LuaHooks.lua_sethook(m_MainHandle, IntPtr.Zero, 0, 0);
+        }
+    }
+
+    /// <summary>
+    /// The watchdog's look, on its own thread: arms the count hook when the running call is past its deadline, and
+    /// says in how many milliseconds to look again. Setting a hook from another thread is the interrupt the Lua
+    /// library allows (it only sets the hook fields and marks the running frames); the hook itself runs on the
+    /// script's thread, and a hook armed for a call that just ended only makes the next call look at its own time.
+    /// </summary>
+    internal long WatchdogCheck(long now)
+    {
+        lock (m_HookLock)
+        {
+            long budget = Volatile.Read(ref m_BudgetMs);
+            // Idle, a call that starts now is due no sooner than one budget from now.
+            long idle = Math.Max(budget, 1);
+            if (m_Closed || m_HookArmed || Volatile.Read(ref m_InCall) == 0) return idle;
+            long left = Volatile.Read(ref m_CallStart) + budget - now;
+            if (left >= 0) return left + 1;
+            m_HookArmed = true;
+            LuaHooks.lua_sethook(m_MainHandle, m_CountHook, LuaMaskCount, m_CountHookCount);
+            return idle;
+        }
+    }
+
+    private void CloseWatch()
+    {
+        ScriptWatchdog.Forget(this);
+        lock (m_HookLock) m_HookArmed = false;
+    }
+
+    private static class LuaHooks
+    {
+        [DllImport("lua54", CallingConvention = CallingConvention.Cdecl)]
+        public static extern void lua_sethook(IntPtr L, IntPtr f, int mask, int count);
+
+        [DllImport("lua54", CallingConvention = CallingConvention.Cdecl)]
+        public static extern IntPtr lua_gethook(IntPtr L);
+
+        [DllImport("lua54", CallingConvention = CallingConvention.Cdecl)]
+        public static extern int lua_gethookmask(IntPtr L);
+
+        [DllImport("lua54", CallingConvention = CallingConvention.Cdecl)]
+        public static extern int lua_gethookcount(IntPtr L);
     }
 
     // Every call from native code into the state goes through here.
