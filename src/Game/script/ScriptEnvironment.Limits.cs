@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using KeraLua;
 using LuaState = KeraLua.Lua;
@@ -7,15 +8,21 @@ namespace QKg;
 public sealed partial class ScriptEnvironment
 {
     private const int LuaMaskCount = 1 << 3;
+    // The longest the watchdog sleeps between two looks; shorter for short budgets (a sixteenth of the budget).
+    private const long MaxLookPeriodMs = 20;
 
     private int m_BudgetDepth;
     private bool m_BudgetExceeded;
     private ScriptFunction? m_Calling;
     private TimeSpan m_CallBudget = TimeSpan.FromSeconds(1);
     private long m_BudgetMs = 1000;
-    // The outermost call's start on the millisecond clock, and whether one runs; read by the watchdog.
-    private long m_CallStart;
+    // The number of the running outermost call (0 between calls), read by the watchdog; the call it found past its
+    // deadline; and, on the watchdog's side, the call it saw last and when it first saw it.
+    private int m_CallSerial;
     private int m_InCall;
+    private int m_ExpiredCall;
+    private int m_SeenCall;
+    private long m_SeenAt;
     // The main thread's count hook: off until the watchdog sees a call past its deadline.
     private readonly object m_HookLock = new();
     private bool m_HookArmed;
@@ -108,8 +115,8 @@ public sealed partial class ScriptEnvironment
         m_BudgetExceeded = false;
         // The watchdog may have armed the hook just as the last call ended.
         if (Volatile.Read(ref m_HookArmed)) DisarmHook();
-        m_CallStart = Environment.TickCount64;
-        Volatile.Write(ref m_InCall, 1);
+        if (++m_CallSerial == 0) m_CallSerial = 1;
+        Volatile.Write(ref m_InCall, m_CallSerial);
     }
 
     private void EndBudget()
@@ -121,7 +128,7 @@ public sealed partial class ScriptEnvironment
 
     private bool IsOverBudget()
     {
-        if (m_BudgetDepth == 0 || Environment.TickCount64 - m_CallStart <= Volatile.Read(ref m_BudgetMs)) return false;
+        if (m_BudgetDepth == 0 || Volatile.Read(ref m_ExpiredCall) != m_CallSerial) return false;
         m_BudgetExceeded = true;
         return true;
     }
@@ -137,24 +144,38 @@ public sealed partial class ScriptEnvironment
     }
 
     /// <summary>
-    /// The watchdog's look, on its own thread: arms the count hook when the running call is past its deadline, and
-    /// says in how many milliseconds to look again. Setting a hook from another thread is the interrupt the Lua
-    /// library allows (it only sets the hook fields and marks the running frames); the hook itself runs on the
-    /// script's thread, and a hook armed for a call that just ended only makes the next call look at its own time.
+    /// The watchdog's look, on its own thread: a call counts from the first look that sees it (so it is ended at most
+    /// one look period after its budget, never before); past its budget, the count hook is armed. Says in how many
+    /// milliseconds to look again. Setting a hook from another thread is the interrupt the Lua library allows (it
+    /// only sets the hook fields and marks the running frames); the hook itself runs on the script's thread, and a
+    /// hook armed for a call that just ended only makes the next call check that it is not the expired one.
     /// </summary>
     internal long WatchdogCheck(long now)
     {
         lock (m_HookLock)
         {
-            long budget = Volatile.Read(ref m_BudgetMs);
-            // Idle, a call that starts now is due no sooner than one budget from now.
-            long idle = Math.Max(budget, 1);
-            if (m_Closed || m_HookArmed || Volatile.Read(ref m_InCall) == 0) return idle;
-            long left = Volatile.Read(ref m_CallStart) + budget - now;
-            if (left >= 0) return left + 1;
-            m_HookArmed = true;
-            LuaHooks.lua_sethook(m_MainHandle, m_CountHook, LuaMaskCount, m_CountHookCount);
-            return idle;
+            long budget = Math.Max(0, Volatile.Read(ref m_BudgetMs));
+            long period = Math.Clamp(budget / 16, 1, MaxLookPeriodMs);
+            int call = Volatile.Read(ref m_InCall);
+            if (m_Closed || call == 0)
+            {
+                m_SeenCall = 0;
+                return period;
+            }
+            if (call != m_SeenCall)
+            {
+                m_SeenCall = call;
+                m_SeenAt = now;
+            }
+            long left = m_SeenAt + budget - now;
+            if (left >= 0) return Math.Min(period, left + 1);
+            Volatile.Write(ref m_ExpiredCall, call);
+            if (!m_HookArmed)
+            {
+                m_HookArmed = true;
+                LuaHooks.lua_sethook(m_MainHandle, m_CountHook, LuaMaskCount, m_CountHookCount);
+            }
+            return period;
         }
     }
 
@@ -185,13 +206,17 @@ public sealed partial class ScriptEnvironment
         bool mayRefuse = m_MayRefuse;
         BeginBudget();
         m_MayRefuse = true;
-        try { return L.PCall(nargs, nresults, handler); }
+        try { return PCall(L, nargs, nresults, handler); }
         finally
         {
             m_MayRefuse = mayRefuse;
             EndBudget();
         }
     }
+
+    // Kept out of the try above: a native call inside a protected region is made through a slower marshalling stub.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static LuaStatus PCall(LuaState L, int nargs, int nresults, int handler) => L.PCall(nargs, nresults, handler);
 
     // Native code called from a script must never be refused memory.
     private bool EnterNative()

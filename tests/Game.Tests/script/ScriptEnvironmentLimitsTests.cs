@@ -48,6 +48,17 @@ public sealed class ScriptEnvironmentLimitsTests : IDisposable
     }
 
     [Fact]
+    public void Calls_that_end_within_their_budget_are_never_cut_short()
+    {
+        using var env = new ScriptEnvironment { CallBudget = TimeSpan.FromMilliseconds(400) };
+        env.RegisterFunction("Test", "Now", c => c.Push(Environment.TickCount64));
+
+        // Busy on the wall clock for a quarter of the budget, call after call.
+        for (int i = 0; i < 5; i++)
+            Assert.Equal(true, env.DoString("local t0 = Test.Now() while Test.Now() - t0 < 100 do end return true", "short")[0]);
+    }
+
+    [Fact]
     public void A_budget_shortened_while_the_environment_waits_holds_for_the_next_call()
     {
         m_Host.Env.CallBudget = TimeSpan.FromMinutes(10);
