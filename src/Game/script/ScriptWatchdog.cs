@@ -12,6 +12,12 @@ internal static class ScriptWatchdog
     private static readonly List<WeakReference<ScriptEnvironment>> s_Watched = new();
     private static Thread? s_Thread;
 
+    // The thread stays; a reset forgets environments that were closed or collected.
+    static ScriptWatchdog() => StaticResets.Join(typeof(ScriptWatchdog), static () =>
+    {
+        lock (s_Lock) s_Watched.RemoveAll(static w => !w.TryGetTarget(out var e) || e.IsClosed);
+    });
+
     public static void Watch(ScriptEnvironment env)
     {
         lock (s_Lock)

@@ -113,8 +113,15 @@ public static class BoidSteering
         cohesion = Finish(p, sum, count, cohesionScale, ref alignment);
     }
 
+    // Each thread's scratch for weighing; a reset lets the calling thread's go.
     [ThreadStatic] private static float[]? t_Distances;
     [ThreadStatic] private static float[]? t_Weights;
+
+    static BoidSteering() => StaticResets.Join(typeof(BoidSteering), static () =>
+    {
+        t_Distances = null;
+        t_Weights = null;
+    });
 
     // Squared distances in, distances and separation weights (clamp(1 − d / r, 0, 1) / d) out.
     private static void Weigh(Span<float> distances, Span<float> weights, float r)

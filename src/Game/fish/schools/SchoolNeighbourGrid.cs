@@ -35,8 +35,15 @@ public sealed class SchoolNeighbourGrid
     private Vector3 m_Min;
     private float m_CellSize;
 
+    // Each thread's scratch for lookups; a reset lets the calling thread's go.
     [ThreadStatic] private static int[]? t_Found;
     [ThreadStatic] private static ulong[]? t_Marks;
+
+    static SchoolNeighbourGrid() => StaticResets.Join(typeof(SchoolNeighbourGrid), static () =>
+    {
+        t_Found = null;
+        t_Marks = null;
+    });
 
     /// <summary>Whether the last <see cref="Build"/> made cells; when not, <see cref="Neighbours"/> scans the school.</summary>
     public bool IsBuilt { get; private set; }
