@@ -10,8 +10,9 @@ using QKg;
 namespace Bench;
 
 /// <summary>
-/// The battle frame headless with the HUD alive: the shipped seat panel (four seated players, the coin numbers),
-/// the battle frame and the freeze overlay from their templates over a full fish table (300 single fish on lines and
+/// The battle frame headless with the HUD alive: the eight battle panels from their templates (the touch layer, the
+/// message bar, the item bar, the sights, the seat panel with four seated players and their coin numbers, the weapon
+/// bar, the freeze overlay and the battle frame) over a full fish table (300 single fish on lines and
 /// four schools of 100) and 200 flying bullets. One frame is the host's whole step: component updates, the bullets'
 /// hit tests, the entity world, the collision rebuild, the UI's layout and draw-list collection. A second frame kind
 /// adds a 1506-style balance refresh of one seat (a new coin text) every frame.
@@ -80,13 +81,19 @@ public class BattleHudBenchmarks
         for (int i = 0; i < 120; i++) Frame();
     }
 
+    /// <summary>The eight panels of a battle: the battle start's set, then the three the battle script opens.</summary>
+    internal static readonly string[] HudPanels =
+        ["UIToucher", "UIBattleMessage", "UIBattleItemSkill", "UIWeaponSights", "UIBattleSeat", "UIBattleWeapon", "UIBattleOther", "UIBattle"];
+
     private static void LoadHud()
     {
-        UIMgr.DoLoad("UIToucher", null);
+        UIMgr.LoadNewBattleUI();
+        UIMgr.DoLoad("UIBattleWeapon", null);
         UIMgr.DoLoad("UIBattleOther", null);
         UIMgr.DoLoad("UIBattle", null);
-        UIMgr.DoLoad("UIBattleSeat", null);
-        if (UIBattleSeat.instance == null || UIMgr.Find("UIBattle") == null) throw new InvalidOperationException("the HUD panels did not load");
+        foreach (var panel in HudPanels)
+            if (UIMgr.Find(panel) == null) throw new InvalidOperationException("the HUD panel " + panel + " did not load");
+        if (UIBattleSeat.instance == null) throw new InvalidOperationException("the seat panel did not load");
     }
 
     [GlobalCleanup]
@@ -134,6 +141,8 @@ public class BattleHudBenchmarks
             trigger.radius = 0.6f;
             trigger.Refresh();
             trigger.bluntFrame = 0f;
+            // Restarted bullets meet ever new clusters of fish: their reported-fish lists start at a working size.
+            trigger.cache.Capacity = 64;
             trigger.OnBorrow();
             m_Triggers[i] = trigger;
             m_Bullets[i] = obj.Transform;
@@ -167,7 +176,8 @@ public class BattleHudBenchmarks
 
     private static (long Bytes, double Ms) Run(Action frame, int frames)
     {
-        for (int i = 0; i < 60; i++) frame();
+        // The bullets' per-hit lists and the hit queries' result arrays grow to the longest answer they have met.
+        for (int i = 0; i < 600; i++) frame();
         long bytes = GC.GetTotalAllocatedBytes(true);
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++) frame();

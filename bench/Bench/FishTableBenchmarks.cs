@@ -19,7 +19,7 @@ namespace Bench;
 [MemoryDiagnoser]
 public class FishTableBenchmarks
 {
-    private const int SingleFish = 300;
+    private const int DefaultSingleFish = 300;
     private const int LinePoints = 20_000;
     private const int Rays = 500;
     private const int Overlaps = 200;
@@ -49,6 +49,9 @@ public class FishTableBenchmarks
     /// <summary>Bullet rays cast a frame besides the touch rays and overlaps (not a benchmark parameter).</summary>
     public int Bullets { get; set; }
 
+    /// <summary>Single fish on the line besides the four schools (not a benchmark parameter).</summary>
+    public int SingleFish { get; set; } = DefaultSingleFish;
+
     /// <summary>The number of rays and overlaps of the last frame that hit a fish.</summary>
     public static int Hits => s_Hits;
 
@@ -69,7 +72,7 @@ public class FishTableBenchmarks
             schools.RemoveSystemFromUpdateList(m_World.GetExistingSystem<ThreadBoidSystem>()!);
             schools.AddSystemToUpdateList(m_World.CreateSystem<FastBoidSystem>());
         }
-        BuildTable(m_World);
+        BuildTable(m_World, SingleFish);
         var random = new Random(18);
         var area = new Vector3(55, 8, 55);
         for (int i = 0; i < Rays; i++)
@@ -89,8 +92,8 @@ public class FishTableBenchmarks
         for (int i = 0; i < 30; i++) Frame();
     }
 
-    /// <summary>The 300 single fish on one baked line and the four schools with their leaders on it; the world needs its line and school groups.</summary>
-    internal static void BuildTable(World world)
+    /// <summary>The single fish (300 unless told) on one baked line and the four schools with their leaders on it; the world needs its line and school groups.</summary>
+    internal static void BuildTable(World world, int singleFish = DefaultSingleFish)
     {
         var manager = world.EntityManager;
         var (points, rotations) = FishLineBenchmarks.CircleLine(LinePoints);
@@ -98,9 +101,10 @@ public class FishTableBenchmarks
         var lines = world.GetExistingSystem<LineSystemGroup>()!.Blobs;
         // Every fish reads the same baked line; the first one owns it.
         var line = new LineClipMoveBlob(points, rotations);
-        for (int f = 0; f < SingleFish; f++)
+        for (int f = 0; f < singleFish; f++)
         {
-            int start = f * 13;
+            // Spread over the line; a larger sea packs them closer along it.
+            int start = (int)((long)f * 13 * DefaultSingleFish / Math.Max(singleFish, DefaultSingleFish)) % LinePoints;
             var fish = manager.CreateEntity(typeof(Translation), typeof(Rotation), typeof(LocalToWorld), typeof(FishTag), typeof(SingleFishTag));
             manager.SetComponentData(fish, new Translation(points[start]));
             manager.SetComponentData(fish, new Rotation(rotations[start]));

@@ -1,9 +1,14 @@
 using BenchmarkDotNet.Attributes;
+using KeraLua;
 using QKg;
 
 namespace Bench;
 
-/// <summary>Calls across the script border: a native hook into a script with two arguments, and a script calling a native service.</summary>
+/// <summary>
+/// Calls across the script border: a native hook into a script with two arguments, and a script calling a native
+/// service. Each beside the same call on a bare Lua state with no budget: the hook through a protected call with a
+/// traceback handler, the service through a wrapper of the same shape around a bare native function.
+/// </summary>
 [MemoryDiagnoser]
 public class ScriptCallBenchmarks
 {
@@ -12,33 +17,113 @@ public class ScriptCallBenchmarks
     private Action<int, string> m_TextHook = null!;
     private ScriptFunction m_ServiceLoop = null!;
 
+    private Lua m_Raw = null!;
+    private LuaFunction m_RawService = null!;
+    private int m_RawHandler, m_RawHook, m_RawTextHook, m_RawServiceLoop;
+
     [GlobalSetup]
     public void Setup()
     {
         m_Env = new ScriptEnvironment();
         m_Env.RegisterFunction("QKg.ScriptBridge", "PlatformId", c => c.Push(ScriptBridge.PlatformId()));
-        var results = m_Env.DoString("""
-            local sum = 0
-            local Bridge = QKg.ScriptBridge
-            return function(a, b) sum = sum + a + b end,
-                   function(id, text) sum = sum + id + #text end,
-                   function(n) for i = 1, n do sum = sum + Bridge.PlatformId() end end
-            """, "bench");
+        var results = m_Env.DoString(Chunk, "bench");
         m_Hook = ((ScriptFunction)results[0]!).Run;
         m_TextHook = ((ScriptFunction)results[1]!).Run;
         m_ServiceLoop = (ScriptFunction)results[2]!;
+        SetupRaw();
+    }
+
+    private const string Chunk = """
+        local sum = 0
+        local Bridge = QKg.ScriptBridge
+        return function(a, b) sum = sum + a + b end,
+               function(id, text) sum = sum + id + #text end,
+               function(n) for i = 1, n do sum = sum + Bridge.PlatformId() end end
+        """;
+
+    private void SetupRaw()
+    {
+        m_Raw = new Lua();
+        m_RawService = handle =>
+        {
+            Lua.FromIntPtr(handle).PushInteger(ScriptBridge.PlatformId());
+            return 1;
+        };
+        const string wrapper = """
+            local native = ...
+            local ERR = {}
+            local function pass(first, ...)
+              if first == ERR then error((...), 2) end
+              return first, ...
+            end
+            local function wrap(f) return function(...) return pass(f(...)) end end
+            local traceback = debug.traceback
+            QKg = { ScriptBridge = { PlatformId = wrap(native) } }
+            return function(m) return traceback(tostring(m), 2) end
+            """;
+        if (m_Raw.LoadString(wrapper, "=raw") != LuaStatus.OK) throw new InvalidOperationException(m_Raw.ToString(-1, false));
+        m_Raw.PushCFunction(m_RawService);
+        if (m_Raw.PCall(1, 1, 0) != LuaStatus.OK) throw new InvalidOperationException(m_Raw.ToString(-1, false));
+        m_RawHandler = m_Raw.Ref(LuaRegistry.Index);
+        if (m_Raw.LoadString(Chunk, "=bench") != LuaStatus.OK || m_Raw.PCall(0, 3, 0) != LuaStatus.OK)
+            throw new InvalidOperationException(m_Raw.ToString(-1, false));
+        m_RawServiceLoop = m_Raw.Ref(LuaRegistry.Index);
+        m_RawTextHook = m_Raw.Ref(LuaRegistry.Index);
+        m_RawHook = m_Raw.Ref(LuaRegistry.Index);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => m_Env.Dispose();
+    public void Cleanup()
+    {
+        m_Env.Dispose();
+        m_Raw.Dispose();
+    }
 
     [Benchmark]
     public void HookCallTwoInts() => m_Hook(7, 9);
 
     [Benchmark]
+    public void RawHookCallTwoInts()
+    {
+        var L = m_Raw;
+        int top = L.GetTop();
+        L.RawGetInteger(LuaRegistry.Index, m_RawHandler);
+        L.RawGetInteger(LuaRegistry.Index, m_RawHook);
+        L.PushInteger(7);
+        L.PushInteger(9);
+        if (L.PCall(2, 0, top + 1) != LuaStatus.OK) throw new InvalidOperationException(L.ToString(-1, false));
+        L.SetTop(top);
+    }
+
+    [Benchmark]
     public void HookCallIntAndText() => m_TextHook(7, "UIShop");
+
+    [Benchmark]
+    public void RawHookCallIntAndText()
+    {
+        var L = m_Raw;
+        int top = L.GetTop();
+        L.RawGetInteger(LuaRegistry.Index, m_RawHandler);
+        L.RawGetInteger(LuaRegistry.Index, m_RawTextHook);
+        L.PushInteger(7);
+        L.PushString("UIShop");
+        if (L.PCall(2, 0, top + 1) != LuaStatus.OK) throw new InvalidOperationException(L.ToString(-1, false));
+        L.SetTop(top);
+    }
 
     /// <summary>1000 service calls from one script loop; divide by 1000 for one call.</summary>
     [Benchmark(OperationsPerInvoke = 1000)]
     public void ServiceCallFromScript() => m_ServiceLoop.Call(1000);
+
+    [Benchmark(OperationsPerInvoke = 1000)]
+    public void RawServiceCallFromScript()
+    {
+        var L = m_Raw;
+        int top = L.GetTop();
+        L.RawGetInteger(LuaRegistry.Index, m_RawHandler);
+        L.RawGetInteger(LuaRegistry.Index, m_RawServiceLoop);
+        L.PushInteger(1000);
+        if (L.PCall(1, 0, top + 1) != LuaStatus.OK) throw new InvalidOperationException(L.ToString(-1, false));
+        L.SetTop(top);
+    }
 }

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using KeraLua;
 using LuaState = KeraLua.Lua;
@@ -7,10 +7,27 @@ namespace QKg;
 
 public sealed partial class ScriptEnvironment
 {
-    private long m_Deadline;
+    private const int LuaMaskCount = 1 << 3;
+    // The longest the watchdog sleeps between two looks; shorter for short budgets (a sixteenth of the budget).
+    private const long MaxLookPeriodMs = 20;
+
     private int m_BudgetDepth;
     private bool m_BudgetExceeded;
     private ScriptFunction? m_Calling;
+    private TimeSpan m_CallBudget = TimeSpan.FromSeconds(1);
+    private long m_BudgetMs = 1000;
+    // The number of the running outermost call (0 between calls), read by the watchdog; the call it found past its
+    // deadline; and, on the watchdog's side, the call it saw last and when it first saw it.
+    private int m_CallSerial;
+    private int m_InCall;
+    private int m_ExpiredCall;
+    private int m_SeenCall;
+    private long m_SeenAt;
+    // The main thread's count hook: off until the watchdog sees a call past its deadline.
+    private readonly object m_HookLock = new();
+    private bool m_HookArmed;
+    private IntPtr m_CountHook;
+    private int m_CountHookCount;
 
     private LuaAlloc? m_BaseAllocator;
     private IntPtr m_BaseAllocatorData;
@@ -22,7 +39,16 @@ public sealed partial class ScriptEnvironment
     private bool m_MayRefuse;
 
     /// <summary>Wall-clock time one call from native code may run, nested calls included, before it is ended with an error.</summary>
-    public TimeSpan CallBudget { get; set; } = TimeSpan.FromSeconds(1);
+    public TimeSpan CallBudget
+    {
+        get => m_CallBudget;
+        set
+        {
+            m_CallBudget = value;
+            Volatile.Write(ref m_BudgetMs, (long)value.TotalMilliseconds);
+            ScriptWatchdog.Nudge();
+        }
+    }
 
     /// <summary>Bytes the state may hold; an allocation by script code beyond it fails with "not enough memory".</summary>
     public long MemoryLimit { get; set; } = 256L << 20;
@@ -71,23 +97,107 @@ public sealed partial class ScriptEnvironment
         else LogManager.Warning("[Lua] " + text, false);
     }
 
+    // The setup left the main thread's count hook on: keep its function (the hook table still names the script hook
+    // for this thread) and turn it off until a call runs over.
+    private void InitHook()
+    {
+        m_CountHook = LuaHooks.lua_gethook(m_MainHandle);
+        m_CountHookCount = LuaHooks.lua_gethookcount(m_MainHandle);
+        if (m_CountHook == IntPtr.Zero || (LuaHooks.lua_gethookmask(m_MainHandle) & LuaMaskCount) == 0)
+            throw new InvalidOperationException("script environment setup: no count hook on the main thread");
+        LuaHooks.lua_sethook(m_MainHandle, IntPtr.Zero, 0, 0);
+        ScriptWatchdog.Watch(this);
+    }
+
     private void BeginBudget()
     {
         if (m_BudgetDepth++ > 0) return;
         m_BudgetExceeded = false;
-        m_Deadline = Stopwatch.GetTimestamp() + (long)(CallBudget.TotalSeconds * Stopwatch.Frequency);
+        // The watchdog may have armed the hook just as the last call ended.
+        if (Volatile.Read(ref m_HookArmed)) DisarmHook();
+        if (++m_CallSerial == 0) m_CallSerial = 1;
+        Volatile.Write(ref m_InCall, m_CallSerial);
     }
 
     private void EndBudget()
     {
-        if (m_BudgetDepth > 0) m_BudgetDepth--;
+        if (m_BudgetDepth == 0 || --m_BudgetDepth > 0) return;
+        Volatile.Write(ref m_InCall, 0);
+        if (Volatile.Read(ref m_HookArmed)) DisarmHook();
     }
 
     private bool IsOverBudget()
     {
-        if (m_BudgetDepth == 0 || Stopwatch.GetTimestamp() <= m_Deadline) return false;
+        if (m_BudgetDepth == 0 || Volatile.Read(ref m_ExpiredCall) != m_CallSerial) return false;
         m_BudgetExceeded = true;
         return true;
+    }
+
+    private void DisarmHook()
+    {
+        lock (m_HookLock)
+        {
+            if (!m_HookArmed) return;
+            m_HookArmed = false;
+            LuaHooks.lua_sethook(m_MainHandle, IntPtr.Zero, 0, 0);
+        }
+    }
+
+    /// <summary>
+    /// The watchdog's look, on its own thread: a call counts from the first look that sees it (so it is ended at most
+    /// one look period after its budget, never before); past its budget, the count hook is armed. Says in how many
+    /// milliseconds to look again. Setting a hook from another thread is the interrupt the Lua library allows (it
+    /// only sets the hook fields and marks the running frames); the hook itself runs on the script's thread, and a
+    /// hook armed for a call that just ended only makes the next call check that it is not the expired one.
+    /// </summary>
+    internal long WatchdogCheck(long now)
+    {
+        lock (m_HookLock)
+        {
+            long budget = Math.Max(0, Volatile.Read(ref m_BudgetMs));
+            long period = Math.Clamp(budget / 16, 1, MaxLookPeriodMs);
+            int call = Volatile.Read(ref m_InCall);
+            if (m_Closed || call == 0)
+            {
+                m_SeenCall = 0;
+                return period;
+            }
+            if (call != m_SeenCall)
+            {
+                m_SeenCall = call;
+                m_SeenAt = now;
+            }
+            long left = m_SeenAt + budget - now;
+            if (left >= 0) return Math.Min(period, left + 1);
+            Volatile.Write(ref m_ExpiredCall, call);
+            if (!m_HookArmed)
+            {
+                m_HookArmed = true;
+                LuaHooks.lua_sethook(m_MainHandle, m_CountHook, LuaMaskCount, m_CountHookCount);
+            }
+            return period;
+        }
+    }
+
+    private void CloseWatch()
+    {
+        ScriptWatchdog.Forget(this);
+        lock (m_HookLock) m_HookArmed = false;
+    }
+
+    private static class LuaHooks
+    {
+        [DllImport("lua54", CallingConvention = CallingConvention.Cdecl)]
+        public static extern void lua_sethook(IntPtr L, IntPtr f, int mask, int count);
+
+        [DllImport("lua54", CallingConvention = CallingConvention.Cdecl)]
+        public static extern IntPtr lua_gethook(IntPtr L);
+
+        [DllImport("lua54", CallingConvention = CallingConvention.Cdecl)]
+        public static extern int lua_gethookmask(IntPtr L);
+
+        [DllImport("lua54", CallingConvention = CallingConvention.Cdecl)]
+        public static extern int lua_gethookcount(IntPtr L);
     }
 
     // Every call from native code into the state goes through here.
@@ -96,13 +206,17 @@ public sealed partial class ScriptEnvironment
         bool mayRefuse = m_MayRefuse;
         BeginBudget();
         m_MayRefuse = true;
-        try { return L.PCall(nargs, nresults, handler); }
+        try { return PCall(L, nargs, nresults, handler); }
         finally
         {
             m_MayRefuse = mayRefuse;
             EndBudget();
         }
     }
+
+    // Kept out of the try above: a native call inside a protected region is made through a slower marshalling stub.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static LuaStatus PCall(LuaState L, int nargs, int nresults, int handler) => L.PCall(nargs, nresults, handler);
 
     // Native code called from a script must never be refused memory.
     private bool EnterNative()

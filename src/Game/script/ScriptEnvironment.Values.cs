@@ -11,6 +11,9 @@ public sealed partial class ScriptEnvironment
 {
     private static readonly UTF8Encoding ms_Utf8 = new(false);
 
+    // The call pieces are not inlined into their callers, whose try blocks (the Run forms) would make every native
+    // call in them go through a slower marshalling stub.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     internal int BeginCall(ScriptFunction function)
     {
         if (m_Closed || function.IsReleased) throw new ScriptException("script function called after it was let go");
@@ -22,6 +25,7 @@ public sealed partial class ScriptEnvironment
         return top;
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     internal void EndCall(int top, int nargs)
     {
         var L = State;
@@ -31,6 +35,7 @@ public sealed partial class ScriptEnvironment
         L.SetTop(top);
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     internal bool EndCallBool(int top, int nargs)
     {
         var L = State;
@@ -42,6 +47,7 @@ public sealed partial class ScriptEnvironment
         return result;
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     internal void PushArgument<T>(T value) => PushValue(State, value);
 
     // Typed pushes of the common shapes box nothing.

@@ -34,7 +34,8 @@ public sealed partial class ScriptEnvironment : IDisposable
         local function wrap(f) return function(...) return pass(f(...)) end end
         local function msgh(m) return traceback(tostring(m), 2) end
 
-        -- Every call from native code runs under a time budget; the hook raises in the running function.
+        -- Every call from native code runs under a time budget; the hook raises in the running function. On the main
+        -- thread the native side turns the hook off and has it armed only once a call is past its deadline.
         local HOOK_COUNT = 1000
         local function budget_hook()
           if over_budget() then error("script call over its time budget", 2) end
@@ -155,6 +156,7 @@ public sealed partial class ScriptEnvironment : IDisposable
         RunPatternSetup();
         InitHandles();
         InitLimits();
+        InitHook();
     }
 
     public bool IsClosed => m_Closed;
@@ -301,6 +303,7 @@ public sealed partial class ScriptEnvironment : IDisposable
     public void Dispose()
     {
         if (m_Closed) return;
+        CloseWatch();
         m_Closed = true;
         m_Owner.Dispose();
     }

@@ -139,6 +139,8 @@ public sealed partial class CollisionWorld
         {
             ref readonly var record = ref World.m_Bodies[body];
             if (!CollisionFilter.IsCollisionEnabled(Filter, record.Filter)) return float.PositiveInfinity;
+            // Nothing comes before a hit at the very start, and among those the lowest body wins: a higher one need not be tested.
+            if (Best >= 0 && Hit.Fraction == 0f && body > Best) return float.PositiveInfinity;
             World.ShapeTests++;
             if (!World.m_Shapes[body].Cast(Start, Direction, Length, Radius, out float fraction, out var position, out var normal)) return float.PositiveInfinity;
             if (!(fraction <= Limit) || Strict && !(fraction < Limit) || !ShapeMath.IsFinite(position)) return float.PositiveInfinity;

@@ -60,6 +60,15 @@ internal struct WorldShape
     public readonly bool Cast(Vector3 start, Vector3 direction, float length, float radius, out float fraction, out Vector3 position, out Vector3 normal)
     {
         fraction = 0f;
+        // A start outside a box by more than the radius needs no nearest point: the sweep finds the contact, and a
+        // miss leaves the outputs unused.
+        if (m_Type == ShapeType.Box && OutsideBox(start, out float outside) && !(outside <= radius))
+        {
+            position = normal = Vector3.Zero;
+            if (!(length > 0f) || !Sweep(start, direction, length, radius, out float s, out position, out normal)) return false;
+            fraction = s / length;
+            return true;
+        }
         float distance = SignedDistance(start, out position, out normal);
         if (distance <= radius)
         {
@@ -91,6 +100,16 @@ internal struct WorldShape
         normal = ShapeMath.Direction(core, point, fallback);
         surface = core + normal * m_Radius;
         return Vector3.Distance(core, point) - m_Radius;
+    }
+
+    // Whether the point lies outside the box, and then its distance from it, worked out as the box distance does.
+    private readonly bool OutsideBox(Vector3 point, out float distance)
+    {
+        var local = ToLocal(point);
+        var h = m_HalfExtents;
+        var clamped = Vector3.Clamp(local, -h, h);
+        distance = clamped != local ? (local - clamped).Length() : 0f;
+        return clamped != local;
     }
 
     private readonly float BoxDistance(Vector3 point, out Vector3 surface, out Vector3 normal)

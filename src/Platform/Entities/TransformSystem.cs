@@ -50,23 +50,49 @@ public sealed class TransformSystem : SystemBase
         }
     }
 
+    private static readonly int s_Translation = TypeManager.GetIndex<Translation>();
+    private static readonly int s_Rotation = TypeManager.GetIndex<Rotation>();
+    private static readonly int s_Scale = TypeManager.GetIndex<NonUniformScale>();
+    private static readonly int s_World = TypeManager.GetIndex<LocalToWorld>();
+    private static readonly int s_Child = TypeManager.GetIndex<Child>();
+
+    // Each child's chunk is looked up once and its columns read directly.
     private static void WriteChildren(EntityManager manager, DynamicBuffer<Child> children, in Matrix4x4 parentWorld, int depth)
     {
         if (depth > MaximumDepth) return;
-        var translations = manager.GetComponentLookup<Translation>(true);
-        var rotations = manager.GetComponentLookup<Rotation>(true);
-        var scales = manager.GetComponentLookup<NonUniformScale>(true);
-        var worlds = manager.GetComponentLookup<LocalToWorld>();
-        foreach (var child in children)
+        foreach (var child in children.AsReadOnlySpan())
         {
-            var entity = child.Value;
-            if (!manager.Exists(entity)) continue;
-            var t = translations.TryGetComponent(entity, out var translation) ? translation.Value : Vector3.Zero;
-            var r = rotations.TryGetComponent(entity, out var rotation) ? rotation.Value : Quaternion.Identity;
-            var s = scales.TryGetComponent(entity, out var scale) ? scale.Value : Vector3.One;
+            var chunk = manager.TryChunkOf(child.Value, out int row);
+            if (chunk == null) continue;
+            var archetype = chunk.Archetype;
+            var t = Read<Translation>(chunk, archetype.PositionOf(s_Translation), row, out var translation) ? translation.Value : Vector3.Zero;
+            var r = Read<Rotation>(chunk, archetype.PositionOf(s_Rotation), row, out var rotation) ? rotation.Value : Quaternion.Identity;
+            var s = Read<NonUniformScale>(chunk, archetype.PositionOf(s_Scale), row, out var scale) ? scale.Value : Vector3.One;
             var world = LocalMatrix(t, r, s) * parentWorld;
-            if (worlds.HasComponent(entity)) worlds[entity] = new LocalToWorld { Value = world };
-            if (manager.HasComponent<Child>(entity)) WriteChildren(manager, manager.GetBuffer<Child>(entity), world, depth + 1);
+            int worldAt = archetype.PositionOf(s_World);
+            if (worldAt >= 0)
+            {
+                if (chunk.Columns[worldAt] is LocalToWorld[] worlds) worlds[row] = new LocalToWorld { Value = world };
+                chunk.Versions[worldAt] = manager.GlobalSystemVersion;
+            }
+            int childAt = archetype.PositionOf(s_Child);
+            if (childAt >= 0)
+            {
+                var lists = (BufferStorage<Child>?[])chunk.Columns[childAt]!;
+                WriteChildren(manager, new DynamicBuffer<Child>(lists[row] ??= new BufferStorage<Child>()), world, depth + 1);
+            }
         }
+    }
+
+    // Whether the chunk has the type at that position; its value, or the default where the type keeps no column.
+    private static bool Read<T>(Chunk chunk, int position, int row, out T value) where T : unmanaged
+    {
+        if (position < 0)
+        {
+            value = default;
+            return false;
+        }
+        value = chunk.Columns[position] is T[] column ? column[row] : default;
+        return true;
     }
 }

@@ -13,7 +13,9 @@ public static class Engine
     private static readonly List<Component> s_FixedUpdaters = new();
     private static readonly List<Component> s_LateUpdaters = new();
     private static readonly Dictionary<Type, (bool Update, bool Fixed, bool Late)> s_Overrides = new();
-    private static readonly List<Component> s_PendingStart = new();
+    private static List<Component> s_PendingStart = new();
+    // The list a flush walks; it swaps with the pending list, so a flush copies nothing.
+    private static List<Component> s_StartBatch = new();
     private static readonly List<SceneObject> s_DestroyObjects = new();
     private static readonly List<Component> s_DestroyComponents = new();
     private static bool s_LiveDirty;
@@ -32,7 +34,9 @@ public static class Engine
         s_Updaters.Clear();
         s_FixedUpdaters.Clear();
         s_LateUpdaters.Clear();
-        s_PendingStart.Clear();
+        // New lists: a flush that a Start reset goes on over its own batch.
+        s_PendingStart = new List<Component>();
+        s_StartBatch = new List<Component>();
         s_DestroyObjects.Clear();
         s_DestroyComponents.Clear();
         s_LiveDirty = false;
@@ -95,16 +99,35 @@ public static class Engine
     internal static void FlushStarts()
     {
         if (s_PendingStart.Count == 0) return;
-        // Start may add components; those wait for the next flush.
-        var batch = s_PendingStart.ToArray();
-        s_PendingStart.Clear();
-        foreach (var c in batch)
+        // Start may add components; those wait for the next flush. A flush inside Start walks a copy, as the
+        // outer one still walks its batch.
+        if (s_StartBatch.Count > 0)
         {
-            if (c.m_Destroyed || c.m_Started) continue;
-            if (!c.m_EnableCalled) { s_PendingStart.Add(c); continue; }
-            c.m_Started = true;
-            Guard(c, static x => x.Start());
+            var copy = s_PendingStart.ToArray();
+            s_PendingStart.Clear();
+            foreach (var c in copy) StartOrKeep(c);
+            return;
         }
+        var batch = s_PendingStart;
+        s_PendingStart = s_StartBatch;
+        s_StartBatch = batch;
+        try
+        {
+            for (int i = 0; i < batch.Count; i++) StartOrKeep(batch[i]);
+        }
+        finally
+        {
+            batch.Clear();
+        }
+    }
+
+    // Components not enabled yet go back to the pending list, behind those already there.
+    private static void StartOrKeep(Component c)
+    {
+        if (c.m_Destroyed || c.m_Started) return;
+        if (!c.m_EnableCalled) { s_PendingStart.Add(c); return; }
+        c.m_Started = true;
+        Guard(c, static x => x.Start());
     }
 
     private static (bool Update, bool Fixed, bool Late) OverridesOf(Type type)

@@ -6,14 +6,18 @@ namespace Platform.Runtime;
 internal static class TaskRunner
 {
     private static readonly List<TaskHandle> s_Tasks = new();
-    private static readonly List<TaskHandle> s_EndOfFrame = new();
+    private static List<TaskHandle> s_EndOfFrame = new();
+    // The batch being resumed; it swaps with the gathering list, so the pass copies nothing.
+    private static List<TaskHandle> s_EndOfFrameBatch = new();
 
     internal static int Count => s_Tasks.Count;
 
     internal static void Reset()
     {
         s_Tasks.Clear();
-        s_EndOfFrame.Clear();
+        // New lists: a pass that a task reset goes on over its own batch.
+        s_EndOfFrame = new List<TaskHandle>();
+        s_EndOfFrameBatch = new List<TaskHandle>();
     }
 
     internal static TaskHandle? Start(Component owner, IEnumerator? routine)
@@ -68,12 +72,21 @@ internal static class TaskRunner
         foreach (var t in s_Tasks)
             if (t.IsRunning && t.m_AtEndOfFrame) s_EndOfFrame.Add(t);
         if (s_EndOfFrame.Count == 0) return;
-        var batch = s_EndOfFrame.ToArray();
-        s_EndOfFrame.Clear();
-        foreach (var t in batch)
+        var batch = s_EndOfFrame;
+        s_EndOfFrame = s_EndOfFrameBatch;
+        s_EndOfFrameBatch = batch;
+        try
         {
-            t.m_AtEndOfFrame = false;
-            if (t.IsRunning) Step(t);
+            for (int i = 0; i < batch.Count; i++)
+            {
+                var t = batch[i];
+                t.m_AtEndOfFrame = false;
+                if (t.IsRunning) Step(t);
+            }
+        }
+        finally
+        {
+            batch.Clear();
         }
         s_Tasks.RemoveAll(static t => !t.IsRunning);
     }

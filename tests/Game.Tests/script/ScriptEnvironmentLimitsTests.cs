@@ -34,6 +34,43 @@ public sealed class ScriptEnvironmentLimitsTests : IDisposable
     }
 
     [Fact]
+    public void Each_environment_keeps_its_own_budget_and_a_long_call_within_it_is_left_alone()
+    {
+        using var patient = new ScriptEnvironment { CallBudget = TimeSpan.FromMinutes(1) };
+        var runaway = Task.Run(() => m_Host.Fails(Loop));
+
+        // Runs well past the other environment's 40 ms, both at once.
+        var result = patient.DoString("local t0 = os.clock() local n = 0 while os.clock() - t0 < 0.3 do n = n + 1 end return n > 0", "patient");
+
+        Assert.Equal(true, result[0]);
+        Assert.Contains("time budget", runaway.Wait(TimeSpan.FromSeconds(30)) ? runaway.Result : "still running");
+        Assert.Equal(2L, m_Host.Eval("1 + 1"));
+    }
+
+    [Fact]
+    public void Calls_that_end_within_their_budget_are_never_cut_short()
+    {
+        using var env = new ScriptEnvironment { CallBudget = TimeSpan.FromMilliseconds(400) };
+        env.RegisterFunction("Test", "Now", c => c.Push(Environment.TickCount64));
+
+        // Busy on the wall clock for a quarter of the budget, call after call.
+        for (int i = 0; i < 5; i++)
+            Assert.Equal(true, env.DoString("local t0 = Test.Now() while Test.Now() - t0 < 100 do end return true", "short")[0]);
+    }
+
+    [Fact]
+    public void A_budget_shortened_while_the_environment_waits_holds_for_the_next_call()
+    {
+        m_Host.Env.CallBudget = TimeSpan.FromMinutes(10);
+        Assert.Equal(2L, m_Host.Eval("1 + 1"));
+
+        m_Host.Env.CallBudget = TimeSpan.FromMilliseconds(40);
+
+        var runaway = Task.Run(() => m_Host.Fails(Loop));
+        Assert.Contains("time budget", runaway.Wait(TimeSpan.FromSeconds(30)) ? runaway.Result : "still running");
+    }
+
+    [Fact]
     public void A_module_that_loops_is_logged_by_the_runner_with_its_chunk()
     {
         m_Host.Module("Loops.Forever", Loop);

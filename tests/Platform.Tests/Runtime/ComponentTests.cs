@@ -68,6 +68,28 @@ public sealed class ComponentTests : RuntimeTestBase
     }
 
     [Fact]
+    public void ComponentsWaitingToBeEnabled_StartInTheOrderTheyCameAlive_AheadOfLaterOnes()
+    {
+        var a = new SceneObject("A").AddComponent<Recorder>();
+        a.Enabled = false;
+        Host.Step();
+        Host.Step();
+        TakeJournal();
+
+        new SceneObject("B").AddComponent<Recorder>();
+        var c = new SceneObject("C").AddComponent<Recorder>();
+        c.Enabled = false;
+        a.Enabled = true;
+        Host.Step();
+        Assert.Equal(new[] { "B.Awake", "B.OnEnable", "C.Awake", "C.OnEnable", "C.OnDisable", "A.OnEnable", "A.Start", "B.Start" },
+            TakeJournal().TakeWhile(static e => !e.EndsWith(".FixedUpdate", StringComparison.Ordinal)));
+
+        c.Enabled = true;
+        Host.Step();
+        Assert.Equal(new[] { "C.OnEnable", "C.Start" }, TakeJournal().TakeWhile(static e => !e.EndsWith(".FixedUpdate", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void DestroyDuringUpdate_LetsTheVictimFinishTheFrame_ThenRemovesIt()
     {
         var a = new SceneObject("A").AddComponent<Recorder>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace QKg;
 
@@ -68,17 +69,106 @@ public static class BoidSteering
             var pj = positions[j];
             float dSqr = Vector3.DistanceSquared(pj, p);
             if (!(dSqr < rSqr)) continue;
-            float d = MathF.Sqrt(dSqr);
-            if (!(d > 0f)) continue;
-            float w = Math.Clamp(1f - d / r, 0f, 1f);
-            separation += (p - pj) * (w / d);
+            Accumulate(p, pj, velocities[j], dSqr, r, ref separation, ref alignment, ref sum, ref count);
+        }
+        cohesion = Finish(p, sum, count, cohesionScale, ref alignment);
+    }
+
+    /// <summary>
+    /// The same rules over the neighbours already found (ascending, each strictly nearer than r and not i itself),
+    /// bit for bit the result of the whole-school form: each neighbour's distance and weight are worked out eight at
+    /// a time (square roots and quotients are exact to the last bit however many are done at once), then summed one
+    /// by one in the same order.
+    /// </summary>
+    public static void CalculateParameters(int i, ReadOnlySpan<int> neighbours, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> velocities,
+        float r, Vector3 targetPos, Vector3 cohesionScale, out Vector3 separation, out Vector3 alignment, out Vector3 cohesion)
+    {
+        var p = positions[i];
+        int n = neighbours.Length;
+        if (t_Distances == null || t_Distances.Length < n)
+        {
+            int size = Math.Max(n, (t_Distances?.Length ?? 0) * 2);
+            t_Distances = new float[size];
+            t_Weights = new float[size];
+        }
+        var distances = t_Distances.AsSpan(0, n);
+        var weights = t_Weights!.AsSpan(0, n);
+        for (int k = 0; k < n; k++) distances[k] = Vector3.DistanceSquared(positions[neighbours[k]], p);
+        Weigh(distances, weights, r);
+
+        separation = Vector3.Zero;
+        alignment = Vector3.Zero;
+        var sum = targetPos;
+        int count = 1;
+        for (int k = 0; k < n; k++)
+        {
+            if (!(distances[k] > 0f)) continue;
+            int j = neighbours[k];
+            var pj = positions[j];
+            separation += (p - pj) * weights[k];
             alignment += velocities[j];
             sum += pj;
             count++;
         }
+        cohesion = Finish(p, sum, count, cohesionScale, ref alignment);
+    }
+
+    // Each thread's scratch for weighing; a reset lets the calling thread's go.
+    [ThreadStatic] private static float[]? t_Distances;
+    [ThreadStatic] private static float[]? t_Weights;
+
+    static BoidSteering() => StaticResets.Join(typeof(BoidSteering), static () =>
+    {
+        t_Distances = null;
+        t_Weights = null;
+    });
+
+    // Squared distances in, distances and separation weights (clamp(1 − d / r, 0, 1) / d) out.
+    private static void Weigh(Span<float> distances, Span<float> weights, float r)
+    {
+        int k = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var rs = Vector256.Create(r);
+            var zero = Vector256<float>.Zero;
+            var one = Vector256<float>.One;
+            for (; k + 8 <= distances.Length; k += 8)
+            {
+                var d = Vector256.Sqrt(Vector256.Create<float>(distances.Slice(k, 8)));
+                var w = one - d / rs;
+                // As Math.Clamp: below 0 is 0, above 1 is 1, anything else (not a number too) stays.
+                w = Vector256.ConditionalSelect(Vector256.LessThan(w, zero), zero,
+                    Vector256.ConditionalSelect(Vector256.GreaterThan(w, one), one, w));
+                d.CopyTo(distances.Slice(k, 8));
+                (w / d).CopyTo(weights.Slice(k, 8));
+            }
+        }
+        for (; k < distances.Length; k++)
+        {
+            float d = MathF.Sqrt(distances[k]);
+            distances[k] = d;
+            weights[k] = Math.Clamp(1f - d / r, 0f, 1f) / d;
+        }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static void Accumulate(Vector3 p, Vector3 pj, Vector3 vj, float dSqr, float r, ref Vector3 separation, ref Vector3 alignment,
+        ref Vector3 sum, ref int count)
+    {
+        float d = MathF.Sqrt(dSqr);
+        if (!(d > 0f)) return;
+        float w = Math.Clamp(1f - d / r, 0f, 1f);
+        separation += (p - pj) * (w / d);
+        alignment += vj;
+        sum += pj;
+        count++;
+    }
+
+    private static Vector3 Finish(Vector3 p, Vector3 sum, int count, Vector3 cohesionScale, ref Vector3 alignment)
+    {
         alignment /= count;
         var centre = sum / count;
-        cohesion = EcsMath.NormalizeSafe((centre - p) * (cohesionScale + Vector3.One));
+        return EcsMath.NormalizeSafe((centre - p) * (cohesionScale + Vector3.One));
     }
 
     /// <summary>The direction of one step (not normalised) and the new avoidance cache.</summary>

@@ -5,8 +5,9 @@ namespace QKg;
 
 /// <summary>
 /// The live school steering: once per school setting, a fill pass reads the members' positions and headings, an
-/// evaluation pass (batches of 64) compares every member with every other (no spatial index) and a steering pass
-/// turns and moves each member. Each index writes only its own slots, so the result does not depend on how the
+/// evaluation pass (batches of 64) finds each member's neighbours through a grid of cells built once a school and
+/// weighs them (small schools compare every pair in one loop, which gives the same bits and is kept callable as the
+/// reference), and a steering pass turns and moves each member. Each index writes only its own slots, so the result does not depend on how the
 /// passes are spread over threads. The working arrays are kept between updates and grow as schools do.
 /// </summary>
 [DisableAutoCreation]
@@ -22,6 +23,13 @@ public sealed class ThreadBoidSystem : BoidSystemBase<ThreadBoidSystem.BoidEleme
     private readonly List<float> m_ObstacleRadiusSqr = new();
     private Vector3[] m_ObstaclePositionArray = [];
     private float[] m_ObstacleRadiusSqrArray = [];
+    private readonly SchoolNeighbourGrid m_Grid = new();
+
+    /// <summary>Every member compared with every other, without the grid: the reference the grid must match.</summary>
+    internal bool ScanWholeSchool { get; set; }
+
+    /// <summary>Schools steered through the grid so far.</summary>
+    internal int GridSchools { get; private set; }
 
     /// <summary>The neighbour distance of one school setting.</summary>
     public sealed class BoidElement(float neighbourDistance) : BoidDistanceElement(neighbourDistance);
@@ -47,6 +55,9 @@ public sealed class ThreadBoidSystem : BoidSystemBase<ThreadBoidSystem.BoidEleme
             cellVelocities = m_CellVelocities,
         }.ScheduleParallel(m_BoidQuery, Dependency);
 
+        if (ScanWholeSchool) m_Grid.Build([], 0f);
+        else if (m_Grid.Build(m_CellPositions.AsSpan(0, n), r * r)) GridSchools++;
+
         GatherObstacles(school.cellTypeID, m_ObstaclePositions, m_ObstacleRadiusSqr, static size => size.X * size.X);
         int obstacles = m_ObstaclePositions.Count;
         Grow(ref m_ObstaclePositionArray, obstacles);
@@ -70,6 +81,7 @@ public sealed class ThreadBoidSystem : BoidSystemBase<ThreadBoidSystem.BoidEleme
             existObstacles = m_ExistObstacles,
             cellAvoidances = m_CellAvoidances,
             evaluatesVelocities = m_EvaluatesVelocities,
+            grid = ScanWholeSchool ? null : m_Grid,
         }.Schedule(n, 64, Dependency);
 
         Dependency = new SteerJob
@@ -117,6 +129,8 @@ public sealed class ThreadBoidSystem : BoidSystemBase<ThreadBoidSystem.BoidEleme
         public bool[] existObstacles;
         public Vector3[] cellAvoidances;
         public Vector3[] evaluatesVelocities;
+        /// <summary>The school's cells when built; otherwise every pair is compared in one loop.</summary>
+        public SchoolNeighbourGrid? grid;
 
         public void Execute(int index)
         {
@@ -131,9 +145,17 @@ public sealed class ThreadBoidSystem : BoidSystemBase<ThreadBoidSystem.BoidEleme
             BoidSteering.NearestSphereObstacle(position, obstaclePositions.AsSpan(0, obstacleCount), obstacleRadiusSqr.AsSpan(0, obstacleCount),
                 obstacleForce, out avoidance);
 
-        public readonly void CalculateParameters(int index, Vector3 position, out Vector3 separation, out Vector3 alignment, out Vector3 cohesion) =>
-            BoidSteering.CalculateParameters(index, cellPositions.AsSpan(0, cellCount), cellVelocities.AsSpan(0, cellCount), neighbourDistance,
-                neighbourDistanceSqr, targetPos, cohesionScale, out separation, out alignment, out cohesion);
+        public readonly void CalculateParameters(int index, Vector3 position, out Vector3 separation, out Vector3 alignment, out Vector3 cohesion)
+        {
+            var positions = cellPositions.AsSpan(0, cellCount);
+            var velocities = cellVelocities.AsSpan(0, cellCount);
+            if (grid is { IsBuilt: true })
+                BoidSteering.CalculateParameters(index, grid.Neighbours(index, positions, neighbourDistanceSqr), positions, velocities, neighbourDistance,
+                    targetPos, cohesionScale, out separation, out alignment, out cohesion);
+            else
+                BoidSteering.CalculateParameters(index, positions, velocities, neighbourDistance, neighbourDistanceSqr, targetPos, cohesionScale,
+                    out separation, out alignment, out cohesion);
+        }
     }
 
     private struct SteerJob : IJobChunk
