@@ -12,6 +12,7 @@ public static class PresentationComponents
         ComponentRegistry.Register<MeshRenderer>("MeshRenderer");
         ComponentRegistry.Register<Particles.ParticleSystem>("ParticleSystem");
         ComponentRegistry.Register<Particles.TrailRenderer>("TrailRenderer");
+        ComponentRegistry.Register<Particles.RibbonTrail>("RibbonTrail");
         ComponentRegistry.Register<Particles.LineRenderer>("LineRenderer");
         ComponentRegistry.Register<Animation.Animator>("Animator");
         ComponentRegistry.Register<Animation.AnimationPlayer>("AnimationPlayer");
