@@ -43,6 +43,7 @@ public static class ScenePresentationComponents
         ComponentRegistry.Register<MaterialPropertyLinker>("MaterialPropertyLinker");
         ComponentRegistry.Register<ColorOnStart>("ColorOnStart");
         ComponentRegistry.Register<RibbonTrailClear>("RibbonTrailClear");
+        ComponentRegistry.Register<PlaySkeletonAnimation>("PlaySkeletonAnimation");
         ComponentRegistry.Register<SceneAnimation>("SceneAnimation");
         TimelineClipKinds.Register<TweenFogClip>("TweenFogClip");
         TimelineClipKinds.Register<LightUpClip>("LightUpClip");

@@ -17,6 +17,7 @@ public static class PresentationComponents
         ComponentRegistry.Register<Animation.Animator>("Animator");
         ComponentRegistry.Register<Animation.AnimationPlayer>("AnimationPlayer");
         ComponentRegistry.Register<Animation.ClipAnimation>("ClipAnimation");
+        ComponentRegistry.Register<Animation.SkeletonAnimation>("SkeletonAnimation");
         ComponentRegistry.Register<EnvironmentSettings>("EnvironmentSettings");
         ComponentRegistry.Register<PlayableDirector>("PlayableDirector");
         ComponentRegistry.Register<CameraImpulseListener>("CameraImpulseListener");
