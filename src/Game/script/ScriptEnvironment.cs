@@ -173,8 +173,7 @@ public sealed partial class ScriptEnvironment : IDisposable
           return base_require((gsub(name, "%.", "/")))
         end
 
-        local function newindex_readonly() error("native objects have no writable fields", 2) end
-        return msgh, wrap, newindex_readonly
+        return msgh, wrap
         """;
 
     private readonly NLua.Lua m_Owner;
@@ -185,7 +184,6 @@ public sealed partial class ScriptEnvironment : IDisposable
     private LuaState? m_Running;
     private int m_MessageHandlerRef;
     private int m_WrapRef;
-    private int m_ReadOnlyRef;
     private bool m_Closed;
 
     public ScriptEnvironment()
@@ -235,9 +233,8 @@ public sealed partial class ScriptEnvironment : IDisposable
             EndBudget();
             return 0;
         });
-        if (L.PCall(5, 3, 0) != LuaStatus.OK)
+        if (L.PCall(5, 2, 0) != LuaStatus.OK)
             throw new InvalidOperationException("script environment setup: " + L.ToString(-1, false));
-        m_ReadOnlyRef = L.Ref(LuaRegistry.Index);
         m_WrapRef = L.Ref(LuaRegistry.Index);
         m_MessageHandlerRef = L.Ref(LuaRegistry.Index);
         L.SetTop(top);
