@@ -13,6 +13,7 @@ public static class SceneComponents
         Platform.Entities.EntityComponents.Register();
         ComponentRegistry.Register<LoadingScreen>("LoadingScreen");
         ComponentRegistry.Register<UIGallery>("UIGallery");
+        ComponentRegistry.Register<GraphicControlPanel>("GraphicControlPanel");
         ComponentRegistry.Register<Initializer>("Initializer");
         ComponentRegistry.Register<Driver>("Driver");
         ComponentRegistry.Register<UIDownLoad>("UIDownLoad");

@@ -110,6 +110,24 @@ public sealed class WindowSmokeTests
         Assert.Equal(0, image.Count(775, 592, 815, 650, Gold));
     }
 
+    // The graphics room: its panel placed and wired on the left, the fish, the scenery and the turret on their layers.
+    [SkippableFact]
+    public void GraphicsRoom_ShowsTheGraphicsPanelOverItsLayers()
+    {
+        var cache = Path.Combine(Path.GetTempPath(), "fishing-window-cache-" + Guid.NewGuid().ToString("N"));
+        var (image, output) = RunWindow(["--frames", "30", "--scene", "GraphicsRoom", "--cache", cache]);
+        if (Directory.Exists(cache)) Directory.Delete(cache, true);
+
+        Assert.DoesNotContain("[Error]", output);
+        Assert.DoesNotContain("[Exception]", output);
+        // The orange resolution button and the two ticked toggles' green checks of the panel.
+        Assert.True(image.Count(56, 84, 176, 114, p => p.R > 200 && p.G is > 90 and < 190 && p.B < 80) > 1500, "the resolution button is missing");
+        Assert.True(image.Count(44, 124, 76, 190, p => p.G > 180 && p.R < 160 && p.B < 120) > 60, "the ticked toggles are missing");
+        // The clownfish (fish layer) right of the panel.
+        int orange = image.Count(540, 190, 680, 280, p => p.R > 200 && p.G is > 50 and < 170 && p.B < 90);
+        Assert.True(orange > 300, $"{orange} orange pixels where the clownfish swims");
+    }
+
     private (PngImage Image, string Output) RunWindow(string[] arguments)
     {
         using var display = XDisplay.Acquire(out var reason);

@@ -28,6 +28,9 @@ public static partial class EntityCommonManager
     public static void ColliderCastMultiQuery(QuerySphere collider, Vector3 start, Vector3 end, ColliderCastMultiCallback callback) =>
         Queries.ColliderCastMultiQuery(collider, start, end, callback);
 
+    public static void BoxOverlapMultiQuery(QueryBox box, Vector3 position, ColliderCastMultiCallback callback) =>
+        Queries.BoxOverlapMultiQuery(box, position, callback);
+
     public static void ColliderCastMultiQueryAndExist<T>(QuerySphere collider, Vector3 start, Vector3 end, ColliderCastMultiCallback callback)
         where T : struct => Queries.ColliderCastMultiQueryAndExist<T>(collider, start, end, callback);
 

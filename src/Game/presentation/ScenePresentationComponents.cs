@@ -42,6 +42,8 @@ public static class ScenePresentationComponents
         ComponentRegistry.Register<PlaySequenceImage>("PlaySequenceImage");
         ComponentRegistry.Register<MaterialPropertyLinker>("MaterialPropertyLinker");
         ComponentRegistry.Register<ColorOnStart>("ColorOnStart");
+        ComponentRegistry.Register<RibbonTrailClear>("RibbonTrailClear");
+        ComponentRegistry.Register<PlaySkeletonAnimation>("PlaySkeletonAnimation");
         ComponentRegistry.Register<SceneAnimation>("SceneAnimation");
         TimelineClipKinds.Register<TweenFogClip>("TweenFogClip");
         TimelineClipKinds.Register<LightUpClip>("LightUpClip");

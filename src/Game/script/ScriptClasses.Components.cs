@@ -1,3 +1,5 @@
+using QKFishing;
+
 namespace QKg;
 
 internal static partial class ScriptClasses
@@ -38,6 +40,23 @@ internal static partial class ScriptClasses
             Self<UIBehaviorController>(c).LuaUnselect();
             return 0;
         });
+        RegisterParticleComponents(env);
+    }
+
+    // The game layer's particle components: scripts name them to find them on an object and set the ammunition key.
+    private static void RegisterParticleComponents(ScriptEnvironment env)
+    {
+        TypeUtils.RegisterType("QKFishing.LuaHelper.ParticleLife", typeof(LuaHelper.ParticleLife));
+        TypeUtils.RegisterType("QKFishing.LuaHelper.WeaponAmmoParticle", typeof(LuaHelper.WeaponAmmoParticle));
+        env.RegisterField(typeof(LuaHelper.ParticleLife), "ps", c => c.PushValue(Self<LuaHelper.ParticleLife>(c).ps));
+        env.RegisterField(typeof(LuaHelper.ParticleLife), "pss", c => c.PushValue(Self<LuaHelper.ParticleLife>(c).pss));
+        env.RegisterField(typeof(LuaHelper.WeaponAmmoParticle), "iAmmoKey", c => c.Push(Self<LuaHelper.WeaponAmmoParticle>(c).iAmmoKey), c =>
+        {
+            Self<LuaHelper.WeaponAmmoParticle>(c).iAmmoKey = c.Int(3);
+            return 0;
+        });
+        env.RegisterField(typeof(LuaHelper.WeaponAmmoParticle), "ps", c => c.PushValue(Self<LuaHelper.WeaponAmmoParticle>(c).ps));
+        env.RegisterField(typeof(LuaHelper.WeaponAmmoParticle), "collisionEvents", c => c.PushValue(Self<LuaHelper.WeaponAmmoParticle>(c).collisionEvents));
     }
 
     private static T Self<T>(ScriptCall c) where T : class => c.Object<T>(1) ?? throw c.Bad(1, typeof(T).Name);

@@ -20,6 +20,7 @@ public sealed partial class ScriptEnvironment
     private readonly Dictionary<string, ClassTable> m_Classes = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, int> m_MemberTables = new();
     private readonly Dictionary<Type, Dictionary<string, ScriptNative>> m_MemberFields = new();
+    private readonly Dictionary<Type, Dictionary<string, ScriptNative>> m_MemberSetters = new();
     private readonly Stack<int> m_FreeHandles = new();
     private object?[] m_Handles = new object?[64];
     private int m_HandleHighWater;
@@ -117,6 +118,17 @@ public sealed partial class ScriptEnvironment
         fields[name] = get;
     }
 
+    /// <summary>
+    /// Adds a field scripts read and write on the handles of native objects of this type and its subtypes; the setter
+    /// gets the handle, the name and the value (arguments 1 to 3). Every other field of a handle stays read-only.
+    /// </summary>
+    public void RegisterField(Type type, string name, ScriptNative get, ScriptNative set)
+    {
+        RegisterField(type, name, get);
+        if (!m_MemberSetters.TryGetValue(type, out var setters)) m_MemberSetters[type] = setters = new Dictionary<string, ScriptNative>(StringComparer.Ordinal);
+        setters[name] = set;
+    }
+
     private ClassTable EnsureClass(string className)
     {
         if (m_Classes.TryGetValue(className, out var cls)) return cls;
@@ -200,7 +212,7 @@ public sealed partial class ScriptEnvironment
         SetMeta(L, "__tostring", HandleText);
         SetMeta(L, "__len", HandleLength);
         L.PushString("__newindex");
-        L.RawGetInteger(LuaRegistry.Index, m_ReadOnlyRef);
+        PushWrapped(L, "native field", HandleNewIndex);
         L.RawSet(-3);
         L.PushString("__metatable");
         L.PushBoolean(false);
@@ -281,6 +293,20 @@ public sealed partial class ScriptEnvironment
             L.Pop(2);
         }
         return 0;
+    }
+
+    private int HandleNewIndex(ScriptCall call)
+    {
+        object? target = call.Object<object>(1);
+        string? field = call.Value(2) as string;
+        if (target != null && field != null)
+            for (var type = target.GetType(); type != null; type = type.BaseType)
+                if (m_MemberSetters.TryGetValue(type, out var setters) && setters.TryGetValue(field, out var set))
+                {
+                    set(call);
+                    return 0;
+                }
+        throw new ScriptArgumentException("native objects have no writable fields but those registered ('" + field + "')");
     }
 
     private int HandleCollected(LuaState L)

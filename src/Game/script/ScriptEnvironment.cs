@@ -126,8 +126,7 @@ public sealed partial class ScriptEnvironment : IDisposable
           return base_require((gsub(name, "%.", "/")))
         end
 
-        local function newindex_readonly() error("native objects have no writable fields", 2) end
-        return msgh, wrap, newindex_readonly
+        return msgh, wrap
         """;
 
     private readonly NLua.Lua m_Owner;
@@ -138,7 +137,6 @@ public sealed partial class ScriptEnvironment : IDisposable
     private LuaState? m_Running;
     private int m_MessageHandlerRef;
     private int m_WrapRef;
-    private int m_ReadOnlyRef;
     private bool m_Closed;
 
     public ScriptEnvironment()
@@ -190,9 +188,8 @@ public sealed partial class ScriptEnvironment : IDisposable
             EndBudget();
             return 0;
         });
-        if (L.PCall(5, 3, 0) != LuaStatus.OK)
+        if (L.PCall(5, 2, 0) != LuaStatus.OK)
             throw new InvalidOperationException("script environment setup: " + L.ToString(-1, false));
-        m_ReadOnlyRef = L.Ref(LuaRegistry.Index);
         m_WrapRef = L.Ref(LuaRegistry.Index);
         m_MessageHandlerRef = L.Ref(LuaRegistry.Index);
         L.SetTop(top);

@@ -30,7 +30,8 @@ public sealed class ParticleRenderer : IDisposable
         var systems = ParticleSimulation.Systems;
         var trails = ParticleSimulation.Trails;
         var lines = ParticleSimulation.Lines;
-        if (systems.Count == 0 && trails.Count == 0 && lines.Count == 0) return;
+        var ribbons = ParticleSimulation.Ribbons;
+        if (systems.Count == 0 && trails.Count == 0 && lines.Count == 0 && ribbons.Count == 0) return;
         if (!m_Ready) MakeLooks();
 
         var eye = camera.Transform.Position;
@@ -50,6 +51,13 @@ public sealed class ParticleRenderer : IDisposable
             var t = trails[i];
             if (t.PositionCount < 2) continue;
             DrawTrail(t, eye);
+            LastBatches++;
+        }
+        for (int i = 0; i < ribbons.Count; i++)
+        {
+            var r = ribbons[i];
+            if (r.SectionCount < 2) continue;
+            DrawRibbon(r);
             LastBatches++;
         }
         for (int i = 0; i < lines.Count; i++)
@@ -122,6 +130,29 @@ public sealed class ParticleRenderer : IDisposable
             float f0 = n > 1 ? (float)i / (n - 1) : 0f, f1 = (float)(i + 1) / (n - 1);
             Segment(t.GetPosition(i), t.GetPosition(i + 1), Lerp(t.EndWidth, t.StartWidth, f0), Lerp(t.EndWidth, t.StartWidth, f1),
                 Mix(t.EndColor, t.StartColor, f0), Mix(t.EndColor, t.StartColor, f1), eye);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawRibbon(RibbonTrail r)
+    {
+        SetBlend(r.Blend);
+        int n = r.SectionCount;
+        Rlgl.CheckRenderBatchLimit((n - 1) * 4);
+        Rlgl.SetTexture(m_Looks[(int)ParticleLook.SoftDot].Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i + 1 < n; i++)
+        {
+            // The oldest section (index 0) takes the end colour; across the ribbon the picture's soft edges.
+            var (a0, b0) = r.GetSection(i);
+            var (a1, b1) = r.GetSection(i + 1);
+            float f0 = (float)i / (n - 1), f1 = (float)(i + 1) / (n - 1);
+            Runtime.Color c0 = Mix(r.EndColor, r.StartColor, f0), c1 = Mix(r.EndColor, r.StartColor, f1);
+            Vertex(a0, f0, 0f, c0);
+            Vertex(b0, f0, 1f, c0);
+            Vertex(b1, f1, 1f, c1);
+            Vertex(a1, f1, 0f, c1);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);

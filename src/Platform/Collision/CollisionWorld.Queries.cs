@@ -76,6 +76,30 @@ public sealed partial class CollisionWorld
         return Distance(center, input.Collider.Radius, input.MaxDistance, input.Collider.Filter, ref collector);
     }
 
+    /// <summary>
+    /// Appends every body the unturned box placed at <paramref name="position"/> touches, in body-index order, filtered
+    /// by the box's own filter; each hit has fraction 0 at the point of the box nearest the body. A box that is not
+    /// finite or has a negative extent touches nothing.
+    /// </summary>
+    public bool OverlapBox(in QueryBox box, Vector3 position, List<CastHit> allHits)
+    {
+        var center = position + box.Center;
+        var half = box.HalfExtents;
+        if (!ShapeMath.IsFinite(center) || !ShapeMath.IsFinite(half) || !(half.X >= 0f && half.Y >= 0f && half.Z >= 0f)) return false;
+        int before = allHits.Count;
+        using var busy = Enter();
+        // The candidates of the box's bounding sphere hold every body the box can touch.
+        foreach (int body in Candidates(center, Vector3.Zero, 0f, half.Length()))
+        {
+            if (!CollisionFilter.IsCollisionEnabled(box.Filter, m_Bodies[body].Filter)) continue;
+            ShapeTests++;
+            if (!m_Shapes[body].OverlapsBox(center - half, center + half, out var contact)) continue;
+            m_Shapes[body].SignedDistance(contact, out _, out var normal);
+            allHits.Add(new CastHit(0f, body, m_Bodies[body].UserValue, contact, normal));
+        }
+        return allHits.Count > before;
+    }
+
     private static ColliderCastInput AsSweep(in RaycastInput ray) =>
         new(new QuerySphere(Vector3.Zero, 0f, ray.Filter), ray.Start, ray.End);
 

@@ -95,6 +95,71 @@ internal struct WorldShape
         }
     }
 
+    /// <summary>
+    /// Whether the shape touches the axis-aligned box from <paramref name="min"/> to <paramref name="max"/>, with the
+    /// point of the box nearest the shape (inside both where they overlap).
+    /// </summary>
+    public readonly bool OverlapsBox(Vector3 min, Vector3 max, out Vector3 contact)
+    {
+        switch (m_Type)
+        {
+            case ShapeType.Sphere:
+                contact = Vector3.Clamp(m_Center, min, max);
+                return Vector3.DistanceSquared(contact, m_Center) <= m_Radius * m_Radius;
+            case ShapeType.Capsule:
+                return CapsuleOverlapsBox(min, max, out contact);
+            default:
+                contact = Vector3.Clamp(m_Center, min, max);
+                return BoxesOverlap((min + max) * 0.5f, (max - min) * 0.5f);
+        }
+    }
+
+    // The distance from a point of the segment to a box is convex along the segment: a ternary search finds its least.
+    private readonly bool CapsuleOverlapsBox(Vector3 min, Vector3 max, out Vector3 contact)
+    {
+        float lo = 0f, hi = 1f;
+        for (int i = 0; i < 48 && hi - lo > 1e-6f; i++)
+        {
+            float a = lo + (hi - lo) / 3f, b = hi - (hi - lo) / 3f;
+            if (BoxDistanceSquared(Vector3.Lerp(m_Center, m_PointB, a), min, max) <= BoxDistanceSquared(Vector3.Lerp(m_Center, m_PointB, b), min, max)) hi = b;
+            else lo = a;
+        }
+        var axisPoint = Vector3.Lerp(m_Center, m_PointB, (lo + hi) * 0.5f);
+        contact = Vector3.Clamp(axisPoint, min, max);
+        return Vector3.DistanceSquared(contact, axisPoint) <= m_Radius * m_Radius * (1f + 1e-5f) + 1e-10f;
+    }
+
+    private static float BoxDistanceSquared(Vector3 point, Vector3 min, Vector3 max) => Vector3.DistanceSquared(point, Vector3.Clamp(point, min, max));
+
+    // Separating axes of this box and an unturned one: the three world axes, this box's three, and their nine crosses.
+    private readonly bool BoxesOverlap(Vector3 center, Vector3 half)
+    {
+        var d = m_Center - center;
+        Span<Vector3> axes = stackalloc Vector3[15];
+        axes[0] = Vector3.UnitX;
+        axes[1] = Vector3.UnitY;
+        axes[2] = Vector3.UnitZ;
+        axes[3] = m_AxisX;
+        axes[4] = m_AxisY;
+        axes[5] = m_AxisZ;
+        int n = 6;
+        for (int i = 0; i < 3; i++)
+            for (int j = 3; j < 6; j++)
+            {
+                var cross = Vector3.Cross(axes[i], axes[j]);
+                if (cross.LengthSquared() > 1e-8f) axes[n++] = cross;
+            }
+        var h = m_HalfExtents;
+        for (int i = 0; i < n; i++)
+        {
+            var axis = axes[i];
+            float mine = MathF.Abs(Vector3.Dot(m_AxisX, axis)) * h.X + MathF.Abs(Vector3.Dot(m_AxisY, axis)) * h.Y + MathF.Abs(Vector3.Dot(m_AxisZ, axis)) * h.Z;
+            float theirs = MathF.Abs(axis.X) * half.X + MathF.Abs(axis.Y) * half.Y + MathF.Abs(axis.Z) * half.Z;
+            if (MathF.Abs(Vector3.Dot(d, axis)) > mine + theirs) return false;
+        }
+        return true;
+    }
+
     private readonly float RoundDistance(Vector3 core, Vector3 fallback, Vector3 point, out Vector3 surface, out Vector3 normal)
     {
         normal = ShapeMath.Direction(core, point, fallback);

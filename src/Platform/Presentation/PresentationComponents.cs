@@ -12,10 +12,12 @@ public static class PresentationComponents
         ComponentRegistry.Register<MeshRenderer>("MeshRenderer");
         ComponentRegistry.Register<Particles.ParticleSystem>("ParticleSystem");
         ComponentRegistry.Register<Particles.TrailRenderer>("TrailRenderer");
+        ComponentRegistry.Register<Particles.RibbonTrail>("RibbonTrail");
         ComponentRegistry.Register<Particles.LineRenderer>("LineRenderer");
         ComponentRegistry.Register<Animation.Animator>("Animator");
         ComponentRegistry.Register<Animation.AnimationPlayer>("AnimationPlayer");
         ComponentRegistry.Register<Animation.ClipAnimation>("ClipAnimation");
+        ComponentRegistry.Register<Animation.SkeletonAnimation>("SkeletonAnimation");
         ComponentRegistry.Register<EnvironmentSettings>("EnvironmentSettings");
         ComponentRegistry.Register<PlayableDirector>("PlayableDirector");
         ComponentRegistry.Register<CameraImpulseListener>("CameraImpulseListener");

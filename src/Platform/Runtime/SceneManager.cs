@@ -113,6 +113,7 @@ public static partial class SceneManager
             if (o == null) return "an object entry is null";
             if (string.IsNullOrEmpty(o.Name)) return "an object has no name";
             if (!IsVector(o.Position) || !IsVector(o.Rotation) || !IsVector(o.Scale)) return $"object \"{o.Name}\" has a pose that is not three numbers";
+            if (o.Layer is < 0 or > 31) return $"object \"{o.Name}\" has layer {o.Layer}, outside 0 to 31";
             foreach (var c in o.Components ?? new())
             {
                 if (c?.Type == null) return $"object \"{o.Name}\" has a component without type";
@@ -189,6 +190,7 @@ public static partial class SceneManager
         if (parent != null) obj.Transform.SetParent(parent.Transform, false);
         if (d.Tag != null) obj.Tag = d.Tag;
         obj.IsStatic = d.Static;
+        obj.Layer = d.Layer;
         if (d.Position is { } p) obj.Transform.LocalPosition = new Vector3(p[0], p[1], p[2]);
         if (d.Rotation is { } r) obj.Transform.LocalRotation = Transform.FromEulerDegrees(new Vector3(r[0], r[1], r[2]));
         if (d.Scale is { } s) obj.Transform.LocalScale = new Vector3(s[0], s[1], s[2]);

@@ -9,6 +9,8 @@ internal sealed class SceneObjectDescription
     [JsonProperty("active")] public bool Active { get; set; } = true;
     [JsonProperty("tag")] public string? Tag { get; set; }
     [JsonProperty("static")] public bool Static { get; set; }
+    /// <summary>The layer cameras draw it by, 0 to 31.</summary>
+    [JsonProperty("layer")] public int Layer { get; set; }
     [JsonProperty("position")] public float[]? Position { get; set; }
     /// <summary>Euler angles in degrees, applied z, then x, then y.</summary>
     [JsonProperty("rotation")] public float[]? Rotation { get; set; }

@@ -130,4 +130,67 @@ public sealed class CollisionWorldQueriesTests
         Assert.Equal(1, fromSphere.BodyIndex);
         Assert.False(world.CalculateDistance(new PointDistanceInput(Vector3.Zero, 10f, new CollisionFilter(~0u, 1u << 5)), out _));
     }
+
+    public static TheoryData<string, Vector3, bool> BoxOverlaps => new()
+    {
+        // A unit box at the origin (half extents 1) against bodies placed along x.
+        { "sphere touching a face", new Vector3(1.4f, 0, 0), true },
+        { "sphere clear of a face", new Vector3(1.6f, 0, 0), false },
+        { "sphere off a corner, within reach of it", new Vector3(1.3f, 1.3f, 1f), true },
+        { "sphere off a corner, outside though inside the bounding sphere", new Vector3(1.4f, 1.4f, 1f), false },
+        { "capsule whose middle passes the face", new Vector3(1.3f, 0, 0), true },
+        { "capsule clear of the box", new Vector3(1.6f, 0, 0), false },
+        { "turned box whose corner reaches in", new Vector3(2.3f, 0, 0), true },
+        { "turned box clear of the face", new Vector3(2.5f, 0, 0), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BoxOverlaps))]
+    public void A_box_overlap_finds_the_bodies_that_touch_the_box_and_no_other(string body, Vector3 at, bool touches)
+    {
+        CollisionBody shape = body switch
+        {
+            _ when body.StartsWith("sphere") => new(ColliderShape.Sphere(Vector3.Zero, 0.5f), at, Quaternion.Identity, 7),
+            // Upright, running in y past the box's face: only its side can touch.
+            _ when body.StartsWith("capsule") => new(ColliderShape.Capsule(new Vector3(0, -5, 0), new Vector3(0, 5, 0), 0.5f), at, Quaternion.Identity, 7),
+            // A half-extent-1 box turned 45 degrees about y puts a corner sqrt(2) from its centre.
+            _ => new(ColliderShape.Box(Vector3.Zero, Vector3.One), at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f), 7),
+        };
+        var world = World(UnitBox(new Vector3(30, 0, 0)), shape);
+        var hits = new List<CastHit>();
+
+        bool hit = world.OverlapBox(new QueryBox(Vector3.Zero, Vector3.One, CollisionFilter.Default), Vector3.Zero, hits);
+
+        Assert.Equal(touches, hit);
+        Assert.Equal(touches ? [7L] : [], hits.Select(h => h.UserValue));
+        if (touches)
+        {
+            // The contact lies inside the query box.
+            var p = hits[0].Position;
+            Assert.True(MathF.Abs(p.X) <= 1.0001f && MathF.Abs(p.Y) <= 1.0001f && MathF.Abs(p.Z) <= 1.0001f, $"{p}");
+            Assert.Equal(0f, hits[0].Fraction);
+        }
+    }
+
+    [Fact]
+    public void A_box_overlap_places_the_box_honours_filters_and_refuses_bad_boxes()
+    {
+        CollisionFilter layer1 = new(1u << 1, ~0u), layer2 = new(1u << 2, ~0u);
+        var world = World(UnitBox(new Vector3(10, 0, 0), filter: layer1), UnitBox(new Vector3(10, 0, 0.5f), filter: layer2), UnitBox(new Vector3(-10, 0, 0)));
+        var hits = new List<CastHit>();
+
+        // The offset centre and the position add up; bodies in body-index order.
+        Assert.True(world.OverlapBox(new QueryBox(new Vector3(1, 0, 0), new Vector3(0.5f), CollisionFilter.Default), new Vector3(8, 0, 0), hits));
+        Assert.Equal([0, 1], hits.Select(h => h.BodyIndex));
+
+        hits.Clear();
+        Assert.True(world.OverlapBox(new QueryBox(Vector3.Zero, new Vector3(0.5f), new CollisionFilter(~0u, 1u << 2)), new Vector3(9, 0, 0), hits));
+        Assert.Equal([1], hits.Select(h => h.BodyIndex));
+
+        hits.Clear();
+        Assert.False(world.OverlapBox(new QueryBox(Vector3.Zero, new Vector3(-1f, 1f, 1f), CollisionFilter.Default), new Vector3(10, 0, 0), hits));
+        Assert.False(world.OverlapBox(new QueryBox(Vector3.Zero, Vector3.One, CollisionFilter.Default), new Vector3(float.NaN, 0, 0), hits));
+        Assert.False(world.OverlapBox(new QueryBox(Vector3.Zero, new Vector3(float.PositiveInfinity), CollisionFilter.Default), Vector3.Zero, hits));
+        Assert.Empty(hits);
+    }
 }

@@ -179,7 +179,7 @@ public sealed class SceneManagerTests : RuntimeTestBase
     public void SceneFile_SetsFieldsBeforeAwake_AndThePose()
     {
         Write("Fields", """
-            { "objects": [ { "name": "C", "position": [1, 2, 3], "rotation": [0, 90, 0], "scale": [2, 2, 2],
+            { "objects": [ { "name": "C", "layer": 17, "position": [1, 2, 3], "rotation": [0, 90, 0], "scale": [2, 2, 2],
               "components": [ { "type": "Configured", "fields": { "Count": 7, "label": "捕鱼" } } ] },
               { "name": "Off", "active": false, "components": [ { "type": "Configured" } ] } ] }
             """);
@@ -191,6 +191,7 @@ public sealed class SceneManagerTests : RuntimeTestBase
         Assert.Equal(new Vector3(1, 2, 3), c.Position);
         Assert.True(Vector3.Distance(new Vector3(0, 0, -1), c.Right) < 1e-5f);
         Assert.Equal(new Vector3(2, 2, 2), c.LocalScale);
+        Assert.Equal(17, c.SceneObject.Layer);
         Assert.Equal(2, SceneManager.ActiveScene.RootCount);
     }
 
@@ -203,6 +204,8 @@ public sealed class SceneManagerTests : RuntimeTestBase
     [InlineData("Bad", """{ "objects": [ { "name": "X", "colour": 3 } ] }""")]
     [InlineData("Bad", """{ "objects": [ { "name": "X", "position": [1, 2] } ] }""")]
     [InlineData("Bad", """{ "objects": null }""")]
+    [InlineData("Bad", """{ "objects": [ { "name": "X", "layer": 32 } ] }""")]
+    [InlineData("Bad", """{ "objects": [ { "name": "X", "layer": -1 } ] }""")]
     public void BadScene_IsRefusedWithAnError_AndTheCurrentSceneStays(string name, string? json)
     {
         if (json != null) Write(name, json);

@@ -26,6 +26,7 @@ public static class EffectComponents
         ComponentRegistry.Register<Physics.SphereCollider>("Physics.SphereCollider");
         ComponentRegistry.Register<Physics.SphereListCollider>("Physics.SphereListCollider");
         ComponentRegistry.Register<Physics.RaycastCollider>("Physics.RaycastCollider");
+        ComponentRegistry.Register<Physics.BoxCollider>("Physics.BoxCollider");
         ComponentRegistry.Register<Physics.RaycastSphereCollider>("Physics.RaycastSphereCollider");
         ComponentRegistry.Register<Physics.ParticleCollider>("Physics.ParticleCollider");
         ComponentRegistry.Register<Physics.BlendRaycast>("Physics.BlendRaycast");

@@ -94,6 +94,19 @@ public sealed partial class CollisionCommonSystem : SystemBase
     public void ColliderCastMultiQueryExistNonexist<TExist, TNonexist>(QuerySphere collider, Vector3 start, Vector3 end, ColliderCastMultiCallback callback)
         where TExist : struct where TNonexist : struct => ColliderCastMulti<WithWithout<TExist, TNonexist>>(collider, start, end, callback);
 
+    /// <summary>Every collider the unturned box placed at the position touches; the box brings its own filter.</summary>
+    public void BoxOverlapMultiQuery(QueryBox box, Vector3 position, ColliderCastMultiCallback callback)
+    {
+        m_Hits.Clear();
+        PhysicsWorld.OverlapBox(box, position, m_Hits);
+        RemoveRefused<AnyHit>(m_Hits);
+        bool hit = m_Hits.Count > 0;
+        var results = ToEntityHits(m_Hits, position);
+        HitArrays.Enter();
+        try { callback(hit, results); }
+        finally { HitArrays.Leave(); }
+    }
+
     /// <summary>The ray's closest hit; without one, the closest collider a sphere at the ray's end touches.</summary>
     public void RaySphereSingleQuery(Ray ray, float rayDistance, float sphereRadius, SingleQueryCallback callback) =>
         RaySphereSingle<AnyHit>(ray, rayDistance, sphereRadius, CollisionFilter.Default, callback);

@@ -9,11 +9,13 @@ public static class ParticleSimulation
     private static readonly List<ParticleSystem> s_Systems = new();
     private static readonly List<TrailRenderer> s_Trails = new();
     private static readonly List<LineRenderer> s_Lines = new();
+    private static readonly List<RibbonTrail> s_Ribbons = new();
 
     /// <summary>Enabled systems in the order they were enabled; index it.</summary>
     public static IReadOnlyList<ParticleSystem> Systems => s_Systems;
     public static IReadOnlyList<TrailRenderer> Trails => s_Trails;
     public static IReadOnlyList<LineRenderer> Lines => s_Lines;
+    public static IReadOnlyList<RibbonTrail> Ribbons => s_Ribbons;
 
     /// <summary>Live particles of every enabled system.</summary>
     public static int LiveParticleCount
@@ -37,6 +39,7 @@ public static class ParticleSimulation
             catch (Exception e) { Runtime.ConsoleLog.Exception(e); }
         }
         for (int i = 0; i < s_Trails.Count; i++) s_Trails[i].Advance(dt);
+        for (int i = 0; i < s_Ribbons.Count; i++) s_Ribbons[i].Advance(dt);
     }
 
     /// <summary>Forgets every system, trail and line, as a new run has none.</summary>
@@ -45,6 +48,7 @@ public static class ParticleSimulation
         s_Systems.Clear();
         s_Trails.Clear();
         s_Lines.Clear();
+        s_Ribbons.Clear();
     }
 
     internal static void Enlist(ParticleSystem s)
@@ -67,4 +71,11 @@ public static class ParticleSimulation
     }
 
     internal static void Dismiss(LineRenderer l) => s_Lines.Remove(l);
+
+    internal static void Enlist(RibbonTrail r)
+    {
+        if (!s_Ribbons.Contains(r)) s_Ribbons.Add(r);
+    }
+
+    internal static void Dismiss(RibbonTrail r) => s_Ribbons.Remove(r);
 }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Game.Tests.support;
 using Platform.Collision;
 using Platform.Entities;
+using Platform.Assets;
+using Platform.Presentation;
 using Platform.Presentation.Particles;
 using Platform.Runtime;
 using QKg;
@@ -77,6 +79,29 @@ public sealed class ColliderBaseTests : IDisposable
         borrowed = Time.GameTime;
         Frames(30);
         Assert.InRange(Assert.Single(m_Reports).Time - borrowed, 0.3, 0.3 + 0.1 + 2.0 / 30);
+    }
+
+    [Fact]
+    public void A_box_is_sized_by_its_renderers_world_bounds_and_reaches_into_its_corners()
+    {
+        // A sphere mesh of radius 0.5 scaled by 4: a box of half extents 2, whose corner region a sphere would miss.
+        var corner = m_Runtime.AddFish(new Vector3(2.5f, 2.5f, 0));
+        var face = m_Runtime.AddFish(new Vector3(0, 0, -2.9f));
+        m_Runtime.AddFish(new Vector3(3.2f, 0, 0));
+        var obj = new SceneObject("Box");
+        obj.SetActive(false);
+        obj.Transform.LocalScale = new Vector3(4f);
+        obj.AddComponent<MeshRenderer>().Mesh = MeshAsset.Sphere("ball");
+        var box = obj.AddComponent<QKg.Physics.BoxCollider>();
+        box.onEnter += (_, fish) => m_Reports.Add((Time.GameTime, fish));
+        obj.SetActive(true);
+        Frames(1);
+        Assert.True(Vector3.Distance(new Vector3(2f), box.shape.HalfExtents) < 1e-4f, $"{box.shape.HalfExtents}");
+
+        obj.BroadcastMessage("OnBorrow");
+        Frames(10);
+
+        Assert.Equal([corner, face], m_Reports.Select(r => r.Fish).Order());
     }
 
     [Fact]
