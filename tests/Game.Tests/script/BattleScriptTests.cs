@@ -3,7 +3,7 @@ using QKg;
 
 namespace Game.Tests.script;
 
-/// <summary>The shipped flow scripts after a real start: the battle's entry panels and the skill packs behind the buy hook.</summary>
+/// <summary>The shipped flow scripts after a real start: the frost loaded by the first freeze bomb and the skill packs behind the buy hook.</summary>
 public sealed class BattleScriptTests : IDisposable
 {
     private readonly BootTestHost m_Host = new();
@@ -19,14 +19,18 @@ public sealed class BattleScriptTests : IDisposable
     private static void Switch(string scene) => LuaHelper.SceneMgr.CurrentOnSwitch!.Invoke(scene);
 
     [Fact]
-    public void Entering_the_battle_opens_the_frost_and_the_marker_layer()
+    public void Entering_the_battle_leaves_the_frost_to_the_first_freeze_bomb_which_loads_it_and_shows_its_seat()
     {
-        Assert.Null(UIMgr.Find("FullScreen"));
         Switch("Battle");
-        Assert.NotNull(UIMgr.Find("FullScreen"));
-        Assert.NotNull(UIMgr.Find("UIFishSelect"));
-        Assert.NotNull(FullScreen.instance);
-        Assert.NotNull(UIFishSelect.instance);
+        Assert.Null(UIMgr.Find(ScreenBattleFront.FULL_SCREEN_PANEL));
+        new ScreenBattleFront().FrozenBomb(2);
+        var screen = UIMgr.Find(ScreenBattleFront.FULL_SCREEN_PANEL);
+        Assert.NotNull(screen);
+        Assert.Same(screen!.GetComponent<FullScreen>(), FullScreen.instance);
+        Assert.True(FullScreen.instance!.Find("FrozenBomb2")!.ActiveSelf);
+        // A second bomb uses the layer already there.
+        new ScreenBattleFront().FrozenBomb(3);
+        Assert.Same(screen, UIMgr.Find(ScreenBattleFront.FULL_SCREEN_PANEL));
     }
 
     [Theory]
