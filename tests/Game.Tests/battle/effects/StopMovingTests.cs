@@ -9,6 +9,14 @@ public sealed class StopMovingTests : IDisposable
 {
     private readonly EntityWorldRuntime m_Runtime = new();
 
+    // The real-time timers remember the last clock reading of the test before; this host's clock starts again at 0,
+    // so the measurement starts over (setting the source does that).
+    public StopMovingTests()
+    {
+        TimerManager.Clear();
+        TimerManager.RealTimeSource = null;
+    }
+
     public void Dispose()
     {
         TimerManager.Clear();
