@@ -82,7 +82,7 @@ public sealed class RaylibHost
         try
         {
             m_Text = new TextRenderer(m_Options.LatinFontPath, m_Options.FontPath);
-            m_UIDraw = new UI.UIRenderer(m_Text);
+            m_UIDraw = new UI.UIRenderer(m_Text, m_Scene);
             UI.TextMeasurer = new UI.FontTextMeasurer(m_Text);
             m_Loop = new FrameLoop
             {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Assets;
 using Platform.Presentation;
+using UIMesh = Platform.UI.UIMesh;
 using Platform.Runtime;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -96,6 +97,41 @@ public sealed unsafe class SceneRenderer : IDisposable
             LastDrawCalls += m_Particles.LastBatches;
         }
 
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedView);
+    }
+
+    // Depth range of a display model drawn in the UI, in pixels either side of the screen.
+    private const float UIMeshDepth = 10000f;
+
+    /// <summary>
+    /// Draws one mesh of the UI in screen pixels (y up) over what is drawn so far, on a cleared depth, lit by the
+    /// current world's light (without its fog) as seen from in front of the screen.
+    /// </summary>
+    public void DrawUIMesh(in UIMesh item, int width, int height)
+    {
+        if (item.Mesh.IsUnloaded || !Materials.IsAlive(item.Material) || !m_Meshes.TryGet(item.Mesh, out var gpuMesh)) return;
+        m_Lit ??= new MeshShader(MeshShaderKind.Lit);
+        m_Fish ??= new MeshShader(MeshShaderKind.Fish);
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(RaylibMatrices.From(Matrix4x4.CreateOrthographicOffCenter(0f, width, 0f, height, -UIMeshDepth, UIMeshDepth)));
+        Rlgl.SetMatrixModelView(RaylibMatrices.From(Matrix4x4.Identity));
+        GlDepth.Clear();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        var kind = m_Picker.Pick(item.Material);
+        var shader = kind == MeshShaderKind.Fish && !m_Fish.IsFallback ? m_Fish : m_Lit;
+        // A model on a panel stands in no water: no fog, which at the screen's pixel distances would cover it.
+        if (RenderWorld.Current is { } world)
+            shader.SetFrame(FrameLight.Of(world) with { Fog = Vector4.Zero }, new Vector3(width * 0.5f, height * 0.5f, UIMeshDepth), ShaderGlobals.Time);
+        shader.SetBatch(shader.Single, LookOf(item.Mesh, item.Material, kind, item.Tint));
+        DrawMesh(gpuMesh, shader.Single, RaylibMatrices.From(item.Screen));
+        LastDrawCalls++;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();

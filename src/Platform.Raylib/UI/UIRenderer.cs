@@ -29,7 +29,13 @@ internal sealed class UIRenderer : IDisposable
     private readonly TextRenderer m_Text;
     private int m_Frames;
 
-    public UIRenderer(TextRenderer text) => m_Text = text;
+    private readonly Presentation.SceneRenderer? m_Meshes;
+
+    public UIRenderer(TextRenderer text, Presentation.SceneRenderer? meshes = null)
+    {
+        m_Text = text;
+        m_Meshes = meshes;
+    }
 
     /// <summary>Images drawn from textures of their own, and atlas pages, now on the GPU.</summary>
     public (int Textures, int AtlasPages) GpuCounts => (m_Textures.Count, m_Atlas.PageCount);
@@ -73,6 +79,13 @@ internal sealed class UIRenderer : IDisposable
                     break;
                 case UIDrawKind.Text:
                     DrawText(in texts[command.Index], surfaceHeight);
+                    break;
+                case UIDrawKind.Mesh when m_Meshes != null:
+                    Rlgl.DrawRenderBatchActive();
+                    EndBlendMode();
+                    m_Meshes.DrawUIMesh(in list.Meshes[command.Index], surfaceWidth, surfaceHeight);
+                    Rlgl.DisableBackfaceCulling();
+                    BeginBlendMode(BlendMode.CustomSeparate);
                     break;
                 case UIDrawKind.PushClip:
                     if (depth < open.Length) open[depth] = command.Index;

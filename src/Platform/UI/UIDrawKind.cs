@@ -8,4 +8,6 @@ public enum UIDrawKind
     /// <summary>Clips what follows to a screen rect (inside the clip already in force) until the matching pop.</summary>
     PushClip,
     PopClip,
+    /// <summary>A mesh under a UI element, over what was drawn before it.</summary>
+    Mesh,
 }

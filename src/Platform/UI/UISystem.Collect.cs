@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Runtime;
 
 namespace Platform.UI;
@@ -53,6 +54,8 @@ public sealed partial class UISystem
         public int SortingOrder;
         public Rect Clip;
         public bool Clipped;
+        /// <summary>The nearest UI element above, which places the meshes below it.</summary>
+        public RectTransform? Anchor;
     }
 
     private static void GroupsAbove(Transform t, ref WalkState state)
@@ -71,8 +74,11 @@ public sealed partial class UISystem
         var obj = t.SceneObject;
         if (!obj.ActiveInHierarchy) return;
         bool pushed = false;
-        if (obj.GetComponent<RectTransform>() is { } rt)
+        var rectTransform = obj.GetComponent<RectTransform>();
+        if (rectTransform == null && m_Draw && state.Anchor != null && state.Alpha > 0f) CollectMesh(obj, state.Anchor);
+        if (rectTransform is { } rt)
         {
+            state.Anchor = rt;
             if (!isRoot && rt.m_Canvas is { IsActiveAndEnabled: true } canvas)
             {
                 if (canvas.OverrideSorting) return;
@@ -114,6 +120,25 @@ public sealed partial class UISystem
         // The focused field's caret goes over its text.
         if (m_Draw && obj == CurrentSelected && obj.GetComponent<InputField>() is { IsFocused: true } field) field.CollectCaret(DrawList, state.Alpha);
         if (pushed) DrawList.PopClip();
+    }
+
+    // A display model under a UI element: its space through the plain transforms below the element, then the
+    // element's own placement on the screen, depth scaled as its x and y. The scene's z points away from the viewer,
+    // the screen's towards it: z turns round, so a model looks as it would in front of a scene camera.
+    private void CollectMesh(SceneObject obj, RectTransform anchor)
+    {
+        if (obj.GetComponent<Presentation.MeshRenderer>() is not { IsActiveAndEnabled: true, CanDraw: true } renderer) return;
+        var local = Matrix4x4.Identity;
+        for (var t = obj.Transform; t != null && t != anchor.Transform; t = t.Parent)
+            local *= Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        var m = anchor.m_ToScreen;
+        float depth = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
+        var toScreen = new Matrix4x4(
+            m.M11, m.M12, 0f, 0f,
+            m.M21, m.M22, 0f, 0f,
+            0f, 0f, -depth, 0f,
+            m.M31, m.M32, 0f, 1f);
+        DrawList.AddMesh(new UIMesh(renderer.Mesh!, renderer.SharedMaterial!, local * toScreen, renderer.Tint));
     }
 
     private static Rect Intersect(Rect a, Rect b)

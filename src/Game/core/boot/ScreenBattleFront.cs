@@ -67,7 +67,14 @@ public sealed class ScreenBattleFront : IBattleFront
 
     public void ScreenFreeze(bool on) => (UIBattleOther.instance is { IsDestroyed: false } other ? other : null)?.ScreenFreeze(on);
 
-    public void FrozenBomb(int seat) => (FullScreen.instance is { IsDestroyed: false } screen ? screen : null)?.FrozenBomb(seat);
+    /// <summary>The frost layer is loaded when a freeze bomb first goes off, not with the battle's other panels.</summary>
+    public void FrozenBomb(int seat)
+    {
+        if (FullScreen.instance is not { IsDestroyed: false }) UIMgr.DoLoad(FULL_SCREEN_PANEL, null);
+        (FullScreen.instance is { IsDestroyed: false } screen ? screen : null)?.FrozenBomb(seat);
+    }
+
+    public const string FULL_SCREEN_PANEL = "FullScreen";
 
     public void LoadTempSight(string name) => Sights()?.LoadTempSight(name);
 

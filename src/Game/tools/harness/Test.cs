@@ -86,8 +86,42 @@ public sealed partial class Test : YJ.Behaviour
         Write("Events handler calls " + calls + ", still registered and marked " + registered);
     }
 
-    /// <summary>The motion self-checks; they come with the movers, which this build does not hold yet.</summary>
-    public void TestCC() => Write("TestCC: the motion self-checks are not in this build");
+    /// <summary>
+    /// The motion self-checks of the movers and the integrator. Their comparisons still reach the framework's
+    /// assertion hook; the harness counts them on the way, since the hook itself reports nothing.
+    /// </summary>
+    public void TestCC()
+    {
+        LastMotionFailures.Clear();
+        RunCheck("YJ.Physics.Movers.Tests", tally => YJ.Physics.Movers.Tests.Check((ok, msg) =>
+        {
+            YJ.Debug.Assert(ok, msg);
+            tally(ok, msg);
+        }));
+        RunCheck("YJ.Physics.Move", tally => YJ.Physics.Move.Check(ok =>
+        {
+            YJ.Debug.Assert(ok);
+            tally(ok, "");
+        }));
+    }
+
+    /// <summary>The failed comparisons of the last motion self-checks, as "check: message".</summary>
+    public List<string> LastMotionFailures { get; } = new();
+
+    /// <summary>Runs one self-check with a tally of its comparisons and writes the tally.</summary>
+    internal void RunCheck(string name, Action<Action<bool, string>> check)
+    {
+        int count = 0;
+        int before = LastMotionFailures.Count;
+        check((ok, msg) =>
+        {
+            count++;
+            if (!ok) LastMotionFailures.Add(name + ": " + (msg.Length > 0 ? msg : "comparison " + count));
+        });
+        int failed = LastMotionFailures.Count - before;
+        Write("TestCC: " + name + " " + count + " checks, " + failed + " failed");
+        for (int i = before; i < LastMotionFailures.Count; i++) Write("TestCC: " + LastMotionFailures[i]);
+    }
 
     public void LuaTest()
     {
@@ -159,8 +193,29 @@ public sealed partial class Test : YJ.Behaviour
         Write(new NetSendData("ID", 1, "Data", new NetSendData(new JArray(info.Jtoken!, list.Jtoken!))).Json);
     }
 
-    /// <summary>The command queue comes with the framework's commands, which this build does not hold yet.</summary>
-    public void TestBT() => Write("TestBT: the command queue is not in this build");
+    /// <summary>One print command with "A" in a command queue, ticked once: the print runs and the queue empties.</summary>
+    public void TestBT()
+    {
+        var queue = new YJ.Command.Queue();
+        queue.Add(new EchoedPrint("A"));
+        bool finished = queue.Tick();
+        Write("TestBT: queue finished " + finished);
+    }
+
+    /// <summary>The framework's print command, its text also shown on the console, as the debug print is silent.</summary>
+    private sealed class EchoedPrint : YJ.Command.Print
+    {
+        private readonly string m_Info;
+
+        public EchoedPrint(string info) : base(info) => m_Info = info;
+
+        public override bool Tick()
+        {
+            bool done = base.Tick();
+            Write("TestBT: Print " + m_Info);
+            return done;
+        }
+    }
 
     public void PatchInit() => _ = File.Exists(CodePatchManager.PatchPath);
 
@@ -213,8 +268,27 @@ public sealed partial class Test : YJ.Behaviour
         }
     }
 
-    /// <summary>The channel test comes with the framework's channel, which this build does not hold yet.</summary>
-    public void TestConcorrent() => Write("TestConcorrent: the channel test is not in this build");
+    /// <summary>
+    /// Starts the channel's self-test and waits for it on the main thread: its end, or its error, is written from
+    /// the main thread's queue. <see cref="Concurrent"/> is the wait, for whoever needs to know when it is over.
+    /// </summary>
+    public void TestConcorrent()
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Concurrent = done.Task;
+        Task channel;
+        try { channel = YJ.Threading.Test.TestAsync(new YJ.Threading.Channel<int>(), line => Write("TestConcorrent: " + line)); }
+        catch (Exception e) { channel = Task.FromException(e); }
+        channel.ContinueWith(t => MainThread.Post(() =>
+        {
+            if (t.Exception is { } e) ConsoleLog.Error(PREFIX + "TestConcorrent failed: " + e.GetBaseException().Message);
+            else Write("TestConcorrent: the channel test is over");
+            done.SetResult();
+        }), TaskScheduler.Default);
+    }
+
+    /// <summary>The last channel test's wait, done once its end has been written on the main thread.</summary>
+    public Task Concurrent { get; private set; } = Task.CompletedTask;
 
     public void LocalTCPSend() { }
     public void TestHTTP() { }

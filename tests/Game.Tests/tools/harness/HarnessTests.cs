@@ -32,9 +32,60 @@ public sealed class HarnessTests : IDisposable
         var test = Harness();
         var lines = Lines();
         Assert.Equal(["==== Test Start ====", "---- TestLua ----", "---- TestEvents ----"], lines.Take(3));
-        Assert.Equal(["---- TestCC ----", "TestCC: the motion self-checks are not in this build", "==== Test End ===="], lines.TakeLast(3));
+        Assert.Equal(
+        [
+            "---- TestCC ----",
+            "TestCC: YJ.Physics.Movers.Tests 4 checks, 0 failed",
+            "TestCC: YJ.Physics.Move 3 checks, 0 failed",
+            "==== Test End ====",
+        ], lines.TakeLast(4));
+        Assert.Empty(test.LastMotionFailures);
         Assert.Single(lines, l => l == "Events handler: Events Test");
         Assert.Equal((1, true), test.LastEventsResult);
+    }
+
+    [Fact]
+    public void A_failed_motion_comparison_is_counted_and_named()
+    {
+        var test = Harness();
+        int start = Lines().Count;
+        test.RunCheck("Broken", tally =>
+        {
+            tally(true, "first");
+            tally(false, "TestFailed:Broken -> 2");
+            tally(false, "");
+        });
+        Assert.Equal(["Broken: TestFailed:Broken -> 2", "Broken: comparison 3"], test.LastMotionFailures);
+        Assert.Equal(["TestCC: Broken 3 checks, 2 failed", "TestCC: Broken: TestFailed:Broken -> 2", "TestCC: Broken: comparison 3"],
+            Lines().Skip(start));
+    }
+
+    [Fact]
+    public void TestBT_runs_the_print_on_the_queue_s_first_tick_and_the_queue_empties()
+    {
+        var test = Harness();
+        int start = Lines().Count;
+        test.TestBT();
+        Assert.Equal(["TestBT: Print A", "TestBT: queue finished True"], Lines().Skip(start));
+    }
+
+    [Fact]
+    public void TestConcorrent_reports_the_channel_sum_and_its_end_from_the_main_thread()
+    {
+        var test = Harness();
+        int start = Lines().Count;
+        test.TestConcorrent();
+        var bound = System.Diagnostics.Stopwatch.StartNew();
+        while (!test.Concurrent.IsCompleted && bound.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            m_Host.Host.Step();
+            Thread.Sleep(5);
+        }
+        Assert.True(test.Concurrent.IsCompletedSuccessfully);
+        var lines = Lines().Skip(start).ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.StartsWith("TestConcorrent: Channel.Test: s = 4950, time = ", lines[0]);
+        Assert.Equal("TestConcorrent: the channel test is over", lines[1]);
     }
 
     [Fact]
