@@ -31,6 +31,38 @@ internal static class AmmoArt
         return m;
     }
 
+    /// <summary>The ice cannon's giant shell: a long crystal with a crown of shards round its waist and four fins.</summary>
+    public static MeshBuilder Shell(TurretArt.Look look)
+    {
+        var m = new MeshBuilder();
+        Shapes.Gem(m, Vector3.Zero, new Vector3(0.45f, 0.45f, 1.3f), look.Shot);
+        for (int i = 0; i < 6; i++)
+        {
+            float a = MathF.Tau * i / 6f;
+            Shapes.Spike(m, new Vector3(0, 0, 0.1f), new Vector3(MathF.Cos(a), MathF.Sin(a), 0.5f), 0.6f, look.Trim);
+        }
+        for (int i = 0; i < 4; i++)
+        {
+            float a = MathF.Tau * (i + 0.5f) / 4f;
+            Shapes.Spike(m, new Vector3(0, 0, -0.8f), new Vector3(MathF.Cos(a), MathF.Sin(a), -0.7f), 0.7f, look.Trim);
+        }
+        return m;
+    }
+
+    /// <summary>Ice grown round a struck fish: shards pointing every way from a pale core.</summary>
+    public static MeshBuilder Frost(TurretArt.Look look)
+    {
+        var m = new MeshBuilder();
+        for (int i = 0; i < 14; i++)
+        {
+            float a = MathF.Tau * i / 14f;
+            float z = (i % 3 - 1) * 0.7f;
+            Shapes.Spike(m, Vector3.Zero, new Vector3(MathF.Cos(a), MathF.Sin(a), z), i % 2 == 0 ? 1.6f : 1.1f, i % 2 == 0 ? look.Trim : look.Shot);
+        }
+        Shapes.Gem(m, Vector3.Zero, new Vector3(0.8f, 0.8f, 0.8f), look.Trim);
+        return m;
+    }
+
     public static MeshBuilder Pellet(TurretArt.Look look)
     {
         var m = new MeshBuilder();
@@ -54,8 +86,17 @@ internal static class AmmoArt
     public static MeshBuilder Column(TurretArt.Look look)
     {
         var m = new MeshBuilder();
-        var points = new[] { new Vector3(0, -6, 0), new Vector3(0, 0, 0), new Vector3(0, 7, 0) };
-        Shapes.Tube(m, points, 0.35f, look.Shot);
+        var points = new[] { new Vector3(0, -6, 0), new Vector3(0.5f, -2, 0), new Vector3(-0.4f, 2, 0), new Vector3(0.3f, 5, 0), new Vector3(0, 9, 0) };
+        Shapes.Tube(m, points, 1.1f, look.Shot);
+        // Forked bolts from the column's sides, down towards the water.
+        for (int i = 0; i < 6; i++)
+        {
+            float a = MathF.Tau * i / 6f;
+            var from = new Vector3(0, 6 - i * 1.8f, 0);
+            var mid = from + new Vector3(MathF.Cos(a) * 2.2f, -1.4f, MathF.Sin(a) * 2.2f);
+            var end = mid + new Vector3(MathF.Cos(a + 0.6f) * 2.4f, -1.8f, MathF.Sin(a + 0.6f) * 2.4f);
+            Shapes.Tube(m, new[] { from, mid, end }, 0.28f, look.Trim);
+        }
         return m;
     }
 
@@ -93,6 +134,8 @@ internal static class AmmoArt
             case 11001:
                 yield return ("Pellet" + id, Pellet(look));
                 yield return ("Missile" + id, Missile(look));
+                yield return ("Shell" + id, Shell(look));
+                yield return ("Frost" + id, Frost(look));
                 break;
             case 12001:
                 yield return ("Ball" + id, Ball(look));
@@ -129,12 +172,25 @@ internal static class AmmoArt
                           "offset": [0.22, 0.08, 0], "m_Velocity": 40, "m_LifeTime": 0.9, "m_RaycastAdvance": 36, "exploreCheckRange": 1 } } ] }
 
                     """);
+                // The giant shells trail frost, and each fish they strike is caught in ice for a moment.
                 yield return ("Missile11003", $$"""
                     { "name": "Missile11003",
                       "components": [
-                        { "type": "WeaponMissile", "fields": { "ImpactEffectName": "Impact{{id}}", "m_Velocity": 14, "m_AlignSpeed": 6, "m_LifeTime": 3,
-                          "m_DetonationDistance": 1, "exploreCheckRange": 1.5 } } ],
-                      "children": [ { "name": "Body", "components": [ {{Renderer("Missile" + id, shot)}} ] } ] }
+                        { "type": "WeaponMissile", "fields": { "ImpactEffectName": "Frost{{id}}", "m_Velocity": 14, "m_AlignSpeed": 6, "m_LifeTime": 3,
+                          "m_DetonationDistance": 1, "exploreCheckRange": 1.5 } },
+                        { "type": "TrailRenderer", "fields": { "time": 0.35, "minVertexDistance": 0.2, "startWidth": 1.1, "endWidth": 0,
+                          "startColor": { "r": 0.8, "g": 0.97, "b": 1, "a": 0.9 }, "endColor": { "r": 0.3, "g": 0.6, "b": 1, "a": 0 }, "blend": "Additive" } },
+                        { "type": "TrailRendererClear" } ],
+                      "children": [ { "name": "Body", "components": [ {{Renderer("Shell" + id, shot)}} ] },
+                        { "name": "Snow", "components": [ {{Particles("SoftDot", "Sphere", 0.4f, (0.3f, 0.5f), (0.2f, 0.6f), (0.2f, 0.45f), (0.85f, 0.95f, 1f, 0.8f), 30, "World")}} ] } ] }
+
+                    """);
+                yield return ("Frost" + id, $$"""
+                    { "name": "Frost{{id}}",
+                      "components": [ { "type": "EffectRevert", "fields": { "m_RevertDelay": 1600 } } ],
+                      "children": [ { "name": "Ice", "components": [ {{Renderer("Frost" + id, shot)}} ] },
+                        { "name": "Flakes", "components": [ {{Particles("Streak", "Sphere", 1.2f, (0.6f, 1.2f), (0.3f, 1f), (0.25f, 0.5f), (0.9f, 0.97f, 1f, 1f), 0, "World", burst: 24, duration: 1.5f)}} ] },
+                        { "name": "Ring", "components": [ {{Particles("Ring", "Point", 0.1f, (0.6f, 0.6f), (0f, 0f), (3.5f, 3.5f), (0.7f, 0.9f, 1f, 0.8f), 0, "Local", burst: 1, duration: 1f)}} ] } ] }
 
                     """);
                 yield return ("Caster11003", $$"""
@@ -143,7 +199,8 @@ internal static class AmmoArt
                         { "type": "WeaponCast", "fields": { "ImpactEffectName": "Impact{{id}}", "castAmmoTemplate": "Missile11003", "interval": 0.3,
                           "duration": 2.4 } },
                         { "type": "Physics.SphereCollider", "fields": { "radius": 20, "bluntFrame": 0.1 } },
-                        { "type": "AmmoLife", "fields": { "lifeTime": 3 } } ] }
+                        { "type": "AmmoLife", "fields": { "lifeTime": 3 } } ],
+                      "children": [ { "name": "ColdBurst", "components": [ {{Particles("SoftDot", "Cone", 0.3f, (0.5f, 0.8f), (6f, 10f), (0.8f, 1.6f), (0.75f, 0.92f, 1f, 0.6f), 25, "World")}} ] } ] }
 
                     """);
                 break;
@@ -151,7 +208,7 @@ internal static class AmmoArt
                 string line = $$"""
                     { "name": "Line", "components": [
                         { "type": "LineRenderer", "fields": { "useWorldSpace": false, "positions": [[0, 0, 0], [0, 0, 1]],
-                          "startWidth": 0.09, "endWidth": 0.04, "startColor": { "r": 1, "g": 0.95, "b": 0.5, "a": 1 },
+                          "startWidth": 0.45, "endWidth": 0.3, "startColor": { "r": 1, "g": 0.95, "b": 0.5, "a": 1 },
                           "endColor": { "r": 0.7, "g": 0.6, "b": 1, "a": 0.9 } } },
                         { "type": "YJ.Trs.TrackLineRenderer" } ] }
                     """;
@@ -173,7 +230,10 @@ internal static class AmmoArt
                         { "type": "BulletAOE", "fields": { "attackCount": 5 } },
                         { "type": "AmmoLife", "fields": { "lifeTime": 5.2 } } ],
                       "children": [ { "name": "Core", "components": [ {{Renderer("Column" + id, shot)}} ] },
-                        { "name": "AttackOrigin", "position": [0, 7, 0] } ] }
+                        { "name": "AttackOrigin", "position": [0, 7, 0] },
+                        { "name": "Storm", "position": [0, 9, 0], "components": [ {{Particles("SoftDot", "Box", 1f, (1.5f, 2.5f), (0.1f, 0.4f), (5f, 8f), (0.25f, 0.2f, 0.45f, 0.45f), 14, "Local", box: "[40, 3, 16]")}} ] },
+                        { "name": "Bolts", "position": [0, 10, 0], "rotation": [90, 0, 0], "components": [ {{Particles("Streak", "Box", 1f, (0.25f, 0.4f), (28f, 40f), (0.5f, 0.9f), (1f, 0.95f, 0.6f, 1f), 60, "World", box: "[36, 16, 1]")}} ] },
+                        { "name": "Flashes", "position": [0, 1, 0], "components": [ {{Particles("SoftDot", "Box", 1f, (0.12f, 0.25f), (0f, 0.2f), (5f, 9f), (0.85f, 0.8f, 1f, 0.7f), 18, "World", box: "[36, 8, 12]")}} ] } ] }
 
                     """);
                 break;
@@ -212,6 +272,15 @@ internal static class AmmoArt
         }
     }
 
+    private static string Particles(string look, string shape, float radius, (float, float) life, (float, float) speed, (float, float) size,
+        (float R, float G, float B, float A) color, float rate, string space, int burst = 0, float duration = 5f, string? box = null)
+    {
+        string bursts = burst > 0 ? $", \"looping\": false, \"bursts\": [{{ \"time\": 0, \"count\": {burst} }}]" : "";
+        string boxSize = box != null ? ", \"boxSize\": " + box : "";
+        string blend = look == "SoftDot" && color.A < 0.5f ? "Alpha" : "Additive";
+        return $$"""{ "type": "ParticleSystem", "fields": { "look": "{{look}}", "blend": "{{blend}}", "shape": "{{shape}}", "radius": {{F(radius)}}, "duration": {{F(duration)}}{{bursts}}{{boxSize}}, "rateOverTime": {{F(rate)}}, "startLifetime": { "X": {{F(life.Item1)}}, "Y": {{F(life.Item2)}} }, "startSpeed": { "X": {{F(speed.Item1)}}, "Y": {{F(speed.Item2)}} }, "startSize": { "X": {{F(size.Item1)}}, "Y": {{F(size.Item2)}} }, "startColor": { "r": {{F(color.R)}}, "g": {{F(color.G)}}, "b": {{F(color.B)}}, "a": {{F(color.A)}} }, "colorOverLifetime": [{ "r": 1, "g": 1, "b": 1, "a": 1 }, { "r": 1, "g": 1, "b": 1, "a": 0 }], "simulationSpace": "{{space}}", "maxParticles": 256 } }""";
+    }
+
     /// <summary>The launcher fields of a weapon's skill behaviour (A or B).</summary>
     public static string SkillCast(int weapon, char skill) => (weapon, skill) switch
     {
@@ -241,7 +310,7 @@ internal static class AmmoArt
                 if (!Pooled(name)) continue;
                 effects.Add("Effects/" + name + ".template");
                 bases.Add(2);
-                maxes.Add(name.StartsWith("Missile", StringComparison.Ordinal) || name.StartsWith("Impact", StringComparison.Ordinal) ? 40 : 20);
+                maxes.Add(name.StartsWith("Missile", StringComparison.Ordinal) || name.StartsWith("Impact", StringComparison.Ordinal) || name.StartsWith("Frost", StringComparison.Ordinal) ? 40 : 20);
             }
         }
     }

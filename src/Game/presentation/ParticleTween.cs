@@ -25,6 +25,11 @@ public sealed class ParticleTween : Component
     public bool isPlaying;
     /// <summary>Game time at which the flight starts.</summary>
     public float timer;
+    /// <summary>Called once, when the first coin reaches the seat (or the flight stops before one does); then cleared.</summary>
+    public Action? onArrive;
+    /// <summary>A coin this close to the coin point has arrived.</summary>
+    public const float ArriveDistance = 0.5f;
+    private int m_Flying;
 
     private static float Now => (float)Time.GameTime;
 
@@ -62,6 +67,7 @@ public sealed class ParticleTween : Component
             ConsoleLog.Error("qzx collider" + collider);
         }
         isPlaying = true;
+        m_Flying = 0;
         speed = 0f;
         timer = Now + delay;
         m_System?.Play();
@@ -69,11 +75,26 @@ public sealed class ParticleTween : Component
 
     public void OnBorrow() => Play();
 
-    public void OnRevert() => isPlaying = false;
+    public void OnRevert()
+    {
+        isPlaying = false;
+        Arrive();
+    }
 
     protected override void Awake() => Init();
 
-    protected override void OnDisable() => isPlaying = false;
+    protected override void OnDisable()
+    {
+        isPlaying = false;
+        Arrive();
+    }
+
+    private void Arrive()
+    {
+        var arrive = onArrive;
+        onArrive = null;
+        arrive?.Invoke();
+    }
 
     protected override void LateUpdate()
     {
@@ -83,6 +104,9 @@ public sealed class ParticleTween : Component
         float dt = Time.DeltaTime;
         speed += acceleration * dt;
         int n = m_System.GetParticles(m_Particles);
+        // A coin gone since the flight began was taken by the seat's trigger: it arrived.
+        if (n < m_Flying) Arrive();
+        m_Flying = n;
         float pull = MathF.Min(1f, speed * dt);
         float since = now - timer;
         for (int i = 0; i < n; i++)
@@ -90,6 +114,7 @@ public sealed class ParticleTween : Component
             if (!(i * Stagger < since)) break;
             ref var p = ref m_Particles[i];
             p.Position += (target - p.Position) * pull;
+            if (onArrive != null && Vector3.DistanceSquared(p.Position, target) <= ArriveDistance * ArriveDistance) Arrive();
         }
         m_System.SetParticles(m_Particles, n);
     }

@@ -170,6 +170,7 @@ public sealed class GraphicControlTests : IDisposable
     [InlineData("Fish/FS101.template", 17)]
     [InlineData("Fish/FS106.template", 17)]
     [InlineData("Env/Env_Battle.template", 15)]
+    [InlineData("Env/Env_Backdrop.template", 15)]
     public void The_shipped_models_draw_on_the_layers_the_panel_switches(string template, int layer)
     {
         var root = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", template)));
@@ -183,5 +184,19 @@ public sealed class GraphicControlTests : IDisposable
         Walk(root);
         Assert.NotEmpty(drawn);
         Assert.All(drawn, d => Assert.Equal(layer, d.Layer));
+    }
+
+    [Theory]
+    [InlineData("Scenes/Battle.json", true)]
+    [InlineData("Scenes/Login.json", false)]
+    [InlineData("Scenes/Lobby.json", false)]
+    public void Only_the_battles_sea_brings_the_battle_music(string scene, bool music)
+    {
+        string content = Path.Combine(AppContext.BaseDirectory, "content");
+        var placed = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(content, scene)))
+            .SelectTokens("$..components[?(@.type == 'SceneTemplateUtility')].fields.template").Select(t => (string)t!).ToList();
+        Assert.NotEmpty(placed);
+        bool hasMusic = placed.Any(name => File.ReadAllText(Path.Combine(content, "Env", name)).Contains("\"" + GraphicControl.MusicTag + "\"", StringComparison.Ordinal));
+        Assert.Equal(music, hasMusic);
     }
 }

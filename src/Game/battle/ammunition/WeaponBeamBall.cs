@@ -9,7 +9,7 @@ using CollisionFilter = Platform.Collision.CollisionFilter;
 namespace QKg;
 
 /// <summary>
-/// A lightning ball that flies forward, slowing down, and chains its lines to the fish around it; the fish on its lines
+/// A lightning ball that flies forward, slowing down, and chains its lines from fish to fish around it; the fish on its lines
 /// flash and are offered to the next wave at most once every <see cref="bulletInterval"/> milliseconds.
 /// </summary>
 public sealed class WeaponBeamBall : WeaponAmmoBase
@@ -115,11 +115,18 @@ public sealed class WeaponBeamBall : WeaponAmmoBase
         Transform.Position += Transform.Forward * v * dt;
         cd -= dt * 1000f;
         float reach = 2f * exposureRange;
+        // The lines make a chain: the first leaves the ball, each next one leaves the fish the one before it reached.
+        var from = Transform.Position;
         foreach (var line in thunderLines)
         {
             if (!line.SceneObject.ActiveSelf || line.SceneObject.GetComponent<TrackLineRenderer>() is not { } tracker) continue;
             EntityCommonManager.QueryPosition(tracker.target, out var at);
             if (Vector3.Distance(at, Transform.Position) > reach) line.SceneObject.SetActive(false);
+            else
+            {
+                line.Position = from;
+                from = at;
+            }
         }
     }
 }

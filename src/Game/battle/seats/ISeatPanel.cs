@@ -11,4 +11,10 @@ public interface ISeatPanel
 
     /// <summary>Counts the coin text up to the player's balance (the name is spelled so).</summary>
     void RefershSkillCoinAdd();
+
+    /// <summary>Coins announced for the seat that are still on their way: the shown balance leaves them out.</summary>
+    void HoldCoins(long coins);
+
+    /// <summary>Held coins reached the seat: the shown balance counts up by them.</summary>
+    void CoinsLanded(long coins);
 }

@@ -8,6 +8,8 @@ namespace QKg;
 public class UISeatBase : UIPanelBase, ISeatPanel
 {
     public const float SKILL_COIN_SECONDS = 1f;
+    /// <summary>How long the coin text counts up when a flight of coins lands.</summary>
+    public const float LANDED_COIN_SECONDS = 0.4f;
 
     /// <summary>"Bottom", "Right", "Top" or "Left", set in the template.</summary>
     [SceneField("direction")] public string direction = "";
@@ -17,6 +19,11 @@ public class UISeatBase : UIPanelBase, ISeatPanel
     // What the texts show, so a refresh with nothing new makes no new text.
     private long m_ShownCoins = long.MinValue;
     private int m_ShownLevel = int.MinValue;
+    // Won coins still flying here: the text shows the balance without them until they land.
+    private long m_Arriving;
+
+    /// <summary>The balance the coin text stands for: the player's, less the coins still on their way.</summary>
+    public long ShownCoins => player == null ? 0 : Math.Max(0, player.coin.value - m_Arriving);
 
     /// <summary>Shows the player at this direction.</summary>
     public virtual void Enter()
@@ -30,13 +37,17 @@ public class UISeatBase : UIPanelBase, ISeatPanel
     }
 
     /// <summary>Hides the player part; the widget keeps its last player.</summary>
-    public virtual void Exit() => SetActive("rPlayer", false);
+    public virtual void Exit()
+    {
+        m_Arriving = 0;
+        SetActive("rPlayer", false);
+    }
 
     /// <summary>Rewrites coins and level; a count-up still running is sent on to the new balance instead.</summary>
     public override void Refresh()
     {
         if (player == null) return;
-        long coins = player.coin.value;
+        long coins = ShownCoins;
         var counter = Find<UISlowToAdd>("txCoin");
         if (counter is { isStartChange: true })
         {
@@ -58,7 +69,23 @@ public class UISeatBase : UIPanelBase, ISeatPanel
     {
         if (player == null) return;
         if (Find<UISlowToAdd>("txCoin") is not { } counter) return;
-        counter.ChangeTo(player.coin.value, SKILL_COIN_SECONDS);
-        m_ShownCoins = player.coin.value;
+        counter.ChangeTo(ShownCoins, SKILL_COIN_SECONDS);
+        m_ShownCoins = ShownCoins;
+    }
+
+    // The balance that brings the coins usually comes right after their announcement, so holding changes no text.
+    public void HoldCoins(long coins)
+    {
+        if (coins > 0) m_Arriving += coins;
+    }
+
+    public void CoinsLanded(long coins)
+    {
+        if (coins <= 0) return;
+        m_Arriving = Math.Max(0, m_Arriving - coins);
+        if (player == null) return;
+        if (Find<UISlowToAdd>("txCoin") is { } counter) counter.ChangeTo(ShownCoins, LANDED_COIN_SECONDS);
+        else DoText("txCoin", Util.MoneyText(ShownCoins));
+        m_ShownCoins = ShownCoins;
     }
 }

@@ -37,13 +37,15 @@ public sealed class EffectTemplatesTests : IDisposable
         // then each weapon's impact and its skills' ammunition.
         Assert.Equal(["MuzzleFlash", "Bullet", "HitSpark", "CoinBurst", "CoinFly", "CoinFlyBig", "FreezeMist",
             "Bullet11001", "Flash11001", "Bullet12001", "Flash12001", "Bullet13001", "Flash13001",
-            "Impact11001", "Spread11002", "Missile11003", "Caster11003", "Impact12001", "Ball12002", "Satellite12003",
+            "Impact11001", "Spread11002", "Missile11003", "Frost11001", "Caster11003", "Impact12001", "Ball12002", "Satellite12003",
             "Impact13001", "Stream13002", "Mines13003"], pool.effects.Select(EffectPool.EffectName));
         foreach (var entry in pool.effects.Skip(13))
         {
             var effect = store.Load<Template>(FileUtils.GetFilePathWithoutExtension(entry))?.Instantiate();
             Assert.True(effect != null, entry + " does not load");
-            bool impact = EffectPool.EffectName(entry).StartsWith("Impact", StringComparison.Ordinal);
+            // A hit's burst (the ice cannon's frost too) shows a mesh; everything else flies.
+            string name = EffectPool.EffectName(entry);
+            bool impact = name.StartsWith("Impact", StringComparison.Ordinal) || name.StartsWith("Frost", StringComparison.Ordinal);
             if (impact) Assert.True(effect!.GetComponentInChildren<Platform.Presentation.MeshRenderer>() != null, entry + " shows no mesh");
             else Assert.True(effect!.GetComponent<WeaponAmmoBase>() != null, entry + " is no ammunition");
         }

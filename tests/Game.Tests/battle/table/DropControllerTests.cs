@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Runtime;
+using Game.Tests.support;
 using QKg;
 
 namespace Game.Tests.battle.table;
@@ -76,6 +77,41 @@ public sealed class DropControllerTests : IDisposable
 
         Assert.Equal(("small", 10), (m_Bed.Battle.Front.CoinNumbers.Single().Kind, m_Bed.Battle.Front.CoinNumbers.Single().Num));
         Assert.Equal(targetSeat, Assert.Single(m_Bed.Lent).TargetSeat);
+    }
+
+    private static RecordingSeatPanel PanelOf(int seat) => Assert.IsType<RecordingSeatPanel>(Seats.Index(seat).uiSeat);
+
+    [Fact]
+    public void A_catchs_coins_are_held_off_the_seats_shown_balance_until_the_first_coin_of_its_flight_lands()
+    {
+        Capture(3, [51], [600], fishType: 2);
+        Assert.Equal((600L, 0L), (PanelOf(3).Held, PanelOf(3).Landed));
+        Drop(51, new Vector3(1, 1, 1));
+        m_Bed.RunFor(DropController.MAX_DELAY + 0.05);
+        Assert.Equal(0L, PanelOf(3).Landed);
+
+        var fx = EffectPoolManager.DefaultPool!.m_OccupiedObjects["CoinO2"].Single();
+        fx.SceneObject.GetComponent<Platform.Presentation.Particles.ParticleSystem>()!.Emit(1);
+        m_Bed.RunFor(5);
+
+        Assert.Equal(600L, PanelOf(3).Landed);
+        // Once landed the coins are not counted again, not even when the bound runs out.
+        m_Bed.RunFor(DropController.MAX_FLIGHT_SECONDS);
+        Assert.Equal(600L, PanelOf(3).Landed);
+    }
+
+    [Theory]
+    [InlineData(11002, 0L)]
+    [InlineData(11001, 700L)]
+    public void Coins_whose_fish_never_drops_land_after_the_bound_and_a_local_skills_coins_are_not_held(int skillID, long held)
+    {
+        m_Bed.Battle.Tables["WeaponSkill.json"] = "[{\"iID\":11001,\"type\":0},{\"iID\":11002,\"type\":2}]";
+        JsonParser.Remove(WeaponSkill.TABLE);
+        Capture(1, [61], [700], fishType: 1, skillID: skillID);
+        Assert.Equal(held, PanelOf(1).Held);
+        m_Bed.RunFor(DropController.MAX_FLIGHT_SECONDS + 0.1);
+
+        Assert.Equal(held, PanelOf(1).Landed);
     }
 
     [Fact]

@@ -112,4 +112,28 @@ public sealed class UIBattleItemSkillTests : AccountsTestBase
         public bool GetWeaponState(WeaponSkillType type) => true;
         public bool IsMe => true;
     }
+    // The draw position of the first text run of the frame that reads so; -1 when none was drawn.
+    private static int DrawnAt(UIDrawList list, string text)
+    {
+        var commands = list.Commands;
+        for (int i = 0; i < commands.Length; i++)
+            if (commands[i].Kind == UIDrawKind.Text && list.Texts[commands[i].Index].Text == text) return i;
+        return -1;
+    }
+
+    [Theory]
+    [InlineData("UIDiamondLack", "元宝不足")]
+    [InlineData("UIPropsBuypopwin", "购买")]
+    public void A_pop_up_opened_over_the_bar_draws_after_every_part_of_it(string popup, string popupText)
+    {
+        Bar(locks: 4, freezes: 9);
+        UIMgr.DoLoad(popup, null);
+        Runtime.Host.Step(1.0 / 30);
+        Runtime.Host.Step(1.0 / 30);
+
+        var list = UISystem.Current!.DrawList;
+        int count = DrawnAt(list, "9"), title = DrawnAt(list, popupText);
+        Assert.True(count >= 0 && title >= 0, $"drawn: {count} {title}");
+        Assert.True(count < title, $"the bar's count drew at {count}, after the pop-up's text at {title}");
+    }
 }
