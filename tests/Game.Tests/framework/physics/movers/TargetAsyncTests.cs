@@ -4,7 +4,7 @@ using YJ.Physics.Movers;
 
 namespace Game.Tests.framework.physics.movers;
 
-[Collection(NoStaticState.Name)]
+// Captures the process-wide console, so it runs in the assembly's one collection.
 public sealed class TargetAsyncTests
 {
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(30);
