@@ -43,6 +43,8 @@ public sealed class RaylibHost
     private int m_MaxTexture;
     private readonly Presentation.SceneRenderer m_Scene = new();
     private readonly Presentation.FramePostPass m_Post = new();
+    private X11RawButtons? m_RawButtons;
+    private readonly MissedClicks m_MissedClicks = new();
 
     public RaylibHost(RaylibHostOptions options)
     {
@@ -78,6 +80,8 @@ public sealed class RaylibHost
         if (!IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         SetWindowMinSize(320, 180);
         m_MaxTexture = RenderSize.DriverMaxTexture();
+        m_RawButtons = X11RawButtons.TryOpen(out string noRaw);
+        if (m_RawButtons == null && OperatingSystem.IsLinux()) ConsoleLog.Log($"Clicks shorter than an input poll may be lost: {noRaw}.");
         Screen.ResolutionChanged += OnResolutionChanged;
         try
         {
@@ -126,6 +130,7 @@ public sealed class RaylibHost
             m_Text?.Dispose();
             m_Scene.Dispose();
             m_Post.Dispose();
+            m_RawButtons?.Dispose();
             if (m_TargetWidth > 0) UnloadRenderTexture(m_Target);
             CloseWindow();
             UI.Dispose();
@@ -155,6 +160,7 @@ public sealed class RaylibHost
     {
         // The draw's buffer swap polled once already.
         m_WheelFresh = true;
+        m_MissedClicks.Polled();
         LatchInput();
         if (m_AppliedFps > 0)
         {
@@ -164,6 +170,7 @@ public sealed class RaylibHost
                 WaitTime(Math.Min(0.001, end - GetTime()));
                 PollInputEvents();
                 m_WheelFresh = true;
+                m_MissedClicks.Polled();
                 LatchInput();
             }
         }
@@ -173,7 +180,20 @@ public sealed class RaylibHost
     // Each poll forgets the last one's wheel movement and typed characters, so they are gathered here until the frame reads them.
     private void LatchInput()
     {
-        Input.LatchPointer(IsMouseButtonDown(MouseButton.Left));
+        bool held = IsMouseButtonDown(MouseButton.Left);
+        if (m_RawButtons != null)
+        {
+            // A raw press counts only while the game has the focus and the pointer is over its window.
+            Span<int> presses = stackalloc int[2];
+            m_RawButtons.Drain(presses);
+            int raw = IsWindowFocused() && IsCursorOnScreen() ? presses[1] : 0;
+            for (int lost = m_MissedClicks.Look(held, raw, GetTime()); lost > 0; lost--)
+            {
+                Input.LatchPointer(true);
+                Input.LatchPointer(false);
+            }
+        }
+        Input.LatchPointer(held);
         foreach (var key in s_Keys) Input.LatchKey(key, IsKeyDown((KeyboardKey)(int)key));
         foreach (var (key, raylibKey) in s_EditingKeys) Input.LatchKey(key, IsKeyDown(raylibKey));
         // Raylib queues the keys pressed during each poll, also those let go again within it.

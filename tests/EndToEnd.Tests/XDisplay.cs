@@ -20,7 +20,14 @@ internal sealed class XDisplay : IDisposable
         reason = "";
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(existing)) return new XDisplay(existing, null);
-        if (!OperatingSystem.IsLinux()) { reason = "not Linux and DISPLAY is not set"; return null; }
+        return StartPrivate(out reason);
+    }
+
+    /// <summary>A private Xvfb, whatever DISPLAY says: for tests that send input to the display.</summary>
+    public static XDisplay? StartPrivate(out string reason)
+    {
+        reason = "";
+        if (!OperatingSystem.IsLinux()) { reason = "not Linux"; return null; }
 
         var info = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         // -displayfd 1: Xvfb picks a free display and prints its number on standard output.
