@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Assets;
 using Platform.Presentation.Animation;
 using Platform.Runtime;
 using Platform.Tests.support;
