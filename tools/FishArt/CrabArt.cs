@@ -121,11 +121,11 @@ public static class CrabArt
         {
             float phase = MathF.Tau * t / period;
             keys["body"].Add(Key(t, position: [0, 0.75f + 0.06f * MathF.Sin(2 * phase)]));
-            keys["armL"].Add(Key(t, rotation: 130 + 28 * MathF.Sin(phase)));
-            keys["clawL"].Add(Key(t, rotation: -30 + 20 * MathF.Sin(2 * phase)));
+            keys["armL"].Add(Key(t, rotation: 130 + 35 * MathF.Sin(phase)));
+            keys["clawL"].Add(Key(t, rotation: -30 + 25 * MathF.Sin(2 * phase)));
             // Mirrored bones turn the other way for the same look; half a swing behind the left.
-            keys["armR"].Add(Key(t, rotation: -(130 + 28 * MathF.Sin(phase + MathF.PI))));
-            keys["clawR"].Add(Key(t, rotation: -30 + 20 * MathF.Sin(2 * phase + MathF.PI)));
+            keys["armR"].Add(Key(t, rotation: -(130 + 35 * MathF.Sin(phase + MathF.PI))));
+            keys["clawR"].Add(Key(t, rotation: -30 + 25 * MathF.Sin(2 * phase + MathF.PI)));
             keys["eyeL"].Add(Key(t, rotation: 12 * MathF.Sin(phase)));
             keys["eyeR"].Add(Key(t, rotation: 12 * MathF.Sin(phase)));
         }

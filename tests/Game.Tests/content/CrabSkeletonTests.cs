@@ -45,8 +45,8 @@ public sealed class CrabSkeletonTests : IDisposable
         Mirrored(Origin(crab, "clawL"), Origin(crab, "clawR"));
         var rest = Origin(crab, "clawL");
         crab.Advance(0.5f);
-        Assert.Equal(154.249f, crab.GetLocalPose(crab.Data!.FindBone("armL")).Rotation, 0.01f);
-        Assert.Equal(-105.751f, crab.GetLocalPose(crab.Data.FindBone("armR")).Rotation, 0.01f);
+        Assert.Equal(160.311f, crab.GetLocalPose(crab.Data!.FindBone("armL")).Rotation, 0.01f);
+        Assert.Equal(-99.689f, crab.GetLocalPose(crab.Data.FindBone("armR")).Rotation, 0.01f);
         Assert.True(Origin(crab, "clawL").Y < rest.Y - 0.05f || Origin(crab, "clawL").X < rest.X - 0.05f, "the left claw did not move");
         Assert.True(Origin(crab, "clawR").Y > Origin(crab, "clawL").Y, "the sides swing together, not in turn");
     }
