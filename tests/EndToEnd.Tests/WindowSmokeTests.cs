@@ -110,7 +110,8 @@ public sealed class WindowSmokeTests
         Assert.Equal(0, image.Count(775, 592, 815, 650, Gold));
     }
 
-    // The graphics room: its panel placed and wired on the left, the fish, the scenery and the turret on their layers.
+    // The graphics room: its panel placed and wired on the left, the fish, the scenery and the turret on their layers,
+    // the skeleton crab on the right.
     [SkippableFact]
     public void GraphicsRoom_ShowsTheGraphicsPanelOverItsLayers()
     {
@@ -126,6 +127,9 @@ public sealed class WindowSmokeTests
         // The clownfish (fish layer) right of the panel.
         int orange = image.Count(540, 190, 680, 280, p => p.R > 200 && p.G is > 50 and < 170 && p.B < 90);
         Assert.True(orange > 300, $"{orange} orange pixels where the clownfish swims");
+        // The crab's red shell on the right, drawn from its skeleton's picture.
+        int red = image.Count(1040, 380, 1240, 500, p => p.R > 140 && p.R > 2 * p.G && p.B < 90);
+        Assert.True(red > 1500, $"{red} red pixels where the crab stands");
     }
 
     private (PngImage Image, string Output) RunWindow(string[] arguments)

@@ -5,7 +5,8 @@ using FishArt;
 
 // Writes the sample fish meshes, materials and voices under the content folder: content/Meshes/Fish<type>.mesh,
 // content/Materials/Fish<type>.material and content/Sounds/Voice_FS<type>_Appear.wav and _DEATH.wav; the battle's
-// effect templates content/Effects/<name>.template and the gallery scene content/Scenes/EffectGallery.json; the turret
+// effect templates content/Effects/<name>.template and the gallery scene content/Scenes/EffectGallery.json; the crab
+// skeleton (content/Effects/Skeletons/Crab.skeleton and .png) with its effect content/Effects/Crab.template; the turret
 // models with their clips and animator set-ups (content/Weapons/Turret<weapon>.controller, Weapons/Anim), bullets, muzzle
 // flashes and skill ammunition of the sample weapons (content/Weapons/W<weapon>.template and the display model
 // M<weapon>.template, content/Effects/Bullet
@@ -39,6 +40,10 @@ foreach (var (effectName, template) in EffectDesigns.All())
     Console.WriteLine($"{effectName}: effect template");
 }
 Save(Path.Combine(content, "Scenes", "EffectGallery.json"), EffectDesigns.GalleryScene().ToJsonString(indented) + "\n");
+SaveBytes(Path.Combine(content, CrabArt.SkeletonPath + ".png"), UIArt.PngEncoder.Encode(CrabArt.Width, CrabArt.Height, CrabArt.Picture()));
+Save(Path.Combine(content, CrabArt.SkeletonPath + ".skeleton"), CrabArt.Skeleton().ToJsonString(indented) + "\n");
+Save(Path.Combine(content, "Effects", "Crab.template"), CrabArt.Effect().ToJsonString(indented) + "\n");
+Console.WriteLine("Crab: skeleton, its picture and the effect that plays it");
 foreach (var (sound, bytes, group, loop) in new (string, byte[], string, bool)[]
 {
     ("Music_Battle", Tunes.BattleMusic(), "Music", true),

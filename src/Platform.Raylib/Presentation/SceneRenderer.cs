@@ -12,6 +12,7 @@ namespace Platform.Raylib.Presentation;
 /// Draws the render world into the current render target through the main camera and its stack: first the scene's mesh renderers,
 /// then the frame's draw list, each group of equal mesh, material and tint in one instanced call where it can, with the
 /// shader its material names ("Lit" or "Fish"). Meshes and textures go to the GPU once and are freed when their asset is unloaded.
+/// Skeletons follow the meshes, then the particles.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -23,6 +24,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuCache<ImageAsset, Texture2D> m_Textures = new(UploadTexture, UnloadTexture);
     private readonly ShaderPicker m_Picker = new();
     private readonly ParticleRenderer m_Particles = new();
+    private readonly SkeletonRenderer m_Skeletons = new();
     // Baked renderers draw one at a time: each has its own light map and area in it.
     private readonly List<(MeshRenderer Renderer, ImageAsset Map)> m_Baked = new();
     private MeshShader? m_Lit;
@@ -48,6 +50,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             m_Meshes.Sweep();
             m_Textures.Sweep();
+            m_Skeletons.Sweep();
         }
         var world = RenderWorld.Current;
         var camera = world == null ? null : FindCamera();
@@ -67,7 +70,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawCamera(RenderWorld world, Camera camera, bool withParticles)
     {
         Collect(world, camera);
-        if (m_Batches.ItemCount == 0 && m_Baked.Count == 0 && camera.BackgroundColor == null && !(withParticles && HasParticles())) return;
+        if (m_Batches.ItemCount == 0 && m_Baked.Count == 0 && camera.BackgroundColor == null && world.Skeletons.Count == 0
+            && !(withParticles && HasParticles())) return;
         m_Lit ??= new MeshShader(MeshShaderKind.Lit);
         m_Fish ??= new MeshShader(MeshShaderKind.Fish);
 
@@ -91,6 +95,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Baked scenery is solid: drawn before the batches, so see-through ones blend over it.
         for (int i = 0; i < m_Baked.Count; i++) DrawBaked(m_Baked[i].Renderer, m_Baked[i].Map);
         for (int i = 0; i < batches.Count; i++) DrawBatch(batches[i]);
+        m_Skeletons.Draw(world, camera);
+        LastDrawCalls += m_Skeletons.LastBatches;
         if (withParticles)
         {
             m_Particles.Draw(camera);
@@ -284,6 +290,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         m_Lit?.Dispose();
         m_Fish?.Dispose();
         m_Particles.Dispose();
+        m_Skeletons.Dispose();
         m_Lit = null;
         m_Fish = null;
     }

@@ -75,11 +75,7 @@ public sealed class AnimatorControllerAsset : Asset
         return new AnimatorControllerAsset(name, defaultState, parameters, states, transitions);
     }
 
-    private static string NameOf(JObject o, string at)
-    {
-        string? name = AssetJson.String(o, "name", at);
-        return string.IsNullOrEmpty(name) ? throw new FormatException(at + " has no name") : name;
-    }
+    private static string NameOf(JObject o, string at) => AssetJson.Name(o, at);
 
     private static string OneOf(JObject o, string key, string at, string[] allowed, string fallback)
     {
@@ -87,16 +83,5 @@ public sealed class AnimatorControllerAsset : Asset
         return Array.IndexOf(allowed, value) >= 0 ? value : throw new FormatException($"{at}.{key} \"{value}\" is not one of {string.Join(", ", allowed)}");
     }
 
-    private static T[] Items<T>(JObject obj, string key, string where, Func<JObject, string, T> read)
-    {
-        if (obj[key] == null) return [];
-        if (obj[key] is not JArray list) throw new FormatException($"{where}.{key} is not an array");
-        var items = new T[list.Count];
-        for (int i = 0; i < list.Count; i++)
-        {
-            string at = AssetJson.Location(where + "." + key, i);
-            items[i] = list[i] is JObject o ? read(o, at) : throw new FormatException(at + " is not an object");
-        }
-        return items;
-    }
+    private static T[] Items<T>(JObject obj, string key, string where, Func<JObject, string, T> read) => AssetJson.Items(obj, key, where, read);
 }

@@ -79,6 +79,35 @@ internal static class AssetJson
         return new Vector3(v[0], v[1], v[2]);
     }
 
+    /// <summary>Exactly <paramref name="count"/> numbers; none when absent.</summary>
+    public static float[]? Exactly(JObject obj, string key, string where, int count)
+    {
+        var v = Floats(obj, key, where, count);
+        if (v != null && v.Length != count) throw new FormatException($"{where}.{key} is not {count} numbers");
+        return v;
+    }
+
+    /// <summary>The object's "name": required and not empty.</summary>
+    public static string Name(JObject o, string at)
+    {
+        string? name = String(o, "name", at);
+        return string.IsNullOrEmpty(name) ? throw new FormatException(at + " has no name") : name;
+    }
+
+    /// <summary>An optional array of objects, each read with its location; empty when absent.</summary>
+    public static T[] Items<T>(JObject obj, string key, string where, Func<JObject, string, T> read)
+    {
+        if (obj[key] == null) return [];
+        if (obj[key] is not JArray list) throw new FormatException($"{where}.{key} is not an array");
+        var items = new T[list.Count];
+        for (int i = 0; i < list.Count; i++)
+        {
+            string at = Location(where + "." + key, i);
+            items[i] = list[i] is JObject o ? read(o, at) : throw new FormatException(at + " is not an object");
+        }
+        return items;
+    }
+
     public static string Location(string where, int index) => where + "[" + index.ToString(CultureInfo.InvariantCulture) + "]";
 
     public static string Utf8(byte[] bytes) => Encoding.UTF8.GetString(bytes);

@@ -32,6 +32,7 @@ public static class AssetParser
         if (kind == typeof(Sprite)) return [Sprite.Parse(name, bytes, resolve)];
         if (kind == typeof(AnimationClipAsset)) return [AnimationClipAsset.Parse(name, bytes)];
         if (kind == typeof(AnimatorControllerAsset)) return [AnimatorControllerAsset.Parse(name, bytes, resolve)];
+        if (kind == typeof(SkeletonData)) return [SkeletonFile.Parse(name, bytes, resolve)];
         if (kind == typeof(Template)) return [new Template(name, TemplateObject.Parse(AssetJson.ParseObject(bytes), "the template", resolve))];
         throw new FormatException("no reader for " + kind.Name);
     }

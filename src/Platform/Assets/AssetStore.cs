@@ -16,6 +16,7 @@ public sealed class AssetStore
         (".material", typeof(MaterialAsset)),
         (".anim", typeof(AnimationClipAsset)),
         (".controller", typeof(AnimatorControllerAsset)),
+        (".skeleton", typeof(SkeletonData)),
         (".png", typeof(ImageAsset)),
         (".sprite", typeof(Sprite)),
         (".wav", typeof(AudioClipAsset)),

@@ -65,12 +65,7 @@ public sealed class Sprite : Asset
         }
     }
 
-    private static float[]? Exactly(Newtonsoft.Json.Linq.JObject obj, string key, int count)
-    {
-        var v = AssetJson.Floats(obj, key, "the sprite", count);
-        if (v != null && v.Length != count) throw new FormatException($"the sprite.{key} is not {count} numbers");
-        return v;
-    }
+    private static float[]? Exactly(Newtonsoft.Json.Linq.JObject obj, string key, int count) => AssetJson.Exactly(obj, key, "the sprite", count);
 
     /// <summary>The sprite an image gives when it is asked for as one: the whole image, pivot at its centre.</summary>
     public static Sprite Whole(ImageAsset texture)

@@ -13,6 +13,7 @@ public sealed class RenderWorld
     private readonly List<MeshRenderer> m_Renderers = new();
     private readonly List<Light> m_Lights = new();
     private readonly List<Effects.ImageEffect> m_Effects = new();
+    private readonly List<Animation.SkeletonAnimation> m_Skeletons = new();
 
     public RenderWorld(AssetStore assets) => Assets = assets ?? throw new ArgumentNullException(nameof(assets));
 
@@ -31,6 +32,8 @@ public sealed class RenderWorld
     public IReadOnlyList<Light> Lights => m_Lights;
     /// <summary>Enabled image effects, in the order they were enabled.</summary>
     public IReadOnlyList<Effects.ImageEffect> ImageEffects => m_Effects;
+    /// <summary>Enabled skeletons, in the order they were enabled.</summary>
+    public IReadOnlyList<Animation.SkeletonAnimation> Skeletons => m_Skeletons;
 
     /// <summary>
     /// The light in effect: the settings' sun when it is enabled, else the first enabled light, else the settings' default.
@@ -70,4 +73,11 @@ public sealed class RenderWorld
     }
 
     internal void Dismiss(Effects.ImageEffect effect) => m_Effects.Remove(effect);
+
+    internal void Enlist(Animation.SkeletonAnimation skeleton)
+    {
+        if (!m_Skeletons.Contains(skeleton)) m_Skeletons.Add(skeleton);
+    }
+
+    internal void Dismiss(Animation.SkeletonAnimation skeleton) => m_Skeletons.Remove(skeleton);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Tests.support;
+using Platform.Assets;
 using Platform.Presentation.Animation;
 using Platform.Runtime;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Assets;
 using Platform.Runtime;
 
 namespace Platform.Presentation.Animation;
@@ -7,7 +8,8 @@ namespace Platform.Presentation.Animation;
 /// The 2D skeletal animation element: it poses its own copy of a shared <see cref="SkeletonData"/> each frame from
 /// the clip playing on each track (higher tracks over lower ones, bone by bone), at <see cref="TimeScale"/> times the
 /// frame time. A clip that does not loop holds its last pose. Bone poses and world matrices are kept in arrays made
-/// once per skeleton, so a playing element allocates nothing per frame.
+/// once per skeleton, so a playing element allocates nothing per frame. While enabled it joins the render world, which
+/// draws each slot's attachment in slot order where <see cref="GetSlotCorners"/> places it.
 /// </summary>
 public sealed class SkeletonAnimation : Component
 {
@@ -36,9 +38,12 @@ public sealed class SkeletonAnimation : Component
     private BonePose[] m_Poses = [];
     private Matrix3x2[] m_World = [];
     private string[] m_Attachments = [];
+    private SkeletonAttachment?[] m_Shown = [];
     private SkeletonData? m_Built;
+    private RenderWorld? m_RenderWorld;
 
-    public SkeletonData? Data { get; set; }
+    /// <summary>The skeleton shown; templates name a skeleton file.</summary>
+    [SceneField("skeletonData")] public SkeletonData? Data { get; set; }
     /// <summary>The clip a starter plays; empty for none.</summary>
     [SceneField("startingAnimation")] public string StartingAnimation { get; set; } = "";
     [SceneField("startingLoop")] public bool StartingLoop { get; set; }
@@ -63,6 +68,7 @@ public sealed class SkeletonAnimation : Component
         m_Poses = new BonePose[bones];
         m_World = new Matrix3x2[bones];
         m_Attachments = new string[slots];
+        m_Shown = new SkeletonAttachment?[slots];
         SetBonesToSetupPose();
         SetSlotsToSetupPose();
     }
@@ -87,6 +93,7 @@ public sealed class SkeletonAnimation : Component
         {
             var slot = m_Built.Slots[i];
             m_Attachments[i] = Skin != null && Skin.Attachments.TryGetValue(slot.Name, out var a) ? a : slot.SetupAttachment;
+            m_Shown[i] = m_Attachments[i].Length > 0 ? m_Built.FindAttachment(m_Attachments[i]) : null;
         }
     }
 
@@ -129,6 +136,32 @@ public sealed class SkeletonAnimation : Component
 
     public string GetAttachment(int slot) => m_Attachments[slot];
 
+    /// <summary>Slots of the posed skeleton, in drawing order; 0 before it is set up.</summary>
+    public int SlotCount => m_Shown.Length;
+
+    /// <summary>
+    /// The quad the slot shows now: its attachment, and in <paramref name="corners"/> (at least four) the world
+    /// positions of the region's lower-left, lower-right, upper-right and upper-left corners, placed by the attachment,
+    /// its bone's posed world matrix and the object's transform. Null (the corners untouched) when the slot shows nothing.
+    /// </summary>
+    public SkeletonAttachment? GetSlotCorners(int slot, Span<Vector3> corners)
+    {
+        if ((uint)slot >= (uint)m_Shown.Length || m_Shown[slot] is not { } attachment) return null;
+        var local = attachment.ToMatrix() * m_World[m_Built!.Slots[slot].Bone];
+        var toWorld = Transform.LocalToWorldMatrix;
+        corners[0] = Corner(0f, 0f, local, toWorld);
+        corners[1] = Corner(1f, 0f, local, toWorld);
+        corners[2] = Corner(1f, 1f, local, toWorld);
+        corners[3] = Corner(0f, 1f, local, toWorld);
+        return attachment;
+    }
+
+    private static Vector3 Corner(float x, float y, in Matrix3x2 local, in Matrix4x4 toWorld)
+    {
+        var p = Vector2.Transform(new Vector2(x, y), local);
+        return Vector3.Transform(new Vector3(p, 0f), toWorld);
+    }
+
     /// <summary>Moves every track on by the seconds given, at the time scale, and poses the skeleton.</summary>
     public void Advance(float seconds)
     {
@@ -146,6 +179,18 @@ public sealed class SkeletonAnimation : Component
     }
 
     protected internal override void Update() => Advance(Runtime.Time.DeltaTime);
+
+    protected internal override void OnEnable()
+    {
+        m_RenderWorld = RenderWorld.Current;
+        m_RenderWorld?.Enlist(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        m_RenderWorld?.Dismiss(this);
+        m_RenderWorld = null;
+    }
 
     private void Apply()
     {

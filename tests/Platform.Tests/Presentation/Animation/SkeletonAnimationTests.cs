@@ -1,4 +1,6 @@
 using System.Numerics;
+using Platform.Assets;
+using Platform.Presentation;
 using Platform.Presentation.Animation;
 using Platform.Runtime;
 using Platform.Tests.support;
@@ -37,6 +39,100 @@ public sealed class SkeletonAnimationTests : RuntimeTestBase
     }
 
     private static void Near(Vector2 expected, Vector2 actual) => Assert.True(Vector2.Distance(expected, actual) < 1e-4f, $"{expected} != {actual}");
+
+    // A chain from a root one unit right of the origin: the upper arm, the forearm two units along it, the tip one
+    // unit along that. "reach" turns the upper arm and the forearm from 0 to 90 degrees each over a second. A sleeve
+    // (1 x 0.5, hung by its left edge 0.1 along the forearm) and a plate (2 x 1, centred one unit above the root and
+    // turned a quarter) show on them.
+    private static SkeletonData Chain()
+    {
+        var image = ImageAsset.FromHalfFloats("atlas", 64, 32, new byte[64 * 32 * 8]);
+        var turned = new BonePose(Vector2.Zero, 90f, Vector2.One);
+        return new SkeletonData(
+            [
+                new SkeletonBone("root", -1, BonePose.Identity with { Position = new Vector2(1, 0) }),
+                new SkeletonBone("upper", 0, BonePose.Identity),
+                new SkeletonBone("fore", 1, BonePose.Identity with { Position = new Vector2(2, 0) }),
+                new SkeletonBone("tip", 2, BonePose.Identity with { Position = new Vector2(1, 0) }),
+            ],
+            [new SkeletonSlot("plate", 0, "plate"), new SkeletonSlot("sleeve", 2, "sleeve"), new SkeletonSlot("empty", 3, "")],
+            [],
+            [
+                new SkeletonClip("reach", 1f, new Dictionary<int, BoneKey[]>
+                {
+                    [1] = [new BoneKey(0f, BonePose.Identity), new BoneKey(1f, turned)],
+                    [2] = [new BoneKey(0f, BonePose.Identity with { Position = new Vector2(2, 0) }), new BoneKey(1f, turned with { Position = new Vector2(2, 0) })],
+                }),
+            ],
+            [
+                new SkeletonAttachment("plate", new Sprite("plate", image, new Rect(0, 0, 32, 32), new Vector2(0.5f)), new Vector2(2, 1), new Vector2(0, 1), 90f),
+                new SkeletonAttachment("sleeve", new Sprite("sleeve", image, new Rect(32, 0, 32, 16), new Vector2(0, 0.5f)), new Vector2(1, 0.5f), new Vector2(0.1f, 0), 0f),
+            ]);
+    }
+
+    private static Vector2 Origin(SkeletonAnimation element, int bone) => Vector2.Transform(Vector2.Zero, element.GetWorldMatrix(bone));
+
+    [Theory]
+    [InlineData(0f, 3f, 0f, 4f, 0f)]
+    [InlineData(0.5f, 2.41421f, 1.41421f, 2.41421f, 2.41421f)]
+    [InlineData(1f, 1f, 2f, 0f, 2f)]
+    [InlineData(3f, 1f, 2f, 0f, 2f)] // held after the end
+    public void A_bone_chain_is_placed_by_its_parents_turned_poses(float seconds, float foreX, float foreY, float tipX, float tipY)
+    {
+        var element = Element(Chain());
+        element.SetAnimation(0, "reach", false);
+        element.Advance(seconds);
+
+        Near(new Vector2(1, 0), Origin(element, 0));
+        Near(new Vector2(1, 0), Origin(element, 1));
+        Near(new Vector2(foreX, foreY), Origin(element, 2));
+        Near(new Vector2(tipX, tipY), Origin(element, 3));
+    }
+
+    [Fact]
+    public void A_slot_quad_is_placed_by_its_attachment_its_posed_bone_and_the_object()
+    {
+        var element = Element(Chain());
+        element.Transform.Position = new Vector3(10, 0, 5);
+        element.Transform.LocalScale = new Vector3(2f);
+        Span<Vector3> corners = stackalloc Vector3[4];
+
+        // The plate at rest: turned a quarter about its centre, one unit above the root.
+        Assert.Equal("plate", element.GetSlotCorners(0, corners)!.Name);
+        VectorAssert.Near(new Vector3(13, 0, 5), corners[0]);
+        VectorAssert.Near(new Vector3(11, 4, 5), corners[2]);
+
+        // The sleeve once the forearm points back along x, its origin at (1, 2): corners lower-left, lower-right,
+        // upper-right, upper-left of the region, turned half round with it.
+        element.SetAnimation(0, "reach", false);
+        element.Advance(1f);
+        Assert.Equal("sleeve", element.GetSlotCorners(1, corners)!.Name);
+        Vector3[] expected = [new(11.8f, 4.5f, 5), new(9.8f, 4.5f, 5), new(9.8f, 3.5f, 5), new(11.8f, 3.5f, 5)];
+        for (int i = 0; i < 4; i++) VectorAssert.Near(expected[i], corners[i]);
+
+        Assert.Null(element.GetSlotCorners(2, corners));
+        Assert.Null(element.GetSlotCorners(3, corners));
+        Assert.Equal(3, element.SlotCount);
+    }
+
+    [Fact]
+    public void An_enabled_element_joins_the_render_world_and_leaves_it_when_disabled_and_headless_it_joins_nothing()
+    {
+        // Made while there is no world, as in a headless run: it never joins the one made later.
+        Element(Chain());
+        var world = new RenderWorld(new AssetStore(Path.GetTempPath()));
+        RenderWorld.Current = world;
+        try
+        {
+            var element = Element(Chain());
+            Assert.Same(element, Assert.Single(world.Skeletons));
+            element.SceneObject.SetActive(false);
+            Assert.Empty(world.Skeletons);
+            element.SceneObject.SetActive(true);
+            Assert.Same(element, Assert.Single(world.Skeletons));
+        }
+        finally { RenderWorld.Current = null; }
+    }
 
     [Theory]
     [InlineData(false, 1f, 0.5f, 45f)]
