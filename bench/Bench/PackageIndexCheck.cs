@@ -6,7 +6,8 @@ namespace Bench;
 
 /// <summary>
 /// The package index as the boot runs it, log lines on: packages of stored entries indexed one task step a frame,
-/// the whole time and the longest step (the longest frame the index takes) written for each size.
+/// the whole time and the longest step (the longest frame the index takes) written for each size, with the collector's
+/// pauses: a collection that falls inside a step lengthens that frame, however short the step's own slice.
 /// </summary>
 public static class PackageIndexCheck
 {
@@ -32,17 +33,22 @@ public static class PackageIndexCheck
                     var parts = new List<StreamAssetsUtils.ApkImpl.PartInfo>();
                     var task = StreamAssetsUtils.ApkImpl.LoadStoredFilesInfoFromJar(package, keys, parts, null, () => { });
                     var whole = Stopwatch.StartNew();
-                    double longest = 0;
-                    int steps = 0;
+                    double longest = 0, longestPause = 0;
+                    int steps = 0, collections = GC.CollectionCount(0);
+                    var pauses = GC.GetTotalPauseDuration();
                     while (true)
                     {
+                        var pausedBefore = GC.GetTotalPauseDuration();
                         var step = Stopwatch.StartNew();
                         bool more = task.MoveNext();
-                        longest = Math.Max(longest, step.Elapsed.TotalMilliseconds);
+                        double took = step.Elapsed.TotalMilliseconds;
+                        if (took > longest) (longest, longestPause) = (took, (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds);
                         if (!more) break;
                         steps++;
                     }
-                    output.WriteLine($"{entries} entries, round {round + 1}: {keys.Count} indexed in {whole.Elapsed.TotalMilliseconds:F0} ms over {steps} frames, longest frame {longest:F1} ms");
+                    output.WriteLine($"{entries} entries, round {round + 1}: {keys.Count} indexed in {whole.Elapsed.TotalMilliseconds:F0} ms over {steps} frames, " +
+                        $"longest frame {longest:F1} ms ({longestPause:F1} ms of it collector pause); " +
+                        $"{GC.CollectionCount(0) - collections} collections pausing {(GC.GetTotalPauseDuration() - pauses).TotalMilliseconds:F1} ms in all");
                 }
             }
         }
