@@ -11,8 +11,10 @@ namespace Bench;
 /// </summary>
 public static class PackageIndexCheck
 {
-    public static void Run(IReadOnlyList<int> sizes, TextWriter output)
+    public static void Run(IReadOnlyList<int> sizes, bool eachFrame, TextWriter output)
     {
+        // The boot has logged long before it indexes the package: the first round's frames are not the log's own start.
+        LogManager.Info("index-check: the log is in use before the index starts, as at boot.");
         string folder = Directory.CreateTempSubdirectory("bench-index-").FullName;
         SystemConfig.OverrideCacheRoot(folder);
         try
@@ -33,6 +35,7 @@ public static class PackageIndexCheck
                     var parts = new List<StreamAssetsUtils.ApkImpl.PartInfo>();
                     var task = StreamAssetsUtils.ApkImpl.LoadStoredFilesInfoFromJar(package, keys, parts, null, () => { });
                     var whole = Stopwatch.StartNew();
+                    var frames = new List<double>();
                     double longest = 0, longestPause = 0;
                     int steps = 0, collections = GC.CollectionCount(0);
                     var pauses = GC.GetTotalPauseDuration();
@@ -42,6 +45,7 @@ public static class PackageIndexCheck
                         var step = Stopwatch.StartNew();
                         bool more = task.MoveNext();
                         double took = step.Elapsed.TotalMilliseconds;
+                        frames.Add(took);
                         if (took > longest) (longest, longestPause) = (took, (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds);
                         if (!more) break;
                         steps++;
@@ -49,6 +53,7 @@ public static class PackageIndexCheck
                     output.WriteLine($"{entries} entries, round {round + 1}: {keys.Count} indexed in {whole.Elapsed.TotalMilliseconds:F0} ms over {steps} frames, " +
                         $"longest frame {longest:F1} ms ({longestPause:F1} ms of it collector pause); " +
                         $"{GC.CollectionCount(0) - collections} collections pausing {(GC.GetTotalPauseDuration() - pauses).TotalMilliseconds:F1} ms in all");
+                    if (eachFrame) output.WriteLine("  frames (ms): " + string.Join(" ", frames.Select(f => f.ToString("F1", System.Globalization.CultureInfo.InvariantCulture))));
                 }
             }
         }
