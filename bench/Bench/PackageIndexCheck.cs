@@ -31,6 +31,10 @@ public static class PackageIndexCheck
                     }
                 for (int round = 0; round < 3; round++)
                 {
+                    // Each round from a settled heap, as the boot's one index: the arrays of an earlier round, dead but
+                    // not yet collected, would otherwise keep its texts alive through the next round's collections.
+                    GC.Collect();
+                    GC.WaitForPendingFinalizers();
                     var keys = new List<string>();
                     var parts = new List<StreamAssetsUtils.ApkImpl.PartInfo>();
                     var task = StreamAssetsUtils.ApkImpl.LoadStoredFilesInfoFromJar(package, keys, parts, null, () => { });
@@ -53,6 +57,13 @@ public static class PackageIndexCheck
                     output.WriteLine($"{entries} entries, round {round + 1}: {keys.Count} indexed in {whole.Elapsed.TotalMilliseconds:F0} ms over {steps} frames, " +
                         $"longest frame {longest:F1} ms ({longestPause:F1} ms of it collector pause); " +
                         $"{GC.CollectionCount(0) - collections} collections pausing {(GC.GetTotalPauseDuration() - pauses).TotalMilliseconds:F1} ms in all");
+                    // The index's texts are still young: the first collection after it promotes them, in some frame of
+                    // the game's; one forced now shows what that costs.
+                    var promotion = Stopwatch.StartNew();
+                    GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+                    output.WriteLine($"  a collection right after: {GC.GetGCMemoryInfo(GCKind.Ephemeral).PromotedBytes / 1024} KB promoted in {promotion.Elapsed.TotalMilliseconds:F1} ms");
+                    GC.KeepAlive(keys);
+                    GC.KeepAlive(parts);
                     if (eachFrame) output.WriteLine("  frames (ms): " + string.Join(" ", frames.Select(f => f.ToString("F1", System.Globalization.CultureInfo.InvariantCulture))));
                 }
             }
