@@ -23,11 +23,13 @@ if (args.Length > 0 && args[0] == "pattern-check")
     return;
 }
 
-// "index-check [entries...]": the package index with its log lines, whole time and longest frame (results on stderr).
+// "index-check [--frames] [entries...]": the package index with its log lines, whole time and longest frame, with
+// --frames every frame's time (results on stderr).
 if (args.Length > 0 && args[0] == "index-check")
 {
-    var sizes = args.Skip(1).Select(int.Parse).ToList();
-    PackageIndexCheck.Run(sizes.Count > 0 ? sizes : [10_000, 70_000], Console.Error);
+    bool eachFrame = args.Contains("--frames");
+    var sizes = args.Skip(1).Where(a => a != "--frames").Select(int.Parse).ToList();
+    PackageIndexCheck.Run(sizes.Count > 0 ? sizes : [10_000, 70_000], eachFrame, Console.Error);
     return;
 }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using Platform.Runtime;
@@ -106,11 +107,12 @@ public static partial class StreamAssetsUtils
         internal const int SliceMilliseconds = 25;
 
         /// <summary>
-        /// The indexing task: one step per frame, the long ones (the central directory, the local headers) cut into
-        /// slices of a frame's share; the file closed again whatever happens.
+        /// The indexing task: one step per frame, the long ones (the central directory, its sort, the local headers)
+        /// cut into slices of a frame's share of <paramref name="sliceMilliseconds"/>, which the steps of one frame draw
+        /// on in turn; the file closed again whatever happens.
         /// </summary>
         internal static IEnumerator LoadStoredFilesInfoFromJar(string packagePath, List<string> keys, List<PartInfo> parts,
-            Action<int, int>? progress, Action loaded)
+            Action<int, int>? progress, Action loaded, int sliceMilliseconds = SliceMilliseconds)
         {
             FileStream? file = null;
             BinaryReader? reader = null;
@@ -126,17 +128,33 @@ public static partial class StreamAssetsUtils
                 progress?.Invoke(2, STEP_COUNT);
                 yield return null;
 
+                long until = ShareEnd(sliceMilliseconds);
                 directory = new DirectoryReading(file, reader, expected, start);
-                while (!directory.ReadSlice()) yield return null;
+                while (!directory.ReadSlice(until))
+                {
+                    yield return null;
+                    until = ShareEnd(sliceMilliseconds);
+                }
                 var sorting = directory.StartSort();
-                while (!sorting.Step(SliceMilliseconds)) yield return null;
+                while (!sorting.StepUntil(until))
+                {
+                    yield return null;
+                    until = ShareEnd(sliceMilliseconds);
+                }
+                // Taking the sorted keys is one piece (some milliseconds for tens of thousands): not at a share's end.
+                if (HalfSpent(until, sliceMilliseconds)) yield return null;
                 directory.TakeSorted(sorting, keys, parts);
                 LogManager.FormatInfo("StreamAssetsUtils the package holds {0} entries.", expected);
                 progress?.Invoke(3, STEP_COUNT);
                 yield return null;
 
+                until = ShareEnd(sliceMilliseconds);
                 var checking = new LocalHeaderCheck(file, keys, parts);
-                while (!checking.CheckSlice()) yield return null;
+                while (!checking.CheckSlice(until))
+                {
+                    yield return null;
+                    until = ShareEnd(sliceMilliseconds);
+                }
                 checking.LeaveOutDisagreeing();
                 // One line for the whole index: a line an entry would take longer than the index itself.
                 LogManager.FormatInfo("StreamAssetsUtils indexed {0} stored files under {1} ({2} left out).", keys.Count, AssetsPrefix, checking.LeftOut);
@@ -152,6 +170,11 @@ public static partial class StreamAssetsUtils
             LogManager.Info("StreamAssetsUtils the index of the package has been loaded.");
             loaded();
         }
+
+        /// <summary>The clock reading at which a share of <paramref name="milliseconds"/> begun now is spent.</summary>
+        private static long ShareEnd(int milliseconds) => Stopwatch.GetTimestamp() + milliseconds * Stopwatch.Frequency / 1000;
+
+        private static bool HalfSpent(long until, int milliseconds) => Stopwatch.GetTimestamp() > until - milliseconds * Stopwatch.Frequency / 2000;
 
         private static FileStream OpenPackage(string packagePath)
         {
@@ -172,48 +195,61 @@ public static partial class StreamAssetsUtils
             return file;
         }
 
-        /// <summary>The central directory read a slice at a time, from memory when it is of a sane size.</summary>
+        /// <summary>
+        /// The central directory read a slice at a time, from memory when it is of a sane size: its bytes are loaded a
+        /// block at a time in the first slices, then its headers are read.
+        /// </summary>
         private sealed class DirectoryReading : IDisposable
         {
+            private const int LoadBlock = 256 << 10;
+
+            private readonly Stream m_File;
             private readonly long m_Expected;
-            private readonly MemoryStream? m_Directory;
-            private readonly BinaryReader? m_DirectoryReader;
-            private readonly BinaryReader m_Headers;
-            private readonly List<Found> m_Found = new();
+            private readonly byte[]? m_Bytes;
+            private int m_Loaded;
+            private MemoryStream? m_Directory;
+            private BinaryReader? m_DirectoryReader;
+            private BinaryReader m_Headers;
+            private readonly List<Found> m_Found;
+            private readonly byte[] m_Name = new byte[ushort.MaxValue];
+            private readonly char[] m_Chars = new char[MaxNameChars];
             private long m_Count;
 
             public DirectoryReading(Stream file, BinaryReader reader, long expected, long start)
             {
+                m_File = file;
                 m_Expected = expected;
                 try
                 {
                     if (start < 0 || start > file.Length)
                         throw new EndOfStreamException("The central directory start " + start + " lies outside the package.");
                     file.Seek(start, SeekOrigin.Begin);
-                    // The directory and the end records behind it, read at once when they are of a sane size.
+                    // The directory and the end records behind it, held in memory when they are of a sane size.
                     long rest = file.Length - start;
-                    m_Directory = rest <= MaxDirectoryInMemory ? new MemoryStream(ReadRest(file, (int)rest), writable: false) : null;
+                    m_Bytes = rest <= MaxDirectoryInMemory ? GC.AllocateUninitializedArray<byte>((int)rest) : null;
+                    // Room for the entries announced, as far as the bytes can hold them, so a large package's list does
+                    // not grow by copies of itself.
+                    m_Found = new List<Found>((int)Math.Clamp(expected, 0, Math.Min(rest / MinHeaderLength, MaxPresizedEntries)));
                 }
                 catch (IOException e)
                 {
                     throw new ZipException("CentralDirectoryInvalid", e);
                 }
-                m_DirectoryReader = m_Directory == null ? null : new BinaryReader(m_Directory, Encoding.UTF8, leaveOpen: true);
-                m_Headers = m_DirectoryReader ?? reader;
+                m_Headers = reader;
             }
 
-            /// <summary>Reads headers for a slice of time; true when the directory has been read through.</summary>
-            public bool ReadSlice()
+            /// <summary>Reads headers until the clock passes <paramref name="until"/>; true when the directory has been read through.</summary>
+            public bool ReadSlice(long until)
             {
-                long until = System.Diagnostics.Stopwatch.GetTimestamp() + SliceMilliseconds * System.Diagnostics.Stopwatch.Frequency / 1000;
                 try
                 {
+                    if (!Loaded(until)) return false;
                     for (int n = 0; ; n++)
                     {
-                        if ((n & 255) == 255 && System.Diagnostics.Stopwatch.GetTimestamp() > until) return false;
-                        if (!ZipCentralDirectoryFileHeader.TryReadBlock(m_Headers, out var header)) break;
+                        if ((n & 255) == 255 && Stopwatch.GetTimestamp() > until) return false;
+                        if (!ZipCentralDirectoryFileHeader.TryReadBlock(m_Headers, m_Name, out var header)) break;
                         m_Count++;
-                        AddEntry(header, m_Found);
+                        AddEntry(header, m_Found, m_Chars);
                     }
                 }
                 catch (IOException e)
@@ -221,6 +257,23 @@ public static partial class StreamAssetsUtils
                     throw new ZipException("CentralDirectoryInvalid", e);
                 }
                 if (m_Count != m_Expected) throw new ZipException("Number of entries does not match");
+                return true;
+            }
+
+            // False when the slice's time ran out before the directory's bytes were all in memory.
+            private bool Loaded(long until)
+            {
+                if (m_Bytes == null || m_Directory != null) return true;
+                while (m_Loaded < m_Bytes.Length)
+                {
+                    int length = Math.Min(LoadBlock, m_Bytes.Length - m_Loaded);
+                    m_File.ReadExactly(m_Bytes, m_Loaded, length);
+                    m_Loaded += length;
+                    if (m_Loaded < m_Bytes.Length && Stopwatch.GetTimestamp() > until) return false;
+                }
+                m_Directory = new MemoryStream(m_Bytes, writable: false);
+                m_DirectoryReader = new BinaryReader(m_Directory, Encoding.UTF8, leaveOpen: true);
+                m_Headers = m_DirectoryReader;
                 return true;
             }
 
@@ -235,60 +288,63 @@ public static partial class StreamAssetsUtils
             }
         }
 
-        private readonly record struct Found(string Key, string Folded, string Name, int Seen, PartInfo Part);
+        // One text an entry, two at most: every object made while the index is built is young when a collection falls,
+        // and the pause that collection takes grows with them. The entry's name is "assets/" and its key.
+        private readonly record struct Found(string Key, string SortText, int Seen, PartInfo Part);
 
         private const long MaxDirectoryInMemory = 64L << 20;
 
-        private static byte[] ReadRest(Stream file, int length)
-        {
-            var bytes = new byte[length];
-            ZipHelper.ReadBytes(file, bytes, length);
-            return bytes;
-        }
+        private const int MinHeaderLength = 4 + ZipCentralDirectoryFileHeader.SizeOfBlockWithoutSignature;
+
+        private const int MaxPresizedEntries = 1 << 17;
+
+        /// <summary>The most characters an entry's name (at most 65,535 bytes of UTF-8) decodes to.</summary>
+        private static readonly int MaxNameChars = Encoding.UTF8.GetMaxCharCount(ushort.MaxValue);
 
         // Only bytes stored as they are can be read in place: the method must be "stored" as well as the sizes equal.
         // Folder entries hold nothing; a name that is no plain relative path is refused, as it would be as a file name.
-        private static void AddEntry(in ZipCentralDirectoryFileHeader header, List<Found> found)
+        // The name is decoded into a buffer: only the key of an entry that is kept becomes a text of its own.
+        private static void AddEntry(in ZipCentralDirectoryFileHeader header, List<Found> found, char[] chars)
         {
             if (header.CompressedSize != header.UncompressedSize) return;
             if (header.CompressionMethod != StoredMethod || (header.GeneralPurposeBitFlag & EncryptedFlag) != 0) return;
-            string name = Encoding.UTF8.GetString(header.Filename);
+            var name = chars.AsSpan(0, Encoding.UTF8.GetChars(header.Name, chars));
             if (!name.StartsWith(AssetsPrefix, StringComparison.Ordinal) || name.StartsWith(ExcludedPrefix, StringComparison.Ordinal)) return;
-            string key = name[AssetsPrefix.Length..];
-            if (key.Length == 0 || key.EndsWith('/')) return;
+            var key = name[AssetsPrefix.Length..];
+            if (key.Length == 0 || key[^1] == '/') return;
             if (!IsPlainRelativePath(key))
             {
-                LogManager.Error("StreamAssetsUtils entry( " + Printable(name) + " ) refused: its name is no plain relative path", false);
+                LogManager.Error("StreamAssetsUtils entry( " + Printable(name.ToString()) + " ) refused: its name is no plain relative path", false);
                 return;
             }
-            found.Add(new Found(key, key.ToUpperInvariant(), name, found.Count, new PartInfo(header.UncompressedSize, header.RelativeOffsetOfLocalHeader, header.Crc32)));
+            string text = key.ToString();
+            found.Add(new Found(text, FoldedOrder.SortText(text), found.Count, new PartInfo(header.UncompressedSize, header.RelativeOffsetOfLocalHeader, header.Crc32)));
         }
 
-        // The keys with their places in the directory, to be sorted. Letter case is ignored the way the look-ups
-        // ignore it (ordinal on the invariant upper case), which sorts far faster than a comparer that folds every call.
+        // The keys with their places in the directory, to be sorted with letter case ignored the way the look-ups ignore it.
         private static SlicedSort StartSort(List<Found> found)
         {
-            var folded = new string[found.Count];
+            var texts = new string[found.Count];
             var order = new int[found.Count];
             for (int i = 0; i < order.Length; i++)
             {
-                folded[i] = found[i].Folded;
+                texts[i] = found[i].SortText;
                 order[i] = i;
             }
-            return new SlicedSort(folded, order);
+            return new SlicedSort(texts, order, FoldedOrder.Instance);
         }
 
         // Of keys that repeat, the one refused is the first met in the directory's order after the one that keeps it.
         private static void TakeSorted(List<Found> found, SlicedSort sorted, List<string> keys, List<PartInfo> parts)
         {
-            var folded = sorted.Keys;
+            var texts = sorted.Keys;
             var order = sorted.Places;
             Found? duplicate = null;
             for (int i = 1; i < order.Length; i++)
             {
-                if (!string.Equals(folded[i - 1], folded[i], StringComparison.Ordinal)) continue;
+                if (FoldedOrder.Instance.Compare(texts[i - 1], texts[i]) != 0) continue;
                 int end = i;
-                while (end + 1 < order.Length && string.Equals(folded[end + 1], folded[i], StringComparison.Ordinal)) end++;
+                while (end + 1 < order.Length && FoldedOrder.Instance.Compare(texts[end + 1], texts[i]) == 0) end++;
                 // The two earliest of the run: the first keeps the key, the second is refused.
                 int first = int.MaxValue, second = int.MaxValue;
                 for (int j = i - 1; j <= end; j++)
@@ -300,7 +356,7 @@ public static partial class StreamAssetsUtils
                 if (duplicate == null || second < duplicate.Value.Seen) duplicate = found[second];
                 i = end;
             }
-            if (duplicate is { } d) throw new InvalidOperationException("Paths duplicate! " + d.Name);
+            if (duplicate is { } d) throw new InvalidOperationException("Paths duplicate! " + AssetsPrefix + d.Key);
             keys.Capacity = Math.Max(keys.Capacity, found.Count);
             parts.Capacity = Math.Max(parts.Capacity, found.Count);
             foreach (int i in order)
@@ -310,8 +366,11 @@ public static partial class StreamAssetsUtils
             }
         }
 
+        private static bool IsAssetName(ReadOnlySpan<char> name, string key) =>
+            name.Length == AssetsPrefix.Length + key.Length && name.StartsWith(AssetsPrefix, StringComparison.Ordinal) && name[AssetsPrefix.Length..].SequenceEqual(key);
+
         /// <summary>Segments of one or more characters separated by "/", none "." or "..", no "\", ":" or control character.</summary>
-        internal static bool IsPlainRelativePath(string key)
+        internal static bool IsPlainRelativePath(ReadOnlySpan<char> key)
         {
             if (key.Length == 0 || key[0] == '/' || key[^1] == '/') return false;
             int start = 0;
@@ -350,6 +409,8 @@ public static partial class StreamAssetsUtils
             private readonly List<string> m_Keys;
             private readonly List<PartInfo> m_Parts;
             private readonly bool[] m_Disagrees;
+            private readonly byte[] m_Header = new byte[ZipLocalFileHeader.MaxVariableLength];
+            private readonly char[] m_Chars = new char[MaxNameChars];
             private int m_Next;
 
             public LocalHeaderCheck(FileStream file, List<string> keys, List<PartInfo> parts)
@@ -362,20 +423,20 @@ public static partial class StreamAssetsUtils
 
             public int LeftOut { get; private set; }
 
-            /// <summary>Checks headers for a slice of time; true when all have been checked.</summary>
-            public bool CheckSlice()
+            /// <summary>Checks headers until the clock passes <paramref name="until"/>; true when all have been checked.</summary>
+            public bool CheckSlice(long until)
             {
-                long until = System.Diagnostics.Stopwatch.GetTimestamp() + SliceMilliseconds * System.Diagnostics.Stopwatch.Frequency / 1000;
                 long length = m_File.Length;
                 var handle = m_File.SafeFileHandle;
-                for (; m_Next < m_Parts.Count; m_Next++)
+                // Counted from this slice's start: every slice checks some headers, however little time it is given.
+                for (int n = 1; m_Next < m_Parts.Count; m_Next++, n++)
                 {
-                    if ((m_Next & 255) == 255 && System.Diagnostics.Stopwatch.GetTimestamp() > until) return false;
+                    if ((n & 255) == 0 && Stopwatch.GetTimestamp() > until) return false;
                     int i = m_Next;
                     var part = m_Parts[i];
-                    if (part.offset < 0 || part.offset > length || !ZipLocalFileHeader.TryRead(handle, length, part.offset, out var local))
+                    if (part.offset < 0 || part.offset > length || !ZipLocalFileHeader.TryRead(handle, length, part.offset, m_Header, out var local))
                         throw new ZipException("Local file header corrupt");
-                    if (Disagreement(m_Keys[i], part, local) is { } why)
+                    if (Disagreement(m_Keys[i], part, local, m_Chars) is { } why)
                     {
                         LogManager.Error("StreamAssetsUtils entry( " + Printable(AssetsPrefix + m_Keys[i]) + " ) left out: its local header " + why, false);
                         m_Disagrees[i] = true;
@@ -404,9 +465,10 @@ public static partial class StreamAssetsUtils
                 m_Parts.RemoveRange(kept, m_Parts.Count - kept);
             }
 
-            private static string? Disagreement(string key, PartInfo part, in ZipLocalFileHeader.Fields local)
+            private static string? Disagreement(string key, PartInfo part, in ZipLocalFileHeader.Fields local, char[] chars)
             {
-                if (!string.Equals(Encoding.UTF8.GetString(local.Name), AssetsPrefix + key, StringComparison.Ordinal)) return "names another file";
+                var name = chars.AsSpan(0, Encoding.UTF8.GetChars(local.Name, chars));
+                if (!IsAssetName(name, key)) return "names another file";
                 if ((local.Flags & ZipLocalFileHeader.DataDescriptorFlag) != 0) return null;
                 if (local.Crc32 != part.crc32) return "gives another CRC";
                 if (local.CompressedSize != part.size || local.UncompressedSize != part.size) return "gives other sizes";

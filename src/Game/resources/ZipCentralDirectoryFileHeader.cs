@@ -27,14 +27,24 @@ public struct ZipCentralDirectoryFileHeader
     public ushort InternalFileAttributes;
     public uint ExternalFileAttributes;
     public long RelativeOffsetOfLocalHeader;
+
+    /// <summary>The name's bytes: its own array, or a buffer the reader shares from header to header (longer than the name).</summary>
     public byte[] Filename;
+
+    public readonly ReadOnlySpan<byte> Name => Filename.AsSpan(0, FilenameLength);
 
     /// <summary>
     /// Reads the header at the reader's position and moves past its name, extra field and comment; false when the
     /// record there is not a central-directory header (the end of the directory). Lengths that would run past the
     /// stream end in an end-of-stream error before anything is allocated for them.
     /// </summary>
-    public static bool TryReadBlock(BinaryReader reader, out ZipCentralDirectoryFileHeader header)
+    public static bool TryReadBlock(BinaryReader reader, out ZipCentralDirectoryFileHeader header) => TryReadBlock(reader, null, out header);
+
+    /// <summary>
+    /// As above, the name read into <paramref name="names"/> when it is given (of <see cref="ushort.MaxValue"/> bytes
+    /// or more): a directory of tens of thousands of entries then makes no array an entry.
+    /// </summary>
+    public static bool TryReadBlock(BinaryReader reader, byte[]? names, out ZipCentralDirectoryFileHeader header)
     {
         header = default;
         var stream = reader.BaseStream;
@@ -58,7 +68,7 @@ public struct ZipCentralDirectoryFileHeader
         uint offset = reader.ReadUInt32();
 
         ZipHelper.EnsureAvailable(stream, (long)header.FilenameLength + header.ExtraFieldLength + header.FileCommentLength);
-        header.Filename = new byte[header.FilenameLength];
+        header.Filename = names ?? new byte[header.FilenameLength];
         ZipHelper.ReadBytes(stream, header.Filename, header.FilenameLength);
 
         bool wantUncompressed = uncompressed == Saturated32;

@@ -7,7 +7,10 @@ public static class ZipLocalFileHeader
     public const ushort DataDescriptorFlag = 0x0008;
 
     /// <summary>What a local header says of its entry.</summary>
-    public readonly record struct Fields(ushort Flags, uint Crc32, long CompressedSize, long UncompressedSize, byte[] Name, long DataOffset);
+    public readonly record struct Fields(ushort Flags, uint Crc32, long CompressedSize, long UncompressedSize, ArraySegment<byte> Name, long DataOffset);
+
+    /// <summary>The size of a buffer that holds any header's name and extra field.</summary>
+    public const int MaxVariableLength = 2 * ushort.MaxValue;
 
     public const uint SignatureConstant = 0x04034b50;
     public const int OffsetToFilenameLength = 26;
@@ -35,9 +38,10 @@ public static class ZipLocalFileHeader
     /// <summary>
     /// The header at <paramref name="start"/> of a file with its name, read with two positioned reads; sizes saturated
     /// in the header are taken from its ZIP64 extra field when it has one (else they stay saturated). False when the
-    /// signature is wrong or the header does not fit in the file.
+    /// signature is wrong or the header does not fit in the file. The name is read into <paramref name="buffer"/> (of
+    /// <see cref="MaxVariableLength"/> bytes), so checking a whole package's headers makes no array a header.
     /// </summary>
-    public static bool TryRead(Microsoft.Win32.SafeHandles.SafeFileHandle file, long fileLength, long start, out Fields fields)
+    public static bool TryRead(Microsoft.Win32.SafeHandles.SafeFileHandle file, long fileLength, long start, byte[] buffer, out Fields fields)
     {
         fields = default;
         if (start < 0 || fileLength - start < SizeOfLocalHeader) return false;
@@ -52,11 +56,11 @@ public static class ZipLocalFileHeader
         int extraLength = System.Buffers.Binary.BinaryPrimitives.ReadUInt16LittleEndian(header[(OffsetToFilenameLength + 2)..]);
         long end = start + SizeOfLocalHeader + nameLength + extraLength;
         if (end > fileLength) return false;
-        var rest = new byte[nameLength + extraLength];
+        var rest = buffer.AsSpan(0, nameLength + extraLength);
         if (rest.Length > 0 && RandomAccess.Read(file, rest, start + SizeOfLocalHeader) != rest.Length) return false;
         if (compressed == uint.MaxValue || uncompressed == uint.MaxValue)
-            ReadZip64Sizes(rest.AsSpan(nameLength), ref uncompressed, ref compressed);
-        fields = new Fields(flags, crc, compressed, uncompressed, rest[..nameLength], end);
+            ReadZip64Sizes(rest[nameLength..], ref uncompressed, ref compressed);
+        fields = new Fields(flags, crc, compressed, uncompressed, new ArraySegment<byte>(buffer, 0, nameLength), end);
         return true;
     }
 

@@ -290,6 +290,51 @@ public sealed class StreamAssetsUtilsTests : IDisposable
     }
 
     [Fact]
+    public void AnIndexBuiltInSlicesOfNoTime_EqualsOneBuiltAtOnce_InTheOrderOfTheKeysUpperCase()
+    {
+        // Enough entries that the directory's bytes, its sort and the header check each take many slices.
+        string[] letters = ["a", "B", "z", "_", "Ä", "ß", "ω", "Ж", "\U00010428"];
+        var random = new Random(45);
+        var zip = new ZipBytes();
+        var keys = new List<string>();
+        for (int i = 0; i < 8000; i++)
+        {
+            string key = "Folder" + random.Next(40) + letters[random.Next(letters.Length)] + "/file" + i + letters[random.Next(letters.Length)] + ".bytes";
+            zip.Add("assets/" + key, BitConverter.GetBytes(i));
+            keys.Add(key);
+        }
+        zip.AddDeflated("assets/Packed.bin", Bytes(40, 1), 120).Add("top/Outside.txt", "outside");
+        byte[] bytes = zip.Build();
+        // One entry's local header names another file: it is left out, with its error line, whatever the slices.
+        bytes[zip.LocalHeaders[100] + 30 + "assets/".Length] = (byte)'X';
+        File.WriteAllBytes(PackagePath, bytes);
+
+        (List<string> Keys, List<ApkImpl.PartInfo> Parts, int Frames, List<string> Errors) Build(int sliceMilliseconds)
+        {
+            int logged = m_Log.LogLines.Count;
+            var built = (Keys: new List<string>(), Parts: new List<ApkImpl.PartInfo>(), Frames: 0, Errors: new List<string>());
+            int loaded = 0;
+            var task = ApkImpl.LoadStoredFilesInfoFromJar(PackagePath, built.Keys, built.Parts, null, () => loaded++, sliceMilliseconds);
+            while (task.MoveNext()) built.Frames++;
+            Assert.Equal(1, loaded);
+            built.Errors.AddRange(m_Log.LogLines.Skip(logged).Where(l => l.StartsWith("[Error]", StringComparison.Ordinal)));
+            return built;
+        }
+        var sliced = Build(0);
+        var whole = Build(int.MaxValue);
+
+        Assert.Equal(4, whole.Frames);
+        Assert.True(sliced.Frames > 50, "slices of no time took only " + sliced.Frames + " frames");
+        var expected = keys.Where((_, i) => i != 100).OrderBy(k => k.ToUpperInvariant(), StringComparer.Ordinal).ToList();
+        Assert.Equal(expected, whole.Keys);
+        Assert.Equal(whole.Keys, sliced.Keys);
+        Assert.Equal(whole.Parts, sliced.Parts);
+        Assert.All(whole.Parts, p => Assert.Equal(4, p.size));
+        Assert.Equal("[Error]StreamAssetsUtils entry( assets/" + keys[100] + " ) left out: its local header names another file", Assert.Single(whole.Errors).Split('\n')[0]);
+        Assert.Equal(whole.Errors, sliced.Errors);
+    }
+
+    [Fact]
     public void ALocalHeaderWhoseCrcAndSizesFollowTheData_IsCheckedByItsNameOnly()
     {
         var zip = new ZipBytes().Add("assets/Data.bin", Bytes(64, 5));
