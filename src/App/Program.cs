@@ -68,7 +68,7 @@ public static class Program
                 Assets = assets,
             });
             QKg.EntityWorldBootstrap.Initialize(host.Entities);
-            using var audio = Platform.Audio.AudioSystem.Current = new Platform.Audio.AudioSystem(new Platform.Raylib.Audio.RaylibAudio());
+            using var audio = Platform.Audio.AudioSystem.Current = new Platform.Audio.AudioSystem(OpenSound());
             try { host.Run(); }
             catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
             {
@@ -124,5 +124,15 @@ public static class Program
     {
         context.Cancel = true;
         Application.Quit();
+    }
+
+    // Without a sound device the voices still run their clips' times silently, as headless, so what follows the
+    // music (the spectrum and what it drives, a clip's end) acts the same as with sound.
+    private static Platform.Audio.IAudioBackend? OpenSound()
+    {
+        var sound = new Platform.Raylib.Audio.RaylibAudio();
+        if (sound.IsOpen) return sound;
+        sound.Dispose();
+        return null;
     }
 }
