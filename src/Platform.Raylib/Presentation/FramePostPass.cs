@@ -107,11 +107,20 @@ internal sealed class FramePostPass : IDisposable
             SetShaderValue(m_Shader, m_Saturation, m_Filter.Saturation, ShaderUniformDataType.Float);
             SetShaderValue(m_Shader, m_Distortion, m_Filter.Distortion, ShaderUniformDataType.Float);
             BeginShaderMode(m_Shader);
+            // The filter's pixels are opaque: blending them over the cleared frame gives the same, at the cost of
+            // reading every pixel of it back.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
         }
         // Render textures are stored upside down; the negative source height flips them.
         DrawTexturePro(picture.Texture, new Rectangle(0, 0, picture.Texture.Width, -picture.Texture.Height),
             new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        if (m_Filtered) EndShaderMode();
+        if (m_Filtered)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            EndShaderMode();
+        }
     }
 
     private static Vector4 Layer(in FrameFilter.Layer layer) => new(layer.Color, layer.Strength);
