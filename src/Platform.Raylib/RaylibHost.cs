@@ -271,16 +271,21 @@ public sealed class RaylibHost
         m_UIDraw!.Prepare(UI.DrawList);
 
         // The scene goes through its own surface at the render scale and the frame's passes; the overlay and the UI are
-        // drawn over the result at the full size.
+        // drawn over the result at the full size. A frame of the window's own size is drawn straight into the window:
+        // under software GL copying it over from a surface of its own costs a full-size pass every frame.
+        bool direct = m_TargetWidth == GetScreenWidth() && m_TargetHeight == GetScreenHeight()
+            && m_TargetWidth == GetRenderWidth() && m_TargetHeight == GetRenderHeight();
         bool viaSurface = m_Post.Begin(Platform.Presentation.RenderWorld.Current, m_Scene.FindCamera(), m_TargetWidth, m_TargetHeight);
-        BeginTextureMode(viaSurface ? m_Post.SceneSurface : m_Target);
+        if (direct) BeginDrawing();
+        if (viaSurface) BeginTextureMode(m_Post.SceneSurface);
+        else if (!direct) BeginTextureMode(m_Target);
         ClearBackground(ToColor(Overlay.Background));
         m_Scene.Draw();
         if (viaSurface)
         {
             EndTextureMode();
             m_Post.RunEffects();
-            BeginTextureMode(m_Target);
+            if (!direct) BeginTextureMode(m_Target);
             m_Post.DrawResult(m_TargetWidth, m_TargetHeight);
         }
         foreach (int entry in Overlay.DrawOrder)
@@ -297,6 +302,17 @@ public sealed class RaylibHost
             }
         }
         m_UIDraw.Draw(UI.DrawList, m_TargetWidth, m_TargetHeight);
+        if (direct)
+        {
+            // The frame is read back before the swap leaves the back buffer undefined.
+            if (ScreenCapture.TakeRequest() is { } shot)
+            {
+                Rlgl.DrawRenderBatchActive();
+                SaveScreenshot(shot, LoadImageFromScreen());
+            }
+            EndDrawing();
+            return;
+        }
         EndTextureMode();
 
         BeginDrawing();
@@ -306,19 +322,29 @@ public sealed class RaylibHost
         // A render size the game set keeps its aspect in a resized window.
         var box = Letterbox.Fit(m_TargetWidth, m_TargetHeight, GetScreenWidth(), GetScreenHeight());
         var dest = new Rectangle(box.X, box.Y, box.Width, box.Height);
+        // The window shows the frame as it is (as a screenshot keeps it), not blended over the black bars' colour.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawTexturePro(m_Target.Texture, source, dest, Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         EndDrawing();
 
-        if (ScreenCapture.TakeRequest() is { } path) SaveScreenshot(path);
+        if (ScreenCapture.TakeRequest() is { } path)
+        {
+            var image = LoadImageFromTexture(m_Target.Texture);
+            ImageFlipVertical(ref image);
+            SaveScreenshot(path, image);
+        }
     }
 
-    private void SaveScreenshot(string path)
+    // Writes the frame as the window shows it, without the alpha the window does not show; unloads the image.
+    private static void SaveScreenshot(string path, Raylib_cs.Image image)
     {
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        var image = LoadImageFromTexture(m_Target.Texture);
-        ImageFlipVertical(ref image);
+        ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         bool ok = ExportImage(image, full);
         UnloadImage(image);
         if (ok) ConsoleLog.Log("Screenshot written: " + full);

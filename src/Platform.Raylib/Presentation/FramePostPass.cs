@@ -35,15 +35,23 @@ internal sealed class FramePostPass : IDisposable
         }
         void main()
         {
+        #if defined(DISTORT) || defined(LAYERS)
             // The surface is read upside down; the distortion works in screen terms.
             vec2 screen = vec2(fragTexCoord.x, 1.0 - fragTexCoord.y);
             vec2 d = screen - vec2(0.5);
+        #endif
+        #ifdef DISTORT
             vec2 read = clamp(vec2(0.5) + d * (1.0 - distortion * dot(d, d)), 0.0, 1.0);
             vec3 c = texture(texture0, vec2(read.x, 1.0 - read.y)).rgb;
+        #else
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+        #endif
+        #ifdef LAYERS
             float r = clamp(length(d) * 2.0 / 1.41421356, 0.0, 1.0);
             float edge = r * r;
             c = mixLayer(c, layer0, vignette.x, edge);
             c = mixLayer(c, layer1, vignette.y, edge);
+        #endif
             c *= grade * exp2(exposure);
             float luma = dot(c, vec3(0.2126, 0.7152, 0.0722));
             c = vec3(luma) + (c - vec3(luma)) * (1.0 + saturation / 100.0);
@@ -52,9 +60,11 @@ internal sealed class FramePostPass : IDisposable
         """;
 
     private Surface m_Scene;
-    private Shader m_Shader;
-    private bool m_Tried, m_Valid;
-    private int m_Layer0, m_Layer1, m_Vignette, m_Grade, m_Exposure, m_Saturation, m_Distortion;
+    // Software GL runs every part of a shader whatever its uniforms say: a program for each of distortion on or off
+    // and full-screen layers on or off, made when a frame first needs it.
+    private readonly Program[] m_Programs = new Program[4];
+    private Program m_Shader;
+    private bool m_Failed;
     private readonly GpuImageEffectFrame m_Effects = new();
     private readonly List<ImageEffect> m_CameraEffects = new();
     private FrameFilter m_Filter;
@@ -74,7 +84,7 @@ internal sealed class FramePostPass : IDisposable
         if (world == null) return false;
         var pipeline = world.Pipeline;
         m_Filter = FrameFilter.Of(pipeline.Renderer(camera?.RendererIndex ?? 1));
-        m_Filtered = !m_Filter.IsNeutral && EnsureShader();
+        m_Filtered = !m_Filter.IsNeutral && EnsureShader(m_Filter);
         if (camera != null)
         {
             var effects = world.ImageEffects;
@@ -99,49 +109,84 @@ internal sealed class FramePostPass : IDisposable
         var picture = m_Picture;
         if (m_Filtered)
         {
-            SetShaderValue(m_Shader, m_Layer0, Layer(m_Filter.First), ShaderUniformDataType.Vec4);
-            SetShaderValue(m_Shader, m_Layer1, Layer(m_Filter.Second), ShaderUniformDataType.Vec4);
-            SetShaderValue(m_Shader, m_Vignette, new Vector2(m_Filter.First.Vignette, m_Filter.Second.Vignette), ShaderUniformDataType.Vec2);
-            SetShaderValue(m_Shader, m_Grade, m_Filter.Filter, ShaderUniformDataType.Vec3);
-            SetShaderValue(m_Shader, m_Exposure, m_Filter.Exposure, ShaderUniformDataType.Float);
-            SetShaderValue(m_Shader, m_Saturation, m_Filter.Saturation, ShaderUniformDataType.Float);
-            SetShaderValue(m_Shader, m_Distortion, m_Filter.Distortion, ShaderUniformDataType.Float);
-            BeginShaderMode(m_Shader);
+            var p = m_Shader;
+            SetShaderValue(p.Shader, p.Layer0, Layer(m_Filter.First), ShaderUniformDataType.Vec4);
+            SetShaderValue(p.Shader, p.Layer1, Layer(m_Filter.Second), ShaderUniformDataType.Vec4);
+            SetShaderValue(p.Shader, p.Vignette, new Vector2(m_Filter.First.Vignette, m_Filter.Second.Vignette), ShaderUniformDataType.Vec2);
+            SetShaderValue(p.Shader, p.Grade, m_Filter.Filter, ShaderUniformDataType.Vec3);
+            SetShaderValue(p.Shader, p.Exposure, m_Filter.Exposure, ShaderUniformDataType.Float);
+            SetShaderValue(p.Shader, p.Saturation, m_Filter.Saturation, ShaderUniformDataType.Float);
+            SetShaderValue(p.Shader, p.Distortion, m_Filter.Distortion, ShaderUniformDataType.Float);
+            BeginShaderMode(p.Shader);
+            // The filter's pixels are opaque: blending them over the cleared frame gives the same, at the cost of
+            // reading every pixel of it back.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
         }
         // Render textures are stored upside down; the negative source height flips them.
         DrawTexturePro(picture.Texture, new Rectangle(0, 0, picture.Texture.Width, -picture.Texture.Height),
             new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
-        if (m_Filtered) EndShaderMode();
+        if (m_Filtered)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+            EndShaderMode();
+        }
     }
 
     private static Vector4 Layer(in FrameFilter.Layer layer) => new(layer.Color, layer.Strength);
 
-    private bool EnsureShader()
+    private bool EnsureShader(in FrameFilter filter)
     {
-        if (m_Tried) return m_Valid;
-        m_Tried = true;
-        m_Shader = LoadShaderFromMemory(null, FragmentSource);
-        m_Valid = m_Shader.Id != Rlgl.GetShaderIdDefault() && IsShaderValid(m_Shader);
-        if (!m_Valid)
+        if (m_Failed) return false;
+        bool distort = filter.Distortion != 0f, layers = filter.First.Strength > 0f || filter.Second.Strength > 0f;
+        ref var p = ref m_Programs[(distort ? 1 : 0) | (layers ? 2 : 0)];
+        if (p.Shader.Id == 0)
         {
-            ConsoleLog.Error("The frame filter shader did not compile; full-screen passes and the colour grade are not drawn.");
-            return false;
+            p = Program.Load((distort ? "#define DISTORT\n" : "") + (layers ? "#define LAYERS\n" : ""));
+            if (p.Shader.Id == 0)
+            {
+                m_Failed = true;
+                ConsoleLog.Error("The frame filter shader did not compile; full-screen passes and the colour grade are not drawn.");
+                return false;
+            }
         }
-        m_Layer0 = GetShaderLocation(m_Shader, "layer0");
-        m_Layer1 = GetShaderLocation(m_Shader, "layer1");
-        m_Vignette = GetShaderLocation(m_Shader, "vignette");
-        m_Grade = GetShaderLocation(m_Shader, "grade");
-        m_Exposure = GetShaderLocation(m_Shader, "exposure");
-        m_Saturation = GetShaderLocation(m_Shader, "saturation");
-        m_Distortion = GetShaderLocation(m_Shader, "distortion");
+        m_Shader = p;
         return true;
+    }
+
+    private struct Program
+    {
+        public Shader Shader;
+        public int Layer0, Layer1, Vignette, Grade, Exposure, Saturation, Distortion;
+
+        // A program that does not compile comes back with no shader.
+        public static Program Load(string defines)
+        {
+            var shader = LoadShaderFromMemory(null, FragmentSource.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal));
+            if (shader.Id == Rlgl.GetShaderIdDefault() || !IsShaderValid(shader)) return default;
+            return new Program
+            {
+                Shader = shader,
+                Layer0 = GetShaderLocation(shader, "layer0"),
+                Layer1 = GetShaderLocation(shader, "layer1"),
+                Vignette = GetShaderLocation(shader, "vignette"),
+                Grade = GetShaderLocation(shader, "grade"),
+                Exposure = GetShaderLocation(shader, "exposure"),
+                Saturation = GetShaderLocation(shader, "saturation"),
+                Distortion = GetShaderLocation(shader, "distortion"),
+            };
+        }
     }
 
     public void Dispose()
     {
         m_Scene.Dispose();
         m_Effects.Dispose();
-        if (m_Valid) UnloadShader(m_Shader);
-        m_Valid = false;
+        for (int i = 0; i < m_Programs.Length; i++)
+        {
+            if (m_Programs[i].Shader.Id != 0) UnloadShader(m_Programs[i].Shader);
+            m_Programs[i] = default;
+        }
     }
 }

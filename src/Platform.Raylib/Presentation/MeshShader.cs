@@ -13,6 +13,7 @@ namespace Platform.Raylib.Presentation;
 /// "_AnimDuration" / "_AnimSpeed" seconds shifted by "_AnimOffset", glows by "_EmissionColor" (times "_EmissionMap"
 /// where it has one), and with the keyword "USE_FRESNEL_ON" mixes its rim colour in. One program draws single meshes,
 /// a second draws many copies in one instanced call. When they do not compile, raylib's default shader draws unlit.
+/// Each pair holds only the parts of the lighting its <see cref="Features"/> name.
 /// </summary>
 internal sealed unsafe class MeshShader : IDisposable
 {
@@ -128,16 +129,13 @@ internal sealed unsafe class MeshShader : IDisposable
         // Baked light: twice the map's colour at uv * scale + offset multiplies the lit colour, so 0.5 grey leaves it.
         uniform sampler2D lightmap;
         uniform vec4 lightmapST;
-        uniform float lightmapOn;
         // a hit glow added on top, black when there is none
         uniform vec4 _HitLight;
         #ifdef FISH
         uniform vec4 _EmissionColor;
+        // with EMISSION_MAP the glow is read from here; without it the brightest vertex colours glow
         uniform sampler2D _EmissionMap;
-        // 1 when the material has an emission map; without one its brightest vertex colours glow
-        uniform float emissionMapOn;
-        // 1 with the keyword USE_FRESNEL_ON: the rim base + scale * (1 - N.V)^power takes the rim colour
-        uniform float fresnelOn;
+        // FRESNEL (the keyword USE_FRESNEL_ON): the rim base + scale * (1 - N.V)^power takes the rim colour
         uniform float _fresnelBase;
         uniform float _fresnelScale;
         uniform float _fresnelIndensity;
@@ -154,34 +152,41 @@ internal sealed unsafe class MeshShader : IDisposable
             if (dot(n, toEye) < 0.0) n = -n;
             vec3 toLight = -normalize(lightDir);
             float diffuse = max(dot(n, toLight), 0.0);
-            float specular = gloss * pow(max(dot(n, normalize(toLight + toEye)), 0.0), 24.0);
             vec4 base = texture(texture0, fragTexCoord) * fragColor * tint;
-            float glow = smoothstep(0.8, 0.95, max(fragColor.r, max(fragColor.g, fragColor.b)));
             // Sky light from above, the horizon's from the side, the ground's from below.
             vec3 amb = n.y >= 0.0 ? mix(ambient, ambientSky, n.y) : mix(ambient, ambientGround, -n.y);
-            vec3 rgb = base.rgb * (amb + lightColor * diffuse) + lightColor * specular;
-        #ifdef FISH
-            vec3 emitted = emissionMapOn > 0.5 ? texture(_EmissionMap, fragTexCoord).rgb : base.rgb * glow;
-            rgb += _EmissionColor.rgb * emitted;
-            if (fresnelOn > 0.5)
-            {
-                // pow(0, 0) is undefined in GLSL.
-                float edge = max(1.0 - clamp(dot(n, toEye), 0.0, 1.0), 0.0001);
-                float rim = clamp(_fresnelBase + _fresnelScale * pow(edge, _fresnelIndensity), 0.0, 1.0);
-                rgb = mix(rgb, _fresnelCol.rgb, rim * _fresnelCol.a);
-            }
+            vec3 rgb = base.rgb * (amb + lightColor * diffuse);
+        #ifdef SPECULAR
+            rgb += lightColor * (gloss * pow(max(dot(n, normalize(toLight + toEye)), 0.0), 24.0));
+        #endif
+        #ifdef EMISSION
+        #if defined(FISH) && defined(EMISSION_MAP)
+            vec3 emitted = texture(_EmissionMap, fragTexCoord).rgb;
         #else
-            rgb += emission * base.rgb * glow;
+            vec3 emitted = base.rgb * smoothstep(0.8, 0.95, max(fragColor.r, max(fragColor.g, fragColor.b)));
+        #endif
+        #ifdef FISH
+            rgb += _EmissionColor.rgb * emitted;
+        #else
+            rgb += emission * emitted;
+        #endif
+        #endif
+        #if defined(FISH) && defined(FRESNEL)
+            // pow(0, 0) is undefined in GLSL.
+            float edge = max(1.0 - clamp(dot(n, toEye), 0.0, 1.0), 0.0001);
+            float rim = clamp(_fresnelBase + _fresnelScale * pow(edge, _fresnelIndensity), 0.0, 1.0);
+            rgb = mix(rgb, _fresnelCol.rgb, rim * _fresnelCol.a);
         #endif
             rgb += _HitLight.rgb;
-            if (lightmapOn > 0.5)
-            {
-                // Images are stored top row first; v grows upwards.
-                vec2 at = fragTexCoord * lightmapST.xy + lightmapST.zw;
-                rgb *= 2.0 * texture(lightmap, vec2(at.x, 1.0 - at.y)).rgb;
-            }
+        #ifdef LIGHTMAP
+            // Images are stored top row first; v grows upwards.
+            vec2 at = fragTexCoord * lightmapST.xy + lightmapST.zw;
+            rgb *= 2.0 * texture(lightmap, vec2(at.x, 1.0 - at.y)).rgb;
+        #endif
+        #ifdef FOG
             float fogged = fog.w * length(viewPos - fragPosition);
             rgb = mix(fog.rgb, rgb, exp(-fogged * fogged));
+        #endif
             finalColor = vec4(rgb, base.a);
         }
         """;
@@ -191,19 +196,23 @@ internal sealed unsafe class MeshShader : IDisposable
     private Material m_SingleMaterial;
     private Material m_InstancedMaterial;
 
-    public MeshShader(MeshShaderKind kind)
+    /// <param name="features">The parts of the lighting this program holds (see <see cref="MeshShaderFeatures"/>).</param>
+    /// <param name="reportFailure">Log an error when the program does not compile.</param>
+    public MeshShader(MeshShaderKind kind, MeshShaderFeatures features = MeshShaderFeatureSet.All, bool reportFailure = true)
     {
         Kind = kind;
+        Features = features;
         m_SingleMaterial = LoadMaterialDefault();
         m_InstancedMaterial = LoadMaterialDefault();
-        var single = LoadShaderFromMemory(VertexSource(kind, false), FragmentSource(kind));
-        var instanced = LoadShaderFromMemory(VertexSource(kind, true), FragmentSource(kind));
+        var single = LoadShaderFromMemory(VertexSource(kind, false), FragmentSource(kind, features));
+        var instanced = LoadShaderFromMemory(VertexSource(kind, true), FragmentSource(kind, features));
         uint fallback = Rlgl.GetShaderIdDefault();
         if (single.Id == fallback || !IsShaderValid(single))
         {
-            ConsoleLog.Error(kind == MeshShaderKind.Lit
-                ? "The lit mesh shader did not compile; meshes are drawn unlit."
-                : $"The fish shader did not compile; its materials are drawn with \"{ShaderPicker.LitName}\".");
+            if (reportFailure)
+                ConsoleLog.Error(kind == MeshShaderKind.Lit
+                    ? "The lit mesh shader did not compile; meshes are drawn unlit."
+                    : $"The fish shader did not compile; its materials are drawn with \"{ShaderPicker.LitName}\".");
             if (single.Id != fallback) UnloadShader(single);
             if (instanced.Id != fallback) UnloadShader(instanced);
             IsFallback = true;
@@ -225,12 +234,16 @@ internal sealed unsafe class MeshShader : IDisposable
     public static string VertexSource(MeshShaderKind kind, bool instanced) =>
         Header(kind) + (instanced ? "#define INSTANCED\n" : "") + VertexBody;
 
-    /// <summary>The fragment program's text for <paramref name="kind"/>.</summary>
-    public static string FragmentSource(MeshShaderKind kind) => Header(kind) + FragmentBody;
+    /// <summary>The fragment program's text for <paramref name="kind"/> with the parts of <paramref name="features"/>.</summary>
+    public static string FragmentSource(MeshShaderKind kind, MeshShaderFeatures features = MeshShaderFeatureSet.All) =>
+        Header(kind) + MeshShaderFeatureSet.Defines(features) + FragmentBody;
 
     private static string Header(MeshShaderKind kind) => kind == MeshShaderKind.Fish ? "#version 330\n#define FISH\n" : "#version 330\n";
 
     public MeshShaderKind Kind { get; }
+    public MeshShaderFeatures Features { get; }
+    /// <summary>The frame whose light the programs were last given; kept by the renderer.</summary>
+    public int LightStamp { get; set; } = -1;
     /// <summary>Material for one mesh per draw (raylib's default shader when <see cref="IsFallback"/>).</summary>
     public Material Single => m_SingleMaterial;
     /// <summary>Material for instanced draws; only when <see cref="CanInstance"/>.</summary>
@@ -290,8 +303,8 @@ internal sealed unsafe class MeshShader : IDisposable
     private readonly struct Uniforms
     {
         private readonly int m_Time, m_Wave, m_WaveSpan, m_Tint, m_Emission, m_Gloss, m_LightDir, m_LightColor, m_Ambient, m_ViewPos;
-        private readonly int m_AmbientSky, m_AmbientGround, m_Fog, m_LightmapST, m_LightmapOn, m_HitLight, m_AnimateNormal;
-        private readonly int m_EmissionMapOn, m_FresnelOn, m_FresnelBase, m_FresnelScale, m_FresnelPower, m_FresnelColor;
+        private readonly int m_AmbientSky, m_AmbientGround, m_Fog, m_LightmapST, m_HitLight, m_AnimateNormal;
+        private readonly int m_FresnelBase, m_FresnelScale, m_FresnelPower, m_FresnelColor;
         private readonly int m_AnimSpeed, m_AnimOffset, m_AnimDuration, m_FrozenAt, m_AnimMap;
         private readonly bool m_Fish;
 
@@ -315,17 +328,14 @@ internal sealed unsafe class MeshShader : IDisposable
             // Raylib binds the occlusion map's texture to this sampler.
             shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = GetShaderLocation(shader, "lightmap");
             m_LightmapST = GetShaderLocation(shader, "lightmapST");
-            m_LightmapOn = GetShaderLocation(shader, "lightmapOn");
             m_HitLight = GetShaderLocation(shader, MaterialProperties.HitLight);
-            m_EmissionMapOn = m_FresnelOn = m_FresnelBase = m_FresnelScale = m_FresnelPower = m_FresnelColor = -1;
+            m_FresnelBase = m_FresnelScale = m_FresnelPower = m_FresnelColor = -1;
             m_AnimSpeed = m_AnimOffset = m_AnimDuration = m_FrozenAt = m_AnimMap = -1;
             if (!m_Fish) return;
             // Raylib binds the height map's texture to this sampler.
             shader.Locs[(int)ShaderLocationIndex.MapHeight] = GetShaderLocation(shader, MaterialProperties.AnimMap);
             m_AnimMap = GetShaderLocation(shader, "animMap");
             shader.Locs[(int)ShaderLocationIndex.MapEmission] = GetShaderLocation(shader, MaterialProperties.EmissionMap);
-            m_EmissionMapOn = GetShaderLocation(shader, "emissionMapOn");
-            m_FresnelOn = GetShaderLocation(shader, "fresnelOn");
             m_FresnelBase = GetShaderLocation(shader, MaterialProperties.FresnelBase);
             m_FresnelScale = GetShaderLocation(shader, MaterialProperties.FresnelScale);
             m_FresnelPower = GetShaderLocation(shader, MaterialProperties.FresnelIntensity);
@@ -357,7 +367,6 @@ internal sealed unsafe class MeshShader : IDisposable
             SetShaderValue(shader, m_Gloss, m.Gloss, ShaderUniformDataType.Float);
             SetShaderValue(shader, m_Wave, m.Wave, ShaderUniformDataType.Vec3);
             SetShaderValue(shader, m_WaveSpan, look.WaveSpan, ShaderUniformDataType.Vec2);
-            SetShaderValue(shader, m_LightmapOn, look.HasLightmap ? 1f : 0f, ShaderUniformDataType.Float);
             SetShaderValue(shader, m_LightmapST, look.LightmapST, ShaderUniformDataType.Vec4);
             SetShaderValue(shader, m_HitLight, m.HitLight, ShaderUniformDataType.Vec4);
             if (!m_Fish)
@@ -366,8 +375,6 @@ internal sealed unsafe class MeshShader : IDisposable
                 return;
             }
             SetShaderValue(shader, m_Emission, m.Emission, ShaderUniformDataType.Vec4);
-            SetShaderValue(shader, m_EmissionMapOn, look.HasEmissionMap ? 1f : 0f, ShaderUniformDataType.Float);
-            SetShaderValue(shader, m_FresnelOn, m.Fresnel ? 1f : 0f, ShaderUniformDataType.Float);
             SetShaderValue(shader, m_FresnelBase, m.FresnelTerms.X, ShaderUniformDataType.Float);
             SetShaderValue(shader, m_FresnelScale, m.FresnelTerms.Y, ShaderUniformDataType.Float);
             SetShaderValue(shader, m_FresnelPower, m.FresnelTerms.Z, ShaderUniformDataType.Float);

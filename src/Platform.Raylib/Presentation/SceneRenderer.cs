@@ -27,8 +27,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly SkeletonRenderer m_Skeletons = new();
     // Baked renderers draw one at a time: each has its own light map and area in it.
     private readonly List<(MeshRenderer Renderer, ImageAsset Map)> m_Baked = new();
-    private MeshShader? m_Lit;
-    private MeshShader? m_Fish;
+    // One program pair a kind and set of features, made when a batch first needs it.
+    private readonly MeshShader?[] m_Shaders = new MeshShader?[2 * MeshShaderFeatureSet.Count];
+    private readonly bool[] m_FailureReported = new bool[2];
+    private FrameLight m_Light;
+    private Vector3 m_Eye;
+    private int m_LightStamp;
     private Camera? m_Camera;
     private long? m_CameraSearchFrame;
     private int m_Frames;
@@ -72,9 +76,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Collect(world, camera);
         if (m_Batches.ItemCount == 0 && m_Baked.Count == 0 && camera.BackgroundColor == null && world.Skeletons.Count == 0
             && !(withParticles && HasParticles())) return;
-        m_Lit ??= new MeshShader(MeshShaderKind.Lit);
-        m_Fish ??= new MeshShader(MeshShaderKind.Fish);
-
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
@@ -86,10 +87,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Fins are single sheets; the shader lights whichever face is seen.
         Rlgl.DisableBackfaceCulling();
 
-        var light = FrameLight.Of(world);
-        var eye = camera.Transform.Position;
-        m_Lit.SetFrame(light, eye, ShaderGlobals.Time);
-        m_Fish.SetFrame(light, eye, ShaderGlobals.Time);
+        SetLight(FrameLight.Of(world), camera.Transform.Position);
         m_Batches.Sort();
         var batches = m_Batches.Batches;
         // Baked scenery is solid: drawn before the batches, so see-through ones blend over it.
@@ -120,8 +118,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void DrawUIMesh(in UIMesh item, int width, int height)
     {
         if (item.Mesh.IsUnloaded || !Materials.IsAlive(item.Material) || !m_Meshes.TryGet(item.Mesh, out var gpuMesh)) return;
-        m_Lit ??= new MeshShader(MeshShaderKind.Lit);
-        m_Fish ??= new MeshShader(MeshShaderKind.Fish);
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedView = Rlgl.GetMatrixModelview();
@@ -131,11 +127,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.DisableBackfaceCulling();
         var kind = m_Picker.Pick(item.Material);
-        var shader = kind == MeshShaderKind.Fish && !m_Fish.IsFallback ? m_Fish : m_Lit;
         // A model on a panel stands in no water: no fog, which at the screen's pixel distances would cover it.
         if (RenderWorld.Current is { } world)
-            shader.SetFrame(FrameLight.Of(world) with { Fog = Vector4.Zero }, new Vector3(width * 0.5f, height * 0.5f, UIMeshDepth), ShaderGlobals.Time);
-        shader.SetBatch(shader.Single, LookOf(item.Mesh, item.Material, kind, item.Tint));
+            SetLight(FrameLight.Of(world) with { Fog = Vector4.Zero }, new Vector3(width * 0.5f, height * 0.5f, UIMeshDepth));
+        var look = LookOf(item.Mesh, item.Material, kind, item.Tint);
+        var shader = ShaderFor(kind, look);
+        shader.SetBatch(shader.Single, look);
         DrawMesh(gpuMesh, shader.Single, RaylibMatrices.From(item.Screen));
         LastDrawCalls++;
         Rlgl.DrawRenderBatchActive();
@@ -170,9 +167,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var (mesh, material, tint) = batch.Key;
         if (!m_Meshes.TryGet(mesh, out var gpuMesh)) return;
         var kind = m_Picker.Pick(material);
-        // A fish shader that did not compile leaves its materials to the lit one.
-        var shader = kind == MeshShaderKind.Fish && !m_Fish!.IsFallback ? m_Fish : m_Lit!;
         var look = LookOf(mesh, material, kind, tint);
+        var shader = ShaderFor(kind, look);
         if (batch.Count > 1 && shader.CanInstance)
         {
             shader.SetBatch(shader.Instanced, look);
@@ -191,12 +187,45 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (!m_Meshes.TryGet(mesh, out var gpuMesh)) return;
         var material = renderer.SharedMaterial!;
         var kind = m_Picker.Pick(material);
-        var shader = kind == MeshShaderKind.Fish && !m_Fish!.IsFallback ? m_Fish : m_Lit!;
         var look = LookOf(mesh, material, kind, renderer.Tint);
         if (m_Textures.TryGet(map, out var texture)) look = look with { Lightmap = texture, HasLightmap = true, LightmapST = renderer.lightmapScaleOffset };
+        var shader = ShaderFor(kind, look);
         shader.SetBatch(shader.Single, look);
         DrawMesh(gpuMesh, shader.Single, RaylibMatrices.From(renderer.Transform.LocalToWorldMatrix));
         LastDrawCalls++;
+    }
+
+    // The light the programs take until the next call; each program is given it when it first draws after it.
+    private void SetLight(in FrameLight light, Vector3 eye)
+    {
+        m_Light = light;
+        m_Eye = eye;
+        m_LightStamp++;
+    }
+
+    // The program that draws a batch of this look: the kind's own with just the features it needs, or the lit one with
+    // as many of them as it has when the fish one did not compile.
+    private MeshShader ShaderFor(MeshShaderKind kind, in BatchLook look)
+    {
+        var features = MeshShaderFeatureSet.Of(kind, look, m_Light.Fog.W);
+        var shader = Program(kind, features);
+        if (kind == MeshShaderKind.Fish && shader.IsFallback) shader = Program(MeshShaderKind.Lit, MeshShaderFeatureSet.ForLit(features));
+        if (shader.LightStamp != m_LightStamp)
+        {
+            shader.SetFrame(m_Light, m_Eye, ShaderGlobals.Time);
+            shader.LightStamp = m_LightStamp;
+        }
+        return shader;
+    }
+
+    private MeshShader Program(MeshShaderKind kind, MeshShaderFeatures features)
+    {
+        ref var slot = ref m_Shaders[(int)kind * MeshShaderFeatureSet.Count + (int)features];
+        if (slot != null) return slot;
+        // A program that does not compile says so once for its kind, not once for each set of features.
+        slot = new MeshShader(kind, features, !m_FailureReported[(int)kind]);
+        if (slot.IsFallback) m_FailureReported[(int)kind] = true;
+        return slot;
     }
 
     private BatchLook LookOf(MeshAsset mesh, MaterialAsset material, MeshShaderKind kind, Vector4 tint)
@@ -287,11 +316,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         m_Meshes.Dispose();
         m_Textures.Dispose();
-        m_Lit?.Dispose();
-        m_Fish?.Dispose();
+        for (int i = 0; i < m_Shaders.Length; i++)
+        {
+            m_Shaders[i]?.Dispose();
+            m_Shaders[i] = null;
+        }
         m_Particles.Dispose();
         m_Skeletons.Dispose();
-        m_Lit = null;
-        m_Fish = null;
     }
 }

@@ -65,6 +65,33 @@ public sealed class DynamicResolutionTests : IDisposable
         Assert.Equal(0.8f, Scale);
     }
 
+    [Theory]
+    // A battle starts on an empty sea and slows as it fills: the next measurement after the slowing steps down.
+    [InlineData(1 / 30.0, 1 / 20.0, 0.8f)]
+    // Frames just within the target are fast enough.
+    [InlineData(1 / 30.0, 1 / 26.0, 1f)]
+    // Once down, a faster spell never raises the scale again.
+    [InlineData(1 / 20.0, 1 / 30.0, 0.8f)]
+    public void It_goes_on_measuring_after_the_first_measurement_and_only_ever_steps_down(double first, double later, float expected)
+    {
+        var dynamic = Make();
+        Frames(9, first);
+        Assert.Equal(first > 1 / 25.0 ? 0.8f : 1f, Scale);
+        Frames(6, later);
+        Assert.Equal(expected, Scale);
+        Assert.Equal(expected == 1f ? 0 : 1, dynamic._currentLevel);
+    }
+
+    [Fact]
+    public void Without_measuring_time_it_never_steps()
+    {
+        var dynamic = Make();
+        dynamic._capDuration = 0f;
+        Frames(20, 0.1);
+        Assert.Equal(1f, Scale);
+        Assert.Equal(0, dynamic._currentLevel);
+    }
+
     [Fact]
     public void Destroying_it_puts_the_scale_back_to_1()
     {
