@@ -6,9 +6,8 @@ using Platform.UI;
 
 /// <summary>
 /// Lowers the pipeline's render scale a level at a time while the frames are too slow: after a wait it measures the
-/// mean frame time for a few seconds; longer than the target's steps to the next level of <see cref="_targetScale"/>.
-/// It goes on measuring, since a battle grows heavier as its sea fills, until the last level. The scale only goes down
-/// the list; <see cref="Reset"/> starts again from scale 1.
+/// mean frame time for a few seconds; longer than the target's steps to the next level of <see cref="_targetScale"/>
+/// and measures again, otherwise it stops until <see cref="Reset"/>. The scale only goes down the list.
 /// </summary>
 public sealed class DynamicResolution : Component
 {
@@ -63,9 +62,8 @@ public sealed class DynamicResolution : Component
                 _frameCount++;
                 yield return null;
             }
-            // Without measuring time there is nothing to measure; fast enough now is measured again later.
-            if (_frameCount == 0) yield break;
-            if (_timePassed / _frameCount <= _targetFrameTime) continue;
+            // No frame measured (no measuring time) counts as fast enough.
+            if (_frameCount == 0 || _timePassed / _frameCount <= _targetFrameTime) yield break;
             _currentLevel++;
             if (_currentLevel >= _targetScale.Length) yield break;
             float scale = _targetScale[_currentLevel];

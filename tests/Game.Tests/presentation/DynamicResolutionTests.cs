@@ -66,20 +66,19 @@ public sealed class DynamicResolutionTests : IDisposable
     }
 
     [Theory]
-    // A battle starts on an empty sea and slows as it fills: the next measurement after the slowing steps down.
-    [InlineData(1 / 30.0, 1 / 20.0, 0.8f)]
-    // Frames just within the target are fast enough.
-    [InlineData(1 / 30.0, 1 / 26.0, 1f)]
-    // Once down, a faster spell never raises the scale again.
+    // A fast measurement ends the measuring: a later slow spell keeps the scale until a reset.
+    [InlineData(1 / 30.0, 1 / 20.0, 1f)]
+    // After a step it measures again: fast then ends it, and the scale never goes back up.
     [InlineData(1 / 20.0, 1 / 30.0, 0.8f)]
-    public void It_goes_on_measuring_after_the_first_measurement_and_only_ever_steps_down(double first, double later, float expected)
+    [InlineData(1 / 20.0, 1 / 20.0, 0.6f)]
+    public void It_measures_again_only_after_a_step_down(double first, double later, float expected)
     {
         var dynamic = Make();
         Frames(9, first);
         Assert.Equal(first > 1 / 25.0 ? 0.8f : 1f, Scale);
         Frames(6, later);
         Assert.Equal(expected, Scale);
-        Assert.Equal(expected == 1f ? 0 : 1, dynamic._currentLevel);
+        Assert.Equal(expected == 1f ? 0 : expected == 0.8f ? 1 : 2, dynamic._currentLevel);
     }
 
     [Fact]
