@@ -5,9 +5,9 @@ namespace QKg;
 
 /// <summary>
 /// The live school steering: once per school setting, a fill pass reads the members' positions and headings, an
-/// evaluation pass (batches of 64) finds each member's neighbours through a grid of cells built once a school and
-/// weighs them (small schools compare every pair in one loop, which gives the same bits and is kept callable as the
-/// reference), and a steering pass turns and moves each member. Each index writes only its own slots, so the result does not depend on how the
+/// evaluation pass finds each member's neighbours through a grid of cells built once a school, a cell's members
+/// sharing their candidates, and weighs them (small schools compare every pair in one loop, in batches of 64 members,
+/// which gives the same bits and is kept callable as the reference), and a steering pass turns and moves each member. Each index writes only its own slots, so the result does not depend on how the
 /// passes are spread over threads. The working arrays are kept between updates and grow as schools do.
 /// </summary>
 [DisableAutoCreation]
@@ -81,8 +81,8 @@ public sealed class ThreadBoidSystem : BoidSystemBase<ThreadBoidSystem.BoidEleme
             existObstacles = m_ExistObstacles,
             cellAvoidances = m_CellAvoidances,
             evaluatesVelocities = m_EvaluatesVelocities,
-            grid = ScanWholeSchool ? null : m_Grid,
-        }.Schedule(n, 64, Dependency);
+            grid = m_Grid.IsBuilt ? m_Grid : null,
+        }.Schedule(m_Grid.IsBuilt ? m_Grid.Groups : n, m_Grid.IsBuilt ? 4 : 64, Dependency);
 
         Dependency = new SteerJob
         {
@@ -112,7 +112,10 @@ public sealed class ThreadBoidSystem : BoidSystemBase<ThreadBoidSystem.BoidEleme
         }
     }
 
-    /// <summary>One member's evaluation: its obstacle avoidance and its separation + alignment + cohesion.</summary>
+    /// <summary>
+    /// The evaluation of one member, or with the grid of one group of members sharing their candidates: obstacle
+    /// avoidance and separation + alignment + cohesion.
+    /// </summary>
     public struct EvaluatesCellVelocitiesJob : IJobParallelFor
     {
         public int cellCount;
@@ -129,32 +132,40 @@ public sealed class ThreadBoidSystem : BoidSystemBase<ThreadBoidSystem.BoidEleme
         public bool[] existObstacles;
         public Vector3[] cellAvoidances;
         public Vector3[] evaluatesVelocities;
-        /// <summary>The school's cells when built; otherwise every pair is compared in one loop.</summary>
+        /// <summary>The school's cells when built (indices are its groups); otherwise every pair is compared in one loop.</summary>
         public SchoolNeighbourGrid? grid;
 
         public void Execute(int index)
         {
-            var position = cellPositions[index];
-            existObstacles[index] = NearestSphereObstacle(position, out var avoidance);
-            cellAvoidances[index] = avoidance;
-            CalculateParameters(index, position, out var separation, out var alignment, out var cohesion);
-            evaluatesVelocities[index] = separation + alignment + cohesion;
-        }
-
-        public readonly bool NearestSphereObstacle(Vector3 position, out Vector3 avoidance) =>
-            BoidSteering.NearestSphereObstacle(position, obstaclePositions.AsSpan(0, obstacleCount), obstacleRadiusSqr.AsSpan(0, obstacleCount),
-                obstacleForce, out avoidance);
-
-        public readonly void CalculateParameters(int index, Vector3 position, out Vector3 separation, out Vector3 alignment, out Vector3 cohesion)
-        {
             var positions = cellPositions.AsSpan(0, cellCount);
             var velocities = cellVelocities.AsSpan(0, cellCount);
-            if (grid is { IsBuilt: true })
-                BoidSteering.CalculateParameters(index, grid.Neighbours(index, positions, neighbourDistanceSqr), positions, velocities, neighbourDistance,
-                    targetPos, cohesionScale, out separation, out alignment, out cohesion);
-            else
+            if (grid == null)
+            {
+                var position = positions[index];
+                Avoid(index, position);
                 BoidSteering.CalculateParameters(index, positions, velocities, neighbourDistance, neighbourDistanceSqr, targetPos, cohesionScale,
-                    out separation, out alignment, out cohesion);
+                    out var separation, out var alignment, out var cohesion);
+                evaluatesVelocities[index] = separation + alignment + cohesion;
+                return;
+            }
+            var around = SchoolNeighbourhood.ForThisThread;
+            grid.Gather(index, positions, around);
+            foreach (int i in grid.GroupMembers(index))
+            {
+                var position = positions[i];
+                Avoid(i, position);
+                around.Find(i, position, neighbourDistanceSqr);
+                BoidSteering.CalculateParameters(position, around.Found, around.FoundX, around.FoundY, around.FoundZ, around.FoundDistances, velocities,
+                    neighbourDistance, targetPos, cohesionScale, out var separation, out var alignment, out var cohesion);
+                evaluatesVelocities[i] = separation + alignment + cohesion;
+            }
+        }
+
+        private readonly void Avoid(int index, Vector3 position)
+        {
+            existObstacles[index] = BoidSteering.NearestSphereObstacle(position, obstaclePositions.AsSpan(0, obstacleCount),
+                obstacleRadiusSqr.AsSpan(0, obstacleCount), obstacleForce, out var avoidance);
+            cellAvoidances[index] = avoidance;
         }
     }
 

@@ -67,15 +67,29 @@ public sealed class SchoolNeighbourGridTests : IDisposable
         var velocities = positions.Select((p, i) => new Vector3(MathF.Sin(i), MathF.Cos(i * 3), i % 5 * 0.1f)).ToArray();
         var target = new Vector3(3, -2, 7);
         var scale = new Vector3(0.5f, 0, 1);
-        for (int i = 0; i < positions.Length; i++)
+        var around = SchoolNeighbourhood.ForThisThread;
+        var seen = new List<int>();
+        for (int g = 0; g < grid.Groups; g++)
         {
-            var neighbours = grid.Neighbours(i, positions, r * r);
-            Assert.Equal(Scanned(i, positions, r * r), neighbours.ToArray());
-            // Weighed eight at a time, summed in order: the bits of the one-loop form.
-            BoidSteering.CalculateParameters(i, neighbours, positions, velocities, r, target, scale, out var s1, out var a1, out var c1);
-            BoidSteering.CalculateParameters(i, positions, velocities, r, r * r, target, scale, out var s2, out var a2, out var c2);
-            Assert.Equal(Bits(s2, a2, c2), Bits(s1, a1, c1));
+            grid.Gather(g, positions, around);
+            Assert.True(around.Candidates.ToArray().SequenceEqual(around.Candidates.ToArray().Order().Distinct()), $"group {g}: candidates ascending");
+            foreach (int i in grid.GroupMembers(g))
+            {
+                seen.Add(i);
+                around.Find(i, positions[i], r * r);
+                Assert.Equal(Scanned(i, positions, r * r), around.Found.ToArray());
+                var at = around.Found.ToArray().Select((j, k) => (j, k)).ToArray();
+                Assert.All(at, f => Assert.Equal(positions[f.j], new Vector3(around.FoundX[f.k], around.FoundY[f.k], around.FoundZ[f.k])));
+                Assert.Equal(around.Found.ToArray().Select(j => Vector3.DistanceSquared(positions[j], positions[i])), around.FoundDistances.ToArray());
+                // Weighed eight at a time, summed in order: the bits of the one-loop form.
+                BoidSteering.CalculateParameters(positions[i], around.Found, around.FoundX, around.FoundY, around.FoundZ, around.FoundDistances,
+                    velocities, r, target, scale, out var s1, out var a1, out var c1);
+                BoidSteering.CalculateParameters(i, positions, velocities, r, r * r, target, scale, out var s2, out var a2, out var c2);
+                Assert.Equal(Bits(s2, a2, c2), Bits(s1, a1, c1));
+            }
         }
+        // Every member in exactly one group.
+        Assert.Equal(Enumerable.Range(0, positions.Length), seen.Order());
     }
 
     private static int[] Bits(params Vector3[] values) =>

@@ -1,0 +1,207 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
+
+namespace QKg;
+
+/// <summary>
+/// One thread's working set for a group of a school's grid: every member that can be a neighbour of the group's
+/// members (ascending, their coordinates side by side), then, for one member at a time, its neighbours among them with
+/// their coordinates and squared distances, in the order a scan of the whole school meets them. The squared distance
+/// is the scan's own sum, (dx² + dy²) + dz², worked out eight at a time; products and sums are exact to the last bit
+/// however many are done at once.
+/// </summary>
+public sealed class SchoolNeighbourhood
+{
+    private const int Lanes = 8;
+
+    private int[] m_Candidates = [];
+    // Coordinates of the candidates, padded for whole vectors at the end.
+    private float[] m_X = [], m_Y = [], m_Z = [];
+    private int m_CandidateCount;
+    private ulong[] m_Marks = [];
+    // The neighbours found, with room for a whole vector written past the last.
+    private int[] m_Found = [];
+    private float[] m_FoundX = [], m_FoundY = [], m_FoundZ = [], m_FoundDistances = [];
+    private int m_FoundCount;
+
+    // For each set of lanes, those lanes first, in order: packs a vector's chosen lanes to its front.
+    private static readonly int[] s_Pack = BuildPack();
+
+    [ThreadStatic] private static SchoolNeighbourhood? t_Current;
+
+    static SchoolNeighbourhood() => StaticResets.Join(typeof(SchoolNeighbourhood), static () => t_Current = null);
+
+    /// <summary>The calling thread's own.</summary>
+    public static SchoolNeighbourhood ForThisThread => t_Current ??= new SchoolNeighbourhood();
+
+    /// <summary>The candidates gathered last, ascending.</summary>
+    public ReadOnlySpan<int> Candidates => m_Candidates.AsSpan(0, m_CandidateCount);
+
+    /// <summary>The neighbours of the last <see cref="Find"/>, ascending.</summary>
+    public ReadOnlySpan<int> Found => m_Found.AsSpan(0, m_FoundCount);
+
+    /// <summary>Their coordinates.</summary>
+    public ReadOnlySpan<float> FoundX => m_FoundX.AsSpan(0, m_FoundCount);
+
+    public ReadOnlySpan<float> FoundY => m_FoundY.AsSpan(0, m_FoundCount);
+
+    public ReadOnlySpan<float> FoundZ => m_FoundZ.AsSpan(0, m_FoundCount);
+
+    /// <summary>Their squared distances to the member; the caller may overwrite them.</summary>
+    public Span<float> FoundDistances => m_FoundDistances.AsSpan(0, m_FoundCount);
+
+    /// <summary>
+    /// Gathers the members in the given ranges of the cell-ordered members (each once), ascending, with their places;
+    /// members are below schoolSize.
+    /// </summary>
+    internal void Gather(ReadOnlySpan<int> cellMembers, ReadOnlySpan<int> rangeStarts, ReadOnlySpan<int> rangeEnds, int schoolSize,
+        ReadOnlySpan<Vector3> positions)
+    {
+        Reserve(schoolSize);
+        // Marked in a bit set of the school, then read out in order: cheaper than sorting what the cells give.
+        ref ulong marks = ref MemoryMarshal.GetArrayDataReference(m_Marks);
+        int lowWord = int.MaxValue, highWord = -1;
+        for (int r = 0; r < rangeStarts.Length; r++)
+        {
+            int end = rangeEnds[r];
+            if (end <= rangeStarts[r]) continue;
+            foreach (int j in cellMembers[rangeStarts[r]..end])
+            {
+                int w = j >> 6;
+                Unsafe.Add(ref marks, w) |= 1UL << j;
+                lowWord = Math.Min(lowWord, w);
+                highWord = Math.Max(highWord, w);
+            }
+        }
+        ref int candidates = ref MemoryMarshal.GetArrayDataReference(m_Candidates);
+        ref float x = ref MemoryMarshal.GetArrayDataReference(m_X);
+        ref float y = ref MemoryMarshal.GetArrayDataReference(m_Y);
+        ref float z = ref MemoryMarshal.GetArrayDataReference(m_Z);
+        int count = 0;
+        for (int w = lowWord; w <= highWord; w++)
+        {
+            ulong bits = Unsafe.Add(ref marks, w);
+            Unsafe.Add(ref marks, w) = 0;
+            while (bits != 0)
+            {
+                int j = (w << 6) + BitOperations.TrailingZeroCount(bits);
+                bits &= bits - 1;
+                var p = positions[j];
+                Unsafe.Add(ref candidates, count) = j;
+                Unsafe.Add(ref x, count) = p.X;
+                Unsafe.Add(ref y, count) = p.Y;
+                Unsafe.Add(ref z, count) = p.Z;
+                count++;
+            }
+        }
+        m_CandidateCount = count;
+    }
+
+    /// <summary>Empties the candidates.</summary>
+    internal void Clear()
+    {
+        m_CandidateCount = 0;
+        m_FoundCount = 0;
+    }
+
+    /// <summary>
+    /// The candidates j ≠ i at squared distance below rSqr from p (member i's place); returns how many, read through
+    /// <see cref="Found"/>, the coordinates and <see cref="FoundDistances"/>.
+    /// </summary>
+    public int Find(int i, Vector3 p, float rSqr)
+    {
+        int n = m_CandidateCount;
+        int count = 0;
+        ref int candidates = ref MemoryMarshal.GetArrayDataReference(m_Candidates);
+        ref float x = ref MemoryMarshal.GetArrayDataReference(m_X);
+        ref float y = ref MemoryMarshal.GetArrayDataReference(m_Y);
+        ref float z = ref MemoryMarshal.GetArrayDataReference(m_Z);
+        ref int found = ref MemoryMarshal.GetArrayDataReference(m_Found);
+        ref float foundX = ref MemoryMarshal.GetArrayDataReference(m_FoundX);
+        ref float foundY = ref MemoryMarshal.GetArrayDataReference(m_FoundY);
+        ref float foundZ = ref MemoryMarshal.GetArrayDataReference(m_FoundZ);
+        ref float foundD = ref MemoryMarshal.GetArrayDataReference(m_FoundDistances);
+        if (Avx2.IsSupported)
+        {
+            var px = Vector256.Create(p.X);
+            var py = Vector256.Create(p.Y);
+            var pz = Vector256.Create(p.Z);
+            var limit = Vector256.Create(rSqr);
+            var self = Vector256.Create(i);
+            var laneIndex = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+            ref int pack = ref MemoryMarshal.GetArrayDataReference(s_Pack);
+            for (int k = 0; k < n; k += Lanes)
+            {
+                var cx = Vector256.LoadUnsafe(ref x, (nuint)k);
+                var cy = Vector256.LoadUnsafe(ref y, (nuint)k);
+                var cz = Vector256.LoadUnsafe(ref z, (nuint)k);
+                var dx = cx - px;
+                var dy = cy - py;
+                var dz = cz - pz;
+                var d2 = dx * dx + dy * dy + dz * dz;
+                var members = Vector256.LoadUnsafe(ref candidates, (nuint)k);
+                var take = Vector256.LessThan(d2, limit).AsInt32() & ~Vector256.Equals(members, self)
+                    & Vector256.LessThan(laneIndex, Vector256.Create(n - k));
+                uint mask = take.ExtractMostSignificantBits();
+                if (mask == 0) continue;
+                var order = Vector256.LoadUnsafe(ref pack, (nuint)(mask * Lanes));
+                Avx2.PermuteVar8x32(members, order).StoreUnsafe(ref found, (nuint)count);
+                Avx2.PermuteVar8x32(cx, order).StoreUnsafe(ref foundX, (nuint)count);
+                Avx2.PermuteVar8x32(cy, order).StoreUnsafe(ref foundY, (nuint)count);
+                Avx2.PermuteVar8x32(cz, order).StoreUnsafe(ref foundZ, (nuint)count);
+                Avx2.PermuteVar8x32(d2, order).StoreUnsafe(ref foundD, (nuint)count);
+                count += BitOperations.PopCount(mask);
+            }
+        }
+        else
+        {
+            for (int k = 0; k < n; k++)
+            {
+                float dx = Unsafe.Add(ref x, k) - p.X, dy = Unsafe.Add(ref y, k) - p.Y, dz = Unsafe.Add(ref z, k) - p.Z;
+                float d2 = dx * dx + dy * dy + dz * dz;
+                int j = Unsafe.Add(ref candidates, k);
+                if (j == i || !(d2 < rSqr)) continue;
+                Unsafe.Add(ref found, count) = j;
+                Unsafe.Add(ref foundX, count) = Unsafe.Add(ref x, k);
+                Unsafe.Add(ref foundY, count) = Unsafe.Add(ref y, k);
+                Unsafe.Add(ref foundZ, count) = Unsafe.Add(ref z, k);
+                Unsafe.Add(ref foundD, count) = d2;
+                count++;
+            }
+        }
+        m_FoundCount = count;
+        return count;
+    }
+
+    private void Reserve(int schoolSize)
+    {
+        int words = (schoolSize + 63) >> 6;
+        if (m_Marks.Length < words) m_Marks = new ulong[Math.Max(words, m_Marks.Length * 2)];
+        if (m_Candidates.Length >= schoolSize + Lanes) return;
+        int size = Math.Max(schoolSize + Lanes, m_Candidates.Length * 2);
+        m_Candidates = new int[size];
+        m_X = new float[size];
+        m_Y = new float[size];
+        m_Z = new float[size];
+        m_Found = new int[size];
+        m_FoundX = new float[size];
+        m_FoundY = new float[size];
+        m_FoundZ = new float[size];
+        m_FoundDistances = new float[size];
+    }
+
+    private static int[] BuildPack()
+    {
+        var pack = new int[256 * Lanes];
+        for (int mask = 0; mask < 256; mask++)
+        {
+            int at = 0;
+            for (int lane = 0; lane < Lanes; lane++)
+                if ((mask & (1 << lane)) != 0) pack[mask * Lanes + at++] = lane;
+        }
+        return pack;
+    }
+}
