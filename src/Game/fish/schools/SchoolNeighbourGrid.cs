@@ -30,7 +30,11 @@ public sealed class SchoolNeighbourGrid
     private int m_OccupiedCount;
     private int[] m_Unplaced = [];
     private int m_UnplacedCount;
+    // The members' coordinates in cell order, padded for whole vectors at the end.
+    private float[] m_X = [], m_Y = [], m_Z = [];
     private int m_Count;
+    // How far (a little more than the distance) a neighbour can lie from a member on any one axis.
+    private float m_Reach;
     private int m_DimX, m_DimY, m_DimZ;
     private Vector3 m_Min;
     private float m_CellSize;
@@ -98,12 +102,22 @@ public sealed class SchoolNeighbourGrid
             if (m_CellStart[c + 1] > 0) m_Occupied[m_OccupiedCount++] = c;
             m_CellStart[c + 1] += m_CellStart[c];
         }
+        int placed = m_CellStart[cells];
+        Grow(ref m_X, placed + SchoolNeighbourhood.Lanes);
+        Grow(ref m_Y, placed + SchoolNeighbourhood.Lanes);
+        Grow(ref m_Z, placed + SchoolNeighbourhood.Lanes);
         Array.Copy(m_CellStart, m_Next, cells);
         for (int i = 0; i < n; i++)
         {
             int c = m_CellOf[i];
-            if (c >= 0) m_CellMembers[m_Next[c]++] = i;
+            if (c < 0) continue;
+            int k = m_Next[c]++;
+            m_CellMembers[k] = i;
+            m_X[k] = positions[i].X;
+            m_Y[k] = positions[i].Y;
+            m_Z[k] = positions[i].Z;
         }
+        m_Reach = MathF.Sqrt(rSqr) * CellMargin;
         IsBuilt = true;
         return true;
     }
@@ -120,14 +134,23 @@ public sealed class SchoolNeighbourGrid
     }
 
     /// <summary>
-    /// Gathers into the neighbourhood every member that may be a neighbour of the group's members (those in its cell
-    /// and the 26 around it), ascending, with its place from the positions of the build.
+    /// Gathers into the neighbourhood every member that may be a neighbour of the group's members, ascending, with its
+    /// place from the positions of the build: those in its cell and the 26 around it that lie within reach of the box
+    /// around the group's members on every axis.
     /// </summary>
     public void Gather(int group, ReadOnlySpan<Vector3> positions, SchoolNeighbourhood into)
     {
         into.Clear();
         if (group >= m_OccupiedCount) return;
         int c = m_Occupied[group];
+        var low = new Vector3(float.PositiveInfinity);
+        var high = new Vector3(float.NegativeInfinity);
+        for (int k = m_CellStart[c]; k < m_CellStart[c + 1]; k++)
+        {
+            var p = new Vector3(m_X[k], m_Y[k], m_Z[k]);
+            low = Vector3.Min(low, p);
+            high = Vector3.Max(high, p);
+        }
         int cx = c % m_DimX, cy = c / m_DimX % m_DimY, cz = c / (m_DimX * m_DimY);
         int x0 = Math.Max(0, cx - Reach), x1 = Math.Min(m_DimX - 1, cx + Reach);
         Span<int> starts = stackalloc int[Rows];
@@ -142,7 +165,8 @@ public sealed class SchoolNeighbourGrid
                 ends[rows] = m_CellStart[row + x1 + 1];
                 rows++;
             }
-        into.Gather(m_CellMembers, starts[..rows], ends[..rows], m_Count, positions);
+        into.Gather(new SchoolNeighbourhood.Source(m_CellMembers, m_X, m_Y, m_Z, m_Count), starts[..rows], ends[..rows], low, high, m_Reach,
+            positions);
     }
 
     private static bool Fits(Vector3 extent, float cell, long limit)

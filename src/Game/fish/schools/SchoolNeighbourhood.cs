@@ -15,7 +15,7 @@ namespace QKg;
 /// </summary>
 public sealed class SchoolNeighbourhood
 {
-    private const int Lanes = 8;
+    internal const int Lanes = 8;
 
     private int[] m_Candidates = [];
     // Coordinates of the candidates, padded for whole vectors at the end.
@@ -53,27 +53,44 @@ public sealed class SchoolNeighbourhood
     /// <summary>Their squared distances to the member; the caller may overwrite them.</summary>
     public Span<float> FoundDistances => m_FoundDistances.AsSpan(0, m_FoundCount);
 
+    /// <summary>A grid's members in cell order, with their coordinates (padded for whole vectors), of a school of the given size.</summary>
+    internal readonly ref struct Source(int[] members, float[] x, float[] y, float[] z, int schoolSize)
+    {
+        public readonly int[] Members = members;
+        public readonly float[] X = x, Y = y, Z = z;
+        public readonly int SchoolSize = schoolSize;
+    }
+
     /// <summary>
-    /// Gathers the members in the given ranges of the cell-ordered members (each once), ascending, with their places;
-    /// members are below schoolSize.
+    /// Gathers the members of the given ranges of the source's cell order whose coordinates lie within reach of the
+    /// box from low to high on every axis, ascending, with their places. A coordinate within reach of the box is one
+    /// whose difference to the box's side is no more than reach, worked out as the distance test does, so that no
+    /// member nearer than the distance to one inside the box is left out however large the coordinates.
     /// </summary>
-    internal void Gather(ReadOnlySpan<int> cellMembers, ReadOnlySpan<int> rangeStarts, ReadOnlySpan<int> rangeEnds, int schoolSize,
+    internal void Gather(in Source source, ReadOnlySpan<int> rangeStarts, ReadOnlySpan<int> rangeEnds, Vector3 low, Vector3 high, float reach,
         ReadOnlySpan<Vector3> positions)
     {
-        Reserve(schoolSize);
-        // Marked in a bit set of the school, then read out in order: cheaper than sorting what the cells give.
+        int words = (source.SchoolSize + 63) >> 6;
+        Reserve(source.SchoolSize, words);
+        // Marked in a bit set of the school, then read out in order: cheaper than sorting what the cells give. Up to
+        // 64 words, a word of its own marks which words hold any.
         ref ulong marks = ref MemoryMarshal.GetArrayDataReference(m_Marks);
-        int lowWord = int.MaxValue, highWord = -1;
+        ref int members = ref MemoryMarshal.GetArrayDataReference(source.Members);
+        ulong used = 0;
         for (int r = 0; r < rangeStarts.Length; r++)
         {
             int end = rangeEnds[r];
-            if (end <= rangeStarts[r]) continue;
-            foreach (int j in cellMembers[rangeStarts[r]..end])
+            for (int k = rangeStarts[r]; k < end; k += Lanes)
             {
-                int w = j >> 6;
-                Unsafe.Add(ref marks, w) |= 1UL << j;
-                lowWord = Math.Min(lowWord, w);
-                highWord = Math.Max(highWord, w);
+                uint near = Within(source, k, end - k, low, high, reach);
+                while (near != 0)
+                {
+                    int j = Unsafe.Add(ref members, k + BitOperations.TrailingZeroCount(near));
+                    near &= near - 1;
+                    int w = j >> 6;
+                    Unsafe.Add(ref marks, w) |= 1UL << j;
+                    used |= 1UL << w;
+                }
             }
         }
         ref int candidates = ref MemoryMarshal.GetArrayDataReference(m_Candidates);
@@ -81,7 +98,7 @@ public sealed class SchoolNeighbourhood
         ref float y = ref MemoryMarshal.GetArrayDataReference(m_Y);
         ref float z = ref MemoryMarshal.GetArrayDataReference(m_Z);
         int count = 0;
-        for (int w = lowWord; w <= highWord; w++)
+        for (int w = words <= 64 ? BitOperations.TrailingZeroCount(used) : 0; w < words;)
         {
             ulong bits = Unsafe.Add(ref marks, w);
             Unsafe.Add(ref marks, w) = 0;
@@ -96,8 +113,40 @@ public sealed class SchoolNeighbourhood
                 Unsafe.Add(ref z, count) = p.Z;
                 count++;
             }
+            if (words > 64) w++;
+            else
+            {
+                used &= used - 1;
+                w = used == 0 ? words : BitOperations.TrailingZeroCount(used);
+            }
         }
         m_CandidateCount = count;
+    }
+
+    // One bit for each of the (at most eight) members from cell-order slot k within reach of the box.
+    private static uint Within(in Source source, int k, int left, Vector3 low, Vector3 high, float reach)
+    {
+        uint lanes = left >= Lanes ? 0xFFu : (1u << left) - 1;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var below = Vector256.Create(-reach);
+            var above = Vector256.Create(reach);
+            var x = Vector256.Create<float>(source.X.AsSpan(k, Lanes));
+            var y = Vector256.Create<float>(source.Y.AsSpan(k, Lanes));
+            var z = Vector256.Create<float>(source.Z.AsSpan(k, Lanes));
+            var inside = Vector256.GreaterThanOrEqual(x - Vector256.Create(low.X), below) & Vector256.LessThanOrEqual(x - Vector256.Create(high.X), above)
+                & Vector256.GreaterThanOrEqual(y - Vector256.Create(low.Y), below) & Vector256.LessThanOrEqual(y - Vector256.Create(high.Y), above)
+                & Vector256.GreaterThanOrEqual(z - Vector256.Create(low.Z), below) & Vector256.LessThanOrEqual(z - Vector256.Create(high.Z), above);
+            return inside.ExtractMostSignificantBits() & lanes;
+        }
+        uint near = 0;
+        for (int lane = 0; lane < Lanes && lane < left; lane++)
+        {
+            float x = source.X[k + lane], y = source.Y[k + lane], z = source.Z[k + lane];
+            if (x - low.X >= -reach && x - high.X <= reach && y - low.Y >= -reach && y - high.Y <= reach && z - low.Z >= -reach && z - high.Z <= reach)
+                near |= 1u << lane;
+        }
+        return near;
     }
 
     /// <summary>Empties the candidates.</summary>
@@ -145,8 +194,8 @@ public sealed class SchoolNeighbourhood
                 var members = Vector256.LoadUnsafe(ref candidates, (nuint)k);
                 var take = Vector256.LessThan(d2, limit).AsInt32() & ~Vector256.Equals(members, self)
                     & Vector256.LessThan(laneIndex, Vector256.Create(n - k));
+                // Written whether or not any lane is taken: a branch here would guess wrong too often.
                 uint mask = take.ExtractMostSignificantBits();
-                if (mask == 0) continue;
                 var order = Vector256.LoadUnsafe(ref pack, (nuint)(mask * Lanes));
                 Avx2.PermuteVar8x32(members, order).StoreUnsafe(ref found, (nuint)count);
                 Avx2.PermuteVar8x32(cx, order).StoreUnsafe(ref foundX, (nuint)count);
@@ -176,9 +225,8 @@ public sealed class SchoolNeighbourhood
         return count;
     }
 
-    private void Reserve(int schoolSize)
+    private void Reserve(int schoolSize, int words)
     {
-        int words = (schoolSize + 63) >> 6;
         if (m_Marks.Length < words) m_Marks = new ulong[Math.Max(words, m_Marks.Length * 2)];
         if (m_Candidates.Length >= schoolSize + Lanes) return;
         int size = Math.Max(schoolSize + Lanes, m_Candidates.Length * 2);
