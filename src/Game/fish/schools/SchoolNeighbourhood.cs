@@ -21,7 +21,7 @@ public sealed class SchoolNeighbourhood
     // Coordinates of the candidates, padded for whole vectors at the end.
     private float[] m_X = [], m_Y = [], m_Z = [];
     private int m_CandidateCount;
-    private ulong[] m_Marks = [];
+    private byte[] m_Flags = [];
     // The neighbours found, with room for a whole vector written past the last.
     private int[] m_Found = [];
     private float[] m_FoundX = [], m_FoundY = [], m_FoundZ = [], m_FoundDistances = [];
@@ -70,26 +70,26 @@ public sealed class SchoolNeighbourhood
     internal void Gather(in Source source, ReadOnlySpan<int> rangeStarts, ReadOnlySpan<int> rangeEnds, Vector3 low, Vector3 high, float reach,
         ReadOnlySpan<Vector3> positions)
     {
-        int words = (source.SchoolSize + 63) >> 6;
-        Reserve(source.SchoolSize, words);
-        // Marked in a bit set of the school, then read out in order: cheaper than sorting what the cells give. Up to
-        // 64 words, a word of its own marks which words hold any.
-        ref ulong marks = ref MemoryMarshal.GetArrayDataReference(m_Marks);
+        int blocks = (source.SchoolSize + 63) >> 6;
+        Reserve(source.SchoolSize, blocks);
+        // A flag a member, then read out in order a block of 64 at a time: cheaper than sorting what the cells give. Up
+        // to 64 blocks, a word marks which blocks hold any.
+        ref byte flags = ref MemoryMarshal.GetArrayDataReference(m_Flags);
         ref int members = ref MemoryMarshal.GetArrayDataReference(source.Members);
         ulong used = 0;
+        var box = new Box(low, high, reach);
         for (int r = 0; r < rangeStarts.Length; r++)
         {
             int end = rangeEnds[r];
             for (int k = rangeStarts[r]; k < end; k += Lanes)
             {
-                uint near = Within(source, k, end - k, low, high, reach);
+                uint near = Within(source, k, end - k, box);
                 while (near != 0)
                 {
                     int j = Unsafe.Add(ref members, k + BitOperations.TrailingZeroCount(near));
                     near &= near - 1;
-                    int w = j >> 6;
-                    Unsafe.Add(ref marks, w) |= 1UL << j;
-                    used |= 1UL << w;
+                    Unsafe.Add(ref flags, j) = 0x80;
+                    used |= 1UL << (j >> 6);
                 }
             }
         }
@@ -98,13 +98,12 @@ public sealed class SchoolNeighbourhood
         ref float y = ref MemoryMarshal.GetArrayDataReference(m_Y);
         ref float z = ref MemoryMarshal.GetArrayDataReference(m_Z);
         int count = 0;
-        for (int w = words <= 64 ? BitOperations.TrailingZeroCount(used) : 0; w < words;)
+        for (int b = blocks <= 64 ? BitOperations.TrailingZeroCount(used) : 0; b < blocks;)
         {
-            ulong bits = Unsafe.Add(ref marks, w);
-            Unsafe.Add(ref marks, w) = 0;
+            ulong bits = TakeBlock(ref Unsafe.Add(ref flags, b << 6));
             while (bits != 0)
             {
-                int j = (w << 6) + BitOperations.TrailingZeroCount(bits);
+                int j = (b << 6) + BitOperations.TrailingZeroCount(bits);
                 bits &= bits - 1;
                 var p = positions[j];
                 Unsafe.Add(ref candidates, count) = j;
@@ -113,40 +112,55 @@ public sealed class SchoolNeighbourhood
                 Unsafe.Add(ref z, count) = p.Z;
                 count++;
             }
-            if (words > 64) w++;
+            if (blocks > 64) b++;
             else
             {
                 used &= used - 1;
-                w = used == 0 ? words : BitOperations.TrailingZeroCount(used);
+                b = used == 0 ? blocks : BitOperations.TrailingZeroCount(used);
             }
         }
         m_CandidateCount = count;
     }
 
-    // One bit for each of the (at most eight) members from cell-order slot k within reach of the box.
-    private static uint Within(in Source source, int k, int left, Vector3 low, Vector3 high, float reach)
+    // The flags of 64 members as bits, cleared.
+    private static ulong TakeBlock(ref byte flags)
     {
-        uint lanes = left >= Lanes ? 0xFFu : (1u << left) - 1;
         if (Vector256.IsHardwareAccelerated)
         {
-            var below = Vector256.Create(-reach);
-            var above = Vector256.Create(reach);
-            var x = Vector256.Create<float>(source.X.AsSpan(k, Lanes));
-            var y = Vector256.Create<float>(source.Y.AsSpan(k, Lanes));
-            var z = Vector256.Create<float>(source.Z.AsSpan(k, Lanes));
-            var inside = Vector256.GreaterThanOrEqual(x - Vector256.Create(low.X), below) & Vector256.LessThanOrEqual(x - Vector256.Create(high.X), above)
-                & Vector256.GreaterThanOrEqual(y - Vector256.Create(low.Y), below) & Vector256.LessThanOrEqual(y - Vector256.Create(high.Y), above)
-                & Vector256.GreaterThanOrEqual(z - Vector256.Create(low.Z), below) & Vector256.LessThanOrEqual(z - Vector256.Create(high.Z), above);
-            return inside.ExtractMostSignificantBits() & lanes;
+            var lowHalf = Vector256.LoadUnsafe(ref flags);
+            var highHalf = Vector256.LoadUnsafe(ref flags, 32);
+            Vector256<byte>.Zero.StoreUnsafe(ref flags);
+            Vector256<byte>.Zero.StoreUnsafe(ref flags, 32);
+            return lowHalf.ExtractMostSignificantBits() | (ulong)highHalf.ExtractMostSignificantBits() << 32;
         }
-        uint near = 0;
-        for (int lane = 0; lane < Lanes && lane < left; lane++)
+        ulong bits = 0;
+        for (int i = 0; i < 64; i++)
         {
-            float x = source.X[k + lane], y = source.Y[k + lane], z = source.Z[k + lane];
-            if (x - low.X >= -reach && x - high.X <= reach && y - low.Y >= -reach && y - high.Y <= reach && z - low.Z >= -reach && z - high.Z <= reach)
-                near |= 1u << lane;
+            if (Unsafe.Add(ref flags, i) != 0) bits |= 1UL << i;
+            Unsafe.Add(ref flags, i) = 0;
         }
-        return near;
+        return bits;
+    }
+
+    // The box with reach on every side, as whole vectors.
+    private readonly struct Box(Vector3 low, Vector3 high, float reach)
+    {
+        public readonly Vector256<float> LowX = Vector256.Create(low.X), LowY = Vector256.Create(low.Y), LowZ = Vector256.Create(low.Z);
+        public readonly Vector256<float> HighX = Vector256.Create(high.X), HighY = Vector256.Create(high.Y), HighZ = Vector256.Create(high.Z);
+        public readonly Vector256<float> Below = Vector256.Create(-reach), Above = Vector256.Create(reach);
+    }
+
+    // One bit for each of the (at most eight) members from cell-order slot k within reach of the box.
+    private static uint Within(in Source source, int k, int left, in Box box)
+    {
+        uint lanes = left >= Lanes ? 0xFFu : (1u << left) - 1;
+        var x = Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(source.X), (nuint)k);
+        var y = Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(source.Y), (nuint)k);
+        var z = Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(source.Z), (nuint)k);
+        var inside = Vector256.GreaterThanOrEqual(x - box.LowX, box.Below) & Vector256.LessThanOrEqual(x - box.HighX, box.Above)
+            & Vector256.GreaterThanOrEqual(y - box.LowY, box.Below) & Vector256.LessThanOrEqual(y - box.HighY, box.Above)
+            & Vector256.GreaterThanOrEqual(z - box.LowZ, box.Below) & Vector256.LessThanOrEqual(z - box.HighZ, box.Above);
+        return inside.ExtractMostSignificantBits() & lanes;
     }
 
     /// <summary>Empties the candidates.</summary>
@@ -225,9 +239,9 @@ public sealed class SchoolNeighbourhood
         return count;
     }
 
-    private void Reserve(int schoolSize, int words)
+    private void Reserve(int schoolSize, int blocks)
     {
-        if (m_Marks.Length < words) m_Marks = new ulong[Math.Max(words, m_Marks.Length * 2)];
+        if (m_Flags.Length < blocks * 64) m_Flags = new byte[Math.Max(blocks * 64, m_Flags.Length * 2)];
         if (m_Candidates.Length >= schoolSize + Lanes) return;
         int size = Math.Max(schoolSize + Lanes, m_Candidates.Length * 2);
         m_Candidates = new int[size];
