@@ -12,7 +12,7 @@ namespace QKg;
 public sealed class SchoolNeighbourGrid
 {
     /// <summary>Schools smaller than this are scanned whole: the cells would cost about what they save.</summary>
-    public const int MinMembers = 128;
+    public const int MinMembers = 64;
 
     // Cells a little wider than the neighbour distance (by more than the float error of a cell coordinate), so that a
     // pair nearer than the distance never lies more than Reach cells apart on any axis.

@@ -9,8 +9,13 @@ public sealed class SchoolNeighbourGridTests : IDisposable
     public void Dispose() => JobWorkerLimit.Helpers = int.MaxValue;
 
     // What the whole-school scan counts as member i's neighbours, in its order.
-    private static int[] Scanned(int i, Vector3[] positions, float rSqr) =>
-        Enumerable.Range(0, positions.Length).Where(j => j != i && Vector3.DistanceSquared(positions[j], positions[i]) < rSqr).ToArray();
+    private static int[] Scanned(int i, Vector3[] positions, float rSqr)
+    {
+        var found = new List<int>();
+        for (int j = 0; j < positions.Length; j++)
+            if (j != i && Vector3.DistanceSquared(positions[j], positions[i]) < rSqr) found.Add(j);
+        return found.ToArray();
+    }
 
     public static TheoryData<string, float> Layouts => new()
     {
@@ -21,13 +26,15 @@ public sealed class SchoolNeighbourGridTests : IDisposable
         { "on the cell edges", 1f },
         { "wide apart", 0.5f },
         { "with lost members", 5f },
+        // More members than one word of blocks can mark.
+        { "a crowd", 1f },
     };
 
     private static Vector3[] Layout(string name, float r)
     {
         var random = new Random(name.Length * 7919);
         float F(float range) => (float)(random.NextDouble() * 2 - 1) * range;
-        var points = new Vector3[300];
+        var points = new Vector3[name == "a crowd" ? 4_500 : 300];
         for (int i = 0; i < points.Length; i++)
         {
             points[i] = name switch
@@ -40,6 +47,7 @@ public sealed class SchoolNeighbourGridTests : IDisposable
                 "on the cell edges" => new Vector3(random.Next(-6, 7) * r, random.Next(-6, 7) * r, random.Next(-2, 3) * r),
                 // So wide that the cells must grow far beyond r.
                 "wide apart" => new Vector3(F(5_000), F(5_000), F(5_000)),
+                "a crowd" => new Vector3(F(12), F(6), F(12)),
                 _ => new Vector3(F(20), F(5), F(20)),
             };
         }
@@ -96,7 +104,7 @@ public sealed class SchoolNeighbourGridTests : IDisposable
         values.SelectMany(v => new[] { v.X, v.Y, v.Z }).Select(BitConverter.SingleToInt32Bits).ToArray();
 
     [Theory]
-    [InlineData(10, 25f)]
+    [InlineData(SchoolNeighbourGrid.MinMembers - 1, 25f)]
     [InlineData(300, 0f)]
     [InlineData(300, -1f)]
     [InlineData(300, float.NaN)]
