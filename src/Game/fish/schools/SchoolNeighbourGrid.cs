@@ -30,12 +30,14 @@ public sealed class SchoolNeighbourGrid
     private int m_OccupiedCount;
     private int[] m_Unplaced = [];
     private int m_UnplacedCount;
+    // Each member's place in group order: the cell order, then the members at no place.
+    private int[] m_SlotOf = [];
     // The members' coordinates in cell order, padded for whole vectors at the end.
     private float[] m_X = [], m_Y = [], m_Z = [];
     private int m_Count;
     // How far (a little more than the distance) a neighbour can lie from a member on any one axis.
     private float m_Reach;
-    private int m_DimX, m_DimY, m_DimZ;
+    private int m_DimX, m_DimY, m_DimZ, m_CellCount;
     private Vector3 m_Min;
     private float m_CellSize;
 
@@ -78,13 +80,14 @@ public sealed class SchoolNeighbourGrid
         m_DimZ = Axis(extent.Z, cell);
         m_Min = min;
         m_CellSize = cell;
-        int cells = m_DimX * m_DimY * m_DimZ;
+        int cells = m_CellCount = m_DimX * m_DimY * m_DimZ;
 
         Grow(ref m_CellStart, cells + 1);
         Grow(ref m_Next, cells);
         Grow(ref m_CellMembers, n);
         Grow(ref m_CellOf, n);
         Grow(ref m_Unplaced, n);
+        Grow(ref m_SlotOf, n);
         Array.Clear(m_CellStart, 0, cells + 1);
         m_UnplacedCount = 0;
         for (int i = 0; i < n; i++)
@@ -112,11 +115,13 @@ public sealed class SchoolNeighbourGrid
             int c = m_CellOf[i];
             if (c < 0) continue;
             int k = m_Next[c]++;
+            m_SlotOf[i] = k;
             m_CellMembers[k] = i;
             m_X[k] = positions[i].X;
             m_Y[k] = positions[i].Y;
             m_Z[k] = positions[i].Z;
         }
+        for (int u = 0; u < m_UnplacedCount; u++) m_SlotOf[m_Unplaced[u]] = placed + u;
         m_Reach = MathF.Sqrt(rSqr) * CellMargin;
         IsBuilt = true;
         return true;
@@ -124,6 +129,15 @@ public sealed class SchoolNeighbourGrid
 
     /// <summary>The groups of the last build: the cells with members, then one of the members at no place if any.</summary>
     public int Groups => IsBuilt ? m_OccupiedCount + (m_UnplacedCount > 0 ? 1 : 0) : 0;
+
+    /// <summary>
+    /// Where each member of the last build lies in group order, in which every group's members follow one another from
+    /// <see cref="GroupStart"/>: results kept in that order are written by each group to slots of its own.
+    /// </summary>
+    internal int[] SlotOf => m_SlotOf;
+
+    /// <summary>The first slot of a group in group order.</summary>
+    public int GroupStart(int group) => group >= m_OccupiedCount ? m_CellStart[m_CellCount] : m_CellStart[m_Occupied[group]];
 
     /// <summary>The members of one group, ascending.</summary>
     public ReadOnlySpan<int> GroupMembers(int group)

@@ -25,6 +25,7 @@ public sealed class ThreadBoidSystem : BoidSystemBase<ThreadBoidSystem.BoidEleme
     private Vector3[] m_ObstaclePositionArray = [];
     private float[] m_ObstacleRadiusSqrArray = [];
     private readonly SchoolNeighbourGrid m_Grid = new();
+    private const int MembersPerBatch = 64;
 
     /// <summary>Every member compared with every other, without the grid: the reference the grid must match.</summary>
     internal bool ScanWholeSchool { get; set; }
@@ -83,7 +84,7 @@ public sealed class ThreadBoidSystem : BoidSystemBase<ThreadBoidSystem.BoidEleme
             cellAvoidances = m_CellAvoidances,
             evaluatesVelocities = m_EvaluatesVelocities,
             grid = m_Grid.IsBuilt ? m_Grid : null,
-        }.Schedule(m_Grid.IsBuilt ? m_Grid.Groups : n, m_Grid.IsBuilt ? 4 : 64, Dependency);
+        }.Schedule(m_Grid.IsBuilt ? m_Grid.Groups : n, m_Grid.IsBuilt ? GroupBatch(m_Grid.Groups, n) : MembersPerBatch, Dependency);
 
         Dependency = new SteerJob
         {
@@ -92,8 +93,12 @@ public sealed class ThreadBoidSystem : BoidSystemBase<ThreadBoidSystem.BoidEleme
             existObstacles = m_ExistObstacles,
             cellAvoidances = m_CellAvoidances,
             evaluatesVelocities = m_EvaluatesVelocities,
+            slotOf = m_Grid.IsBuilt ? m_Grid.SlotOf : null,
         }.ScheduleParallel(m_BoidQuery, Dependency);
     }
+
+    // Groups enough for about a batch of members each.
+    private static int GroupBatch(int groups, int members) => Math.Max(1, (int)((long)MembersPerBatch * groups / Math.Max(1, members)));
 
     private struct FillJob : IJobChunk
     {
@@ -133,7 +138,10 @@ public sealed class ThreadBoidSystem : BoidSystemBase<ThreadBoidSystem.BoidEleme
         public bool[] existObstacles;
         public Vector3[] cellAvoidances;
         public Vector3[] evaluatesVelocities;
-        /// <summary>The school's cells when built (indices are its groups); otherwise every pair is compared in one loop.</summary>
+        /// <summary>
+        /// The school's cells when built (indices are its groups, results are written in its group order); otherwise
+        /// every pair is compared in one loop.
+        /// </summary>
         public SchoolNeighbourGrid? grid;
 
         public void Execute(int index)
@@ -151,14 +159,16 @@ public sealed class ThreadBoidSystem : BoidSystemBase<ThreadBoidSystem.BoidEleme
             }
             var around = SchoolNeighbourhood.ForThisThread;
             grid.Gather(index, positions, around);
+            // Results go in group order: each group's slots lie together, away from the other threads' groups.
+            int slot = grid.GroupStart(index);
             foreach (int i in grid.GroupMembers(index))
             {
                 var position = positions[i];
-                Avoid(i, position);
+                Avoid(slot, position);
                 around.Find(i, position, neighbourDistanceSqr);
                 BoidSteering.CalculateParameters(position, around.Found, around.FoundX, around.FoundY, around.FoundZ, around.FoundDistances, velocities,
                     neighbourDistance, targetPos, cohesionScale, out var separation, out var alignment, out var cohesion);
-                evaluatesVelocities[i] = separation + alignment + cohesion;
+                evaluatesVelocities[slot++] = separation + alignment + cohesion;
             }
         }
 
@@ -177,6 +187,8 @@ public sealed class ThreadBoidSystem : BoidSystemBase<ThreadBoidSystem.BoidEleme
         public bool[] existObstacles;
         public Vector3[] cellAvoidances;
         public Vector3[] evaluatesVelocities;
+        /// <summary>Where the evaluation left each member's results, when in the grid's group order.</summary>
+        public int[]? slotOf;
 
         public void Execute(ArchetypeChunk chunk, int chunkIndex, int firstEntityIndex)
         {
@@ -186,8 +198,9 @@ public sealed class ThreadBoidSystem : BoidSystemBase<ThreadBoidSystem.BoidEleme
             for (int i = 0; i < positions.Length; i++)
             {
                 int k = firstEntityIndex + i;
+                int at = slotOf == null ? k : slotOf[k];
                 ref var cell = ref cells[i];
-                var dir = BoidSteering.Steer(cell, cellVelocities[k], evaluatesVelocities[k], existObstacles[k], cellAvoidances[k], deltaTime,
+                var dir = BoidSteering.Steer(cell, cellVelocities[k], evaluatesVelocities[at], existObstacles[at], cellAvoidances[at], deltaTime,
                     out cell.avoidanceCache);
                 rotations[i].Value = EcsMath.LookRotation(dir, Vector3.UnitY);
                 positions[i].Value += dir * cell.moveSpeed * deltaTime;

@@ -81,8 +81,11 @@ public sealed class SchoolNeighbourGridTests : IDisposable
         {
             grid.Gather(g, positions, around);
             Assert.True(around.Candidates.ToArray().SequenceEqual(around.Candidates.ToArray().Order().Distinct()), $"group {g}: candidates ascending");
+            int slot = grid.GroupStart(g);
             foreach (int i in grid.GroupMembers(g))
             {
+                // A group's members take the slots from its start, one after another.
+                Assert.Equal(slot++, grid.SlotOf[i]);
                 seen.Add(i);
                 around.Find(i, positions[i], r * r);
                 Assert.Equal(Scanned(i, positions, r * r), around.Found.ToArray());
