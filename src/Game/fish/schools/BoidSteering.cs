@@ -76,17 +76,17 @@ public static class BoidSteering
 
     /// <summary>
     /// The same rules over the neighbours already found (ascending, each strictly nearer than r and not i itself,
-    /// with their coordinates and squared distances, which become distances), bit for bit the result of the
-    /// whole-school form: each neighbour's distance and weight are worked out eight at a time (square roots and
-    /// quotients are exact to the last bit however many are done at once), then summed one by one in the same order.
+    /// with their coordinates and squared distances, which become distances; the weights go to a scratch of at least
+    /// as many), bit for bit the result of the whole-school form: each neighbour's distance and weight are worked out
+    /// eight at a time (square roots and quotients are exact to the last bit however many are done at once), then
+    /// summed one by one in the same order.
     /// </summary>
     public static void CalculateParameters(Vector3 p, ReadOnlySpan<int> neighbours, ReadOnlySpan<float> x, ReadOnlySpan<float> y,
-        ReadOnlySpan<float> z, Span<float> distances, ReadOnlySpan<Vector3> velocities, float r, Vector3 targetPos, Vector3 cohesionScale,
-        out Vector3 separation, out Vector3 alignment, out Vector3 cohesion)
+        ReadOnlySpan<float> z, Span<float> distances, Span<float> weights, ReadOnlySpan<Vector3> velocities, float r, Vector3 targetPos,
+        Vector3 cohesionScale, out Vector3 separation, out Vector3 alignment, out Vector3 cohesion)
     {
         int n = neighbours.Length;
-        if (t_Weights == null || t_Weights.Length < n) t_Weights = new float[Math.Max(n, (t_Weights?.Length ?? 0) * 2)];
-        var weights = t_Weights.AsSpan(0, n);
+        weights = weights[..n];
         distances = distances[..n];
         x = x[..n];
         y = y[..n];
@@ -108,11 +108,6 @@ public static class BoidSteering
         }
         cohesion = Finish(p, sum, count, cohesionScale, ref alignment);
     }
-
-    // Each thread's scratch for weighing; a reset lets the calling thread's go.
-    [ThreadStatic] private static float[]? t_Weights;
-
-    static BoidSteering() => StaticResets.Join(typeof(BoidSteering), static () => t_Weights = null);
 
     // Squared distances in, distances and separation weights (clamp(1 − d / r, 0, 1) / d) out.
     private static void Weigh(Span<float> distances, Span<float> weights, float r)

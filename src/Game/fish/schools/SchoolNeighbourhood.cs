@@ -24,7 +24,7 @@ public sealed class SchoolNeighbourhood
     private byte[] m_Flags = [];
     // The neighbours found, with room for a whole vector written past the last.
     private int[] m_Found = [];
-    private float[] m_FoundX = [], m_FoundY = [], m_FoundZ = [], m_FoundDistances = [];
+    private float[] m_FoundX = [], m_FoundY = [], m_FoundZ = [], m_FoundDistances = [], m_Weights = [];
     private int m_FoundCount;
 
     // For each set of lanes, those lanes first, in order: packs a vector's chosen lanes to its front.
@@ -52,6 +52,9 @@ public sealed class SchoolNeighbourhood
 
     /// <summary>Their squared distances to the member; the caller may overwrite them.</summary>
     public Span<float> FoundDistances => m_FoundDistances.AsSpan(0, m_FoundCount);
+
+    /// <summary>Scratch of one float a neighbour found, for the caller's use.</summary>
+    public Span<float> Weights => m_Weights.AsSpan(0, m_FoundCount);
 
     /// <summary>A grid's members in cell order, with their coordinates (padded for whole vectors), of a school of the given size.</summary>
     internal readonly ref struct Source(int[] members, float[] x, float[] y, float[] z, int schoolSize)
@@ -253,6 +256,7 @@ public sealed class SchoolNeighbourhood
         m_FoundY = new float[size];
         m_FoundZ = new float[size];
         m_FoundDistances = new float[size];
+        m_Weights = new float[size];
     }
 
     private static int[] BuildPack()

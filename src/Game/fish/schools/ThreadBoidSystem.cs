@@ -166,8 +166,8 @@ public sealed class ThreadBoidSystem : BoidSystemBase<ThreadBoidSystem.BoidEleme
                 var position = positions[i];
                 Avoid(slot, position);
                 around.Find(i, position, neighbourDistanceSqr);
-                BoidSteering.CalculateParameters(position, around.Found, around.FoundX, around.FoundY, around.FoundZ, around.FoundDistances, velocities,
-                    neighbourDistance, targetPos, cohesionScale, out var separation, out var alignment, out var cohesion);
+                BoidSteering.CalculateParameters(position, around.Found, around.FoundX, around.FoundY, around.FoundZ, around.FoundDistances,
+                    around.Weights, velocities, neighbourDistance, targetPos, cohesionScale, out var separation, out var alignment, out var cohesion);
                 evaluatesVelocities[slot++] = separation + alignment + cohesion;
             }
         }

@@ -94,7 +94,7 @@ public sealed class SchoolNeighbourGridTests : IDisposable
                 Assert.Equal(around.Found.ToArray().Select(j => Vector3.DistanceSquared(positions[j], positions[i])), around.FoundDistances.ToArray());
                 // Weighed eight at a time, summed in order: the bits of the one-loop form.
                 BoidSteering.CalculateParameters(positions[i], around.Found, around.FoundX, around.FoundY, around.FoundZ, around.FoundDistances,
-                    velocities, r, target, scale, out var s1, out var a1, out var c1);
+                    around.Weights, velocities, r, target, scale, out var s1, out var a1, out var c1);
                 BoidSteering.CalculateParameters(i, positions, velocities, r, r * r, target, scale, out var s2, out var a2, out var c2);
                 Assert.Equal(Bits(s2, a2, c2), Bits(s1, a1, c1));
             }
