@@ -91,7 +91,7 @@ public sealed partial class CollisionWorld
         // The candidates of the box's bounding sphere hold every body the box can touch.
         foreach (int body in Candidates(center, Vector3.Zero, 0f, half.Length()))
         {
-            if (!CollisionFilter.IsCollisionEnabled(box.Filter, m_Bodies[body].Filter)) continue;
+            if (!CollisionFilter.IsCollisionEnabled(box.Filter, m_Filters[body])) continue;
             ShapeTests++;
             if (!m_Shapes[body].OverlapsBox(center - half, center + half, out var contact)) continue;
             m_Shapes[body].SignedDistance(contact, out _, out var normal);
@@ -122,7 +122,7 @@ public sealed partial class CollisionWorld
         if (collector is INearestHitCollector<CastHit> && !collector.EarlyOutOnFirstHit && UseBroadphase) return CastNearest(start, direction, length, reach, radius, filter, ref collector);
         foreach (int body in Candidates(start, direction, reach, radius))
         {
-            if (!CollisionFilter.IsCollisionEnabled(filter, m_Bodies[body].Filter)) continue;
+            if (!CollisionFilter.IsCollisionEnabled(filter, m_Filters[body])) continue;
             ShapeTests++;
             if (!m_Shapes[body].Cast(start, direction, length, radius, out float fraction, out var position, out var normal)) continue;
             if (!(fraction <= collector.MaxFraction) || !ShapeMath.IsFinite(position)) continue;
@@ -161,8 +161,7 @@ public sealed partial class CollisionWorld
 
         public float Visit(int body)
         {
-            ref readonly var record = ref World.m_Bodies[body];
-            if (!CollisionFilter.IsCollisionEnabled(Filter, record.Filter)) return float.PositiveInfinity;
+            if (!CollisionFilter.IsCollisionEnabled(Filter, World.m_Filters[body])) return float.PositiveInfinity;
             // Nothing comes before a hit at the very start, and among those the lowest body wins: a higher one need not be tested.
             if (Best >= 0 && Hit.Fraction == 0f && body > Best) return float.PositiveInfinity;
             World.ShapeTests++;
@@ -170,7 +169,7 @@ public sealed partial class CollisionWorld
             if (!(fraction <= Limit) || Strict && !(fraction < Limit) || !ShapeMath.IsFinite(position)) return float.PositiveInfinity;
             if (Best >= 0 && !(fraction < Hit.Fraction || fraction == Hit.Fraction && body < Best)) return float.PositiveInfinity;
             Best = body;
-            Hit = new CastHit(fraction, body, record.UserValue, position, normal);
+            Hit = new CastHit(fraction, body, World.m_Bodies[body].UserValue, position, normal);
             // A little beyond the hit, so that rounding in the box tests never drops a body at the same fraction.
             float distance = fraction * Length;
             return distance + 1e-5f * (1f + distance);
@@ -200,11 +199,10 @@ public sealed partial class CollisionWorld
 
         public float Visit(int body)
         {
-            ref readonly var record = ref World.m_Bodies[body];
-            if (CollisionFilter.IsCollisionEnabled(Filter, record.Filter)
+            if (CollisionFilter.IsCollisionEnabled(Filter, World.m_Filters[body])
                 && World.m_Shapes[body].Cast(Start, Direction, Length, Radius, out float fraction, out var position, out var normal)
                 && fraction <= Collector.MaxFraction && ShapeMath.IsFinite(position))
-                Collector.AddHit(new CastHit(fraction, body, record.UserValue, position, normal));
+                Collector.AddHit(new CastHit(fraction, body, World.m_Bodies[body].UserValue, position, normal));
             if (Collector.NumHits == 0) return float.PositiveInfinity;
             // A little beyond the nearest hit, so that rounding in the box tests never drops a body at the same fraction.
             float distance = Collector.MaxFraction * Length;
@@ -223,7 +221,7 @@ public sealed partial class CollisionWorld
             return DistanceClosest(center, radius, limit, filter, ref Unsafe.As<T, ClosestHitCollector<DistanceHit>>(ref collector));
         foreach (int body in Candidates(center, Vector3.Zero, 0f, MathF.Max(0f, radius + limit)))
         {
-            if (!CollisionFilter.IsCollisionEnabled(filter, m_Bodies[body].Filter)) continue;
+            if (!CollisionFilter.IsCollisionEnabled(filter, m_Filters[body])) continue;
             ShapeTests++;
             float distance = m_Shapes[body].SignedDistance(center, out var position, out var normal) - radius;
             if (!(distance <= limit) || !ShapeMath.IsFinite(position)) continue;
@@ -265,13 +263,12 @@ public sealed partial class CollisionWorld
 
         public float Visit(int body)
         {
-            ref readonly var record = ref World.m_Bodies[body];
-            if (!CollisionFilter.IsCollisionEnabled(Filter, record.Filter)) return float.PositiveInfinity;
+            if (!CollisionFilter.IsCollisionEnabled(Filter, World.m_Filters[body])) return float.PositiveInfinity;
             float distance = World.m_Shapes[body].SignedDistance(Center, out var position, out var normal) - Radius;
             if (!(distance <= Limit) || Strict && !(distance < Held) || !ShapeMath.IsFinite(position)) return float.PositiveInfinity;
             if (Best >= 0 && !(distance < Hit.Distance || distance == Hit.Distance && body < Best)) return float.PositiveInfinity;
             Best = body;
-            Hit = new DistanceHit(distance, body, record.UserValue, position, normal);
+            Hit = new DistanceHit(distance, body, World.m_Bodies[body].UserValue, position, normal);
             // A body can come nearer only where its box does; a point inside bodies still looks into the boxes it is in.
             return Slack(MathF.Max(0f, Radius + distance));
         }

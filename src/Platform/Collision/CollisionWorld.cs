@@ -12,6 +12,8 @@ public sealed partial class CollisionWorld
 {
     private readonly BoundingVolumeTree m_Tree = new();
     private CollisionBody[] m_Bodies = [];
+    // The bodies' filters side by side: a query reads the filter of every body it comes near, the rest of a body only for a hit.
+    private CollisionFilter[] m_Filters = [];
     private WorldShape[] m_Shapes = [];
     private Aabb[] m_Bounds = [];
     private bool[] m_Valid = [];
@@ -77,6 +79,7 @@ public sealed partial class CollisionWorld
         {
             int capacity = Math.Max(count, 2 * m_Bodies.Length);
             m_Bodies = new CollisionBody[capacity];
+            m_Filters = new CollisionFilter[capacity];
             m_Shapes = new WorldShape[capacity];
             m_Bounds = new Aabb[capacity];
             m_Valid = new bool[capacity];
@@ -88,6 +91,7 @@ public sealed partial class CollisionWorld
         DynamicBodyCount = dynamicBodies.Length;
         for (int i = 0; i < count; i++)
         {
+            m_Filters[i] = m_Bodies[i].Filter;
             bool valid = WorldShape.TryCreate(m_Bodies[i], out m_Shapes[i]);
             same &= valid == m_Valid[i];
             m_Valid[i] = valid;

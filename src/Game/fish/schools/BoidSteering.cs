@@ -75,25 +75,22 @@ public static class BoidSteering
     }
 
     /// <summary>
-    /// The same rules over the neighbours already found (ascending, each strictly nearer than r and not i itself),
-    /// bit for bit the result of the whole-school form: each neighbour's distance and weight are worked out eight at
-    /// a time (square roots and quotients are exact to the last bit however many are done at once), then summed one
-    /// by one in the same order.
+    /// The same rules over the neighbours already found (ascending, each strictly nearer than r and not i itself,
+    /// with their coordinates and squared distances, which become distances; the weights go to a scratch of at least
+    /// as many), bit for bit the result of the whole-school form: each neighbour's distance and weight are worked out
+    /// eight at a time (square roots and quotients are exact to the last bit however many are done at once), then
+    /// summed one by one in the same order.
     /// </summary>
-    public static void CalculateParameters(int i, ReadOnlySpan<int> neighbours, ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> velocities,
-        float r, Vector3 targetPos, Vector3 cohesionScale, out Vector3 separation, out Vector3 alignment, out Vector3 cohesion)
+    public static void CalculateParameters(Vector3 p, ReadOnlySpan<int> neighbours, ReadOnlySpan<float> x, ReadOnlySpan<float> y,
+        ReadOnlySpan<float> z, Span<float> distances, Span<float> weights, ReadOnlySpan<Vector3> velocities, float r, Vector3 targetPos,
+        Vector3 cohesionScale, out Vector3 separation, out Vector3 alignment, out Vector3 cohesion)
     {
-        var p = positions[i];
         int n = neighbours.Length;
-        if (t_Distances == null || t_Distances.Length < n)
-        {
-            int size = Math.Max(n, (t_Distances?.Length ?? 0) * 2);
-            t_Distances = new float[size];
-            t_Weights = new float[size];
-        }
-        var distances = t_Distances.AsSpan(0, n);
-        var weights = t_Weights!.AsSpan(0, n);
-        for (int k = 0; k < n; k++) distances[k] = Vector3.DistanceSquared(positions[neighbours[k]], p);
+        weights = weights[..n];
+        distances = distances[..n];
+        x = x[..n];
+        y = y[..n];
+        z = z[..n];
         Weigh(distances, weights, r);
 
         separation = Vector3.Zero;
@@ -103,25 +100,14 @@ public static class BoidSteering
         for (int k = 0; k < n; k++)
         {
             if (!(distances[k] > 0f)) continue;
-            int j = neighbours[k];
-            var pj = positions[j];
+            var pj = new Vector3(x[k], y[k], z[k]);
             separation += (p - pj) * weights[k];
-            alignment += velocities[j];
+            alignment += velocities[neighbours[k]];
             sum += pj;
             count++;
         }
         cohesion = Finish(p, sum, count, cohesionScale, ref alignment);
     }
-
-    // Each thread's scratch for weighing; a reset lets the calling thread's go.
-    [ThreadStatic] private static float[]? t_Distances;
-    [ThreadStatic] private static float[]? t_Weights;
-
-    static BoidSteering() => StaticResets.Join(typeof(BoidSteering), static () =>
-    {
-        t_Distances = null;
-        t_Weights = null;
-    });
 
     // Squared distances in, distances and separation weights (clamp(1 − d / r, 0, 1) / d) out.
     private static void Weigh(Span<float> distances, Span<float> weights, float r)

@@ -5,10 +5,11 @@ namespace QKg;
 
 /// <summary>
 /// The live school steering: once per school setting, a fill pass reads the members' positions and headings, an
-/// evaluation pass (batches of 64) finds each member's neighbours through a grid of cells built once a school and
-/// weighs them (small schools compare every pair in one loop, which gives the same bits and is kept callable as the
-/// reference), and a steering pass turns and moves each member. Each index writes only its own slots, so the result does not depend on how the
-/// passes are spread over threads. The working arrays are kept between updates and grow as schools do.
+/// evaluation pass finds each member's neighbours through a grid of cells built once a school, a cell's members
+/// sharing their candidates, and weighs them (very small schools compare every pair in one loop, in batches of 64
+/// members, which gives the same bits and is kept callable as the reference), and a steering pass turns and moves
+/// each member. Each index writes only its own slots, so the result does not depend on how the passes are spread over
+/// threads. The working arrays are kept between updates and grow as schools do.
 /// </summary>
 [DisableAutoCreation]
 [UpdateInGroup(typeof(BoidSystemGroup))]
@@ -24,6 +25,7 @@ public sealed class ThreadBoidSystem : BoidSystemBase<ThreadBoidSystem.BoidEleme
     private Vector3[] m_ObstaclePositionArray = [];
     private float[] m_ObstacleRadiusSqrArray = [];
     private readonly SchoolNeighbourGrid m_Grid = new();
+    private const int MembersPerBatch = 64;
 
     /// <summary>Every member compared with every other, without the grid: the reference the grid must match.</summary>
     internal bool ScanWholeSchool { get; set; }
@@ -81,8 +83,8 @@ public sealed class ThreadBoidSystem : BoidSystemBase<ThreadBoidSystem.BoidEleme
             existObstacles = m_ExistObstacles,
             cellAvoidances = m_CellAvoidances,
             evaluatesVelocities = m_EvaluatesVelocities,
-            grid = ScanWholeSchool ? null : m_Grid,
-        }.Schedule(n, 64, Dependency);
+            grid = m_Grid.IsBuilt ? m_Grid : null,
+        }.Schedule(m_Grid.IsBuilt ? m_Grid.Groups : n, m_Grid.IsBuilt ? GroupBatch(m_Grid.Groups, n) : MembersPerBatch, Dependency);
 
         Dependency = new SteerJob
         {
@@ -91,8 +93,12 @@ public sealed class ThreadBoidSystem : BoidSystemBase<ThreadBoidSystem.BoidEleme
             existObstacles = m_ExistObstacles,
             cellAvoidances = m_CellAvoidances,
             evaluatesVelocities = m_EvaluatesVelocities,
+            slotOf = m_Grid.IsBuilt ? m_Grid.SlotOf : null,
         }.ScheduleParallel(m_BoidQuery, Dependency);
     }
+
+    // Groups enough for about a batch of members each.
+    private static int GroupBatch(int groups, int members) => Math.Max(1, (int)((long)MembersPerBatch * groups / Math.Max(1, members)));
 
     private struct FillJob : IJobChunk
     {
@@ -112,7 +118,10 @@ public sealed class ThreadBoidSystem : BoidSystemBase<ThreadBoidSystem.BoidEleme
         }
     }
 
-    /// <summary>One member's evaluation: its obstacle avoidance and its separation + alignment + cohesion.</summary>
+    /// <summary>
+    /// The evaluation of one member, or with the grid of one group of members sharing their candidates: obstacle
+    /// avoidance and separation + alignment + cohesion.
+    /// </summary>
     public struct EvaluatesCellVelocitiesJob : IJobParallelFor
     {
         public int cellCount;
@@ -129,32 +138,45 @@ public sealed class ThreadBoidSystem : BoidSystemBase<ThreadBoidSystem.BoidEleme
         public bool[] existObstacles;
         public Vector3[] cellAvoidances;
         public Vector3[] evaluatesVelocities;
-        /// <summary>The school's cells when built; otherwise every pair is compared in one loop.</summary>
+        /// <summary>
+        /// The school's cells when built (indices are its groups, results are written in its group order); otherwise
+        /// every pair is compared in one loop.
+        /// </summary>
         public SchoolNeighbourGrid? grid;
 
         public void Execute(int index)
         {
-            var position = cellPositions[index];
-            existObstacles[index] = NearestSphereObstacle(position, out var avoidance);
-            cellAvoidances[index] = avoidance;
-            CalculateParameters(index, position, out var separation, out var alignment, out var cohesion);
-            evaluatesVelocities[index] = separation + alignment + cohesion;
-        }
-
-        public readonly bool NearestSphereObstacle(Vector3 position, out Vector3 avoidance) =>
-            BoidSteering.NearestSphereObstacle(position, obstaclePositions.AsSpan(0, obstacleCount), obstacleRadiusSqr.AsSpan(0, obstacleCount),
-                obstacleForce, out avoidance);
-
-        public readonly void CalculateParameters(int index, Vector3 position, out Vector3 separation, out Vector3 alignment, out Vector3 cohesion)
-        {
             var positions = cellPositions.AsSpan(0, cellCount);
             var velocities = cellVelocities.AsSpan(0, cellCount);
-            if (grid is { IsBuilt: true })
-                BoidSteering.CalculateParameters(index, grid.Neighbours(index, positions, neighbourDistanceSqr), positions, velocities, neighbourDistance,
-                    targetPos, cohesionScale, out separation, out alignment, out cohesion);
-            else
+            if (grid == null)
+            {
+                var position = positions[index];
+                Avoid(index, position);
                 BoidSteering.CalculateParameters(index, positions, velocities, neighbourDistance, neighbourDistanceSqr, targetPos, cohesionScale,
-                    out separation, out alignment, out cohesion);
+                    out var separation, out var alignment, out var cohesion);
+                evaluatesVelocities[index] = separation + alignment + cohesion;
+                return;
+            }
+            var around = SchoolNeighbourhood.ForThisThread;
+            grid.Gather(index, positions, around);
+            // Results go in group order: each group's slots lie together, away from the other threads' groups.
+            int slot = grid.GroupStart(index);
+            foreach (int i in grid.GroupMembers(index))
+            {
+                var position = positions[i];
+                Avoid(slot, position);
+                around.Find(i, position, neighbourDistanceSqr);
+                BoidSteering.CalculateParameters(position, around.Found, around.FoundX, around.FoundY, around.FoundZ, around.FoundDistances,
+                    around.Weights, velocities, neighbourDistance, targetPos, cohesionScale, out var separation, out var alignment, out var cohesion);
+                evaluatesVelocities[slot++] = separation + alignment + cohesion;
+            }
+        }
+
+        private readonly void Avoid(int index, Vector3 position)
+        {
+            existObstacles[index] = BoidSteering.NearestSphereObstacle(position, obstaclePositions.AsSpan(0, obstacleCount),
+                obstacleRadiusSqr.AsSpan(0, obstacleCount), obstacleForce, out var avoidance);
+            cellAvoidances[index] = avoidance;
         }
     }
 
@@ -165,6 +187,8 @@ public sealed class ThreadBoidSystem : BoidSystemBase<ThreadBoidSystem.BoidEleme
         public bool[] existObstacles;
         public Vector3[] cellAvoidances;
         public Vector3[] evaluatesVelocities;
+        /// <summary>Where the evaluation left each member's results, when in the grid's group order.</summary>
+        public int[]? slotOf;
 
         public void Execute(ArchetypeChunk chunk, int chunkIndex, int firstEntityIndex)
         {
@@ -174,8 +198,9 @@ public sealed class ThreadBoidSystem : BoidSystemBase<ThreadBoidSystem.BoidEleme
             for (int i = 0; i < positions.Length; i++)
             {
                 int k = firstEntityIndex + i;
+                int at = slotOf == null ? k : slotOf[k];
                 ref var cell = ref cells[i];
-                var dir = BoidSteering.Steer(cell, cellVelocities[k], evaluatesVelocities[k], existObstacles[k], cellAvoidances[k], deltaTime,
+                var dir = BoidSteering.Steer(cell, cellVelocities[k], evaluatesVelocities[at], existObstacles[at], cellAvoidances[at], deltaTime,
                     out cell.avoidanceCache);
                 rotations[i].Value = EcsMath.LookRotation(dir, Vector3.UnitY);
                 positions[i].Value += dir * cell.moveSpeed * deltaTime;

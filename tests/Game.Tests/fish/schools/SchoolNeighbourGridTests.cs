@@ -9,8 +9,13 @@ public sealed class SchoolNeighbourGridTests : IDisposable
     public void Dispose() => JobWorkerLimit.Helpers = int.MaxValue;
 
     // What the whole-school scan counts as member i's neighbours, in its order.
-    private static int[] Scanned(int i, Vector3[] positions, float rSqr) =>
-        Enumerable.Range(0, positions.Length).Where(j => j != i && Vector3.DistanceSquared(positions[j], positions[i]) < rSqr).ToArray();
+    private static int[] Scanned(int i, Vector3[] positions, float rSqr)
+    {
+        var found = new List<int>();
+        for (int j = 0; j < positions.Length; j++)
+            if (j != i && Vector3.DistanceSquared(positions[j], positions[i]) < rSqr) found.Add(j);
+        return found.ToArray();
+    }
 
     public static TheoryData<string, float> Layouts => new()
     {
@@ -21,13 +26,15 @@ public sealed class SchoolNeighbourGridTests : IDisposable
         { "on the cell edges", 1f },
         { "wide apart", 0.5f },
         { "with lost members", 5f },
+        // More members than one word of blocks can mark.
+        { "a crowd", 1f },
     };
 
     private static Vector3[] Layout(string name, float r)
     {
         var random = new Random(name.Length * 7919);
         float F(float range) => (float)(random.NextDouble() * 2 - 1) * range;
-        var points = new Vector3[300];
+        var points = new Vector3[name == "a crowd" ? 4_500 : 300];
         for (int i = 0; i < points.Length; i++)
         {
             points[i] = name switch
@@ -40,6 +47,7 @@ public sealed class SchoolNeighbourGridTests : IDisposable
                 "on the cell edges" => new Vector3(random.Next(-6, 7) * r, random.Next(-6, 7) * r, random.Next(-2, 3) * r),
                 // So wide that the cells must grow far beyond r.
                 "wide apart" => new Vector3(F(5_000), F(5_000), F(5_000)),
+                "a crowd" => new Vector3(F(12), F(6), F(12)),
                 _ => new Vector3(F(20), F(5), F(20)),
             };
         }
@@ -67,22 +75,39 @@ public sealed class SchoolNeighbourGridTests : IDisposable
         var velocities = positions.Select((p, i) => new Vector3(MathF.Sin(i), MathF.Cos(i * 3), i % 5 * 0.1f)).ToArray();
         var target = new Vector3(3, -2, 7);
         var scale = new Vector3(0.5f, 0, 1);
-        for (int i = 0; i < positions.Length; i++)
+        var around = SchoolNeighbourhood.ForThisThread;
+        var seen = new List<int>();
+        for (int g = 0; g < grid.Groups; g++)
         {
-            var neighbours = grid.Neighbours(i, positions, r * r);
-            Assert.Equal(Scanned(i, positions, r * r), neighbours.ToArray());
-            // Weighed eight at a time, summed in order: the bits of the one-loop form.
-            BoidSteering.CalculateParameters(i, neighbours, positions, velocities, r, target, scale, out var s1, out var a1, out var c1);
-            BoidSteering.CalculateParameters(i, positions, velocities, r, r * r, target, scale, out var s2, out var a2, out var c2);
-            Assert.Equal(Bits(s2, a2, c2), Bits(s1, a1, c1));
+            grid.Gather(g, positions, around);
+            Assert.True(around.Candidates.ToArray().SequenceEqual(around.Candidates.ToArray().Order().Distinct()), $"group {g}: candidates ascending");
+            int slot = grid.GroupStart(g);
+            foreach (int i in grid.GroupMembers(g))
+            {
+                // A group's members take the slots from its start, one after another.
+                Assert.Equal(slot++, grid.SlotOf[i]);
+                seen.Add(i);
+                around.Find(i, positions[i], r * r);
+                Assert.Equal(Scanned(i, positions, r * r), around.Found.ToArray());
+                var at = around.Found.ToArray().Select((j, k) => (j, k)).ToArray();
+                Assert.All(at, f => Assert.Equal(positions[f.j], new Vector3(around.FoundX[f.k], around.FoundY[f.k], around.FoundZ[f.k])));
+                Assert.Equal(around.Found.ToArray().Select(j => Vector3.DistanceSquared(positions[j], positions[i])), around.FoundDistances.ToArray());
+                // Weighed eight at a time, summed in order: the bits of the one-loop form.
+                BoidSteering.CalculateParameters(positions[i], around.Found, around.FoundX, around.FoundY, around.FoundZ, around.FoundDistances,
+                    around.Weights, velocities, r, target, scale, out var s1, out var a1, out var c1);
+                BoidSteering.CalculateParameters(i, positions, velocities, r, r * r, target, scale, out var s2, out var a2, out var c2);
+                Assert.Equal(Bits(s2, a2, c2), Bits(s1, a1, c1));
+            }
         }
+        // Every member in exactly one group.
+        Assert.Equal(Enumerable.Range(0, positions.Length), seen.Order());
     }
 
     private static int[] Bits(params Vector3[] values) =>
         values.SelectMany(v => new[] { v.X, v.Y, v.Z }).Select(BitConverter.SingleToInt32Bits).ToArray();
 
     [Theory]
-    [InlineData(10, 25f)]
+    [InlineData(SchoolNeighbourGrid.MinMembers - 1, 25f)]
     [InlineData(300, 0f)]
     [InlineData(300, -1f)]
     [InlineData(300, float.NaN)]

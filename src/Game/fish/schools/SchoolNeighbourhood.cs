@@ -1,0 +1,273 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
+
+namespace QKg;
+
+/// <summary>
+/// One thread's working set for a group of a school's grid: every member that can be a neighbour of the group's
+/// members (ascending, their coordinates side by side), then, for one member at a time, its neighbours among them with
+/// their coordinates and squared distances, in the order a scan of the whole school meets them. The squared distance
+/// is the scan's own sum, (dx² + dy²) + dz², worked out eight at a time; products and sums are exact to the last bit
+/// however many are done at once.
+/// </summary>
+public sealed class SchoolNeighbourhood
+{
+    internal const int Lanes = 8;
+
+    private int[] m_Candidates = [];
+    // Coordinates of the candidates, padded for whole vectors at the end.
+    private float[] m_X = [], m_Y = [], m_Z = [];
+    private int m_CandidateCount;
+    private byte[] m_Flags = [];
+    // The neighbours found, with room for a whole vector written past the last.
+    private int[] m_Found = [];
+    private float[] m_FoundX = [], m_FoundY = [], m_FoundZ = [], m_FoundDistances = [], m_Weights = [];
+    private int m_FoundCount;
+
+    // For each set of lanes, those lanes first, in order: packs a vector's chosen lanes to its front.
+    private static readonly int[] s_Pack = BuildPack();
+
+    [ThreadStatic] private static SchoolNeighbourhood? t_Current;
+
+    static SchoolNeighbourhood() => StaticResets.Join(typeof(SchoolNeighbourhood), static () => t_Current = null);
+
+    /// <summary>The calling thread's own.</summary>
+    public static SchoolNeighbourhood ForThisThread => t_Current ??= new SchoolNeighbourhood();
+
+    /// <summary>The candidates gathered last, ascending.</summary>
+    public ReadOnlySpan<int> Candidates => m_Candidates.AsSpan(0, m_CandidateCount);
+
+    /// <summary>The neighbours of the last <see cref="Find"/>, ascending.</summary>
+    public ReadOnlySpan<int> Found => m_Found.AsSpan(0, m_FoundCount);
+
+    /// <summary>Their coordinates.</summary>
+    public ReadOnlySpan<float> FoundX => m_FoundX.AsSpan(0, m_FoundCount);
+
+    public ReadOnlySpan<float> FoundY => m_FoundY.AsSpan(0, m_FoundCount);
+
+    public ReadOnlySpan<float> FoundZ => m_FoundZ.AsSpan(0, m_FoundCount);
+
+    /// <summary>Their squared distances to the member; the caller may overwrite them.</summary>
+    public Span<float> FoundDistances => m_FoundDistances.AsSpan(0, m_FoundCount);
+
+    /// <summary>Scratch of one float a neighbour found, for the caller's use.</summary>
+    public Span<float> Weights => m_Weights.AsSpan(0, m_FoundCount);
+
+    /// <summary>A grid's members in cell order, with their coordinates (padded for whole vectors), of a school of the given size.</summary>
+    internal readonly ref struct Source(int[] members, float[] x, float[] y, float[] z, int schoolSize)
+    {
+        public readonly int[] Members = members;
+        public readonly float[] X = x, Y = y, Z = z;
+        public readonly int SchoolSize = schoolSize;
+    }
+
+    /// <summary>
+    /// Gathers the members of the given ranges of the source's cell order whose coordinates lie within reach of the
+    /// box from low to high on every axis, ascending, with their places. A coordinate within reach of the box is one
+    /// whose difference to the box's side is no more than reach, worked out as the distance test does, so that no
+    /// member nearer than the distance to one inside the box is left out however large the coordinates.
+    /// </summary>
+    internal void Gather(in Source source, ReadOnlySpan<int> rangeStarts, ReadOnlySpan<int> rangeEnds, Vector3 low, Vector3 high, float reach,
+        ReadOnlySpan<Vector3> positions)
+    {
+        int blocks = (source.SchoolSize + 63) >> 6;
+        Reserve(source.SchoolSize, blocks);
+        // A flag a member, then read out in order a block of 64 at a time: cheaper than sorting what the cells give. Up
+        // to 64 blocks, a word marks which blocks hold any.
+        ref byte flags = ref MemoryMarshal.GetArrayDataReference(m_Flags);
+        ref int members = ref MemoryMarshal.GetArrayDataReference(source.Members);
+        ulong used = 0;
+        var box = new Box(low, high, reach);
+        for (int r = 0; r < rangeStarts.Length; r++)
+        {
+            int end = rangeEnds[r];
+            for (int k = rangeStarts[r]; k < end; k += Lanes)
+            {
+                uint near = Within(source, k, end - k, box);
+                while (near != 0)
+                {
+                    int j = Unsafe.Add(ref members, k + BitOperations.TrailingZeroCount(near));
+                    near &= near - 1;
+                    Unsafe.Add(ref flags, j) = 0x80;
+                    used |= 1UL << (j >> 6);
+                }
+            }
+        }
+        ref int candidates = ref MemoryMarshal.GetArrayDataReference(m_Candidates);
+        ref float x = ref MemoryMarshal.GetArrayDataReference(m_X);
+        ref float y = ref MemoryMarshal.GetArrayDataReference(m_Y);
+        ref float z = ref MemoryMarshal.GetArrayDataReference(m_Z);
+        int count = 0;
+        for (int b = blocks <= 64 ? BitOperations.TrailingZeroCount(used) : 0; b < blocks;)
+        {
+            ulong bits = TakeBlock(ref Unsafe.Add(ref flags, b << 6));
+            while (bits != 0)
+            {
+                int j = (b << 6) + BitOperations.TrailingZeroCount(bits);
+                bits &= bits - 1;
+                var p = positions[j];
+                Unsafe.Add(ref candidates, count) = j;
+                Unsafe.Add(ref x, count) = p.X;
+                Unsafe.Add(ref y, count) = p.Y;
+                Unsafe.Add(ref z, count) = p.Z;
+                count++;
+            }
+            if (blocks > 64) b++;
+            else
+            {
+                used &= used - 1;
+                b = used == 0 ? blocks : BitOperations.TrailingZeroCount(used);
+            }
+        }
+        m_CandidateCount = count;
+    }
+
+    // The flags of 64 members as bits, cleared.
+    private static ulong TakeBlock(ref byte flags)
+    {
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var lowHalf = Vector256.LoadUnsafe(ref flags);
+            var highHalf = Vector256.LoadUnsafe(ref flags, 32);
+            Vector256<byte>.Zero.StoreUnsafe(ref flags);
+            Vector256<byte>.Zero.StoreUnsafe(ref flags, 32);
+            return lowHalf.ExtractMostSignificantBits() | (ulong)highHalf.ExtractMostSignificantBits() << 32;
+        }
+        ulong bits = 0;
+        for (int i = 0; i < 64; i++)
+        {
+            if (Unsafe.Add(ref flags, i) != 0) bits |= 1UL << i;
+            Unsafe.Add(ref flags, i) = 0;
+        }
+        return bits;
+    }
+
+    // The box with reach on every side, as whole vectors.
+    private readonly struct Box(Vector3 low, Vector3 high, float reach)
+    {
+        public readonly Vector256<float> LowX = Vector256.Create(low.X), LowY = Vector256.Create(low.Y), LowZ = Vector256.Create(low.Z);
+        public readonly Vector256<float> HighX = Vector256.Create(high.X), HighY = Vector256.Create(high.Y), HighZ = Vector256.Create(high.Z);
+        public readonly Vector256<float> Below = Vector256.Create(-reach), Above = Vector256.Create(reach);
+    }
+
+    // One bit for each of the (at most eight) members from cell-order slot k within reach of the box.
+    private static uint Within(in Source source, int k, int left, in Box box)
+    {
+        uint lanes = left >= Lanes ? 0xFFu : (1u << left) - 1;
+        var x = Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(source.X), (nuint)k);
+        var y = Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(source.Y), (nuint)k);
+        var z = Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(source.Z), (nuint)k);
+        var inside = Vector256.GreaterThanOrEqual(x - box.LowX, box.Below) & Vector256.LessThanOrEqual(x - box.HighX, box.Above)
+            & Vector256.GreaterThanOrEqual(y - box.LowY, box.Below) & Vector256.LessThanOrEqual(y - box.HighY, box.Above)
+            & Vector256.GreaterThanOrEqual(z - box.LowZ, box.Below) & Vector256.LessThanOrEqual(z - box.HighZ, box.Above);
+        return inside.ExtractMostSignificantBits() & lanes;
+    }
+
+    /// <summary>Empties the candidates.</summary>
+    internal void Clear()
+    {
+        m_CandidateCount = 0;
+        m_FoundCount = 0;
+    }
+
+    /// <summary>
+    /// The candidates j ≠ i at squared distance below rSqr from p (member i's place); returns how many, read through
+    /// <see cref="Found"/>, the coordinates and <see cref="FoundDistances"/>.
+    /// </summary>
+    public int Find(int i, Vector3 p, float rSqr)
+    {
+        int n = m_CandidateCount;
+        int count = 0;
+        ref int candidates = ref MemoryMarshal.GetArrayDataReference(m_Candidates);
+        ref float x = ref MemoryMarshal.GetArrayDataReference(m_X);
+        ref float y = ref MemoryMarshal.GetArrayDataReference(m_Y);
+        ref float z = ref MemoryMarshal.GetArrayDataReference(m_Z);
+        ref int found = ref MemoryMarshal.GetArrayDataReference(m_Found);
+        ref float foundX = ref MemoryMarshal.GetArrayDataReference(m_FoundX);
+        ref float foundY = ref MemoryMarshal.GetArrayDataReference(m_FoundY);
+        ref float foundZ = ref MemoryMarshal.GetArrayDataReference(m_FoundZ);
+        ref float foundD = ref MemoryMarshal.GetArrayDataReference(m_FoundDistances);
+        if (Avx2.IsSupported)
+        {
+            var px = Vector256.Create(p.X);
+            var py = Vector256.Create(p.Y);
+            var pz = Vector256.Create(p.Z);
+            var limit = Vector256.Create(rSqr);
+            var self = Vector256.Create(i);
+            var laneIndex = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+            ref int pack = ref MemoryMarshal.GetArrayDataReference(s_Pack);
+            for (int k = 0; k < n; k += Lanes)
+            {
+                var cx = Vector256.LoadUnsafe(ref x, (nuint)k);
+                var cy = Vector256.LoadUnsafe(ref y, (nuint)k);
+                var cz = Vector256.LoadUnsafe(ref z, (nuint)k);
+                var dx = cx - px;
+                var dy = cy - py;
+                var dz = cz - pz;
+                var d2 = dx * dx + dy * dy + dz * dz;
+                var members = Vector256.LoadUnsafe(ref candidates, (nuint)k);
+                var take = Vector256.LessThan(d2, limit).AsInt32() & ~Vector256.Equals(members, self)
+                    & Vector256.LessThan(laneIndex, Vector256.Create(n - k));
+                // Written whether or not any lane is taken: a branch here would guess wrong too often.
+                uint mask = take.ExtractMostSignificantBits();
+                var order = Vector256.LoadUnsafe(ref pack, (nuint)(mask * Lanes));
+                Avx2.PermuteVar8x32(members, order).StoreUnsafe(ref found, (nuint)count);
+                Avx2.PermuteVar8x32(cx, order).StoreUnsafe(ref foundX, (nuint)count);
+                Avx2.PermuteVar8x32(cy, order).StoreUnsafe(ref foundY, (nuint)count);
+                Avx2.PermuteVar8x32(cz, order).StoreUnsafe(ref foundZ, (nuint)count);
+                Avx2.PermuteVar8x32(d2, order).StoreUnsafe(ref foundD, (nuint)count);
+                count += BitOperations.PopCount(mask);
+            }
+        }
+        else
+        {
+            for (int k = 0; k < n; k++)
+            {
+                float dx = Unsafe.Add(ref x, k) - p.X, dy = Unsafe.Add(ref y, k) - p.Y, dz = Unsafe.Add(ref z, k) - p.Z;
+                float d2 = dx * dx + dy * dy + dz * dz;
+                int j = Unsafe.Add(ref candidates, k);
+                if (j == i || !(d2 < rSqr)) continue;
+                Unsafe.Add(ref found, count) = j;
+                Unsafe.Add(ref foundX, count) = Unsafe.Add(ref x, k);
+                Unsafe.Add(ref foundY, count) = Unsafe.Add(ref y, k);
+                Unsafe.Add(ref foundZ, count) = Unsafe.Add(ref z, k);
+                Unsafe.Add(ref foundD, count) = d2;
+                count++;
+            }
+        }
+        m_FoundCount = count;
+        return count;
+    }
+
+    private void Reserve(int schoolSize, int blocks)
+    {
+        if (m_Flags.Length < blocks * 64) m_Flags = new byte[Math.Max(blocks * 64, m_Flags.Length * 2)];
+        if (m_Candidates.Length >= schoolSize + Lanes) return;
+        int size = Math.Max(schoolSize + Lanes, m_Candidates.Length * 2);
+        m_Candidates = new int[size];
+        m_X = new float[size];
+        m_Y = new float[size];
+        m_Z = new float[size];
+        m_Found = new int[size];
+        m_FoundX = new float[size];
+        m_FoundY = new float[size];
+        m_FoundZ = new float[size];
+        m_FoundDistances = new float[size];
+        m_Weights = new float[size];
+    }
+
+    private static int[] BuildPack()
+    {
+        var pack = new int[256 * Lanes];
+        for (int mask = 0; mask < 256; mask++)
+        {
+            int at = 0;
+            for (int lane = 0; lane < Lanes; lane++)
+                if ((mask & (1 << lane)) != 0) pack[mask * Lanes + at++] = lane;
+        }
+        return pack;
+    }
+}
