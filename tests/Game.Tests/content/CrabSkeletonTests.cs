@@ -35,7 +35,7 @@ public sealed class CrabSkeletonTests : IDisposable
         Assert.Equal("default", crab.Skin?.Name);
         var corners = new Vector3[4];
         var shown = Enumerable.Range(0, crab.SlotCount).Select(i => crab.GetSlotCorners(i, corners)?.Name).ToArray();
-        Assert.Equal(["legs", "legs", "arm", "arm", "shell", "eye", "eye", "claw", "claw"], shown);
+        Assert.Equal(new[] { "legs", "legs", "arm", "arm", "shell", "eye", "eye", "claw", "claw" }, shown.Select(n => n ?? "(none)"));
         var wave = crab.GetCurrent(0)!;
         Assert.Equal(("wave", false), (wave.Clip.Name, wave.Loop));
 
