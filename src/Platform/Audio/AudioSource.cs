@@ -14,7 +14,7 @@ public sealed class AudioSource : Component
     private float m_Sent = -1f;
     private bool m_Wanted;
     private double m_StartedAt;
-    private Spectrum? m_Spectrum;
+    private FrequencyBins? m_Spectrum;
 
     [SceneField("clip")] public AudioClipAsset? clip { get; set; }
     [SceneField("volume")] public float volume { get; set; } = 1f;
@@ -41,13 +41,13 @@ public sealed class AudioSource : Component
     public float time => isPlaying ? (float)Math.Clamp(Time.UnscaledTime - m_StartedAt, 0.0, AudioClipLength.Of(clip)) : 0f;
 
     /// <summary>
-    /// The spectrum of the playing clip's channel at its play position (see <see cref="Spectrum"/>); silence while
+    /// The spectrum of the playing clip's channel at its play position (see <see cref="FrequencyBins"/>); silence while
     /// nothing plays. <paramref name="samples"/> is 64 to 8192 bins long, a power of two.
     /// </summary>
     public void GetSpectrumData(float[] samples, int channel, FFTWindow window)
     {
         ArgumentNullException.ThrowIfNull(samples);
-        m_Spectrum ??= new Spectrum();
+        m_Spectrum ??= new FrequencyBins();
         m_Spectrum.Read(isPlaying ? clip : null, time, channel, window, samples);
     }
 

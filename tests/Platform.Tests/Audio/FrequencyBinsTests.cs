@@ -4,7 +4,7 @@ using Platform.Tests.support;
 
 namespace Platform.Tests.Audio;
 
-public sealed class SpectrumTests
+public sealed class FrequencyBinsTests
 {
     private static readonly AudioClipAsset Tone = AudioClipAsset.FromBytes("Tone", WavBytes.Tone(4410), AudioClipFormat.Wav);
 
@@ -26,7 +26,7 @@ public sealed class SpectrumTests
     [InlineData(FFTWindow.Rectangular)]
     public void A_tone_peaks_in_its_bin_at_about_its_amplitude_on_either_channel_of_a_mono_clip(FFTWindow window)
     {
-        var spectrum = new Spectrum();
+        var spectrum = new FrequencyBins();
         var left = new float[512];
         var right = new float[512];
         spectrum.Read(Tone, 0.15f, 0, window, left);
@@ -43,7 +43,7 @@ public sealed class SpectrumTests
     [Fact]
     public void Before_the_clip_starts_and_without_samples_the_spectrum_is_silent_and_bad_sizes_are_refused()
     {
-        var spectrum = new Spectrum();
+        var spectrum = new FrequencyBins();
         var bins = new float[256];
         Array.Fill(bins, 7f);
         spectrum.Read(Tone, 0f, 0, FFTWindow.Blackman, bins);

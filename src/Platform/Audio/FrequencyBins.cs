@@ -11,7 +11,7 @@ namespace Platform.Audio;
 /// same headless and in the window, from the clip's own samples; a clip without samples, or a position before its
 /// start, gives silence. The same channel data at the same position is not worked out twice in a row.
 /// </summary>
-public sealed class Spectrum
+public sealed class FrequencyBins
 {
     private RealFft? m_Fft;
     private float[] m_Input = [];
