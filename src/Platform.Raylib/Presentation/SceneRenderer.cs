@@ -24,7 +24,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuCache<ImageAsset, Texture2D> m_Textures = new(UploadTexture, UnloadTexture);
     private readonly ShaderPicker m_Picker = new();
     private readonly ParticleRenderer m_Particles = new();
-    private readonly SkeletonRenderer m_Skeletons = new();
+    private readonly SkeletonRenderer m_Skeletons;
     // Baked renderers draw one at a time: each has its own light map and area in it.
     private readonly List<(MeshRenderer Renderer, ImageAsset Map)> m_Baked = new();
     // One program pair a kind and set of features, made when a batch first needs it.
@@ -36,6 +36,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Camera? m_Camera;
     private long? m_CameraSearchFrame;
     private int m_Frames;
+
+    public SceneRenderer() => m_Skeletons = new SkeletonRenderer(m_Textures);
 
     /// <summary>Meshes now on the GPU.</summary>
     public int UploadedMeshCount => m_Meshes.Count;
@@ -54,7 +56,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             m_Meshes.Sweep();
             m_Textures.Sweep();
-            m_Skeletons.Sweep();
         }
         var world = RenderWorld.Current;
         var camera = world == null ? null : FindCamera();
@@ -322,6 +323,5 @@ public sealed unsafe class SceneRenderer : IDisposable
             m_Shaders[i] = null;
         }
         m_Particles.Dispose();
-        m_Skeletons.Dispose();
     }
 }

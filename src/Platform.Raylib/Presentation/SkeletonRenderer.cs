@@ -11,15 +11,14 @@ namespace Platform.Raylib.Presentation;
 /// where its bone places it, in slot order, alpha blended, depth tested but not written (the parts of one skeleton
 /// lie in one plane and overlap by their order). The skeleton's element places the quads; this only hands them on.
 /// </summary>
-internal sealed class SkeletonRenderer : IDisposable
+internal sealed class SkeletonRenderer(GpuCache<ImageAsset, Texture2D> textures)
 {
-    private readonly GpuCache<ImageAsset, Texture2D> m_Textures = new(SceneRenderer.UploadTexture, UnloadTexture);
+    // The scene's own textures: an image a mesh and a skeleton both use goes to the GPU once.
+    private readonly GpuCache<ImageAsset, Texture2D> m_Textures = textures;
     private readonly Vector3[] m_Corners = new Vector3[4];
 
     /// <summary>Skeletons drawn in the last frame.</summary>
     public int LastBatches { get; private set; }
-
-    public void Sweep() => m_Textures.Sweep();
 
     public void Draw(RenderWorld world, Runtime.Camera camera)
     {
@@ -69,6 +68,4 @@ internal sealed class SkeletonRenderer : IDisposable
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
-
-    public void Dispose() => m_Textures.Dispose();
 }
