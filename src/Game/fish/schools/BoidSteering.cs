@@ -134,6 +134,7 @@ public static class BoidSteering
         }
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static Vector256<float> Weight(Vector256<float> d, Vector256<float> r)
     {
         var zero = Vector256<float>.Zero;
