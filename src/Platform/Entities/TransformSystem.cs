@@ -24,7 +24,23 @@ public sealed class TransformSystem : SystemBase
     protected override void OnUpdate() => new RootJob { Manager = EntityManager }.ScheduleParallel(m_Roots);
 
     public static Matrix4x4 LocalMatrix(Vector3 translation, Quaternion rotation, Vector3 scale) =>
-        Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(translation);
+        IsScaleOnly(translation, rotation, scale)
+            ? Matrix4x4.CreateScale(scale)
+            : Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(translation);
+
+    // Most children (a fish's holder and mesh) neither move nor turn. Their full product is their scale matrix bit for
+    // bit, as long as nothing in it can turn a zero into something else: a finite scale with no negative zero, a
+    // translation of positive zeros, the identity or the all-zero rotation (both give the identity matrix).
+    private static bool IsScaleOnly(Vector3 translation, Quaternion rotation, Vector3 scale)
+    {
+        const uint NegativeZero = 0x8000_0000;
+        return (Bits(translation.X) | Bits(translation.Y) | Bits(translation.Z) | Bits(rotation.X) | Bits(rotation.Y) | Bits(rotation.Z)) == 0
+            && (Bits(rotation.W) is 0 or 0x3F80_0000)
+            && float.IsFinite(scale.X) && float.IsFinite(scale.Y) && float.IsFinite(scale.Z)
+            && Bits(scale.X) != NegativeZero && Bits(scale.Y) != NegativeZero && Bits(scale.Z) != NegativeZero;
+    }
+
+    private static uint Bits(float value) => BitConverter.SingleToUInt32Bits(value);
 
     private struct RootJob : IJobChunk
     {

@@ -93,20 +93,23 @@ public static class BoidSteering
         z = z[..n];
         Weigh(distances, weights, r);
 
-        separation = Vector3.Zero;
-        alignment = Vector3.Zero;
+        // Summed in locals: sums kept in the out parameters would go through memory on every neighbour.
+        var away = Vector3.Zero;
+        var heading = Vector3.Zero;
         var sum = targetPos;
         int count = 1;
         for (int k = 0; k < n; k++)
         {
             if (!(distances[k] > 0f)) continue;
             var pj = new Vector3(x[k], y[k], z[k]);
-            separation += (p - pj) * weights[k];
-            alignment += velocities[neighbours[k]];
+            away += (p - pj) * weights[k];
+            heading += velocities[neighbours[k]];
             sum += pj;
             count++;
         }
-        cohesion = Finish(p, sum, count, cohesionScale, ref alignment);
+        separation = away;
+        cohesion = Finish(p, sum, count, cohesionScale, ref heading);
+        alignment = heading;
     }
 
     // Squared distances in, distances and separation weights (clamp(1 − d / r, 0, 1) / d) out.
@@ -116,17 +119,11 @@ public static class BoidSteering
         if (Vector256.IsHardwareAccelerated)
         {
             var rs = Vector256.Create(r);
-            var zero = Vector256<float>.Zero;
-            var one = Vector256<float>.One;
             for (; k + 8 <= distances.Length; k += 8)
             {
                 var d = Vector256.Sqrt(Vector256.Create<float>(distances.Slice(k, 8)));
-                var w = one - d / rs;
-                // As Math.Clamp: below 0 is 0, above 1 is 1, anything else (not a number too) stays.
-                w = Vector256.ConditionalSelect(Vector256.LessThan(w, zero), zero,
-                    Vector256.ConditionalSelect(Vector256.GreaterThan(w, one), one, w));
                 d.CopyTo(distances.Slice(k, 8));
-                (w / d).CopyTo(weights.Slice(k, 8));
+                Weight(d, rs).CopyTo(weights.Slice(k, 8));
             }
         }
         for (; k < distances.Length; k++)
@@ -135,6 +132,17 @@ public static class BoidSteering
             distances[k] = d;
             weights[k] = Math.Clamp(1f - d / r, 0f, 1f) / d;
         }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Weight(Vector256<float> d, Vector256<float> r)
+    {
+        var zero = Vector256<float>.Zero;
+        var one = Vector256<float>.One;
+        var w = one - d / r;
+        // As Math.Clamp: below 0 is 0, above 1 is 1, anything else (not a number too) stays.
+        w = Vector256.ConditionalSelect(Vector256.LessThan(w, zero), zero, Vector256.ConditionalSelect(Vector256.GreaterThan(w, one), one, w));
+        return w / d;
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]

@@ -84,7 +84,7 @@ public sealed class SchoolNeighbourGrid
 
         Grow(ref m_CellStart, cells + 1);
         Grow(ref m_Next, cells);
-        Grow(ref m_CellMembers, n);
+        Grow(ref m_CellMembers, n + SchoolNeighbourhood.Lanes);
         Grow(ref m_CellOf, n);
         Grow(ref m_Unplaced, n);
         Grow(ref m_SlotOf, n);

@@ -21,9 +21,11 @@ public sealed class SchoolNeighbourhood
     // Coordinates of the candidates, padded for whole vectors at the end.
     private float[] m_X = [], m_Y = [], m_Z = [];
     private int m_CandidateCount;
-    private byte[] m_Flags = [];
+    private ulong[] m_Bits = [], m_Used = [];
     // The neighbours found, with room for a whole vector written past the last.
     private int[] m_Found = [];
+    // Members within reach of a group's box, in cell order.
+    private int[] m_Near = [];
     private float[] m_FoundX = [], m_FoundY = [], m_FoundZ = [], m_FoundDistances = [], m_Weights = [];
     private int m_FoundCount;
 
@@ -73,76 +75,79 @@ public sealed class SchoolNeighbourhood
     internal void Gather(in Source source, ReadOnlySpan<int> rangeStarts, ReadOnlySpan<int> rangeEnds, Vector3 low, Vector3 high, float reach,
         ReadOnlySpan<Vector3> positions)
     {
-        int blocks = (source.SchoolSize + 63) >> 6;
-        Reserve(source.SchoolSize, blocks);
-        // A flag a member, then read out in order a block of 64 at a time: cheaper than sorting what the cells give. Up
-        // to 64 blocks, a word marks which blocks hold any.
-        ref byte flags = ref MemoryMarshal.GetArrayDataReference(m_Flags);
+        int words = (source.SchoolSize + 63) >> 6;
+        Reserve(source.SchoolSize, words);
+        // A bit a member, then read out in order a word of 64 at a time: cheaper than sorting what the cells give. A
+        // bit a word marks the words that hold any.
+        ref ulong bits = ref MemoryMarshal.GetArrayDataReference(m_Bits);
+        ref ulong used = ref MemoryMarshal.GetArrayDataReference(m_Used);
         ref int members = ref MemoryMarshal.GetArrayDataReference(source.Members);
-        ulong used = 0;
         var box = new Box(low, high, reach);
+        // The members within reach, packed to the front eight at a time, then marked in one plain loop: a loop over
+        // each vector's chosen lanes would guess wrong at nearly every vector.
+        ref int near = ref MemoryMarshal.GetArrayDataReference(m_Near);
+        int nearCount = 0;
         for (int r = 0; r < rangeStarts.Length; r++)
         {
             int end = rangeEnds[r];
             for (int k = rangeStarts[r]; k < end; k += Lanes)
-            {
-                uint near = Within(source, k, end - k, box);
-                while (near != 0)
-                {
-                    int j = Unsafe.Add(ref members, k + BitOperations.TrailingZeroCount(near));
-                    near &= near - 1;
-                    Unsafe.Add(ref flags, j) = 0x80;
-                    used |= 1UL << (j >> 6);
-                }
-            }
+                nearCount += Pack(Within(source, k, end - k, box), ref Unsafe.Add(ref members, k), ref Unsafe.Add(ref near, nearCount));
+        }
+        for (int c = 0; c < nearCount; c++)
+        {
+            int j = Unsafe.Add(ref near, c);
+            Unsafe.Add(ref bits, j >> 6) |= 1UL << j;
+            Unsafe.Add(ref used, j >> 12) |= 1UL << (j >> 6);
         }
         ref int candidates = ref MemoryMarshal.GetArrayDataReference(m_Candidates);
         ref float x = ref MemoryMarshal.GetArrayDataReference(m_X);
         ref float y = ref MemoryMarshal.GetArrayDataReference(m_Y);
         ref float z = ref MemoryMarshal.GetArrayDataReference(m_Z);
         int count = 0;
-        for (int b = blocks <= 64 ? BitOperations.TrailingZeroCount(used) : 0; b < blocks;)
+        for (int u = 0, summaries = (words + 63) >> 6; u < summaries; u++)
         {
-            ulong bits = TakeBlock(ref Unsafe.Add(ref flags, b << 6));
-            while (bits != 0)
+            ulong marked = Unsafe.Add(ref used, u);
+            Unsafe.Add(ref used, u) = 0;
+            while (marked != 0)
             {
-                int j = (b << 6) + BitOperations.TrailingZeroCount(bits);
-                bits &= bits - 1;
-                var p = positions[j];
-                Unsafe.Add(ref candidates, count) = j;
-                Unsafe.Add(ref x, count) = p.X;
-                Unsafe.Add(ref y, count) = p.Y;
-                Unsafe.Add(ref z, count) = p.Z;
-                count++;
-            }
-            if (blocks > 64) b++;
-            else
-            {
-                used &= used - 1;
-                b = used == 0 ? blocks : BitOperations.TrailingZeroCount(used);
+                int w = (u << 6) + BitOperations.TrailingZeroCount(marked);
+                marked &= marked - 1;
+                ulong word = Unsafe.Add(ref bits, w);
+                Unsafe.Add(ref bits, w) = 0;
+                do
+                {
+                    int j = (w << 6) + BitOperations.TrailingZeroCount(word);
+                    word &= word - 1;
+                    var p = positions[j];
+                    Unsafe.Add(ref candidates, count) = j;
+                    Unsafe.Add(ref x, count) = p.X;
+                    Unsafe.Add(ref y, count) = p.Y;
+                    Unsafe.Add(ref z, count) = p.Z;
+                    count++;
+                }
+                while (word != 0);
             }
         }
         m_CandidateCount = count;
     }
 
-    // The flags of 64 members as bits, cleared.
-    private static ulong TakeBlock(ref byte flags)
+    // Writes the members of the chosen lanes of the eight from `from` to `to`, in order (a whole vector is written);
+    // returns how many.
+    private static int Pack(uint lanes, ref int from, ref int to)
     {
-        if (Vector256.IsHardwareAccelerated)
+        if (Avx2.IsSupported)
         {
-            var lowHalf = Vector256.LoadUnsafe(ref flags);
-            var highHalf = Vector256.LoadUnsafe(ref flags, 32);
-            Vector256<byte>.Zero.StoreUnsafe(ref flags);
-            Vector256<byte>.Zero.StoreUnsafe(ref flags, 32);
-            return lowHalf.ExtractMostSignificantBits() | (ulong)highHalf.ExtractMostSignificantBits() << 32;
+            var order = Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(s_Pack), (nuint)(lanes * Lanes));
+            Avx2.PermuteVar8x32(Vector256.LoadUnsafe(ref from), order).StoreUnsafe(ref to);
+            return BitOperations.PopCount(lanes);
         }
-        ulong bits = 0;
-        for (int i = 0; i < 64; i++)
+        int count = 0;
+        while (lanes != 0)
         {
-            if (Unsafe.Add(ref flags, i) != 0) bits |= 1UL << i;
-            Unsafe.Add(ref flags, i) = 0;
+            Unsafe.Add(ref to, count++) = Unsafe.Add(ref from, BitOperations.TrailingZeroCount(lanes));
+            lanes &= lanes - 1;
         }
-        return bits;
+        return count;
     }
 
     // The box with reach on every side, as whole vectors.
@@ -242,9 +247,13 @@ public sealed class SchoolNeighbourhood
         return count;
     }
 
-    private void Reserve(int schoolSize, int blocks)
+    private void Reserve(int schoolSize, int words)
     {
-        if (m_Flags.Length < blocks * 64) m_Flags = new byte[Math.Max(blocks * 64, m_Flags.Length * 2)];
+        if (m_Bits.Length < words)
+        {
+            m_Bits = new ulong[Math.Max(words, m_Bits.Length * 2)];
+            m_Used = new ulong[(m_Bits.Length + 63) >> 6];
+        }
         if (m_Candidates.Length >= schoolSize + Lanes) return;
         int size = Math.Max(schoolSize + Lanes, m_Candidates.Length * 2);
         m_Candidates = new int[size];
@@ -252,6 +261,7 @@ public sealed class SchoolNeighbourhood
         m_Y = new float[size];
         m_Z = new float[size];
         m_Found = new int[size];
+        m_Near = new int[size];
         m_FoundX = new float[size];
         m_FoundY = new float[size];
         m_FoundZ = new float[size];
