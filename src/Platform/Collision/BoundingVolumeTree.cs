@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Platform.Collision;
 
@@ -11,6 +13,9 @@ internal sealed class BoundingVolumeTree
 {
     private const int LeafSize = 4;
     private const int StackSize = 128;
+    private const int Width = 4;
+    // A query node's boxes: min x, y, z then max x, y, z, each four lanes wide.
+    private const int BoxFloats = 6 * Width;
 
     private struct Node
     {
@@ -26,12 +31,17 @@ internal sealed class BoundingVolumeTree
     private Vector3[] m_Centers = [];
     private Aabb[] m_Bounds = [];
     private float[] m_Keys = [];
-    private PackedBox[] m_PackedNodes = [];
-    private PackedBox[] m_PackedItems = [];
     private int m_ItemCount;
+    // The query tree: per node its children's boxes side by side, its children and where each child's box comes from
+    // (a binary node, or an item as ~item).
+    private float[] m_WideBoxes = [];
+    private int[] m_WideSlots = [];
+    private int[] m_WideSources = [];
+    private int[] m_WideCounts = [];
+    private int m_WideCount;
 
-    /// <summary>Nodes in the tree now.</summary>
-    public int NodeCount => m_NodeCount;
+    /// <summary>Nodes of the query tree now.</summary>
+    public int NodeCount => m_WideCount;
 
     /// <summary>Nodes whose children or items the last walk looked at: what pruning saves shows here.</summary>
     public int LastOpenedNodes { get; private set; }
@@ -54,8 +64,10 @@ internal sealed class BoundingVolumeTree
             m_Bounds = new Aabb[capacity];
             m_Keys = new float[capacity];
             m_Nodes = new Node[Math.Max(1, 2 * capacity)];
-            m_PackedItems = new PackedBox[capacity];
-            m_PackedNodes = new PackedBox[m_Nodes.Length];
+            m_WideBoxes = new float[m_Nodes.Length * BoxFloats];
+            m_WideSlots = new int[m_Nodes.Length * Width];
+            m_WideSources = new int[m_Nodes.Length * Width];
+            m_WideCounts = new int[m_Nodes.Length];
         }
         int count = 0;
         for (int i = 0; i < bounds.Length; i++)
@@ -67,7 +79,12 @@ internal sealed class BoundingVolumeTree
         }
         m_ItemCount = count;
         m_NodeCount = 0;
-        if (count > 0) Build(0, count);
+        m_WideCount = 0;
+        if (count > 0)
+        {
+            Build(0, count);
+            Collapse(0);
+        }
         Pack();
         m_BuiltCost = Cost();
         BuildCount++;
@@ -100,10 +117,25 @@ internal sealed class BoundingVolumeTree
         return !(Cost() > MaxRefitGrowth * m_BuiltCost);
     }
 
+    // Copies every child's box into its lanes of the query tree; lanes past a node's children stay unread.
     private void Pack()
     {
-        for (int i = 0; i < m_NodeCount; i++) m_PackedNodes[i] = new PackedBox(m_Nodes[i].Bounds);
-        for (int i = 0; i < m_ItemCount; i++) m_PackedItems[m_Items[i]] = new PackedBox(m_Bounds[m_Items[i]]);
+        var boxes = m_WideBoxes;
+        for (int node = 0; node < m_WideCount; node++)
+        {
+            int count = m_WideCounts[node], at = node * BoxFloats;
+            for (int k = 0; k < count; k++)
+            {
+                int source = m_WideSources[node * Width + k];
+                var box = source >= 0 ? m_Nodes[source].Bounds : m_Bounds[~source];
+                boxes[at + k] = box.Min.X;
+                boxes[at + Width + k] = box.Min.Y;
+                boxes[at + 2 * Width + k] = box.Min.Z;
+                boxes[at + 3 * Width + k] = box.Max.X;
+                boxes[at + 4 * Width + k] = box.Max.Y;
+                boxes[at + 5 * Width + k] = box.Max.Z;
+            }
+        }
     }
 
     // A margin keeps rounding in the box test from dropping a body the exact test would touch.
@@ -126,58 +158,32 @@ internal sealed class BoundingVolumeTree
     /// Offers the visitor the items whose boxes the segment passes within <paramref name="grow"/> of, nearer boxes
     /// first, skipping every box that begins beyond the reach the visitor last returned.
     /// </summary>
+    [SkipLocalsInit]
     public void VisitNearestFirst<T>(Vector3 origin, Vector3 direction, float length, float grow, ref T visitor) where T : struct, ISegmentVisitor
     {
         LastOpenedNodes = 0;
-        if (m_NodeCount == 0) return;
-        var segment = new PackedBox.Segment(origin, Aabb.InverseDirection(direction), grow);
-        if (!m_PackedNodes[0].Entry(segment, length, out float rootEntry)) return;
-        int opened = 0;
+        if (m_WideCount == 0) return;
+        var segment = new WideSegment(origin, Aabb.InverseDirection(direction), grow);
         Span<int> stack = stackalloc int[StackSize];
         Span<float> entries = stackalloc float[StackSize];
-        int top = 0;
+        Span<float> near = stackalloc float[Width];
+        int top = 0, opened = 0;
         float reach = length;
         stack[top] = 0;
-        entries[top++] = rootEntry;
+        entries[top++] = 0f;
         while (top > 0)
         {
             top--;
             if (entries[top] > reach) continue;
-            ref readonly var node = ref m_Nodes[stack[top]];
-            opened++;
-            if (node.Count == 0)
+            int slot = stack[top];
+            if (slot < 0)
             {
-                bool hitsFirst = m_PackedNodes[node.First].Entry(segment, reach, out float first);
-                bool hitsSecond = m_PackedNodes[node.Second].Entry(segment, reach, out float second);
-                // The nearer child goes on top, to be walked first: the second is pushed last unless the first is nearer.
-                if (hitsFirst && hitsSecond && first <= second)
-                {
-                    stack[top] = node.Second;
-                    entries[top++] = second;
-                    stack[top] = node.First;
-                    entries[top++] = first;
-                }
-                else
-                {
-                    if (hitsFirst)
-                    {
-                        stack[top] = node.First;
-                        entries[top++] = first;
-                    }
-                    if (hitsSecond)
-                    {
-                        stack[top] = node.Second;
-                        entries[top++] = second;
-                    }
-                }
+                reach = MathF.Min(reach, visitor.Visit(~slot));
                 continue;
             }
-            for (int i = node.First, end = node.First + node.Count; i < end; i++)
-            {
-                int item = m_Items[i];
-                if (node.Count > 1 && !m_PackedItems[item].Entry(segment, reach, out _)) continue;
-                reach = MathF.Min(reach, visitor.Visit(item));
-            }
+            opened++;
+            int hits = segment.Hits(ref m_WideBoxes[slot * BoxFloats], reach, near) & LaneMask(slot);
+            top = PushNearestLast(hits, near, slot, stack, entries, top);
         }
         LastOpenedNodes = opened;
     }
@@ -186,47 +192,35 @@ internal sealed class BoundingVolumeTree
     /// Offers the visitor the items whose boxes lie within <paramref name="radius"/> of the point, nearer boxes first,
     /// skipping every box farther than the radius the visitor last returned.
     /// </summary>
+    [SkipLocalsInit]
     public void VisitNearestToPoint<T>(Vector3 point, float radius, ref T visitor) where T : struct, ISegmentVisitor
     {
-        if (m_NodeCount == 0) return;
-        float rootEntry = m_Nodes[0].Bounds.DistanceTo(point);
-        if (rootEntry > radius) return;
+        if (m_WideCount == 0) return;
+        var (x, y, z) = (Vector128.Create(point.X), Vector128.Create(point.Y), Vector128.Create(point.Z));
         Span<int> stack = stackalloc int[StackSize];
         Span<float> entries = stackalloc float[StackSize];
+        Span<float> near = stackalloc float[Width];
         int top = 0;
         stack[top] = 0;
-        entries[top++] = rootEntry;
+        entries[top++] = 0f;
         while (top > 0)
         {
             top--;
             if (entries[top] > radius) continue;
-            ref readonly var node = ref m_Nodes[stack[top]];
-            if (node.Count == 0)
+            int slot = stack[top];
+            if (slot < 0)
             {
-                float first = m_Nodes[node.First].Bounds.DistanceTo(point);
-                float second = m_Nodes[node.Second].Bounds.DistanceTo(point);
-                // The nearer child goes on top, to be walked first.
-                bool firstNearer = first <= second;
-                int farNode = firstNearer ? node.Second : node.First, nearNode = firstNearer ? node.First : node.Second;
-                float far = firstNearer ? second : first, near = firstNearer ? first : second;
-                if (far <= radius)
-                {
-                    stack[top] = farNode;
-                    entries[top++] = far;
-                }
-                if (near <= radius)
-                {
-                    stack[top] = nearNode;
-                    entries[top++] = near;
-                }
+                radius = MathF.Min(radius, visitor.Visit(~slot));
                 continue;
             }
-            for (int i = node.First, end = node.First + node.Count; i < end; i++)
-            {
-                int item = m_Items[i];
-                if (m_Bounds[item].DistanceTo(point) > radius) continue;
-                radius = MathF.Min(radius, visitor.Visit(item));
-            }
+            ref float box = ref m_WideBoxes[slot * BoxFloats];
+            var dx = Vector128.MaxNative(Vector128.MaxNative(Lane(ref box, 0) - x, x - Lane(ref box, 3)), Vector128<float>.Zero);
+            var dy = Vector128.MaxNative(Vector128.MaxNative(Lane(ref box, 1) - y, y - Lane(ref box, 4)), Vector128<float>.Zero);
+            var dz = Vector128.MaxNative(Vector128.MaxNative(Lane(ref box, 2) - z, z - Lane(ref box, 5)), Vector128<float>.Zero);
+            var distance = Vector128.Sqrt(dx * dx + dy * dy + dz * dz);
+            distance.CopyTo(near);
+            int hits = (int)Vector128.LessThanOrEqual(distance, Vector128.Create(radius)).ExtractMostSignificantBits() & LaneMask(slot);
+            top = PushNearestLast(hits, near, slot, stack, entries, top);
         }
     }
 
@@ -234,34 +228,146 @@ internal sealed class BoundingVolumeTree
     /// Writes into <paramref name="output"/> every item whose bounds the segment passes within <paramref name="grow"/>
     /// of, in no particular order; returns how many.
     /// </summary>
+    [SkipLocalsInit]
     public int Query(Vector3 origin, Vector3 direction, float length, float grow, Span<int> output)
     {
         LastOpenedNodes = 0;
-        if (m_NodeCount == 0) return 0;
-        var segment = new PackedBox.Segment(origin, Aabb.InverseDirection(direction), grow);
+        if (m_WideCount == 0) return 0;
+        var segment = new WideSegment(origin, Aabb.InverseDirection(direction), grow);
         Span<int> stack = stackalloc int[StackSize];
+        Span<float> near = stackalloc float[Width];
         int top = 0, found = 0, opened = 0;
         stack[top++] = 0;
         while (top > 0)
         {
-            int index = stack[--top];
-            if (!m_PackedNodes[index].Entry(segment, length, out _)) continue;
-            ref readonly var node = ref m_Nodes[index];
+            int node = stack[--top];
             opened++;
-            if (node.Count == 0)
+            int hits = segment.Hits(ref m_WideBoxes[node * BoxFloats], length, near) & LaneMask(node);
+            while (hits != 0)
             {
-                stack[top++] = node.First;
-                stack[top++] = node.Second;
-                continue;
-            }
-            for (int i = node.First, end = node.First + node.Count; i < end; i++)
-            {
-                int item = m_Items[i];
-                if (node.Count == 1 || m_PackedItems[item].Entry(segment, length, out _)) output[found++] = item;
+                int slot = m_WideSlots[node * Width + BitOperations.TrailingZeroCount(hits)];
+                hits &= hits - 1;
+                if (slot < 0) output[found++] = ~slot;
+                else stack[top++] = slot;
             }
         }
         LastOpenedNodes = opened;
         return found;
+    }
+
+    private int LaneMask(int node) => (1 << m_WideCounts[node]) - 1;
+
+    private static Vector128<float> Lane(ref float box, int bound) => Vector128.LoadUnsafe(ref box, (nuint)(bound * Width));
+
+    // The hit children go on the stack farthest first, so the nearest is walked next; items go as ~item.
+    private int PushNearestLast(int hits, ReadOnlySpan<float> near, int node, Span<int> stack, Span<float> entries, int top)
+    {
+        int bottom = top;
+        while (hits != 0)
+        {
+            int lane = BitOperations.TrailingZeroCount(hits);
+            hits &= hits - 1;
+            float entry = near[lane];
+            int slot = m_WideSlots[node * Width + lane];
+            int at = top++;
+            for (; at > bottom && entries[at - 1] < entry; at--)
+            {
+                entries[at] = entries[at - 1];
+                stack[at] = stack[at - 1];
+            }
+            entries[at] = entry;
+            stack[at] = slot;
+        }
+        return top;
+    }
+
+    // Each node of the query tree holds up to four children (nodes, or items as ~item), tested at once: the binary
+    // tree collapsed, two levels into one, bottom leaves spread into their parent where they fit. Returns its index.
+    private int Collapse(int binary)
+    {
+        int wide = m_WideCount++;
+        Span<int> sources = stackalloc int[Width];
+        int count = 0;
+        ref readonly var node = ref m_Nodes[binary];
+        if (node.Count > 0)
+        {
+            for (int i = 0; i < node.Count; i++) sources[count++] = ~m_Items[node.First + i];
+        }
+        else
+        {
+            sources[count++] = node.First;
+            sources[count++] = node.Second;
+            while (true)
+            {
+                // The child with the largest box opens first: it is the one most queries would go into.
+                int pick = -1;
+                float largest = float.NegativeInfinity;
+                for (int k = 0; k < count; k++)
+                {
+                    if (sources[k] < 0) continue;
+                    ref readonly var child = ref m_Nodes[sources[k]];
+                    if (count + (child.Count > 0 ? child.Count - 1 : 1) > Width) continue;
+                    float area = child.Bounds.HalfArea;
+                    if (pick < 0 || area > largest) (pick, largest) = (k, area);
+                }
+                if (pick < 0) break;
+                ref readonly var open = ref m_Nodes[sources[pick]];
+                if (open.Count > 0)
+                {
+                    sources[pick] = ~m_Items[open.First];
+                    for (int i = 1; i < open.Count; i++) sources[count++] = ~m_Items[open.First + i];
+                }
+                else
+                {
+                    sources[pick] = open.First;
+                    sources[count++] = open.Second;
+                }
+            }
+        }
+        m_WideCounts[wide] = count;
+        for (int k = 0; k < Width; k++) m_WideSources[wide * Width + k] = k < count ? sources[k] : ~0;
+        for (int k = 0; k < count; k++) m_WideSlots[wide * Width + k] = sources[k] < 0 ? sources[k] : Collapse(sources[k]);
+        return wide;
+    }
+
+    /// <summary>A segment origin + t × direction grown by a distance, each coordinate in all four lanes.</summary>
+    private readonly struct WideSegment
+    {
+        private readonly Vector128<float> m_LowX, m_LowY, m_LowZ, m_HighX, m_HighY, m_HighZ, m_InverseX, m_InverseY, m_InverseZ;
+
+        public WideSegment(Vector3 origin, Vector3 inverseDirection, float grow)
+        {
+            // The box grown by the distance, moved to the origin: (min − grow) − origin is taken as min − (origin + grow).
+            var low = origin + new Vector3(grow);
+            var high = origin - new Vector3(grow);
+            (m_LowX, m_LowY, m_LowZ) = (Vector128.Create(low.X), Vector128.Create(low.Y), Vector128.Create(low.Z));
+            (m_HighX, m_HighY, m_HighZ) = (Vector128.Create(high.X), Vector128.Create(high.Y), Vector128.Create(high.Z));
+            (m_InverseX, m_InverseY, m_InverseZ) = (Vector128.Create(inverseDirection.X), Vector128.Create(inverseDirection.Y), Vector128.Create(inverseDirection.Z));
+        }
+
+        /// <summary>
+        /// The lanes of the node whose boxes the segment enters within its length, as bits, with where it enters
+        /// each. Boxes carry a margin far above the rounding of this test, so it never drops one the exact test would touch.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int Hits(ref float box, float length, Span<float> near)
+        {
+            var reach = Vector128.Create(length);
+            var t1 = (Lane(ref box, 0) - m_LowX) * m_InverseX;
+            var t2 = (Lane(ref box, 3) - m_HighX) * m_InverseX;
+            var enter = Vector128.MaxNative(Vector128.MinNative(t1, t2), Vector128<float>.Zero);
+            var exit = Vector128.MinNative(Vector128.MaxNative(t1, t2), reach);
+            t1 = (Lane(ref box, 1) - m_LowY) * m_InverseY;
+            t2 = (Lane(ref box, 4) - m_HighY) * m_InverseY;
+            enter = Vector128.MaxNative(enter, Vector128.MaxNative(Vector128.MinNative(t1, t2), Vector128<float>.Zero));
+            exit = Vector128.MinNative(exit, Vector128.MinNative(Vector128.MaxNative(t1, t2), reach));
+            t1 = (Lane(ref box, 2) - m_LowZ) * m_InverseZ;
+            t2 = (Lane(ref box, 5) - m_HighZ) * m_InverseZ;
+            enter = Vector128.MaxNative(enter, Vector128.MaxNative(Vector128.MinNative(t1, t2), Vector128<float>.Zero));
+            exit = Vector128.MinNative(exit, Vector128.MinNative(Vector128.MaxNative(t1, t2), reach));
+            enter.CopyTo(near);
+            return (int)Vector128.LessThanOrEqual(enter, exit).ExtractMostSignificantBits();
+        }
     }
 
     private int Build(int first, int count)
