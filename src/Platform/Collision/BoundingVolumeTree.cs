@@ -260,6 +260,7 @@ internal sealed class BoundingVolumeTree
     private static Vector128<float> Lane(ref float box, int bound) => Vector128.LoadUnsafe(ref box, (nuint)(bound * Width));
 
     // The hit children go on the stack farthest first, so the nearest is walked next; items go as ~item.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int PushNearestLast(int hits, ReadOnlySpan<float> near, int node, Span<int> stack, Span<float> entries, int top)
     {
         int bottom = top;
