@@ -164,8 +164,9 @@ internal sealed class BoundingVolumeTree
         LastOpenedNodes = 0;
         if (m_WideCount == 0) return;
         var segment = new WideSegment(origin, Aabb.InverseDirection(direction), grow);
-        Span<int> stack = stackalloc int[StackSize + Width];
-        Span<float> entries = stackalloc float[StackSize + Width];
+        Span<int> stack = stackalloc int[StackSize];
+        Span<float> entries = stackalloc float[StackSize];
+        Span<float> near = stackalloc float[Width];
         int top = 0, opened = 0;
         float reach = length;
         stack[top] = 0;
@@ -181,8 +182,8 @@ internal sealed class BoundingVolumeTree
                 continue;
             }
             opened++;
-            var hits = segment.Hits(ref m_WideBoxes[slot * BoxFloats], reach, out var enter) & s_LaneMasks[m_WideCounts[slot]];
-            top = PushNearestLast(hits, enter, slot, stack, entries, top);
+            int hits = segment.Hits(ref m_WideBoxes[slot * BoxFloats], reach, near) & LaneMask(slot);
+            top = PushNearestLast(hits, near, slot, stack, entries, top);
         }
         LastOpenedNodes = opened;
     }
@@ -196,8 +197,9 @@ internal sealed class BoundingVolumeTree
     {
         if (m_WideCount == 0) return;
         var (x, y, z) = (Vector128.Create(point.X), Vector128.Create(point.Y), Vector128.Create(point.Z));
-        Span<int> stack = stackalloc int[StackSize + Width];
-        Span<float> entries = stackalloc float[StackSize + Width];
+        Span<int> stack = stackalloc int[StackSize];
+        Span<float> entries = stackalloc float[StackSize];
+        Span<float> near = stackalloc float[Width];
         int top = 0;
         stack[top] = 0;
         entries[top++] = 0f;
@@ -216,8 +218,9 @@ internal sealed class BoundingVolumeTree
             var dy = Vector128.MaxNative(Vector128.MaxNative(Lane(ref box, 1) - y, y - Lane(ref box, 4)), Vector128<float>.Zero);
             var dz = Vector128.MaxNative(Vector128.MaxNative(Lane(ref box, 2) - z, z - Lane(ref box, 5)), Vector128<float>.Zero);
             var distance = Vector128.Sqrt(dx * dx + dy * dy + dz * dz);
-            var hits = Vector128.LessThanOrEqual(distance, Vector128.Create(radius)).AsInt32() & s_LaneMasks[m_WideCounts[slot]];
-            top = PushNearestLast(hits, distance, slot, stack, entries, top);
+            distance.CopyTo(near);
+            int hits = (int)Vector128.LessThanOrEqual(distance, Vector128.Create(radius)).ExtractMostSignificantBits() & LaneMask(slot);
+            top = PushNearestLast(hits, near, slot, stack, entries, top);
         }
     }
 
@@ -232,13 +235,14 @@ internal sealed class BoundingVolumeTree
         if (m_WideCount == 0) return 0;
         var segment = new WideSegment(origin, Aabb.InverseDirection(direction), grow);
         Span<int> stack = stackalloc int[StackSize];
+        Span<float> near = stackalloc float[Width];
         int top = 0, found = 0, opened = 0;
         stack[top++] = 0;
         while (top > 0)
         {
             int node = stack[--top];
             opened++;
-            int hits = (int)(segment.Hits(ref m_WideBoxes[node * BoxFloats], length, out _) & s_LaneMasks[m_WideCounts[node]]).ExtractMostSignificantBits();
+            int hits = segment.Hits(ref m_WideBoxes[node * BoxFloats], length, near) & LaneMask(node);
             while (hits != 0)
             {
                 int slot = m_WideSlots[node * Width + BitOperations.TrailingZeroCount(hits)];
@@ -251,37 +255,31 @@ internal sealed class BoundingVolumeTree
         return found;
     }
 
-    // The lanes below a node's child count, by that count.
-    private static readonly Vector128<int>[] s_LaneMasks =
-        [Vector128<int>.Zero, Vector128.Create(-1, 0, 0, 0), Vector128.Create(-1, -1, 0, 0), Vector128.Create(-1, -1, -1, 0), Vector128.Create(-1)];
+    private int LaneMask(int node) => (1 << m_WideCounts[node]) - 1;
 
     private static Vector128<float> Lane(ref float box, int bound) => Vector128.LoadUnsafe(ref box, (nuint)(bound * Width));
 
-    /// <summary>
-    /// Puts the hit children on the stack farthest first, so the nearest is walked next (items as ~item): the four
-    /// lanes sorted by entry without branches, misses sorted below every hit and written above the new top.
-    /// </summary>
+    // The hit children go on the stack farthest first, so the nearest is walked next; items go as ~item.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int PushNearestLast(Vector128<int> hits, Vector128<float> entry, int node, Span<int> stack, Span<float> entries, int top)
+    private int PushNearestLast(int hits, ReadOnlySpan<float> near, int node, Span<int> stack, Span<float> entries, int top)
     {
-        var keys = Vector128.ConditionalSelect(hits.AsSingle(), entry, Vector128.Create(float.NegativeInfinity));
-        var slots = Vector128.LoadUnsafe(ref m_WideSlots[node * Width]);
-        // The four-input sorting network: (0 1) (2 3), then (0 2) (1 3), then (1 2); the first of a pair keeps the larger.
-        Exchange(ref keys, ref slots, Vector128.Create(1, 0, 3, 2), Vector128.Create(-1, 0, -1, 0));
-        Exchange(ref keys, ref slots, Vector128.Create(2, 3, 0, 1), Vector128.Create(-1, -1, 0, 0));
-        Exchange(ref keys, ref slots, Vector128.Create(0, 2, 1, 3), Vector128.Create(0, -1, 0, 0));
-        keys.StoreUnsafe(ref entries[top]);
-        slots.StoreUnsafe(ref stack[top]);
-        return top + BitOperations.PopCount(hits.ExtractMostSignificantBits());
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Exchange(ref Vector128<float> keys, ref Vector128<int> slots, Vector128<int> partner, Vector128<int> first)
-    {
-        var theirs = Vector128.Shuffle(keys, partner);
-        var take = (Vector128.GreaterThan(theirs, keys).AsInt32() & first) | Vector128.AndNot(Vector128.LessThan(theirs, keys).AsInt32(), first);
-        keys = Vector128.ConditionalSelect(take.AsSingle(), theirs, keys);
-        slots = Vector128.ConditionalSelect(take, Vector128.Shuffle(slots, partner), slots);
+        int bottom = top;
+        while (hits != 0)
+        {
+            int lane = BitOperations.TrailingZeroCount(hits);
+            hits &= hits - 1;
+            float entry = near[lane];
+            int slot = m_WideSlots[node * Width + lane];
+            int at = top++;
+            for (; at > bottom && entries[at - 1] < entry; at--)
+            {
+                entries[at] = entries[at - 1];
+                stack[at] = stack[at - 1];
+            }
+            entries[at] = entry;
+            stack[at] = slot;
+        }
+        return top;
     }
 
     // Each node of the query tree holds up to four children (nodes, or items as ~item), tested at once: the binary
@@ -349,11 +347,11 @@ internal sealed class BoundingVolumeTree
         }
 
         /// <summary>
-        /// The lanes of the node whose boxes the segment enters within its length (all bits set), with where it enters
+        /// The lanes of the node whose boxes the segment enters within its length, as bits, with where it enters
         /// each. Boxes carry a margin far above the rounding of this test, so it never drops one the exact test would touch.
         /// </summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public Vector128<int> Hits(ref float box, float length, out Vector128<float> entry)
+        public int Hits(ref float box, float length, Span<float> near)
         {
             var reach = Vector128.Create(length);
             var t1 = (Lane(ref box, 0) - m_LowX) * m_InverseX;
@@ -368,8 +366,8 @@ internal sealed class BoundingVolumeTree
             t2 = (Lane(ref box, 5) - m_HighZ) * m_InverseZ;
             enter = Vector128.MaxNative(enter, Vector128.MaxNative(Vector128.MinNative(t1, t2), Vector128<float>.Zero));
             exit = Vector128.MinNative(exit, Vector128.MinNative(Vector128.MaxNative(t1, t2), reach));
-            entry = enter;
-            return Vector128.LessThanOrEqual(enter, exit).AsInt32();
+            enter.CopyTo(near);
+            return (int)Vector128.LessThanOrEqual(enter, exit).ExtractMostSignificantBits();
         }
     }
 
