@@ -37,6 +37,8 @@ internal sealed class BoundingVolumeTree
     private float[] m_WideBoxes = [];
     private int[] m_WideSlots = [];
     private int[] m_WideSources = [];
+    // Per child, the lowest item under it: a visitor that no longer cares for items from some index on skips it.
+    private int[] m_WideLowest = [];
     private int[] m_WideCounts = [];
     private int m_WideCount;
 
@@ -67,6 +69,7 @@ internal sealed class BoundingVolumeTree
             m_WideBoxes = new float[m_Nodes.Length * BoxFloats];
             m_WideSlots = new int[m_Nodes.Length * Width];
             m_WideSources = new int[m_Nodes.Length * Width];
+            m_WideLowest = new int[m_Nodes.Length * Width];
             m_WideCounts = new int[m_Nodes.Length];
         }
         int count = 0;
@@ -83,7 +86,7 @@ internal sealed class BoundingVolumeTree
         if (count > 0)
         {
             Build(0, count);
-            Collapse(0);
+            Collapse(0, out _);
         }
         Pack();
         m_BuiltCost = Cost();
@@ -164,26 +167,20 @@ internal sealed class BoundingVolumeTree
         LastOpenedNodes = 0;
         if (m_WideCount == 0) return;
         var segment = new WideSegment(origin, Aabb.InverseDirection(direction), grow);
-        Span<int> stack = stackalloc int[StackSize];
-        Span<float> entries = stackalloc float[StackSize];
+        var walk = new Walk(stackalloc int[StackSize], stackalloc float[StackSize], stackalloc int[StackSize]);
         Span<float> near = stackalloc float[Width];
-        int top = 0, opened = 0;
+        int opened = 0;
         float reach = length;
-        stack[top] = 0;
-        entries[top++] = 0f;
-        while (top > 0)
+        while (walk.Pop(reach, visitor.IndexLimit, out int slot))
         {
-            top--;
-            if (entries[top] > reach) continue;
-            int slot = stack[top];
             if (slot < 0)
             {
                 reach = MathF.Min(reach, visitor.Visit(~slot));
                 continue;
             }
             opened++;
-            int hits = segment.Hits(ref m_WideBoxes[slot * BoxFloats], reach, near) & LaneMask(slot);
-            top = PushNearestLast(hits, near, slot, stack, entries, top);
+            int hits = segment.Hits(ref m_WideBoxes[slot * BoxFloats], reach, near) & LaneMask(slot, visitor.IndexLimit);
+            walk.PushNearestLast(this, hits, near, slot);
         }
         LastOpenedNodes = opened;
     }
@@ -197,17 +194,10 @@ internal sealed class BoundingVolumeTree
     {
         if (m_WideCount == 0) return;
         var (x, y, z) = (Vector128.Create(point.X), Vector128.Create(point.Y), Vector128.Create(point.Z));
-        Span<int> stack = stackalloc int[StackSize];
-        Span<float> entries = stackalloc float[StackSize];
+        var walk = new Walk(stackalloc int[StackSize], stackalloc float[StackSize], stackalloc int[StackSize]);
         Span<float> near = stackalloc float[Width];
-        int top = 0;
-        stack[top] = 0;
-        entries[top++] = 0f;
-        while (top > 0)
+        while (walk.Pop(radius, visitor.IndexLimit, out int slot))
         {
-            top--;
-            if (entries[top] > radius) continue;
-            int slot = stack[top];
             if (slot < 0)
             {
                 radius = MathF.Min(radius, visitor.Visit(~slot));
@@ -219,8 +209,8 @@ internal sealed class BoundingVolumeTree
             var dz = Vector128.MaxNative(Vector128.MaxNative(Lane(ref box, 2) - z, z - Lane(ref box, 5)), Vector128<float>.Zero);
             var distance = Vector128.Sqrt(dx * dx + dy * dy + dz * dz);
             distance.CopyTo(near);
-            int hits = (int)Vector128.LessThanOrEqual(distance, Vector128.Create(radius)).ExtractMostSignificantBits() & LaneMask(slot);
-            top = PushNearestLast(hits, near, slot, stack, entries, top);
+            int hits = (int)Vector128.LessThanOrEqual(distance, Vector128.Create(radius)).ExtractMostSignificantBits() & LaneMask(slot, visitor.IndexLimit);
+            walk.PushNearestLast(this, hits, near, slot);
         }
     }
 
@@ -242,7 +232,7 @@ internal sealed class BoundingVolumeTree
         {
             int node = stack[--top];
             opened++;
-            int hits = segment.Hits(ref m_WideBoxes[node * BoxFloats], length, near) & LaneMask(node);
+            int hits = segment.Hits(ref m_WideBoxes[node * BoxFloats], length, near) & LaneMask(node, int.MaxValue);
             while (hits != 0)
             {
                 int slot = m_WideSlots[node * Width + BitOperations.TrailingZeroCount(hits)];
@@ -255,36 +245,83 @@ internal sealed class BoundingVolumeTree
         return found;
     }
 
-    private int LaneMask(int node) => (1 << m_WideCounts[node]) - 1;
+    // The node's children, less those holding only items from the limit on.
+    private int LaneMask(int node, int indexLimit)
+    {
+        int lanes = (1 << m_WideCounts[node]) - 1;
+        if (indexLimit == int.MaxValue) return lanes;
+        var useless = Vector128.GreaterThanOrEqual(Vector128.LoadUnsafe(ref m_WideLowest[node * Width]), Vector128.Create(indexLimit));
+        return lanes & ~(int)useless.ExtractMostSignificantBits();
+    }
 
     private static Vector128<float> Lane(ref float box, int bound) => Vector128.LoadUnsafe(ref box, (nuint)(bound * Width));
 
-    // The hit children go on the stack farthest first, so the nearest is walked next; items go as ~item.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int PushNearestLast(int hits, ReadOnlySpan<float> near, int node, Span<int> stack, Span<float> entries, int top)
+    /// <summary>The stack of a nearest-first walk: children (items as ~item) with where the walk meets them and their lowest item.</summary>
+    private ref struct Walk
     {
-        int bottom = top;
-        while (hits != 0)
+        private readonly Span<int> m_Slots;
+        private readonly Span<float> m_Entries;
+        private readonly Span<int> m_Lowest;
+        private int m_Top;
+
+        public Walk(Span<int> slots, Span<float> entries, Span<int> lowest)
         {
-            int lane = BitOperations.TrailingZeroCount(hits);
-            hits &= hits - 1;
-            float entry = near[lane];
-            int slot = m_WideSlots[node * Width + lane];
-            int at = top++;
-            for (; at > bottom && entries[at - 1] < entry; at--)
-            {
-                entries[at] = entries[at - 1];
-                stack[at] = stack[at - 1];
-            }
-            entries[at] = entry;
-            stack[at] = slot;
+            m_Slots = slots;
+            m_Entries = entries;
+            m_Lowest = lowest;
+            // The root, met at once.
+            m_Slots[0] = 0;
+            m_Entries[0] = 0f;
+            m_Lowest[0] = 0;
+            m_Top = 1;
         }
-        return top;
+
+        /// <summary>The next child still within reach and below the index limit; false when none is left.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Pop(float reach, int indexLimit, out int slot)
+        {
+            while (m_Top > 0)
+            {
+                int top = --m_Top;
+                if (m_Entries[top] > reach || m_Lowest[top] >= indexLimit) continue;
+                slot = m_Slots[top];
+                return true;
+            }
+            slot = 0;
+            return false;
+        }
+
+        /// <summary>
+        /// Pushes the hit children farthest first, so the nearest is walked next; of children met at once, the one
+        /// with the lowest item goes first, which makes a best hit at the very start soon rule out the rest.
+        /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void PushNearestLast(BoundingVolumeTree tree, int hits, ReadOnlySpan<float> near, int node)
+        {
+            int bottom = m_Top;
+            while (hits != 0)
+            {
+                int lane = BitOperations.TrailingZeroCount(hits);
+                hits &= hits - 1;
+                float entry = near[lane];
+                int slot = tree.m_WideSlots[node * Width + lane], lowest = tree.m_WideLowest[node * Width + lane];
+                int at = m_Top++;
+                for (; at > bottom && (m_Entries[at - 1] < entry || m_Entries[at - 1] == entry && m_Lowest[at - 1] < lowest); at--)
+                {
+                    m_Entries[at] = m_Entries[at - 1];
+                    m_Slots[at] = m_Slots[at - 1];
+                    m_Lowest[at] = m_Lowest[at - 1];
+                }
+                m_Entries[at] = entry;
+                m_Slots[at] = slot;
+                m_Lowest[at] = lowest;
+            }
+        }
     }
 
     // Each node of the query tree holds up to four children (nodes, or items as ~item), tested at once: the binary
     // tree collapsed, two levels into one, bottom leaves spread into their parent where they fit. Returns its index.
-    private int Collapse(int binary)
+    private int Collapse(int binary, out int lowest)
     {
         int wide = m_WideCount++;
         Span<int> sources = stackalloc int[Width];
@@ -327,7 +364,14 @@ internal sealed class BoundingVolumeTree
         }
         m_WideCounts[wide] = count;
         for (int k = 0; k < Width; k++) m_WideSources[wide * Width + k] = k < count ? sources[k] : ~0;
-        for (int k = 0; k < count; k++) m_WideSlots[wide * Width + k] = sources[k] < 0 ? sources[k] : Collapse(sources[k]);
+        lowest = int.MaxValue;
+        for (int k = 0; k < count; k++)
+        {
+            int below = ~sources[k];
+            m_WideSlots[wide * Width + k] = sources[k] < 0 ? sources[k] : Collapse(sources[k], out below);
+            m_WideLowest[wide * Width + k] = below;
+            lowest = Math.Min(lowest, below);
+        }
         return wide;
     }
 

@@ -376,6 +376,8 @@ public sealed class BoundingVolumeTreeTests
     {
         public readonly List<int> Visited = new(capacity);
 
+        public readonly int IndexLimit => int.MaxValue;
+
         public float Visit(int item)
         {
             Assert.DoesNotContain(item, Visited);
