@@ -435,7 +435,8 @@ internal sealed class BoundingVolumeTree
         }
         var spread = centerMax - centerMin;
         int axis = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
-        int half = count / 2;
+        // Split near the median at a whole number of leaves, so that leaves are full and four of them fill a query node.
+        int half = Math.Max(LeafSize, (count / 2 + LeafSize / 2) / LeafSize * LeafSize);
         SelectMedian(first, first + count - 1, first + half, axis);
         int left = Build(first, half);
         int right = Build(first + half, count - half);
