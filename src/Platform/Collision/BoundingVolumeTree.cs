@@ -32,11 +32,11 @@ internal sealed class BoundingVolumeTree
     private Aabb[] m_Bounds = [];
     private float[] m_Keys = [];
     private int m_ItemCount;
-    // The query tree: per node its children's boxes side by side, its children and where each child's box comes from
-    // (a binary node, or an item as ~item).
+    // The query tree: per node its children's boxes side by side, its children (nodes, or items as ~item) and the
+    // box around them all.
     private float[] m_WideBoxes = [];
     private int[] m_WideSlots = [];
-    private int[] m_WideSources = [];
+    private Aabb[] m_WideBounds = [];
     // Per child, the lowest item under it: a visitor that no longer cares for items from some index on skips it.
     private int[] m_WideLowest = [];
     private int[] m_WideCounts = [];
@@ -68,7 +68,7 @@ internal sealed class BoundingVolumeTree
             m_Nodes = new Node[Math.Max(1, 2 * capacity)];
             m_WideBoxes = new float[m_Nodes.Length * BoxFloats];
             m_WideSlots = new int[m_Nodes.Length * Width];
-            m_WideSources = new int[m_Nodes.Length * Width];
+            m_WideBounds = new Aabb[m_Nodes.Length];
             m_WideLowest = new int[m_Nodes.Length * Width];
             m_WideCounts = new int[m_Nodes.Length];
         }
@@ -88,8 +88,7 @@ internal sealed class BoundingVolumeTree
             Build(0, count);
             Collapse(0, out _);
         }
-        Pack();
-        m_BuiltCost = Cost();
+        m_BuiltCost = Pack();
         BuildCount++;
     }
 
@@ -104,33 +103,27 @@ internal sealed class BoundingVolumeTree
             int item = m_Items[i];
             m_Bounds[item] = WithMargin(bounds[item]);
         }
-        // Children come after their parent, so a walk from the back meets every child before its parent.
-        for (int index = m_NodeCount - 1; index >= 0; index--)
-        {
-            ref var node = ref m_Nodes[index];
-            if (node.Count > 0)
-            {
-                var box = m_Bounds[m_Items[node.First]];
-                for (int i = node.First + 1; i < node.First + node.Count; i++) box = box.Union(m_Bounds[m_Items[i]]);
-                node.Bounds = box;
-            }
-            else node.Bounds = m_Nodes[node.First].Bounds.Union(m_Nodes[node.Second].Bounds);
-        }
-        Pack();
-        return !(Cost() > MaxRefitGrowth * m_BuiltCost);
+        return !(Pack() > MaxRefitGrowth * m_BuiltCost);
     }
 
-    // Copies every child's box into its lanes of the query tree; lanes past a node's children stay unread.
-    private void Pack()
+    /// <summary>
+    /// Writes every child's box into its lanes of the query tree (lanes past a node's children stay unread), and
+    /// returns the summed half areas of the nodes: what a query pays, roughly, on its way to the items.
+    /// </summary>
+    private float Pack()
     {
         var boxes = m_WideBoxes;
-        for (int node = 0; node < m_WideCount; node++)
+        float cost = 0f;
+        // Children come after their parent, so a walk from the back meets every child before its parent.
+        for (int node = m_WideCount - 1; node >= 0; node--)
         {
             int count = m_WideCounts[node], at = node * BoxFloats;
+            Aabb all = default;
             for (int k = 0; k < count; k++)
             {
-                int source = m_WideSources[node * Width + k];
-                var box = source >= 0 ? m_Nodes[source].Bounds : m_Bounds[~source];
+                int slot = m_WideSlots[node * Width + k];
+                var box = slot < 0 ? m_Bounds[~slot] : m_WideBounds[slot];
+                all = k == 0 ? box : all.Union(box);
                 boxes[at + k] = box.Min.X;
                 boxes[at + Width + k] = box.Min.Y;
                 boxes[at + 2 * Width + k] = box.Min.Z;
@@ -138,7 +131,10 @@ internal sealed class BoundingVolumeTree
                 boxes[at + 4 * Width + k] = box.Max.Y;
                 boxes[at + 5 * Width + k] = box.Max.Z;
             }
+            m_WideBounds[node] = all;
+            cost += all.HalfArea;
         }
+        return cost;
     }
 
     // A margin keeps rounding in the box test from dropping a body the exact test would touch.
@@ -146,15 +142,6 @@ internal sealed class BoundingVolumeTree
     {
         float size = MathF.Max(Vector3.Abs(box.Min).Length(), Vector3.Abs(box.Max).Length());
         return box.Grow(1e-5f * (1f + size));
-    }
-
-    /// <summary>The summed half areas of the inner nodes: what a query pays, roughly, on its way to the leaves.</summary>
-    private float Cost()
-    {
-        float cost = 0f;
-        for (int i = 0; i < m_NodeCount; i++)
-            if (m_Nodes[i].Count == 0) cost += m_Nodes[i].Bounds.HalfArea;
-        return cost;
     }
 
     /// <summary>
@@ -363,7 +350,6 @@ internal sealed class BoundingVolumeTree
             }
         }
         m_WideCounts[wide] = count;
-        for (int k = 0; k < Width; k++) m_WideSources[wide * Width + k] = k < count ? sources[k] : ~0;
         lowest = int.MaxValue;
         for (int k = 0; k < count; k++)
         {
