@@ -137,11 +137,12 @@ internal sealed class BoundingVolumeTree
         return cost;
     }
 
-    // A margin keeps rounding in the box test from dropping a body the exact test would touch.
+    // A margin keeps rounding in the box test from dropping a body the exact test would touch. It grows with the
+    // summed largest coordinates, never less than either corner's distance from the origin, and needs no root.
     private static Aabb WithMargin(Aabb box)
     {
-        float size = MathF.Max(Vector3.Abs(box.Min).Length(), Vector3.Abs(box.Max).Length());
-        return box.Grow(1e-5f * (1f + size));
+        var far = Vector3.Max(Vector3.Abs(box.Min), Vector3.Abs(box.Max));
+        return box.Grow(1e-5f * (1f + far.X + far.Y + far.Z));
     }
 
     /// <summary>
