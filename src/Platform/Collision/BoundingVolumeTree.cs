@@ -16,6 +16,8 @@ internal sealed class BoundingVolumeTree
     private const int Width = 4;
     // A query node's boxes: min x, y, z then max x, y, z, each four lanes wide.
     private const int BoxFloats = 6 * Width;
+    // A whole query node: its boxes, then its children and their lowest items as integers, 128 bytes side by side.
+    private const int NodeFloats = BoxFloats + 2 * Width;
 
     private struct Node
     {
@@ -32,13 +34,10 @@ internal sealed class BoundingVolumeTree
     private Aabb[] m_Bounds = [];
     private float[] m_Keys = [];
     private int m_ItemCount;
-    // The query tree: per node its children's boxes side by side, its children (nodes, or items as ~item) and the
-    // box around them all.
+    // The query tree: per node its children's boxes side by side with its children and their lowest items (see
+    // NodeFloats), the box around them all and how many children it has.
     private float[] m_WideBoxes = [];
-    private int[] m_WideSlots = [];
     private Aabb[] m_WideBounds = [];
-    // Per child, the lowest item under it: a visitor that no longer cares for items from some index on skips it.
-    private int[] m_WideLowest = [];
     private int[] m_WideCounts = [];
     private int m_WideCount;
 
@@ -66,10 +65,8 @@ internal sealed class BoundingVolumeTree
             m_Bounds = new Aabb[capacity];
             m_Keys = new float[capacity];
             m_Nodes = new Node[Math.Max(1, 2 * capacity)];
-            m_WideBoxes = new float[m_Nodes.Length * BoxFloats];
-            m_WideSlots = new int[m_Nodes.Length * Width];
+            m_WideBoxes = new float[m_Nodes.Length * NodeFloats];
             m_WideBounds = new Aabb[m_Nodes.Length];
-            m_WideLowest = new int[m_Nodes.Length * Width];
             m_WideCounts = new int[m_Nodes.Length];
         }
         int count = 0;
@@ -117,11 +114,11 @@ internal sealed class BoundingVolumeTree
         // Children come after their parent, so a walk from the back meets every child before its parent.
         for (int node = m_WideCount - 1; node >= 0; node--)
         {
-            int count = m_WideCounts[node], at = node * BoxFloats;
+            int count = m_WideCounts[node], at = node * NodeFloats;
             Aabb all = default;
             for (int k = 0; k < count; k++)
             {
-                int slot = m_WideSlots[node * Width + k];
+                int slot = Slot(node, k);
                 var box = slot < 0 ? m_Bounds[~slot] : m_WideBounds[slot];
                 all = k == 0 ? box : all.Union(box);
                 boxes[at + k] = box.Min.X;
@@ -167,7 +164,7 @@ internal sealed class BoundingVolumeTree
                 continue;
             }
             opened++;
-            int hits = segment.Hits(ref m_WideBoxes[slot * BoxFloats], reach, near) & LaneMask(slot, visitor.IndexLimit);
+            int hits = segment.Hits(ref m_WideBoxes[slot * NodeFloats], reach, near) & LaneMask(slot, visitor.IndexLimit);
             walk.PushNearestLast(this, hits, near, slot);
         }
         LastOpenedNodes = opened;
@@ -191,7 +188,7 @@ internal sealed class BoundingVolumeTree
                 radius = MathF.Min(radius, visitor.Visit(~slot));
                 continue;
             }
-            ref float box = ref m_WideBoxes[slot * BoxFloats];
+            ref float box = ref m_WideBoxes[slot * NodeFloats];
             var dx = Vector128.MaxNative(Vector128.MaxNative(Lane(ref box, 0) - x, x - Lane(ref box, 3)), Vector128<float>.Zero);
             var dy = Vector128.MaxNative(Vector128.MaxNative(Lane(ref box, 1) - y, y - Lane(ref box, 4)), Vector128<float>.Zero);
             var dz = Vector128.MaxNative(Vector128.MaxNative(Lane(ref box, 2) - z, z - Lane(ref box, 5)), Vector128<float>.Zero);
@@ -220,10 +217,10 @@ internal sealed class BoundingVolumeTree
         {
             int node = stack[--top];
             opened++;
-            int hits = segment.Hits(ref m_WideBoxes[node * BoxFloats], length, near) & LaneMask(node, int.MaxValue);
+            int hits = segment.Hits(ref m_WideBoxes[node * NodeFloats], length, near) & LaneMask(node, int.MaxValue);
             while (hits != 0)
             {
-                int slot = m_WideSlots[node * Width + BitOperations.TrailingZeroCount(hits)];
+                int slot = Slot(node, BitOperations.TrailingZeroCount(hits));
                 hits &= hits - 1;
                 if (slot < 0) output[found++] = ~slot;
                 else stack[top++] = slot;
@@ -238,9 +235,15 @@ internal sealed class BoundingVolumeTree
     {
         int lanes = (1 << m_WideCounts[node]) - 1;
         if (indexLimit == int.MaxValue) return lanes;
-        var useless = Vector128.GreaterThanOrEqual(Vector128.LoadUnsafe(ref m_WideLowest[node * Width]), Vector128.Create(indexLimit));
+        var useless = Vector128.GreaterThanOrEqual(Vector128.LoadUnsafe(ref Lowest(node, 0)), Vector128.Create(indexLimit));
         return lanes & ~(int)useless.ExtractMostSignificantBits();
     }
+
+    // A child of a node (a node, or an item as ~item), and the lowest item under it: a visitor that no longer cares
+    // for items from some index on passes it over.
+    private ref int Slot(int node, int lane) => ref Unsafe.As<float, int>(ref m_WideBoxes[node * NodeFloats + BoxFloats + lane]);
+
+    private ref int Lowest(int node, int lane) => ref Unsafe.As<float, int>(ref m_WideBoxes[node * NodeFloats + BoxFloats + Width + lane]);
 
     private static Vector128<float> Lane(ref float box, int bound) => Vector128.LoadUnsafe(ref box, (nuint)(bound * Width));
 
@@ -292,7 +295,7 @@ internal sealed class BoundingVolumeTree
                 int lane = BitOperations.TrailingZeroCount(hits);
                 hits &= hits - 1;
                 float entry = near[lane];
-                int slot = tree.m_WideSlots[node * Width + lane], lowest = tree.m_WideLowest[node * Width + lane];
+                int slot = tree.Slot(node, lane), lowest = tree.Lowest(node, lane);
                 int at = m_Top++;
                 for (; at > bottom && (m_Entries[at - 1] < entry || m_Entries[at - 1] == entry && m_Lowest[at - 1] < lowest); at--)
                 {
@@ -355,8 +358,8 @@ internal sealed class BoundingVolumeTree
         for (int k = 0; k < count; k++)
         {
             int below = ~sources[k];
-            m_WideSlots[wide * Width + k] = sources[k] < 0 ? sources[k] : Collapse(sources[k], out below);
-            m_WideLowest[wide * Width + k] = below;
+            Slot(wide, k) = sources[k] < 0 ? sources[k] : Collapse(sources[k], out below);
+            Lowest(wide, k) = below;
             lowest = Math.Min(lowest, below);
         }
         return wide;
