@@ -60,38 +60,22 @@ internal struct WorldShape
     public readonly bool Cast(Vector3 start, Vector3 direction, float length, float radius, out float fraction, out Vector3 position, out Vector3 normal)
     {
         fraction = 0f;
-        if (m_Type == ShapeType.Box) return CastBox(ToLocal(start), start, direction, length, radius, out fraction, out position, out normal);
-        float distance = SignedDistance(start, out position, out normal);
-        if (distance <= radius)
+        bool box = m_Type == ShapeType.Box;
+        // The start in a box's own axes, worked out once for every step below.
+        var local = box ? ToLocal(start) : start;
+        // A start outside a box by more than the radius needs no nearest point: the sweep finds the contact, and a
+        // miss leaves the outputs unused.
+        if (box && OutsideBox(local, out float outside) && !(outside <= radius)) position = normal = Vector3.Zero;
+        else
         {
-            if (distance <= 0f) position = start;
-            return true;
+            float distance = box ? BoxDistance(local, out position, out normal) : SignedDistance(start, out position, out normal);
+            if (distance <= radius)
+            {
+                if (distance <= 0f) position = start;
+                return true;
+            }
         }
-        if (!(length > 0f) || !Sweep(start, direction, length, radius, out float t, out position, out normal)) return false;
-        fraction = t / length;
-        return true;
-    }
-
-    // The box's cast, with the start in the box's own axes worked out once for every step.
-    private readonly bool CastBox(Vector3 local, Vector3 start, Vector3 direction, float length, float radius, out float fraction, out Vector3 position, out Vector3 normal)
-    {
-        fraction = 0f;
-        // A start outside by more than the radius needs no nearest point: the sweep finds the contact, and a miss
-        // leaves the outputs unused.
-        if (OutsideBox(local, out float outside) && !(outside <= radius))
-        {
-            position = normal = Vector3.Zero;
-            if (!(length > 0f) || !SweepBox(local, direction, length, radius, out float s, out position, out normal)) return false;
-            fraction = s / length;
-            return true;
-        }
-        float distance = BoxDistance(local, out position, out normal);
-        if (distance <= radius)
-        {
-            if (distance <= 0f) position = start;
-            return true;
-        }
-        if (!(length > 0f) || !SweepBox(local, direction, length, radius, out float t, out position, out normal)) return false;
+        if (!(length > 0f) || !Sweep(start, local, direction, length, radius, out float t, out position, out normal)) return false;
         fraction = t / length;
         return true;
     }
@@ -224,8 +208,8 @@ internal struct WorldShape
         return -depth;
     }
 
-    // The start lies outside the shape grown by radius.
-    private readonly bool Sweep(Vector3 start, Vector3 direction, float length, float radius, out float t, out Vector3 position, out Vector3 normal)
+    // The start lies outside the shape grown by radius; for a box, local is the start in the box's axes.
+    private readonly bool Sweep(Vector3 start, Vector3 local, Vector3 direction, float length, float radius, out float t, out Vector3 position, out Vector3 normal)
     {
         position = normal = Vector3.Zero;
         switch (m_Type)
@@ -237,7 +221,7 @@ internal struct WorldShape
                 if (!ShapeMath.RayCapsule(start, direction, m_Center, m_PointB, m_Radius + radius, length, out t)) return false;
                 break;
             default:
-                return SweepBox(ToLocal(start), direction, length, radius, out t, out position, out normal);
+                return SweepBox(local, direction, length, radius, out t, out position, out normal);
         }
         var center = start + direction * t;
         SignedDistance(center, out position, out normal);
