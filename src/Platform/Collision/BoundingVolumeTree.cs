@@ -6,8 +6,9 @@ namespace Platform.Collision;
 
 /// <summary>
 /// The broadphase: a bounding-volume tree built split at the median of the longest axis of the item centres, and
-/// refitted (its boxes recomputed, its shape kept) while the same items only move. Its arrays only grow, so a build
-/// or a refit of the same size allocates nothing.
+/// refitted (its boxes recomputed, its shape kept) while the same items only move. Queries walk it collapsed into a
+/// tree of four children a node, whose four boxes are tested at once. Its arrays only grow, so a build or a refit of
+/// the same size allocates nothing.
 /// </summary>
 internal sealed class BoundingVolumeTree
 {
