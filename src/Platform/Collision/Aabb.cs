@@ -25,7 +25,7 @@ internal readonly record struct Aabb(Vector3 Min, Vector3 Max)
     }
 
     /// <summary>
-    /// The reciprocal of a direction for the segment test of tree walks (<see cref="PackedBox.Entry"/>). A component
+    /// The reciprocal of a direction for the segment test of tree walks. A component
     /// of (nearly) zero becomes a huge finite value, so a coordinate on the box's face never multiplies into 0 × infinity.
     /// </summary>
     public static Vector3 InverseDirection(Vector3 direction) =>

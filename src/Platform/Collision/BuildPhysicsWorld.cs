@@ -78,7 +78,7 @@ public sealed class BuildPhysicsWorld : SystemBase
     public static bool TryCreateBody(in EntityCollider collider, in Matrix4x4 localToWorld, Entity entity, out CollisionBody body)
     {
         body = default;
-        if (!Matrix4x4.Decompose(localToWorld, out var scale, out var rotation, out var position)) return false;
+        if (!Decompose(localToWorld, out var scale, out var rotation, out var position)) return false;
         var size = Vector3.Abs(scale);
         var center = collider.Center * scale;
         ColliderShape shape;
@@ -110,6 +110,45 @@ public sealed class BuildPhysicsWorld : SystemBase
         };
         return true;
     }
+
+    /// <summary>
+    /// <see cref="Matrix4x4.Decompose"/> to the last bit, taking the short way for a matrix of finite, clearly
+    /// non-zero axes that is a rotation and scale: the axes' lengths are worked out once and the handedness is the
+    /// determinant of the upper 3 x 3 only, whose terms are those of the full one without the ones multiplied by
+    /// the zero column. Any other matrix goes the whole way.
+    /// </summary>
+    internal static bool Decompose(in Matrix4x4 matrix, out Vector3 scale, out Quaternion rotation, out Vector3 translation)
+    {
+        var x = new Vector3(matrix.M11, matrix.M12, matrix.M13);
+        var y = new Vector3(matrix.M21, matrix.M22, matrix.M23);
+        var z = new Vector3(matrix.M31, matrix.M32, matrix.M33);
+        float sx = x.Length(), sy = y.Length(), sz = z.Length();
+        // Shorter axes are swapped for made-up ones, and lengths that are not finite spoil the normalising.
+        if (!(sx >= DecomposeEpsilon && sy >= DecomposeEpsilon && sz >= DecomposeEpsilon) || !float.IsFinite(sx + sy + sz))
+            return Matrix4x4.Decompose(matrix, out scale, out rotation, out translation);
+        x /= sx;
+        y /= sy;
+        z /= sz;
+        float det = x.X * (y.Y * z.Z - y.Z * z.Y) - x.Y * (y.X * z.Z - y.Z * z.X) + x.Z * (y.X * z.Y - y.Y * z.X);
+        if (det < 0f)
+        {
+            // A mirror: the longest axis (by the same ranking, ties and all) takes the minus sign.
+            int longest = sx < sy ? (sy < sz ? 2 : 1) : (sx < sz ? 2 : 0);
+            if (longest == 0) (sx, x) = (-sx, -x);
+            else if (longest == 1) (sy, y) = (-sy, -y);
+            else (sz, z) = (-sz, -z);
+            det = -det;
+        }
+        det -= 1f;
+        if (!(det * det <= DecomposeEpsilon)) return Matrix4x4.Decompose(matrix, out scale, out rotation, out translation);
+        scale = new Vector3(sx, sy, sz);
+        translation = new Vector3(matrix.M41, matrix.M42, matrix.M43);
+        rotation = Quaternion.CreateFromRotationMatrix(new Matrix4x4(x.X, x.Y, x.Z, 0f, y.X, y.Y, y.Z, 0f, z.X, z.Y, z.Z, 0f, 0f, 0f, 0f, 1f));
+        return true;
+    }
+
+    // The runtime's own limit: axes shorter than this are made up, and a determinant this far from one is no rotation.
+    private const float DecomposeEpsilon = 0.0001f;
 
     /// <summary>The entity world's collision filter as the collision world's.</summary>
     public static CollisionFilter Convert(EntityFilter filter) => new(filter.BelongsTo, filter.CollidesWith, filter.GroupIndex);

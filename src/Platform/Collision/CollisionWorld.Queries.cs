@@ -159,11 +159,13 @@ public sealed partial class CollisionWorld
         public int Best;
         public CastHit Hit;
 
+        // Nothing comes before a hit at the very start, and among those the lowest body wins: a higher one need not be tested.
+        public readonly int IndexLimit => Best >= 0 && Hit.Fraction == 0f ? Best : int.MaxValue;
+
         public float Visit(int body)
         {
             if (!CollisionFilter.IsCollisionEnabled(Filter, World.m_Filters[body])) return float.PositiveInfinity;
-            // Nothing comes before a hit at the very start, and among those the lowest body wins: a higher one need not be tested.
-            if (Best >= 0 && Hit.Fraction == 0f && body > Best) return float.PositiveInfinity;
+            if (body >= IndexLimit) return float.PositiveInfinity;
             World.ShapeTests++;
             if (!World.m_Shapes[body].Cast(Start, Direction, Length, Radius, out float fraction, out var position, out var normal)) return float.PositiveInfinity;
             if (!(fraction <= Limit) || Strict && !(fraction < Limit) || !ShapeMath.IsFinite(position)) return float.PositiveInfinity;
@@ -196,6 +198,8 @@ public sealed partial class CollisionWorld
         public float Length, Radius;
         public CollisionFilter Filter;
         public T Collector;
+
+        public readonly int IndexLimit => int.MaxValue;
 
         public float Visit(int body)
         {
@@ -260,6 +264,8 @@ public sealed partial class CollisionWorld
         public bool Strict;
         public int Best;
         public DistanceHit Hit;
+
+        public readonly int IndexLimit => int.MaxValue;
 
         public float Visit(int body)
         {

@@ -5,4 +5,7 @@ internal interface ISegmentVisitor
 {
     /// <summary>Tests the item; returns the distance along the segment beyond which nothing can matter any more.</summary>
     float Visit(int item);
+
+    /// <summary>Items from this index on can no longer matter (<see cref="int.MaxValue"/> while any may).</summary>
+    int IndexLimit { get; }
 }

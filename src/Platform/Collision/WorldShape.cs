@@ -60,22 +60,22 @@ internal struct WorldShape
     public readonly bool Cast(Vector3 start, Vector3 direction, float length, float radius, out float fraction, out Vector3 position, out Vector3 normal)
     {
         fraction = 0f;
+        bool box = m_Type == ShapeType.Box;
+        // The start in a box's own axes, worked out once for every step below.
+        var local = box ? ToLocal(start) : start;
         // A start outside a box by more than the radius needs no nearest point: the sweep finds the contact, and a
         // miss leaves the outputs unused.
-        if (m_Type == ShapeType.Box && OutsideBox(start, out float outside) && !(outside <= radius))
+        if (box && OutsideBox(local, out float outside) && !(outside <= radius)) position = normal = Vector3.Zero;
+        else
         {
-            position = normal = Vector3.Zero;
-            if (!(length > 0f) || !Sweep(start, direction, length, radius, out float s, out position, out normal)) return false;
-            fraction = s / length;
-            return true;
+            float distance = box ? BoxDistance(local, out position, out normal) : SignedDistance(start, out position, out normal);
+            if (distance <= radius)
+            {
+                if (distance <= 0f) position = start;
+                return true;
+            }
         }
-        float distance = SignedDistance(start, out position, out normal);
-        if (distance <= radius)
-        {
-            if (distance <= 0f) position = start;
-            return true;
-        }
-        if (!(length > 0f) || !Sweep(start, direction, length, radius, out float t, out position, out normal)) return false;
+        if (!(length > 0f) || !Sweep(start, local, direction, length, radius, out float t, out position, out normal)) return false;
         fraction = t / length;
         return true;
     }
@@ -91,7 +91,7 @@ internal struct WorldShape
                 var axisPoint = ShapeMath.ClosestPointOnSegment(m_Center, m_PointB, point);
                 return RoundDistance(axisPoint, ShapeMath.Perpendicular(m_PointB - m_Center), point, out surface, out normal);
             default:
-                return BoxDistance(point, out surface, out normal);
+                return BoxDistance(ToLocal(point), out surface, out normal);
         }
     }
 
@@ -168,18 +168,16 @@ internal struct WorldShape
     }
 
     // Whether the point lies outside the box, and then its distance from it, worked out as the box distance does.
-    private readonly bool OutsideBox(Vector3 point, out float distance)
+    private readonly bool OutsideBox(Vector3 local, out float distance)
     {
-        var local = ToLocal(point);
         var h = m_HalfExtents;
         var clamped = Vector3.Clamp(local, -h, h);
         distance = clamped != local ? (local - clamped).Length() : 0f;
         return clamped != local;
     }
 
-    private readonly float BoxDistance(Vector3 point, out Vector3 surface, out Vector3 normal)
+    private readonly float BoxDistance(Vector3 local, out Vector3 surface, out Vector3 normal)
     {
-        var local = ToLocal(point);
         var h = m_HalfExtents;
         var clamped = Vector3.Clamp(local, -h, h);
         if (clamped != local)
@@ -210,8 +208,8 @@ internal struct WorldShape
         return -depth;
     }
 
-    // The start lies outside the shape grown by radius.
-    private readonly bool Sweep(Vector3 start, Vector3 direction, float length, float radius, out float t, out Vector3 position, out Vector3 normal)
+    // The start lies outside the shape grown by radius; for a box, local is the start in the box's axes.
+    private readonly bool Sweep(Vector3 start, Vector3 local, Vector3 direction, float length, float radius, out float t, out Vector3 position, out Vector3 normal)
     {
         position = normal = Vector3.Zero;
         switch (m_Type)
@@ -223,17 +221,16 @@ internal struct WorldShape
                 if (!ShapeMath.RayCapsule(start, direction, m_Center, m_PointB, m_Radius + radius, length, out t)) return false;
                 break;
             default:
-                return SweepBox(start, direction, length, radius, out t, out position, out normal);
+                return SweepBox(local, direction, length, radius, out t, out position, out normal);
         }
         var center = start + direction * t;
         SignedDistance(center, out position, out normal);
         return true;
     }
 
-    private readonly bool SweepBox(Vector3 start, Vector3 direction, float length, float radius, out float t, out Vector3 position, out Vector3 normal)
+    private readonly bool SweepBox(Vector3 origin, Vector3 direction, float length, float radius, out float t, out Vector3 position, out Vector3 normal)
     {
         position = normal = Vector3.Zero;
-        var origin = ToLocal(start);
         var dir = ToLocalDirection(direction);
         var h = m_HalfExtents;
         if (!ShapeMath.RayBox(origin, dir, -h - new Vector3(radius), h + new Vector3(radius), length, out t, out int axis, out float sign)) return false;

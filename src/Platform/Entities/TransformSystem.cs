@@ -48,6 +48,7 @@ public sealed class TransformSystem : SystemBase
 
         public void Execute(ArchetypeChunk chunk, int chunkIndex, int firstEntityIndex)
         {
+            ForgetChildChunks();
             var translations = chunk.GetReadOnlySpan<Translation>();
             var rotations = chunk.GetReadOnlySpan<Rotation>();
             var scales = chunk.GetReadOnlySpan<NonUniformScale>();
@@ -72,43 +73,74 @@ public sealed class TransformSystem : SystemBase
     private static readonly int s_World = TypeManager.GetIndex<LocalToWorld>();
     private static readonly int s_Child = TypeManager.GetIndex<Child>();
 
-    // Each child's chunk is looked up once and its columns read directly.
+    // Each child's chunk is looked up once and its columns read directly; the columns are found once for each run
+    // of children in the same chunk at the same depth.
     private static void WriteChildren(EntityManager manager, DynamicBuffer<Child> children, in Matrix4x4 parentWorld, int depth)
     {
         if (depth > MaximumDepth) return;
+        var columns = ChildChunkAt(depth);
         foreach (var child in children.AsReadOnlySpan())
         {
             var chunk = manager.TryChunkOf(child.Value, out int row);
             if (chunk == null) continue;
-            var archetype = chunk.Archetype;
-            var t = Read<Translation>(chunk, archetype.PositionOf(s_Translation), row, out var translation) ? translation.Value : Vector3.Zero;
-            var r = Read<Rotation>(chunk, archetype.PositionOf(s_Rotation), row, out var rotation) ? rotation.Value : Quaternion.Identity;
-            var s = Read<NonUniformScale>(chunk, archetype.PositionOf(s_Scale), row, out var scale) ? scale.Value : Vector3.One;
+            if (!ReferenceEquals(columns.Chunk, chunk)) columns.Find(chunk);
+            var t = columns.Translations is { } translations ? translations[row].Value : Vector3.Zero;
+            var r = columns.HasRotation ? columns.Rotations is { } rotations ? rotations[row].Value : default : Quaternion.Identity;
+            var s = columns.HasScale ? columns.Scales is { } scales ? scales[row].Value : default : Vector3.One;
             var world = LocalMatrix(t, r, s) * parentWorld;
-            int worldAt = archetype.PositionOf(s_World);
-            if (worldAt >= 0)
+            if (columns.WorldAt >= 0)
             {
-                if (chunk.Columns[worldAt] is LocalToWorld[] worlds) worlds[row] = new LocalToWorld { Value = world };
-                chunk.Versions[worldAt] = manager.GlobalSystemVersion;
+                if (columns.Worlds is { } worlds) worlds[row] = new LocalToWorld { Value = world };
+                chunk.Versions[columns.WorldAt] = manager.GlobalSystemVersion;
             }
-            int childAt = archetype.PositionOf(s_Child);
-            if (childAt >= 0)
-            {
-                var lists = (BufferStorage<Child>?[])chunk.Columns[childAt]!;
+            if (columns.Lists is { } lists)
                 WriteChildren(manager, new DynamicBuffer<Child>(lists[row] ??= new BufferStorage<Child>()), world, depth + 1);
-            }
         }
     }
 
-    // Whether the chunk has the type at that position; its value, or the default where the type keeps no column.
-    private static bool Read<T>(Chunk chunk, int position, int row, out T value) where T : unmanaged
+    // Per thread, the columns of the chunk last met at each depth. A pass makes no structural change, so they hold
+    // for its length; each root chunk's walk starts afresh.
+    [ThreadStatic] private static ChildChunk?[]? t_ChildChunks;
+
+    private static ChildChunk ChildChunkAt(int depth)
     {
-        if (position < 0)
+        var levels = t_ChildChunks ??= new ChildChunk?[MaximumDepth + 1];
+        return levels[depth] ??= new ChildChunk();
+    }
+
+    private static void ForgetChildChunks()
+    {
+        // The walks go one depth deeper at a time, so the depths met so far are the first ones from 1.
+        if (t_ChildChunks is not { } levels) return;
+        for (int depth = 1; depth < levels.Length && levels[depth] is { } level; depth++) level.Chunk = null;
+    }
+
+    /// <summary>A child chunk's columns: absent types keep their defaults, and a type without a column reads as default.</summary>
+    private sealed class ChildChunk
+    {
+        public Chunk? Chunk;
+        public bool HasRotation, HasScale;
+        public Translation[]? Translations;
+        public Rotation[]? Rotations;
+        public NonUniformScale[]? Scales;
+        public int WorldAt;
+        public LocalToWorld[]? Worlds;
+        public BufferStorage<Child>?[]? Lists;
+
+        public void Find(Chunk chunk)
         {
-            value = default;
-            return false;
+            Chunk = chunk;
+            var archetype = chunk.Archetype;
+            Translations = Column<Translation>(chunk, archetype.PositionOf(s_Translation));
+            int rotationAt = archetype.PositionOf(s_Rotation), scaleAt = archetype.PositionOf(s_Scale);
+            (HasRotation, Rotations) = (rotationAt >= 0, Column<Rotation>(chunk, rotationAt));
+            (HasScale, Scales) = (scaleAt >= 0, Column<NonUniformScale>(chunk, scaleAt));
+            WorldAt = archetype.PositionOf(s_World);
+            Worlds = Column<LocalToWorld>(chunk, WorldAt);
+            int childAt = archetype.PositionOf(s_Child);
+            Lists = childAt >= 0 ? (BufferStorage<Child>?[])chunk.Columns[childAt]! : null;
         }
-        value = chunk.Columns[position] is T[] column ? column[row] : default;
-        return true;
+
+        private static T[]? Column<T>(Chunk chunk, int position) => position >= 0 ? chunk.Columns[position] as T[] : null;
     }
 }

@@ -264,6 +264,175 @@ public sealed class BoundingVolumeTreeTests
         else Assert.True(nearestOffers < orderedOffers, $"{nearestOffers} offers nearest first, {orderedOffers} in body order");
     }
 
+    [Theory]
+    [InlineData(71, 1000)]
+    [InlineData(72, 3000)]
+    public void A_crowded_sea_of_turning_boxes_answers_through_the_refitted_tree_as_over_every_body(int seed, int fish)
+    {
+        var random = new Random(seed);
+        var bodies = new CollisionBody[fish];
+        var velocity = new Vector3[fish];
+        for (int i = 0; i < fish; i++)
+        {
+            var position = new Vector3(Next(random, 55f), Next(random, 8f), Next(random, 55f));
+            bodies[i] = new CollisionBody(ColliderShape.Box(Vector3.Zero, new Vector3(1.5f, 0.75f, 2.25f)), position, RandomRotation(random), i);
+            velocity[i] = RandomOffset(random) * 0.3f;
+        }
+        var world = new CollisionWorld();
+        int hits = 0;
+        for (int frame = 0; frame < 5; frame++)
+        {
+            for (int i = 0; i < fish; i++)
+                bodies[i] = bodies[i] with { Position = bodies[i].Position + velocity[i], Rotation = Quaternion.Normalize(bodies[i].Rotation * Quaternion.CreateFromYawPitchRoll(0.05f, 0.01f, 0f)) };
+            world.Rebuild(bodies);
+            for (int q = 0; q < 60; q++)
+            {
+                var aim = new Vector3(Next(random, 55f), Next(random, 8f), Next(random, 55f));
+                var seat = new Vector3(q % 2 == 0 ? -30 : 30, 0, q % 4 < 2 ? -55 : 55);
+                var touch = new RaycastInput(new Vector3(aim.X * 0.3f, 120, -60), aim + (aim - new Vector3(aim.X * 0.3f, 120, -60)), CollisionFilter.Default);
+                var bullet = new RaycastInput(seat, seat + Vector3.Normalize(aim - seat) * 150f, CollisionFilter.Default);
+                var sphere = new ColliderCastInput(new QuerySphere(Vector3.Zero, 6f, CollisionFilter.Default), aim, aim);
+                if (Same(world, w => Closest(w.CastRay(touch, out CastHit h), h))) hits++;
+                if (Same(world, w => Closest(w.CastRay(bullet, out CastHit h), h))) hits++;
+                if (Same(world, w => Closest(w.CastCollider(sphere, out CastHit h), h))) hits++;
+                Same(world, w => Closest(w.CalculateDistance(new PointDistanceInput(aim, 3f, CollisionFilter.Default), out DistanceHit h), h));
+            }
+        }
+        Assert.Equal(1, world.TreeBuildCount);
+        Assert.InRange(hits, 100, 900);
+    }
+
+    public enum Crowd { Scattered, Packed, OnePoint, Slab, Tiny }
+
+    [Theory]
+    [InlineData(61, 1, Crowd.Scattered)]
+    [InlineData(62, 5, Crowd.Scattered)]
+    [InlineData(63, 17, Crowd.Packed)]
+    [InlineData(64, 700, Crowd.Scattered)]
+    [InlineData(65, 3000, Crowd.Packed)]
+    [InlineData(66, 90, Crowd.OnePoint)]
+    [InlineData(67, 500, Crowd.Slab)]
+    [InlineData(68, 400, Crowd.Tiny)]
+    public void Tree_walks_reach_every_box_the_segment_or_point_truly_touches_and_each_only_once(int seed, int count, Crowd crowd)
+    {
+        var random = new Random(seed);
+        var bounds = new Aabb[count];
+        var included = new bool[count];
+        for (int i = 0; i < count; i++)
+        {
+            bounds[i] = RandomBox(random, crowd);
+            included[i] = random.Next(10) > 0;
+        }
+        var tree = new BoundingVolumeTree();
+        tree.Build(bounds, included);
+        var output = new int[count];
+        int touched = 0;
+        for (int frame = 0; frame < 4; frame++)
+        {
+            if (frame > 0)
+            {
+                // The same items moved a little: the refitted tree must follow them.
+                for (int i = 0; i < count; i++)
+                {
+                    var shift = RandomOffset(random) * (crowd == Crowd.Tiny ? 0.01f : 2f);
+                    bounds[i] = new Aabb(bounds[i].Min + shift, bounds[i].Max + shift);
+                }
+                tree.Refit(bounds);
+            }
+            for (int q = 0; q < 150; q++)
+            {
+                var origin = RandomCrowdPoint(random, crowd) * 1.3f;
+                var end = q % 4 == 0 ? origin : RandomCrowdPoint(random, crowd) * 1.3f;
+                float grow = q % 3 == 0 ? 0f : (float)random.NextDouble() * (crowd == Crowd.Tiny ? 0.05f : 4f);
+                float length = Vector3.Distance(origin, end);
+                var direction = length > 0f ? (end - origin) / length : Vector3.Zero;
+
+                var everything = new RecordingVisitor(count);
+                tree.VisitNearestFirst(origin, direction, length, grow, ref everything);
+                int found = tree.Query(origin, direction, length, grow, output);
+                var queried = output.AsSpan(0, found).ToArray();
+                Assert.Equal(queried.Length, queried.Distinct().Count());
+                Assert.Equal(queried.OrderBy(i => i), everything.Visited.OrderBy(i => i));
+                var near = new RecordingVisitor(count);
+                tree.VisitNearestToPoint(origin, grow, ref near);
+
+                for (int i = 0; i < count; i++)
+                {
+                    bool segmentTouches = included[i] && SegmentTouches(bounds[i], origin, end, grow);
+                    bool pointTouches = included[i] && DistanceTo(bounds[i], origin) <= grow;
+                    Assert.True(!segmentTouches || everything.Visited.Contains(i), $"item {i} dropped by the segment walk, frame {frame}");
+                    Assert.True(!pointTouches || near.Visited.Contains(i), $"item {i} dropped by the point walk, frame {frame}");
+                    Assert.True(included[i] || !everything.Visited.Contains(i) && !near.Visited.Contains(i), $"item {i} left out, yet offered");
+                    if (segmentTouches) touched++;
+                }
+            }
+        }
+        // Scenes where nothing is touched would prove nothing about the walks.
+        if (count >= 17) Assert.True(touched > 100, touched + " touches");
+    }
+
+    /// <summary>Records every item offered, each at most once, and never lets the walk stop short.</summary>
+    private struct RecordingVisitor(int capacity) : ISegmentVisitor
+    {
+        public readonly List<int> Visited = new(capacity);
+
+        public readonly int IndexLimit => int.MaxValue;
+
+        public float Visit(int item)
+        {
+            Assert.DoesNotContain(item, Visited);
+            Visited.Add(item);
+            return float.PositiveInfinity;
+        }
+    }
+
+    private static Aabb RandomBox(Random random, Crowd crowd)
+    {
+        var center = RandomCrowdPoint(random, crowd);
+        float size = crowd == Crowd.Tiny ? 1e-3f : random.Next(30) == 0 ? 30f : 0.2f + 3f * (float)random.NextDouble();
+        var half = new Vector3((float)random.NextDouble(), (float)random.NextDouble(), (float)random.NextDouble()) * size;
+        if (crowd == Crowd.Slab) half.Y = 0f;
+        return new Aabb(center - half, center + half);
+    }
+
+    private static Vector3 RandomCrowdPoint(Random random, Crowd crowd)
+    {
+        float range = crowd switch { Crowd.Packed => 10f, Crowd.OnePoint => 0f, Crowd.Tiny => 0.1f, _ => 80f };
+        var point = new Vector3(Next(random, range), Next(random, range), Next(random, range));
+        if (crowd == Crowd.Slab) point.Y = 3f;
+        return point;
+    }
+
+    // The exact tests, in doubles, on the boxes as given (the tree's own carry a margin).
+    private static bool SegmentTouches(Aabb box, Vector3 start, Vector3 end, float grow)
+    {
+        double enter = 0, exit = 1;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            double o = start[axis], d = (double)end[axis] - start[axis], lo = box.Min[axis] - (double)grow, hi = box.Max[axis] + (double)grow;
+            if (d == 0)
+            {
+                if (o < lo || o > hi) return false;
+                continue;
+            }
+            double t1 = (lo - o) / d, t2 = (hi - o) / d;
+            enter = Math.Max(enter, Math.Min(t1, t2));
+            exit = Math.Min(exit, Math.Max(t1, t2));
+        }
+        return enter <= exit;
+    }
+
+    private static double DistanceTo(Aabb box, Vector3 point)
+    {
+        double sum = 0;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            double d = Math.Max(0, Math.Max(box.Min[axis] - (double)point[axis], point[axis] - (double)box.Max[axis]));
+            sum += d * d;
+        }
+        return Math.Sqrt(sum);
+    }
+
     /// <summary>The nearest odd body, ties to the higher index: a rule that needs no order.</summary>
     private struct NearestOddBody(float maxFraction) : INearestHitCollector<CastHit>
     {

@@ -62,6 +62,102 @@ public sealed class BuildPhysicsWorldTests : RuntimeTestBase
         VectorAssert.Near(expected, hit.Position);
     }
 
+    public enum MatrixKind { Turned, Scaled, Mirrored, Nested, Tiny, Huge, Sheared, Random, OnAxes, Broken }
+
+    [Theory]
+    [InlineData(MatrixKind.Turned)]
+    [InlineData(MatrixKind.Scaled)]
+    [InlineData(MatrixKind.Mirrored)]
+    [InlineData(MatrixKind.Nested)]
+    [InlineData(MatrixKind.Tiny)]
+    [InlineData(MatrixKind.Huge)]
+    [InlineData(MatrixKind.Sheared)]
+    [InlineData(MatrixKind.Random)]
+    [InlineData(MatrixKind.OnAxes)]
+    [InlineData(MatrixKind.Broken)]
+    public void The_world_matrix_is_taken_apart_to_the_last_bit_as_the_runtime_does(MatrixKind kind)
+    {
+        var random = new Random(100 + (int)kind);
+        int taken = 0;
+        for (int n = 0; n < 20_000; n++)
+        {
+            var matrix = RandomMatrix(random, kind);
+            bool expected = Matrix4x4.Decompose(matrix, out var scale, out var rotation, out var translation);
+            bool actual = BuildPhysicsWorld.Decompose(matrix, out var scaleNow, out var rotationNow, out var translationNow);
+            string what = $"{kind} {matrix}";
+            Assert.True(expected == actual, what);
+            Assert.Equal(Bits(scale), Bits(scaleNow));
+            Assert.Equal(Bits(translation), Bits(translationNow));
+            Assert.Equal(Bits(new Vector4(rotation.X, rotation.Y, rotation.Z, rotation.W)), Bits(new Vector4(rotationNow.X, rotationNow.Y, rotationNow.Z, rotationNow.W)));
+            if (expected) taken++;
+        }
+        // Each kind but the broken and sheared ones is mostly rotations and scales.
+        if (kind is not (MatrixKind.Broken or MatrixKind.Sheared or MatrixKind.Random)) Assert.True(taken > 15_000, taken + " taken apart");
+    }
+
+    private static string Bits(Vector3 v) => Bits(new Vector4(v, 0f));
+
+    private static string Bits(Vector4 v) =>
+        $"{BitConverter.SingleToInt32Bits(v.X):x8} {BitConverter.SingleToInt32Bits(v.Y):x8} {BitConverter.SingleToInt32Bits(v.Z):x8} {BitConverter.SingleToInt32Bits(v.W):x8}";
+
+    private static Matrix4x4 RandomMatrix(Random random, MatrixKind kind)
+    {
+        float Next(float range) => ((float)random.NextDouble() * 2f - 1f) * range;
+        Quaternion Turn() => Quaternion.Normalize(new Quaternion(Next(1), Next(1), Next(1), Next(1) + 0.01f));
+        Vector3 Place() => new(Next(100), Next(100), Next(100));
+        Vector3 Scale(float low, float high) => new(low + (high - low) * (float)random.NextDouble(), low + (high - low) * (float)random.NextDouble(), low + (high - low) * (float)random.NextDouble());
+        float[] special = [0f, -0f, 1e-4f, 9.9999e-5f, 1.0001e-4f, float.Epsilon, 1e20f, float.MaxValue, float.NaN, float.PositiveInfinity, float.NegativeInfinity, 1f, -1f];
+        switch (kind)
+        {
+            case MatrixKind.Turned:
+                return TransformSystem.LocalMatrix(Place(), Turn(), Vector3.One);
+            case MatrixKind.Scaled:
+                return TransformSystem.LocalMatrix(Place(), Turn(), Scale(0.05f, 5f));
+            case MatrixKind.Mirrored:
+            {
+                var scale = Scale(0.1f, 3f);
+                scale[random.Next(3)] *= -1f;
+                if (random.Next(3) == 0) scale[random.Next(3)] *= -1f;
+                // Equal lengths test the ranking's ties.
+                if (random.Next(4) == 0) scale = new Vector3(scale.X, MathF.CopySign(scale.X, scale.Y), scale.Z);
+                return TransformSystem.LocalMatrix(Place(), Turn(), scale);
+            }
+            case MatrixKind.Nested:
+            {
+                // A mesh under a holder under a fish, as the transform pass multiplies them.
+                var root = TransformSystem.LocalMatrix(Place(), Turn(), Vector3.One);
+                var holder = TransformSystem.LocalMatrix(new Vector3(Next(1), Next(1), Next(1)), Turn(), new Vector3(1.5f));
+                return TransformSystem.LocalMatrix(Vector3.Zero, Turn(), Scale(0.5f, 2f)) * holder * root;
+            }
+            case MatrixKind.Tiny:
+                return TransformSystem.LocalMatrix(Place(), Turn(), Scale(5e-5f, 3e-4f));
+            case MatrixKind.Huge:
+                return TransformSystem.LocalMatrix(Place() * 1e6f, Turn(), Scale(1e3f, 1e19f));
+            case MatrixKind.Sheared:
+            {
+                var matrix = TransformSystem.LocalMatrix(Place(), Turn(), Scale(0.5f, 2f));
+                matrix.M21 += Next(0.02f);
+                matrix.M13 += Next(0.02f);
+                return matrix;
+            }
+            case MatrixKind.Random:
+                return new Matrix4x4(Next(2), Next(2), Next(2), Next(1), Next(2), Next(2), Next(2), Next(1), Next(2), Next(2), Next(2), Next(1), Next(50), Next(50), Next(50), Next(2));
+            case MatrixKind.OnAxes:
+            {
+                // Quarter turns leave exact zeros, of either sign.
+                var turn = Quaternion.CreateFromYawPitchRoll(random.Next(4) * MathF.PI / 2f, random.Next(4) * MathF.PI / 2f, random.Next(4) * MathF.PI / 2f);
+                var scale = new Vector3(random.Next(1, 4), random.Next(1, 4), random.Next(1, 4)) * (random.Next(2) == 0 ? 1f : -1f);
+                return TransformSystem.LocalMatrix(new Vector3(random.Next(-3, 4), 0f, -0f), turn, scale);
+            }
+            default:
+            {
+                var matrix = TransformSystem.LocalMatrix(Place(), Turn(), Scale(0.5f, 2f));
+                for (int i = random.Next(1, 4); i > 0; i--) matrix[random.Next(4), random.Next(4)] = special[random.Next(special.Length)];
+                return matrix;
+            }
+        }
+    }
+
     [Fact]
     public void Filters_triggers_tags_and_the_static_mark_reach_the_bodies()
     {
