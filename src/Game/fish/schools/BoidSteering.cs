@@ -59,8 +59,9 @@ public static class BoidSteering
         Vector3 targetPos, Vector3 cohesionScale, out Vector3 separation, out Vector3 alignment, out Vector3 cohesion)
     {
         var p = positions[i];
-        separation = Vector3.Zero;
-        alignment = Vector3.Zero;
+        // Summed in locals: sums kept in the out parameters would go through memory on every neighbour.
+        var away = Vector3.Zero;
+        var heading = Vector3.Zero;
         var sum = targetPos;
         int count = 1;
         for (int j = 0; j < positions.Length; j++)
@@ -69,9 +70,11 @@ public static class BoidSteering
             var pj = positions[j];
             float dSqr = Vector3.DistanceSquared(pj, p);
             if (!(dSqr < rSqr)) continue;
-            Accumulate(p, pj, velocities[j], dSqr, r, ref separation, ref alignment, ref sum, ref count);
+            Accumulate(p, pj, velocities[j], dSqr, r, ref away, ref heading, ref sum, ref count);
         }
-        cohesion = Finish(p, sum, count, cohesionScale, ref alignment);
+        separation = away;
+        cohesion = Finish(p, sum, count, cohesionScale, ref heading);
+        alignment = heading;
     }
 
     /// <summary>
@@ -93,7 +96,7 @@ public static class BoidSteering
         z = z[..n];
         Weigh(distances, weights, r);
 
-        // Summed in locals: sums kept in the out parameters would go through memory on every neighbour.
+        // Summed in locals, as in the whole-school form.
         var away = Vector3.Zero;
         var heading = Vector3.Zero;
         var sum = targetPos;
