@@ -7,7 +7,9 @@ namespace Bench;
 /// <summary>
 /// Calls across the script border: a native hook into a script with two arguments, and a script calling a native
 /// service. Each beside the same call on a bare Lua state with no budget: the hook through a protected call with a
-/// traceback handler, the service through a wrapper of the same shape around a bare native function.
+/// traceback handler, the service through a wrapper of the same shape around a bare native function, found in a
+/// plain table, and found as the environment finds it, through a closed class table (an empty table whose metatable
+/// gives the members), which shows what the native side costs beside the lookup.
 /// </summary>
 [MemoryDiagnoser]
 public class ScriptCallBenchmarks
@@ -17,9 +19,10 @@ public class ScriptCallBenchmarks
     private Action<int, string> m_TextHook = null!;
     private ScriptFunction m_ServiceLoop = null!;
 
-    private Lua m_Raw = null!;
+    private Lua m_Raw = null!, m_RawClosed = null!;
     private LuaFunction m_RawService = null!;
     private int m_RawHandler, m_RawHook, m_RawTextHook, m_RawServiceLoop;
+    private int m_RawClosedHandler, m_RawClosedServiceLoop;
 
     [GlobalSetup]
     public void Setup()
@@ -43,13 +46,22 @@ public class ScriptCallBenchmarks
 
     private void SetupRaw()
     {
-        m_Raw = new Lua();
         m_RawService = handle =>
         {
             Lua.FromIntPtr(handle).PushInteger(ScriptBridge.PlatformId());
             return 1;
         };
-        const string wrapper = """
+        m_Raw = NewRawState("{ PlatformId = wrap(native) }", out m_RawHandler, out m_RawServiceLoop, out m_RawTextHook, out m_RawHook);
+        m_RawClosed = NewRawState("setmetatable({}, { __index = { PlatformId = wrap(native) }, __newindex = error, __metatable = false })",
+            out m_RawClosedHandler, out m_RawClosedServiceLoop, out _, out _);
+    }
+
+    // A bare state with the service wrapped in the bridge table the expression makes; gives its handler and the
+    // benchmark chunk's functions as references.
+    private Lua NewRawState(string bridge, out int handler, out int serviceLoop, out int textHook, out int hook)
+    {
+        var L = new Lua();
+        string wrapper = """
             local native = ...
             local ERR = {}
             local function pass(first, ...)
@@ -58,18 +70,19 @@ public class ScriptCallBenchmarks
             end
             local function wrap(f) return function(...) return pass(f(...)) end end
             local traceback = debug.traceback
-            QKg = { ScriptBridge = { PlatformId = wrap(native) } }
+            QKg = { ScriptBridge = BRIDGE }
             return function(m) return traceback(tostring(m), 2) end
-            """;
-        if (m_Raw.LoadString(wrapper, "=raw") != LuaStatus.OK) throw new InvalidOperationException(m_Raw.ToString(-1, false));
-        m_Raw.PushCFunction(m_RawService);
-        if (m_Raw.PCall(1, 1, 0) != LuaStatus.OK) throw new InvalidOperationException(m_Raw.ToString(-1, false));
-        m_RawHandler = m_Raw.Ref(LuaRegistry.Index);
-        if (m_Raw.LoadString(Chunk, "=bench") != LuaStatus.OK || m_Raw.PCall(0, 3, 0) != LuaStatus.OK)
-            throw new InvalidOperationException(m_Raw.ToString(-1, false));
-        m_RawServiceLoop = m_Raw.Ref(LuaRegistry.Index);
-        m_RawTextHook = m_Raw.Ref(LuaRegistry.Index);
-        m_RawHook = m_Raw.Ref(LuaRegistry.Index);
+            """.Replace("BRIDGE", bridge);
+        if (L.LoadString(wrapper, "=raw") != LuaStatus.OK) throw new InvalidOperationException(L.ToString(-1, false));
+        L.PushCFunction(m_RawService);
+        if (L.PCall(1, 1, 0) != LuaStatus.OK) throw new InvalidOperationException(L.ToString(-1, false));
+        handler = L.Ref(LuaRegistry.Index);
+        if (L.LoadString(Chunk, "=bench") != LuaStatus.OK || L.PCall(0, 3, 0) != LuaStatus.OK)
+            throw new InvalidOperationException(L.ToString(-1, false));
+        serviceLoop = L.Ref(LuaRegistry.Index);
+        textHook = L.Ref(LuaRegistry.Index);
+        hook = L.Ref(LuaRegistry.Index);
+        return L;
     }
 
     [GlobalCleanup]
@@ -77,6 +90,7 @@ public class ScriptCallBenchmarks
     {
         m_Env.Dispose();
         m_Raw.Dispose();
+        m_RawClosed.Dispose();
     }
 
     [Benchmark]
@@ -116,12 +130,16 @@ public class ScriptCallBenchmarks
     public void ServiceCallFromScript() => m_ServiceLoop.Call(1000);
 
     [Benchmark(OperationsPerInvoke = 1000)]
-    public void RawServiceCallFromScript()
+    public void RawServiceCallFromScript() => RunServiceLoop(m_Raw, m_RawHandler, m_RawServiceLoop);
+
+    [Benchmark(OperationsPerInvoke = 1000)]
+    public void RawServiceCallThroughClosedTable() => RunServiceLoop(m_RawClosed, m_RawClosedHandler, m_RawClosedServiceLoop);
+
+    private static void RunServiceLoop(Lua L, int handler, int loop)
     {
-        var L = m_Raw;
         int top = L.GetTop();
-        L.RawGetInteger(LuaRegistry.Index, m_RawHandler);
-        L.RawGetInteger(LuaRegistry.Index, m_RawServiceLoop);
+        L.RawGetInteger(LuaRegistry.Index, handler);
+        L.RawGetInteger(LuaRegistry.Index, loop);
         L.PushInteger(1000);
         if (L.PCall(1, 0, top + 1) != LuaStatus.OK) throw new InvalidOperationException(L.ToString(-1, false));
         L.SetTop(top);

@@ -10,12 +10,14 @@ public readonly struct ScriptCall
     private readonly LuaState m_State;
     private readonly string m_Name;
 
-    internal ScriptCall(ScriptEnvironment environment, LuaState state, string name)
+    // The argument count comes from the caller, which reads it outside its try block (a native call inside one goes
+    // through a slower marshalling stub).
+    internal ScriptCall(ScriptEnvironment environment, LuaState state, string name, int count)
     {
         m_Environment = environment;
         m_State = state;
         m_Name = name;
-        Count = state.GetTop();
+        Count = count;
     }
 
     /// <summary>Number of arguments given.</summary>

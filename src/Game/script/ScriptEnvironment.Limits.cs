@@ -13,7 +13,6 @@ public sealed partial class ScriptEnvironment
 
     private int m_BudgetDepth;
     private bool m_BudgetExceeded;
-    private ScriptFunction? m_Calling;
     private TimeSpan m_CallBudget = TimeSpan.FromSeconds(1);
     private long m_BudgetMs = 1000;
     // The number of the running outermost call (0 between calls), read by the watchdog; the call it found past its
@@ -200,23 +199,20 @@ public sealed partial class ScriptEnvironment
         public static extern int lua_gethookcount(IntPtr L);
     }
 
-    // Every call from native code into the state goes through here.
+    // Every call from native code into the state goes through here. Inlined, and with no try block: no managed
+    // exception can come out of a protected call (natives turn theirs into script errors, and one thrown through the
+    // native frames would end the process), and a native call in a try block goes through a slower marshalling stub.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private LuaStatus ProtectedCall(LuaState L, int nargs, int nresults, int handler)
     {
         bool mayRefuse = m_MayRefuse;
         BeginBudget();
         m_MayRefuse = true;
-        try { return PCall(L, nargs, nresults, handler); }
-        finally
-        {
-            m_MayRefuse = mayRefuse;
-            EndBudget();
-        }
+        var status = L.PCall(nargs, nresults, handler);
+        m_MayRefuse = mayRefuse;
+        EndBudget();
+        return status;
     }
-
-    // Kept out of the try above: a native call inside a protected region is made through a slower marshalling stub.
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static LuaStatus PCall(LuaState L, int nargs, int nresults, int handler) => L.PCall(nargs, nresults, handler);
 
     // Native code called from a script must never be refused memory.
     private bool EnterNative()

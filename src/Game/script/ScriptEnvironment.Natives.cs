@@ -38,9 +38,10 @@ public sealed partial class ScriptEnvironment
         var previous = m_Running;
         m_Running = ReferenceEquals(L, m_State) ? null : L;
         bool mayRefuse = EnterNative();
+        var call = new ScriptCall(this, L, name, L.GetTop());
         try
         {
-            return function(new ScriptCall(this, L, name));
+            return function(call);
         }
         catch (Exception e)
         {
@@ -283,7 +284,7 @@ public sealed partial class ScriptEnvironment
         {
             if (field != null && m_MemberFields.TryGetValue(type, out var fields) && fields.TryGetValue(field, out var get))
             {
-                return get(new ScriptCall(this, L, type.Name + "." + field)) > 0 ? 1 : 0;
+                return get(new ScriptCall(this, L, type.Name + "." + field, L.GetTop())) > 0 ? 1 : 0;
             }
             if (!m_MemberTables.TryGetValue(type, out int reference)) continue;
             L.RawGetInteger(LuaRegistry.Index, reference);

@@ -11,46 +11,68 @@ public sealed partial class ScriptEnvironment
 {
     private static readonly UTF8Encoding ms_Utf8 = new(false);
 
-    // The call pieces are not inlined into their callers, whose try blocks (the Run forms) would make every native
-    // call in them go through a slower marshalling stub.
+    /// <summary>Stands for an argument a call form does not pass.</summary>
+    internal readonly struct NoArgument;
+
+    // One method for the whole call: each method that calls native code sets up its own transition frame, which costs
+    // about as much as a small native call. Not inlined into the Run forms, whose try blocks would make every native
+    // call in it go through a slower marshalling stub.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    internal int BeginCall(ScriptFunction function)
+    internal bool Invoke<T1, T2, T3>(ScriptFunction function, T1 arg1, T2 arg2, T3 arg3, int nresults)
+    {
+        var L = BeginInvoke(function, out int top);
+        int nargs = 0;
+        if (typeof(T1) != typeof(NoArgument))
+        {
+            PushValue(L, arg1);
+            nargs++;
+        }
+        if (typeof(T2) != typeof(NoArgument))
+        {
+            PushValue(L, arg2);
+            nargs++;
+        }
+        if (typeof(T3) != typeof(NoArgument))
+        {
+            PushValue(L, arg3);
+            nargs++;
+        }
+        return EndInvoke(L, function, top, nargs, nresults);
+    }
+
+    /// <summary>Calls with each element as a separate argument, in order.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    internal void InvokeList(ScriptFunction function, IReadOnlyList<object?>? args)
+    {
+        var L = BeginInvoke(function, out int top);
+        int nargs = args?.Count ?? 0;
+        for (int i = 0; i < nargs; i++) PushObject(L, args![i]);
+        EndInvoke(L, function, top, nargs, 0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private LuaState BeginInvoke(ScriptFunction function, out int top)
     {
         if (m_Closed || function.IsReleased) throw new ScriptException("script function called after it was let go");
         var L = State;
-        int top = L.GetTop();
+        top = L.GetTop();
         PushMessageHandler(L);
         PushReference(L, function);
-        m_Calling = function;
-        return top;
+        return L;
     }
 
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    internal void EndCall(int top, int nargs)
+    // The function and its arguments sit above the handler at top + 1; gives the first result's truth when one is asked for.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool EndInvoke(LuaState L, ScriptFunction function, int top, int nargs, int nresults)
     {
-        var L = State;
-        var function = m_Calling;
-        m_Calling = null;
-        if (ProtectedCall(L, nargs, 0, top + 1) != LuaStatus.OK) throw PopError(L, top, FunctionChunk(L, function));
-        L.SetTop(top);
-    }
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    internal bool EndCallBool(int top, int nargs)
-    {
-        var L = State;
-        var function = m_Calling;
-        m_Calling = null;
-        if (ProtectedCall(L, nargs, 1, top + 1) != LuaStatus.OK) throw PopError(L, top, FunctionChunk(L, function));
-        bool result = L.ToBoolean(-1);
+        if (ProtectedCall(L, nargs, nresults, top + 1) != LuaStatus.OK) throw PopError(L, top, FunctionChunk(L, function));
+        bool result = nresults > 0 && L.ToBoolean(-1);
         L.SetTop(top);
         return result;
     }
 
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    internal void PushArgument<T>(T value) => PushValue(State, value);
-
-    // Typed pushes of the common shapes box nothing.
+    // Typed pushes of the common shapes box nothing; inlined, so a typed push folds to its one native call.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void PushValue<T>(LuaState L, T value)
     {
         if (typeof(T) == typeof(int)) L.PushInteger(Unsafe.As<T, int>(ref value));

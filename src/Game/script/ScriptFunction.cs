@@ -1,3 +1,5 @@
+using NoArgument = QKg.ScriptEnvironment.NoArgument;
+
 namespace QKg;
 
 /// <summary>
@@ -12,60 +14,21 @@ public sealed class ScriptFunction : ScriptRef
 
     private protected override bool IsFunction => true;
 
-    public void Call()
-    {
-        int top = Environment.BeginCall(this);
-        Environment.EndCall(top, 0);
-    }
+    public void Call() => Environment.Invoke(this, default(NoArgument), default(NoArgument), default(NoArgument), 0);
 
-    public void Call<T1>(T1 arg1)
-    {
-        int top = Environment.BeginCall(this);
-        Environment.PushArgument(arg1);
-        Environment.EndCall(top, 1);
-    }
+    public void Call<T1>(T1 arg1) => Environment.Invoke(this, arg1, default(NoArgument), default(NoArgument), 0);
 
-    public void Call<T1, T2>(T1 arg1, T2 arg2)
-    {
-        int top = Environment.BeginCall(this);
-        Environment.PushArgument(arg1);
-        Environment.PushArgument(arg2);
-        Environment.EndCall(top, 2);
-    }
+    public void Call<T1, T2>(T1 arg1, T2 arg2) => Environment.Invoke(this, arg1, arg2, default(NoArgument), 0);
 
-    public void Call<T1, T2, T3>(T1 arg1, T2 arg2, T3 arg3)
-    {
-        int top = Environment.BeginCall(this);
-        Environment.PushArgument(arg1);
-        Environment.PushArgument(arg2);
-        Environment.PushArgument(arg3);
-        Environment.EndCall(top, 3);
-    }
+    public void Call<T1, T2, T3>(T1 arg1, T2 arg2, T3 arg3) => Environment.Invoke(this, arg1, arg2, arg3, 0);
 
     /// <summary>Calls with each element as a separate argument, in order.</summary>
-    public void CallArray(IReadOnlyList<object?>? args)
-    {
-        int top = Environment.BeginCall(this);
-        int n = args?.Count ?? 0;
-        for (int i = 0; i < n; i++) Environment.PushArgument(args![i]);
-        Environment.EndCall(top, n);
-    }
+    public void CallArray(IReadOnlyList<object?>? args) => Environment.InvokeList(this, args);
 
     /// <summary>The first result as a truth value (nothing and nil count as false).</summary>
-    public bool CallBool<T1>(T1 arg1)
-    {
-        int top = Environment.BeginCall(this);
-        Environment.PushArgument(arg1);
-        return Environment.EndCallBool(top, 1);
-    }
+    public bool CallBool<T1>(T1 arg1) => Environment.Invoke(this, arg1, default(NoArgument), default(NoArgument), 1);
 
-    public bool CallBool<T1, T2>(T1 arg1, T2 arg2)
-    {
-        int top = Environment.BeginCall(this);
-        Environment.PushArgument(arg1);
-        Environment.PushArgument(arg2);
-        return Environment.EndCallBool(top, 2);
-    }
+    public bool CallBool<T1, T2>(T1 arg1, T2 arg2) => Environment.Invoke(this, arg1, arg2, default(NoArgument), 1);
 
     public void Run()
     {

@@ -193,6 +193,45 @@ public sealed class ScriptEnvironmentTests : IDisposable
         Assert.NotSame(first, m_Host.Eval("tostring"));
     }
 
+    public static TheoryData<string, Func<ScriptFunction, bool>, string, bool> CallForms => new()
+    {
+        { "no argument", f => { f.Call(); return false; }, "0", false },
+        { "one", f => { f.Call(7); return false; }, "1,7", false },
+        { "two of two kinds", f => { f.Call(1, "x"); return false; }, "2,1,x", false },
+        { "three", f => { f.Call(1, 2.5f, true); return false; }, "3,1,2.5,true", false },
+        { "contained three", f => { f.Run(5L, "y", false); return false; }, "3,5,y,false", false },
+        { "a list with a gap", f => { f.CallArray(new object?[] { "a", null, 3 }); return false; }, "3,a,nil,3", false },
+        { "no list", f => { f.CallArray(null); return false; }, "0", false },
+        { "a truth from false", f => f.CallBool(false), "1,false", false },
+        { "a truth from nil", f => f.CallBool<string?>(null), "1,nil", false },
+        { "a truth from zero", f => f.CallBool(0, 1), "2,0,1", true },
+        { "a truth from a text", f => f.RunBool("t"), "1,t", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(CallForms))]
+    public void Each_call_form_hands_its_arguments_in_order_and_gives_the_first_result(string form, Func<ScriptFunction, bool> call,
+        string expected, bool result)
+    {
+        var echo = (ScriptFunction)m_Host.Eval("""
+            function(...)
+              local parts = { select('#', ...) }
+              for i = 1, parts[1] do parts[#parts + 1] = tostring((select(i, ...))) end
+              seen = table.concat(parts, ',')
+              return ...
+            end
+            """)!;
+        var fails = (ScriptFunction)m_Host.Eval("function() error('no') end")!;
+
+        // Twice, with a failed call between: a call leaves nothing behind for the next one.
+        for (int round = 0; round < 2; round++)
+        {
+            Assert.True(result == call(echo), form);
+            Assert.Equal(expected, m_Host.Eval("seen"));
+            Assert.Throws<ScriptException>(() => fails.Call(1, 2));
+        }
+    }
+
     [Fact]
     public void A_script_failure_in_a_contained_call_is_logged_once_and_the_caller_goes_on()
     {
