@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 using KeraLua;
 using Platform.Runtime;
@@ -82,6 +83,7 @@ public sealed partial class ScriptEnvironment
         else if (typeof(T) == typeof(double)) L.PushNumber(Unsafe.As<T, double>(ref value));
         else if (typeof(T) == typeof(bool)) L.PushBoolean(Unsafe.As<T, bool>(ref value));
         else if (typeof(T) == typeof(Vector3)) PushVector(L, Unsafe.As<T, Vector3>(ref value));
+        else if (typeof(T) == typeof(string) && value is string text) PushText(L, text);
         else PushObject(L, value);
     }
 
@@ -163,7 +165,21 @@ public sealed partial class ScriptEnvironment
     }
 
     // Texts travel as UTF-8 whatever state (main or coroutine) is pushed on.
-    internal static void PushText(LuaState L, string text) => L.PushBuffer(ms_Utf8.GetBytes(text));
+    // Short texts are encoded on the stack: no array a push, and no marshalling of one.
+    internal static void PushText(LuaState L, string text)
+    {
+        const int StackBytes = 256;
+        int most = ms_Utf8.GetMaxByteCount(text.Length);
+        Span<byte> bytes = most <= StackBytes ? stackalloc byte[most] : new byte[most];
+        int length = ms_Utf8.GetBytes(text, bytes);
+        LuaText.lua_pushlstring(L.Handle, ref MemoryMarshal.GetReference(bytes), (nuint)length);
+    }
+
+    private static class LuaText
+    {
+        [DllImport("lua54", CallingConvention = CallingConvention.Cdecl)]
+        public static extern IntPtr lua_pushlstring(IntPtr L, ref byte s, nuint len);
+    }
 
     private static void SetNumber(LuaState L, string key, float value)
     {

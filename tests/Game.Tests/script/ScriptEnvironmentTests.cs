@@ -206,6 +206,9 @@ public sealed class ScriptEnvironmentTests : IDisposable
         { "a truth from nil", f => f.CallBool<string?>(null), "1,nil", false },
         { "a truth from zero", f => f.CallBool(0, 1), "2,0,1", true },
         { "a truth from a text", f => f.RunBool("t"), "1,t", true },
+        { "texts with a zero byte, other scripts and none", f => { f.Call("a\0b", "倍率", ""); return false; }, "3,a\0b,倍率,", false },
+        { "a text longer than a short one", f => { f.Call(new string('长', 100)); return false; }, "1," + new string('长', 100), false },
+        { "a text as an object", f => { f.Call<object>("obj"); return false; }, "1,obj", false },
     };
 
     [Theory]
