@@ -127,20 +127,21 @@ public static class BoidSteering
         Weigh(distances, weights, n, r);
 
         // Copied to locals, the JIT keeps them in registers rather than writing them back on every neighbour.
-        var at = p.AsVector128();
+        var at = p.AsVector128Unsafe();
         var places = positions;
         var headings = velocities;
         var away = Vector128<float>.Zero;
         var heading = Vector128<float>.Zero;
-        var total = targetPos.AsVector128();
+        var total = targetPos.AsVector128Unsafe();
         int count = 1;
         for (int k = 0; k < n; k++)
         {
             if (!(distances[k] > 0f)) continue;
             int j = neighbours[k];
-            var pj = places[j].AsVector128();
+            // The fourth lanes are never read.
+            var pj = places[j].AsVector128Unsafe();
             away += (at - pj) * weights[k];
-            heading += headings[j].AsVector128();
+            heading += headings[j].AsVector128Unsafe();
             total += pj;
             count++;
         }
