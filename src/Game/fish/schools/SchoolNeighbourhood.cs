@@ -196,11 +196,7 @@ public sealed class SchoolNeighbourhood
         ref float x = ref MemoryMarshal.GetArrayDataReference(m_X);
         ref float y = ref MemoryMarshal.GetArrayDataReference(m_Y);
         ref float z = ref MemoryMarshal.GetArrayDataReference(m_Z);
-        ref int found = ref MemoryMarshal.GetArrayDataReference(m_Found);
-        ref float foundX = ref MemoryMarshal.GetArrayDataReference(m_FoundX);
-        ref float foundY = ref MemoryMarshal.GetArrayDataReference(m_FoundY);
-        ref float foundZ = ref MemoryMarshal.GetArrayDataReference(m_FoundZ);
-        ref float foundD = ref MemoryMarshal.GetArrayDataReference(m_FoundDistances);
+        var into = new Sink(this);
         if (Avx2.IsSupported)
         {
             var px = Vector256.Create(p.X);
@@ -209,7 +205,6 @@ public sealed class SchoolNeighbourhood
             var limit = Vector256.Create(rSqr);
             var self = Vector256.Create(i);
             var laneIndex = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
-            ref int pack = ref MemoryMarshal.GetArrayDataReference(s_Pack);
             for (int k = 0; k < n; k += Lanes)
             {
                 var cx = Vector256.LoadUnsafe(ref x, (nuint)k);
@@ -223,14 +218,7 @@ public sealed class SchoolNeighbourhood
                 var take = Vector256.LessThan(d2, limit).AsInt32() & ~Vector256.Equals(members, self)
                     & Vector256.LessThan(laneIndex, Vector256.Create(n - k));
                 // Written whether or not any lane is taken: a branch here would guess wrong too often.
-                uint mask = take.ExtractMostSignificantBits();
-                var order = Vector256.LoadUnsafe(ref pack, (nuint)(mask * Lanes));
-                Avx2.PermuteVar8x32(members, order).StoreUnsafe(ref found, (nuint)count);
-                Avx2.PermuteVar8x32(cx, order).StoreUnsafe(ref foundX, (nuint)count);
-                Avx2.PermuteVar8x32(cy, order).StoreUnsafe(ref foundY, (nuint)count);
-                Avx2.PermuteVar8x32(cz, order).StoreUnsafe(ref foundZ, (nuint)count);
-                Avx2.PermuteVar8x32(d2, order).StoreUnsafe(ref foundD, (nuint)count);
-                count += BitOperations.PopCount(mask);
+                count += into.Append(take.ExtractMostSignificantBits(), count, members, cx, cy, cz, d2);
             }
         }
         else
@@ -241,12 +229,7 @@ public sealed class SchoolNeighbourhood
                 float d2 = dx * dx + dy * dy + dz * dz;
                 int j = Unsafe.Add(ref candidates, k);
                 if (j == i || !(d2 < rSqr)) continue;
-                Unsafe.Add(ref found, count) = j;
-                Unsafe.Add(ref foundX, count) = Unsafe.Add(ref x, k);
-                Unsafe.Add(ref foundY, count) = Unsafe.Add(ref y, k);
-                Unsafe.Add(ref foundZ, count) = Unsafe.Add(ref z, k);
-                Unsafe.Add(ref foundD, count) = d2;
-                count++;
+                into.Put(count++, j, Unsafe.Add(ref x, k), Unsafe.Add(ref y, k), Unsafe.Add(ref z, k), d2);
             }
         }
         m_FoundCount = count;
@@ -266,28 +249,18 @@ public sealed class SchoolNeighbourhood
         ref float foundY = ref MemoryMarshal.GetArrayDataReference(m_FoundY);
         ref float foundZ = ref MemoryMarshal.GetArrayDataReference(m_FoundZ);
         ref float foundD = ref MemoryMarshal.GetArrayDataReference(m_FoundDistances);
+        var into = new Sink(this);
         if (Avx2.IsSupported)
         {
             var limit = Vector256.Create(rSqr);
             var laneIndex = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
-            ref int pack = ref MemoryMarshal.GetArrayDataReference(s_Pack);
             // Written over in place: the lanes kept never lie after the lanes read.
             for (int k = 0; k < n; k += Lanes)
             {
                 var d2 = Vector256.LoadUnsafe(ref foundD, (nuint)k);
                 var take = Vector256.LessThan(d2, limit).AsInt32() & Vector256.LessThan(laneIndex, Vector256.Create(n - k));
-                uint mask = take.ExtractMostSignificantBits();
-                var order = Vector256.LoadUnsafe(ref pack, (nuint)(mask * Lanes));
-                var members = Vector256.LoadUnsafe(ref found, (nuint)k);
-                var cx = Vector256.LoadUnsafe(ref foundX, (nuint)k);
-                var cy = Vector256.LoadUnsafe(ref foundY, (nuint)k);
-                var cz = Vector256.LoadUnsafe(ref foundZ, (nuint)k);
-                Avx2.PermuteVar8x32(members, order).StoreUnsafe(ref found, (nuint)count);
-                Avx2.PermuteVar8x32(cx, order).StoreUnsafe(ref foundX, (nuint)count);
-                Avx2.PermuteVar8x32(cy, order).StoreUnsafe(ref foundY, (nuint)count);
-                Avx2.PermuteVar8x32(cz, order).StoreUnsafe(ref foundZ, (nuint)count);
-                Avx2.PermuteVar8x32(d2, order).StoreUnsafe(ref foundD, (nuint)count);
-                count += BitOperations.PopCount(mask);
+                count += into.Append(take.ExtractMostSignificantBits(), count, Vector256.LoadUnsafe(ref found, (nuint)k),
+                    Vector256.LoadUnsafe(ref foundX, (nuint)k), Vector256.LoadUnsafe(ref foundY, (nuint)k), Vector256.LoadUnsafe(ref foundZ, (nuint)k), d2);
             }
         }
         else
@@ -296,16 +269,50 @@ public sealed class SchoolNeighbourhood
             {
                 float d2 = Unsafe.Add(ref foundD, k);
                 if (!(d2 < rSqr)) continue;
-                Unsafe.Add(ref found, count) = Unsafe.Add(ref found, k);
-                Unsafe.Add(ref foundX, count) = Unsafe.Add(ref foundX, k);
-                Unsafe.Add(ref foundY, count) = Unsafe.Add(ref foundY, k);
-                Unsafe.Add(ref foundZ, count) = Unsafe.Add(ref foundZ, k);
-                Unsafe.Add(ref foundD, count) = d2;
-                count++;
+                into.Put(count++, Unsafe.Add(ref found, k), Unsafe.Add(ref foundX, k), Unsafe.Add(ref foundY, k), Unsafe.Add(ref foundZ, k), d2);
             }
         }
         m_FoundCount = count;
         return count;
+    }
+
+    // Where the neighbours found are written.
+    private readonly ref struct Sink
+    {
+        private readonly ref int m_Found;
+        private readonly ref float m_X, m_Y, m_Z, m_D;
+
+        public Sink(SchoolNeighbourhood of)
+        {
+            m_Found = ref MemoryMarshal.GetArrayDataReference(of.m_Found);
+            m_X = ref MemoryMarshal.GetArrayDataReference(of.m_FoundX);
+            m_Y = ref MemoryMarshal.GetArrayDataReference(of.m_FoundY);
+            m_Z = ref MemoryMarshal.GetArrayDataReference(of.m_FoundZ);
+            m_D = ref MemoryMarshal.GetArrayDataReference(of.m_FoundDistances);
+        }
+
+        // Writes the chosen lanes of the members with their coordinates and squared distances, in order, from `at`
+        // (whole vectors are written); returns how many.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int Append(uint lanes, int at, Vector256<int> members, Vector256<float> x, Vector256<float> y, Vector256<float> z, Vector256<float> d2)
+        {
+            var order = Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(s_Pack), (nuint)(lanes * Lanes));
+            Avx2.PermuteVar8x32(members, order).StoreUnsafe(ref m_Found, (nuint)at);
+            Avx2.PermuteVar8x32(x, order).StoreUnsafe(ref m_X, (nuint)at);
+            Avx2.PermuteVar8x32(y, order).StoreUnsafe(ref m_Y, (nuint)at);
+            Avx2.PermuteVar8x32(z, order).StoreUnsafe(ref m_Z, (nuint)at);
+            Avx2.PermuteVar8x32(d2, order).StoreUnsafe(ref m_D, (nuint)at);
+            return BitOperations.PopCount(lanes);
+        }
+
+        public void Put(int at, int member, float x, float y, float z, float d2)
+        {
+            Unsafe.Add(ref m_Found, at) = member;
+            Unsafe.Add(ref m_X, at) = x;
+            Unsafe.Add(ref m_Y, at) = y;
+            Unsafe.Add(ref m_Z, at) = z;
+            Unsafe.Add(ref m_D, at) = d2;
+        }
     }
 
     /// <summary>
