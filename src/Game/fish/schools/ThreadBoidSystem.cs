@@ -6,8 +6,10 @@ namespace QKg;
 /// <summary>
 /// The live school steering: once per school setting, a fill pass reads the members' positions and headings, an
 /// evaluation pass finds each member's neighbours through a grid of cells built once a school, a cell's members
-/// sharing their candidates, and weighs them (very small schools compare every pair in one loop, in batches of 64
-/// members, which gives the same bits and is kept callable as the reference), and a steering pass turns and moves
+/// sharing their candidates, which also leaves each member a list of those a little further than the distance; on the
+/// following frames, until someone has moved too far for them, the neighbours are looked for in those lists alone.
+/// It weighs them (very small schools compare every pair in one loop, in batches of 64 members, which gives the same
+/// bits and is kept callable as the reference), and a steering pass turns and moves
 /// each member. Each index writes only its own slots, so the result does not depend on how the passes are spread over
 /// threads. The working arrays are kept between updates and grow as schools do.
 /// </summary>
