@@ -20,6 +20,8 @@ public sealed class SchoolNeighbourLists
     private const float MinReachSqr = 1e-30f;
     // Lists that would take more room than this are not kept: their schools are looked through the grid each frame.
     private const long MaxItems = 1L << 24;
+    // Room made at once for this many neighbours a member, so that lists widening with the distance seldom need more.
+    private const int ItemsPerMember = 32;
 
     private Vector3[] m_Places = [];
     private int[] m_Start = [], m_Length = [];
@@ -76,6 +78,7 @@ public sealed class SchoolNeighbourLists
         Grow(ref m_Start, n);
         Grow(ref m_Length, n);
         positions.CopyTo(m_Places);
+        if (m_Items.Length < (long)n * ItemsPerMember) m_Items = new int[Math.Min((long)n * ItemsPerMember, MaxItems)];
         m_Count = n;
         m_Used = 0;
         m_Reach = reach;
@@ -101,7 +104,7 @@ public sealed class SchoolNeighbourLists
         if (!m_Writing) return;
         m_Writing = false;
         if (m_Used <= m_Items.Length) return;
-        if (m_Used <= MaxItems) m_Items = new int[Math.Max(m_Used + (m_Used >> 2), m_Items.Length * 2L)];
+        if (m_Used <= MaxItems) m_Items = new int[Math.Min(Math.Max(2 * m_Used, 2L * m_Items.Length), MaxItems)];
         m_Reach = 0f;
     }
 

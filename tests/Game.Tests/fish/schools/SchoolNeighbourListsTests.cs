@@ -179,8 +179,11 @@ public sealed class SchoolNeighbourListsTests : IDisposable
         Assert.False(lists.Hold(positions, r));
     }
 
-    /// <summary>Every member's pose after each frame, as bits, and how many of the school's updates took the kept lists.</summary>
-    private static (List<int[]> Frames, int Listed) Run(bool scanWholeSchool, int helpers)
+    /// <summary>
+    /// Every member's pose after each frame, as bits, how many of the school's updates took the kept lists and the bytes
+    /// allocated over the second half of the frames; members jump, leave and join between frames when disturbed.
+    /// </summary>
+    private static (List<int[]> Frames, int Listed, long Allocated) Run(bool scanWholeSchool, int helpers, bool disturbed = true, int count = 150)
     {
         JobWorkerLimit.Helpers = helpers;
         using var world = new World("Run");
@@ -207,9 +210,17 @@ public sealed class SchoolNeighbourListsTests : IDisposable
         }
         for (int i = 0; i < 400; i++) Add(i);
         var frames = new List<int[]>();
-        for (int frame = 0; frame < 150; frame++)
+        long allocated = 0;
+        for (int frame = 0; frame < count; frame++)
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             m.SetComponentData(leader, new Translation(new Vector3(frame * 0.2f, MathF.Sin(frame * 0.1f) * 2, 5)));
+            if (!disturbed)
+            {
+                world.Update(1f / 60f);
+                if (frame >= count / 2) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                continue;
+            }
             // Between frames members jump, leave and join: the kept lists must notice every one.
             if (frame == 100) m.SetComponentData(members[7], new Translation(m.GetComponentData<Translation>(members[300]).Value + Vector3.UnitX));
             if (frame == 110)
@@ -233,21 +244,30 @@ public sealed class SchoolNeighbourListsTests : IDisposable
                 return new[] { p.X, p.Y, p.Z, q.X, q.Y, q.Z, q.W }.Select(BitConverter.SingleToInt32Bits);
             }).ToArray());
         }
-        return (frames, steering.ListSchools);
+        return (frames, steering.ListSchools, allocated);
     }
 
     [Fact]
     public void A_school_steered_through_kept_lists_reaches_bit_identical_poses_to_the_whole_school_scan_on_one_thread_and_on_all()
     {
-        var (reference, none) = Run(scanWholeSchool: true, helpers: 0);
+        var (reference, none, _) = Run(scanWholeSchool: true, helpers: 0);
         Assert.Equal(0, none);
 
         foreach (int helpers in new[] { 0, int.MaxValue })
         {
-            var (frames, listed) = Run(scanWholeSchool: false, helpers);
+            var (frames, listed, _) = Run(scanWholeSchool: false, helpers);
             // Most frames took the kept lists, some had to make new ones.
             Assert.InRange(listed, 15, 140);
             for (int frame = 0; frame < reference.Count; frame++) Assert.True(reference[frame].SequenceEqual(frames[frame]), $"frame {frame}, helpers {helpers}");
         }
+    }
+
+    [Fact]
+    public void Steady_frames_allocate_nothing_while_the_lists_widen_with_the_neighbour_distance()
+    {
+        var (_, listed, allocated) = Run(scanWholeSchool: false, helpers: 0, disturbed: false, count: 400);
+
+        Assert.InRange(listed, 100, 399);
+        Assert.Equal(0, allocated);
     }
 }
