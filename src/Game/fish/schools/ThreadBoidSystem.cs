@@ -32,7 +32,7 @@ public sealed class ThreadBoidSystem : BoidSystemBase<ThreadBoidSystem.BoidEleme
     /// <summary>Every member compared with every other, without the grid: the reference the grid must match.</summary>
     internal bool ScanWholeSchool { get; set; }
 
-    /// <summary>Schools steered through the grid so far.</summary>
+    /// <summary>Schools steered through the grid, or the lists it left, so far.</summary>
     internal int GridSchools { get; private set; }
 
     /// <summary>Schools steered through lists kept from an earlier frame's grid so far (of <see cref="GridSchools"/>).</summary>
