@@ -94,7 +94,7 @@ public static class BoidSteering
         x = x[..n];
         y = y[..n];
         z = z[..n];
-        Weigh(distances, weights, r);
+        Weigh(distances, weights, n, r);
 
         // Summed in locals, as in the whole-school form.
         var away = Vector3.Zero;
@@ -115,21 +115,59 @@ public static class BoidSteering
         alignment = heading;
     }
 
-    // Squared distances in, distances and separation weights (clamp(1 − d / r, 0, 1) / d) out.
-    private static void Weigh(Span<float> distances, Span<float> weights, float r)
+    /// <summary>
+    /// As the form above, with the neighbours' places read from the school's positions rather than copied out; the
+    /// distances and weights may have room past the neighbours', for whole vectors.
+    /// </summary>
+    public static void CalculateParameters(Vector3 p, ReadOnlySpan<int> neighbours, Span<float> distances, Span<float> weights,
+        ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> velocities, float r, Vector3 targetPos, Vector3 cohesionScale,
+        out Vector3 separation, out Vector3 alignment, out Vector3 cohesion)
+    {
+        int n = neighbours.Length;
+        Weigh(distances, weights, n, r);
+
+        // Copied to locals, the JIT keeps them in registers rather than writing them back on every neighbour.
+        var at = p.AsVector128Unsafe();
+        var places = positions;
+        var headings = velocities;
+        var away = Vector128<float>.Zero;
+        var heading = Vector128<float>.Zero;
+        var total = targetPos.AsVector128Unsafe();
+        int count = 1;
+        for (int k = 0; k < n; k++)
+        {
+            if (!(distances[k] > 0f)) continue;
+            int j = neighbours[k];
+            // The fourth lanes are never read.
+            var pj = places[j].AsVector128Unsafe();
+            away += (at - pj) * weights[k];
+            heading += headings[j].AsVector128Unsafe();
+            total += pj;
+            count++;
+        }
+        var sum = total.AsVector3();
+        separation = away.AsVector3();
+        var aligned = heading.AsVector3();
+        cohesion = Finish(p, sum, count, cohesionScale, ref aligned);
+        alignment = aligned;
+    }
+
+    // Squared distances in, distances and separation weights (clamp(1 − d / r, 0, 1) / d) out, for the first n; spans
+    // with room past n let the last few go as a whole vector too.
+    private static void Weigh(Span<float> distances, Span<float> weights, int n, float r)
     {
         int k = 0;
         if (Vector256.IsHardwareAccelerated)
         {
             var rs = Vector256.Create(r);
-            for (; k + 8 <= distances.Length; k += 8)
+            for (; k < n && k + 8 <= distances.Length && k + 8 <= weights.Length; k += 8)
             {
                 var d = Vector256.Sqrt(Vector256.Create<float>(distances.Slice(k, 8)));
                 d.CopyTo(distances.Slice(k, 8));
                 Weight(d, rs).CopyTo(weights.Slice(k, 8));
             }
         }
-        for (; k < distances.Length; k++)
+        for (; k < n; k++)
         {
             float d = MathF.Sqrt(distances[k]);
             distances[k] = d;

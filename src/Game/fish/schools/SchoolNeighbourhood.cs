@@ -58,6 +58,12 @@ public sealed class SchoolNeighbourhood
     /// <summary>Scratch of one float a neighbour found, for the caller's use.</summary>
     public Span<float> Weights => m_Weights.AsSpan(0, m_FoundCount);
 
+    /// <summary>The squared distances with room up to a whole vector past the last.</summary>
+    internal Span<float> RoomyDistances => m_FoundDistances.AsSpan(0, (m_FoundCount + Lanes - 1) & -Lanes);
+
+    /// <summary>The scratch with room up to a whole vector past the last.</summary>
+    internal Span<float> RoomyWeights => m_Weights.AsSpan(0, (m_FoundCount + Lanes - 1) & -Lanes);
+
     /// <summary>A grid's members in cell order, with their coordinates (padded for whole vectors), of a school of the given size.</summary>
     internal readonly ref struct Source(int[] members, float[] x, float[] y, float[] z, int schoolSize)
     {
@@ -190,11 +196,7 @@ public sealed class SchoolNeighbourhood
         ref float x = ref MemoryMarshal.GetArrayDataReference(m_X);
         ref float y = ref MemoryMarshal.GetArrayDataReference(m_Y);
         ref float z = ref MemoryMarshal.GetArrayDataReference(m_Z);
-        ref int found = ref MemoryMarshal.GetArrayDataReference(m_Found);
-        ref float foundX = ref MemoryMarshal.GetArrayDataReference(m_FoundX);
-        ref float foundY = ref MemoryMarshal.GetArrayDataReference(m_FoundY);
-        ref float foundZ = ref MemoryMarshal.GetArrayDataReference(m_FoundZ);
-        ref float foundD = ref MemoryMarshal.GetArrayDataReference(m_FoundDistances);
+        var into = new Sink(this);
         if (Avx2.IsSupported)
         {
             var px = Vector256.Create(p.X);
@@ -203,7 +205,6 @@ public sealed class SchoolNeighbourhood
             var limit = Vector256.Create(rSqr);
             var self = Vector256.Create(i);
             var laneIndex = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
-            ref int pack = ref MemoryMarshal.GetArrayDataReference(s_Pack);
             for (int k = 0; k < n; k += Lanes)
             {
                 var cx = Vector256.LoadUnsafe(ref x, (nuint)k);
@@ -217,14 +218,7 @@ public sealed class SchoolNeighbourhood
                 var take = Vector256.LessThan(d2, limit).AsInt32() & ~Vector256.Equals(members, self)
                     & Vector256.LessThan(laneIndex, Vector256.Create(n - k));
                 // Written whether or not any lane is taken: a branch here would guess wrong too often.
-                uint mask = take.ExtractMostSignificantBits();
-                var order = Vector256.LoadUnsafe(ref pack, (nuint)(mask * Lanes));
-                Avx2.PermuteVar8x32(members, order).StoreUnsafe(ref found, (nuint)count);
-                Avx2.PermuteVar8x32(cx, order).StoreUnsafe(ref foundX, (nuint)count);
-                Avx2.PermuteVar8x32(cy, order).StoreUnsafe(ref foundY, (nuint)count);
-                Avx2.PermuteVar8x32(cz, order).StoreUnsafe(ref foundZ, (nuint)count);
-                Avx2.PermuteVar8x32(d2, order).StoreUnsafe(ref foundD, (nuint)count);
-                count += BitOperations.PopCount(mask);
+                count += into.Append(take.ExtractMostSignificantBits(), count, members, cx, cy, cz, d2);
             }
         }
         else
@@ -235,13 +229,116 @@ public sealed class SchoolNeighbourhood
                 float d2 = dx * dx + dy * dy + dz * dz;
                 int j = Unsafe.Add(ref candidates, k);
                 if (j == i || !(d2 < rSqr)) continue;
-                Unsafe.Add(ref found, count) = j;
-                Unsafe.Add(ref foundX, count) = Unsafe.Add(ref x, k);
-                Unsafe.Add(ref foundY, count) = Unsafe.Add(ref y, k);
-                Unsafe.Add(ref foundZ, count) = Unsafe.Add(ref z, k);
-                Unsafe.Add(ref foundD, count) = d2;
-                count++;
+                into.Put(count++, j, Unsafe.Add(ref x, k), Unsafe.Add(ref y, k), Unsafe.Add(ref z, k), d2);
             }
+        }
+        m_FoundCount = count;
+        return count;
+    }
+
+    /// <summary>
+    /// Of the neighbours found, keeps those at squared distance below rSqr, in the same order, with their coordinates
+    /// and squared distances.
+    /// </summary>
+    internal int Keep(float rSqr)
+    {
+        int n = m_FoundCount;
+        int count = 0;
+        ref int found = ref MemoryMarshal.GetArrayDataReference(m_Found);
+        ref float foundX = ref MemoryMarshal.GetArrayDataReference(m_FoundX);
+        ref float foundY = ref MemoryMarshal.GetArrayDataReference(m_FoundY);
+        ref float foundZ = ref MemoryMarshal.GetArrayDataReference(m_FoundZ);
+        ref float foundD = ref MemoryMarshal.GetArrayDataReference(m_FoundDistances);
+        var into = new Sink(this);
+        if (Avx2.IsSupported)
+        {
+            var limit = Vector256.Create(rSqr);
+            var laneIndex = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+            // Written over in place: the lanes kept never lie after the lanes read.
+            for (int k = 0; k < n; k += Lanes)
+            {
+                var d2 = Vector256.LoadUnsafe(ref foundD, (nuint)k);
+                var take = Vector256.LessThan(d2, limit).AsInt32() & Vector256.LessThan(laneIndex, Vector256.Create(n - k));
+                count += into.Append(take.ExtractMostSignificantBits(), count, Vector256.LoadUnsafe(ref found, (nuint)k),
+                    Vector256.LoadUnsafe(ref foundX, (nuint)k), Vector256.LoadUnsafe(ref foundY, (nuint)k), Vector256.LoadUnsafe(ref foundZ, (nuint)k), d2);
+            }
+        }
+        else
+        {
+            for (int k = 0; k < n; k++)
+            {
+                float d2 = Unsafe.Add(ref foundD, k);
+                if (!(d2 < rSqr)) continue;
+                into.Put(count++, Unsafe.Add(ref found, k), Unsafe.Add(ref foundX, k), Unsafe.Add(ref foundY, k), Unsafe.Add(ref foundZ, k), d2);
+            }
+        }
+        m_FoundCount = count;
+        return count;
+    }
+
+    // Where the neighbours found are written.
+    private readonly ref struct Sink
+    {
+        private readonly ref int m_Found;
+        private readonly ref float m_X, m_Y, m_Z, m_D;
+
+        public Sink(SchoolNeighbourhood of)
+        {
+            m_Found = ref MemoryMarshal.GetArrayDataReference(of.m_Found);
+            m_X = ref MemoryMarshal.GetArrayDataReference(of.m_FoundX);
+            m_Y = ref MemoryMarshal.GetArrayDataReference(of.m_FoundY);
+            m_Z = ref MemoryMarshal.GetArrayDataReference(of.m_FoundZ);
+            m_D = ref MemoryMarshal.GetArrayDataReference(of.m_FoundDistances);
+        }
+
+        // Writes the chosen lanes of the members with their coordinates and squared distances, in order, from `at`
+        // (whole vectors are written); returns how many.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int Append(uint lanes, int at, Vector256<int> members, Vector256<float> x, Vector256<float> y, Vector256<float> z, Vector256<float> d2)
+        {
+            var order = Vector256.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(s_Pack), (nuint)(lanes * Lanes));
+            Avx2.PermuteVar8x32(members, order).StoreUnsafe(ref m_Found, (nuint)at);
+            Avx2.PermuteVar8x32(x, order).StoreUnsafe(ref m_X, (nuint)at);
+            Avx2.PermuteVar8x32(y, order).StoreUnsafe(ref m_Y, (nuint)at);
+            Avx2.PermuteVar8x32(z, order).StoreUnsafe(ref m_Z, (nuint)at);
+            Avx2.PermuteVar8x32(d2, order).StoreUnsafe(ref m_D, (nuint)at);
+            return BitOperations.PopCount(lanes);
+        }
+
+        public void Put(int at, int member, float x, float y, float z, float d2)
+        {
+            Unsafe.Add(ref m_Found, at) = member;
+            Unsafe.Add(ref m_X, at) = x;
+            Unsafe.Add(ref m_Y, at) = y;
+            Unsafe.Add(ref m_Z, at) = z;
+            Unsafe.Add(ref m_D, at) = d2;
+        }
+    }
+
+    /// <summary>
+    /// The members of a list (ascending, none of them the member at p) at squared distance below rSqr from p, their
+    /// places read from the school's positions: read through <see cref="Found"/> and <see cref="FoundDistances"/>
+    /// (their coordinates are the positions', and are not copied).
+    /// </summary>
+    public int FindAmong(Vector3 p, float rSqr, ReadOnlySpan<int> list, ReadOnlySpan<Vector3> positions)
+    {
+        Reserve(positions.Length, (positions.Length + 63) >> 6);
+        int count = 0;
+        ref int found = ref MemoryMarshal.GetArrayDataReference(m_Found);
+        ref float foundD = ref MemoryMarshal.GetArrayDataReference(m_FoundDistances);
+        ref float at = ref Unsafe.As<Vector3, float>(ref MemoryMarshal.GetReference(positions));
+        float px = p.X, py = p.Y, pz = p.Z, limit = rSqr;
+        foreach (int j in list)
+        {
+            if ((uint)j >= (uint)positions.Length) throw new ArgumentOutOfRangeException(nameof(list));
+            ref float q = ref Unsafe.Add(ref at, 3 * j);
+            float dx = q - px, dy = Unsafe.Add(ref q, 1) - py, dz = Unsafe.Add(ref q, 2) - pz;
+            // The scan's own sum, (dx² + dy²) + dz².
+            float d2 = dx * dx + dy * dy + dz * dz;
+            // Written whether taken or not: a branch here would guess wrong too often.
+            Unsafe.Add(ref found, count) = j;
+            Unsafe.Add(ref foundD, count) = d2;
+            count += d2 < limit ? 1 : 0;
         }
         m_FoundCount = count;
         return count;

@@ -6,8 +6,10 @@ namespace QKg;
 /// <summary>
 /// The live school steering: once per school setting, a fill pass reads the members' positions and headings, an
 /// evaluation pass finds each member's neighbours through a grid of cells built once a school, a cell's members
-/// sharing their candidates, and weighs them (very small schools compare every pair in one loop, in batches of 64
-/// members, which gives the same bits and is kept callable as the reference), and a steering pass turns and moves
+/// sharing their candidates, which also leaves each member a list of those a little further than the distance; on the
+/// following frames, until someone has moved too far for them, the neighbours are looked for in those lists alone.
+/// It weighs them (very small schools compare every pair in one loop, in batches of 64 members, which gives the same
+/// bits and is kept callable as the reference), and a steering pass turns and moves
 /// each member. Each index writes only its own slots, so the result does not depend on how the passes are spread over
 /// threads. The working arrays are kept between updates and grow as schools do.
 /// </summary>
@@ -30,11 +32,17 @@ public sealed class ThreadBoidSystem : BoidSystemBase<ThreadBoidSystem.BoidEleme
     /// <summary>Every member compared with every other, without the grid: the reference the grid must match.</summary>
     internal bool ScanWholeSchool { get; set; }
 
-    /// <summary>Schools steered through the grid so far.</summary>
+    /// <summary>Schools steered through the grid, or the lists it left, so far.</summary>
     internal int GridSchools { get; private set; }
 
-    /// <summary>The neighbour distance of one school setting.</summary>
-    public sealed class BoidElement(float neighbourDistance) : BoidDistanceElement(neighbourDistance);
+    /// <summary>Schools steered through lists kept from an earlier frame's grid so far (of <see cref="GridSchools"/>).</summary>
+    internal int ListSchools { get; private set; }
+
+    /// <summary>The neighbour distance of one school setting, and its members' neighbour lists.</summary>
+    public sealed class BoidElement(float neighbourDistance) : BoidDistanceElement(neighbourDistance)
+    {
+        internal SchoolNeighbourLists Lists { get; } = new();
+    }
 
     protected override BoidElement CreateElement(in BoidComponent setting) => new(setting.neighbourDistance);
 
@@ -57,8 +65,30 @@ public sealed class ThreadBoidSystem : BoidSystemBase<ThreadBoidSystem.BoidEleme
             cellVelocities = m_CellVelocities,
         }.ScheduleParallel(m_BoidQuery, Dependency);
 
-        if (ScanWholeSchool) m_Grid.Build([], 0f);
-        else if (m_Grid.Build(m_CellPositions.AsSpan(0, n), r * r)) GridSchools++;
+        // The lists kept from an earlier frame while they hold, else the grid (which makes new ones), else the scan.
+        var lists = element.Lists;
+        var positions = m_CellPositions.AsSpan(0, n);
+        bool listed = false, listing = false;
+        float reach = r;
+        m_Grid.Build([], 0f);
+        if (ScanWholeSchool) lists.Drop();
+        else if (lists.Hold(positions, r))
+        {
+            listed = true;
+            GridSchools++;
+            ListSchools++;
+        }
+        else
+        {
+            reach = SchoolNeighbourLists.Reach(r);
+            if (m_Grid.Build(positions, reach * reach))
+            {
+                GridSchools++;
+                listing = lists.Begin(positions, reach, r);
+            }
+            else lists.Drop();
+            if (!listing) reach = r;
+        }
 
         GatherObstacles(school.cellTypeID, m_ObstaclePositions, m_ObstacleRadiusSqr, static size => size.X * size.X);
         int obstacles = m_ObstaclePositions.Count;
@@ -84,7 +114,11 @@ public sealed class ThreadBoidSystem : BoidSystemBase<ThreadBoidSystem.BoidEleme
             cellAvoidances = m_CellAvoidances,
             evaluatesVelocities = m_EvaluatesVelocities,
             grid = m_Grid.IsBuilt ? m_Grid : null,
-        }.Schedule(m_Grid.IsBuilt ? m_Grid.Groups : n, m_Grid.IsBuilt ? GroupBatch(m_Grid.Groups, n) : MembersPerBatch, Dependency);
+            lists = listed || listing ? lists : null,
+            reachSqr = reach * reach,
+        }.Schedule(m_Grid.IsBuilt ? m_Grid.Groups : listed ? (n + MembersPerBatch - 1) / MembersPerBatch : n,
+            m_Grid.IsBuilt ? GroupBatch(m_Grid.Groups, n) : listed ? 1 : MembersPerBatch, Dependency);
+        if (listing) lists.End();
 
         Dependency = new SteerJob
         {
@@ -143,11 +177,31 @@ public sealed class ThreadBoidSystem : BoidSystemBase<ThreadBoidSystem.BoidEleme
         /// every pair is compared in one loop.
         /// </summary>
         public SchoolNeighbourGrid? grid;
+        /// <summary>
+        /// With the grid, the lists to write (each member's candidates nearer than √reachSqr); without it, the lists
+        /// to look through (indices are batches of members, results are written in member order).
+        /// </summary>
+        public SchoolNeighbourLists? lists;
+        public float reachSqr;
 
         public void Execute(int index)
         {
             var positions = cellPositions.AsSpan(0, cellCount);
             var velocities = cellVelocities.AsSpan(0, cellCount);
+            if (grid == null && lists != null)
+            {
+                var near = SchoolNeighbourhood.ForThisThread;
+                for (int i = index * MembersPerBatch, end = Math.Min(cellCount, i + MembersPerBatch); i < end; i++)
+                {
+                    var position = positions[i];
+                    Avoid(i, position);
+                    near.FindAmong(position, neighbourDistanceSqr, lists.Of(i), positions);
+                    BoidSteering.CalculateParameters(position, near.Found, near.RoomyDistances, near.RoomyWeights, positions, velocities, neighbourDistance,
+                        targetPos, cohesionScale, out var separation, out var alignment, out var cohesion);
+                    evaluatesVelocities[i] = separation + alignment + cohesion;
+                }
+                return;
+            }
             if (grid == null)
             {
                 var position = positions[index];
@@ -165,11 +219,22 @@ public sealed class ThreadBoidSystem : BoidSystemBase<ThreadBoidSystem.BoidEleme
             {
                 var position = positions[i];
                 Avoid(slot, position);
-                around.Find(i, position, neighbourDistanceSqr);
-                BoidSteering.CalculateParameters(position, around.Found, around.FoundX, around.FoundY, around.FoundZ, around.FoundDistances,
-                    around.Weights, velocities, neighbourDistance, targetPos, cohesionScale, out var separation, out var alignment, out var cohesion);
-                evaluatesVelocities[slot++] = separation + alignment + cohesion;
+                if (lists != null)
+                {
+                    around.Find(i, position, reachSqr);
+                    lists.Write(i, around.Found);
+                    around.Keep(neighbourDistanceSqr);
+                }
+                else around.Find(i, position, neighbourDistanceSqr);
+                Sum(slot++, position, around, velocities);
             }
+        }
+
+        private readonly void Sum(int slot, Vector3 position, SchoolNeighbourhood around, ReadOnlySpan<Vector3> velocities)
+        {
+            BoidSteering.CalculateParameters(position, around.Found, around.FoundX, around.FoundY, around.FoundZ, around.FoundDistances,
+                around.Weights, velocities, neighbourDistance, targetPos, cohesionScale, out var separation, out var alignment, out var cohesion);
+            evaluatesVelocities[slot] = separation + alignment + cohesion;
         }
 
         private readonly void Avoid(int index, Vector3 position)
