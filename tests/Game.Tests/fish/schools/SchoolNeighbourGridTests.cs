@@ -1,21 +1,13 @@
 using System.Numerics;
 using Platform.Entities;
 using QKg;
+using static Game.Tests.support.SchoolScan;
 
 namespace Game.Tests.fish;
 
 public sealed class SchoolNeighbourGridTests : IDisposable
 {
     public void Dispose() => JobWorkerLimit.Helpers = int.MaxValue;
-
-    // What the whole-school scan counts as member i's neighbours, in its order.
-    private static int[] Scanned(int i, Vector3[] positions, float rSqr)
-    {
-        var found = new List<int>();
-        for (int j = 0; j < positions.Length; j++)
-            if (j != i && Vector3.DistanceSquared(positions[j], positions[i]) < rSqr) found.Add(j);
-        return found.ToArray();
-    }
 
     public static TheoryData<string, float> Layouts => new()
     {
@@ -102,9 +94,6 @@ public sealed class SchoolNeighbourGridTests : IDisposable
         // Every member in exactly one group.
         Assert.Equal(Enumerable.Range(0, positions.Length), seen.Order());
     }
-
-    private static int[] Bits(params Vector3[] values) =>
-        values.SelectMany(v => new[] { v.X, v.Y, v.Z }).Select(BitConverter.SingleToInt32Bits).ToArray();
 
     [Theory]
     [InlineData(SchoolNeighbourGrid.MinMembers - 1, 25f)]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Entities;
 using QKg;
+using static Game.Tests.support.SchoolScan;
 
 namespace Game.Tests.fish;
 
@@ -9,15 +10,6 @@ public sealed class SchoolNeighbourListsTests : IDisposable
     private const float R = 5f;
 
     public void Dispose() => JobWorkerLimit.Helpers = int.MaxValue;
-
-    // What the whole-school scan counts as member i's neighbours, in its order.
-    private static int[] Scanned(int i, Vector3[] positions, float rSqr)
-    {
-        var found = new List<int>();
-        for (int j = 0; j < positions.Length; j++)
-            if (j != i && Vector3.DistanceSquared(positions[j], positions[i]) < rSqr) found.Add(j);
-        return found.ToArray();
-    }
 
     // Lists made as the steering makes them: through the grid, at the lists' reach (a first round only finds the room).
     private static SchoolNeighbourLists Made(Vector3[] positions, float r, SchoolNeighbourLists? lists = null)
@@ -64,9 +56,6 @@ public sealed class SchoolNeighbourListsTests : IDisposable
             Assert.True(Bits(s2, a2, c2).SequenceEqual(Bits(s1, a1, c1)), $"{context}: member {i} sums");
         }
     }
-
-    private static int[] Bits(params Vector3[] values) =>
-        values.SelectMany(v => new[] { v.X, v.Y, v.Z }).Select(BitConverter.SingleToInt32Bits).ToArray();
 
     private static Vector3[] Crowd(int seed, int count = 300)
     {
