@@ -137,19 +137,7 @@ public sealed class SchoolNeighbourGridTests : IDisposable
         foreach (var (count, spread, distance) in new[] { (600, 30f, 4f), (20, 3f, 5f) })
         {
             var setting = new BoidComponent { neighbourDistance = distance, obstacleForce = 10f, followSpeed = 1f, initialPosition = new Vector3(count, 0, 0) };
-            for (int i = 0; i < count; i++)
-            {
-                var e = m.CreateEntity(typeof(BoidTag), typeof(Translation), typeof(Rotation), typeof(LocalToWorld), typeof(CellComponent));
-                var placed = BoidGroupSystem.Place(i * 13 + count, i, new BoidCellComponent { moveSpeed = new(2, 6), turnSpeed = new(1, 5), scale = Vector2.One },
-                    Vector3.Zero, spread);
-                m.SetComponentData(e, new Translation(placed.position));
-                m.SetComponentData(e, new Rotation(placed.rotation));
-                m.SetComponentData(e, placed.cell);
-                m.AddSharedComponentData(e, setting);
-                m.AddSharedComponentData(e, new BoidIDComponent { typeID = 101 });
-                m.AddSharedComponentData(e, new BoidTargetComponent { targetEntity = leader, targetPosition = new Vector3(1000, 0, 0) });
-                members.Add(e);
-            }
+            for (int i = 0; i < count; i++) members.Add(AddMember(m, i * 13 + count, i, spread, setting, leader));
         }
         var frames = new List<int[]>();
         for (int frame = 0; frame < 90; frame++)

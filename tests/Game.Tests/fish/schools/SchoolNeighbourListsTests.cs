@@ -185,15 +185,7 @@ public sealed class SchoolNeighbourListsTests : IDisposable
         var members = new List<Entity>();
         Entity Add(int i)
         {
-            var e = m.CreateEntity(typeof(BoidTag), typeof(Translation), typeof(Rotation), typeof(LocalToWorld), typeof(CellComponent));
-            var placed = BoidGroupSystem.Place(i * 17 + 3, i, new BoidCellComponent { moveSpeed = new(2, 6), turnSpeed = new(1, 5), scale = Vector2.One },
-                Vector3.Zero, 14f);
-            m.SetComponentData(e, new Translation(placed.position));
-            m.SetComponentData(e, new Rotation(placed.rotation));
-            m.SetComponentData(e, placed.cell);
-            m.AddSharedComponentData(e, setting);
-            m.AddSharedComponentData(e, new BoidIDComponent { typeID = 101 });
-            m.AddSharedComponentData(e, new BoidTargetComponent { targetEntity = leader, targetPosition = new Vector3(1000, 0, 0) });
+            var e = AddMember(m, i * 17 + 3, i, 14f, setting, leader);
             members.Add(e);
             return e;
         }
